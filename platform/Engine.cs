@@ -1,0 +1,343 @@
+using System.Collections.Concurrent;
+
+namespace Parabolix.Platform;
+
+/// <summary>
+/// The frame loop. One engine exists per process (<see cref="Current"/>); it owns the screens,
+/// the running timed tasks, the input of the frame and the hand-over of asynchronous results.
+///
+/// A frame, in order:
+/// <list type="number">
+/// <item>the clock advances; <see cref="Time"/> is fixed for the frame (duration clamped to <see cref="MaxDeltaTime"/>);</item>
+/// <item>input of the frame is latched; results of asynchronous work are handed over;</item>
+/// <item>the interface handles the pointer and keys (clicks, text input);</item>
+/// <item><c>Start</c> of the components that have not started, then every <c>Update</c>;</item>
+/// <item>timed tasks whose wait is over resume;</item>
+/// <item>the host draws the frame;</item>
+/// <item>tasks waiting for the end of the frame resume; a requested screen load is applied.</item>
+/// </list>
+/// Structural changes (activation, new or destroyed elements and components) are applied after
+/// each callback returns: <c>Awake</c> and <c>OnEnable</c> then run in a second pass over a consistent tree.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>The longest frame duration handed to the application, in seconds.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    private readonly ConcurrentQueue<Action> m_Posted = new();
+    private readonly List<Element> m_DestroyQueue = new();
+    private readonly List<Component> m_ComponentDestroyQueue = new();
+    private bool m_Dirty;
+    private bool m_Syncing;
+    private double m_LastClock;
+    private bool m_FirstFrame = true;
+
+    public Engine(IFrameClock clock)
+    {
+        Clock = clock;
+        Screens = new ScreenManager(this);
+        Coroutines = new CoroutineList();
+        Ui = new UiSystem(this);
+        Current = this;
+        Time.time = 0;
+        Time.deltaTime = 0;
+        Time.frameCount = 0;
+        Time.timeSinceLevelLoad = 0;
+        Input.Reset();
+        m_LastClock = clock.Seconds;
+    }
+
+    /// <summary>The engine of this process (the last one created).</summary>
+    public static Engine? Current { get; private set; }
+
+    public IFrameClock Clock { get; }
+    public ScreenManager Screens { get; }
+    internal CoroutineList Coroutines { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Seconds of the clock since the engine started.</summary>
+    public float RealSeconds => (float)Clock.Seconds;
+
+    /// <summary>Number of timed tasks still running.</summary>
+    public int RunningTasks => Coroutines.Count;
+
+    /// <summary>True after <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal void MarkDirty() => m_Dirty = true;
+
+    /// <summary>Hands a result of work done on another thread to the frame loop (thread-safe).</summary>
+    public void Post(Action action) => m_Posted.Enqueue(action);
+
+    /// <summary>Runs one whole frame; <paramref name="draw"/> is called where the host draws.</summary>
+    public void RunFrame(Action? draw = null)
+    {
+        Tick();
+        draw?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>The part of the frame before drawing.</summary>
+    public void Tick()
+    {
+        Clock.BeginFrame();
+        double now = Clock.Seconds;
+        double dt = m_FirstFrame ? 0 : now - m_LastClock;
+        m_FirstFrame = false;
+        m_LastClock = now;
+        if (dt < 0) dt = 0;
+        if (dt > MaxDeltaTime) dt = MaxDeltaTime;
+        Time.deltaTime = (float)dt;
+        Time.time += (float)dt;
+        Time.frameCount++;
+        Time.timeSinceLevelLoad = Time.time - Screens.LoadedAt;
+
+        Input.BeginFrame();
+        while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
+        Sync();
+
+        Ui.HandleInput();
+        Sync();
+
+        var live = CollectActive();
+        foreach (var c in live)
+        {
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            Invoke(c.Start, c);
+        }
+        foreach (var c in live)
+        {
+            if (!c.isActiveAndEnabled || !c.started) continue;
+            Invoke(c.Update, c);
+        }
+
+        Coroutines.ResumeReady(endOfFrame: false);
+        Sync();
+    }
+
+    /// <summary>The part of the frame after drawing.</summary>
+    public void EndFrame()
+    {
+        Coroutines.ResumeReady(endOfFrame: true);
+        Sync();
+        Screens.ApplyPending();
+        Input.EndFrame();
+    }
+
+    /// <summary>Sends the focus change to every active component (the phone's app pause and resume).</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        foreach (var c in CollectActive()) Invoke(() => c.OnApplicationFocus(hasFocus), c);
+    }
+
+    /// <summary>Sends the quit step to every active component and stops the loop.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        foreach (var c in CollectActive()) Invoke(c.OnApplicationQuit, c);
+    }
+
+    private List<Component> CollectActive()
+    {
+        var list = new List<Component>();
+        foreach (var s in Screens.Loaded())
+            foreach (var r in s.Roots.ToArray()) Collect(r, list);
+        return list;
+
+        static void Collect(Element e, List<Component> list)
+        {
+            if (!e.ActiveSelf || e.IsDestroyed) return;
+            foreach (var c in e.Components)
+                if (c.enabled && c.stage == Component.Stage.Enabled) list.Add(c);
+            foreach (var ch in e.Children.ToArray()) Collect(ch, list);
+        }
+    }
+
+    internal void Invoke(Action a, object who)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("ParabolixLog " + who + " failed: " + e);
+        }
+        Sync();
+    }
+
+    internal void QueueDestroy(Element e)
+    {
+        if (!m_DestroyQueue.Contains(e)) m_DestroyQueue.Add(e);
+        m_Dirty = true;
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!m_ComponentDestroyQueue.Contains(c)) m_ComponentDestroyQueue.Add(c);
+        m_Dirty = true;
+    }
+
+    /// <summary>Destroys at once (used by screen loads): disable and destroy steps, children first.</summary>
+    internal void DestroyNow(Element e)
+    {
+        if (e.IsDestroyed) return;
+        Coroutines.StopOwnedByTree(e);
+        TearDown(e);
+        e.Detach();
+        e.MarkDestroyed();
+    }
+
+    private void TearDown(Element e)
+    {
+        foreach (var ch in e.Children.ToArray()) TearDown(ch);
+        foreach (var c in e.Components.ToArray()) TearDown(c);
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.stage == Component.Stage.Enabled)
+        {
+            c.stage = Component.Stage.Disabled;
+            Guard(c.OnDisable, c);
+        }
+        if (c.stage != Component.Stage.Created && c.stage != Component.Stage.Destroyed) Guard(c.OnDestroy, c);
+        c.stage = Component.Stage.Destroyed;
+    }
+
+    private static void Guard(Action a, object who)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError("ParabolixLog " + who + " failed: " + e); }
+    }
+
+    /// <summary>
+    /// Applies structural changes: destructions, then the lifecycle steps that activation
+    /// changes call for, until the tree is stable.
+    /// </summary>
+    internal void Sync()
+    {
+        if (m_Syncing) return;
+        m_Syncing = true;
+        try
+        {
+            for (int pass = 0; m_Dirty && pass < 64; pass++)
+            {
+                m_Dirty = false;
+                if (m_DestroyQueue.Count > 0)
+                {
+                    var q = m_DestroyQueue.ToArray();
+                    m_DestroyQueue.Clear();
+                    foreach (var e in q) DestroyNow(e);
+                }
+                if (m_ComponentDestroyQueue.Count > 0)
+                {
+                    var q = m_ComponentDestroyQueue.ToArray();
+                    m_ComponentDestroyQueue.Clear();
+                    foreach (var c in q)
+                    {
+                        Coroutines.StopOwnedBy(c);
+                        TearDown(c);
+                        c.element.DropComponent(c);
+                    }
+                }
+                foreach (var s in Screens.Loaded().ToArray())
+                    foreach (var r in s.Roots.ToArray()) Walk(r, true);
+            }
+        }
+        finally
+        {
+            m_Syncing = false;
+        }
+    }
+
+    private void Walk(Element e, bool parentActive)
+    {
+        bool active = parentActive && e.ActiveSelf && !e.IsDestroyed && e.Scene is { IsLoaded: true };
+        foreach (var c in e.Components.ToArray())
+        {
+            if (c.stage == Component.Stage.Destroyed) continue;
+            if (active)
+            {
+                if (c.stage == Component.Stage.Created)
+                {
+                    c.stage = Component.Stage.Awake;
+                    Guard(c.Awake, c);
+                    if (!e.ActiveInHierarchy) { m_Dirty = true; continue; }
+                }
+                if (c.enabled && c.stage != Component.Stage.Enabled)
+                {
+                    c.stage = Component.Stage.Enabled;
+                    Guard(c.OnEnable, c);
+                }
+                else if (!c.enabled && c.stage == Component.Stage.Enabled)
+                {
+                    c.stage = Component.Stage.Disabled;
+                    Guard(c.OnDisable, c);
+                }
+            }
+            else if (c.stage == Component.Stage.Enabled)
+            {
+                c.stage = Component.Stage.Disabled;
+                Guard(c.OnDisable, c);
+            }
+        }
+        foreach (var ch in e.Children.ToArray()) Walk(ch, active);
+    }
+
+    /// <summary>First active element matching, kept elements first, in tree order.</summary>
+    internal Element? FindFirst(Func<Element, bool> match)
+    {
+        foreach (var s in Screens.Loaded())
+            foreach (var r in s.Roots)
+            {
+                var f = Search(r, match);
+                if (f != null) return f;
+            }
+        return null;
+
+        static Element? Search(Element e, Func<Element, bool> match)
+        {
+            if (!e.ActiveSelf || e.IsDestroyed) return null;
+            if (match(e)) return e;
+            foreach (var ch in e.Children)
+            {
+                var f = Search(ch, match);
+                if (f != null) return f;
+            }
+            return null;
+        }
+    }
+
+    internal List<Element> FindAll(Func<Element, bool> match)
+    {
+        var list = new List<Element>();
+        foreach (var s in Screens.Loaded())
+            foreach (var r in s.Roots) Search(r, match, list);
+        return list;
+
+        static void Search(Element e, Func<Element, bool> match, List<Element> list)
+        {
+            if (!e.ActiveSelf || e.IsDestroyed) return;
+            if (match(e)) list.Add(e);
+            foreach (var ch in e.Children) Search(ch, match, list);
+        }
+    }
+
+    /// <summary>Every element of the loaded screens, active or not, in tree order (for tools and tests).</summary>
+    public IEnumerable<Element> AllElements()
+    {
+        foreach (var s in Screens.Loaded().ToArray())
+            foreach (var r in s.Roots.ToArray())
+                foreach (var e in Descend(r)) yield return e;
+
+        static IEnumerable<Element> Descend(Element e)
+        {
+            yield return e;
+            foreach (var ch in e.Children.ToArray())
+                foreach (var d in Descend(ch)) yield return d;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Net;
+
+namespace Parabolix.Platform;
+
+/// <summary>
+/// An HTTP GET. <see cref="SendWebRequest"/> starts it on another thread; the result is handed to
+/// the frame loop, where the returned operation completes. The outcome is
+/// <see cref="Result.Success"/>, <see cref="Result.ConnectionError"/> (no answer: refused, dropped,
+/// timed out, offline, body too large) or <see cref="Result.ProtocolError"/> (an HTTP status of 400
+/// or more), with an error text.
+/// </summary>
+public sealed class WebRequest
+{
+    public enum Result { InProgress, Success, ConnectionError, ProtocolError }
+
+    private static readonly HttpClient s_Client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>When true every request ends in a connection error (the phone's airplane mode).</summary>
+    public static bool Offline { get; set; }
+
+    /// <summary>Longest time a request may take, in seconds.</summary>
+    public static double TimeoutSeconds { get; set; } = 20;
+
+    /// <summary>Largest body accepted, in bytes.</summary>
+    public static long MaxBodyBytes { get; set; } = 16 * 1024 * 1024;
+
+    private WebRequest(string url) { this.url = url; }
+
+    public static WebRequest Get(string url) => new(url);
+
+    public string url { get; }
+    public Result result { get; private set; } = Result.InProgress;
+    public string error { get; private set; } = "";
+    public long responseCode { get; private set; }
+    public byte[] data { get; private set; } = Array.Empty<byte>();
+    public string text => System.Text.Encoding.UTF8.GetString(data);
+    public bool isDone => result != Result.InProgress;
+
+    private sealed class Op : AsyncOperation
+    {
+        public void Done() => Complete();
+    }
+
+    /// <summary>Starts the request; the operation completes on the frame loop.</summary>
+    public AsyncOperation SendWebRequest()
+    {
+        var op = new Op();
+        var engine = Engine.Current;
+        Debug.Log("http GET " + Application.MaskSecrets(url));
+        if (Offline)
+        {
+            Finish(Result.ConnectionError, "Cannot connect to destination host", 0, Array.Empty<byte>());
+            if (engine != null) engine.Post(op.Done); else op.Done();
+            return op;
+        }
+        _ = Task.Run(async () =>
+        {
+            var (res, err, code, body) = await Fetch(url).ConfigureAwait(false);
+            void Deliver()
+            {
+                Finish(res, err, code, body);
+                op.Done();
+            }
+            if (engine != null) engine.Post(Deliver); else Deliver();
+        });
+        return op;
+    }
+
+    private void Finish(Result r, string err, long code, byte[] body)
+    {
+        result = r;
+        error = err;
+        responseCode = code;
+        data = body;
+        if (r != Result.Success) Debug.Log("http " + r + " " + Application.MaskSecrets(url) + ": " + err);
+    }
+
+    private static async Task<(Result, string, long, byte[])> Fetch(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return (Result.ConnectionError, "Malformed URL", 0, Array.Empty<byte>());
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+        try
+        {
+            using var resp = await s_Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
+                return (Result.ConnectionError, "Response body too large", (long)resp.StatusCode, Array.Empty<byte>());
+            await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var ms = new MemoryStream();
+            var buf = new byte[81920];
+            int n;
+            while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+            {
+                ms.Write(buf, 0, n);
+                if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", (long)resp.StatusCode, Array.Empty<byte>());
+            }
+            long code = (long)resp.StatusCode;
+            if (code >= 400) return (Result.ProtocolError, "HTTP/1.1 " + code + " " + resp.ReasonPhrase, code, ms.ToArray());
+            return (Result.Success, "", code, ms.ToArray());
+        }
+        catch (OperationCanceledException)
+        {
+            return (Result.ConnectionError, "Request timeout", 0, Array.Empty<byte>());
+        }
+        catch (HttpRequestException e)
+        {
+            return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>());
+        }
+        catch (IOException e)
+        {
+            return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>());
+        }
+    }
+
+    /// <summary>Escapes a text for a URL query (spaces as %20).</summary>
+    public static string EscapeURL(string s) => Uri.EscapeDataString(s ?? "");
+
+    public static string UnEscapeURL(string s) => WebUtility.UrlDecode(s ?? "");
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger in this frame. Positions are phone-screen pixels, origin at the bottom left.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+
+public enum KeyCode { Escape, Return, Backspace }
+
+/// <summary>
+/// Input of the frame: touches, the back key, "Submit" and typed text. The host (or a script)
+/// feeds events between frames through the <c>Feed…</c> methods; the engine latches them at
+/// the start of each frame. The back key and "Submit" are true only in the frame they went down.
+/// Each finger changes between down and up at most once per frame, so a press and a release
+/// given between two frames are seen in two frames, as on a phone.
+/// </summary>
+public static class Input
+{
+    private enum Kind { Down, Move, Up }
+    private readonly record struct Ev(Kind kind, int id, Vector2 pos);
+
+    private static readonly object s_Gate = new();
+    private static readonly List<Ev> s_Events = new();
+    private static bool s_BackQueued, s_SubmitQueued;
+    private static string s_TypedQueued = "";
+    private static float s_ScrollQueued;
+
+    private static readonly Dictionary<int, (Vector2 pos, bool down)> s_Fingers = new();
+    private static readonly List<Touch> s_Touches = new();
+
+    public static int touchCount => s_Touches.Count;
+    public static IReadOnlyList<Touch> touches => s_Touches;
+    public static Touch GetTouch(int index) => s_Touches[index];
+
+    /// <summary>Text typed in this frame; '\b' stands for a backspace and '\n' for Enter.</summary>
+    public static string inputString { get; private set; } = "";
+
+    /// <summary>Wheel movement of this frame (positive: away from the user), in notches.</summary>
+    public static float scrollDelta { get; private set; }
+
+    private static bool s_Back, s_Submit;
+
+    /// <summary>Set by the interface when a key went to the focused text field instead of the screen.</summary>
+    internal static bool BackConsumed { get; set; }
+
+    public static bool GetKeyDown(KeyCode key) => key switch
+    {
+        KeyCode.Escape => s_Back && !BackConsumed,
+        KeyCode.Return => s_Submit,
+        KeyCode.Backspace => inputString.Contains('\b'),
+        _ => false,
+    };
+
+    /// <summary>The virtual buttons; only "Submit" exists.</summary>
+    public static bool GetButtonDown(string name) => name == "Submit" && s_Submit;
+
+    // ---- feeding (host, scripts, tests) ----
+
+    public static void FeedPointerDown(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Down, fingerId, pos)); }
+    public static void FeedPointerMove(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Move, fingerId, pos)); }
+    public static void FeedPointerUp(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Up, fingerId, pos)); }
+    public static void FeedBack() { lock (s_Gate) s_BackQueued = true; }
+    public static void FeedSubmit() { lock (s_Gate) { s_SubmitQueued = true; s_TypedQueued += "\n"; } }
+    public static void FeedText(string text) { lock (s_Gate) s_TypedQueued += text; }
+    public static void FeedBackspace() { lock (s_Gate) s_TypedQueued += "\b"; }
+    public static void FeedScroll(float notches) { lock (s_Gate) s_ScrollQueued += notches; }
+
+    /// <summary>True while some input event waits for a frame.</summary>
+    public static bool HasQueued { get { lock (s_Gate) return s_Events.Count > 0 || s_BackQueued || s_SubmitQueued || s_TypedQueued.Length > 0; } }
+
+    internal static void Reset()
+    {
+        lock (s_Gate)
+        {
+            s_Events.Clear();
+            s_BackQueued = s_SubmitQueued = false;
+            s_TypedQueued = "";
+            s_ScrollQueued = 0;
+        }
+        s_Fingers.Clear();
+        s_Touches.Clear();
+        inputString = "";
+        s_Back = s_Submit = false;
+        BackConsumed = false;
+    }
+
+    internal static void BeginFrame()
+    {
+        s_Touches.Clear();
+        var changed = new HashSet<int>();
+        var moved = new Dictionary<int, Vector2>();
+        var previous = new Dictionary<int, Vector2>();
+        foreach (var kv in s_Fingers) previous[kv.Key] = kv.Value.pos;
+        var began = new HashSet<int>();
+        var ended = new HashSet<int>();
+        lock (s_Gate)
+        {
+            int i = 0;
+            while (i < s_Events.Count)
+            {
+                var ev = s_Events[i];
+                if (ev.kind == Kind.Move)
+                {
+                    if (s_Fingers.TryGetValue(ev.id, out var f) && f.down && !ended.Contains(ev.id))
+                    {
+                        s_Fingers[ev.id] = (ev.pos, true);
+                        moved[ev.id] = ev.pos;
+                    }
+                    s_Events.RemoveAt(i);
+                    continue;
+                }
+                if (changed.Contains(ev.id)) { i++; continue; } // the next transition waits for the next frame
+                changed.Add(ev.id);
+                if (ev.kind == Kind.Down)
+                {
+                    s_Fingers[ev.id] = (ev.pos, true);
+                    began.Add(ev.id);
+                }
+                else
+                {
+                    if (s_Fingers.ContainsKey(ev.id)) { s_Fingers[ev.id] = (ev.pos, true); ended.Add(ev.id); }
+                }
+                s_Events.RemoveAt(i);
+            }
+            s_Back = s_BackQueued;
+            s_Submit = s_SubmitQueued;
+            inputString = s_TypedQueued;
+            scrollDelta = s_ScrollQueued;
+            s_BackQueued = s_SubmitQueued = false;
+            s_TypedQueued = "";
+            s_ScrollQueued = 0;
+        }
+        BackConsumed = false;
+        foreach (var kv in s_Fingers.OrderBy(k => k.Key))
+        {
+            int id = kv.Key;
+            var pos = kv.Value.pos;
+            var delta = previous.TryGetValue(id, out var p) && !began.Contains(id) ? pos - p : Vector2.Zero;
+            TouchPhase phase = began.Contains(id) ? TouchPhase.Began
+                : ended.Contains(id) ? TouchPhase.Ended
+                : moved.ContainsKey(id) && delta != Vector2.Zero ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            s_Touches.Add(new Touch(id, pos, delta, phase));
+        }
+        foreach (var id in ended) s_Fingers.Remove(id);
+    }
+
+    internal static void EndFrame()
+    {
+        s_Back = s_Submit = false;
+        inputString = "";
+        scrollDelta = 0;
+    }
+}

@@ -1,0 +1,164 @@
+using Microsoft.Data.Sqlite;
+
+namespace Parabolix.Platform;
+
+/// <summary>
+/// The preferences store: strings, 32-bit integers and 32-bit floats under text keys, with a
+/// presence test and no deletion. It is a SQLite database file; every write is one committed
+/// transaction with a full sync, so a crash or a kill never leaves a half-written value.
+/// A damaged or unreadable file is moved aside (logged) and the store starts empty.
+/// Reads are served from a copy in memory that every write keeps current.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    private const int TypeString = 0, TypeInt = 1, TypeFloat = 2;
+
+    private readonly Dictionary<string, (int type, object value)> m_Values = new(StringComparer.Ordinal);
+    private SqliteConnection? m_Conn;
+
+    public PrefsStore(string path)
+    {
+        Path = path;
+        Open();
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file a damaged store was moved to at opening, if that happened.</summary>
+    public string? MovedAside { get; private set; }
+
+    private void Open()
+    {
+        try
+        {
+            OpenAndLoad();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
+        {
+            m_Conn?.Dispose();
+            m_Conn = null;
+            SqliteConnection.ClearAllPools();
+            string aside = Path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(Path, aside, overwrite: true);
+                foreach (var extra in new[] { "-wal", "-shm", "-journal" })
+                    if (File.Exists(Path + extra)) File.Move(Path + extra, aside + extra, overwrite: true);
+                MovedAside = aside;
+                Debug.LogError("ParabolixLog preferences store damaged (" + e.Message + "); moved aside to " + aside + "; starting empty");
+            }
+            catch (Exception moveError)
+            {
+                Debug.LogError("ParabolixLog preferences store damaged and cannot be moved aside: " + moveError.Message);
+            }
+            m_Values.Clear();
+            OpenAndLoad();
+        }
+    }
+
+    private void OpenAndLoad()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        var cs = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        m_Conn = new SqliteConnection(cs);
+        m_Conn.Open();
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA synchronous=FULL;");
+        using (var check = m_Conn.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check;";
+            var r = check.ExecuteScalar() as string;
+            if (r != "ok") throw new InvalidDataException("integrity check: " + r);
+        }
+        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
+        using var cmd = m_Conn.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs;";
+        using var rd = cmd.ExecuteReader();
+        while (rd.Read())
+        {
+            string key = rd.GetString(0);
+            int type = rd.GetInt32(1);
+            object v = type switch
+            {
+                TypeString => rd.IsDBNull(2) ? "" : rd.GetString(2),
+                TypeInt => (int)rd.GetInt64(2),
+                TypeFloat => (float)rd.GetDouble(2),
+                _ => throw new InvalidDataException("unknown value type " + type + " for a key"),
+            };
+            m_Values[key] = (type, v);
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var cmd = m_Conn!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        m_Values.TryGetValue(key, out var v) && v.type == TypeString ? (string)v.value : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        m_Values.TryGetValue(key, out var v) && v.type == TypeInt ? (int)v.value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        m_Values.TryGetValue(key, out var v) && v.type == TypeFloat ? (float)v.value : defaultValue;
+
+    public void SetString(string key, string value) => Write(key, TypeString, value ?? "");
+    public void SetInt(string key, int value) => Write(key, TypeInt, value);
+    public void SetFloat(string key, float value) => Write(key, TypeFloat, value);
+
+    /// <summary>Every key and its value (for tools and tests).</summary>
+    public IReadOnlyDictionary<string, object> Snapshot() => m_Values.ToDictionary(k => k.Key, k => k.Value.value);
+
+    private void Write(string key, int type, object value)
+    {
+        if (key == null) throw new ArgumentNullException(nameof(key));
+        try
+        {
+            using var cmd = m_Conn!.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs(key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.Parameters.AddWithValue("$t", type);
+            cmd.Parameters.AddWithValue("$v", type == TypeFloat ? (double)(float)value : value);
+            cmd.ExecuteNonQuery();
+            m_Values[key] = (type, value);
+        }
+        catch (SqliteException e)
+        {
+            // The value stays in memory for this run; the failure is reported once per write.
+            m_Values[key] = (type, value);
+            Debug.LogError("ParabolixLog preferences store write failed for key " + key + ": " + e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Conn?.Dispose();
+        m_Conn = null;
+    }
+}
+
+/// <summary>The application's access to the store opened by the host (<see cref="Store"/>).</summary>
+public static class PlayerPrefs
+{
+    private static PrefsStore? s_Store;
+
+    /// <summary>The store in use; set by the host at start-up.</summary>
+    public static PrefsStore Store
+    {
+        get => s_Store ?? throw new InvalidOperationException("no preferences store opened");
+        set => s_Store = value;
+    }
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+}

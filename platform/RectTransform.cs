@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+/// <summary>An axis-aligned rectangle, y up.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+}
+
+/// <summary>
+/// Layout of an interface element relative to its parent's rectangle, on the portrait reference
+/// canvas (units of the 1080-wide reference; y up, origin at the bottom left).
+/// Anchors are fractions of the parent rectangle; the pivot is a fraction of the own rectangle;
+/// <see cref="anchoredPosition"/> places the pivot relative to the anchor reference point and
+/// <see cref="sizeDelta"/> is the size beyond the anchored span.
+/// </summary>
+public sealed class RectTransform
+{
+    private readonly Element m_Element;
+
+    internal RectTransform(Element e) { m_Element = e; }
+
+    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set; }
+    public Vector2 sizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var max = offsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var min = offsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        sizeDelta = max - min;
+        anchoredPosition = min + sizeDelta * pivot;
+    }
+
+    /// <summary>Stretches over the whole parent with the given margins (left, bottom, right, top).</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
+        return this;
+    }
+
+    /// <summary>Anchors to one point of the parent (fractions) with a fixed size, the pivot at the same fractions.</summary>
+    public RectTransform Place(float ax, float ay, float x, float y, float width, float height)
+    {
+        anchorMin = anchorMax = new Vector2(ax, ay);
+        pivot = new Vector2(ax, ay);
+        anchoredPosition = new Vector2(x, y);
+        sizeDelta = new Vector2(width, height);
+        return this;
+    }
+
+    /// <summary>Anchors between fractions of the parent with margins inside that span.</summary>
+    public RectTransform Span(float minX, float minY, float maxX, float maxY, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = new Vector2(minX, minY);
+        anchorMax = new Vector2(maxX, maxY);
+        pivot = new Vector2(0.5f, 0.5f);
+        SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
+        return this;
+    }
+
+    /// <summary>The rectangle in the parent's local layout space.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var p = ParentRect();
+            float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
+            float y0 = p.y + anchorMin.Y * p.height, y1 = p.y + anchorMax.Y * p.height;
+            float w = x1 - x0 + sizeDelta.X, h = y1 - y0 + sizeDelta.Y;
+            float refX = x0 + (x1 - x0) * pivot.X, refY = y0 + (y1 - y0) * pivot.Y;
+            float px = refX + anchoredPosition.X, py = refY + anchoredPosition.Y;
+            return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
+        }
+    }
+
+    private Rect ParentRect()
+    {
+        var parent = m_Element.Parent;
+        if (parent == null)
+        {
+            var c = m_Element.GetComponent<Canvas>();
+            return c != null ? c.CanvasRect : new Rect(0, 0, Screen.referenceWidth, Screen.referenceHeight);
+        }
+        return parent.Rect.rect;
+    }
+
+    /// <summary>
+    /// The four corners on the canvas (bottom-left, top-left, top-right, bottom-right), with the
+    /// z rotations and scales of the element and its ancestors applied about their pivots.
+    /// </summary>
+    public Vector2[] GetWorldCorners()
+    {
+        var r = rect;
+        var pts = new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
+        for (var e = m_Element; e != null; e = e.Parent)
+        {
+            var er = e.Rect.rect;
+            var piv = new Vector2(er.x + er.width * e.Rect.pivot.X, er.y + er.height * e.Rect.pivot.Y);
+            var t = e.Transform;
+            float angle = Quat.ToEuler(t.localRotation).Z * MathF.PI / 180f;
+            var s = new Vector2(t.localScale.X, t.localScale.Y);
+            bool identity = angle == 0 && s == Vector2.One && t.localPosition == Vector3.Zero;
+            if (identity) continue;
+            float c = MathF.Cos(angle), sn = MathF.Sin(angle);
+            for (int i = 0; i < 4; i++)
+            {
+                var d = (pts[i] - piv) * s;
+                pts[i] = piv + new Vector2(d.X * c - d.Y * sn, d.X * sn + d.Y * c) + new Vector2(t.localPosition.X, t.localPosition.Y);
+            }
+        }
+        return pts;
+    }
+
+    /// <summary>The centre of the element on the canvas.</summary>
+    public Vector2 WorldCenter()
+    {
+        var c = GetWorldCorners();
+        return (c[0] + c[2]) / 2;
+    }
+
+    /// <summary>True when the canvas point lies inside the (possibly turned) rectangle.</summary>
+    public bool ContainsCanvasPoint(Vector2 p)
+    {
+        var c = GetWorldCorners();
+        return Inside(p, c[0], c[1], c[2]) || Inside(p, c[0], c[2], c[3]);
+
+        static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 d)
+        {
+            float s1 = Cross(b - a, p - a), s2 = Cross(d - b, p - b), s3 = Cross(a - d, p - d);
+            bool neg = s1 < 0 || s2 < 0 || s3 < 0, pos = s1 > 0 || s2 > 0 || s3 > 0;
+            return !(neg && pos);
+        }
+
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    }
+
+    /// <summary>Total z rotation in degrees of the element on the canvas.</summary>
+    public float WorldAngle()
+    {
+        float a = 0;
+        for (var e = m_Element; e != null; e = e.Parent) a += Quat.ToEuler(e.Transform.localRotation).Z;
+        return Quat.Wrap(a);
+    }
+
+    /// <summary>Product of the x scales of the element and its ancestors.</summary>
+    public float WorldScale()
+    {
+        float s = 1;
+        for (var e = m_Element; e != null; e = e.Parent) s *= e.Transform.localScale.X;
+        return s;
+    }
+}

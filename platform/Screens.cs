@@ -1,0 +1,151 @@
+namespace Parabolix.Platform;
+
+/// <summary>One loaded screen: its root elements.</summary>
+public sealed class Scene
+{
+    internal Scene(string name) { Name = name; }
+    public string Name { get; }
+    public List<Element> Roots { get; } = new();
+    public bool IsLoaded { get; internal set; }
+}
+
+/// <summary>A background screen load; done when the new screen is shown.</summary>
+public sealed class SceneLoadOperation : AsyncOperation
+{
+    internal SceneLoadOperation(string name) { SceneName = name; }
+    public string SceneName { get; }
+    internal void Done() => Complete();
+}
+
+/// <summary>
+/// The screen registry and loader. A screen is a named layout builder. A load discards every
+/// element of the old screen (their disable and destroy steps run) except the elements kept
+/// across screens, and takes effect at the end of the frame.
+/// </summary>
+public sealed class ScreenManager
+{
+    private readonly Dictionary<string, Action<Scene>> m_Builders = new(StringComparer.Ordinal);
+    private readonly List<string> m_Order = new();
+    private string? m_Pending;
+    private SceneLoadOperation? m_PendingBackground;
+    private readonly Engine m_Engine;
+    private Scene? m_Building;
+
+    internal ScreenManager(Engine engine)
+    {
+        m_Engine = engine;
+        Persistent = new Scene("(kept)") { IsLoaded = true };
+    }
+
+    /// <summary>The pseudo-screen holding the elements kept across screen changes.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The active screen (null before the first load).</summary>
+    public Scene? Active { get; private set; }
+
+    /// <summary>Name of the active screen, or "" before the first load.</summary>
+    public string ActiveName => Active?.Name ?? "";
+
+    /// <summary>Names of the registered screens, in registration order.</summary>
+    public IReadOnlyList<string> Registered => m_Order;
+
+    internal Scene? SceneForNewRoots => m_Building ?? Active ?? Persistent;
+
+    /// <summary>Seconds of frame clock at which the active screen was loaded.</summary>
+    internal float LoadedAt { get; private set; }
+
+    public void Register(string name, Action<Scene> build)
+    {
+        if (!m_Builders.ContainsKey(name)) m_Order.Add(name);
+        m_Builders[name] = build;
+    }
+
+    public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
+
+    /// <summary>Loads a screen at the end of this frame. An unknown name is logged and ignored.</summary>
+    public void Load(string name)
+    {
+        if (!m_Builders.ContainsKey(name))
+        {
+            Debug.LogError("ParabolixLog screen '" + name + "' is not registered");
+            return;
+        }
+        m_Pending = name;
+    }
+
+    /// <summary>Loads a screen in the background: the new screen is shown when the operation completes, at a frame boundary.</summary>
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!m_Builders.ContainsKey(name))
+        {
+            Debug.LogError("ParabolixLog screen '" + name + "' is not registered");
+            return op;
+        }
+        m_PendingBackground = op;
+        return op;
+    }
+
+    /// <summary>True while a load waits for the end of the frame.</summary>
+    public bool LoadPending => m_Pending != null || m_PendingBackground != null;
+
+    /// <summary>Applies a requested load. Returns true when a screen was loaded.</summary>
+    internal bool ApplyPending()
+    {
+        string? name = m_Pending;
+        SceneLoadOperation? bg = null;
+        if (name == null && m_PendingBackground != null)
+        {
+            bg = m_PendingBackground;
+            name = bg.SceneName;
+        }
+        m_Pending = null;
+        m_PendingBackground = null;
+        if (name == null) return false;
+        LoadNow(name);
+        bg?.Done();
+        return true;
+    }
+
+    private void LoadNow(string name)
+    {
+        var old = Active;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToArray()) m_Engine.DestroyNow(root);
+            old.IsLoaded = false;
+        }
+        var scene = new Scene(name);
+        Active = scene;
+        LoadedAt = Time.time;
+        Time.timeSinceLevelLoad = 0;
+        m_Building = scene;
+        try
+        {
+            m_Builders[name](scene);
+        }
+        finally
+        {
+            m_Building = null;
+        }
+        scene.IsLoaded = true;
+        m_Engine.MarkDirty();
+        m_Engine.Sync();
+        Debug.Log("screen loaded: " + name);
+    }
+
+    internal void MoveToPersistent(Element root)
+    {
+        if (root.Scene == Persistent) return;
+        root.Scene?.Roots.Remove(root);
+        Persistent.Roots.Add(root);
+        root.SetSceneRecursive(Persistent);
+    }
+
+    /// <summary>Every loaded scene: the kept elements first, then the active screen.</summary>
+    internal IEnumerable<Scene> Loaded()
+    {
+        yield return Persistent;
+        if (Active != null) yield return Active;
+    }
+}

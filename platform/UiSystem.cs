@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+/// <summary>
+/// The interface's event handling: the first finger acts as the pointer. A press goes to the
+/// topmost graphic that catches touches and from there to the nearest control above it; a
+/// release over the same control clicks it, unless the finger dragged a scrolling column.
+/// The focused text field receives typed text.
+/// </summary>
+public sealed class UiSystem
+{
+    private const float DragThreshold = 12f; // canvas units
+
+    private readonly Engine m_Engine;
+    private Selectable? m_Pressed;
+    private ScrollRect? m_DragScroll;
+    private Scrollbar? m_DragBar;
+    private bool m_Dragging;
+    private Vector2 m_PressPos;
+    private int m_PointerFinger = -1;
+
+    internal UiSystem(Engine engine) { m_Engine = engine; }
+
+    /// <summary>The text field that has the focus, if any.</summary>
+    public InputField? Focused { get; private set; }
+
+    /// <summary>Phone-screen pixels to canvas units.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 p) => p * (Screen.referenceWidth / Screen.width);
+
+    public static Vector2 CanvasToScreen(Vector2 p) => p * (Screen.width / Screen.referenceWidth);
+
+    /// <summary>Whether the finger (or the pointer) is over a graphic that catches touches.</summary>
+    public bool IsPointerOverGameObject(int fingerId = -1)
+    {
+        foreach (var t in Input.touches)
+            if (fingerId < 0 || t.fingerId == fingerId)
+                return Raycast(ScreenToCanvas(t.position)) != null;
+        return false;
+    }
+
+    /// <summary>Canvases of the loaded screens in drawing order.</summary>
+    public List<Canvas> Canvases()
+    {
+        var list = new List<Canvas>();
+        foreach (var s in m_Engine.Screens.Loaded())
+            foreach (var r in s.Roots)
+            {
+                var c = r.GetComponent<Canvas>();
+                if (c != null && r.ActiveSelf && c.enabled) list.Add(c);
+            }
+        return list.OrderBy(c => c.sortingOrder).ToList();
+    }
+
+    /// <summary>Graphics in drawing order (first drawn first), with the clip rectangle of each, if any.</summary>
+    public List<(Graphic g, Rect? clip)> DrawList()
+    {
+        var list = new List<(Graphic, Rect?)>();
+        foreach (var c in Canvases()) Walk(c.element, null, list);
+        return list;
+
+        static void Walk(Element e, Rect? clip, List<(Graphic, Rect?)> list)
+        {
+            if (!e.ActiveSelf || e.IsDestroyed) return;
+            foreach (var comp in e.Components)
+                if (comp is Graphic g && g.enabled) list.Add((g, clip));
+            if (e.GetComponent<RectMask>() is { enabled: true })
+            {
+                var corners = e.Rect.GetWorldCorners();
+                var r = new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+                clip = clip is { } cl ? Intersect(cl, r) : r;
+            }
+            foreach (var ch in e.Children) Walk(ch, clip, list);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>The topmost graphic at a canvas point that catches touches, or null.</summary>
+    public Graphic? Raycast(Vector2 canvasPos)
+    {
+        var list = DrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var (g, clip) = list[i];
+            if (!g.raycastTarget) continue;
+            if (clip is { } c && !c.Contains(canvasPos)) continue;
+            if (g.element.Rect.ContainsCanvasPoint(canvasPos)) return g;
+        }
+        return null;
+    }
+
+    private static T? Up<T>(Element? e) where T : Component
+    {
+        for (; e != null; e = e.Parent)
+        {
+            var c = e.GetComponent<T>();
+            if (c != null && c.enabled) return c;
+        }
+        return null;
+    }
+
+    private static Selectable? SelectableAbove(Element? e)
+    {
+        for (; e != null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (c is Selectable s && s.enabled && c is not Scrollbar) return s;
+        return null;
+    }
+
+    /// <summary>Focuses a text field and opens its keyboard (ending the edit of another).</summary>
+    public void Focus(InputField field)
+    {
+        if (Focused == field && field.isFocused) return;
+        if (Focused != null) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
+        Focused = field;
+        field.isFocused = true;
+        field.keyboard = new TouchScreenKeyboard { text = field.text, status = TouchScreenKeyboard.Status.Visible };
+        m_Engine.Invoke(() => field.onSelect.Invoke(field.text), field);
+    }
+
+    /// <summary>Ends the edit of a field with the keyboard status given, and raises its end-of-edit event.</summary>
+    public void EndEdit(InputField field, TouchScreenKeyboard.Status status)
+    {
+        if (!field.isFocused) return;
+        field.isFocused = false;
+        if (Focused == field) Focused = null;
+        if (field.keyboard != null) field.keyboard.status = status;
+        m_Engine.Invoke(() => field.onEndEdit.Invoke(field.text), field);
+    }
+
+    internal void HandleInput()
+    {
+        if (Focused != null && !Focused.element.ActiveInHierarchy) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
+
+        // Typing into the focused field.
+        if (Focused != null)
+        {
+            var field = Focused;
+            foreach (char ch in Input.inputString)
+            {
+                if (!field.isFocused) break;
+                if (ch == '\b')
+                {
+                    if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = f.text[..^1], f); }
+                }
+                else if (ch == '\n' || ch == '\r')
+                {
+                    EndEdit(field, TouchScreenKeyboard.Status.Done);
+                }
+                else if (!char.IsControl(ch))
+                {
+                    var f = field;
+                    m_Engine.Invoke(() => f.text += ch, f);
+                }
+            }
+            if (field.isFocused && Input.GetKeyDown(KeyCode.Escape))
+            {
+                Input.BackConsumed = true;
+                EndEdit(field, TouchScreenKeyboard.Status.Canceled);
+            }
+        }
+
+        // Mouse wheel over a scrolling column.
+        if (Input.scrollDelta != 0)
+        {
+            var pos = Input.touchCount > 0 ? Input.GetTouch(0).position : PointerHover;
+            if (pos is { } p)
+            {
+                var hit = Raycast(ScreenToCanvas(p));
+                var sr = Up<ScrollRect>(hit?.element);
+                sr?.ScrollBy(-Input.scrollDelta * sr.scrollSensitivity);
+            }
+        }
+
+        foreach (var t in Input.touches)
+        {
+            if (m_PointerFinger >= 0 && t.fingerId != m_PointerFinger) continue;
+            var cp = ScreenToCanvas(t.position);
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                    if (m_PointerFinger >= 0) break;
+                    m_PointerFinger = t.fingerId;
+                    m_PressPos = cp;
+                    m_Dragging = false;
+                    var hit = Raycast(cp);
+                    m_Pressed = SelectableAbove(hit?.element);
+                    m_DragScroll = Up<ScrollRect>(hit?.element);
+                    m_DragBar = Up<Scrollbar>(hit?.element);
+                    if (Focused != null && m_Pressed != Focused) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
+                    if (m_Pressed != null && (!m_Pressed.interactable || !m_Pressed.isActiveAndEnabled)) m_Pressed = null;
+                    if (m_Pressed != null) m_Pressed.pressed = true;
+                    if (m_DragBar != null && m_DragBar.interactable) { var b = m_DragBar; m_Engine.Invoke(() => b.OnPointerDown(cp), b); }
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (m_DragBar != null && m_DragBar.interactable)
+                    {
+                        var b = m_DragBar;
+                        m_Engine.Invoke(() => b.DragTo(cp), b);
+                        break;
+                    }
+                    if (!m_Dragging && m_DragScroll != null && Vector2.Distance(cp, m_PressPos) > DragThreshold)
+                    {
+                        m_Dragging = true;
+                        if (m_Pressed != null) m_Pressed.pressed = false;
+                        m_Pressed = null;
+                    }
+                    if (m_Dragging && m_DragScroll != null)
+                    {
+                        var d = ScreenToCanvas(t.deltaPosition);
+                        var sr = m_DragScroll;
+                        m_Engine.Invoke(() => sr.ScrollBy(d.Y), sr);
+                    }
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    m_PointerFinger = -1;
+                    var pressed = m_Pressed;
+                    m_Pressed = null;
+                    m_DragScroll = null;
+                    m_DragBar = null;
+                    if (pressed == null) break;
+                    pressed.pressed = false;
+                    if (t.phase == TouchPhase.Canceled || m_Dragging) break;
+                    var upHit = SelectableAbove(Raycast(cp)?.element);
+                    if (upHit == pressed && pressed.interactable && pressed.isActiveAndEnabled)
+                        m_Engine.Invoke(pressed.OnClick, pressed);
+                    break;
+            }
+        }
+
+        foreach (var e in m_Engine.AllElements())
+            foreach (var c in e.Components)
+                if (c is Selectable s) s.ApplyTint();
+    }
+
+    /// <summary>Where the mouse hovers without a press (host), for the wheel.</summary>
+    public Vector2? PointerHover { get; set; }
+}
