@@ -1,0 +1,65 @@
+using System.Globalization;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+
+namespace Parabolix.Desktop;
+
+/// <summary>Prepares the process for the application: data folder, log, store, settings, language, screens.</summary>
+public static class Boot
+{
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Parabolix");
+
+    /// <summary>Opens the data folder, the log and the store, reads the settings and the phone's language.</summary>
+    public static void Prepare(Options o)
+    {
+        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir);
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Application.resourcesPath = AppContext.BaseDirectory;
+        Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
+        Debug.Log("Parabolix " + Application.version + " starting; data folder " + dataDir);
+        Deployment.Load(o.SettingsFile, o.Sets);
+        PlayerPrefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
+        Application.systemLanguage = SystemLanguageOf(o.Lang);
+        Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+    }
+
+    /// <summary>
+    /// The language the phone reports: a culture or language code ("de", "pt-BR", or one of the
+    /// application's codes "Al", "Po", …); unknown codes are logged and reported as another language.
+    /// </summary>
+    public static SystemLanguage SystemLanguageOf(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return Application.LanguageFromCulture(CultureInfo.CurrentUICulture.Name);
+        var own = code switch
+        {
+            "Fr" => SystemLanguage.French,
+            "En" => SystemLanguage.English,
+            "Es" => SystemLanguage.Spanish,
+            "Po" => SystemLanguage.Portuguese,
+            "Al" => SystemLanguage.German,
+            "It" => SystemLanguage.Italian,
+            _ => (SystemLanguage?)null,
+        };
+        if (own != null) return own.Value;
+        var l = Application.LanguageFromCulture(code);
+        if (l == SystemLanguage.Other)
+            Debug.LogError("ParabolixLog unknown language code '" + code + "'; the phone reports another language");
+        return l;
+    }
+
+    /// <summary>Creates the engine with the screens registered and the first screen loading.</summary>
+    public static Engine StartEngine(IFrameClock clock, string firstScreen = SplashScene.Name)
+    {
+        var engine = new Engine(clock);
+        ScreenLayouts.RegisterAll(engine.Screens);
+        if (!engine.Screens.IsRegistered(firstScreen))
+        {
+            Debug.LogError("ParabolixLog unknown screen '" + firstScreen + "'; starting with the splash screen");
+            firstScreen = SplashScene.Name;
+        }
+        engine.Screens.Load(firstScreen);
+        return engine;
+    }
+}

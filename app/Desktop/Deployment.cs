@@ -1,0 +1,45 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Desktop;
+
+/// <summary>
+/// Deployment settings: the static-map service and its three keys, the probe page, the version
+/// host, the store host and the contact mailbox. Read from "parabolix.settings.json" beside the
+/// executable (or --settings FILE), then PARABOLIX_KEY environment variables, then --set KEY=VALUE.
+/// The keys are secrets: they are masked wherever a text reaches the log.
+/// </summary>
+public static class Deployment
+{
+    public const string FileName = "parabolix.settings.json";
+    public const string EnvironmentPrefix = "PARABOLIX_";
+
+    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
+    {
+        ["StaticMapBaseUrl"] = "https://maps.googleapis.com",
+        ["StaticMapKey"] = "",
+        ["StaticMapBackupKey1"] = "",
+        ["StaticMapBackupKey2"] = "",
+        ["ProbeUrl"] = "https://www.google.com/",
+        ["VersionHost"] = "",
+        ["StoreHost"] = "https://play.google.com",
+        ["ContactMailbox"] = "contact@parabolix.app",
+    };
+
+    public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
+
+    /// <summary>The settings in force (defaults until <see cref="Load"/>).</summary>
+    public static Settings Current { get; private set; } = new(Defaults, SecretKeys);
+
+    public static Settings Load(string? settingsFile, IEnumerable<string> assignments, Func<string, string?>? getEnv = null)
+    {
+        var s = new Settings(Defaults, SecretKeys);
+        s.LoadFile(settingsFile ?? Path.Combine(AppContext.BaseDirectory, FileName));
+        s.LoadEnvironment(EnvironmentPrefix, getEnv);
+        foreach (var a in assignments) s.Set(a);
+        foreach (var k in SecretKeys)
+            if (s[k].Length > 0) Application.Secrets.Add(s[k]);
+        Current = s;
+        Debug.Log("settings: " + s.Describe());
+        return s;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Parabolix.Desktop;
+
+/// <summary>The command line: a verb, the common options and the verb's own arguments.</summary>
+public sealed class Options
+{
+    public string Verb = "";
+    public string? DataDir;
+    public string? Lang;
+    public bool Headless;
+    public string? SettingsFile;
+    public readonly List<string> Sets = new();
+    public string? Out;
+    public string? ScriptFile;
+    public string? Start;
+    /// <summary>Arguments the verb reads itself (for example the calculator's).</summary>
+    public readonly List<string> Rest = new();
+
+    public static readonly string[] Verbs = { "tour", "run", "angles" };
+
+    /// <summary>Parses the arguments; a message on a malformed command line.</summary>
+    public static Options Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        string? err = null;
+        int i = 0;
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            o.Verb = args[0];
+            i = 1;
+            if (!Verbs.Contains(o.Verb))
+            {
+                error = "unknown verb '" + o.Verb + "' (verbs: " + string.Join(", ", Verbs) + ")";
+                return o;
+            }
+        }
+        for (; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length) { err ??= a + " needs a value"; return null; }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--lang": o.Lang = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--settings": o.SettingsFile = Value(); break;
+                case "--set": if (Value() is { } s) o.Sets.Add(s); break;
+                case "--out" when o.Verb == "tour": o.Out = Value(); break;
+                case "--script" when o.Verb == "run": o.ScriptFile = Value(); break;
+                case "--start": o.Start = Value(); break;
+                case "-h" or "--help": o.Verb = "help"; break;
+                default:
+                    if (o.Verb == "angles") o.Rest.Add(a);
+                    else err ??= "unknown option '" + a + "'";
+                    break;
+            }
+        }
+        if (o.Verb == "tour" && o.Out == null) err ??= "tour needs --out DIR";
+        if (o.Verb == "run" && o.ScriptFile == null) err ??= "run needs --script FILE";
+        error = err;
+        return o;
+    }
+
+    public const string Usage =
+        "usage: parabolix [verb] [options]\n" +
+        "  (no verb)                 open the window\n" +
+        "  tour --out DIR            render every screen to PNG files in DIR\n" +
+        "  run --script FILE         run a script of steps (see README)\n" +
+        "  angles --lat L --lon L --sat 19.2E [--year Y] [--json]   look angles and declination\n" +
+        "options: --data-dir DIR  --lang CODE  --headless  --settings FILE  --set KEY=VALUE  --start SCREEN";
+}

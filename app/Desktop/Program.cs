@@ -1,0 +1,125 @@
+using Parabolix.Host;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var o = Options.Parse(args, out var error);
+        if (error != null)
+        {
+            Console.Error.WriteLine("parabolix: " + error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (o.Verb == "help")
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        try
+        {
+            return o.Verb switch
+            {
+                "tour" => RunTour(o),
+                "run" => RunScript(o),
+                "angles" => AnglesCommand.Run(o.Rest, Console.Out, Console.Error),
+                _ => RunWindow(o),
+            };
+        }
+        finally
+        {
+            Debug.CloseFile();
+        }
+    }
+
+    private static string FontDir => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    private static int RunWindow(Options o)
+    {
+        if (o.Headless || !WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("parabolix: the window needs a display; use 'run --script FILE --headless' without one");
+            return 2;
+        }
+        Boot.Prepare(o);
+        var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
+        using var host = new WindowHost(engine, FontDir, "Parabolix");
+        host.PanelLines = () => PanelLines(engine);
+        host.Run();
+        return 0;
+    }
+
+    internal static IReadOnlyList<string> PanelLines(Engine engine) => new[]
+    {
+        "Parabolix - device",
+        "screen: " + engine.Screens.ActiveName,
+        "language: " + ParametreScript.language,
+        ParametreScript.centerLocation is { } c
+            ? "site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
+              c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
+            : "site: -",
+        "",
+        "mouse: touch    wheel: scroll",
+        "Esc: back    Enter: submit",
+    };
+
+    private static int RunScript(Options o)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(o.ScriptFile!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("parabolix: cannot read script " + o.ScriptFile + ": " + e.Message);
+            return 2;
+        }
+        Debug.ToConsole = false;
+        Boot.Prepare(o);
+        bool headless = o.Headless || !WindowHost.DisplayAvailable;
+        var engine = Boot.StartEngine(headless ? new VirtualClock() : new RealClock(), o.Start ?? Scenes.SplashScene.Name);
+        var runner = new ScriptRunner(lines, engine, Console.Out);
+        if (headless)
+        {
+            // Frame time advances 1/60 s a frame; a runaway script ends after an hour of frame time.
+            for (int i = 0; i < 60 * 3600 && runner.BeforeFrame(); i++) engine.RunFrame();
+        }
+        else
+        {
+            using var host = new WindowHost(engine, FontDir, "Parabolix");
+            host.PanelLines = () => PanelLines(engine);
+            runner.Shot = host.SavePhoneShot;
+            host.BeforeFrame = runner.BeforeFrame;
+            host.Run();
+        }
+        engine.Quit();
+        if (runner.Failure != null) return 1;
+        if (!runner.Finished) { Console.Out.WriteLine("FAILED script did not finish"); return 1; }
+        return 0;
+    }
+
+    private static int RunTour(Options o)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("parabolix: the tour draws in a window and needs a display (./parabolix starts a virtual one)");
+            return 2;
+        }
+        Debug.ToConsole = false;
+        // A fresh data folder unless one is given, so the tour shows a first start.
+        o.DataDir ??= Path.Combine(Path.GetTempPath(), "parabolix-tour-" + Environment.ProcessId);
+        Boot.Prepare(o);
+        if (o.Lang != null) PlayerPrefs.SetString("language", Language.CodeOf(Application.systemLanguage));
+        var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
+        using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0);
+        var files = Tour.Run(engine, o.Out!, () => { engine.Tick(); engine.EndFrame(); }, path =>
+        {
+            host.DrawPhone();
+            return host.SavePhoneShot(path);
+        }, Console.Out);
+        engine.Quit();
+        return files.Count == Tour.Stops.Count ? 0 : 1;
+    }
+}

@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using Parabolix.Platform;
+
+namespace Parabolix.Desktop;
+
+/// <summary>
+/// Runs a script of steps, one a line ("#" starts a comment), through the same input path as the
+/// mouse and keyboard. It is stepped once before every frame, in the window or headless, prints
+/// each step, and stops at the first failed step with a clear message.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly (int number, string text)[] m_Steps;
+    private readonly Engine m_Engine;
+    private readonly TextWriter m_Out;
+    private readonly IEnumerator<bool> m_Run;
+
+    /// <summary>Takes a screenshot of the phone screen to a file; null when headless.</summary>
+    public Func<string, bool>? Shot { get; set; }
+
+    public bool Finished { get; private set; }
+    public string? Failure { get; private set; }
+
+    public ScriptRunner(IEnumerable<string> lines, Engine engine, TextWriter output)
+    {
+        m_Steps = lines.Select((l, i) => (i + 1, l.Trim())).Where(s => s.Item2.Length > 0 && !s.Item2.StartsWith('#')).ToArray();
+        m_Engine = engine;
+        m_Out = output;
+        m_Run = Run().GetEnumerator();
+    }
+
+    /// <summary>Advances the script by one frame; false once it has finished or failed.</summary>
+    public bool BeforeFrame()
+    {
+        if (Finished) return false;
+        if (!m_Run.MoveNext()) Finished = true;
+        return !Finished;
+    }
+
+    private IEnumerable<bool> Run()
+    {
+        foreach (var (number, text) in m_Steps)
+        {
+            m_Out.WriteLine("> " + text);
+            int sp = text.IndexOf(' ');
+            string verb = sp < 0 ? text : text[..sp];
+            string arg = sp < 0 ? "" : text[(sp + 1)..].Trim();
+            IEnumerable<bool> step = verb switch
+            {
+                "tap" => Tap(arg, byText: false),
+                "tap-text" => Tap(arg, byText: true),
+                "type" => Type(sp < 0 ? "" : text[(sp + 1)..]),
+                "key" => Key(arg),
+                "wait" => Wait(arg),
+                "screen" => WaitScreen(arg),
+                "load" => LoadScreen(arg),
+                "expect-text" => ExpectText(arg),
+                "expect-visible" => ExpectVisible(arg, true),
+                "expect-hidden" => ExpectVisible(arg, false),
+                "expect-pref" => ExpectPref(arg),
+                "print" => Print(arg),
+                "shot" => TakeShot(arg),
+                _ => Fail("unknown step '" + verb + "'"),
+            };
+            foreach (var frame in step) yield return frame;
+            if (Failure != null)
+            {
+                Failure = "line " + number + " (" + text + "): " + Failure;
+                m_Out.WriteLine("FAILED " + Failure);
+                Finished = true;
+                yield break;
+            }
+        }
+        m_Out.WriteLine("script passed (" + m_Steps.Length + " steps)");
+    }
+
+    private IEnumerable<bool> Fail(string message)
+    {
+        Failure = message;
+        yield break;
+    }
+
+    /// <summary>The visible element so named (the topmost one drawn last, when several are).</summary>
+    private Element? FindVisible(string name) =>
+        m_Engine.AllElements().Where(e => e.Name == name && e.ActiveInHierarchy).LastOrDefault();
+
+    /// <summary>A visible, interactable button whose click is bound to the named handler.</summary>
+    private Element? FindByHandler(string handler) =>
+        m_Engine.AllElements().Where(e => e.ActiveInHierarchy && e.GetComponent<Button>() is { } b && b.onClick.HandlerNames.Contains(handler))
+            .LastOrDefault();
+
+    private IEnumerable<bool> Tap(string arg, bool byText)
+    {
+        Element? target = byText
+            ? m_Engine.AllElements().Where(e => e.ActiveInHierarchy && e.GetComponent<Button>() != null &&
+                e.GetComponentInChildren<Text>() is { } t && t.text.Contains(arg, StringComparison.Ordinal)).FirstOrDefault()
+            : FindVisible(arg) ?? FindByHandler(arg);
+        if (target == null) return Fail((byText ? "no visible button labelled with '" : "no visible element '") + arg + "'");
+        return TapAt(UiSystem.CanvasToScreen(target.Rect.WorldCenter()));
+    }
+
+    private static IEnumerable<bool> TapAt(Vector2 screen)
+    {
+        Input.FeedPointerDown(0, screen);
+        yield return true;
+        Input.FeedPointerUp(0, screen);
+        yield return true;
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Type(string text)
+    {
+        Input.FeedText(text);
+        yield return true;
+    }
+
+    private IEnumerable<bool> Key(string arg)
+    {
+        switch (arg)
+        {
+            case "back": Input.FeedBack(); break;
+            case "submit": Input.FeedSubmit(); break;
+            case "backspace": Input.FeedBackspace(); break;
+            default: return Fail("key expects back, submit or backspace");
+        }
+        return Frames(2);
+    }
+
+    private static IEnumerable<bool> Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return true;
+    }
+
+    private IEnumerable<bool> Wait(string arg)
+    {
+        if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || seconds < 0)
+            return Fail("wait expects a number of seconds");
+        return WaitFor(seconds);
+    }
+
+    private static IEnumerable<bool> WaitFor(float seconds)
+    {
+        float end = Time.time + seconds;
+        while (Time.time < end) yield return true;
+    }
+
+    private IEnumerable<bool> WaitScreen(string name)
+    {
+        float end = Time.time + 10f;
+        while (m_Engine.Screens.ActiveName != name || m_Engine.Screens.LoadPending)
+        {
+            if (Time.time >= end)
+            {
+                Failure = "screen '" + name + "' not reached within 10 s (active: '" + m_Engine.Screens.ActiveName + "')";
+                yield break;
+            }
+            yield return true;
+        }
+    }
+
+    private IEnumerable<bool> LoadScreen(string name)
+    {
+        if (!m_Engine.Screens.IsRegistered(name)) return Fail("no screen named '" + name + "'");
+        m_Engine.Screens.Load(name);
+        return WaitScreen(name);
+    }
+
+    private static (string name, string rest) Split(string arg)
+    {
+        int sp = arg.IndexOf(' ');
+        return sp < 0 ? (arg, "") : (arg[..sp], arg[(sp + 1)..]);
+    }
+
+    private string? LabelOf(string name, out string? error)
+    {
+        error = null;
+        var e = FindVisible(name);
+        if (e == null) { error = "no visible element '" + name + "'"; return null; }
+        var t = e.GetComponent<Text>() ?? e.GetComponentInChildren<Text>();
+        if (t == null) { error = "element '" + name + "' has no label"; return null; }
+        return t.text;
+    }
+
+    private IEnumerable<bool> ExpectText(string arg)
+    {
+        var (name, expected) = Split(arg);
+        var text = LabelOf(name, out var error);
+        if (text == null) return Fail(error!);
+        if (text != expected) return Fail("'" + name + "' shows '" + text + "', expected '" + expected + "'");
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> ExpectVisible(string name, bool visible)
+    {
+        bool shown = FindVisible(name) != null;
+        if (shown != visible) return Fail("'" + name + "' is " + (shown ? "visible" : "hidden"));
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> ExpectPref(string arg)
+    {
+        var (key, expected) = Split(arg);
+        var snapshot = PlayerPrefs.Store.Snapshot();
+        string actual = snapshot.TryGetValue(key, out var v)
+            ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? ""
+            : "absent";
+        if (actual != expected) return Fail("preference '" + key + "' is '" + actual + "', expected '" + expected + "'");
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> Print(string name)
+    {
+        var text = LabelOf(name, out var error);
+        if (text == null) return Fail(error!);
+        m_Out.WriteLine(text);
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> TakeShot(string file)
+    {
+        if (Shot == null)
+        {
+            m_Out.WriteLine("(shot skipped: headless)");
+            return Frames(0);
+        }
+        // One frame first so that the picture is the current state.
+        return ShotAfterFrame(file);
+    }
+
+    private IEnumerable<bool> ShotAfterFrame(string file)
+    {
+        yield return true;
+        if (!Shot!(file)) Failure = "could not write " + file;
+    }
+}

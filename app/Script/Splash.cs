@@ -1,0 +1,36 @@
+using System.Collections;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>The splash screen: shows its picture, fades it after <see cref="fadeTime"/> and loads the next screen after <see cref="loadTime"/>.</summary>
+public sealed class Splash : Component
+{
+    public string sceneToLoad = "MainScene";
+    public Image? m_splash;
+    public float loadTime = 2.5f;
+    public float fadeTime = 1.5f;
+    public float fadeSpeed = 0.9f;
+    public float timeAccu = 0f;
+
+    protected override void Start()
+    {
+        StartCoroutine(LoadNextScene());
+    }
+
+    private IEnumerator LoadNextScene()
+    {
+        yield return new WaitForSeconds(loadTime);
+        yield return SceneManager.LoadSceneAsync(sceneToLoad);
+    }
+
+    protected override void Update()
+    {
+        timeAccu += Time.deltaTime;
+        if (timeAccu >= fadeTime && m_splash != null)
+        {
+            var c = m_splash.color;
+            m_splash.color = c with { a = c.a * fadeSpeed };
+        }
+    }
+}

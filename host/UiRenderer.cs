@@ -1,0 +1,226 @@
+using System.Numerics;
+using Raylib_cs;
+using P = Parabolix.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Parabolix.Host;
+
+/// <summary>
+/// Draws the interface of the loaded screens (canvases in order, their graphics in tree order)
+/// into the phone's render target. Canvas units are converted to phone pixels; the canvas has
+/// its origin at the bottom left, the pixels at the top left.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly Font m_Regular, m_Bold;
+    private readonly Dictionary<P.Texture2D, (Texture2D tex, int version)> m_Textures = new(ReferenceEqualityComparer.Instance);
+    public TextLayout Text { get; }
+
+    public UiRenderer(string fontDir)
+    {
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022 }).ToArray();
+        m_Regular = LoadFont(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
+        m_Bold = LoadFont(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
+        Text = new TextLayout((s, size, bold) => Raylib.MeasureTextEx(bold ? m_Bold : m_Regular, s, size, 0).X);
+    }
+
+    private static Font LoadFont(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException("font missing", path);
+        var f = Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f)) throw new InvalidOperationException("font unreadable: " + path);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    public Font FontOf(bool bold) => bold ? m_Bold : m_Regular;
+
+    /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
+    public Texture2D Upload(P.Texture2D t)
+    {
+        if (m_Textures.TryGetValue(t, out var e))
+        {
+            if (e.version == t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height) return e.tex;
+            if (e.tex.Width == t.Width && e.tex.Height == t.Height)
+            {
+                Raylib.UpdateTexture(e.tex, t.Pixels);
+                m_Textures[t] = (e.tex, t.Version);
+                return e.tex;
+            }
+            Raylib.UnloadTexture(e.tex);
+        }
+        var img = Raylib.GenImageColor(t.Width, t.Height, RColor.Blank);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.UpdateTexture(tex, t.Pixels);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        m_Textures[t] = (tex, t.Version);
+        return tex;
+    }
+
+    public static RColor ToRay(P.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    private static float Scale => P.Screen.width / P.Screen.referenceWidth;
+
+    private static Vector2 ToPx(Vector2 canvas) => new(canvas.X * Scale, (P.Screen.referenceHeight - canvas.Y) * Scale);
+
+    /// <summary>Pixel rectangle of a canvas rectangle.</summary>
+    private static Rectangle ToPx(P.Rect r) => new(r.x * Scale, (P.Screen.referenceHeight - r.y - r.height) * Scale, r.width * Scale, r.height * Scale);
+
+    /// <summary>Draws every graphic of the loaded screens.</summary>
+    public void Draw(P.UiSystem ui)
+    {
+        foreach (var (g, clip) in ui.DrawList())
+        {
+            var col = g.DrawColor;
+            if (col.a <= 0.002f) continue;
+            Rectangle? clipPx = clip is { } c ? ToPx(c) : null;
+            if (g is P.Image img) DrawImage(img, col, clipPx);
+            else if (g is P.Text txt) DrawText(txt, col, clipPx);
+        }
+    }
+
+    private void DrawImage(P.Image img, P.Color col, Rectangle? clip)
+    {
+        var corners = img.rectTransform.GetWorldCorners();
+        float angle = img.rectTransform.WorldAngle();
+        var rc = ToRay(col);
+        float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
+        if (w <= 0 || h <= 0) return;
+        var centre = ToPx((corners[0] + corners[2]) / 2);
+        bool turned = MathF.Abs(angle) > 0.01f && MathF.Abs(angle - 360f) > 0.01f;
+        var dest = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
+
+        if (img.sprite == null)
+        {
+            if (turned) Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
+            else
+            {
+                if (clip is { } cl && !ClipDest(ref dest, cl)) return;
+                if (img.cornerRadius > 0)
+                    Raylib.DrawRectangleRounded(dest, Math.Min(1f, 2 * img.cornerRadius * Scale / Math.Min(dest.Width, dest.Height)), 12, rc);
+                else Raylib.DrawRectangleRec(dest, rc);
+            }
+            return;
+        }
+
+        var tex = Upload(img.sprite.Texture);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.preserveAspect)
+        {
+            float k = Math.Min(w / tex.Width, h / tex.Height);
+            float fw = tex.Width * k, fh = tex.Height * k;
+            dest = new Rectangle(centre.X - fw / 2, centre.Y - fh / 2, fw, fh);
+            w = fw; h = fh;
+        }
+        if (img.type == P.ImageType.Filled)
+        {
+            float f = img.fillAmount;
+            if (f <= 0) return;
+            if (img.fillMethod == P.FillMethod.Radial360 && f < 1)
+            {
+                DrawRadial(tex, dest, f, img.fillOrigin, img.fillClockwise, rc);
+                return;
+            }
+            if (img.fillMethod == P.FillMethod.Horizontal)
+            {
+                if (img.fillOrigin == 1) { src.X = tex.Width * (1 - f); dest.X += dest.Width * (1 - f); }
+                src.Width *= f; dest.Width *= f;
+            }
+            else if (img.fillMethod == P.FillMethod.Vertical)
+            {
+                if (img.fillOrigin == 1) { src.Height *= f; dest.Height *= f; }
+                else { src.Y = tex.Height * (1 - f); src.Height *= f; dest.Y += dest.Height * (1 - f); dest.Height *= f; }
+            }
+        }
+        if (turned)
+        {
+            var c = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(c.X, c.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -angle, rc);
+            return;
+        }
+        if (clip is { } cp)
+        {
+            var before = dest;
+            if (!ClipDest(ref dest, cp)) return;
+            float sx = src.Width / before.Width, sy = src.Height / before.Height;
+            src = new Rectangle(src.X + (dest.X - before.X) * sx, src.Y + (dest.Y - before.Y) * sy, dest.Width * sx, dest.Height * sy);
+        }
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, rc);
+    }
+
+    private static bool ClipDest(ref Rectangle r, Rectangle clip)
+    {
+        float x0 = Math.Max(r.X, clip.X), y0 = Math.Max(r.Y, clip.Y);
+        float x1 = Math.Min(r.X + r.Width, clip.X + clip.Width), y1 = Math.Min(r.Y + r.Height, clip.Y + clip.Height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        r = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>A radial fill: a fan of triangles from the centre, the arc clipped to the rectangle.</summary>
+    private static void DrawRadial(Texture2D tex, Rectangle dest, float fill, int origin, bool clockwise, RColor c)
+    {
+        // Start direction in screen space (y down): 0 bottom, 1 right, 2 top, 3 left.
+        float start = origin switch { 1 => 0f, 2 => -MathF.PI / 2, 3 => MathF.PI, _ => MathF.PI / 2 };
+        float sweep = fill * 2 * MathF.PI * (clockwise ? -1 : 1);
+        // On screen (y down) a clockwise turn increases the angle.
+        sweep = -sweep;
+        int steps = Math.Max(2, (int)(Math.Abs(sweep) / 0.05f));
+        var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float t = Math.Min(Math.Abs(d.X) > 1e-6f ? dest.Width / 2 / Math.Abs(d.X) : float.MaxValue,
+                Math.Abs(d.Y) > 1e-6f ? dest.Height / 2 / Math.Abs(d.Y) : float.MaxValue);
+            return centre + d * t;
+        }
+        Vector2 Uv(Vector2 p) => new((p.X - dest.X) / dest.Width, (p.Y - dest.Y) / dest.Height);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = start + sweep * i / steps, a1 = start + sweep * (i + 1) / steps;
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
+            // counter-clockwise winding on screen
+            var (q0, q1) = sweep > 0 ? (p1, p0) : (p0, p1);
+            foreach (var p in new[] { centre, q0, q1 })
+            {
+                var uv = Uv(p);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(P.Text t, P.Color col, Rectangle? clip)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var corners = t.rectTransform.GetWorldCorners();
+        float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
+        var centre = ToPx((corners[0] + corners[2]) / 2);
+        var r = Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing);
+        var font = FontOf(t.bold);
+        var rc = ToRay(col);
+        foreach (var (line, pos) in TextLayout.Place(r, centre.X - w / 2, centre.Y - h / 2, w, h, t.alignment))
+        {
+            if (clip is { } cl && (pos.Y + r.Size < cl.Y || pos.Y > cl.Y + cl.Height)) continue;
+            Raylib.DrawTextEx(font, line.Text, pos, r.Size, 0, rc);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in m_Textures.Values) Raylib.UnloadTexture(tex);
+        m_Textures.Clear();
+        Raylib.UnloadFont(m_Regular);
+        Raylib.UnloadFont(m_Bold);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using P = Parabolix.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Parabolix.Host;
+
+/// <summary>
+/// The desktop window: the phone screen (a render target at the phone's resolution, scaled to
+/// fit without distortion) on the left and the device panel on the right. Maps the mouse to one
+/// touch, the wheel to scrolling, Escape (and Backspace outside a text field) to the back key,
+/// Enter to "Submit" and typed characters to the focused field. Only this layer calls Raylib.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly P.Engine m_Engine;
+    private RenderTexture2D m_Phone;
+    private readonly UiRenderer m_Renderer;
+    private Rectangle m_PhoneArea;
+    private bool m_MouseDown;
+    private Vector2 m_LastTouch;
+    private const int PanelWidth = 420;
+
+    /// <summary>Called before each frame; returning false closes the window.</summary>
+    public Func<bool>? BeforeFrame { get; set; }
+
+    /// <summary>Lines shown in the device panel (title first).</summary>
+    public Func<IReadOnlyList<string>>? PanelLines { get; set; }
+
+    /// <summary>True when a display is there to open a window on.</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60)
+    {
+        if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on");
+        m_Engine = engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 900, title);
+        Raylib.SetWindowMinSize(640, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
+        m_Phone = Raylib.LoadRenderTexture((int)P.Screen.width, (int)P.Screen.height);
+        Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
+        m_Renderer = new UiRenderer(fontDir);
+    }
+
+    public UiRenderer Renderer => m_Renderer;
+
+    /// <summary>Runs frames until the window closes, the application quits or <see cref="BeforeFrame"/> says stop.</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose() && !m_Engine.QuitRequested)
+        {
+            if (BeforeFrame != null && !BeforeFrame()) break;
+            Frame();
+        }
+        if (!m_Engine.QuitRequested) m_Engine.Quit();
+    }
+
+    /// <summary>One frame: input, the engine's tick, drawing, the end of the frame.</summary>
+    public void Frame()
+    {
+        Layout();
+        PollInput();
+        m_Engine.Tick();
+        DrawPhone();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(10, 12, 20, 255));
+        var src = new Rectangle(0, 0, m_Phone.Texture.Width, -m_Phone.Texture.Height);
+        Raylib.DrawTexturePro(m_Phone.Texture, src, m_PhoneArea, Vector2.Zero, 0, RColor.White);
+        Raylib.DrawRectangleLinesEx(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
+        DrawPanel();
+        Raylib.EndDrawing();
+        m_Engine.EndFrame();
+    }
+
+    /// <summary>Renders the phone screen only (used by the tour between frames).</summary>
+    public void DrawPhone()
+    {
+        Raylib.BeginTextureMode(m_Phone);
+        Raylib.ClearBackground(RColor.Black);
+        m_Renderer.Draw(m_Engine.Ui);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Writes the phone screen as last drawn to a PNG file.</summary>
+    public bool SavePhoneShot(string path)
+    {
+        var img = Raylib.LoadImageFromTexture(m_Phone.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    private void Layout()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float availW = Math.Max(100, ww - PanelWidth - 48), availH = wh - 32;
+        float k = Math.Min(availW / P.Screen.width, availH / P.Screen.height);
+        float pw = P.Screen.width * k, ph = P.Screen.height * k;
+        m_PhoneArea = new Rectangle(24 + (availW - pw) / 2, (wh - ph) / 2, pw, ph);
+    }
+
+    /// <summary>Window pixel to phone pixel with the origin at the bottom left.</summary>
+    private Vector2 ToPhone(Vector2 window)
+    {
+        float k = P.Screen.width / m_PhoneArea.Width;
+        var p = (window - new Vector2(m_PhoneArea.X, m_PhoneArea.Y)) * k;
+        p = Vector2.Clamp(p, Vector2.Zero, new Vector2(P.Screen.width, P.Screen.height));
+        return new Vector2(p.X, P.Screen.height - p.Y);
+    }
+
+    private void PollInput()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool inside = Raylib.CheckCollisionPointRec(mouse, m_PhoneArea);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        {
+            m_MouseDown = true;
+            m_LastTouch = ToPhone(mouse);
+            P.Input.FeedPointerDown(0, m_LastTouch);
+        }
+        else if (m_MouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            m_MouseDown = false;
+            P.Input.FeedPointerUp(0, ToPhone(mouse));
+        }
+        else if (m_MouseDown)
+        {
+            var p = ToPhone(mouse);
+            if (p != m_LastTouch) { P.Input.FeedPointerMove(0, p); m_LastTouch = p; }
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) P.Input.FeedBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) P.Input.FeedSubmit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            if (m_Engine.Ui.Focused != null) P.Input.FeedBackspace();
+            else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) P.Input.FeedBack();
+        }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            P.Input.FeedText(char.ConvertFromUtf32(ch));
+        m_Engine.Ui.PointerHover = inside ? ToPhone(mouse) : null;
+    }
+
+    private void DrawPanel()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var area = new Rectangle(ww - PanelWidth, 0, PanelWidth, wh);
+        Raylib.DrawRectangleRec(area, new RColor(22, 26, 40, 255));
+        var lines = PanelLines?.Invoke() ?? Array.Empty<string>();
+        float y = 24;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            bool title = i == 0;
+            var font = m_Renderer.FontOf(title);
+            float size = title ? 28 : 20;
+            Raylib.DrawTextEx(font, lines[i], new Vector2(area.X + 24, y), size, 0,
+                title ? new RColor(240, 243, 250, 255) : new RColor(170, 182, 210, 255));
+            y += size * 1.5f;
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Renderer.Dispose();
+        Raylib.UnloadRenderTexture(m_Phone);
+        Raylib.CloseWindow();
+    }
+}

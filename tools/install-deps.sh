@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Installs what the application needs beyond the .NET SDK on Debian: the virtual X server used
+# by the tour and the render tests (it brings Mesa's software renderer) and xauth for xvfb-run.
+# Does nothing when they are already there.
+set -euo pipefail
+missing=()
+command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
+command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
+[ ${#missing[@]} -eq 0 ] && exit 0
+echo "installing: ${missing[*]}" >&2
+SUDO=""
+[ "$(id -u)" -ne 0 ] && SUDO="sudo"
+export DEBIAN_FRONTEND=noninteractive
+$SUDO apt-get update -qq >&2
+$SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
