@@ -97,7 +97,36 @@ public sealed class ScriptRunner
                 e.GetComponentInChildren<Text>() is { } t && t.text.Contains(arg, StringComparison.Ordinal)).FirstOrDefault()
             : FindVisible(arg) ?? FindByHandler(arg);
         if (target == null) return Fail((byText ? "no visible button labelled with '" : "no visible element '") + arg + "'");
-        return TapAt(UiSystem.CanvasToScreen(target.Rect.WorldCenter()));
+        return TapWhenReachable(target);
+    }
+
+    /// <summary>
+    /// Taps the element's centre once no other element covers it there (a fader fading in, a
+    /// dialog closing), waiting up to 10 s of frame time, as a person waits to see it.
+    /// </summary>
+    private IEnumerable<bool> TapWhenReachable(Element target)
+    {
+        float end = Time.time + 10f;
+        while (true)
+        {
+            var centre = target.Rect.WorldCenter();
+            var hit = m_Engine.Ui.Raycast(centre);
+            if (hit == null || IsWithin(hit.element, target)) break;
+            if (Time.time >= end || !target.ActiveInHierarchy)
+            {
+                Failure = "'" + target.Name + "' is covered by '" + hit.element.Name + "'";
+                yield break;
+            }
+            yield return true;
+        }
+        foreach (var f in TapAt(UiSystem.CanvasToScreen(target.Rect.WorldCenter()))) yield return f;
+    }
+
+    private static bool IsWithin(Element e, Element ancestor)
+    {
+        for (var x = e; x != null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
     }
 
     private static IEnumerable<bool> TapAt(Vector2 screen)

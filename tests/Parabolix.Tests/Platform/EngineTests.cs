@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using Parabolix.Platform;
+
+namespace Parabolix.Tests.Platform;
+
+/// <summary>Lifecycle order, timed tasks and screen changes of the frame loop, against the virtual clock.</summary>
+public sealed class EngineTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("Awake");
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void Start() => Calls.Add("Start");
+        protected override void Update() => Calls.Add("Update");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+        protected override void OnApplicationFocus(bool hasFocus) => Calls.Add("Focus " + hasFocus);
+        protected override void OnApplicationQuit() => Calls.Add("Quit");
+    }
+
+    private static Engine NewEngine(Action<Scene> build, double step = 1.0 / 60.0)
+    {
+        var engine = new Engine(new VirtualClock(step));
+        engine.Screens.Register("A", build);
+        engine.Screens.Register("B", _ => new Element("OnlyInB"));
+        engine.Screens.Load("A");
+        engine.RunFrame();
+        return engine;
+    }
+
+    [Fact]
+    public void Lifecycle_runs_in_the_engine_order()
+    {
+        Recorder rec = null!;
+        var engine = NewEngine(_ => rec = new Element("R").AddComponent<Recorder>());
+        engine.RunFrame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, rec.Calls);
+
+        rec.Calls.Clear();
+        rec.element.SetActive(false);
+        engine.RunFrame();
+        rec.element.SetActive(true);
+        engine.RunFrame();
+        engine.SetFocus(false);
+        engine.SetFocus(true);
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update", "Focus False", "Focus True" }, rec.Calls);
+
+        rec.Calls.Clear();
+        engine.Quit();
+        rec.element.Destroy();
+        engine.RunFrame();
+        Assert.Equal(new[] { "Quit", "OnDisable", "OnDestroy" }, rec.Calls);
+    }
+
+    [Fact]
+    public void Component_added_during_a_handler_starts_at_the_fixed_point_not_in_the_middle()
+    {
+        var log = new List<string>();
+        Recorder? late = null;
+        var engine = NewEngine(_ => new Element("Spawner").AddComponent(new Spawner(() =>
+        {
+            late = new Element("Late").AddComponent<Recorder>();
+            log.Add("awake already: " + late.Calls.Contains("Awake"));
+        })));
+        engine.RunFrame();
+        Assert.Equal(new[] { "awake already: False" }, log);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, late!.Calls.Take(2));
+    }
+
+    private sealed class Spawner : Component
+    {
+        private readonly Action m_Once;
+        private bool m_Done;
+        public Spawner(Action once) { m_Once = once; }
+        protected override void Update()
+        {
+            if (m_Done) return;
+            m_Done = true;
+            m_Once();
+        }
+    }
+
+    private sealed class Tasks : Component
+    {
+        public readonly List<(string what, int frame)> Marks = new();
+        public IEnumerator Seconds(float s, string label = "seconds")
+        {
+            yield return new WaitForSeconds(s);
+            Marks.Add((label, Time.frameCount));
+        }
+        public IEnumerator NextFrame()
+        {
+            int start = Time.frameCount;
+            yield return null;
+            Marks.Add(("next " + (Time.frameCount - start), Time.frameCount));
+        }
+        public IEnumerator EndOfFrame(Func<bool> drawn)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Marks.Add(("end of frame after draw: " + drawn(), Time.frameCount));
+        }
+        public IEnumerator Nested()
+        {
+            yield return Seconds(0.1f, "inner");
+            Marks.Add(("after nested", Time.frameCount));
+        }
+    }
+
+    [Fact]
+    public void Timed_tasks_resume_on_the_frame_clock()
+    {
+        Tasks t = null!;
+        var engine = NewEngine(_ => t = new Element("T").AddComponent<Tasks>());
+        int f0 = Time.frameCount;
+        float t0 = Time.time;
+        t.StartCoroutine(t.Seconds(0.5f));
+        t.StartCoroutine(t.NextFrame());
+        t.StartCoroutine(t.Nested());
+        bool drawn = false;
+        t.StartCoroutine(t.EndOfFrame(() => drawn));
+        for (int i = 0; i < 40; i++)
+        {
+            drawn = false;
+            engine.RunFrame(() => drawn = true);
+        }
+        var marks = t.Marks.ToDictionary(m => m.what, m => m.frame - f0);
+        Assert.Equal(1, marks["next 1"]);
+        // Started between frames: resumed at the end of the next frame, after its drawing.
+        Assert.Equal(1, marks["end of frame after draw: True"]);
+        // 0.5 s at 1/60 s a frame: the first frame at or past the deadline.
+        Assert.InRange(marks["seconds"], 30, 31);
+        Assert.InRange(marks["after nested"], 6, 7);
+        Assert.True(Time.time - t0 > 0.5f);
+    }
+
+    [Fact]
+    public void Timed_tasks_stop_with_their_element_and_on_request()
+    {
+        Tasks t = null!;
+        var engine = NewEngine(_ => t = new Element("T").AddComponent<Tasks>());
+        var stopped = t.StartCoroutine(t.Seconds(0.2f));
+        t.StopCoroutine(stopped);
+        var other = new Element("Other").AddComponent<Tasks>();
+        engine.RunFrame();
+        other.StartCoroutine(other.Seconds(0.2f));
+        other.element.SetActive(false);
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        other.element.SetActive(true);
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        Assert.Empty(t.Marks);
+        Assert.Empty(other.Marks);
+    }
+
+    [Fact]
+    public void A_frame_duration_is_clamped_after_a_stall()
+    {
+        var clock = new VirtualClock(1.0 / 60.0);
+        var engine = NewEngine(_ => { });
+        var e = new Engine(clock);
+        e.RunFrame();
+        clock.Step = 5.0;
+        e.RunFrame();
+        Assert.Equal(Engine.MaxDeltaTime, Time.deltaTime, 5);
+        Assert.NotNull(engine);
+    }
+
+    [Fact]
+    public void Loading_a_screen_discards_the_old_elements_but_not_the_kept_object()
+    {
+        Recorder kept = null!, dropped = null!;
+        var engine = NewEngine(_ =>
+        {
+            kept = new Element("Kept") { Tag = "ParametreGO" }.AddComponent<Recorder>();
+            Component.DontDestroyOnLoad(kept.element);
+            dropped = new Element("Dropped").AddComponent<Recorder>();
+        });
+        engine.Screens.Load("B");
+        Assert.NotNull(Element.Find("Dropped"));   // a load takes effect at the end of the frame
+        engine.RunFrame();
+        Assert.Equal("B", engine.Screens.ActiveName);
+        Assert.Null(Element.Find("Dropped"));
+        Assert.Contains("OnDestroy", dropped.Calls);
+        Assert.Same(kept.element, Element.FindWithTag("ParametreGO"));
+        Assert.DoesNotContain("OnDestroy", kept.Calls);
+        Assert.NotNull(Element.Find("OnlyInB"));
+    }
+
+    [Fact]
+    public void Find_sees_only_active_elements()
+    {
+        var engine = NewEngine(_ =>
+        {
+            var parent = new Element("Parent") { Tag = "Fader" };
+            new Element("Child", parent);
+        });
+        Assert.NotNull(Element.Find("Child"));
+        Element.Find("Parent")!.SetActive(false);
+        Assert.Null(Element.Find("Child"));
+        Assert.Null(Element.FindWithTag("Fader"));
+        Assert.Equal(1, engine.Screens.Registered.Count(n => n == "A"));
+    }
+
+    [Fact]
+    public void Euler_angles_apply_about_z_then_x_then_y_in_degrees()
+    {
+        // A satellite due south at 30 degrees of elevation, 100 units away.
+        var p = Vector3.Transform(new Vector3(0, 0, 100), Quat.Euler(-30, 180, 0));
+        Assert.Equal(0, p.X, 3);
+        Assert.Equal(50, p.Y, 3);
+        Assert.Equal(-86.6025f, p.Z, 3);
+
+        // The camera rig Euler(pitch, heading, 270) with the camera's own roll of 90 looks
+        // along the heading, pitched down by a positive pitch, and does not roll.
+        foreach (var (pitch, heading) in new[] { (0f, 0f), (20f, 90f), (-35f, 215f), (10f, 359f) })
+        {
+            var q = Quat.Euler(pitch, heading, 270) * Quat.Euler(0, 0, 90);
+            var fwd = Vector3.Transform(Vector3.UnitZ, q);
+            var right = Vector3.Transform(Vector3.UnitX, q);
+            float e = -pitch * MathF.PI / 180, h = heading * MathF.PI / 180;
+            Assert.Equal(MathF.Sin(h) * MathF.Cos(e), fwd.X, 4);
+            Assert.Equal(MathF.Sin(e), fwd.Y, 4);
+            Assert.Equal(MathF.Cos(h) * MathF.Cos(e), fwd.Z, 4);
+            Assert.Equal(0, right.Y, 4);
+        }
+
+        // Read-back angles lie in [0, 360).
+        var back = Quat.ToEuler(Quat.Euler(-30, 180, 0));
+        Assert.Equal(330, back.X, 2);
+        Assert.Equal(180, back.Y, 2);
+        Assert.InRange(back.Z, -0.01f, 0.01f);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Debug = Parabolix.Platform.Debug;
+using Parabolix.Platform;
+
+namespace Parabolix.Tests.Platform;
+
+/// <summary>The preferences store: values survive a restart and a kill, a damaged file is set aside.</summary>
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-prefs-" + Guid.NewGuid().ToString("N"));
+    private string DbPath => Path.Combine(m_Dir, "prefs.db");
+
+    public PrefsStoreTests()
+    {
+        Directory.CreateDirectory(m_Dir);
+        Debug.ToConsole = false;
+        Debug.ClearLines();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_keep_their_type_across_a_restart()
+    {
+        using (var s = new PrefsStore(DbPath))
+        {
+            s.SetString("satName", "Astra 1KR; it's \"quoted\" ' -- ");
+            s.SetInt("isListSceneVisited", 0);
+            s.SetFloat("satLongitude", 19.2f);
+            s.SetFloat("satLongitude", 13f);
+        }
+        using var r = new PrefsStore(DbPath);
+        Assert.Equal("Astra 1KR; it's \"quoted\" ' -- ", r.GetString("satName"));
+        Assert.True(r.HasKey("isListSceneVisited"));
+        Assert.Equal(0, r.GetInt("isListSceneVisited", 5));
+        Assert.Equal(13f, r.GetFloat("satLongitude"));
+        Assert.False(r.HasKey("satEW"));
+        Assert.Equal("", r.GetString("satEW"));
+        Assert.Equal(-1f, r.GetFloat("savedMapLat", -1f));
+    }
+
+    [Fact]
+    public void A_process_killed_while_writing_leaves_every_acknowledged_write()
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
+        for (int round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{writer}\" \"{DbPath}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var p = Process.Start(psi)!;
+            int last = 0;
+            int stopAfter = 40 + round * 17;
+            for (int n = 0; n < stopAfter; n++)
+            {
+                var line = p.StandardOutput.ReadLine();
+                Assert.NotNull(line);
+                last = int.Parse(line!);
+            }
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+
+            using var s = new PrefsStore(DbPath);
+            Assert.Null(s.MovedAside);
+            int counter = s.GetInt("counter");
+            Assert.True(counter >= last, $"counter {counter} lost acknowledged write {last}");
+            for (int k = 0; k < 8; k++)
+            {
+                string text = s.GetString("text" + k);
+                if (text.Length == 0) continue;
+                var parts = text.TrimEnd(',').Split(',');
+                Assert.Equal(400, parts.Length);
+                Assert.All(parts, x => Assert.Equal(parts[0], x));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    public void A_damaged_file_is_moved_aside_and_the_store_starts_empty(string damage)
+    {
+        using (var s = new PrefsStore(DbPath))
+            for (int i = 0; i < 200; i++) s.SetString("k" + i, new string('x', 300));
+        SqliteCleanup();
+        if (damage == "garbage")
+        {
+            var bytes = File.ReadAllBytes(DbPath);
+            for (int i = 0; i < bytes.Length; i += 7) bytes[i] ^= 0x5A;
+            File.WriteAllBytes(DbPath, bytes);
+        }
+        else
+        {
+            using var f = new FileStream(DbPath, FileMode.Open);
+            f.SetLength(f.Length / 3);
+        }
+        foreach (var extra in new[] { "-wal", "-shm" })
+            if (File.Exists(DbPath + extra)) File.Delete(DbPath + extra);
+
+        using var r = new PrefsStore(DbPath);
+        Assert.NotNull(r.MovedAside);
+        Assert.True(File.Exists(r.MovedAside));
+        Assert.False(r.HasKey("k0"));
+        Assert.Single(Debug.Lines, l => l.StartsWith("ParabolixLog preferences store damaged"));
+        r.SetString("language", "Al");
+        Assert.Equal("Al", r.GetString("language"));
+    }
+
+    private static void SqliteCleanup() => Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+}
