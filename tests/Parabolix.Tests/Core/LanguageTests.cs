@@ -1,0 +1,153 @@
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Core;
+
+/// <summary>The language button, the system-language rule, the tables and their fallbacks.</summary>
+public sealed class LanguageTests
+{
+    private static Image FlagImage() => AppFixture.Visible("m_LanguageBtn").GetComponent<Image>()!;
+
+    [Theory]
+    [InlineData(SystemLanguage.German, "Al", "FlagAl")]
+    [InlineData(SystemLanguage.Dutch, "En", "FlagEn")]
+    [InlineData(SystemLanguage.Portuguese, "Po", "FlagPo")]
+    [InlineData(SystemLanguage.French, "Fr", "FlagFr")]
+    public void First_run_takes_the_system_language_and_stores_it(SystemLanguage system, string code, string flag)
+    {
+        using var app = new AppFixture(system, MainScene.Name);
+        Assert.Equal(code, ParametreScript.language);
+        Assert.Equal(code, PlayerPrefs.GetString("language"));
+        Assert.Equal(flag, FlagImage().sprite!.Name);
+        // The first screen is already in that language.
+        Assert.Equal(ParametreScript.getString("Localisation"), AppFixture.Visible("m_TitleText").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_stored_language_wins_over_the_system_language()
+    {
+        using var app = new AppFixture(SystemLanguage.German, MainScene.Name, seed: s => s.SetString("language", "Es"));
+        Assert.Equal("Es", ParametreScript.language);
+        Assert.Equal("FlagEs", FlagImage().sprite!.Name);
+    }
+
+    [Fact]
+    public void Seven_presses_from_French_visit_every_language_and_rebuild_the_screen()
+    {
+        using var app = new AppFixture(SystemLanguage.French, MainScene.Name);
+        app.StepSeconds(2.5f);
+        var visited = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            var titleBefore = AppFixture.Visible("m_TitleText");
+            app.RunScript("tap ChangeLanguage", "screen MainScene");
+            var title = AppFixture.Visible("m_TitleText");
+            Assert.NotSame(titleBefore, title);
+            visited.Add(ParametreScript.language);
+            Assert.Equal(ParametreScript.language, PlayerPrefs.GetString("language"));
+            Assert.Equal("Flag" + ParametreScript.language, FlagImage().sprite!.Name);
+            Assert.Equal(ParametreScript.getString("Localisation"), title.GetComponent<Text>()!.text);
+            app.StepSeconds(2.5f);
+        }
+        Assert.Equal(new[] { "En", "Es", "Po", "Al", "It", "Fr", "En" }, visited);
+        var english = XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Language", "LanguageEn.xml"));
+        Assert.Equal(english.Root!.Elements().Single(e => (string?)e.Attribute("name") == "ChangerLangue").Value,
+            AppFixture.Visible("m_CommentLanguage").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void An_unknown_stored_code_keeps_the_flag_loads_Italian_and_does_not_move()
+    {
+        using var app = new AppFixture(SystemLanguage.French, MainScene.Name, seed: s => s.SetString("language", "De"));
+        Assert.Equal("FlagFr", FlagImage().sprite!.Name);   // the layout's picture stays
+        Assert.Equal(ItalianText("Outils"), ParametreScript.getString("Outils"));
+        app.StepSeconds(2.5f);
+        var before = AppFixture.Visible("m_TitleText");
+        app.RunScript("tap ChangeLanguage", "screen MainScene");
+        Assert.Equal("De", ParametreScript.language);
+        Assert.Equal("De", PlayerPrefs.GetString("language"));
+        Assert.NotSame(before, AppFixture.Visible("m_TitleText"));
+    }
+
+    private static string ItalianText(string key) =>
+        XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Language", "LanguageIt.xml")).Root!.Elements()
+            .Single(e => (string?)e.Attribute("name") == key).Value;
+
+    [Fact]
+    public void Missing_keys_and_broken_files_fall_back_to_question_marks_and_log()
+    {
+        // A copy of the resources where the French file lacks a key and the Spanish one is broken.
+        string res = Path.Combine(Path.GetTempPath(), "parabolix-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(res, "Language"));
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Language")))
+            File.Copy(f, Path.Combine(res, "Language", Path.GetFileName(f)));
+        var fr = XDocument.Load(Path.Combine(res, "Language", "LanguageFr.xml"));
+        fr.Root!.Elements().Single(e => (string?)e.Attribute("name") == "Outils").Remove();
+        fr.Save(Path.Combine(res, "Language", "LanguageFr.xml"));
+        File.WriteAllText(Path.Combine(res, "Language", "LanguageEs.xml"), "<language><string name=\"Outils\">Herram");
+        try
+        {
+            using var app = new AppFixture(SystemLanguage.French);
+            Application.resourcesPath = res;
+            ParametreScript.language = "Fr";
+            ParametreScript.InitLanguage();
+            Assert.Equal("???????", ParametreScript.getString("Outils"));
+            Assert.Contains("ParabolixLog ParametreScript getString : The specified string does not exist Or init failed: Outils", Debug.Lines);
+
+            ParametreScript.language = "En";
+            ParametreScript.InitLanguage();
+            Assert.Equal("Tools", ParametreScript.getString("Outils"));
+
+            Debug.ClearLines();
+            ParametreScript.language = "Es";
+            ParametreScript.InitLanguage();
+            Assert.Empty(ParametreScript.lang!);
+            Assert.Equal("???????", ParametreScript.getString("Outils"));
+            // The empty table is loaded again on the lookup, which fails the same way.
+            Assert.True(Debug.Lines.Count(l => l == "ParabolixLog Lang The specified language does not exist: ") >= 2);
+        }
+        finally
+        {
+            Application.resourcesPath = AppContext.BaseDirectory;
+            Directory.Delete(res, true);
+        }
+    }
+
+    /// <summary>Every key the application asks for is in all six files, and the six files hold the same keys.</summary>
+    [Fact]
+    public void Every_language_file_has_every_key()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Language");
+        var files = new[] { "Fr", "En", "Es", "Po", "Al", "It" }.ToDictionary(c => c, c =>
+            XDocument.Load(Path.Combine(dir, "Language" + c + ".xml")).Root!.Elements()
+                .ToDictionary(e => (string)e.Attribute("name")!, e => e.Value, StringComparer.Ordinal));
+        var reference = files["Fr"].Keys.ToHashSet();
+        foreach (var (code, table) in files)
+        {
+            Assert.True(reference.SetEquals(table.Keys),
+                code + " differs: " + string.Join(", ", reference.Except(table.Keys).Concat(table.Keys.Except(reference))));
+            Assert.All(table, kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), code + " " + kv.Key + " is empty"));
+        }
+
+        var used = new HashSet<string>();
+        foreach (var src in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "app"), "*.cs", SearchOption.AllDirectories))
+        {
+            if (src.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
+            foreach (Match m in Regex.Matches(File.ReadAllText(src), "getString\\(\"([^\"]+)\"\\)")) used.Add(m.Groups[1].Value);
+            foreach (Match m in Regex.Matches(File.ReadAllText(src), "SetLabel\\([^,]+, \"([^\"]+)\"\\)")) used.Add(m.Groups[1].Value);
+        }
+        Assert.NotEmpty(used);
+        var missing = used.Where(k => !reference.Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "keys missing from the language files: " + string.Join(", ", missing));
+    }
+
+    internal static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "parabolix"))) return d.FullName;
+        throw new InvalidOperationException("repository root not found");
+    }
+}

@@ -1,0 +1,74 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Core;
+
+/// <summary>The settings object's start-up and the global state it fills.</summary>
+public sealed class StartupTests
+{
+    [Fact]
+    public void First_launch_state()
+    {
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+        Assert.True(ParametreScript.singleton_exist);
+        Assert.True(ParametreScript.isTheFirstRunAfterInstall);
+        Assert.False(ParametreScript.isListSceneVisited);
+        Assert.False(ParametreScript.isRASceneVisited);
+        Assert.False(ParametreScript.isAppRated);
+        var site = ParametreScript.centerLocation;
+        Assert.Equal((0.0, 0.0, 200000f), (site.latitude, site.longitude, site.accuracy));
+        Assert.Equal("MainScene", ParametreScript.previousLevel);
+        Assert.Equal(0, ParametreScript.toolToLoad);
+    }
+
+    [Fact]
+    public void Presence_only_keys_set_the_visited_flags_whatever_their_value()
+    {
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name, seed: s =>
+        {
+            s.SetInt("isListSceneVisited", 0);
+            s.SetInt("isAppRated", 0);
+        });
+        Assert.True(ParametreScript.isListSceneVisited);
+        Assert.False(ParametreScript.isTheFirstRunAfterInstall);
+        Assert.False(ParametreScript.isRASceneVisited);
+        Assert.True(ParametreScript.isAppRated);
+    }
+
+    [Theory]
+    [InlineData("2.1", 2.1f)]
+    [InlineData("2.1.3", 0f)]
+    [InlineData(" 3 ", 3f)]
+    [InlineData("v2", 0f)]
+    public void The_application_version_is_parsed_as_a_float(string text, float expected)
+    {
+        string saved = Application.version;
+        Application.version = text;
+        try
+        {
+            using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+            Assert.Equal(expected, ParametreScript.version);
+        }
+        finally { Application.version = saved; }
+    }
+
+    [Fact]
+    public void Entering_the_settings_screen_again_changes_nothing()
+    {
+        using var app = new AppFixture(SystemLanguage.English, SplashScene.Name);
+        var table = ParametreScript.lang;
+        var site = ParametreScript.centerLocation;
+        site.latitude = 45.5;
+        ParametreScript.toolToLoad = 3;
+        app.Engine.Screens.Load(SplashScene.Name);
+        app.Step(2);
+        Assert.Same(table, ParametreScript.lang);
+        Assert.Same(site, ParametreScript.centerLocation);
+        Assert.Equal(45.5, site.latitude);
+        Assert.Equal(3, ParametreScript.toolToLoad);
+        Assert.Single(Element.FindGameObjectsWithTag("ParametreGO"));
+        // Numbers are written with a point from the start-up on.
+        Assert.Equal("1.50", 1.5.ToString("F2"));
+    }
+}
