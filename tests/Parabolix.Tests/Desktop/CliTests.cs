@@ -1,0 +1,45 @@
+using Parabolix.Tests.Core;
+
+namespace Parabolix.Tests.Desktop;
+
+/// <summary>The command line: the script runner's outcome and exit codes, bad arguments.</summary>
+public sealed class CliTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CliTests() { Directory.CreateDirectory(m_Dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_demo_script_passes_headless_and_a_failing_step_exits_1()
+    {
+        string script = Path.Combine(LanguageTests.RepoRoot(), "scripts", "language-cycle.txt");
+        var ok = Launch.Run(false, "run", "--script", script, "--headless", "--lang", "fr", "--data-dir", Path.Combine(m_Dir, "a"));
+        Assert.True(ok.ExitCode == 0, ok.Out + ok.Err);
+        Assert.Contains("> tap ChangeLanguage", ok.Out);
+        Assert.Contains("script passed", ok.Out);
+
+        string bad = Path.Combine(m_Dir, "bad.txt");
+        File.WriteAllLines(bad, new[] { "# a comment", "screen MainScene", "expect-text m_TitleText Nowhere", "tap m_LanguageBtn" });
+        var failed = Launch.Run(false, "run", "--script", bad, "--headless", "--lang", "en", "--data-dir", Path.Combine(m_Dir, "b"));
+        Assert.Equal(1, failed.ExitCode);
+        Assert.Contains("FAILED line 3 (expect-text m_TitleText Nowhere): 'm_TitleText' shows 'Location', expected 'Nowhere'", failed.Out);
+        Assert.DoesNotContain("> tap m_LanguageBtn", failed.Out);
+    }
+
+    [Theory]
+    [InlineData("frobnicate")]
+    [InlineData("tour")]
+    [InlineData("run", "--script")]
+    [InlineData("--bogus")]
+    public void A_malformed_command_line_exits_2_with_one_message(params string[] args)
+    {
+        var r = Launch.Run(false, args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("parabolix: ", r.Err);
+    }
+}
