@@ -179,8 +179,9 @@ public sealed class UiRenderer : IDisposable
             return centre + d * t;
         }
         Vector2 Uv(Vector2 p) => new((p.X - dest.X) / dest.Width, (p.Y - dest.Y) / dest.Height);
-        Rlgl.SetTexture(tex.Id);
+        // Begin first: starting a batch of another mode resets its texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < steps; i++)
         {

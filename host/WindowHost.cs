@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly P.Engine m_Engine;
     private RenderTexture2D m_Phone;
     private readonly UiRenderer m_Renderer;
+    private readonly SceneRenderer m_Scene;
     private Rectangle m_PhoneArea;
     private bool m_MouseDown;
     private Vector2 m_LastTouch;
@@ -47,6 +48,7 @@ public sealed class WindowHost : IDisposable
         m_Phone = Raylib.LoadRenderTexture((int)P.Screen.width, (int)P.Screen.height);
         Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
         m_Renderer = new UiRenderer(fontDir);
+        m_Scene = new SceneRenderer(m_Renderer);
     }
 
     public UiRenderer Renderer => m_Renderer;
@@ -84,6 +86,7 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.BeginTextureMode(m_Phone);
         Raylib.ClearBackground(RColor.Black);
+        m_Scene.Draw(m_Engine);
         m_Renderer.Draw(m_Engine.Ui);
         Raylib.EndTextureMode();
     }

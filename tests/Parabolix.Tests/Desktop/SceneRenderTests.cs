@@ -1,0 +1,81 @@
+using System.Numerics;
+using Parabolix.Host;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+
+namespace Parabolix.Tests.Desktop;
+
+/// <summary>
+/// The window's renderer, in this process under the test display: 3D shapes land where the
+/// camera's own projection puts them, camera viewports clip, the interface draws on top.
+/// </summary>
+public sealed class SceneRenderTests
+{
+    [Fact]
+    public void Shapes_are_drawn_where_the_camera_projects_them()
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture();
+        Camera cam = null!, inset = null!;
+        MeshRenderer cube = null!, quad = null!;
+        app.Engine.Screens.Register("Scene3D", _ =>
+        {
+            var c = new Element("Main Camera") { Tag = "MainCamera" };
+            cam = c.AddComponent<Camera>();
+            cam.backgroundColor = Color.Rgb(40, 40, 40);
+            cam.transform.rotation = Quat.Euler(0, 20, 0);
+
+            var box = new Element("Cube");
+            cube = box.AddComponent<MeshRenderer>();
+            cube.shape = MeshShape.Cube;
+            cube.material.color = Color.Rgb(230, 20, 20);
+            box.Transform.position = Quat.Rotate(Quat.Euler(0, 20, 0), new Vector3(2, 1, 10));
+
+            var plane = new Element("Plane");
+            quad = plane.AddComponent<MeshRenderer>();
+            var green = new Texture2D(4, 4);
+            for (int x = 0; x < 4; x++) for (int y = 0; y < 4; y++) green.SetPixel(x, y, Color.Rgb(20, 220, 40));
+            quad.material.mainTexture = green;
+            plane.Transform.position = Quat.Rotate(Quat.Euler(0, 20, 0), new Vector3(-3, -2, 12));
+            plane.Transform.rotation = Quat.Euler(0, 20, 0);
+            plane.Transform.localScale = new Vector3(3, 3, 1);
+
+            var i = new Element("Inset Camera");
+            inset = i.AddComponent<Camera>();
+            inset.depth = 1;
+            inset.viewport = new Rect(0, 0, 0.5f, 0.25f);
+            inset.backgroundColor = Color.Rgb(20, 20, 200);
+            i.Transform.position = new Vector3(0, 0, -1000);   // looks at nothing
+
+            var canvas = Layout.Canvas("C");
+            Layout.Panel(canvas, "Badge", Color.Rgb(250, 250, 250)).rectTransform.Place(0, 1, 0, 0, 100, 100);
+        });
+        app.Engine.Screens.Load("Scene3D");
+        app.Step(2);
+
+        string file = Path.Combine(app.DataDir, "scene.png");
+        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0))
+        {
+            host.DrawPhone();
+            Assert.True(host.SavePhoneShot(file));
+        }
+        var shot = ImageCodec.Decode(File.ReadAllBytes(file))!;
+        Color At(Vector3 world)
+        {
+            var s = cam.WorldToScreenPoint(world);
+            return shot.GetPixel((int)s.X, (int)(Screen.height - s.Y));
+        }
+        var red = At(cube.transform.position);
+        Assert.True(red.r > 0.5f && red.g < 0.2f, "cube " + red);
+        var grn = At(quad.transform.position);
+        Assert.True(grn.g > 0.6f && grn.r < 0.3f, "plane " + grn);
+        var bg = shot.GetPixel(1000, 600);
+        Assert.Equal(40 / 255f, bg.r, 2);
+        // The inset camera fills the lower-left quarter-height half only.
+        var blue = shot.GetPixel(100, 1850);
+        Assert.True(blue.b > 0.7f && blue.r < 0.2f, "inset " + blue);
+        Assert.False(shot.GetPixel(700, 1850).b > 0.7f, "the inset camera spills out of its viewport");
+        // The interface is drawn over the 3D picture.
+        Assert.True(shot.GetPixel(10, 10).r > 0.95f);
+    }
+}
