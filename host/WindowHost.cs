@@ -8,7 +8,8 @@ namespace Parabolix.Host;
 /// <summary>
 /// The desktop window: the phone screen (a render target at the phone's resolution, scaled to
 /// fit without distortion) on the left and the device panel on the right. Maps the mouse to one
-/// touch, the wheel to scrolling, Escape (and Backspace outside a text field) to the back key,
+/// touch (Shift-drag adds a resting second finger, to pinch), the wheel to scrolling, Escape (and
+/// Backspace outside a text field or in an empty one) to the back key,
 /// Enter to "Submit" and typed characters to the focused field. Only this layer calls Raylib.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -19,7 +20,10 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer m_Scene;
     private Rectangle m_PhoneArea;
     private bool m_MouseDown;
+    private bool m_Pinching;
     private Vector2 m_LastTouch;
+    /// <summary>Distance in phone pixels of the fixed second finger from the press point of a Shift-drag.</summary>
+    private const float PinchOffset = 240;
     private const int PanelWidth = 420;
 
     /// <summary>Called before each frame; returning false closes the window.</summary>
@@ -28,10 +32,51 @@ public sealed class WindowHost : IDisposable
     /// <summary>Lines shown in the device panel (title first).</summary>
     public Func<IReadOnlyList<string>>? PanelLines { get; set; }
 
-    /// <summary>True when a display is there to open a window on.</summary>
-    public static bool DisplayAvailable =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when a display answers: the window library ends the process when it cannot open
+    /// one, so the X server named by DISPLAY is reached first (its local socket or its TCP port).
+    /// </summary>
+    public static bool DisplayAvailable
+    {
+        get
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            return !string.IsNullOrEmpty(display) && XServerAnswers(display);
+        }
+    }
+
+    private static bool XServerAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string number = display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(number, out int n)) return false;
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                foreach (var path in new[] { "/tmp/.X11-unix/X" + n, "\0/tmp/.X11-unix/X" + n })
+                {
+                    try
+                    {
+                        using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                        s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                        return true;
+                    }
+                    catch (System.Net.Sockets.SocketException) { }
+                }
+                return false;
+            }
+            using var tcp = new System.Net.Sockets.TcpClient();
+            return tcp.ConnectAsync(host, 6000 + n).Wait(2000) && tcp.Connected;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
+    }
 
     public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60)
     {
@@ -42,6 +87,8 @@ public sealed class WindowHost : IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 900, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
@@ -120,6 +167,11 @@ public sealed class WindowHost : IDisposable
         return new Vector2(p.X, P.Screen.height - p.Y);
     }
 
+    private Vector2 m_PinchAnchor;
+
+    private static Vector2 SecondFinger(Vector2 press) =>
+        new(press.X > PinchOffset ? press.X - PinchOffset : press.X + PinchOffset, press.Y);
+
     private void PollInput()
     {
         var mouse = Raylib.GetMousePosition();
@@ -129,11 +181,17 @@ public sealed class WindowHost : IDisposable
             m_MouseDown = true;
             m_LastTouch = ToPhone(mouse);
             P.Input.FeedPointerDown(0, m_LastTouch);
+            // Shift-drag: a second finger rests beside the press point, so dragging pinches.
+            m_Pinching = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            if (m_Pinching) P.Input.FeedPointerDown(1, SecondFinger(m_LastTouch));
+            m_PinchAnchor = m_LastTouch;
         }
         else if (m_MouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             m_MouseDown = false;
             P.Input.FeedPointerUp(0, ToPhone(mouse));
+            if (m_Pinching) P.Input.FeedPointerUp(1, SecondFinger(m_PinchAnchor));
+            m_Pinching = false;
         }
         else if (m_MouseDown)
         {
@@ -147,7 +205,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) P.Input.FeedSubmit();
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            if (m_Engine.Ui.Focused != null) P.Input.FeedBackspace();
+            if (m_Engine.Ui.Focused is { } field && field.text.Length > 0) P.Input.FeedBackspace();
             else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) P.Input.FeedBack();
         }
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

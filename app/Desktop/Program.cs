@@ -22,6 +22,22 @@ public static class Program
         }
         try
         {
+            return Dispatch(o);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("parabolix: " + e.Message);
+            return 2;
+        }
+        finally
+        {
+            Debug.CloseFile();
+        }
+    }
+
+    private static int Dispatch(Options o)
+    {
+        {
             return o.Verb switch
             {
                 "tour" => RunTour(o),
@@ -29,10 +45,6 @@ public static class Program
                 "angles" => AnglesCommand.Run(o.Rest, Console.Out, Console.Error),
                 _ => RunWindow(o),
             };
-        }
-        finally
-        {
-            Debug.CloseFile();
         }
     }
 
@@ -64,6 +76,7 @@ public static class Program
             : "site: -",
         "",
         "mouse: touch    wheel: scroll",
+        "Shift-drag: pinch",
         "Esc: back    Enter: submit",
     };
 
