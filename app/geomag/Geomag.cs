@@ -1,0 +1,436 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Geomag;
+
+/// <summary>Field of the magnetic model at a point: north, east and down components, horizontal and total intensity (nT), declination and inclination (degrees).</summary>
+public readonly record struct MagneticField(double X, double Y, double Z, double H, double F, double D, double I);
+
+/// <summary>
+/// The declination model: the World Magnetic Model WMM-2020, a degree-12 spherical-harmonic
+/// expansion with linear secular variation, evaluated on the WGS-84 ellipsoid. The coefficient
+/// table is built in as text; every call fills the table's slots, parses them, initialises the
+/// model and evaluates once. Static state throughout: not re-entrant, called from the frame loop.
+/// </summary>
+public static class Geomag
+{
+    private const int Size = 13;
+    private const int SlotCount = 93, SlotLength = 52;
+
+    // Coefficient table: fixed slots of 52 characters (51 and a terminating zero).
+    private static readonly char[][] s_Slots = CreateSlots();
+
+    // Model state.
+    private static int maxdeg;
+    private static double epoch;
+    private static string mdfile = "";
+    private static readonly char[] linbuf = new char[81];
+    private static readonly char[] inbuff = new char[5];
+    private static readonly double[,] c = new double[Size, Size], cd = new double[Size, Size], tc = new double[Size, Size];
+    private static readonly double[,] dp = new double[Size, Size], k = new double[Size, Size];
+    private static readonly double[] snorm = new double[Size * Size];
+    private static readonly double[] sp = new double[Size], cp = new double[Size], fn = new double[Size], fm = new double[Size], pp = new double[Size];
+    private static double otime, oalt, olat, olon;
+    private static double ct, st, r, ca, sa;
+
+    private const double a = 6378.137, b = 6356.7523142, re = 6371.2;
+    private const double a2 = a * a, b2 = b * b, c2 = a2 - b2, a4 = a2 * a2, b4 = b2 * b2, c4 = a4 - b4;
+
+    /// <summary>Ends the process after a fatal table error (replaced in tests).</summary>
+    internal static Action<int> Exit = Environment.Exit;
+
+    private static char[][] CreateSlots()
+    {
+        var slots = new char[SlotCount][];
+        for (int i = 0; i < SlotCount; i++) slots[i] = new char[SlotLength];
+        return slots;
+    }
+
+    /// <summary>
+    /// Declination in degrees (east positive) at a latitude and longitude on the ellipsoid, for
+    /// the calendar year of the phone's local date (2020 to 2050, else the epoch 2020.0);
+    /// 180.0 where the horizontal intensity is below 100 nT.
+    /// </summary>
+    public static double getDeclinaison(double dlat, double dlon)
+    {
+        FillSlots(Wmm2020Table.Lines);
+        if (!ReadHeader(out _, out _))
+        {
+            Fatal("Invalid header in model file WMM.COF");
+            return 0;
+        }
+        maxdeg = 12;
+        if (!Initialise(maxdeg)) return 0;
+
+        int year = Application.LocalNow.Year;
+        double time = year >= 2020 && year <= 2050 ? year : 2020.0;
+        Evaluate(0, dlat, dlon, time, out double dec, out double dip, out double ti, out _, out _, out _);
+
+        double bh = ti * Math.Cos(dip * 0.017453292);
+        if (bh < 100.0) dec = 180.0;
+        if (bh < 1000.0)
+        {
+            Console.Out.Write("\n\n" + WarningText(bh) + "\n");
+            Console.Out.Write("         Compass readings have VERY LARGE uncertainties in areas where H is\n");
+            Console.Out.Write("         smaller than 1000 nT\n");
+        }
+        else if (bh < 5000.0)
+        {
+            Console.Out.Write("\n\n" + WarningText(bh) + "\n");
+            Console.Out.Write("         Compass readings have large uncertainties in areas where H is\n");
+            Console.Out.Write("         smaller than 5000 nT\n");
+        }
+        return dec;
+    }
+
+    private static string WarningText(double bh) =>
+        "Warning: The horizontal field strength at this location is only " +
+        bh.ToString("F1", System.Globalization.CultureInfo.InvariantCulture).PadLeft(6) + " nT";
+
+    /// <summary>The whole field at a point (altitude in km above the ellipsoid, time in decimal years), from the built-in table.</summary>
+    public static MagneticField Field(double altitudeKm, double latitude, double longitude, double decimalYear)
+    {
+        FillSlots(Wmm2020Table.Lines);
+        maxdeg = 12;
+        Initialise(maxdeg);
+        Evaluate(altitudeKm, latitude, longitude, decimalYear, out double dec, out double dip, out double ti, out double x, out double y, out double z);
+        return new MagneticField(x, y, z, Math.Sqrt(x * x + y * y), ti, dec, dip);
+    }
+
+    /// <summary>Copies table lines into the slots, each cut to 51 characters and ended by a zero.</summary>
+    internal static void FillSlots(IReadOnlyList<string> lines)
+    {
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = s_Slots[i];
+            string line = i < lines.Count ? lines[i] : "";
+            int n = Math.Min(line.Length, SlotLength - 1);
+            line.CopyTo(0, slot, 0, n);
+            slot[n] = '\0';
+        }
+    }
+
+    private static void Fatal(string message)
+    {
+        Console.Error.Write(message + "\n");
+        Exit(1);
+    }
+
+    /// <summary>Copies a slot into the line buffer (up to its zero).</summary>
+    private static ReadOnlySpan<char> LoadLine(int index)
+    {
+        var slot = s_Slots[index];
+        int n = 0;
+        while (n < SlotLength && n < linbuf.Length - 1 && slot[n] != '\0') { linbuf[n] = slot[n]; n++; }
+        linbuf[n] = '\0';
+        return linbuf.AsSpan(0, n);
+    }
+
+    private static bool ReadHeader(out double headerEpoch, out string name)
+    {
+        var line = LoadLine(0);
+        var scan = new Scanner(line);
+        name = "";
+        if (!scan.Double(out headerEpoch)) return false;
+        if (!scan.Word(out var word)) return false;
+        name = word.Length > 19 ? word[..19].ToString() : word.ToString();
+        return true;
+    }
+
+    /// <summary>Reads the table in the slots and prepares the unnormalised coefficients; false after a fatal error.</summary>
+    internal static bool Initialise(int maxord)
+    {
+        sp[0] = 0.0;
+        cp[0] = snorm[0] = pp[0] = 1.0;
+        dp[0, 0] = 0.0;
+        c[0, 0] = 0.0;
+        cd[0, 0] = 0.0;
+
+        if (!ReadHeader(out epoch, out mdfile))
+        {
+            Fatal("Invalid header in model file WMM.COF");
+            return false;
+        }
+        for (int i = 1; i < SlotCount; i++)
+        {
+            var line = LoadLine(i);
+            int p = 0;
+            while (p < 4 && p < line.Length) { inbuff[p] = line[p]; p++; }
+            inbuff[p] = '\0';
+            if (p == 4 && inbuff[0] == '9' && inbuff[1] == '9' && inbuff[2] == '9' && inbuff[3] == '9') break;
+            var scan = new Scanner(line);
+            scan.Int(out int n);
+            scan.Int(out int m);
+            scan.Double(out double gnm);
+            scan.Double(out double hnm);
+            scan.Double(out double dgnm);
+            scan.Double(out double dhnm);
+            if (n > maxord) break;
+            if (m > n || m < 0)
+            {
+                Fatal("Corrupt record in model file WMM.COF");
+                return false;
+            }
+            c[m, n] = gnm;
+            cd[m, n] = dgnm;
+            if (m != 0)
+            {
+                c[n, m - 1] = hnm;
+                cd[n, m - 1] = dhnm;
+            }
+        }
+
+        // Schmidt normalisation factors, and the coefficients unnormalised with them.
+        snorm[0] = 1.0;
+        fm[0] = 0.0;
+        for (int n = 1; n <= maxord; n++)
+        {
+            snorm[n] = snorm[n - 1] * (2 * n - 1) / n;
+            int j = 2;
+            for (int m = 0; m <= n; m++)
+            {
+                k[m, n] = (double)((n - 1) * (n - 1) - m * m) / ((2 * n - 1) * (2 * n - 3));
+                if (m > 0)
+                {
+                    float flnmj = (float)((n - m + 1) * j) / (float)(n + m);
+                    snorm[n + m * Size] = snorm[n + (m - 1) * Size] * Math.Sqrt(flnmj);
+                    j = 1;
+                    c[n, m - 1] = snorm[n + m * Size] * c[n, m - 1];
+                    cd[n, m - 1] = snorm[n + m * Size] * cd[n, m - 1];
+                }
+                c[m, n] = snorm[n + m * Size] * c[m, n];
+                cd[m, n] = snorm[n + m * Size] * cd[m, n];
+            }
+            fn[n] = n + 1;
+            fm[n] = n;
+        }
+        k[1, 1] = 0.0;
+        otime = oalt = olat = olon = -1000.0;
+        return true;
+    }
+
+    private static double P(int n, int m) => snorm[n + m * Size];
+    private static void SetP(int n, int m, double v) => snorm[n + m * Size] = v;
+
+    /// <summary>
+    /// Evaluates the field at altitude <paramref name="alt"/> km, geodetic latitude and longitude
+    /// in degrees and time in decimal years: declination, inclination, total intensity and the
+    /// north, east and down components.
+    /// </summary>
+    internal static void Evaluate(double alt, double glat, double glon, double time,
+        out double dec, out double dip, out double ti, out double bx, out double by, out double bz)
+    {
+        double dt = time - epoch;
+        const double pi = 3.14159265359;
+        const double dtr = pi / 180.0;
+        double rlon = glon * dtr, rlat = glat * dtr;
+        double srlon = Math.Sin(rlon), srlat = Math.Sin(rlat);
+        double crlon = Math.Cos(rlon), crlat = Math.Cos(rlat);
+        double srlat2 = srlat * srlat, crlat2 = crlat * crlat;
+        sp[1] = srlon;
+        cp[1] = crlon;
+
+        // Geodetic to spherical coordinates.
+        if (alt != oalt || glat != olat)
+        {
+            double q = Math.Sqrt(a2 - c2 * srlat2);
+            double q1 = alt * q;
+            double q2 = (q1 + a2) / (q1 + b2) * ((q1 + a2) / (q1 + b2));
+            ct = srlat / Math.Sqrt(q2 * crlat2 + srlat2);
+            st = Math.Sqrt(1.0 - ct * ct);
+            double r2 = alt * alt + 2.0 * q1 + (a4 - c4 * srlat2) / (q * q);
+            r = Math.Sqrt(r2);
+            double d = Math.Sqrt(a2 * crlat2 + b2 * srlat2);
+            ca = (alt + d) / r;
+            sa = c2 * crlat * srlat / (r * d);
+        }
+        if (glon != olon)
+        {
+            for (int m = 2; m <= maxdeg; m++)
+            {
+                sp[m] = sp[1] * cp[m - 1] + cp[1] * sp[m - 1];
+                cp[m] = cp[1] * cp[m - 1] - sp[1] * sp[m - 1];
+            }
+        }
+        double aor = re / r;
+        double ar = aor * aor;
+        double br = 0, bt = 0, bp = 0, bpp = 0;
+        for (int n = 1; n <= maxdeg; n++)
+        {
+            ar *= aor;
+            for (int m = 0; m <= n; m++)
+            {
+                // Associated Legendre functions and their derivatives.
+                if (alt != oalt || glat != olat)
+                {
+                    if (n == m)
+                    {
+                        SetP(n, m, st * P(n - 1, m - 1));
+                        dp[m, n] = st * dp[m - 1, n - 1] + ct * P(n - 1, m - 1);
+                    }
+                    else if (n == 1 && m == 0)
+                    {
+                        SetP(n, m, ct * P(n - 1, m));
+                        dp[m, n] = ct * dp[m, n - 1] - st * P(n - 1, m);
+                    }
+                    else if (n > 1 && n != m)
+                    {
+                        if (m > n - 2)
+                        {
+                            SetP(n - 2, m, 0);
+                            dp[m, n - 2] = 0.0;
+                        }
+                        SetP(n, m, ct * P(n - 1, m) - k[m, n] * P(n - 2, m));
+                        dp[m, n] = ct * dp[m, n - 1] - st * P(n - 1, m) - k[m, n] * dp[m, n - 2];
+                    }
+                }
+                // Coefficients moved to the evaluation time.
+                if (time != otime)
+                {
+                    tc[m, n] = c[m, n] + dt * cd[m, n];
+                    if (m != 0) tc[n, m - 1] = c[n, m - 1] + dt * cd[n, m - 1];
+                }
+                double par = ar * P(n, m);
+                double temp1, temp2;
+                if (m == 0)
+                {
+                    temp1 = tc[m, n] * cp[m];
+                    temp2 = tc[m, n] * sp[m];
+                }
+                else
+                {
+                    temp1 = tc[m, n] * cp[m] + tc[n, m - 1] * sp[m];
+                    temp2 = tc[m, n] * sp[m] - tc[n, m - 1] * cp[m];
+                }
+                bt -= ar * temp1 * dp[m, n];
+                bp += fm[m] * temp2 * par;
+                br += fn[n] * temp1 * par;
+                // At a geographic pole.
+                if (st == 0.0 && m == 1)
+                {
+                    pp[n] = n == 1 ? pp[n - 1] : ct * pp[n - 1] - k[m, n] * pp[n - 2];
+                    double parp = ar * pp[n];
+                    bpp += fm[m] * temp2 * parp;
+                }
+            }
+        }
+        bp = st == 0.0 ? bpp : bp / st;
+
+        // Rotation to the geodetic frame: north, east, down.
+        bx = -bt * ca - br * sa;
+        by = bp;
+        bz = bt * sa - br * ca;
+        double bh = Math.Sqrt(bx * bx + by * by);
+        ti = Math.Sqrt(bh * bh + bz * bz);
+        dec = Math.Atan2(by, bx) / dtr;
+        dip = Math.Atan2(bz, bh) / dtr;
+        otime = time;
+        oalt = alt;
+        olat = glat;
+        olon = glon;
+    }
+
+    /// <summary>Reads numbers and words from a line as the C scanner does ("%d", "%lf", "%s"), skipping blanks.</summary>
+    private ref struct Scanner
+    {
+        private readonly ReadOnlySpan<char> m_Text;
+        private int m_Pos;
+
+        public Scanner(ReadOnlySpan<char> text)
+        {
+            m_Text = text;
+            m_Pos = 0;
+        }
+
+        private void SkipBlanks()
+        {
+            while (m_Pos < m_Text.Length && char.IsWhiteSpace(m_Text[m_Pos])) m_Pos++;
+        }
+
+        public bool Word(out ReadOnlySpan<char> word)
+        {
+            SkipBlanks();
+            int start = m_Pos;
+            while (m_Pos < m_Text.Length && !char.IsWhiteSpace(m_Text[m_Pos])) m_Pos++;
+            word = m_Text[start..m_Pos];
+            return word.Length > 0;
+        }
+
+        public bool Int(out int value)
+        {
+            SkipBlanks();
+            int start = m_Pos;
+            if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) m_Pos++;
+            while (m_Pos < m_Text.Length && char.IsAsciiDigit(m_Text[m_Pos])) m_Pos++;
+            if (!int.TryParse(m_Text[start..m_Pos], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value))
+            {
+                m_Pos = start;
+                value = 0;
+                return false;
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// A decimal number. Up to 15 significant digits the value is formed exactly as
+        /// mantissa / 10^k, which rounds correctly; longer texts go through the full parser.
+        /// </summary>
+        public bool Double(out double value)
+        {
+            SkipBlanks();
+            int start = m_Pos;
+            bool negative = false;
+            if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) negative = m_Text[m_Pos++] == '-';
+            long mantissa = 0;
+            int digits = 0, fraction = 0;
+            bool seenPoint = false, any = false;
+            while (m_Pos < m_Text.Length)
+            {
+                char ch = m_Text[m_Pos];
+                if (char.IsAsciiDigit(ch))
+                {
+                    any = true;
+                    if (mantissa != 0 || ch != '0') digits++;
+                    if (digits <= 18) mantissa = mantissa * 10 + (ch - '0');
+                    if (seenPoint) fraction++;
+                }
+                else if (ch == '.' && !seenPoint) seenPoint = true;
+                else break;
+                m_Pos++;
+            }
+            int exponent = 0;
+            bool hasExponent = false;
+            if (any && m_Pos < m_Text.Length && (m_Text[m_Pos] == 'e' || m_Text[m_Pos] == 'E'))
+            {
+                int save = m_Pos++;
+                bool expNeg = false;
+                if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) expNeg = m_Text[m_Pos++] == '-';
+                int expStart = m_Pos;
+                while (m_Pos < m_Text.Length && char.IsAsciiDigit(m_Text[m_Pos])) exponent = Math.Min(exponent * 10 + (m_Text[m_Pos++] - '0'), 9999);
+                if (m_Pos == expStart) m_Pos = save;
+                else { hasExponent = true; if (expNeg) exponent = -exponent; }
+            }
+            if (!any)
+            {
+                m_Pos = start;
+                value = 0;
+                return false;
+            }
+            int power = (hasExponent ? exponent : 0) - fraction;
+            if (digits <= 15 && power >= -22 && power <= 22)
+            {
+                double v = mantissa;
+                v = power < 0 ? v / Pow10[-power] : v * Pow10[power];
+                value = negative ? -v : v;
+                return true;
+            }
+            value = double.Parse(m_Text[start..m_Pos], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+
+        private static readonly double[] Pow10 =
+        {
+            1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+            1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+        };
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Parabolix.Geomag;
+using Parabolix.Platform;
+
+namespace Parabolix.Tests.Geometry;
+
+/// <summary>The declination model against NOAA's published WMM-2020 values, and the rules of its entry point.</summary>
+public sealed class GeomagTests
+{
+    private static IEnumerable<double[]> Rows(string file) =>
+        File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Data", file))
+            .Where(l => l.Length > 0 && !l.StartsWith('#'))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray());
+
+    /// <summary>An engine whose clock shows the given local date, so the year rule sees it.</summary>
+    private static Engine ClockAt(int year) => new(new VirtualClock(1.0 / 60, new DateTime(year, 7, 14, 10, 0, 0, DateTimeKind.Utc)));
+
+    [Theory]
+    [InlineData(2019)]
+    [InlineData(2051)]
+    public void Outside_2020_to_2050_the_model_runs_at_its_epoch(int year)
+    {
+        ClockAt(year);
+        var points = Rows("WMM2020_TR_TEST_POINTS.txt").Where(r => r[0] == 2020 && r[1] == 0).ToList();
+        Assert.Equal(3, points.Count);
+        foreach (var p in points)
+            Assert.Equal(p[10], Math.Round(Geomag.Geomag.getDeclinaison(p[2], p[3]), 2));
+    }
+
+    [Fact]
+    public void The_evaluation_matches_the_technical_report_and_the_100_test_values()
+    {
+        // year alt lat lon X Y Z H F I D
+        foreach (var p in Rows("WMM2020_TR_TEST_POINTS.txt"))
+        {
+            var f = Geomag.Geomag.Field(p[1], p[2], p[3], p[0]);
+            string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
+            Near(p[4], f.X, 0.1, at + " X");
+            Near(p[5], f.Y, 0.1, at + " Y");
+            Near(p[6], f.Z, 0.1, at + " Z");
+            Near(p[7], f.H, 0.1, at + " H");
+            Near(p[8], f.F, 0.1, at + " F");
+            Near(p[9], f.I, 0.01, at + " I");
+            Near(p[10], f.D, 0.01, at + " D");
+        }
+        // Date HAE(km) Lat Lon D I H X Y Z F ...
+        int n = 0;
+        foreach (var p in Rows("WMM2020_TEST_VALUES.txt"))
+        {
+            var f = Geomag.Geomag.Field(p[1], p[2], p[3], p[0]);
+            string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
+            Near(p[4], f.D, 0.01, at + " D");
+            Near(p[5], f.I, 0.01, at + " I");
+            Near(p[6], f.H, 0.1, at + " H");
+            Near(p[7], f.X, 0.1, at + " X");
+            Near(p[8], f.Y, 0.1, at + " Y");
+            Near(p[9], f.Z, 0.1, at + " Z");
+            Near(p[10], f.F, 0.1, at + " F");
+            n++;
+        }
+        Assert.Equal(100, n);
+    }
+
+    /// <summary>Within one unit of the published value's last digit (0.01 degree, 0.1 nT).</summary>
+    private static void Near(double published, double computed, double unit, string what) =>
+        Assert.True(Math.Abs(published - computed) <= unit + 1e-9, $"{what}: published {published}, computed {computed}");
+
+    [Fact]
+    public void The_calendar_year_of_the_local_date_is_the_model_time()
+    {
+        ClockAt(2026);
+        Assert.Equal(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.0).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 12);
+        Assert.NotEqual(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.5).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 6);
+        // The site before any position is known.
+        Assert.Equal(-3.7, Geomag.Geomag.getDeclinaison(0, 0), 1);
+        // The local date, not the UTC one, decides: 31 December 23:30 UTC is already 2027 at UTC+1.
+        new Engine(new VirtualClock(1.0 / 60, new DateTime(2026, 12, 31, 23, 30, 0, DateTimeKind.Utc)));
+        Application.UtcOffset = TimeSpan.FromHours(1);
+        try
+        {
+            Assert.Equal(Geomag.Geomag.Field(0, 10, 10, 2027.0).D, Geomag.Geomag.getDeclinaison(10, 10), 12);
+        }
+        finally { Application.UtcOffset = TimeSpan.Zero; }
+    }
+
+    [Fact]
+    public void Near_a_dip_pole_the_result_is_180_and_the_weak_field_is_reported()
+    {
+        ClockAt(2026);
+        // Search the model itself for a point with H below 100 nT near the north dip pole.
+        (double lat, double lon)? found = null;
+        for (double lat = 84.0; lat <= 87.5 && found == null; lat += 0.05)
+            for (double lon = 125.0; lon <= 145.0 && found == null; lon += 0.1)
+                if (Geomag.Geomag.Field(0, lat, lon, 2026.0).H < 100) found = (lat, lon);
+        Assert.NotNull(found);
+
+        var saved = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        try
+        {
+            Assert.Equal(180.0, Geomag.Geomag.getDeclinaison(found!.Value.lat, found.Value.lon));
+        }
+        finally { Console.SetOut(saved); }
+        string text = captured.ToString();
+        Assert.StartsWith("\n\nWarning: The horizontal field strength at this location is only ", text);
+        Assert.Contains(" nT\n         Compass readings have VERY LARGE uncertainties in areas where H is\n         smaller than 1000 nT\n", text);
+    }
+
+    [Fact]
+    public void A_weak_field_below_5000_nT_warns_but_keeps_the_declination()
+    {
+        ClockAt(2026);
+        // Walk toward the north dip pole until H falls between 1000 and 5000 nT.
+        double lat = 70;
+        while (Geomag.Geomag.Field(0, lat, 135, 2026.0).H >= 5000) lat += 0.25;
+        var f = Geomag.Geomag.Field(0, lat, 135, 2026.0);
+        Assert.InRange(f.H, 1000, 5000);
+        var saved = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        double d;
+        try { d = Geomag.Geomag.getDeclinaison(lat, 135); }
+        finally { Console.SetOut(saved); }
+        Assert.Equal(f.D, d, 10);
+        Assert.Contains("Compass readings have large uncertainties in areas where H is\n         smaller than 5000 nT\n", captured.ToString());
+        Assert.Contains("only " + f.H.ToString("F1", CultureInfo.InvariantCulture).PadLeft(6) + " nT", captured.ToString());
+    }
+
+    [Fact]
+    public void A_corrupt_table_is_fatal_with_its_message()
+    {
+        var saved = Geomag.Geomag.Exit;
+        var savedErr = Console.Error;
+        var err = new StringWriter();
+        int? status = null;
+        Geomag.Geomag.Exit = s => status = s;
+        Console.SetError(err);
+        try
+        {
+            var lines = Parabolix.Geomag.Wmm2020Table.Lines.ToArray();
+            lines[5] = "2  3   1.0   2.0   0.0   0.0\n";
+            Geomag.Geomag.FillSlots(lines);
+            Assert.False(Geomag.Geomag.Initialise(12));
+            Assert.Equal(1, status);
+            Assert.Equal("Corrupt record in model file WMM.COF\n", err.ToString());
+
+            status = null;
+            lines[0] = "2020.0\n";
+            Geomag.Geomag.FillSlots(lines);
+            Assert.False(Geomag.Geomag.Initialise(12));
+            Assert.Equal(1, status);
+            Assert.EndsWith("Invalid header in model file WMM.COF\n", err.ToString());
+        }
+        finally
+        {
+            Geomag.Geomag.Exit = saved;
+            Console.SetError(savedErr);
+        }
+    }
+}
