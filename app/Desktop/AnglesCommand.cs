@@ -1,11 +1,148 @@
+using System.Globalization;
+using System.Text.Json;
+using Parabolix.Platform;
+using Parabolix.Script;
+
 namespace Parabolix.Desktop;
 
-/// <summary>The desk calculator: look angles and magnetic declination for a site and a satellite.</summary>
+/// <summary>
+/// The desk calculator: look angles and magnetic declination for a site and a satellite.
+/// <c>angles --lat 48.85 --lon 2.35 --sat 19.2E [--year 2026] [--json]</c>
+/// </summary>
 public static class AnglesCommand
 {
+    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR] [--json]";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        errors.WriteLine("parabolix angles: not available yet");
+        double? lat = null, lon = null, sat = null;
+        int? year = null;
+        bool json = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--json": json = true; continue;
+                case "--lat" or "--lon" or "--sat" or "--year" when value == null:
+                    return Fail(errors, a + " needs a value");
+                case "--lat":
+                    if (!TryNumber(value!, out double la)) return Fail(errors, "latitude '" + value + "' is not a number");
+                    if (la < -90 || la > 90) return Fail(errors, "latitude must be between -90 and 90 (got " + value + ")");
+                    lat = la;
+                    break;
+                case "--lon":
+                    if (!TryNumber(value!, out double lo)) return Fail(errors, "longitude '" + value + "' is not a number");
+                    if (lo < -180 || lo > 180) return Fail(errors, "longitude must be between -180 and 180 (got " + value + ")");
+                    lon = lo;
+                    break;
+                case "--sat":
+                    if (!TrySatellite(value!, out double s))
+                        return Fail(errors, "satellite position '" + value + "' must be a longitude from 0 to 180 followed by E or W, such as 19.2E or 30W");
+                    sat = s;
+                    break;
+                case "--year":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int y) || y < 1 || y > 9999)
+                        return Fail(errors, "year '" + value + "' is not a year");
+                    year = y;
+                    break;
+                default:
+                    return Fail(errors, "unknown argument '" + a + "'");
+            }
+            i++;
+        }
+        if (lat == null || lon == null || sat == null) return Fail(errors, "--lat, --lon and --sat are required");
+
+        // The model takes the calendar year from the phone's clock: set it to the year asked for.
+        if (year != null) _ = new Engine(new VirtualClock(0, new DateTime(year.Value, 7, 1, 12, 0, 0, DateTimeKind.Utc)));
+        else Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        int modelYear = Application.LocalNow.Year;
+
+        float elevation = SatCalcul.getElevation(lat.Value, lon.Value, sat.Value);
+        float azimuth = SatCalcul.getAzimuth(lat.Value, lon.Value, sat.Value);
+        float skew = SatCalcul.getSkew(lat.Value, lon.Value, sat.Value);
+
+        // The model writes its weak-field warnings on the standard output; keep them off the JSON.
+        var warnings = new StringWriter();
+        var stdout = Console.Out;
+        Console.SetOut(warnings);
+        double declination;
+        try { declination = Geomag.Geomag.getDeclinaison(lat.Value, lon.Value); }
+        finally { Console.SetOut(stdout); }
+        bool undefined = declination == 180.0;
+        double magnetic = ((azimuth - declination) % 360 + 360) % 360;
+        bool below = elevation < 0;
+
+        if (json)
+        {
+            if (warnings.ToString().Trim().Length > 0) errors.Write(warnings.ToString().TrimStart('\n'));
+            var buffer = new MemoryStream();
+            using var w = new Utf8JsonWriter(buffer);
+            w.WriteStartObject();
+            Number(w, "latitude", lat.Value);
+            Number(w, "longitude", lon.Value);
+            Number(w, "satelliteLongitude", sat.Value);
+            Number(w, "elevation", elevation);
+            Number(w, "azimuth", azimuth);
+            Number(w, "skew", skew);
+            Number(w, "declination", declination);
+            Number(w, "magneticAzimuth", magnetic);
+            w.WriteBoolean("belowHorizon", below);
+            w.WriteEndObject();
+            w.Flush();
+            output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            return 0;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        string F2(double v) => double.IsNaN(v) ? "undefined" : v.ToString("F2", inv) + "°";
+        output.WriteLine("Site              " + Math.Abs(lat.Value).ToString("F6", inv) + (lat.Value < 0 ? " S" : " N") + ", " +
+                         Math.Abs(lon.Value).ToString("F6", inv) + (lon.Value < 0 ? " W" : " E"));
+        output.WriteLine("Satellite         " + Math.Abs(sat.Value).ToString("F2", inv) + (sat.Value < 0 ? " W" : " E") +
+                         " (signed longitude " + sat.Value.ToString("F2", inv) + ")");
+        output.WriteLine("Elevation         " + F2(elevation));
+        output.WriteLine("Azimuth           " + F2(azimuth) + " from true north");
+        output.WriteLine("Skew              " + F2(skew));
+        output.WriteLine("Declination       " + (undefined ? "undefined here (next to a magnetic pole; the model gives 180.00°)" : F2(declination)) +
+                         " (WMM-2020 at " + (modelYear >= 2020 && modelYear <= 2050 ? modelYear : 2020) + ".0)");
+        output.WriteLine("Magnetic azimuth  " + F2(magnetic) + (undefined ? " (meaningless here)" : ""));
+        if (warnings.ToString().Trim().Length > 0) output.Write(warnings.ToString().TrimStart('\n'));
+        if (below)
+            output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");
+        return 0;
+    }
+
+    private static void Number(Utf8JsonWriter w, string name, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumber(name, v);
+        else w.WriteNull(name);
+    }
+
+    private static int Fail(TextWriter errors, string message)
+    {
+        errors.WriteLine("parabolix angles: " + message);
         return 2;
+    }
+
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>"19.2E", "19.2 e", "30W" give a signed longitude (west negative); a bare signed number is taken as it is.</summary>
+    public static bool TrySatellite(string text, out double signed)
+    {
+        signed = 0;
+        string t = text.Trim();
+        if (t.Length == 0) return false;
+        char last = char.ToUpperInvariant(t[^1]);
+        if (last == 'E' || last == 'W')
+        {
+            if (!TryNumber(t[..^1].Trim(), out double magnitude) || magnitude < 0 || magnitude > 180 || t[..^1].Trim().StartsWith('-') || t[..^1].Trim().StartsWith('+')) return false;
+            signed = last == 'W' ? -magnitude : magnitude;
+            return true;
+        }
+        if (!TryNumber(t, out double v) || v < -180 || v > 180) return false;
+        signed = v;
+        return true;
     }
 }

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Parabolix.Desktop;
+using Parabolix.Platform;
+
+namespace Parabolix.Tests.Geometry;
+
+/// <summary>The desk calculator's output and its errors.</summary>
+public sealed class AnglesCommandTests
+{
+    private static (int code, string output, string errors) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = AnglesCommand.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void Prints_the_angles_and_the_magnetic_azimuth()
+    {
+        var (code, output, errors) = Run("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--year", "2026");
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        double decl = Geomag.Geomag.Field(0, 48.85, 2.35, 2026).D;
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("Site              48.850000 N, 2.350000 E", lines[0]);
+        Assert.Equal("Elevation         31.64°", lines[2]);
+        Assert.Equal("Azimuth           158.09° from true north", lines[3]);
+        Assert.Equal("Skew              -14.21°", lines[4]);
+        Assert.StartsWith("Declination       " + decl.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°", lines[5]);
+        Assert.Equal("Magnetic azimuth  " + (SatAz(48.85, 2.35, 19.2) - decl).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°", lines[6]);
+        Assert.DoesNotContain("below the horizon", output);
+    }
+
+    private static double SatAz(double lat, double lon, double sat) => Script.SatCalcul.getAzimuth(lat, lon, sat);
+
+    [Fact]
+    public void Json_gives_one_object_with_unrounded_numbers_and_the_horizon_flag()
+    {
+        var (code, output, _) = Run("--lat", "45", "--lon", "0", "--sat", "90E", "--year", "2026", "--json");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(output);
+        var r = doc.RootElement;
+        Assert.Equal(new[] { "latitude", "longitude", "satelliteLongitude", "elevation", "azimuth", "skew", "declination", "magneticAzimuth", "belowHorizon" },
+            r.EnumerateObject().Select(p => p.Name));
+        Assert.True(r.GetProperty("belowHorizon").GetBoolean());
+        Assert.Equal(Script.SatCalcul.getElevation(45, 0, 90), r.GetProperty("elevation").GetDouble());
+        double mag = r.GetProperty("magneticAzimuth").GetDouble();
+        Assert.InRange(mag, 0, 360);
+        Assert.Equal(((r.GetProperty("azimuth").GetDouble() - r.GetProperty("declination").GetDouble()) % 360 + 360) % 360, mag, 9);
+
+        var west = JsonDocument.Parse(Run("--lat", "-30", "--lon", "0", "--sat", "20w", "--json").output).RootElement;
+        Assert.Equal(-20, west.GetProperty("satelliteLongitude").GetDouble());
+        Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(Run("--lat", "0", "--lon", "10", "--sat", "10E", "--json").output)
+            .RootElement.GetProperty("skew").ValueKind);
+    }
+
+    [Fact]
+    public void Says_when_the_satellite_is_below_the_horizon()
+    {
+        var (code, output, _) = Run("--lat", "48.85", "--lon", "2.35", "--sat", "120E");
+        Assert.Equal(0, code);
+        Assert.Contains("The satellite is below the horizon at this site", output);
+    }
+
+    [Theory]
+    [InlineData("latitude must be between -90 and 90", "--lat", "95", "--lon", "0", "--sat", "1E")]
+    [InlineData("longitude must be between -180 and 180", "--lat", "45", "--lon", "-181", "--sat", "1E")]
+    [InlineData("satellite position 'east' must be", "--lat", "45", "--lon", "0", "--sat", "east")]
+    [InlineData("satellite position '190E' must be", "--lat", "45", "--lon", "0", "--sat", "190E")]
+    [InlineData("satellite position '-5W' must be", "--lat", "45", "--lon", "0", "--sat", "-5W")]
+    [InlineData("latitude 'abc' is not a number", "--lat", "abc", "--lon", "0", "--sat", "1E")]
+    [InlineData("--lat, --lon and --sat are required", "--lat", "45", "--sat", "1E")]
+    [InlineData("--sat needs a value", "--lat", "45", "--lon", "0", "--sat")]
+    public void Bad_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("parabolix angles: " + message, lines[0]);
+    }
+
+    [Fact]
+    public void The_launcher_runs_the_calculator()
+    {
+        var r = Desktop.Launch.Run(false, "angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--json");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal(31.64, JsonDocument.Parse(r.Out).RootElement.GetProperty("elevation").GetDouble(), 2);
+        Assert.Equal(2, Desktop.Launch.Run(false, "angles", "--lat", "45").ExitCode);
+    }
+}
