@@ -9,12 +9,28 @@ namespace Parabolix.Bench;
 /// </summary>
 public static class Program
 {
+    private static void GeoProfile()
+    {
+        void Time(string name, Action a)
+        {
+            for (int i = 0; i < 20000; i++) a();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 100000; i++) a();
+            Console.WriteLine($"{name}: {sw.Elapsed.TotalMilliseconds * 1000 / 100000:F2} us");
+        }
+        Time("fill", () => Geomag.Geomag.FillSlots(Geomag.Wmm2020Table.Lines));
+        Time("init", () => Geomag.Geomag.Initialise(12));
+        Time("eval", () => Geomag.Geomag.Evaluate(0, 48.85, 2.35, 2026, out _, out _, out _, out _, out _, out _));
+        Time("all", () => Geomag.Geomag.getDeclinaison(48.85, 2.35));
+    }
+
     public static void Main(string[] args)
     {
         switch (args.FirstOrDefault())
         {
             case "frames": FrameHarness.Window(2000); break;
             case "headless": FrameHarness.Headless(20000); break;
+            case "geo-profile": GeoProfile(); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
             default: Console.WriteLine("usage: frames | headless | micro [BenchmarkDotNet options]"); break;
         }

@@ -128,10 +128,10 @@ public static class Geomag
     private static bool ReadHeader(out double headerEpoch, out string name)
     {
         var line = LoadLine(0);
-        var scan = new Scanner(line);
+        int pos = 0;
         name = "";
-        if (!scan.Double(out headerEpoch)) return false;
-        if (!scan.Word(out var word)) return false;
+        if (!Scanner.Double(line, ref pos, out headerEpoch)) return false;
+        if (!Scanner.Word(line, ref pos, out var word)) return false;
         name = word.Length > 19 ? word[..19].ToString() : word.ToString();
         return true;
     }
@@ -157,13 +157,13 @@ public static class Geomag
             while (p < 4 && p < line.Length) { inbuff[p] = line[p]; p++; }
             inbuff[p] = '\0';
             if (p == 4 && inbuff[0] == '9' && inbuff[1] == '9' && inbuff[2] == '9' && inbuff[3] == '9') break;
-            var scan = new Scanner(line);
-            scan.Int(out int n);
-            scan.Int(out int m);
-            scan.Double(out double gnm);
-            scan.Double(out double hnm);
-            scan.Double(out double dgnm);
-            scan.Double(out double dhnm);
+            int pos = 0;
+            Scanner.Int(line, ref pos, out int n);
+            Scanner.Int(line, ref pos, out int m);
+            Scanner.Double(line, ref pos, out double gnm);
+            Scanner.Double(line, ref pos, out double hnm);
+            Scanner.Double(line, ref pos, out double dgnm);
+            Scanner.Double(line, ref pos, out double dhnm);
             if (n > maxord) break;
             if (m > n || m < 0)
             {
@@ -329,44 +329,50 @@ public static class Geomag
         olon = glon;
     }
 
-    /// <summary>Reads numbers and words from a line as the C scanner does ("%d", "%lf", "%s"), skipping blanks.</summary>
-    private ref struct Scanner
+    /// <summary>
+    /// Reads numbers and words from a line as the C scanner does ("%d", "%lf", "%s"), skipping
+    /// blanks. Each read advances <c>pos</c> past what it consumed; a failed read leaves it.
+    /// </summary>
+    internal static class Scanner
     {
-        private readonly ReadOnlySpan<char> m_Text;
-        private int m_Pos;
+        /// <summary>The blanks of the C scanner: space, tab, newline, vertical tab, form feed, carriage return.</summary>
+        private static bool IsBlank(char ch) => ch == ' ' || (ch >= '\t' && ch <= '\r');
 
-        public Scanner(ReadOnlySpan<char> text)
+        private static int SkipBlanks(ReadOnlySpan<char> s, int p)
         {
-            m_Text = text;
-            m_Pos = 0;
+            while ((uint)p < (uint)s.Length && IsBlank(s[p])) p++;
+            return p;
         }
 
-        private void SkipBlanks()
+        public static bool Word(ReadOnlySpan<char> s, ref int pos, out ReadOnlySpan<char> word)
         {
-            while (m_Pos < m_Text.Length && char.IsWhiteSpace(m_Text[m_Pos])) m_Pos++;
+            int p = SkipBlanks(s, pos), start = p;
+            while ((uint)p < (uint)s.Length && !IsBlank(s[p])) p++;
+            word = s[start..p];
+            if (word.Length == 0) return false;
+            pos = p;
+            return true;
         }
 
-        public bool Word(out ReadOnlySpan<char> word)
+        public static bool Int(ReadOnlySpan<char> s, ref int pos, out int value)
         {
-            SkipBlanks();
-            int start = m_Pos;
-            while (m_Pos < m_Text.Length && !char.IsWhiteSpace(m_Text[m_Pos])) m_Pos++;
-            word = m_Text[start..m_Pos];
-            return word.Length > 0;
-        }
-
-        public bool Int(out int value)
-        {
-            SkipBlanks();
-            int start = m_Pos;
-            if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) m_Pos++;
-            while (m_Pos < m_Text.Length && char.IsAsciiDigit(m_Text[m_Pos])) m_Pos++;
-            if (!int.TryParse(m_Text[start..m_Pos], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value))
+            int p = SkipBlanks(s, pos);
+            bool negative = false;
+            if ((uint)p < (uint)s.Length && (s[p] == '-' || s[p] == '+')) negative = s[p++] == '-';
+            long v = 0;
+            int digitsStart = p;
+            while ((uint)p < (uint)s.Length && (uint)(s[p] - '0') <= 9)
             {
-                m_Pos = start;
+                if (v <= int.MaxValue) v = v * 10 + (s[p] - '0');
+                p++;
+            }
+            if (p == digitsStart)
+            {
                 value = 0;
                 return false;
             }
+            value = (int)Math.Clamp(negative ? -v : v, int.MinValue, int.MaxValue);
+            pos = p;
             return true;
         }
 
@@ -374,48 +380,51 @@ public static class Geomag
         /// A decimal number. Up to 15 significant digits the value is formed exactly as
         /// mantissa / 10^k, which rounds correctly; longer texts go through the full parser.
         /// </summary>
-        public bool Double(out double value)
+        public static bool Double(ReadOnlySpan<char> s, ref int pos, out double value)
         {
-            SkipBlanks();
-            int start = m_Pos;
+            int p = SkipBlanks(s, pos), start = p;
             bool negative = false;
-            if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) negative = m_Text[m_Pos++] == '-';
+            if ((uint)p < (uint)s.Length && (s[p] == '-' || s[p] == '+')) negative = s[p++] == '-';
             long mantissa = 0;
             int digits = 0, fraction = 0;
             bool seenPoint = false, any = false;
-            while (m_Pos < m_Text.Length)
+            while ((uint)p < (uint)s.Length)
             {
-                char ch = m_Text[m_Pos];
-                if (char.IsAsciiDigit(ch))
+                char ch = s[p];
+                uint d = (uint)(ch - '0');
+                if (d <= 9)
                 {
                     any = true;
-                    if (mantissa != 0 || ch != '0') digits++;
-                    if (digits <= 18) mantissa = mantissa * 10 + (ch - '0');
+                    if (mantissa != 0 || d != 0) digits++;
+                    if (digits <= 18) mantissa = mantissa * 10 + d;
                     if (seenPoint) fraction++;
                 }
                 else if (ch == '.' && !seenPoint) seenPoint = true;
                 else break;
-                m_Pos++;
-            }
-            int exponent = 0;
-            bool hasExponent = false;
-            if (any && m_Pos < m_Text.Length && (m_Text[m_Pos] == 'e' || m_Text[m_Pos] == 'E'))
-            {
-                int save = m_Pos++;
-                bool expNeg = false;
-                if (m_Pos < m_Text.Length && (m_Text[m_Pos] == '-' || m_Text[m_Pos] == '+')) expNeg = m_Text[m_Pos++] == '-';
-                int expStart = m_Pos;
-                while (m_Pos < m_Text.Length && char.IsAsciiDigit(m_Text[m_Pos])) exponent = Math.Min(exponent * 10 + (m_Text[m_Pos++] - '0'), 9999);
-                if (m_Pos == expStart) m_Pos = save;
-                else { hasExponent = true; if (expNeg) exponent = -exponent; }
+                p++;
             }
             if (!any)
             {
-                m_Pos = start;
                 value = 0;
                 return false;
             }
-            int power = (hasExponent ? exponent : 0) - fraction;
+            int exponent = 0;
+            if ((uint)p < (uint)s.Length && (s[p] == 'e' || s[p] == 'E'))
+            {
+                int q = p + 1;
+                bool expNeg = false;
+                if ((uint)q < (uint)s.Length && (s[q] == '-' || s[q] == '+')) expNeg = s[q++] == '-';
+                int expStart = q;
+                while ((uint)q < (uint)s.Length && (uint)(s[q] - '0') <= 9) exponent = Math.Min(exponent * 10 + (s[q++] - '0'), 9999);
+                if (q > expStart)
+                {
+                    p = q;
+                    if (expNeg) exponent = -exponent;
+                }
+                else exponent = 0;
+            }
+            pos = p;
+            int power = exponent - fraction;
             if (digits <= 15 && power >= -22 && power <= 22)
             {
                 double v = mantissa;
@@ -423,11 +432,11 @@ public static class Geomag
                 value = negative ? -v : v;
                 return true;
             }
-            value = double.Parse(m_Text[start..m_Pos], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+            value = double.Parse(s[start..p], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
             return true;
         }
 
-        private static readonly double[] Pow10 =
+        private static ReadOnlySpan<double> Pow10 => new double[]
         {
             1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
             1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,

@@ -159,3 +159,41 @@ public sealed class GeomagTests
         }
     }
 }
+
+/// <summary>The table's number reader gives what the full parser gives.</summary>
+public sealed class GeomagScannerTests
+{
+    [Theory]
+    [InlineData("-29404.5", 8)]
+    [InlineData("   0.0  ", 3)]
+    [InlineData("4652.9\n", 6)]
+    [InlineData("+3", 2)]
+    [InlineData(".5", 2)]
+    [InlineData("5.", 2)]
+    [InlineData("1.5e3x", 5)]
+    [InlineData("2e", 1)]
+    [InlineData("123456789012345678901", 21)]
+    [InlineData("0.000000000000000000000000123", 29)]
+    public void Reads_numbers_like_the_full_parser(string text, int consumed)
+    {
+        int pos = 0;
+        Assert.True(Parabolix.Geomag.Geomag.Scanner.Double(text, ref pos, out double v));
+        int start = text.Length - text.TrimStart().Length;
+        Assert.Equal(start + consumed, pos);
+        Assert.Equal(double.Parse(text.Substring(start, consumed).TrimEnd('.') is var t && t.Length > 0 ? t : "0",
+            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture), v);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("abc")]
+    [InlineData("-")]
+    public void Refuses_what_is_not_a_number(string text)
+    {
+        int pos = 0;
+        Assert.False(Parabolix.Geomag.Geomag.Scanner.Double(text, ref pos, out _));
+        Assert.False(Parabolix.Geomag.Geomag.Scanner.Int(text, ref pos, out _));
+        Assert.Equal(0, pos);
+    }
+}
