@@ -119,12 +119,5 @@ public sealed class Animator : Component
     }
 
     /// <summary>Calls a public or private parameterless method of that name on the element's components.</summary>
-    public void SendMessage(string method)
-    {
-        foreach (var c in element.Components.ToArray())
-        {
-            var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m != null) m.Invoke(c, null);
-        }
-    }
+    public void SendMessage(string method) => element.SendMessage(method);
 }

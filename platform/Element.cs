@@ -231,6 +231,17 @@ public sealed class Element
     }
 
     /// <summary>First active element with that tag, in every loaded screen, or null.</summary>
+    /// <summary>Calls the public or private parameterless method of that name on every component of the element.</summary>
+    public void SendMessage(string method)
+    {
+        foreach (var c in m_Components.ToArray())
+        {
+            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m != null) m.Invoke(c, null);
+        }
+    }
+
     public static Element? FindWithTag(string tag) => Engine.Current?.FindFirst(e => e.Tag == tag);
 
     /// <summary>All active elements with that tag.</summary>

@@ -264,6 +264,17 @@ public sealed class InputField : Selectable
     }
 
     internal override void OnClick() => ActivateInputField();
+
+    /// <summary>Shows the text (with a blinking caret while focused) and the placeholder while empty.</summary>
+    protected internal override void Update()
+    {
+        if (textComponent != null)
+        {
+            bool caret = isFocused && (int)(Time.realtimeSinceStartup * 2) % 2 == 0;
+            textComponent.text = caret ? m_Text + "|" : m_Text;
+        }
+        if (placeholder != null) placeholder.enabled = m_Text.Length == 0;
+    }
 }
 
 /// <summary>A scrollbar: value 0..1 (bottom to top), handle size 0..1.</summary>
@@ -298,6 +309,17 @@ public sealed class Scrollbar : Selectable
     }
 
     internal override void OnPointerDown(Vector2 canvasPos) => DragTo(canvasPos);
+
+    /// <summary>Places the handle: its height is <see cref="size"/>, its position follows <see cref="value"/>.</summary>
+    protected internal override void Update()
+    {
+        if (handleRect == null) return;
+        float bottom = value * (1 - size);
+        handleRect.anchorMin = new Vector2(0, bottom);
+        handleRect.anchorMax = new Vector2(1, bottom + size);
+        handleRect.offsetMin = Vector2.Zero;
+        handleRect.offsetMax = Vector2.Zero;
+    }
 }
 
 /// <summary>

@@ -206,6 +206,7 @@ public sealed class ScriptRunner
         error = null;
         var e = FindVisible(name);
         if (e == null) { error = "no visible element '" + name + "'"; return null; }
+        if (e.GetComponent<InputField>() is { } field) return field.text;
         var t = e.GetComponent<Text>() ?? e.GetComponentInChildren<Text>();
         if (t == null) { error = "element '" + name + "' has no label"; return null; }
         return t.text;

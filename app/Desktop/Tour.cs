@@ -7,13 +7,34 @@ namespace Parabolix.Desktop;
 /// <summary>The screenshot tour: every screen (and later every dialog and panel) rendered to PNG files.</summary>
 public static class Tour
 {
-    /// <summary>One picture: load <paramref name="Screen"/>, let <paramref name="Seconds"/> of frame time pass, run <paramref name="Prepare"/>, shoot.</summary>
-    public sealed record Stop(string File, string Screen, float Seconds, Action? Prepare = null);
+    /// <summary>
+    /// One picture: run <paramref name="Before"/>, load <paramref name="Screen"/>, let
+    /// <paramref name="Seconds"/> of frame time pass, run <paramref name="After"/> (open a dialog…), shoot.
+    /// </summary>
+    public sealed record Stop(string File, string Screen, float Seconds, Action? Before = null, Action? After = null);
+
+    /// <summary>A site in Paris, for the screens that need one.</summary>
+    private static void Paris()
+    {
+        ParametreScript.centerLocation.latitude = 48.85;
+        ParametreScript.centerLocation.longitude = 2.35;
+    }
+
+    private static MainScript Home() => Element.Find("MainCanvas")!.GetComponent<MainScript>()!;
+
+    private static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
 
     public static IReadOnlyList<Stop> Stops => new Stop[]
     {
         new("01-splash", SplashScene.Name, 1.0f),
         new("02-home", MainScene.Name, 3.0f),
+        new("02b-home-site-source", MainScene.Name, 3.0f, null, () => Home().SelectSatScene()),
+        new("02c-home-enter-coordinates", MainScene.Name, 3.0f, null, () => Home().ShowEnterLatLongMsg()),
+        new("03-list-choose", ListSatScene.Name, 4.0f, () => { Paris(); ParametreScript.isChoosingOneSatScene = true; }),
+        new("04-list-add-dialog", ListSatScene.Name, 3.0f, () => ParametreScript.isChoosingOneSatScene = true, () => List().ShowAddSatDialog()),
+        new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),
+        new("06-list-delete", ListSatScene.Name, 3.0f, null, () => List().ShowDeleteSatDialog("MySat(User)")),
+        new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
     };
 
     /// <summary>Runs the tour with a frame function and a shot function; returns the files written.</summary>
@@ -23,12 +44,14 @@ public static class Tour
         var written = new List<string>();
         foreach (var stop in Stops)
         {
+            if (stop.Before != null && ParametreScript.centerLocation == null) frame();   // the settings object first
+            stop.Before?.Invoke();
             engine.Screens.Load(stop.Screen);
             frame();
             float end = Time.time + stop.Seconds;
             while (Time.time < end && engine.Screens.ActiveName == stop.Screen) frame();
-            stop.Prepare?.Invoke();
-            frame();
+            stop.After?.Invoke();
+            for (int i = 0; i < 3; i++) frame();
             string path = Path.Combine(outDir, stop.File + "-" + ParametreScript.language + ".png");
             if (shot(path)) { written.Add(path); log.WriteLine("wrote " + path); }
             else log.WriteLine("could not write " + path);

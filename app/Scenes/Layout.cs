@@ -50,6 +50,55 @@ public static class Layout
         return t;
     }
 
+    /// <summary>A label whose text is the language table's text for <paramref name="key"/>, set when the screen is created.</summary>
+    public static Text KeyLabel(Element parent, string name, string key, float size, TextAnchor alignment = TextAnchor.MiddleCenter,
+        Color? color = null, bool bold = false)
+    {
+        var t = Label(parent, name, "", size, alignment, color, bold);
+        t.element.AddComponent<LangText>().key = key;
+        return t;
+    }
+
+    /// <summary>Makes an existing label take its text from a language key.</summary>
+    public static Text KeyLabelOn(Text label, string key)
+    {
+        label.element.AddComponent<LangText>().key = key;
+        return label;
+    }
+
+    /// <summary>A text field: a rounded background, a left-aligned label for the text and a placeholder.</summary>
+    public static InputField Field(Element parent, string name, string placeholder, float fontSize = 46)
+    {
+        var bg = Panel(parent, name, Color.white, 18);
+        var field = bg.element.AddComponent<InputField>();
+        var text = Label(bg.element, "Text", "", fontSize, TextAnchor.MiddleLeft, Theme.Background);
+        text.wrap = false;
+        text.rectTransform.Stretch(28, 6, 28, 6);
+        var ph = Label(bg.element, "Placeholder", placeholder, fontSize, TextAnchor.MiddleLeft, Color.Rgb(130, 138, 160));
+        ph.wrap = false;
+        ph.rectTransform.Stretch(28, 6, 28, 6);
+        field.textComponent = text;
+        field.placeholder = ph;
+        return field;
+    }
+
+    /// <summary>A modal layer: a full-screen dimming panel that catches every touch, hidden at start.</summary>
+    public static Element Modal(Element canvas, string name)
+    {
+        var dim = Panel(canvas, name, new Color(0, 0, 0, 0.6f));
+        dim.rectTransform.Stretch();
+        dim.element.SetActive(false);
+        return dim.element;
+    }
+
+    /// <summary>A dialog card centred in its parent.</summary>
+    public static Image Card(Element parent, string name, float width, float height)
+    {
+        var card = Panel(parent, name, Theme.Surface, Theme.Radius);
+        card.rectTransform.Place(0.5f, 0.5f, 0, 0, width, height);
+        return card;
+    }
+
     /// <summary>A rounded button with a label child named "Text"; the handler's name is recorded for scripts.</summary>
     public static Button Button(Element parent, string name, string label, Action handler, Color? color = null, float fontSize = 48)
     {

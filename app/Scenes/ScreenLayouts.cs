@@ -9,5 +9,6 @@ public static class ScreenLayouts
     {
         screens.Register(SplashScene.Name, SplashScene.Build);
         screens.Register(MainScene.Name, MainScene.Build);
+        screens.Register(ListSatScene.Name, ListSatScene.Build);
     }
 }

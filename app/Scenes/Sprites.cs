@@ -119,6 +119,51 @@ public static class Sprites
         return c;
     });
 
+    /// <summary>A chevron pointing left (back).</summary>
+    public static Sprite BackArrow => Get("BackArrow", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Line(62, 14, 28, 48, 12, Color.white);
+        c.Line(28, 48, 62, 82, 12, Color.white);
+        return c;
+    });
+
+    /// <summary>A magnifying glass (search).</summary>
+    public static Sprite Magnifier => Get("Magnifier", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Disc(40, 40, 28, Color.white);
+        c.Disc(40, 40, 19, new Color(1, 1, 1, 0));
+        var ring = new Canvas2D(96, 96);
+        for (int y = 0; y < 96; y++)
+            for (int x = 0; x < 96; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - 40) * (x + 0.5f - 40) + (y + 0.5f - 40) * (y + 0.5f - 40));
+                float cov = Math.Clamp(4.5f - MathF.Abs(d - 24), 0, 1);
+                if (cov > 0) ring.Fill(x, y, 1, 1, new Color(1, 1, 1, cov));
+            }
+        ring.Line(58, 58, 84, 84, 11, Color.white);
+        return ring;
+    });
+
+    /// <summary>A plus sign (add).</summary>
+    public static Sprite Plus => Get("Plus", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Line(48, 16, 48, 80, 11, Color.white);
+        c.Line(16, 48, 80, 48, 11, Color.white);
+        return c;
+    });
+
+    /// <summary>A cross (delete).</summary>
+    public static Sprite Cross => Get("Cross", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Line(22, 22, 74, 74, 10, Color.white);
+        c.Line(74, 22, 22, 74, 10, Color.white);
+        return c;
+    });
+
     private static Canvas2D Vertical(Color a, Color b, Color c3)
     {
         var c = new Canvas2D(240, 160);

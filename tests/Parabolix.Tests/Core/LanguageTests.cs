@@ -138,6 +138,9 @@ public sealed class LanguageTests
             if (src.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
             foreach (Match m in Regex.Matches(File.ReadAllText(src), "getString\\(\"([^\"]+)\"\\)")) used.Add(m.Groups[1].Value);
             foreach (Match m in Regex.Matches(File.ReadAllText(src), "SetLabel\\([^,]+, \"([^\"]+)\"\\)")) used.Add(m.Groups[1].Value);
+            foreach (Match m in Regex.Matches(File.ReadAllText(src), "KeyLabelOn\\(.+, \"([^\"]+)\"\\);")) used.Add(m.Groups[1].Value);
+            foreach (Match m in Regex.Matches(File.ReadAllText(src), "KeyLabel\\([^,]+, \"[^\"]*\", \"([^\"]+)\"")) used.Add(m.Groups[1].Value);
+            foreach (Match m in Regex.Matches(File.ReadAllText(src), "\\.key = \"([^\"]+)\"")) used.Add(m.Groups[1].Value);
         }
         Assert.NotEmpty(used);
         var missing = used.Where(k => !reference.Contains(k)).ToList();

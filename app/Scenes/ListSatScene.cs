@@ -1,0 +1,206 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Scenes;
+
+/// <summary>The satellite list screen "ListSatScene".</summary>
+public static class ListSatScene
+{
+    public const string Name = "ListSatScene";
+
+    public static void Build(Scene scene)
+    {
+        Layout.SettingsObject();
+        var camera = new Element("Main Camera") { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.backgroundColor = Theme.Background;
+        var list = camera.AddComponent<LoadSatListScript>();
+        list.m_SatellitesFile = Resources.LoadText("data/satellites");
+
+        var canvas = Layout.Canvas("ListCanvas");
+        Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
+
+        // Title bar with the back button.
+        list.m_TitreGO = Layout.TitleBar(canvas, "m_TitreGO", "");
+        var bar = canvas.FindChild("TitleBar")!;
+        var back = Layout.IconButton(bar, "Retour", Sprites.BackArrow, list.Retour);
+        back.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 100, 100);
+
+        // Search field.
+        var search = Layout.Field(canvas, "m_SearchIF", "");
+        search.rectTransform.Span(0, 1, 1, 1);
+        search.rectTransform.offsetMin = new Vector2(Theme.Margin, -Theme.TitleBarHeight - 30 - 120);
+        search.rectTransform.offsetMax = new Vector2(-Theme.Margin, -Theme.TitleBarHeight - 30);
+        search.textComponent!.rectTransform.Stretch(110, 6, 28, 6);
+        search.placeholder!.rectTransform.Stretch(110, 6, 28, 6);
+        search.placeholder.element.AddComponent<LangText>().key = "Rechercher";
+        var glass = Layout.Picture(search.element, "SearchIcon", Sprites.Magnifier);
+        glass.color = Color.Rgb(120, 128, 150);
+        glass.rectTransform.Place(0, 0.5f, 26, 0, 64, 64);
+        search.onValueChanged.AddListener(_ => list.SearchInputFieldChange(), nameof(LoadSatListScript.SearchInputFieldChange));
+        list.m_SearchIF = search;
+
+        // The scrolling column.
+        var view = Layout.Panel(canvas, "Scroll View", Theme.Surface, Theme.Radius);
+        view.rectTransform.Span(0, 0, 1, 1, Theme.Margin, 230, Theme.Margin, Theme.TitleBarHeight + 30 + 120 + 30);
+        view.element.AddComponent<RectMask>();
+        var scroll = view.element.AddComponent<ScrollRect>();
+        var content = new Element("content", view.element) { Tag = "content" };
+        content.Rect.Stretch(0, 0, 40, 0);
+        scroll.content = content.Rect;
+        scroll.viewport = view.rectTransform;
+        var track = Layout.Panel(view.element, "m_ScrollBar", new Color(1, 1, 1, 0.08f), 10);
+        track.rectTransform.Span(1, 0, 1, 1, -30, 16, 10, 16);
+        var scrollbar = track.element.AddComponent<Scrollbar>();
+        var handle = Layout.Panel(track.element, "Handle", new Color(1, 1, 1, 0.35f), 10);
+        handle.raycastTarget = false;
+        scrollbar.handleRect = handle.rectTransform;
+        scrollbar.value = 1;
+        scroll.verticalScrollbar = scrollbar;
+        list.m_ScrollBar = scrollbar;
+
+        list.m_SatButtonTemplate = new Template("SatButton", parent => SatButton(parent, user: false));
+        list.m_SatButtonUserTemplate = new Template("SatButtonUser", parent => SatButton(parent, user: true));
+
+        // The add button (choose mode): a round accent button with a plus.
+        var addBg = Layout.Panel(canvas, "m_AddSatBtn", Theme.Accent, 75);
+        addBg.rectTransform.Place(1, 0, -Theme.Margin, 40, 150, 150);
+        var add = addBg.element.AddComponent<Button>();
+        add.onClick.AddListener(list.ShowAddSatDialog);
+        var plus = Layout.Picture(addBg.element, "PlusIcon", Sprites.Plus);
+        plus.color = Theme.Background;
+        plus.rectTransform.Stretch(36, 36, 36, 36);
+        list.m_AddSatBtn = add;
+
+        // The select-all panel (display mode).
+        var panel = Layout.Panel(canvas, "m_PanalButton", Theme.TitleBar, 0);
+        panel.rectTransform.Span(0, 0, 1, 0);
+        panel.rectTransform.offsetMin = Vector2.Zero;
+        panel.rectTransform.offsetMax = new Vector2(0, 200);
+        var all = Layout.Button(panel.element, "ToutSelectionner", "", list.ToutSelectionner);
+        all.rectTransform.Span(0, 0, 0.5f, 1, Theme.Margin, 40, 16, 40);
+        list.m_ToutSelect = all.element.FindChild("Text")!.GetComponent<Text>();
+        list.m_ToutSelect!.element.Name = "m_ToutSelect";
+        var none = Layout.Button(panel.element, "ToutDeselectionner", "", list.ToutDeselectionner, Theme.Surface);
+        none.rectTransform.Span(0.5f, 0, 1, 1, 16, 40, Theme.Margin, 40);
+        list.m_ToutDeselect = none.element.FindChild("Text")!.GetComponent<Text>();
+        list.m_ToutDeselect!.element.Name = "m_ToutDeselect";
+        list.m_ToutDeselect.color = Theme.TextPrimary;
+        list.m_PanalButton = panel.element;
+
+        BuildMessageBox(canvas, list);
+        BuildAddDialog(canvas, list);
+        BuildDeleteDialog(canvas, list);
+        Layout.Fader();
+    }
+
+    /// <summary>One satellite button; a user satellite's button holds a delete button too.</summary>
+    private static Element SatButton(Element? parent, bool user)
+    {
+        var img = Layout.Panel(parent!, user ? "SatButtonUser" : "SatButton", Color.white, 16);
+        img.element.Tag = "satButton";
+        img.rectTransform.anchorMin = new Vector2(0, 0.9f);
+        img.rectTransform.anchorMax = new Vector2(1, 1f);
+        img.rectTransform.offsetMin = new Vector2(16, 5);
+        img.rectTransform.offsetMax = new Vector2(-8, -5);
+        var button = img.element.AddComponent<Button>();
+        var cb = ColorBlock.defaultColorBlock;
+        cb.normalColor = LoadSatListScript.PlainColor;
+        cb.pressedColor = new Color(0.2f, 0.3f, 0.8f, 0.6f);
+        cb.disabledColor = new Color(Theme.Accent.r, Theme.Accent.g, Theme.Accent.b, 0.45f);
+        button.colors = cb;
+        var select = img.element.AddComponent<SelectSatScript>();
+        button.onClick.AddListener(select.SelectSat);
+        var label = Layout.Label(img.element, "Text", "", 40, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        label.wrap = false;
+        label.minSize = 20;
+        label.rectTransform.Stretch(28, 2, user ? 110 : 24, 2);
+        if (user)
+        {
+            var del = Layout.IconButton(img.element, "DeleteUserSat", Sprites.Cross, select.DeleteUserSat);
+            del.rectTransform.Span(1, 0, 1, 1, -96, 6, 16, 6);
+            del.element.GetComponent<Image>()!.color = Color.Rgb(255, 140, 140);
+        }
+        return img.element;
+    }
+
+    private static void BuildMessageBox(Element canvas, LoadSatListScript list)
+    {
+        var box = Layout.Modal(canvas, "m_messageBoxGO");
+        var msg = box.AddComponent<MessageBoxScript>();
+        var card = Layout.Card(box, "MessageCard", 900, 520);
+        list.m_MessageSatInvisible = Layout.Label(card.element, "m_MessageSatInvisible", "", 48);
+        list.m_MessageSatInvisible.rectTransform.Stretch(48, 190, 48, 48);
+        var ok = Layout.Button(card.element, "OnOkPressed", "OK", msg.OnOkPressed);
+        ok.rectTransform.Place(0.5f, 0, 0, 48, 360, Theme.ButtonHeight - 20);
+        list.m_messageBoxGO = box;
+    }
+
+    private static void BuildAddDialog(Element canvas, LoadSatListScript list)
+    {
+        var dialog = Layout.Modal(canvas, "m_AddSatDialog");
+        var card = Layout.Card(dialog, "m_AddSatDialogForAnim", 940, 720);
+        var anim = card.element.AddComponent<Animator>();
+        anim.speedParameter = "Direction";
+        var cardRect = card.rectTransform;
+        anim.AddState(new AnimationState("DialogAddSatAnimKeyboard", 0.25f, t => cardRect.anchoredPosition = new Vector2(0, 420 * t)));
+        list.m_AddSatDialogForAnim = card.element;
+
+        var title = Layout.KeyLabel(card.element, "AddSatTitle", "AjouterSatellite", 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        title.rectTransform.Span(0, 1, 1, 1, 40, -140, 40, 30);
+
+        var name = Layout.Field(card.element, "m_AddSatDialogName", "");
+        name.placeholder!.element.AddComponent<LangText>().key = "NomDuSatellite";
+        name.rectTransform.Span(0, 1, 1, 1, 48, -310, 48, 180);
+        name.onEndEdit.AddListener(_ => list.OnSatNameFieldEditEnd(), nameof(LoadSatListScript.OnSatNameFieldEditEnd));
+        name.element.AddComponent<InputFieldListener>().m_AddSatDialogForAnim = card.element;
+        list.m_AddSatDialogName = name;
+
+        var lon = Layout.Field(card.element, "m_AddSatDialogLong", "");
+        lon.placeholder!.element.AddComponent<LangText>().key = "LongitudeDuSatellite";
+        lon.rectTransform.Span(0, 1, 1, 1, 48, -480, 340, 350);
+        lon.onEndEdit.AddListener(_ => list.OnSatLongFieldEditEnd(), nameof(LoadSatListScript.OnSatLongFieldEditEnd));
+        lon.element.AddComponent<InputFieldListener>().m_AddSatDialogForAnim = card.element;
+        list.m_AddSatDialogLong = lon;
+
+        // Side indicators: the shown one is the side; pressing it switches to the other.
+        var east = Layout.Button(card.element, "m_NewSatEastBtn", "", list.NewSatWest);
+        east.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
+        Layout.KeyLabelOn(east.element.FindChild("Text")!.GetComponent<Text>()!, "Est");
+        list.m_NewSatEastBtn = east;
+        var west = Layout.Button(card.element, "m_NewSatWestBtn", "", list.NewSatEast, Theme.Hint);
+        west.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
+        Layout.KeyLabelOn(west.element.FindChild("Text")!.GetComponent<Text>()!, "Ouest");
+        west.element.SetActive(false);
+        list.m_NewSatWestBtn = west;
+
+        var cancel = Layout.Button(card.element, "HideAddSatDialog", "", list.HideAddSatDialog, Theme.Background);
+        cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
+        var cancelText = cancel.element.FindChild("Text")!.GetComponent<Text>()!;
+        cancelText.color = Theme.TextPrimary;
+        Layout.KeyLabelOn(cancelText, "Annuler");
+        var ok = Layout.Button(card.element, "AddSatDialogValidate", "", list.AddSatDialogValidate);
+        ok.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
+        Layout.KeyLabelOn(ok.element.FindChild("Text")!.GetComponent<Text>()!, "Valider");
+        list.m_AddSatDialog = dialog;
+    }
+
+    private static void BuildDeleteDialog(Element canvas, LoadSatListScript list)
+    {
+        var dialog = Layout.Modal(canvas, "m_DeleteSatConfirmation");
+        var card = Layout.Card(dialog, "DeleteCard", 900, 520);
+        list.m_deleteSatTxt = Layout.Label(card.element, "m_deleteSatTxt", "", 48);
+        list.m_deleteSatTxt.rectTransform.Stretch(48, 190, 48, 48);
+        var cancel = Layout.Button(card.element, "HideDeleteSatDialog", "", list.HideDeleteSatDialog, Theme.Background);
+        cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight - 20));
+        list.m_deleteSatAnnulerTxt = cancel.element.FindChild("Text")!.GetComponent<Text>();
+        list.m_deleteSatAnnulerTxt!.element.Name = "m_deleteSatAnnulerTxt";
+        list.m_deleteSatAnnulerTxt.color = Theme.TextPrimary;
+        var confirm = Layout.Button(card.element, "DeleteUserSat", "", list.DeleteUserSat, Color.Rgb(235, 90, 90));
+        confirm.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight - 20));
+        list.m_deleteSatConfirmerTxt = confirm.element.FindChild("Text")!.GetComponent<Text>();
+        list.m_deleteSatConfirmerTxt!.element.Name = "m_deleteSatConfirmerTxt";
+        list.m_DeleteSatConfirmation = dialog;
+    }
+}

@@ -1,0 +1,431 @@
+using System.Collections;
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The satellite list screen "ListSatScene": the satellites above the site's horizon as a column
+/// of buttons filled one per frame, the search, the favourites of display mode, and the dialogs
+/// that add and delete user satellites. It sits on the screen's main camera.
+/// </summary>
+public sealed class LoadSatListScript : Component
+{
+    public TextAsset? m_SatellitesFile;
+    public Template? m_SatButtonTemplate;
+    public Template? m_SatButtonUserTemplate;
+    public Text? m_TitreGO;
+    public Element? m_messageBoxGO;
+    public Element? m_PanalButton;
+    public Text? m_ToutSelect, m_ToutDeselect;
+    public Text? m_MessageSatInvisible;
+    public Scrollbar? m_ScrollBar;
+    public Element? m_AddSatDialog;
+    public Element? m_AddSatDialogForAnim;
+    public InputField? m_AddSatDialogName;
+    public InputField? m_AddSatDialogLong;
+    public Button? m_AddSatBtn;
+    public Button? m_NewSatEastBtn, m_NewSatWestBtn;
+    public InputField? m_SearchIF;
+    public Element? m_DeleteSatConfirmation;
+    public Text? m_deleteSatTxt, m_deleteSatAnnulerTxt, m_deleteSatConfirmerTxt;
+    public float m_buttonMaxHeight = 0.02f;
+    public List<Satellite> allSatVsbl = new();
+    public bool isAddSatDialogUP = false;
+    public string satNameToDelete = "";
+    public Coroutine? LoadSatellittesTask;
+
+    public static readonly Color FavorisColor = new(100f / 255f, 0f, 0f, 1f);
+    public static readonly Color PlainColor = new(0f, 20f / 255f, 154f / 255f, 90f / 255f);
+    public static readonly Color NormalTint = new(1f, 1f, 1f, 1f);
+    public static readonly Color ErrorTint = new(1f, 0.4f, 0.4f, 1f);
+
+    protected override void Awake()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        SetLabel(m_ToutSelect, "Toutselectionner");
+        SetLabel(m_ToutDeselect, "Toutdeselectionner");
+        SetLabel(m_MessageSatInvisible, "Cesatelliteestinvisible");
+        SetLabel(m_deleteSatTxt, "SupprimerSat");
+        SetLabel(m_deleteSatAnnulerTxt, "Annuler");
+        SetLabel(m_deleteSatConfirmerTxt, "Confirmer");
+    }
+
+    private static void SetLabel(Text? label, string key)
+    {
+        if (label != null) label.text = ParametreScript.getString(key);
+    }
+
+    protected override void Start() => ScreenStart();
+
+    /// <summary>Builds the visible list and starts filling the column; run again after an add or a delete.</summary>
+    public void ScreenStart()
+    {
+        allSatVsbl = LoadAllVisiblesSatellittes();
+        if (ParametreScript.isChoosingOneSatScene)
+        {
+            SetLabel(m_TitreGO, "Choisissezunsatellite");
+            LoadSatellittesTask = StartCoroutine(LoadSatellittes(""));
+            m_PanalButton?.SetActive(false);
+            m_AddSatBtn?.element.SetActive(true);
+        }
+        else
+        {
+            SetLabel(m_TitreGO, "Selectionnezlessatellitesafficher");
+            FindFavorisSat();
+            LoadSatellittesTask = StartCoroutine(LoadSatellittes(""));
+            m_PanalButton?.SetActive(true);
+            SetPanelInteractable(false);
+            m_AddSatBtn?.element.SetActive(false);
+        }
+        var content = Element.FindWithTag("content");
+        if (content != null)
+        {
+            var min = content.Rect.offsetMin;
+            content.Rect.offsetMin = new System.Numerics.Vector2(min.X, allSatVsbl.Count / -14f * 852f);
+        }
+    }
+
+    private void SetPanelInteractable(bool value)
+    {
+        if (m_ToutSelect?.element.Parent?.GetComponent<Button>() is { } all) all.interactable = value;
+        if (m_ToutDeselect?.element.Parent?.GetComponent<Button>() is { } none) none.interactable = value;
+    }
+
+    private static (double lat, double lon) Site =>
+        ParametreScript.centerLocation is { } c ? (c.latitude, c.longitude) : (0, 0);
+
+    /// <summary>The satellites above the site's horizon: user satellites (newest first), then the catalogue.</summary>
+    public List<Satellite> LoadAllVisiblesSatellittes()
+    {
+        string catalogue = m_SatellitesFile?.text ?? "";
+        string source = PlayerPrefs.HasKey("addedSats") ? PlayerPrefs.GetString("addedSats") + catalogue : catalogue;
+        var (lat, lon) = Site;
+        var list = new List<Satellite>();
+        foreach (var sat in Satellite.ReadRecords(source))
+            if (SatCalcul.getElevation(lat, lon, sat.SignedLongitude) > 0f) list.Add(sat);
+        return list;
+    }
+
+    /// <summary>Marks as favourites the visible satellites named in the stored favourites list.</summary>
+    public void FindFavorisSat()
+    {
+        if (!PlayerPrefs.HasKey("favorisSatellitesList")) return;
+        foreach (var sat in Satellite.ReadRecords(PlayerPrefs.GetString("favorisSatellitesList")))
+            Favorise(sat.name, sat.longitude, true);
+    }
+
+    /// <summary>Sets the favourite mark on every visible satellite of that name and longitude.</summary>
+    public void Favorise(string satName, float satLongitude, bool isFavoris)
+    {
+        foreach (var sat in allSatVsbl)
+            if (string.Equals(sat.name, satName, StringComparison.Ordinal) && sat.longitude == satLongitude) sat.isFavoris = isFavoris;
+    }
+
+    /// <summary>Replaces the favourites by one satellite in seven, leaving out those within 10° of the chosen one on its side.</summary>
+    public void FavorisDefaukltList()
+    {
+        float chosenLongitude = 360f;
+        string chosenSide = "N";
+        if (PlayerPrefs.HasKey("satName"))
+        {
+            chosenLongitude = PlayerPrefs.GetFloat("satLongitude");
+            chosenSide = PlayerPrefs.GetString("satEW");
+        }
+        var entries = new System.Text.StringBuilder();
+        for (int i = 0; i < allSatVsbl.Count; i++)
+        {
+            if (i % 7 != 0) continue;
+            var sat = allSatVsbl[i];
+            if (sat.orientation == chosenSide && MathF.Abs(sat.longitude - chosenLongitude) < 10f) continue;
+            entries.Append(sat.FavorisEntry());
+        }
+        PlayerPrefs.SetString("favorisSatellitesList", entries.ToString());
+    }
+
+    /// <summary>Writes the favourites list from the marks of the visible list.</summary>
+    public void SaveFavoris()
+    {
+        var entries = new System.Text.StringBuilder();
+        foreach (var sat in allSatVsbl)
+            if (sat.isFavoris) entries.Append(sat.FavorisEntry());
+        PlayerPrefs.SetString("favorisSatellitesList", entries.ToString());
+    }
+
+    /// <summary>Fills the column one button per frame with the visible satellites whose name contains the search text.</summary>
+    public IEnumerator LoadSatellittes(string searchText)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (allSatVsbl.Count > 0)
+        {
+            var content = Element.FindWithTag("content");
+            if (content != null)
+                foreach (var child in content.Children.ToArray()) child.Destroy();
+            bool chosen = PlayerPrefs.HasKey("satName");
+            string chosenName = chosen ? PlayerPrefs.GetString("satName") : "";
+            float chosenLongitude = chosen ? PlayerPrefs.GetFloat("satLongitude") : 0f;
+            var (lat, lon) = Site;
+            int position = 0;
+            foreach (var sat in allSatVsbl.ToArray())
+            {
+                if (!(SatCalcul.getElevation(lat, lon, sat.SignedLongitude) > 0f)) continue;
+                if (searchText.Length > 0 && sat.name.IndexOf(searchText, StringComparison.OrdinalIgnoreCase) < 0) continue;
+                bool disabled = chosen && sat.name == chosenName && sat.longitude == chosenLongitude;
+                CreateSatButton(sat.name, sat.longitude, sat.orientation, position, disabled, sat.isFavoris);
+                position++;
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        if (m_PanalButton != null && m_PanalButton.ActiveSelf) SetPanelInteractable(true);
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>Creates one satellite button under "content", stacked from the top at its position.</summary>
+    public void CreateSatButton(string name, float longitude, string orientation, int position, bool isDisabled, bool isFavoris)
+    {
+        bool user = name.Contains("(user)", StringComparison.OrdinalIgnoreCase);
+        var template = user ? m_SatButtonUserTemplate : m_SatButtonTemplate;
+        var content = Element.FindWithTag("content");
+        if (template == null || content == null) return;
+        var button = template.Instantiate(content);
+        float h = MathF.Min(1f / (allSatVsbl.Count + 2), m_buttonMaxHeight);
+        var r = button.Rect;
+        r.anchorMin = new System.Numerics.Vector2(r.anchorMin.X, 1 - h * (position + 1));
+        r.anchorMax = new System.Numerics.Vector2(r.anchorMax.X, 1 - h * position);
+        var select = button.GetComponent<SelectSatScript>();
+        if (select != null)
+        {
+            select.satName = name;
+            select.satLongitude = longitude;
+            select.satEW = orientation;
+        }
+        if (user)
+            foreach (var b in button.GetComponentsInChildren<Button>(includeInactive: true)) b.interactable = !isDisabled;
+        else if (button.GetComponent<Button>() is { } b) b.interactable = !isDisabled;
+        if (!ParametreScript.isChoosingOneSatScene && isFavoris && button.GetComponent<Button>() is { } fav) SetNormalColor(fav, FavorisColor);
+    }
+
+    public static void SetNormalColor(Button button, Color color)
+    {
+        var cb = button.colors;
+        cb.normalColor = color;
+        button.colors = cb;
+    }
+
+    /// <summary>Restarts the fill with the search field's text, from the top.</summary>
+    public void SearchInputFieldChange()
+    {
+        if (m_ScrollBar != null) m_ScrollBar.value = 1f;
+        StopCoroutine(LoadSatellittesTask);
+        LoadSatellittesTask = StartCoroutine(LoadSatellittes(m_SearchIF?.text ?? ""));
+    }
+
+    public void ToutSelectionner() => MarkAll(FavorisColor, true);
+
+    public void ToutDeselectionner() => MarkAll(PlainColor, false);
+
+    private void MarkAll(Color color, bool favoris)
+    {
+        foreach (var e in Element.FindGameObjectsWithTag("satButton"))
+            if (e.GetComponent<Button>() is { } b) SetNormalColor(b, color);
+        foreach (var sat in allSatVsbl) sat.isFavoris = favoris;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Retour();
+        if (m_AddSatDialog != null && m_AddSatDialog.ActiveSelf && !isAddSatDialogUP &&
+            (KeyboardShown(m_AddSatDialogName) || KeyboardShown(m_AddSatDialogLong)))
+            AnimateAddSatDialog(1);
+    }
+
+    private static bool KeyboardShown(InputField? field) => field?.keyboard is { status: TouchScreenKeyboard.Status.Visible };
+
+    /// <summary>Back: home in choose mode; in display mode clear the search first, then save and go to the sky view.</summary>
+    public void Retour()
+    {
+        if (ParametreScript.isChoosingOneSatScene)
+        {
+            Fader()?.EndScene("MainScene");
+            return;
+        }
+        if (m_SearchIF != null && m_SearchIF.text.Length > 0)
+        {
+            m_SearchIF.text = "";
+            return;
+        }
+        SaveFavoris();
+        Fader()?.EndScene("RA_Scene");
+    }
+
+    private static SceneFadeInOut2? Fader() => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>();
+
+    // ----- Adding and deleting user satellites -----
+
+    public void ShowAddSatDialog()
+    {
+        m_AddSatDialog?.SetActive(true);
+        NewSatEast();
+        Tint(m_AddSatDialogName, NormalTint);
+        Tint(m_AddSatDialogLong, NormalTint);
+        m_AddSatDialogName?.ActivateInputField();
+    }
+
+    public void NewSatEast()
+    {
+        m_NewSatEastBtn?.element.SetActive(true);
+        m_NewSatWestBtn?.element.SetActive(false);
+    }
+
+    public void NewSatWest()
+    {
+        m_NewSatEastBtn?.element.SetActive(false);
+        m_NewSatWestBtn?.element.SetActive(true);
+    }
+
+    public void SwitchNewSatDirection()
+    {
+        if (m_NewSatEastBtn != null) m_NewSatEastBtn.element.SetActive(!m_NewSatEastBtn.element.ActiveSelf);
+        if (m_NewSatWestBtn != null) m_NewSatWestBtn.element.SetActive(!m_NewSatWestBtn.element.ActiveSelf);
+    }
+
+    private static void Tint(InputField? field, Color color)
+    {
+        if (field?.element.GetComponent<Image>() is { } background) background.color = color;
+    }
+
+    public void OnSatNameFieldEditEnd()
+    {
+        Tint(m_AddSatDialogName, m_AddSatDialogName != null && m_AddSatDialogName.text.Length > 0 ? NormalTint : ErrorTint);
+        m_AddSatDialogLong?.ActivateInputField();
+    }
+
+    public void OnSatLongFieldEditEnd()
+    {
+        Tint(m_AddSatDialogLong, m_AddSatDialogLong != null && IsValidValue(m_AddSatDialogLong) ? NormalTint : ErrorTint);
+        AnimateAddSatDialog(-1);
+    }
+
+    /// <summary>The text, as typed, parses as a number from 0 to 180 (a comma is a group separator here).</summary>
+    public static bool IsValidValue(InputField inputField)
+    {
+        string t = inputField.text;
+        return t.Length > 0 && float.TryParse(t, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && v >= 0f && v <= 180f;
+    }
+
+    /// <summary>Raises (1) or lowers (-1) the dialog above the on-screen keyboard.</summary>
+    public void AnimateAddSatDialog(int direction)
+    {
+        isAddSatDialogUP = direction == 1;
+        var animator = m_AddSatDialogForAnim?.GetComponent<Animator>();
+        if (animator == null) return;
+        if (animator.GetFloat("Direction") != direction)
+        {
+            animator.SetFloat("Direction", direction);
+            animator.Play("DialogAddSatAnimKeyboard", 0, direction == 1 ? 0f : 1f);
+        }
+    }
+
+    public void HideAddSatDialog()
+    {
+        AnimateAddSatDialog(-1);
+        m_AddSatDialog?.SetActive(false);
+    }
+
+    /// <summary>OK of the add dialog: checks the fields, converts other longitude conventions, stores and chooses the new satellite.</summary>
+    public void AddSatDialogValidate()
+    {
+        Tint(m_AddSatDialogName, NormalTint);
+        Tint(m_AddSatDialogLong, NormalTint);
+        string name = m_AddSatDialogName?.text ?? "";
+        string longText = m_AddSatDialogLong?.text ?? "";
+        bool east = m_NewSatEastBtn != null && m_NewSatEastBtn.element.ActiveSelf;
+        // A name holding a record separator would not read back as one record.
+        if (name.Length == 0 || name.Contains(';') || name.Contains('|'))
+        {
+            Tint(m_AddSatDialogName, ErrorTint);
+            return;
+        }
+        if (longText.Length == 0)
+        {
+            Tint(m_AddSatDialogLong, ErrorTint);
+            return;
+        }
+        longText = longText.Replace(",", ".");
+        bool parsed = float.TryParse(longText, NumberStyles.Any, CultureInfo.InvariantCulture, out float v);
+        if (parsed && v >= 0f && v <= 180f)
+        {
+            string side = east ? "E" : "W";
+            var (lat, lon) = Site;
+            if (!(SatCalcul.getElevation(lat, lon, side == "W" ? -v : v) > 0f))
+            {
+                m_messageBoxGO?.SetActive(true);
+                m_AddSatDialog?.SetActive(false);
+                return;
+            }
+            string userName = name + "(User)";
+            string entry = userName + ";" + longText + ";" + side + "|";
+            PlayerPrefs.SetString("addedSats", PlayerPrefs.HasKey("addedSats") ? entry + PlayerPrefs.GetString("addedSats") : entry);
+            HideAddSatDialog();
+            PlayerPrefs.SetString("satName", userName);
+            PlayerPrefs.SetFloat("satLongitude", v);
+            PlayerPrefs.SetString("satEW", side);
+            ScreenStart();
+            return;
+        }
+        if (parsed && v > 180f && v < 360f)
+        {
+            SetLongText((360f - v).ToString(CultureInfo.CurrentCulture));
+            SwitchNewSatDirection();
+            return;
+        }
+        if (parsed && v >= -180f && v < 0f)
+        {
+            SetLongText((-v).ToString(CultureInfo.CurrentCulture));
+            SwitchNewSatDirection();
+            return;
+        }
+        if (parsed && v > -360f && v < -180f)
+        {
+            SetLongText((v + 360f).ToString(CultureInfo.CurrentCulture));
+            return;
+        }
+        Tint(m_AddSatDialogLong, ErrorTint);
+    }
+
+    private void SetLongText(string text)
+    {
+        if (m_AddSatDialogLong != null) m_AddSatDialogLong.text = text;
+    }
+
+    public void ShowDeleteSatDialog(string satName)
+    {
+        satNameToDelete = satName;
+        m_DeleteSatConfirmation?.SetActive(true);
+    }
+
+    public void HideDeleteSatDialog() => m_DeleteSatConfirmation?.SetActive(false);
+
+    /// <summary>Confirm of the delete dialog: removes every user satellite of that name.</summary>
+    public void DeleteUserSat()
+    {
+        HideDeleteSatDialog();
+        DeleteUserSatellites(satNameToDelete);
+        Debug.Log("LoadSatListScript deleting user satellite " + satNameToDelete);
+        ScreenStart();
+        Debug.Log("LoadSatListScript deleted user satellite " + satNameToDelete);
+    }
+
+    /// <summary>Removes every entry of that name from "addedSats"; the others end up in reverse order.</summary>
+    public static void DeleteUserSatellites(string name)
+    {
+        if (!PlayerPrefs.HasKey("addedSats") || name.Length == 0) return;
+        string result = "";
+        foreach (var piece in PlayerPrefs.GetString("addedSats").Split('|'))
+        {
+            var fields = piece.Trim().Split(';');
+            if (fields.Length == 3 && fields[0] != name) result = piece + "|" + result;
+        }
+        PlayerPrefs.SetString("addedSats", result);
+    }
+}
