@@ -1,0 +1,43 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Catalogue;
+
+/// <summary>The list screen on a given site, mode and catalogue text, filled completely.</summary>
+internal static class ListFixture
+{
+    public static LoadSatListScript Open(AppFixture app, double lat, double lon, bool choose, string? catalogue = null, float fillSeconds = 4f)
+    {
+        if (ParametreScript.centerLocation == null)
+        {
+            app.Engine.Screens.Load(SplashScene.Name);
+            app.Step();
+        }
+        ParametreScript.centerLocation!.latitude = lat;
+        ParametreScript.centerLocation.longitude = lon;
+        ParametreScript.isChoosingOneSatScene = choose;
+        string name = "ListUnderTest" + Guid.NewGuid().ToString("N");
+        app.Engine.Screens.Register(name, scene =>
+        {
+            ListSatScene.Build(scene);
+            if (catalogue != null) Camera.main!.element.GetComponent<LoadSatListScript>()!.m_SatellitesFile = new TextAsset("test", catalogue);
+        });
+        app.Engine.Screens.Load(name);
+        app.Step();
+        app.StepSeconds(fillSeconds);
+        return List();
+    }
+
+    public static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
+
+    /// <summary>The satellite buttons of the column, top to bottom.</summary>
+    public static List<Element> Buttons() =>
+        Element.FindWithTag("content")!.Children.Where(c => !c.IsDestroyed).ToList();
+
+    public static string Label(Element button) => button.FindChild("Text")!.GetComponent<Text>()!.text;
+
+    /// <summary>A catalogue of n satellites east of Greenwich, 1° apart from 1 E.</summary>
+    public static string Catalogue(int n) =>
+        string.Concat(Enumerable.Range(1, n).Select(i => $"Sat{i};{i};E|\n"));
+}

@@ -1,0 +1,191 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+using static Parabolix.Tests.Catalogue.ListFixture;
+
+namespace Parabolix.Tests.Catalogue;
+
+/// <summary>The list screen: visible list, horizon rule, column, search, favourites, choose and display modes.</summary>
+public sealed class ListScreenTests
+{
+    [Fact]
+    public void User_satellites_come_first_and_only_satellites_above_the_horizon_are_listed()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("addedSats", "MySat(User);13.5;E|"));
+        var list = Open(app, 48.85, 2.35, choose: true, catalogue: "Near;10;E|Far;92.35;E|West;30;W|Across;120;W|");
+        Assert.Equal(new[] { "MySat(User)", "Near", "West" }, list.allSatVsbl.Select(s => s.name));
+        Assert.Equal(new[] { "13.5 E   MySat(User)", "10.0 E   Near", "30.0 W   West" }, Buttons().Select(Label));
+        Assert.NotNull(Buttons()[0].FindChild("DeleteUserSat"));
+        Assert.Null(Buttons()[1].FindChild("DeleteUserSat"));
+        Assert.All(Buttons(), b => Assert.Equal("satButton", b.Tag));
+    }
+
+    [Fact]
+    public void A_satellite_90_degrees_away_never_enters_and_latitude_85_lists_nothing()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 0, 0, choose: true, catalogue: "Ninety;90;E|MinusNinety;90;W|Zero;0;E|");
+        Assert.Equal(new[] { "Zero" }, list.allSatVsbl.Select(s => s.name));
+
+        list = Open(app, 85, 0, choose: false);
+        Assert.Empty(list.allSatVsbl);
+        Assert.Empty(Buttons());
+        // An empty list enables the select-all buttons at once.
+        Assert.True(AppFixture.Visible("ToutSelectionner").GetComponent<Button>()!.interactable);
+    }
+
+    [Theory]
+    [InlineData(10, 0.02f)]
+    [InlineData(60, 1f / 62f)]
+    public void Buttons_stack_from_the_top_with_the_height_of_the_whole_list(int count, float height)
+    {
+        using var app = new AppFixture();
+        Open(app, 0, 0, choose: true, catalogue: ListFixture.Catalogue(count), fillSeconds: count / 60f + 0.5f);
+        var buttons = Buttons();
+        Assert.Equal(count, buttons.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(1 - height * (i + 1), buttons[i].Rect.anchorMin.Y, 5);
+            Assert.Equal(1 - height * i, buttons[i].Rect.anchorMax.Y, 5);
+        }
+        var content = Element.FindWithTag("content")!;
+        Assert.Equal(count / -14f * 852f, content.Rect.offsetMin.Y, 3);
+    }
+
+    [Fact]
+    public void The_column_fills_one_button_a_frame_and_a_new_search_cancels_the_fill()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 0, 0, choose: true,
+            catalogue: ListFixture.Catalogue(30) + "Hot Bird;13;E|HOTBIRD 13;13.1;E|Astra;19.2;E|", fillSeconds: 0);
+        app.Step(5);
+        int partial = Buttons().Count;
+        Assert.InRange(partial, 3, 6);
+        var search = list.m_SearchIF!;
+        search.text = "hot";
+        app.StepSeconds(1);
+        Assert.Equal(new[] { "13.0 E   Hot Bird", "13.1 E   HOTBIRD 13" }, Buttons().Select(Label));
+        // The filtered buttons are stacked without gaps.
+        Assert.Equal(1f, Buttons()[0].Rect.anchorMax.Y);
+        search.text = "";
+        app.StepSeconds(1);
+        Assert.Equal(33, Buttons().Count);
+        Assert.Equal(1f, list.m_ScrollBar!.value);
+    }
+
+    [Fact]
+    public void Choosing_stores_the_satellite_resets_the_favourites_and_goes_home_at_once()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("favorisSatellitesList", "Old;1;E|"));
+        Open(app, 48.85, 2.35, choose: true);
+        var astra = Buttons().First(b => Label(b).EndsWith("Astra 1KR/1L/1M/1N/1P"));
+        astra.GetComponent<SelectSatScript>()!.SelectSat();
+        app.Step();
+        Assert.Equal(MainScene.Name, app.Engine.Screens.ActiveName);
+        Assert.Equal("Astra 1KR/1L/1M/1N/1P", PlayerPrefs.GetString("satName"));
+        Assert.Equal(19.2f, PlayerPrefs.GetFloat("satLongitude"));
+        Assert.Equal("E", PlayerPrefs.GetString("satEW"));
+        Assert.True(ParametreScript.isListSceneVisited);
+        Assert.Equal(0, PlayerPrefs.GetInt("isListSceneVisited", 7));
+        Assert.DoesNotContain("Old;1;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+
+        // A second choice resets the favourites again; the chosen one is shown disabled.
+        var list = Open(app, 48.85, 2.35, choose: true);
+        var chosen = Buttons().Single(b => Label(b).EndsWith("Astra 1KR/1L/1M/1N/1P"));
+        Assert.False(chosen.GetComponent<Button>()!.interactable);
+        Assert.All(Buttons().Where(b => b != chosen), b => Assert.True(b.GetComponent<Button>()!.interactable));
+        PlayerPrefs.SetString("favorisSatellitesList", "Old;1;E|");
+        Buttons().First(b => b.GetComponent<Button>()!.interactable).GetComponent<SelectSatScript>()!.SelectSat();
+        Assert.DoesNotContain("Old;1;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.NotNull(list);
+    }
+
+    [Fact]
+    public void A_user_satellite_of_the_chosen_name_at_another_longitude_stays_pressable()
+    {
+        using var app = new AppFixture(seed: s =>
+        {
+            s.SetString("addedSats", "Twin(User);10;E|Twin(User);12;E|");
+            s.SetString("satName", "Twin(User)");
+            s.SetFloat("satLongitude", 10);
+            s.SetString("satEW", "E");
+        });
+        Open(app, 48.85, 2.35, choose: true, catalogue: "");
+        var buttons = Buttons();
+        Assert.All(buttons[0].GetComponentsInChildren<Button>(), b => Assert.False(b.interactable));
+        Assert.All(buttons[1].GetComponentsInChildren<Button>(), b => Assert.True(b.interactable));
+    }
+
+    [Fact]
+    public void Default_favourites_take_every_seventh_but_not_near_the_chosen_one()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 0, 0, choose: true, catalogue: ListFixture.Catalogue(15));
+        list.FavorisDefaukltList();
+        Assert.Equal("Sat1;1;E|Sat8;8;E|Sat15;15;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+
+        string catalogue = string.Concat(Enumerable.Range(0, 15).Select(i => i == 7 ? "Astra;19.2;E|" : $"S{i};{40 + i};E|"));
+        list = Open(app, 0, 20, choose: true, catalogue: catalogue);
+        PlayerPrefs.SetString("satName", "Hot Bird");
+        PlayerPrefs.SetFloat("satLongitude", 13);
+        PlayerPrefs.SetString("satEW", "E");
+        list.FavorisDefaukltList();
+        Assert.Equal("S0;40;E|S14;54;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+    }
+
+    [Fact]
+    public void Display_mode_saves_select_all_and_deselect_all_on_the_way_back()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("favorisSatellitesList", "Sat2;2;E|"));
+        var list = Open(app, 0, 0, choose: false, catalogue: ListFixture.Catalogue(4));
+        Assert.Equal(LoadSatListScript.FavorisColor, Buttons()[1].GetComponent<Button>()!.colors.normalColor);
+        Assert.Equal(new[] { false, true, false, false }, list.allSatVsbl.Select(s => s.isFavoris));
+        list.ToutSelectionner();
+        list.Retour();
+        Assert.Equal("Sat1;1;E|Sat2;2;E|Sat3;3;E|Sat4;4;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        var fader = Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!;
+        Assert.Equal("RA_Scene", fader.levelToLoad);
+
+        list = Open(app, 0, 0, choose: false, catalogue: ListFixture.Catalogue(4));
+        list.ToutDeselectionner();
+        Assert.All(Buttons(), b => Assert.Equal(LoadSatListScript.PlainColor, b.GetComponent<Button>()!.colors.normalColor));
+        list.Retour();
+        Assert.Equal("", PlayerPrefs.GetString("favorisSatellitesList"));
+    }
+
+    [Fact]
+    public void In_display_mode_back_clears_the_search_first_and_toggling_twice_unmarks()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 0, 0, choose: false, catalogue: ListFixture.Catalogue(4));
+        var first = Buttons()[0].GetComponent<SelectSatScript>()!;
+        first.SelectSat();
+        Assert.True(list.allSatVsbl[0].isFavoris);
+        first.SelectSat();
+        Assert.False(list.allSatVsbl[0].isFavoris);
+        Assert.Equal(LoadSatListScript.PlainColor, first.element.GetComponent<Button>()!.colors.normalColor);
+
+        list.m_SearchIF!.text = "Sat3";
+        app.StepSeconds(0.5f);
+        Assert.Single(Buttons());
+        app.RunScript("key back");
+        Assert.Equal("", list.m_SearchIF.text);
+        app.StepSeconds(0.5f);
+        Assert.Equal(4, Buttons().Count);
+        Assert.False(Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.sceneEnding);
+        app.RunScript("key back");
+        Assert.True(Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.sceneEnding);
+        Assert.True(PlayerPrefs.HasKey("favorisSatellitesList"));
+    }
+
+    [Fact]
+    public void Choose_mode_back_fades_home_and_shows_the_add_button_not_the_panel()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 48.85, 2.35, choose: true);
+        Assert.True(list.m_AddSatBtn!.element.ActiveInHierarchy);
+        Assert.False(list.m_PanalButton!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("Choisissezunsatellite"), list.m_TitreGO!.text);
+        app.RunScript("key back", "screen MainScene");
+    }
+}

@@ -1,0 +1,41 @@
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Catalogue;
+
+/// <summary>Reading a text of records: the rules shared by the catalogue and the two stored lists.</summary>
+public sealed class RecordTests
+{
+    public static TheoryData<string, object[][]> Texts => new()
+    {
+        // text, expected records as (name, longitude, side, signed longitude)
+        { "SatA;19.2;E|\nSatB;13;E|", new[] { R("SatA", 19.2f, "E", 19.2f), R("SatB", 13f, "E", 13f) } },
+        { "SatC;5;W|", new[] { R("SatC", 5f, "W", -5f) } },
+        { "no semicolon|one;semicolon|a;b;c;d|", Array.Empty<object[]>() },
+        { "SatA ; 19.2 ; E", new[] { R("SatA ", 19.2f, " E", 19.2f) } },
+        { "  Lower;7;w  |", new[] { R("Lower", 7f, "w", 7f) } },
+        { "Bad;abc;E|Sep; 1,234.5 ;E|Exp;1.5e1;W|", new[] { R("Bad", 0f, "E", 0f), R("Sep", 1234.5f, "E", 1234.5f), R("Exp", 15f, "W", -15f) } },
+        { "||\n\n|Last;1;E", new[] { R("Last", 1f, "E", 1f) } },
+    };
+
+    private static object[] R(string name, float longitude, string side, float signed) => new object[] { name, longitude, side, signed };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Records_are_read_by_the_shared_rules(string text, object[][] expected)
+    {
+        var got = Satellite.ReadRecords(text).ToList();
+        Assert.Equal(expected.Length, got.Count);
+        for (int i = 0; i < got.Count; i++)
+        {
+            Assert.Equal(expected[i], new object[] { got[i].name, got[i].longitude, got[i].orientation, got[i].SignedLongitude });
+            Assert.False(got[i].isFavoris);
+        }
+    }
+
+    [Fact]
+    public void The_favourites_entry_writes_the_shortest_number_with_a_point()
+    {
+        Assert.Equal("Astra;19.2;E|", new Satellite("Astra", 19.2f, "E").FavorisEntry());
+        Assert.Equal("Hot Bird;13;E|", new Satellite("Hot Bird", 13f, "E").FavorisEntry());
+    }
+}

@@ -1,0 +1,97 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Catalogue;
+
+/// <summary>The information panel, the help bubble, and choosing a satellite from the home screen end to end.</summary>
+public sealed class SelectionTests
+{
+    private static SatInfosScript Panel(AppFixture app)
+    {
+        SatInfosScript panel = null!;
+        app.Engine.Screens.Register("InfoPanel", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            var e = new Element("Panel", canvas);
+            e.SetActive(false);
+            panel = e.AddComponent<SatInfosScript>();
+            panel.positionText = Layout.Label(e, "positionText", "layout", 40);
+            panel.infoSatText = Layout.Label(e, "infoSatText", "layout", 40);
+            panel.elevationText = Layout.Label(e, "elevationText", "layout", 40);
+            panel.azumitText = Layout.Label(e, "azumitText", "layout", 40);
+            panel.polarisationText = Layout.Label(e, "polarisationText", "layout", 40);
+        });
+        app.Engine.Screens.Load("InfoPanel");
+        app.Step();
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(20f, "E", "-90.00°")]
+    [InlineData(20f, "W", "90.00°")]
+    public void The_information_panel_on_the_equator(float longitude, string side, string skew)
+    {
+        using var app = new AppFixture(firstScreen: SplashScene.Name, seed: s =>
+        {
+            s.SetString("satName", "Sat");
+            s.SetFloat("satLongitude", longitude);
+            s.SetString("satEW", side);
+        });
+        ParametreScript.centerLocation.longitude = 0;
+        var panel = Panel(app);
+        panel.element.SetActive(true);
+        app.Step();
+        Assert.Equal("0.000000 , 0.000000", panel.positionText!.text);
+        Assert.Equal("Sat 20°" + side, panel.infoSatText!.text);
+        Assert.Equal("90.00°", panel.azumitText!.text);
+        Assert.Equal(skew, panel.polarisationText!.text);
+        Assert.EndsWith("°", panel.elevationText!.text);
+    }
+
+    [Fact]
+    public void Without_a_chosen_satellite_the_panel_keeps_its_layout_texts()
+    {
+        using var app = new AppFixture(firstScreen: SplashScene.Name);
+        var panel = Panel(app);
+        panel.element.SetActive(true);
+        app.Step();
+        Assert.Equal("layout", panel.azumitText!.text);
+    }
+
+    [Fact]
+    public void The_help_bubble_shows_on_the_first_four_starts_after_a_choice()
+    {
+        using var app = new AppFixture(firstScreen: SplashScene.Name);
+        var shown = new List<bool>();
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 1) PlayerPrefs.SetFloat("satLongitude", 19.2f);
+            string screen = "Bubble" + i;
+            Element bubble = null!;
+            app.Engine.Screens.Register(screen, _ =>
+            {
+                var canvas = Layout.Canvas("C");
+                bubble = new Element("m_CommentSatBrnInfo", canvas);
+                bubble.SetActive(false);
+                canvas.AddComponent<SatInfoBtnrScript>().m_CommentSatBrnInfo = bubble;
+            });
+            app.Engine.Screens.Load(screen);
+            app.Step(2);
+            shown.Add(bubble.ActiveSelf);
+        }
+        Assert.Equal(new[] { false, true, true, true, true, false }, shown);
+        Assert.Equal(3f, PlayerPrefs.GetFloat("num_CommentSatBrnInfo_show"));
+    }
+
+    [Fact]
+    public void From_home_type_the_site_search_astra_and_choose_it()
+    {
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+        var lines = File.ReadAllLines(Path.Combine(Core.LanguageTests.RepoRoot(), "scripts", "choose-astra.txt"));
+        app.RunScript(lines);
+        Assert.Equal(48.85, ParametreScript.centerLocation.latitude, 5);
+        Assert.True(ParametreScript.isUserCorrection);
+        Assert.Equal(0f, ParametreScript.centerLocation.accuracy);
+    }
+}

@@ -1,0 +1,125 @@
+using Parabolix.Platform;
+using Parabolix.Script;
+using static Parabolix.Tests.Catalogue.ListFixture;
+
+namespace Parabolix.Tests.Catalogue;
+
+/// <summary>The add and delete dialogs of the list screen.</summary>
+public sealed class UserSatelliteTests
+{
+    private static Color TintOf(InputField f) => f.element.GetComponent<Image>()!.color;
+
+    public static TheoryData<string, string, bool, string, string, bool, string?> AddCases => new()
+    {
+        // name, longitude, east, name tint, longitude tint, dialog still open, longitude text after
+        { "", "", true, "error", "normal", true, "" },
+        { "MySat", "", true, "normal", "error", true, "" },
+        { "MySat", "360", true, "normal", "error", true, "360" },
+        { "MySat", "-360", true, "normal", "error", true, "-360" },
+        { "MySat", "abc", true, "normal", "error", true, "abc" },
+        { "My;Sat", "13.5", true, "error", "normal", true, "13.5" },
+        { "My|Sat", "13.5", true, "error", "normal", true, "13.5" },
+        { "MySat", "190", true, "normal", "normal", true, "170" },
+        { "MySat", "-20", true, "normal", "normal", true, "20" },
+        { "MySat", "-200", true, "normal", "normal", true, "160" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AddCases))]
+    public void Invalid_or_other_convention_input_is_answered_in_the_dialog(string name, string lon, bool east,
+        string nameTint, string lonTint, bool open, string? lonAfter)
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 48.85, 2.35, choose: true);
+        list.ShowAddSatDialog();
+        list.m_AddSatDialogName!.text = name;
+        list.m_AddSatDialogLong!.text = lon;
+        if (!east) list.NewSatWest();
+        list.AddSatDialogValidate();
+        Assert.Equal(nameTint == "error" ? LoadSatListScript.ErrorTint : LoadSatListScript.NormalTint, TintOf(list.m_AddSatDialogName));
+        Assert.Equal(lonTint == "error" ? LoadSatListScript.ErrorTint : LoadSatListScript.NormalTint, TintOf(list.m_AddSatDialogLong));
+        Assert.Equal(open, list.m_AddSatDialog!.ActiveSelf);
+        Assert.Equal(lonAfter, list.m_AddSatDialogLong.text);
+        Assert.False(PlayerPrefs.HasKey("addedSats"));
+        Assert.False(PlayerPrefs.HasKey("satName"));
+        // 190 E is 170 W and -20 E is 20 W; -200 E is 160 E.
+        if (lon is "190" or "-20") Assert.True(list.m_NewSatWestBtn!.element.ActiveSelf);
+        if (lon == "-200") Assert.True(list.m_NewSatEastBtn!.element.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_valid_satellite_is_stored_first_chosen_and_listed_disabled()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("addedSats", "Old(User);1;E|"));
+        var list = Open(app, 48.85, 2.35, choose: true);
+        list.ShowAddSatDialog();
+        list.m_AddSatDialogName!.text = "MySat";
+        list.m_AddSatDialogLong!.text = "13,5";
+        list.AddSatDialogValidate();
+        Assert.Equal("MySat(User);13.5;E|Old(User);1;E|", PlayerPrefs.GetString("addedSats"));
+        Assert.Equal(("MySat(User)", 13.5f, "E"), (PlayerPrefs.GetString("satName"), PlayerPrefs.GetFloat("satLongitude"), PlayerPrefs.GetString("satEW")));
+        Assert.False(list.m_AddSatDialog!.ActiveSelf);
+        app.StepSeconds(3);
+        var first = Buttons()[0];
+        Assert.Equal("13.5 E   MySat(User)", Label(first));
+        Assert.All(first.GetComponentsInChildren<Button>(), b => Assert.False(b.interactable));
+
+        list.ShowAddSatDialog();
+        list.m_AddSatDialogName.text = "Sat(User)";
+        list.m_AddSatDialogLong.text = "5";
+        list.NewSatWest();
+        list.AddSatDialogValidate();
+        Assert.StartsWith("Sat(User)(User);5;W|", PlayerPrefs.GetString("addedSats"));
+    }
+
+    [Fact]
+    public void A_satellite_below_the_horizon_shows_the_message_box_and_stores_nothing()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 48.85, 0, choose: true);
+        list.ShowAddSatDialog();
+        list.m_AddSatDialogName!.text = "Far";
+        list.m_AddSatDialogLong!.text = "100";
+        list.AddSatDialogValidate();
+        Assert.True(list.m_messageBoxGO!.ActiveSelf);
+        Assert.False(list.m_AddSatDialog!.ActiveSelf);
+        Assert.False(PlayerPrefs.HasKey("addedSats"));
+        // The message box closes with its OK button.
+        app.RunScript("tap OnOkPressed");
+        Assert.False(list.m_messageBoxGO.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fields_are_checked_at_the_end_of_editing_without_converting_commas()
+    {
+        using var app = new AppFixture();
+        var list = Open(app, 48.85, 2.35, choose: true);
+        app.RunScript("tap m_AddSatBtn", "key submit", "wait 0.1");
+        Assert.Equal(LoadSatListScript.ErrorTint, TintOf(list.m_AddSatDialogName!));
+        Assert.True(list.m_AddSatDialogLong!.isFocused);
+        Assert.True(list.isAddSatDialogUP);
+        app.RunScript("type 19,2", "key submit", "wait 0.1");
+        Assert.Equal(LoadSatListScript.ErrorTint, TintOf(list.m_AddSatDialogLong));   // 19,2 reads as 192
+        Assert.False(list.isAddSatDialogUP);
+        list.m_AddSatDialogLong.text = "13,5";
+        Assert.True(LoadSatListScript.IsValidValue(list.m_AddSatDialogLong));          // 13,5 reads as 135
+    }
+
+    [Fact]
+    public void Deleting_asks_first_then_removes_every_entry_of_that_name()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("addedSats", "A(User);1;E|B(User);13.5;E|C(User);2;W|B(User);20;E|"));
+        var list = Open(app, 48.85, 2.35, choose: true);
+        var b = Buttons().First(x => Label(x).EndsWith("B(User)"));
+        b.FindChild("DeleteUserSat")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(list.m_DeleteSatConfirmation!.ActiveSelf);
+        list.HideDeleteSatDialog();
+        Assert.Equal("A(User);1;E|B(User);13.5;E|C(User);2;W|B(User);20;E|", PlayerPrefs.GetString("addedSats"));
+        b.FindChild("DeleteUserSat")!.GetComponent<Button>()!.onClick.Invoke();
+        app.RunScript("tap DeleteUserSat");
+        Assert.False(list.m_DeleteSatConfirmation.ActiveSelf);
+        Assert.Equal("C(User);2;W|A(User);1;E|", PlayerPrefs.GetString("addedSats"));
+        app.StepSeconds(3);
+        Assert.DoesNotContain(Buttons(), x => Label(x).EndsWith("B(User)"));
+    }
+}
