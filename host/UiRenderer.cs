@@ -210,11 +210,17 @@ public sealed class UiRenderer : IDisposable
         var r = Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing);
         var font = FontOf(t.bold);
         var rc = ToRay(col);
+        if (clip is { } cl)
+        {
+            if (cl.Width <= 0 || cl.Height <= 0) return;
+            Raylib.BeginScissorMode((int)cl.X, (int)cl.Y, (int)MathF.Ceiling(cl.Width), (int)MathF.Ceiling(cl.Height));
+        }
         foreach (var (line, pos) in TextLayout.Place(r, centre.X - w / 2, centre.Y - h / 2, w, h, t.alignment))
         {
-            if (clip is { } cl && (pos.Y + r.Size < cl.Y || pos.Y > cl.Y + cl.Height)) continue;
+            if (clip is { } c && (pos.Y + r.Size < c.Y || pos.Y > c.Y + c.Height)) continue;
             Raylib.DrawTextEx(font, line.Text, pos, r.Size, 0, rc);
         }
+        if (clip != null) Raylib.EndScissorMode();
     }
 
     public void Dispose()

@@ -7,6 +7,7 @@ public sealed class Options
     public string? DataDir;
     public string? Lang;
     public bool Headless;
+    public bool Sheet;
     public string? SettingsFile;
     public readonly List<string> Sets = new();
     public string? Out;
@@ -49,6 +50,7 @@ public sealed class Options
                 case "--settings": o.SettingsFile = Value(); break;
                 case "--set": if (Value() is { } s) o.Sets.Add(s); break;
                 case "--out" when o.Verb == "tour": o.Out = Value(); break;
+                case "--sheet" when o.Verb == "tour": o.Sheet = true; break;
                 case "--script" when o.Verb == "run": o.ScriptFile = Value(); break;
                 case "--start": o.Start = Value(); break;
                 case "-h" or "--help": o.Verb = "help"; break;
@@ -67,7 +69,7 @@ public sealed class Options
     public const string Usage =
         "usage: parabolix [verb] [options]\n" +
         "  (no verb)                 open the window\n" +
-        "  tour --out DIR            render every screen to PNG files in DIR\n" +
+        "  tour --out DIR [--sheet]  render every screen to PNG files in DIR (and one overview picture)\n" +
         "  run --script FILE         run a script of steps (see README)\n" +
         "  angles --lat L --lon L --sat 19.2E [--year Y] [--json]   look angles and declination\n" +
         "options: --data-dir DIR  --lang CODE  --headless  --settings FILE  --set KEY=VALUE  --start SCREEN";

@@ -133,6 +133,11 @@ public static class Program
             return host.SavePhoneShot(path);
         }, Console.Out);
         engine.Quit();
+        if (o.Sheet && files.Count > 0)
+        {
+            string sheet = Path.Combine(o.Out!, "sheet-" + ParametreScript.language + ".png");
+            if (Tour.ContactSheet(files, sheet)) Console.Out.WriteLine("wrote " + sheet);
+        }
         return files.Count == Tour.Stops.Count ? 0 : 1;
     }
 }

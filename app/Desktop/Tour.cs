@@ -37,6 +37,42 @@ public static class Tour
         new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
     };
 
+    /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>
+    public static bool ContactSheet(IReadOnlyList<string> files, string path)
+    {
+        const int scale = 4, columns = 4, gap = 12;
+        var images = files.Select(f => ImageCodec.Decode(File.ReadAllBytes(f))).Where(t => t != null).Select(t => t!).ToList();
+        if (images.Count == 0) return false;
+        int w = images[0].Width / scale, h = images[0].Height / scale;
+        int rows = (images.Count + columns - 1) / columns;
+        var sheet = new Texture2D(columns * (w + gap) + gap, rows * (h + gap) + gap);
+        for (int i = 0; i < sheet.Pixels.Length; i += 4) { sheet.Pixels[i] = 40; sheet.Pixels[i + 1] = 44; sheet.Pixels[i + 2] = 56; sheet.Pixels[i + 3] = 255; }
+        for (int n = 0; n < images.Count; n++)
+        {
+            var img = images[n];
+            int ox = gap + n % columns * (w + gap), oy = gap + n / columns * (h + gap);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    // Box filter over the scale × scale block.
+                    int r = 0, g = 0, b = 0;
+                    for (int dy = 0; dy < scale; dy++)
+                        for (int dx = 0; dx < scale; dx++)
+                        {
+                            int si = ((y * scale + dy) * img.Width + x * scale + dx) * 4;
+                            r += img.Pixels[si]; g += img.Pixels[si + 1]; b += img.Pixels[si + 2];
+                        }
+                    int di = ((oy + y) * sheet.Width + ox + x) * 4;
+                    sheet.Pixels[di] = (byte)(r / (scale * scale));
+                    sheet.Pixels[di + 1] = (byte)(g / (scale * scale));
+                    sheet.Pixels[di + 2] = (byte)(b / (scale * scale));
+                    sheet.Pixels[di + 3] = 255;
+                }
+        }
+        File.WriteAllBytes(path, ImageCodec.EncodeToPNG(sheet));
+        return true;
+    }
+
     /// <summary>Runs the tour with a frame function and a shot function; returns the files written.</summary>
     public static List<string> Run(Engine engine, string outDir, Action frame, Func<string, bool> shot, TextWriter log)
     {
