@@ -93,6 +93,7 @@ public sealed class Engine
         Time.timeSinceLevelLoad = Time.time - Screens.LoadedAt;
 
         Input.BeginFrame();
+        SimulatedPhone.Current.Tick();
         while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
         Sync();
 

@@ -30,6 +30,14 @@ public static class Input
     private static readonly Dictionary<int, (Vector2 pos, bool down)> s_Fingers = new();
     private static readonly List<Touch> s_Touches = new();
 
+    // ---- the phone's sensors (see SimulatedPhone) ----
+    public static Compass compass => SimulatedPhone.Current.compass;
+    public static Gyroscope gyro => SimulatedPhone.Current.gyro;
+    public static LocationService location => SimulatedPhone.Current.location;
+    /// <summary>The acceleration in g, device axes.</summary>
+    public static Vector3 acceleration => SimulatedPhone.Current.Acceleration;
+    public static DeviceOrientation deviceOrientation => SimulatedPhone.Current.Orientation;
+
     public static int touchCount => s_Touches.Count;
     public static IReadOnlyList<Touch> touches => s_Touches;
     public static Touch GetTouch(int index) => s_Touches[index];

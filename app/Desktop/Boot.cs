@@ -23,6 +23,18 @@ public static class Boot
         PlayerPrefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        PreparePhone(o);
+    }
+
+    /// <summary>A new simulated phone in the desktop defaults, then the device options; throws on a bad option.</summary>
+    public static SimulatedPhone PreparePhone(Options o)
+    {
+        var phone = new SimulatedPhone();
+        SimulatedPhone.Current = phone;
+        DeviceSetup.UseMagneticModel();
+        DeviceSetup.Defaults(phone);
+        if (DeviceSetup.ApplyOptions(phone, o) is { } error) throw new ArgumentException(error);
+        return phone;
     }
 
     /// <summary>

@@ -13,10 +13,12 @@ public sealed class Options
     public string? Out;
     public string? ScriptFile;
     public string? Start;
+    public string? Scenario, Site, Pose, Date, Panorama;
+    public bool Offline;
     /// <summary>Arguments the verb reads itself (for example the calculator's).</summary>
     public readonly List<string> Rest = new();
 
-    public static readonly string[] Verbs = { "tour", "run", "angles" };
+    public static readonly string[] Verbs = { "tour", "run", "angles", "sensors" };
 
     /// <summary>Parses the arguments; a message on a malformed command line.</summary>
     public static Options Parse(string[] args, out string? error)
@@ -53,9 +55,15 @@ public sealed class Options
                 case "--sheet" when o.Verb == "tour": o.Sheet = true; break;
                 case "--script" when o.Verb == "run": o.ScriptFile = Value(); break;
                 case "--start": o.Start = Value(); break;
+                case "--scenario": o.Scenario = Value(); break;
+                case "--site": o.Site = Value(); break;
+                case "--pose": o.Pose = Value(); break;
+                case "--date": o.Date = Value(); break;
+                case "--panorama": o.Panorama = Value(); break;
+                case "--offline": o.Offline = true; break;
                 case "-h" or "--help": o.Verb = "help"; break;
                 default:
-                    if (o.Verb == "angles") o.Rest.Add(a);
+                    if (o.Verb is "angles" or "sensors") o.Rest.Add(a);
                     else err ??= "unknown option '" + a + "'";
                     break;
             }
@@ -72,5 +80,7 @@ public sealed class Options
         "  tour --out DIR [--sheet]  render every screen to PNG files in DIR (and one overview picture)\n" +
         "  run --script FILE         run a script of steps (see README)\n" +
         "  angles --lat L --lon L --sat 19.2E [--year Y] [--json]   look angles and declination\n" +
-        "options: --data-dir DIR  --lang CODE  --headless  --settings FILE  --set KEY=VALUE  --start SCREEN";
+        "  sensors [--site LAT,LON] [--pose B,E,R] [--date D] [--json]   the simulated phone's readings\n" +
+        "options: --data-dir DIR  --lang CODE  --headless  --settings FILE  --set KEY=VALUE  --start SCREEN\n" +
+        "phone:   --scenario FILE  --site LAT,LON[,ACC]  --pose BEARING,ELEVATION,ROLL  --date YYYY-MM-DD  --panorama FILE  --offline";
 }

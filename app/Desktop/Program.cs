@@ -29,6 +29,11 @@ public static class Program
             Console.Error.WriteLine("parabolix: " + e.Message);
             return 2;
         }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("parabolix: " + e.Message);
+            return 2;
+        }
         finally
         {
             Debug.CloseFile();
@@ -43,6 +48,7 @@ public static class Program
                 "tour" => RunTour(o),
                 "run" => RunScript(o),
                 "angles" => AnglesCommand.Run(o.Rest, Console.Out, Console.Error),
+                "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
                 _ => RunWindow(o),
             };
         }

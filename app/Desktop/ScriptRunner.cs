@@ -61,6 +61,7 @@ public sealed class ScriptRunner
                 "expect-pref" => ExpectPref(arg),
                 "print" => Print(arg),
                 "shot" => TakeShot(arg),
+                "device" => Device(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -245,6 +246,13 @@ public sealed class ScriptRunner
         if (text == null) return Fail(error!);
         m_Out.WriteLine(text);
         return Frames(0);
+    }
+
+    private IEnumerable<bool> Device(string arg)
+    {
+        var words = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (DeviceSetup.Apply(SimulatedPhone.Current, words) is { } error) return Fail(error);
+        return Frames(1);
     }
 
     private IEnumerable<bool> TakeShot(string file)

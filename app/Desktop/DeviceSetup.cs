@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Text.Json;
+using Parabolix.Platform;
+
+namespace Parabolix.Desktop;
+
+/// <summary>
+/// Sets the simulated phone's state: from the command line (--site, --pose, --date, --offline),
+/// from a scenario file (JSON) and from the script runner's "device" steps.
+/// </summary>
+public static class DeviceSetup
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The desktop defaults: a site in Paris, location switched off by the user, every sensor working, upright facing south.</summary>
+    public static void Defaults(SimulatedPhone p)
+    {
+        p.Latitude = 48.85;
+        p.Longitude = 2.35;
+        p.Bearing = 180;
+        p.Elevation = 0;
+        p.Roll = 0;
+        p.LocationEnabledByUser = false;
+    }
+
+    /// <summary>Connects the phone's magnetometer to the application's magnetic model.</summary>
+    public static void UseMagneticModel()
+    {
+        SimulatedPhone.FieldModel = (lat, lon, year) =>
+        {
+            var f = Geomag.Geomag.Field(0, lat, lon, year);
+            return (f.X, f.Y, f.Z);
+        };
+    }
+
+    private static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, Inv, out v) && double.IsFinite(v);
+
+    /// <summary>Applies one device command ("pose 158 31.6 0", "site 48.85 2.35 8", …); an error message or null.</summary>
+    public static string? Apply(SimulatedPhone p, IReadOnlyList<string> w)
+    {
+        if (w.Count == 0) return "device needs a command";
+        string Usage() => "device " + w[0] + ": " + w[0] switch
+        {
+            "pose" => "pose BEARING ELEVATION ROLL",
+            "site" => "site LAT LON [ACCURACY]",
+            "location" => "location enabled|disabled",
+            "permission" => "permission location|camera granted|denied",
+            "compass" => "compass working|silent",
+            "network" => "network online|offline",
+            "review" => "review success|error|instant",
+            "date" => "date YYYY-MM-DD",
+            "settings" => "settings close|grant-location|grant-camera|location-on",
+            _ => "unknown command",
+        };
+        switch (w[0])
+        {
+            case "pose" when w.Count == 4 && Num(w[1], out var b) && Num(w[2], out var e) && Num(w[3], out var r) && e >= -90 && e <= 90:
+                p.Bearing = SimulatedPhone.Wrap((float)b);
+                p.Elevation = (float)e;
+                p.Roll = (float)r;
+                return null;
+            case "site" when (w.Count == 3 || w.Count == 4) && Num(w[1], out var lat) && Num(w[2], out var lon)
+                                                             && Math.Abs(lat) <= 90 && Math.Abs(lon) <= 180:
+                p.Latitude = lat;
+                p.Longitude = lon;
+                if (w.Count == 4)
+                {
+                    if (!Num(w[3], out var acc) || acc < 0) return Usage();
+                    p.HorizontalAccuracy = (float)(acc * 2 / 3);
+                    p.VerticalAccuracy = (float)(acc / 3);
+                }
+                return null;
+            case "location" when w.Count == 2 && w[1] is "enabled" or "disabled":
+                p.LocationEnabledByUser = w[1] == "enabled";
+                return null;
+            case "permission" when w.Count == 3 && w[1] is "location" or "camera" && w[2] is "granted" or "denied":
+                if (w[1] == "location") p.LocationPermission = w[2] == "granted";
+                else p.CameraPermission = w[2] == "granted";
+                return null;
+            case "compass" when w.Count == 2 && w[1] is "working" or "silent":
+                p.CompassWorking = w[1] == "working";
+                return null;
+            case "network" when w.Count == 2 && w[1] is "online" or "offline":
+                WebRequest.Offline = w[1] == "offline";
+                return null;
+            case "review" when w.Count == 2 && w[1] is "success" or "error" or "instant":
+                p.extras.ReviewOutcome = w[1] == "error" ? ReviewOutcome.Error : ReviewOutcome.Success;
+                p.extras.ReviewShows = w[1] != "instant";
+                return null;
+            case "date" when w.Count == 2 && DateTime.TryParse(w[1], Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d):
+                p.Date = d;
+                return null;
+            case "settings" when w.Count == 2:
+                switch (w[1])
+                {
+                    case "close": SettingsPage.Close(); return null;
+                    case "grant-location": p.LocationPermission = true; return null;
+                    case "grant-camera": p.CameraPermission = true; return null;
+                    case "location-on": p.LocationEnabledByUser = true; return null;
+                }
+                return Usage();
+            default:
+                return Usage();
+        }
+    }
+
+    /// <summary>Reads a scenario: a JSON object of the phone's initial state; an error message or null.</summary>
+    public static string? LoadScenario(SimulatedPhone p, string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "a scenario is a JSON object";
+            foreach (var prop in root.EnumerateObject())
+            {
+                string? err = prop.Name switch
+                {
+                    "site" => Apply(p, new[] { "site" }.Concat(Numbers(prop.Value)).ToList()),
+                    "pose" => Apply(p, new[] { "pose" }.Concat(Numbers(prop.Value)).ToList()),
+                    "date" => Apply(p, new[] { "date", prop.Value.GetString() ?? "" }),
+                    "location" => Apply(p, new[] { "location", prop.Value.GetString() ?? "" }),
+                    "compass" => Apply(p, new[] { "compass", prop.Value.GetString() ?? "" }),
+                    "network" => Apply(p, new[] { "network", prop.Value.GetString() ?? "" }),
+                    "review" => Apply(p, new[] { "review", prop.Value.GetString() ?? "" }),
+                    "locationPermission" => Flag(prop.Value, v => p.LocationPermission = v),
+                    "cameraPermission" => Flag(prop.Value, v => p.CameraPermission = v),
+                    "gyroscope" => Flag(prop.Value, v => p.HasGyroscope = v),
+                    "accelerometer" => Flag(prop.Value, v => p.HasAccelerometer = v),
+                    "camera" => Flag(prop.Value, v => p.CameraPresent = v),
+                    "headingAccuracy" => Number(prop.Value, v => p.HeadingAccuracy = (float)v),
+                    "timeToFirstFix" => Number(prop.Value, v => p.TimeToFirstFix = (float)v),
+                    "noise" => Number(prop.Value, v => p.Noise = (float)v),
+                    "declination" => Declination(p, prop.Value),
+                    "panorama" => LoadPanorama(prop.Value.GetString() ?? "", Path.GetDirectoryName(Path.GetFullPath(path))!),
+                    _ => "unknown key '" + prop.Name + "'",
+                };
+                if (err != null) return prop.Name + ": " + err;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static IEnumerable<string> Numbers(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Array ? e.EnumerateArray().Select(x => x.ToString()) : new[] { e.ToString() };
+
+    private static string? Flag(JsonElement e, Action<bool> set)
+    {
+        if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "expects true or false";
+        set(e.GetBoolean());
+        return null;
+    }
+
+    private static string? Number(JsonElement e, Action<double> set)
+    {
+        if (e.ValueKind != JsonValueKind.Number) return "expects a number";
+        set(e.GetDouble());
+        return null;
+    }
+
+    private static string? Declination(SimulatedPhone p, JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number) { p.DeclinationSource = PlatformDeclination.Custom; p.CustomDeclination = (float)e.GetDouble(); return null; }
+        switch (e.GetString())
+        {
+            case "model": p.DeclinationSource = PlatformDeclination.Model; return null;
+            case "zero": p.DeclinationSource = PlatformDeclination.Zero; return null;
+            default: return "expects \"model\", \"zero\" or a number of degrees";
+        }
+    }
+
+    /// <summary>Loads an equirectangular panorama (PNG or JPEG) as the camera's picture of the site.</summary>
+    public static string? LoadPanorama(string file, string baseDir)
+    {
+        string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
+        try
+        {
+            var tex = ImageCodec.Decode(File.ReadAllBytes(path));
+            if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
+            CameraPicture.Panorama = tex;
+            return null;
+        }
+        catch (IOException e) { return e.Message; }
+    }
+
+    /// <summary>The device options of the command line, applied in order; an error message or null.</summary>
+    public static string? ApplyOptions(SimulatedPhone p, Options o)
+    {
+        if (o.Scenario != null && LoadScenario(p, o.Scenario) is { } se) return "scenario " + o.Scenario + ": " + se;
+        if (o.Site != null && Apply(p, new[] { "site" }.Concat(o.Site.Split(',')).ToList()) is { } e1) return "--site LAT,LON[,ACCURACY]: " + e1;
+        if (o.Pose != null && Apply(p, new[] { "pose" }.Concat(o.Pose.Split(',')).ToList()) is { } e2) return "--pose BEARING,ELEVATION,ROLL: " + e2;
+        if (o.Date != null && Apply(p, new[] { "date", o.Date }) is { } e3) return "--date YYYY-MM-DD: " + e3;
+        if (o.Panorama != null && LoadPanorama(o.Panorama, Environment.CurrentDirectory) is { } e4) return "--panorama: " + e4;
+        if (o.Offline) WebRequest.Offline = true;
+        return null;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+/// <summary>
+/// What the back camera sees: for every pixel, the world direction through it, coloured by the
+/// sky model (sky, ground, horizon with a tick every 10°, the cardinal letters and a few
+/// obstacles) or taken from an equirectangular panorama of the site (azimuth 0 to 360 across,
+/// elevation +90 to −90 down).
+/// </summary>
+public static class CameraPicture
+{
+    /// <summary>Field of view of the square picture, degrees, across and up.</summary>
+    public const float FieldOfView = 60f;
+
+    /// <summary>A panorama photo of the site, or null for the sky model.</summary>
+    public static Texture2D? Panorama { get; set; }
+
+    public static void Render(SimulatedPhone phone, Texture2D target, bool front)
+    {
+        var (x, y, z) = phone.DeviceAxes();
+        var forward = front ? z : -z;
+        var right = front ? -x : x;
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        int w = target.Width, h = target.Height;
+        var px = target.Pixels;
+        // Half resolution, each sample filling 2 × 2 pixels.
+        for (int j = 0; j < h; j += 2)
+            for (int i = 0; i < w; i += 2)
+            {
+                float u = ((i + 1) / (float)w * 2 - 1) * t, v = (1 - (j + 1) / (float)h * 2) * t;
+                var d = Vector3.Normalize(forward + right * u + y * v);
+                var c = Panorama != null ? SamplePanorama(Panorama, d) : Sky(d);
+                for (int dj = 0; dj < 2 && j + dj < h; dj++)
+                    for (int di = 0; di < 2 && i + di < w; di++)
+                    {
+                        int k = ((j + dj) * w + i + di) * 4;
+                        px[k] = c.r; px[k + 1] = c.g; px[k + 2] = c.b; px[k + 3] = 255;
+                    }
+            }
+    }
+
+    private readonly record struct Rgb(byte r, byte g, byte b);
+
+    private static (float az, float el) Angles(Vector3 d)
+    {
+        float el = MathF.Asin(Math.Clamp(d.Y, -1, 1)) * 180 / MathF.PI;
+        float az = MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
+        if (az < 0) az += 360;
+        return (az, el);
+    }
+
+    private static Rgb SamplePanorama(Texture2D pano, Vector3 d)
+    {
+        var (az, el) = Angles(d);
+        int i = Math.Clamp((int)(az / 360f * pano.Width), 0, pano.Width - 1);
+        int j = Math.Clamp((int)((90 - el) / 180f * pano.Height), 0, pano.Height - 1);
+        int k = (j * pano.Width + i) * 4;
+        return new Rgb(pano.Pixels[k], pano.Pixels[k + 1], pano.Pixels[k + 2]);
+    }
+
+    /// <summary>Obstacles of the model: (centre azimuth, half width, height in degrees).</summary>
+    private static readonly (float az, float half, float top)[] s_Obstacles =
+    {
+        (235f, 9f, 14f), (248f, 4f, 22f), (300f, 6f, 8f), (62f, 3f, 11f), (118f, 12f, 5f),
+    };
+
+    private static Rgb Sky(Vector3 d)
+    {
+        var (az, el) = Angles(d);
+        foreach (var (oaz, half, top) in s_Obstacles)
+        {
+            float da = MathF.Abs(((az - oaz) % 360 + 540) % 360 - 180);
+            if (da < half && el >= 0 && el < top * (1 - 0.3f * da / half)) return new Rgb(58, 66, 74);
+        }
+        if (el < 0)
+        {
+            float g = Math.Clamp(-el / 40f, 0, 1);
+            return Mix(new Rgb(112, 128, 84), new Rgb(70, 82, 52), g);
+        }
+        // The horizon ring with its ticks and letters.
+        if (el < 0.35f) return new Rgb(235, 235, 235);
+        float tick = az % 10f;
+        if (el < 2.5f && (tick < 0.25f || tick > 9.75f)) return new Rgb(235, 235, 235);
+        if (el > 3f && el < 9f && Letter(az, el)) return new Rgb(255, 214, 90);
+        float s = Math.Clamp(el / 70f, 0, 1);
+        return Mix(new Rgb(196, 220, 244), new Rgb(62, 118, 200), s);
+    }
+
+    private static Rgb Mix(Rgb a, Rgb b, float t) =>
+        new((byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t), (byte)(a.b + (b.b - a.b) * t));
+
+    // 5 × 7 glyphs of N, E, S, W, one row per string, '#' set.
+    private static readonly Dictionary<char, string[]> s_Glyphs = new()
+    {
+        ['N'] = new[] { "#...#", "##..#", "#.#.#", "#..##", "#...#", "#...#", "#...#" },
+        ['E'] = new[] { "#####", "#....", "#....", "####.", "#....", "#....", "#####" },
+        ['S'] = new[] { ".####", "#....", "#....", ".###.", "....#", "....#", "####." },
+        ['W'] = new[] { "#...#", "#...#", "#...#", "#.#.#", "#.#.#", "##.##", "#...#" },
+    };
+
+    /// <summary>The cardinal letter painted above the horizon at 0, 90, 180 and 270 degrees.</summary>
+    private static bool Letter(float az, float el)
+    {
+        foreach (var (centre, ch) in new[] { (0f, 'N'), (90f, 'E'), (180f, 'S'), (270f, 'W'), (360f, 'N') })
+        {
+            float dx = az - centre;
+            if (dx < -2.5f || dx >= 2.5f) continue;
+            int col = (int)((dx + 2.5f) / 1f);
+            int row = (int)((9f - el) / 1f * 7f / 6f);
+            if (col < 0 || col > 4 || row < 0 || row > 6) return false;
+            return s_Glyphs[ch][row][col] == '#';
+        }
+        return false;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+/// <summary>A sound: mono samples at 44.1 kHz, from −1 to 1.</summary>
+public sealed class AudioClip
+{
+    public const int SampleRate = 44100;
+    public AudioClip(string name, float[] samples) { this.name = name; Samples = samples; }
+    public string name { get; }
+    public float[] Samples { get; }
+    public float length => Samples.Length / (float)SampleRate;
+
+    /// <summary>A sine tone with short fades at both ends.</summary>
+    public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f)
+    {
+        int n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        int fade = Math.Min(n / 4, SampleRate / 200);
+        for (int i = 0; i < n; i++)
+        {
+            float env = Math.Min(1f, Math.Min(i, n - 1 - i) / (float)Math.Max(1, fade));
+            s[i] = volume * env * MathF.Sin(2 * MathF.PI * frequency * i / SampleRate);
+        }
+        return new AudioClip(name, s);
+    }
+}
+
+/// <summary>A sound source: plays its clip once or in a loop; the host's audio device makes it heard.</summary>
+public sealed class AudioSource : Component
+{
+    private float m_StartedAt = float.NegativeInfinity;
+    private bool m_Playing;
+
+    public AudioClip? clip { get; set; }
+    public bool loop { get; set; }
+    public float volume { get; set; } = 1f;
+    /// <summary>Number of times <see cref="Play"/> started the clip (tests and the panel read it).</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Called by the host's audio device on play and stop (null: no device).</summary>
+    public static Action<AudioSource, bool>? Output { get; set; }
+
+    public void Play()
+    {
+        if (clip == null) return;
+        m_Playing = true;
+        m_StartedAt = Time.realtimeSinceStartup;
+        PlayCount++;
+        Output?.Invoke(this, true);
+    }
+
+    public void Stop()
+    {
+        if (!m_Playing) return;
+        m_Playing = false;
+        Output?.Invoke(this, false);
+    }
+
+    public bool isPlaying => m_Playing && clip != null && (loop || Time.realtimeSinceStartup - m_StartedAt < clip.length);
+
+    protected internal override void OnDisable() => Stop();
+}
+
+/// <summary>A camera of the phone.</summary>
+public readonly record struct WebCamDevice(string name, bool isFrontFacing);
+
+/// <summary>
+/// The camera feed: the picture the phone's back camera sees from the pose, rendered from the
+/// sky model (or the loaded panorama) into <see cref="texture"/> while playing.
+/// Its field of view is <see cref="CameraPicture.FieldOfView"/> degrees across the square picture.
+/// </summary>
+public sealed class WebCamTexture
+{
+    public static WebCamDevice[] devices => SimulatedPhone.Current.CameraPresent
+        ? new[] { new WebCamDevice("Back Camera", false), new WebCamDevice("Front Camera", true) }
+        : Array.Empty<WebCamDevice>();
+
+    public WebCamTexture(string deviceName, int requestedWidth, int requestedHeight)
+    {
+        this.deviceName = deviceName;
+        this.requestedWidth = requestedWidth;
+        this.requestedHeight = requestedHeight;
+        texture = new Texture2D(Math.Max(16, requestedWidth), Math.Max(16, requestedHeight)) { Name = "camera " + deviceName };
+    }
+
+    public string deviceName { get; }
+    public int requestedWidth { get; }
+    public int requestedHeight { get; }
+    public Texture2D texture { get; }
+    public bool isPlaying { get; private set; }
+    public static List<WebCamTexture> Playing { get; } = new();
+    private (float b, float e, float r, double lat, double lon, int pano) m_Last = (float.NaN, 0, 0, 0, 0, 0);
+
+    public void Play()
+    {
+        if (!SimulatedPhone.Current.CameraPresent || !SimulatedPhone.Current.CameraPermission) return;
+        isPlaying = true;
+        if (!Playing.Contains(this)) Playing.Add(this);
+        Update();
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        Playing.Remove(this);
+    }
+
+    /// <summary>Renders a new picture when the pose changed (called each frame by the engine).</summary>
+    public void Update()
+    {
+        if (!isPlaying) return;
+        var p = SimulatedPhone.Current;
+        var key = (p.Bearing, p.Elevation, p.Roll, p.Latitude, p.Longitude, CameraPicture.Panorama?.Version ?? -1);
+        if (key == m_Last) return;
+        m_Last = key;
+        CameraPicture.Render(p, texture, deviceName.Contains("Front", StringComparison.Ordinal));
+        texture.Apply();
+    }
+}

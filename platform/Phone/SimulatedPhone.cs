@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+/// <summary>Where the platform declination comes from (true heading minus magnetic heading).</summary>
+public enum PlatformDeclination { Model, Zero, Custom }
+
+/// <summary>
+/// The simulated phone: one physical state (site, date, pose, switches) from which every sensor
+/// reading is derived, so the readings agree with each other as on a real phone.
+///
+/// Frames: world x east, y up, z north (the engine's, left-handed); device x toward the right
+/// edge of the screen, y toward its top edge, z out of the screen toward the user; the back
+/// camera looks along device −z. The pose is the bearing (true, degrees clockwise from north)
+/// and elevation (degrees above the horizon) of the back camera's line of sight, and the roll
+/// about it (degrees, positive when the top edge leans to the right as the user sees the screen).
+/// </summary>
+public sealed class SimulatedPhone
+{
+    /// <summary>The phone the platform's device services read.</summary>
+    public static SimulatedPhone Current { get; set; } = new();
+
+    /// <summary>
+    /// The geomagnetic field (north, east, down, in nT) at a latitude, longitude and decimal year,
+    /// supplied by the application's model; without it the phone has no field.
+    /// </summary>
+    public static Func<double, double, double, (double north, double east, double down)>? FieldModel { get; set; }
+
+    // ---- physical state ----
+    public double Latitude { get; set; }
+    public double Longitude { get; set; }
+    public double Altitude { get; set; }
+    /// <summary>Accuracy of the fixes the location service delivers: horizontal and vertical, metres.</summary>
+    public float HorizontalAccuracy { get; set; } = 8f;
+    public float VerticalAccuracy { get; set; } = 4f;
+    public float Bearing { get; set; } = 180f;
+    public float Elevation { get; set; }
+    public float Roll { get; set; }
+
+    /// <summary>The date the phone's sensors and field model see; null: the engine's clock.</summary>
+    public DateTime? Date { get; set; }
+
+    // ---- switches and capabilities ----
+    public bool HasAccelerometer { get; set; } = true;
+    public bool HasGyroscope { get; set; } = true;
+    public bool CompassWorking { get; set; } = true;
+    public bool CameraPresent { get; set; } = true;
+    public bool LocationEnabledByUser { get; set; }
+    public bool LocationPermission { get; set; } = true;
+    public bool CameraPermission { get; set; } = true;
+    /// <summary>Seconds from the start of the location service to its first fix.</summary>
+    public float TimeToFirstFix { get; set; } = 3f;
+    public PlatformDeclination DeclinationSource { get; set; } = PlatformDeclination.Model;
+    public float CustomDeclination { get; set; }
+    public float HeadingAccuracy { get; set; } = 1f;
+    /// <summary>Standard deviation of the sensor noise (g for acceleration, µT for the field); 0: none.</summary>
+    public float Noise { get; set; }
+    private readonly Random m_Random = new(1234);
+
+    /// <summary>The services the application reaches.</summary>
+    public LocationService location { get; }
+    public Compass compass { get; }
+    public Gyroscope gyro { get; }
+    public PhoneExtras extras { get; } = new();
+
+    public SimulatedPhone()
+    {
+        location = new LocationService(this);
+        compass = new Compass(this);
+        gyro = new Gyroscope(this);
+    }
+
+    public DateTime Now => Date ?? Application.UtcNow;
+
+    public double DecimalYear
+    {
+        get
+        {
+            var d = Now;
+            var start = new DateTime(d.Year, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            return d.Year + (d - start).TotalDays / (DateTime.IsLeapYear(d.Year) ? 366 : 365);
+        }
+    }
+
+    // ---- geometry ----
+
+    private static float Rad(float deg) => deg * MathF.PI / 180f;
+
+    /// <summary>The device axes (right, top, out of the screen) as world vectors.</summary>
+    public (Vector3 x, Vector3 y, Vector3 z) DeviceAxes()
+    {
+        float b = Rad(Bearing), e = Rad(Elevation), r = Rad(Roll);
+        var forward = new Vector3(MathF.Sin(b) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(b) * MathF.Cos(e));
+        var up0 = new Vector3(-MathF.Sin(b) * MathF.Sin(e), MathF.Cos(e), -MathF.Cos(b) * MathF.Sin(e));
+        var right0 = new Vector3(MathF.Cos(b), 0, -MathF.Sin(b));
+        var up = up0 * MathF.Cos(r) + right0 * MathF.Sin(r);
+        var right = right0 * MathF.Cos(r) - up0 * MathF.Sin(r);
+        return (right, up, -forward);
+    }
+
+    /// <summary>A world vector in device axes.</summary>
+    public Vector3 ToDevice(Vector3 world)
+    {
+        var (x, y, z) = DeviceAxes();
+        return new Vector3(Vector3.Dot(world, x), Vector3.Dot(world, y), Vector3.Dot(world, z));
+    }
+
+    private Vector3 Jitter(Vector3 v, float scale)
+    {
+        if (Noise <= 0) return v;
+        float G() => (float)(Math.Sqrt(-2 * Math.Log(1 - m_Random.NextDouble())) * Math.Cos(2 * Math.PI * m_Random.NextDouble()));
+        return v + new Vector3(G(), G(), G()) * Noise * scale;
+    }
+
+    /// <summary>Gravity in device axes, in g: (0, −1, 0) upright in portrait, (0, 0, −1) flat with the screen up.</summary>
+    public Vector3 Gravity => ToDevice(new Vector3(0, -1, 0));
+
+    /// <summary>The accelerometer's reading (gravity plus optional noise); zero on a phone without one.</summary>
+    public Vector3 Acceleration => HasAccelerometer ? Jitter(Gravity, 1f) : Vector3.Zero;
+
+    /// <summary>The model field at the site and date: north, east, down in nT (zero without a model).</summary>
+    public (double north, double east, double down) Field =>
+        FieldModel?.Invoke(Latitude, Longitude, DecimalYear) ?? (0, 0, 0);
+
+    /// <summary>The model declination at the site and date, degrees east.</summary>
+    public float ModelDeclination
+    {
+        get
+        {
+            var f = Field;
+            return f.north == 0 && f.east == 0 ? 0f : (float)(Math.Atan2(f.east, f.north) * 180 / Math.PI);
+        }
+    }
+
+    /// <summary>The field in device axes, µT.</summary>
+    public Vector3 MagneticVector
+    {
+        get
+        {
+            var f = Field;
+            var world = new Vector3((float)f.east, (float)-f.down, (float)f.north) / 1000f;
+            return ToDevice(world);
+        }
+    }
+
+    /// <summary>Bearing of the camera's line of sight from magnetic north, in [0, 360).</summary>
+    public float MagneticHeading => Wrap(Bearing - ModelDeclination);
+
+    /// <summary>The declination the platform adds to its magnetic heading.</summary>
+    public float PlatformDeclinationValue => DeclinationSource switch
+    {
+        PlatformDeclination.Zero => 0f,
+        PlatformDeclination.Custom => CustomDeclination,
+        _ => ModelDeclination,
+    };
+
+    public static float Wrap(float deg)
+    {
+        deg %= 360f;
+        return deg < 0 ? deg + 360f : deg;
+    }
+
+    /// <summary>
+    /// The gyroscope's attitude: the rotation that, turned by Euler(90, 0, 0) on the left and
+    /// Euler(0, 0, 90) on the right, gives Euler(−elevation, bearing, 270 − roll) — the rotation
+    /// of the sky view's camera rig for this pose — so its z angle is the screen roll the
+    /// accelerometer gives for an upright phone.
+    /// </summary>
+    public Quaternion Attitude =>
+        Quaternion.Inverse(Quat.Euler(90, 0, 0)) * Quat.Euler(-Elevation, Bearing, 270 - Roll) * Quaternion.Inverse(Quat.Euler(0, 0, 90));
+
+    /// <summary>Portrait, landscape or face up/down, from the gravity's largest component.</summary>
+    public DeviceOrientation Orientation
+    {
+        get
+        {
+            var g = Gravity;
+            float ax = MathF.Abs(g.X), ay = MathF.Abs(g.Y), az = MathF.Abs(g.Z);
+            if (az >= ax && az >= ay) return g.Z < 0 ? DeviceOrientation.FaceUp : DeviceOrientation.FaceDown;
+            if (ay >= ax) return g.Y < 0 ? DeviceOrientation.Portrait : DeviceOrientation.PortraitUpsideDown;
+            return g.X < 0 ? DeviceOrientation.LandscapeLeft : DeviceOrientation.LandscapeRight;
+        }
+    }
+
+    private readonly List<(float at, Action action)> m_Timers = new();
+
+    /// <summary>Runs an action on the frame loop after some seconds of real time (asynchronous phone services).</summary>
+    internal void After(float seconds, Action action) => m_Timers.Add((Time.realtimeSinceStartup + seconds, action));
+
+    /// <summary>Advances the phone: location service, due asynchronous results, camera pictures (once a frame, by the engine).</summary>
+    internal void Tick()
+    {
+        location.Tick();
+        float now = Time.realtimeSinceStartup;
+        for (int i = 0; i < m_Timers.Count; i++)
+        {
+            if (m_Timers[i].at > now) continue;
+            var a = m_Timers[i].action;
+            m_Timers.RemoveAt(i--);
+            a();
+        }
+        foreach (var cam in WebCamTexture.Playing.ToArray()) cam.Update();
+    }
+}
+
+public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
