@@ -24,7 +24,9 @@ public sealed class WindowHost : IDisposable
     private Vector2 m_LastTouch;
     /// <summary>Distance in phone pixels of the fixed second finger from the press point of a Shift-drag.</summary>
     private const float PinchOffset = 240;
-    private const int PanelWidth = 420;
+    private const int PanelWidth = 440;
+    private readonly DevicePanel m_Panel;
+    private readonly AudioDevice? m_Audio;
 
     /// <summary>Called before each frame; returning false closes the window.</summary>
     public Func<bool>? BeforeFrame { get; set; }
@@ -78,7 +80,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60)
+    public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60, bool withAudio = false)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on");
         m_Engine = engine;
@@ -86,7 +88,7 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 900, title);
+        Raylib.InitWindow(1320, 960, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
         Raylib.SetWindowMinSize(640, 480);
@@ -96,6 +98,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
         m_Renderer = new UiRenderer(fontDir);
         m_Scene = new SceneRenderer(m_Renderer);
+        m_Panel = new DevicePanel(m_Renderer);
+        if (withAudio) m_Audio = new AudioDevice();
+        m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
     }
 
     public UiRenderer Renderer => m_Renderer;
@@ -117,13 +122,26 @@ public sealed class WindowHost : IDisposable
         Layout();
         PollInput();
         m_Engine.Tick();
+        m_Audio?.Update();
         DrawPhone();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(10, 12, 20, 255));
         var src = new Rectangle(0, 0, m_Phone.Texture.Width, -m_Phone.Texture.Height);
         Raylib.DrawTexturePro(m_Phone.Texture, src, m_PhoneArea, Vector2.Zero, 0, RColor.White);
         Raylib.DrawRectangleLinesEx(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
-        DrawPanel();
+        m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
+        DevicePanel.DrawVibrationCue(m_PhoneArea);
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        m_Panel.Draw(new Rectangle(ww - PanelWidth, 0, PanelWidth, wh));
+        if (m_WindowShot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_WindowShot))!);
+            m_WindowShotOk = Raylib.ExportImage(img, m_WindowShot);
+            Raylib.UnloadImage(img);
+            m_WindowShot = null;
+        }
         Raylib.EndDrawing();
         m_Engine.EndFrame();
     }
@@ -136,6 +154,18 @@ public sealed class WindowHost : IDisposable
         m_Scene.Draw(m_Engine);
         m_Renderer.Draw(m_Engine.Ui);
         Raylib.EndTextureMode();
+    }
+
+    private string? m_WindowShot;
+    private bool m_WindowShotOk;
+
+    /// <summary>Draws one frame and writes the whole window (phone and device panel) to a PNG file.</summary>
+    public bool SaveWindowShot(string path)
+    {
+        m_WindowShot = path;
+        m_WindowShotOk = false;
+        Frame();
+        return m_WindowShotOk;
     }
 
     /// <summary>Writes the phone screen as last drawn to a PNG file.</summary>
@@ -172,10 +202,14 @@ public sealed class WindowHost : IDisposable
     private static Vector2 SecondFinger(Vector2 press) =>
         new(press.X > PinchOffset ? press.X - PinchOffset : press.X + PinchOffset, press.Y);
 
+    private bool m_SettingsShown;
+
     private void PollInput()
     {
         var mouse = Raylib.GetMousePosition();
-        bool inside = Raylib.CheckCollisionPointRec(mouse, m_PhoneArea);
+        m_Panel.HandlePoseInput(m_PhoneArea);
+        // While the settings page covers the phone, the application gets no input.
+        bool inside = Raylib.CheckCollisionPointRec(mouse, m_PhoneArea) && !m_SettingsShown && !P.SettingsPage.IsOpen;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
         {
             m_MouseDown = true;
@@ -201,7 +235,12 @@ public sealed class WindowHost : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) P.Input.FeedBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            // The back key leaves the simulated settings page first.
+            if (P.SettingsPage.IsOpen) P.SettingsPage.Close();
+            else P.Input.FeedBack();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) P.Input.FeedSubmit();
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
@@ -209,30 +248,16 @@ public sealed class WindowHost : IDisposable
             else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) P.Input.FeedBack();
         }
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            P.Input.FeedText(char.ConvertFromUtf32(ch));
-        m_Engine.Ui.PointerHover = inside ? ToPhone(mouse) : null;
-    }
-
-    private void DrawPanel()
-    {
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        var area = new Rectangle(ww - PanelWidth, 0, PanelWidth, wh);
-        Raylib.DrawRectangleRec(area, new RColor(22, 26, 40, 255));
-        var lines = PanelLines?.Invoke() ?? Array.Empty<string>();
-        float y = 24;
-        for (int i = 0; i < lines.Count; i++)
         {
-            bool title = i == 0;
-            var font = m_Renderer.FontOf(title);
-            float size = title ? 28 : 20;
-            Raylib.DrawTextEx(font, lines[i], new Vector2(area.X + 24, y), size, 0,
-                title ? new RColor(240, 243, 250, 255) : new RColor(170, 182, 210, 255));
-            y += size * 1.5f;
+            if (m_Engine.Ui.Focused != null) P.Input.FeedText(char.ConvertFromUtf32(ch));
+            else if (ch < 0x10000) DevicePanel.HandleRollKeys((char)ch);
         }
+        m_Engine.Ui.PointerHover = inside ? ToPhone(mouse) : null;
     }
 
     public void Dispose()
     {
+        m_Audio?.Dispose();
         m_Renderer.Dispose();
         Raylib.UnloadRenderTexture(m_Phone);
         Raylib.CloseWindow();

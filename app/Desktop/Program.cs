@@ -65,7 +65,7 @@ public static class Program
         }
         Boot.Prepare(o);
         var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
-        using var host = new WindowHost(engine, FontDir, "Parabolix");
+        using var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true);
         host.PanelLines = () => PanelLines(engine);
         host.Run();
         return 0;
@@ -73,17 +73,13 @@ public static class Program
 
     internal static IReadOnlyList<string> PanelLines(Engine engine) => new[]
     {
-        "Parabolix - device",
         "screen: " + engine.Screens.ActiveName,
         "language: " + ParametreScript.language,
         ParametreScript.centerLocation is { } c
-            ? "site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
+            ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
               c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
-            : "site: -",
-        "",
-        "mouse: touch    wheel: scroll",
-        "Shift-drag: pinch",
-        "Esc: back    Enter: submit",
+            : "app site: -",
+        "mouse: touch   wheel: scroll   Shift-drag: pinch   Esc: back",
     };
 
     private static int RunScript(Options o)
@@ -110,6 +106,7 @@ public static class Program
             using var host = new WindowHost(engine, FontDir, "Parabolix");
             host.PanelLines = () => PanelLines(engine);
             runner.Shot = host.SavePhoneShot;
+            runner.WindowShot = host.SaveWindowShot;
             host.BeforeFrame = runner.BeforeFrame;
             host.Run();
         }

@@ -19,6 +19,9 @@ public sealed class ScriptRunner
     /// <summary>Takes a screenshot of the phone screen to a file; null when headless.</summary>
     public Func<string, bool>? Shot { get; set; }
 
+    /// <summary>Takes a screenshot of the whole window (phone and device panel); null when headless.</summary>
+    public Func<string, bool>? WindowShot { get; set; }
+
     public bool Finished { get; private set; }
     public string? Failure { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class ScriptRunner
                 "print" => Print(arg),
                 "shot" => TakeShot(arg),
                 "device" => Device(arg),
+                "shot-window" => TakeWindowShot(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -252,6 +256,17 @@ public sealed class ScriptRunner
     {
         var words = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (DeviceSetup.Apply(SimulatedPhone.Current, words) is { } error) return Fail(error);
+        return Frames(1);
+    }
+
+    private IEnumerable<bool> TakeWindowShot(string file)
+    {
+        if (WindowShot == null)
+        {
+            m_Out.WriteLine("(shot skipped: headless)");
+            return Frames(0);
+        }
+        if (!WindowShot(file)) return Fail("could not write " + file);
         return Frames(1);
     }
 

@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using P = Parabolix.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Parabolix.Host;
+
+/// <summary>
+/// The device panel: the user's hands on the simulated phone. Sliders for the pose, buttons for
+/// the fix accuracy, switches for location, permissions, sensors, network, declination and store
+/// review, and a live read-out of the raw sensor values. Also draws the simulated settings page
+/// over the phone screen and the vibration cue around it.
+/// </summary>
+public sealed class DevicePanel
+{
+    private readonly UiRenderer m_Ui;
+    private Rectangle m_Area;
+    private float m_Y;
+    private string? m_DragSlider;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static readonly RColor Bg = new(22, 26, 40, 255), Card = new(32, 38, 58, 255), TextMain = new(240, 243, 250, 255),
+        TextDim = new(150, 162, 190, 255), Accent = new(125, 150, 255, 255), Off = new(70, 76, 96, 255), Warn = new(255, 170, 80, 255);
+
+    public DevicePanel(UiRenderer ui) { m_Ui = ui; }
+
+    /// <summary>Extra lines shown at the top (the active screen, the language).</summary>
+    public Func<IReadOnlyList<string>>? Header { get; set; }
+
+    private bool Pressed(Rectangle r) => Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r);
+
+    private void Text(string s, float x, float size, RColor c, bool bold = false) =>
+        Raylib.DrawTextEx(m_Ui.FontOf(bold), s, new Vector2(x, m_Y), size, 0, c);
+
+    private void Section(string title)
+    {
+        m_Y += 10;
+        Text(title.ToUpperInvariant(), m_Area.X + 20, 15, TextDim, bold: true);
+        m_Y += 22;
+    }
+
+    private void Slider(string id, string label, float value, float min, float max, Action<float> set)
+    {
+        float x = m_Area.X + 20, w = m_Area.Width - 40;
+        Text(label, x, 16, TextMain);
+        var valueText = value.ToString("F1", Inv) + "°";
+        float vw = Raylib.MeasureTextEx(m_Ui.FontOf(false), valueText, 16, 0).X;
+        Text(valueText, x + w - vw, 16, Accent);
+        m_Y += 22;
+        var track = new Rectangle(x, m_Y + 4, w, 6);
+        var hit = new Rectangle(x - 6, m_Y - 6, w + 12, 26);
+        var mouse = Raylib.GetMousePosition();
+        if (Pressed(hit)) m_DragSlider = id;
+        if (m_DragSlider == id)
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) set(min + Math.Clamp((mouse.X - x) / w, 0, 1) * (max - min));
+            else m_DragSlider = null;
+        }
+        Raylib.DrawRectangleRounded(track, 1, 6, Off);
+        float f = (value - min) / (max - min);
+        Raylib.DrawRectangleRounded(new Rectangle(x, m_Y + 4, w * f, 6), 1, 6, Accent);
+        Raylib.DrawCircleV(new Vector2(x + w * f, m_Y + 7), 9, TextMain);
+        m_Y += 26;
+    }
+
+    /// <summary>A row of choice buttons; the chosen one is highlighted.</summary>
+    private void Choices(string label, string[] options, int chosen, Action<int> choose)
+    {
+        float x = m_Area.X + 20, w = m_Area.Width - 40;
+        Text(label, x, 16, TextMain);
+        m_Y += 22;
+        float bw = (w - 6 * (options.Length - 1)) / options.Length;
+        for (int i = 0; i < options.Length; i++)
+        {
+            var r = new Rectangle(x + i * (bw + 6), m_Y, bw, 28);
+            Raylib.DrawRectangleRounded(r, 0.4f, 6, i == chosen ? Accent : Off);
+            float tw = Raylib.MeasureTextEx(m_Ui.FontOf(true), options[i], 14, 0).X;
+            Raylib.DrawTextEx(m_Ui.FontOf(true), options[i], new Vector2(r.X + (bw - tw) / 2, r.Y + 6), 14, 0, i == chosen ? Bg : TextMain);
+            if (Pressed(r)) choose(i);
+        }
+        m_Y += 36;
+    }
+
+    private void Switch(string label, bool value, Action<bool> set, float x, float w)
+    {
+        var r = new Rectangle(x, m_Y, w, 28);
+        Raylib.DrawRectangleRounded(r, 0.4f, 6, Card);
+        var knob = new Rectangle(x + w - 44, m_Y + 5, 36, 18);
+        Raylib.DrawRectangleRounded(knob, 1, 8, value ? Accent : Off);
+        Raylib.DrawCircleV(new Vector2(value ? knob.X + 27 : knob.X + 9, knob.Y + 9), 7, TextMain);
+        Raylib.DrawTextEx(m_Ui.FontOf(false), label, new Vector2(x + 8, m_Y + 6), 15, 0, TextMain);
+        if (Pressed(r)) set(!value);
+    }
+
+    private void Switches(params (string label, bool value, Action<bool> set)[] items)
+    {
+        float x = m_Area.X + 20, w = (m_Area.Width - 46) / 2;
+        for (int i = 0; i < items.Length; i++)
+        {
+            Switch(items[i].label, items[i].value, items[i].set, x + (i % 2) * (w + 6), w);
+            if (i % 2 == 1 || i == items.Length - 1) m_Y += 34;
+        }
+    }
+
+    private void Readout(string label, string value)
+    {
+        Text(label, m_Area.X + 20, 14, TextDim);
+        Text(value, m_Area.X + 150, 14, TextMain);
+        m_Y += 19;
+    }
+
+    /// <summary>Draws the panel in its area and applies what the user changed.</summary>
+    public void Draw(Rectangle area)
+    {
+        m_Area = area;
+        var phone = P.SimulatedPhone.Current;
+        Raylib.DrawRectangleRec(area, Bg);
+        m_Y = area.Y + 18;
+        Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
+        m_Y += 34;
+        foreach (var line in Header?.Invoke() ?? Array.Empty<string>())
+        {
+            Text(line, area.X + 20, 15, TextDim);
+            m_Y += 20;
+        }
+
+        Section("Pose of the back camera");
+        Slider("bearing", "Bearing (from true north)", phone.Bearing, 0, 360, v => phone.Bearing = v);
+        Slider("elevation", "Elevation", phone.Elevation, -90, 90, v => phone.Elevation = v);
+        Slider("roll", "Roll", phone.Roll, -180, 180, v => phone.Roll = v);
+
+        Section("Site and location");
+        Readout("site", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv));
+        Readout("date", phone.Now.ToString("yyyy-MM-dd", Inv));
+        float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
+        int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
+        Choices("Fix accuracy", new[] { "12 m", "50 m", "500 m" }, accIndex, i =>
+        {
+            float total = i switch { 0 => 12f, 1 => 50f, _ => 500f };
+            phone.HorizontalAccuracy = total * 2 / 3;
+            phone.VerticalAccuracy = total / 3;
+        });
+        Switches(
+            ("Location on", phone.LocationEnabledByUser, v => phone.LocationEnabledByUser = v),
+            ("Location permission", phone.LocationPermission, v => phone.LocationPermission = v),
+            ("Camera permission", phone.CameraPermission, v => phone.CameraPermission = v),
+            ("Network", !P.WebRequest.Offline, v => P.WebRequest.Offline = !v));
+
+        Section("Sensors");
+        Switches(
+            ("Compass works", phone.CompassWorking, v => phone.CompassWorking = v),
+            ("Gyroscope", phone.HasGyroscope, v => phone.HasGyroscope = v),
+            ("Accelerometer", phone.HasAccelerometer, v => phone.HasAccelerometer = v),
+            ("Camera", phone.CameraPresent, v => phone.CameraPresent = v));
+        Choices("Platform declination", new[] { "model", "zero", "+5°" },
+            phone.DeclinationSource switch { P.PlatformDeclination.Model => 0, P.PlatformDeclination.Zero => 1, _ => 2 }, i =>
+            {
+                phone.DeclinationSource = i switch { 0 => P.PlatformDeclination.Model, 1 => P.PlatformDeclination.Zero, _ => P.PlatformDeclination.Custom };
+                if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
+            });
+        Choices("Store review", new[] { "success", "error", "instant" },
+            phone.extras.ReviewOutcome == P.ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
+            {
+                phone.extras.ReviewOutcome = i == 1 ? P.ReviewOutcome.Error : P.ReviewOutcome.Success;
+                phone.extras.ReviewShows = i != 2;
+            });
+
+        Section("Readings");
+        string V(Vector3 v) => v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv);
+        Readout("acceleration g", V(phone.Acceleration));
+        Readout("magnetometer µT", V(phone.MagneticVector) + (phone.compass.enabled ? "" : "  (compass off)"));
+        Readout("heading mag/true", phone.MagneticHeading.ToString("F1", Inv) + "° / " +
+            P.SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
+        Readout("orientation", phone.Orientation.ToString());
+        Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
+            ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
+        Readout("vibrations", phone.extras.VibrationCount.ToString(Inv));
+        m_Y += 4;
+        Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
+    }
+
+    /// <summary>Keys and the right-button drag turn the phone.</summary>
+    public void HandlePoseInput(Rectangle phoneArea)
+    {
+        var phone = P.SimulatedPhone.Current;
+        float step = Raylib.IsKeyDown(KeyboardKey.LeftShift) ? 0.2f : 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing - step);
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing + step);
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) phone.Elevation = Math.Min(90, phone.Elevation + step);
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) phone.Elevation = Math.Max(-90, phone.Elevation - step);
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), phoneArea))
+        {
+            var d = Raylib.GetMouseDelta();
+            float degPerPixel = 60f / phoneArea.Width;
+            phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing - d.X * degPerPixel);
+            phone.Elevation = Math.Clamp(phone.Elevation + d.Y * degPerPixel, -90, 90);
+        }
+    }
+
+    /// <summary>Q and E roll the phone, only when no text field has the keyboard.</summary>
+    public static void HandleRollKeys(char typed)
+    {
+        var phone = P.SimulatedPhone.Current;
+        if (typed is 'q' or 'Q') phone.Roll = Math.Max(-180, phone.Roll - 2);
+        if (typed is 'e' or 'E') phone.Roll = Math.Min(180, phone.Roll + 2);
+    }
+
+    /// <summary>The simulated settings page over the phone screen; returns true when it took the click.</summary>
+    public bool DrawSettingsPage(Rectangle phoneArea)
+    {
+        var action = P.SettingsPage.Action;
+        if (action == null) return false;
+        var phone = P.SimulatedPhone.Current;
+        Raylib.DrawRectangleRec(phoneArea, new RColor(245, 246, 250, 255));
+        float s = phoneArea.Width / 540f;
+        var bar = new Rectangle(phoneArea.X, phoneArea.Y, phoneArea.Width, 90 * s);
+        Raylib.DrawRectangleRec(bar, new RColor(50, 60, 90, 255));
+        bool details = action == P.AndroidJavaObject.ApplicationDetailsSettings;
+        Raylib.DrawTextEx(m_Ui.FontOf(true), details ? "App info" : "Location", new Vector2(phoneArea.X + 70 * s, bar.Y + 28 * s), 30 * s, 0, RColor.White);
+        var back = new Rectangle(phoneArea.X + 10 * s, bar.Y + 20 * s, 50 * s, 50 * s);
+        Raylib.DrawTextEx(m_Ui.FontOf(true), "<", new Vector2(back.X + 12 * s, back.Y + 4 * s), 36 * s, 0, RColor.White);
+        float y = bar.Y + bar.Height + 30 * s;
+        void Row(string label, bool on, Action toggle)
+        {
+            var r = new Rectangle(phoneArea.X + 24 * s, y, phoneArea.Width - 48 * s, 70 * s);
+            Raylib.DrawRectangleRounded(r, 0.2f, 6, RColor.White);
+            Raylib.DrawTextEx(m_Ui.FontOf(false), label, new Vector2(r.X + 20 * s, r.Y + 22 * s), 24 * s, 0, new RColor(30, 34, 48, 255));
+            var knob = new Rectangle(r.X + r.Width - 90 * s, r.Y + 20 * s, 64 * s, 30 * s);
+            Raylib.DrawRectangleRounded(knob, 1, 8, on ? Accent : new RColor(190, 194, 206, 255));
+            Raylib.DrawCircleV(new Vector2(on ? knob.X + knob.Width - 15 * s : knob.X + 15 * s, knob.Y + 15 * s), 12 * s, RColor.White);
+            if (Pressed(r)) toggle();
+            y += 86 * s;
+        }
+        if (details)
+        {
+            Raylib.DrawTextEx(m_Ui.FontOf(true), "Parabolix — " + P.Application.identifier, new Vector2(phoneArea.X + 24 * s, y), 20 * s, 0, new RColor(60, 64, 80, 255));
+            y += 44 * s;
+            Row("Location permission", phone.LocationPermission, () => phone.LocationPermission = !phone.LocationPermission);
+            Row("Camera permission", phone.CameraPermission, () => phone.CameraPermission = !phone.CameraPermission);
+        }
+        else Row("Use location", phone.LocationEnabledByUser, () => phone.LocationEnabledByUser = !phone.LocationEnabledByUser);
+        if (Pressed(back)) P.SettingsPage.Close();
+        return true;
+    }
+
+    /// <summary>An orange frame around the phone for 0.4 s after each vibration.</summary>
+    public static void DrawVibrationCue(Rectangle phoneArea)
+    {
+        float since = P.Time.realtimeSinceStartup - P.SimulatedPhone.Current.extras.LastVibrationAt;
+        if (since < 0 || since > 0.4f) return;
+        float shake = MathF.Sin(since * 80) * 4;
+        Raylib.DrawRectangleLinesEx(new Rectangle(phoneArea.X - 8 + shake, phoneArea.Y - 8, phoneArea.Width + 16, phoneArea.Height + 16), 5, Warn);
+    }
+}
