@@ -239,6 +239,8 @@ public sealed class LoadSatListScript : Component
             AnimateAddSatDialog(1);
     }
 
+    protected override void OnApplicationQuit() => Input.location.Stop();
+
     private static bool KeyboardShown(InputField? field) => field?.keyboard is { status: TouchScreenKeyboard.Status.Visible };
 
     /// <summary>Back: home in choose mode; in display mode clear the search first, then save and go to the sky view.</summary>

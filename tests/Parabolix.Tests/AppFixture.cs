@@ -46,6 +46,14 @@ public sealed class AppFixture : IDisposable
         ParametreScript.ResetProcessState();
         AutoFadeInOutScript.showingNum = 1;
         CompassCalibrationScript.hasBeenShown = false;
+        // A new phone in the desktop defaults, online.
+        var phone = new SimulatedPhone();
+        DeviceSetup.Defaults(phone);
+        DeviceSetup.UseMagneticModel();
+        SimulatedPhone.Current = phone;
+        WebRequest.Offline = false;
+        foreach (var cam in WebCamTexture.Playing.ToArray()) cam.Stop();
+        SettingsPage.Close();
     }
 
     public void Step(int frames = 1)

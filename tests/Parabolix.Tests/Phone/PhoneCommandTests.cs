@@ -1,0 +1,86 @@
+using System.Text.Json;
+using Parabolix.Platform;
+using Parabolix.Tests.Desktop;
+
+namespace Parabolix.Tests.Phone;
+
+/// <summary>The sensors verb, scenarios, and the device panel drawn in the window.</summary>
+public sealed class PhoneCommandTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-phone-" + Guid.NewGuid().ToString("N"));
+
+    public PhoneCommandTests() { Directory.CreateDirectory(m_Dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Sensors_prints_the_noise_free_readings_as_one_object()
+    {
+        var r = Launch.Run(false, "sensors", "--site", "48.85,2.35", "--pose", "158,31.6,0", "--date", "2026-06-01", "--json");
+        Assert.True(r.ExitCode == 0, r.Err);
+        var o = JsonDocument.Parse(r.Out).RootElement;
+        Assert.Equal(new[] { "acceleration", "rawVector", "magneticHeading", "trueHeading", "headingAccuracy", "gyroAttitude", "gyroGravity", "deviceOrientation" },
+            o.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(-0.8517, o.GetProperty("acceleration").GetProperty("y").GetDouble(), 3);
+        Assert.Equal(0.5240, o.GetProperty("acceleration").GetProperty("z").GetDouble(), 3);
+        Assert.Equal(158.0, o.GetProperty("trueHeading").GetDouble(), 2);
+        double decl = Geomag.Geomag.Field(0, 48.85, 2.35, 2026 + 151.0 / 365).D;
+        Assert.Equal(158.0 - decl, o.GetProperty("magneticHeading").GetDouble(), 2);
+        Assert.Equal("Portrait", o.GetProperty("deviceOrientation").GetString());
+
+        var bad = Launch.Run(false, "sensors", "--pose", "10,100,0");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.StartsWith("parabolix sensors: --pose", bad.Err);
+    }
+
+    [Fact]
+    public void A_scenario_sets_the_phone_and_bad_keys_are_refused()
+    {
+        string file = Path.Combine(m_Dir, "phone.json");
+        File.WriteAllText(file, "{\"site\": [45.5, 2.25, 30], \"pose\": [90, 10, 5], \"location\": \"enabled\", \"compass\": \"silent\", \"declination\": \"zero\", \"headingAccuracy\": 3}");
+        var p = new SimulatedPhone();
+        Assert.Null(Desktop_DeviceSetup_Load(p, file));
+        Assert.Equal((45.5, 2.25, 90f, 10f, 5f), (p.Latitude, p.Longitude, p.Bearing, p.Elevation, p.Roll));
+        Assert.Equal(30f, p.HorizontalAccuracy + p.VerticalAccuracy, 3);
+        Assert.True(p.LocationEnabledByUser);
+        Assert.False(p.CompassWorking);
+        Assert.Equal(PlatformDeclination.Zero, p.DeclinationSource);
+        Assert.Equal(3f, p.HeadingAccuracy);
+
+        File.WriteAllText(file, "{\"pose\": [90, 10, 5], \"flying\": true}");
+        Assert.Equal("flying: unknown key 'flying'", Desktop_DeviceSetup_Load(new SimulatedPhone(), file));
+        File.WriteAllText(file, "{\"site\": [95, 0]}");
+        Assert.StartsWith("site: device site", Desktop_DeviceSetup_Load(new SimulatedPhone(), file));
+    }
+
+    private static string? Desktop_DeviceSetup_Load(SimulatedPhone p, string file) => Parabolix.Desktop.DeviceSetup.LoadScenario(p, file);
+
+    [Fact]
+    public void The_window_draws_the_device_panel_beside_the_phone()
+    {
+        string script = Path.Combine(m_Dir, "panel.txt");
+        string shot = Path.Combine(m_Dir, "window.png");
+        File.WriteAllLines(script, new[] { "screen MainScene", "device pose 158 31.6 0", "wait 2.5", "shot-window " + shot });
+        var r = Launch.Run(true, "run", "--script", script, "--data-dir", Path.Combine(m_Dir, "data"), "--lang", "en", "--start", "MainScene");
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var img = ImageCodec.Decode(File.ReadAllBytes(shot))!;
+        Assert.Equal((1320, 960), (img.Width, img.Height));
+        // The panel's background on the right, with the bearing slider filled to 158/360 in the accent colour.
+        var panel = img.GetPixel(img.Width - 10, img.Height / 2);
+        Assert.Equal((22, 26, 40), ((int)(panel.r * 255 + 0.5f), (int)(panel.g * 255 + 0.5f), (int)(panel.b * 255 + 0.5f)));
+        int accent = 0;
+        for (int x = img.Width - 440; x < img.Width; x++)
+            for (int y = 100; y < 260; y++)
+            {
+                var c = img.GetPixel(x, y);
+                if (Math.Abs(c.r - 125 / 255f) < 0.03f && Math.Abs(c.b - 1f) < 0.03f) accent++;
+            }
+        Assert.True(accent > 500, "accent pixels of the sliders: " + accent);
+        // The phone screen shows the home screen's title bar.
+        var bar = img.GetPixel(300, 40);
+        Assert.True(bar.b > bar.r && bar.b > 0.15f, "title bar " + bar);
+    }
+}
