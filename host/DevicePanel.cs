@@ -159,6 +159,10 @@ public sealed class DevicePanel
                 phone.DeclinationSource = i switch { 0 => P.PlatformDeclination.Model, 1 => P.PlatformDeclination.Zero, _ => P.PlatformDeclination.Custom };
                 if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
             });
+        Choices("Heading accuracy", new[] { "-1", "0", "1", "3", "5" },
+            Array.IndexOf(new[] { -1f, 0f, 1f, 3f, 5f }, phone.HeadingAccuracy), i => phone.HeadingAccuracy = new[] { -1f, 0f, 1f, 3f, 5f }[i]);
+        if (P.CameraPicture.Panorama != null)
+            Choices("Camera picture", new[] { "sky model", "panorama" }, P.CameraPicture.UsePanorama ? 1 : 0, i => P.CameraPicture.UsePanorama = i == 1);
         Choices("Store review", new[] { "success", "error", "instant" },
             phone.extras.ReviewOutcome == P.ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
             {

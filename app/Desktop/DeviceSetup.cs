@@ -131,6 +131,7 @@ public static class DeviceSetup
                     "headingAccuracy" => Number(prop.Value, v => p.HeadingAccuracy = (float)v),
                     "timeToFirstFix" => Number(prop.Value, v => p.TimeToFirstFix = (float)v),
                     "noise" => Number(prop.Value, v => p.Noise = (float)v),
+                    "compassTimestamp" => Number(prop.Value, v => p.CompassTimestamp = v),
                     "declination" => Declination(p, prop.Value),
                     "panorama" => LoadPanorama(prop.Value.GetString() ?? "", Path.GetDirectoryName(Path.GetFullPath(path))!),
                     _ => "unknown key '" + prop.Name + "'",

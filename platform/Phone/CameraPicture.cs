@@ -16,6 +16,11 @@ public static class CameraPicture
     /// <summary>A panorama photo of the site, or null for the sky model.</summary>
     public static Texture2D? Panorama { get; set; }
 
+    /// <summary>The loaded panorama is shown (else the sky model, even with a panorama loaded).</summary>
+    public static bool UsePanorama { get; set; } = true;
+
+    private static Texture2D? Source => UsePanorama ? Panorama : null;
+
     public static void Render(SimulatedPhone phone, Texture2D target, bool front)
     {
         var (x, y, z) = phone.DeviceAxes();
@@ -30,7 +35,7 @@ public static class CameraPicture
             {
                 float u = ((i + 1) / (float)w * 2 - 1) * t, v = (1 - (j + 1) / (float)h * 2) * t;
                 var d = Vector3.Normalize(forward + right * u + y * v);
-                var c = Panorama != null ? SamplePanorama(Panorama, d) : Sky(d);
+                var c = Source is { } pano ? SamplePanorama(pano, d) : Sky(d);
                 for (int dj = 0; dj < 2 && j + dj < h; dj++)
                     for (int di = 0; di < 2 && i + di < w; di++)
                     {

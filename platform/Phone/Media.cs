@@ -111,7 +111,7 @@ public sealed class WebCamTexture
     {
         if (!isPlaying) return;
         var p = SimulatedPhone.Current;
-        var key = (p.Bearing, p.Elevation, p.Roll, p.Latitude, p.Longitude, CameraPicture.Panorama?.Version ?? -1);
+        var key = (p.Bearing, p.Elevation, p.Roll, p.Latitude, p.Longitude, CameraPicture.UsePanorama ? CameraPicture.Panorama?.Version ?? -1 : -1);
         if (key == m_Last) return;
         m_Last = key;
         CameraPicture.Render(p, texture, deviceName.Contains("Front", StringComparison.Ordinal));

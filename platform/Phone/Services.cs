@@ -89,7 +89,7 @@ public sealed class Compass
     public float trueHeading => Delivers ? SimulatedPhone.Wrap(m_Phone.MagneticHeading + m_Phone.PlatformDeclinationValue) : 0f;
     public float headingAccuracy => m_Phone.HeadingAccuracy;
     /// <summary>Seconds (real time since start-up) of the last reading.</summary>
-    public double timestamp => Delivers ? Time.realtimeSinceStartup : 0;
+    public double timestamp => Delivers ? m_Phone.CompassTimestamp ?? Time.realtimeSinceStartup : 0;
 }
 
 /// <summary>The gyroscope: a switch, the attitude, gravity and user acceleration (none, the phone is held still).</summary>

@@ -53,6 +53,8 @@ public sealed class SimulatedPhone
     public PlatformDeclination DeclinationSource { get; set; } = PlatformDeclination.Model;
     public float CustomDeclination { get; set; }
     public float HeadingAccuracy { get; set; } = 1f;
+    /// <summary>A fixed time stamp for the compass readings (seconds since start-up); null: each reading is fresh.</summary>
+    public double? CompassTimestamp { get; set; }
     /// <summary>Standard deviation of the sensor noise (g for acceleration, µT for the field); 0: none.</summary>
     public float Noise { get; set; }
     private readonly Random m_Random = new(1234);
