@@ -11,7 +11,7 @@ namespace Parabolix.Platform;
 /// </summary>
 public sealed class WebRequest
 {
-    public enum Result { InProgress, Success, ConnectionError, ProtocolError }
+    public enum Result { InProgress, Success, ConnectionError, ProtocolError, DataProcessingError }
 
     private static readonly HttpClient s_Client = new(new SocketsHttpHandler
     {
@@ -33,6 +33,15 @@ public sealed class WebRequest
     private WebRequest(string url) { this.url = url; }
 
     public static WebRequest Get(string url) => new(url);
+
+    /// <summary>A GET of an image: the body is decoded (PNG or JPEG) on the worker thread into <see cref="texture"/>;
+    /// a body that is not an image ends in <see cref="Result.DataProcessingError"/>.</summary>
+    public static WebRequest GetTexture(string url) => new(url) { m_DecodeImage = true };
+
+    private bool m_DecodeImage;
+
+    /// <summary>The decoded image of a successful <see cref="GetTexture"/>.</summary>
+    public Texture2D? texture { get; private set; }
 
     public string url { get; }
     public Result result { get; private set; } = Result.InProgress;
@@ -62,8 +71,15 @@ public sealed class WebRequest
         _ = Task.Run(async () =>
         {
             var (res, err, code, body) = await Fetch(url).ConfigureAwait(false);
+            Texture2D? decoded = null;
+            if (m_DecodeImage && res == Result.Success)
+            {
+                decoded = ImageCodec.Decode(body);
+                if (decoded == null) (res, err) = (Result.DataProcessingError, "Failed to decode the image");
+            }
             void Deliver()
             {
+                texture = decoded;
                 Finish(res, err, code, body);
                 op.Done();
             }

@@ -20,6 +20,16 @@ public static class Tour
         ParametreScript.centerLocation.longitude = 2.35;
     }
 
+    private static GoogleMap Map() => Element.Find("MapsPlan")!.GetComponent<GoogleMap>()!;
+
+    /// <summary>Closes the messages a first start shows, for the pictures of the other dialogs.</summary>
+    private static void CloseAll()
+    {
+        Map().messageBox?.SetActive(false);
+        Home().m_CanvasHelp?.SetActive(false);
+        Map().m_CanvasMsgInternet?.SetActive(false);
+    }
+
     private static MainScript Home() => Element.Find("MainCanvas")!.GetComponent<MainScript>()!;
 
     private static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
@@ -27,9 +37,17 @@ public static class Tour
     public static IReadOnlyList<Stop> Stops => new Stop[]
     {
         new("01-splash", SplashScene.Name, 1.0f),
-        new("02-home", MainScene.Name, 3.0f),
-        new("02b-home-site-source", MainScene.Name, 3.0f, null, () => Home().SelectSatScene()),
-        new("02c-home-enter-coordinates", MainScene.Name, 3.0f, null, () => Home().ShowEnterLatLongMsg()),
+        new("02-home-first-start", MainScene.Name, 3.0f),
+        new("02a-home", MainScene.Name, 3.0f, null, () => CloseAll()),
+        new("02b-home-site-source", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().SelectSatScene(); }),
+        new("02c-home-enter-coordinates", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().ShowEnterLatLongMsg(); }),
+        new("02d-home-permission", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_ParametreGPSMsg!.SetActive(true); }),
+        new("02e-home-go-outdoors", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_GoOutsideMsg!.SetActive(true); }),
+        new("02f-home-no-internet", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_CanvasMsgInternet!.SetActive(true); }),
+        new("02g-home-map-error", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_GMapsError!.SetActive(true); }),
+        new("02h-home-version", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersion!.SetActive(true); }),
+        new("02i-home-version-mandatory", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersionForce!.SetActive(true); }),
+        new("02j-home-better-position", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_CliqueOnGPSIcone!.SetActive(true); }),
         new("03-list-choose", ListSatScene.Name, 4.0f, () => { Paris(); ParametreScript.isChoosingOneSatScene = true; }),
         new("04-list-add-dialog", ListSatScene.Name, 3.0f, () => ParametreScript.isChoosingOneSatScene = true, () => List().ShowAddSatDialog()),
         new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),

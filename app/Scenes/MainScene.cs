@@ -4,24 +4,35 @@ using Parabolix.Script;
 
 namespace Parabolix.Scenes;
 
-/// <summary>The home screen "MainScene".</summary>
+/// <summary>
+/// The home screen "MainScene": the map of the site in the upper part (the plane "MapsPlan" seen
+/// by its own camera, with the marker and the direction line), the satellite summary and the
+/// actions below, and the dialogs of the site, the location service and the version check.
+/// </summary>
 public static class MainScene
 {
     public const string Name = "MainScene";
 
+    /// <summary>Bottom and top of the map's area on the canvas (reference units, from the bottom).</summary>
+    public const float MapBottom = 760f, MapTop = 1730f;
+
     public static void Build(Scene scene)
     {
-        // The home screen also holds a settings object, so it can be the first screen (tests, --start).
         Layout.SettingsObject();
+        var map = BuildMap();
+
         var canvas = Layout.Canvas("MainCanvas");
-        Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
         var main = canvas.AddComponent<MainScript>();
 
-        main.m_TitleText = Layout.TitleBar(canvas, "m_TitleText", "Localisation");
+        // Lower part: the satellite and the actions (the map area stays free for gestures).
+        var lower = Layout.Panel(canvas, "LowerBackground", Theme.Background);
+        lower.rectTransform.Span(0, 0, 1, 0);
+        lower.rectTransform.offsetMin = Vector2.Zero;
+        lower.rectTransform.offsetMax = new Vector2(0, MapBottom);
 
-        // The language button sits at the right of the title bar; its hint below it.
-        var languageComp = canvas.AddComponent<Language>();
+        main.m_TitleText = Layout.TitleBar(canvas, "m_TitleText", "");
         var bar = canvas.FindChild("TitleBar")!;
+        var languageComp = canvas.AddComponent<Language>();
         var flagBtn = Layout.IconButton(bar, "m_LanguageBtn", Sprites.FlagFr, languageComp.ChangeLanguage);
         flagBtn.rectTransform.Place(1, 0.5f, -Theme.Margin, 0, 120, 80);
         languageComp.m_LanguageBtn = flagBtn;
@@ -32,55 +43,335 @@ public static class MainScene
         languageComp.m_AlFlag = Sprites.FlagAl;
         languageComp.m_ItFlag = Sprites.FlagIt;
 
-        var bubble = Layout.Panel(canvas, "CommentLanguageBubble", Theme.Hint, 20);
-        bubble.raycastTarget = false;
-        bubble.rectTransform.Place(1, 1, -24, -Theme.TitleBarHeight - 16, 420, 110);
-        main.m_CommentLanguage = Layout.Label(bubble.element, "m_CommentLanguage", "", 38, TextAnchor.MiddleCenter, Theme.Background, bold: true);
-        main.m_CommentLanguage.rectTransform.Stretch(20, 8, 20, 8);
+        BuildMapControls(canvas, main, map);
 
-        main.m_SubTitleText = Layout.Label(canvas, "m_SubTitleText", "", 52, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1);
-        main.m_SubTitleText.rectTransform.offsetMin = new Vector2(Theme.Margin, -Theme.TitleBarHeight - 300);
-        main.m_SubTitleText.rectTransform.offsetMax = new Vector2(-Theme.Margin, -Theme.TitleBarHeight - 140);
+        main.m_SubTitleText = Layout.Label(lower.element, "m_SubTitleText", "", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -100, Theme.Margin, 24);
+        var satInfo = Layout.Label(lower.element, "SatInfoText", "—", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        satInfo.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -210, Theme.Margin, 100);
 
-        // The chosen satellite and the ways to choose one.
-        var card = Layout.Panel(canvas, "SatCard", Theme.Surface, Theme.Radius);
-        card.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -Theme.TitleBarHeight - 720, Theme.Margin, Theme.TitleBarHeight + 330);
-        var satInfo = Layout.Label(card.element, "SatInfoText", "—", 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        satInfo.rectTransform.Span(0, 1, 1, 1, 32, -170, 32, 30);
-        var choose = Layout.Button(card.element, "SelectSatScene", "", main.SelectSatScene);
-        choose.rectTransform.Span(0, 0, 0.5f, 0, 32, 40, 12, -(40 + Theme.ButtonHeight));
+        var choose = Layout.Button(lower.element, "SelectSatScene", "", main.SelectSatScene);
+        choose.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(240 + Theme.ButtonHeight), Theme.Margin, 240);
         Layout.KeyLabelOn(choose.element.FindChild("Text")!.GetComponent<Text>()!, "Satellites");
-        var manual = Layout.Button(card.element, "ShowEnterLatLongMsg", "", main.ShowEnterLatLongMsg, Theme.Background);
-        manual.rectTransform.Span(0.5f, 0, 1, 0, 12, 40, 32, -(40 + Theme.ButtonHeight));
+        var install = Layout.Button(lower.element, "StartInstallation", "", main.StartInstallation);
+        install.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, 180, 12, -(180 + Theme.ButtonHeight));
+        main.m_InstallationText = install.element.FindChild("Text")!.GetComponent<Text>();
+        main.m_InstallationText!.element.Name = "m_InstallationText";
+        var tools = Layout.Button(lower.element, "ToolsBtnDown", "", main.ToolsBtnDown, Theme.Surface);
+        tools.rectTransform.Span(0.5f, 0, 1, 0, 12, 180, Theme.Margin, -(180 + Theme.ButtonHeight));
+        main.m_OutilsText = tools.element.FindChild("Text")!.GetComponent<Text>();
+        main.m_OutilsText!.element.Name = "m_OutilsText";
+        main.m_OutilsText.color = Theme.TextPrimary;
+        var manual = Layout.Button(lower.element, "ShowEnterLatLongMsg", "", main.ShowEnterLatLongMsg, Theme.Background);
+        manual.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 40, Theme.Margin, -(40 + 110));
         var manualText = manual.element.FindChild("Text")!.GetComponent<Text>()!;
-        manualText.color = Theme.TextPrimary;
+        manualText.color = Theme.Accent;
+        manualText.fontSize = 40;
         Layout.KeyLabelOn(manualText, "Manuel");
 
-        var picture = Layout.Picture(canvas, "HomePicture", Sprites.SplashPicture);
-        picture.rectTransform.Span(0, 0, 1, 1, Theme.Margin, 60, Theme.Margin, Theme.TitleBarHeight + 760);
+        // The language hint under the flag.
+        var bubble = Layout.Panel(canvas, "CommentLanguageBubble", Theme.Hint, 20);
+        bubble.raycastTarget = false;
+        bubble.rectTransform.Place(1, 1, -24, -Theme.TitleBarHeight - 16, 420, 96);
+        main.m_CommentLanguage = Layout.Label(bubble.element, "m_CommentLanguage", "", 36, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        main.m_CommentLanguage.rectTransform.Stretch(20, 8, 20, 8);
+        var bubbleFade = bubble.element.AddComponent<AutoFadeInOutScript>();
+        bubbleFade.m_HintElements = new[] { bubble.element, main.m_CommentLanguage.element };
+        bubbleFade.m_TimeActivation = 4;
 
-        BuildChooseGpsDialog(canvas, main);
-        BuildEnterLatLongDialog(canvas, main);
+        BuildHints(canvas, main, map);
+        BuildDialogs(canvas, main, map);
         Layout.Fader();
     }
 
-    /// <summary>The site-source dialog: use the location service, or type the coordinates.</summary>
-    private static void BuildChooseGpsDialog(Element canvas, MainScript main)
+    /// <summary>The map plane, its background copy, the marker, the direction line and the map camera.</summary>
+    private static GoogleMap BuildMap()
     {
-        var dialog = Layout.Modal(canvas, "m_ChooseGPSMsg");
-        var card = Layout.Card(dialog, "ChooseGPSCard", 940, 560);
-        main.m_ChooseGPSMsgText = Layout.Label(card.element, "m_ChooseGPSMsgText", "", 50);
-        main.m_ChooseGPSMsgText.rectTransform.Stretch(48, 220, 48, 48);
-        var gps = Layout.Button(card.element, "ChooseGPSClicked", "", main.ChooseGPSClicked);
-        gps.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
-        Layout.KeyLabelOn(gps.element.FindChild("Text")!.GetComponent<Text>()!, "UtiliserGPS");
-        var manual = Layout.Button(card.element, "ChooseManuallyClicked", "", main.ChooseManuallyClicked, Theme.Background);
-        manual.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
-        main.m_ChooseGPSMsgCoord = manual.element.FindChild("Text")!.GetComponent<Text>();
-        main.m_ChooseGPSMsgCoord!.element.Name = "m_ChooseGPSMsgCoord";
-        main.m_ChooseGPSMsgCoord.color = Theme.TextPrimary;
-        main.m_ChooseGPSMsg = dialog;
+        var camEl = new Element("MapCamera");
+        var cam = camEl.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 4.2f;
+        cam.backgroundColor = Color.Rgb(60, 64, 76);
+        cam.viewport = new Rect(0, MapBottom / 1920f, 1, (MapTop - MapBottom) / 1920f);
+        camEl.Transform.position = new Vector3(0, 0, -10);
+
+        var background = new Element("mapBackground");
+        var bg = background.AddComponent<MeshRenderer>();
+        bg.material.color = new Color(0.55f, 0.55f, 0.6f, 1);
+        background.Transform.position = new Vector3(0, 0, 1);
+        background.Transform.localScale = new Vector3(30, 30, 1);
+
+        var plane = new Element("MapsPlan");
+        var renderer = plane.AddComponent<MeshRenderer>();
+        renderer.material.color = Color.white;
+        plane.Transform.localScale = new Vector3(10, 10, 1);
+        var collider = plane.AddComponent<BoxCollider>();
+        collider.size = new Vector3(1, 1, 0.01f);
+
+        var line = new Element("m_line", plane);
+        line.Transform.localPosition = new Vector3(0, 0, -0.01f);
+        var stroke = new Element("Stroke", line);
+        var lr = stroke.AddComponent<MeshRenderer>();
+        lr.shape = MeshShape.Line;
+        lr.lineEnd = new Vector3(0, 0.42f, 0);
+        lr.lineWidth = 0.09f;
+        lr.material.color = Color.Rgb(255, 196, 40);
+        line.SetActive(false);
+
+        var marker = new Element("m_Marker", plane);
+        marker.Transform.localPosition = new Vector3(0, 0, -0.02f);
+        var ring = new Element("Ring", marker);
+        ring.Transform.localScale = new Vector3(0.05f, 0.05f, 0.05f);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.shape = MeshShape.Sphere;
+        rr.material.color = Color.white;
+        var dot = new Element("Dot", marker);
+        dot.Transform.localPosition = new Vector3(0, 0, -0.001f);
+        dot.Transform.localScale = new Vector3(0.034f, 0.034f, 0.034f);
+        var dr = dot.AddComponent<MeshRenderer>();
+        dr.shape = MeshShape.Sphere;
+        dr.material.color = Color.Rgb(230, 40, 60);
+        marker.SetActive(false);
+
+        var map = plane.AddComponent<GoogleMap>();
+        map.mapCamera = cam;
+        map.mapBackground = bg;
+        map.m_Marker = marker;
+        map.m_line = line;
+        return map;
+    }
+
+    private static Button RoundButton(Element parent, string name, Action handler, Sprite? icon, string? label = null)
+    {
+        var bg = Layout.Panel(parent, name, new Color(0.1f, 0.13f, 0.22f, 0.85f), 60);
+        var b = bg.element.AddComponent<Button>();
+        b.onClick.AddListener(handler);
+        if (icon != null)
+        {
+            var pic = Layout.Picture(bg.element, name + "Icon", icon);
+            pic.rectTransform.Stretch(26, 26, 26, 26);
+        }
+        if (label != null)
+        {
+            var t = Layout.Label(bg.element, "Text", label, 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+            t.rectTransform.Stretch();
+        }
+        return b;
+    }
+
+    private static void BuildMapControls(Element canvas, MainScript main, GoogleMap map)
+    {
+        // The GPS button: its image spins while acquiring.
+        var gpsBtn = RoundButton(canvas, "GeolocaliseMe", map.GeolocaliseMe, null);
+        gpsBtn.rectTransform.Place(1, 0, -36, MapBottom + 36, 130, 130);
+        var icon = Layout.Picture(gpsBtn.element, "m_GpsIcon", Sprites.Gps);
+        icon.rectTransform.Stretch(22, 22, 22, 22);
+        map.m_GpsIcon = icon;
+        var zoomIn = RoundButton(canvas, "ZoomIn", map.ZoomIn, Sprites.Plus);
+        zoomIn.rectTransform.Place(1, 0, -36, MapBottom + 36 + 130 + 160, 110, 110);
+        var zoomOut = RoundButton(canvas, "ZoomOut", map.ZoomOut, Sprites.Minus);
+        zoomOut.rectTransform.Place(1, 0, -36, MapBottom + 36 + 140 + 20, 110, 110);
+
+        var info = RoundButton(canvas, "ShowSatInfos", map.ShowSatInfos, null, "i");
+        info.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 30, 110, 110);
+        map.satInfoBtn = info.element;
+        var help = RoundButton(canvas, "ShowHelp", map.ShowHelp, null, "?");
+        help.rectTransform.Place(0, 1, 36 + 130, -Theme.TitleBarHeight - 30, 110, 110);
+
+        // The help bubble of the information button, shown on the first starts after a choice.
+        var satBubble = Layout.Panel(canvas, "m_CommentSatBrnInfo", Theme.Hint, 20);
+        satBubble.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 160, 520, 100);
+        var satBubbleText = Layout.KeyLabel(satBubble.element, "CommentSatBrnInfoText", "Cliquezicipourafficher", 34, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        satBubbleText.rectTransform.Stretch(16, 6, 16, 6);
+        satBubble.element.SetActive(false);
+        var satBubbleFade = satBubble.element.AddComponent<AutoFadeInOutScript>();
+        satBubbleFade.m_HintElements = new[] { satBubble.element, satBubbleText.element };
+        satBubbleFade.m_TimeActivation = 5;
+        info.element.AddComponent<SatInfoBtnrScript>().m_CommentSatBrnInfo = satBubble.element;
+
+        // The accuracy label and the coordinates panel.
+        var precisionBg = Layout.Panel(canvas, "GPSPrecisionBackground", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
+        precisionBg.raycastTarget = false;
+        precisionBg.rectTransform.Place(1, 1, -36, -Theme.TitleBarHeight - 30, 300, 70);
+        map.m_GPSPrecision = Layout.Label(precisionBg.element, "m_GPSPrecision", "", 36, TextAnchor.MiddleCenter, Color.green, bold: true);
+        map.m_GPSPrecision.rectTransform.Stretch(10, 4, 10, 4);
+        map.m_GPSPrecision.element.SetActive(false);
+        var gpsPanel = Layout.Panel(canvas, "m_PanelGpsTxt", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
+        gpsPanel.raycastTarget = false;
+        gpsPanel.rectTransform.Place(0, 0, 36, MapBottom + 36, 720, 70);
+        map.m_LatLonTxt = Layout.Label(gpsPanel.element, "m_LatLonTxt", "", 34, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        map.m_LatLonTxt.rectTransform.Stretch(16, 4, 16, 4);
+        gpsPanel.element.SetActive(false);
+        map.m_PanelGpsTxt = gpsPanel.element;
+    }
+
+    private static Element Hint(Element canvas, string name, out Text text, string textName, float x, float y, float w, float h, float ax = 0.5f, float ay = 0)
+    {
+        var bubble = Layout.Panel(canvas, name, Theme.Hint, 20);
+        bubble.rectTransform.Place(ax, ay, x, y, w, h);
+        text = Layout.Label(bubble.element, textName, "", 36, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        text.rectTransform.Stretch(18, 8, 18, 8);
+        bubble.element.SetActive(false);
+        return bubble.element;
+    }
+
+    private static void BuildHints(Element canvas, MainScript main, GoogleMap map)
+    {
+        // Hints that come and go.
+        main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 240 - 10, 900, 100, 0.5f, 0);
+        main.m_CommentChooseSat = chooseText;
+        var f1 = main.m_SatChooseHelp.AddComponent<AutoFadeInOutScript>();
+        f1.m_HintElements = new[] { main.m_SatChooseHelp, chooseText.element };
+        f1.m_TimeActivation = 3;
+        main.m_CommentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 16, 900, 100);
+        main.m_CommentNextText = nextText;
+        var f2 = main.m_CommentNext.AddComponent<AutoFadeInOutScript>();
+        f2.m_HintElements = new[] { main.m_CommentNext, nextText.element };
+        f2.m_TimeActivation = 3;
+
+        // The help overlay: a veil with three hints; a tap closes it.
+        var help = Layout.Panel(canvas, "m_CanvasHelp", new Color(0, 0, 0, 0.45f));
+        help.rectTransform.Stretch(0, 0, 0, Theme.TitleBarHeight);
+        help.element.AddComponent<Button>().onClick.AddListener(map.ShowHelp);
+        Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
+        Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
+        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 240 - Theme.ButtonHeight - 120, 760, 100).SetActive(true);
+        main.m_CommentMarker = marker;
+        main.m_CommentGPS = gps;
+        main.m_CommentSat = sat;
+        help.element.SetActive(false);
+        main.m_CanvasHelp = help.element;
+        map.m_CanvasHelp = help.element;
+
+        map.m_CommentSatInfoHelp = Hint(canvas, "m_CommentSatInfoHelp", out var infoHelp, "m_AfficherReglage", 36, -Theme.TitleBarHeight - 160, 520, 100, 0, 1);
+        main.m_AfficherReglage = infoHelp;
+
+        // The better-position bubble over the GPS button; a tap hides it.
+        map.m_CliqueOnGPSIcone = Hint(canvas, "m_CliqueOnGPSIcone", out var better, "m_CliqueOnGPSIconeTxt", -180, MapBottom + 180, 620, 140, 1, 0);
+        map.m_CliqueOnGPSIconeTxt = better;
+        map.m_CliqueOnGPSIcone.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
+    }
+
+    /// <summary>A modal message with its text label and buttons (label keys or labels found by the component).</summary>
+    private static (Element dialog, Text text, Image card) Message(Element canvas, string name, string textName, float height = 560)
+    {
+        var dialog = Layout.Modal(canvas, name);
+        var card = Layout.Card(dialog, name + "Card", 940, height);
+        var text = Layout.Label(card.element, textName, "", 46);
+        text.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 48);
+        return (dialog, text, card);
+    }
+
+    private static Button DialogButton(Image card, string name, Action handler, int index, int count, Color? color = null)
+    {
+        var b = Layout.Button(card.element, name, "", handler, color);
+        float from = index / (float)count, to = (index + 1) / (float)count;
+        b.rectTransform.Span(from, 0, to, 0, index == 0 ? 48 : 12, 48, index == count - 1 ? 48 : 12, -(48 + Theme.ButtonHeight));
+        if (color == Theme.Background) b.element.FindChild("Text")!.GetComponent<Text>()!.color = Theme.TextPrimary;
+        return b;
+    }
+
+    private static Text LabelOf(Button b, string? rename = null)
+    {
+        var t = b.element.FindChild("Text")!.GetComponent<Text>()!;
+        if (rename != null) t.element.Name = rename;
+        return t;
+    }
+
+    private static void BuildDialogs(Element canvas, MainScript main, GoogleMap map)
+    {
+        // Location service switched off.
+        var (msg, msgText, msgCard) = Message(canvas, "messageBox", "m_MessageGPS");
+        main.m_MessageGPS = msgText;
+        LabelOf(DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
+        map.messageBox = msg;
+
+        // Site source.
+        var (choose, chooseText, chooseCard) = Message(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
+        main.m_ChooseGPSMsgText = chooseText;
+        Layout.KeyLabelOn(LabelOf(DialogButton(chooseCard, "ChooseGPSClicked", main.ChooseGPSClicked, 0, 2)), "UtiliserGPS");
+        main.m_ChooseGPSMsgCoord = LabelOf(DialogButton(chooseCard, "ChooseManuallyClicked", main.ChooseManuallyClicked, 1, 2, Theme.Background), "m_ChooseGPSMsgCoord");
+        main.m_ChooseGPSMsg = choose;
+
+        BuildEnterLatLongDialog(canvas, main);
+        map.m_EnterLatLongMsg = main.m_EnterLatLongMsg;
+
+        // Location permission, with its animated hint.
+        var (perm, permText, permCard) = Message(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
+        main.m_ParametreGPSMsgText = permText;
+        main.m_ParametreGPSMsgAnnuler = LabelOf(DialogButton(permCard, "GPSPermissionParametreCancel", main.GPSPermissionParametreCancel, 0, 2, Theme.Background), "m_ParametreGPSMsgAnnuler");
+        main.m_ParametreGPSMsgOpenParametre = LabelOf(DialogButton(permCard, "GPSPermissionParametreOpen", main.GPSPermissionParametreOpen, 1, 2), "m_ParametreGPSMsgOpenParametre");
+        var hand = Layout.Picture(permCard.element, "PermissionHint", Sprites.Gps);
+        hand.color = Theme.Hint;
+        hand.rectTransform.Place(0.5f, 1, 0, -20, 90, 90);
+        var anim = hand.element.AddComponent<Animator>();
+        var handRect = hand.rectTransform;
+        var hint = new AnimationState("PermissionHintAnim", 1.2f, t => handRect.anchoredPosition = new Vector2(0, -20 - 30 * MathF.Sin(t * MathF.PI * 2)));
+        hint.events.Add((1f, nameof(GpsAnimEventScript.EndAnimationEvent)));
+        anim.AddState(new AnimationState("Idle", 1f), isDefault: true);
+        anim.AddState(hint);
+        anim.AddTransition(null, "TrigerStartAnimation", "PermissionHintAnim");
+        hint.next = "Idle";
+        hand.element.AddComponent<GpsAnimEventScript>().m_CanvasGPSParametreMsg = perm;
+        main.m_MessageAnimator = anim;
+        main.m_ParametreGPSMsg = perm;
+        map.m_ParametreGPSMsg = perm;
+
+        // Go outdoors.
+        var (outside, outsideText, outsideCard) = Message(canvas, "m_GoOutsideMsg", "m_GoOutsideMsgTxt", 600);
+        map.m_GoOutsideMsgTxt = outsideText;
+        map.m_GoOutsideSettingsBtn = DialogButton(outsideCard, "GoOutsideSettingsPressed", map.GoOutsideSettingsPressed, 0, 2, Theme.Background);
+        map.m_GoOutsideSettingsBtn.element.Name = "m_GoOutsideSettingsBtn";
+        map.m_GoOutsideOKBtn = Layout.Button(outsideCard.element, "m_GoOutsideOKBtn", "OK", map.GoOutsideMsgClose);
+        map.m_GoOutsideOKBtn.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
+        map.m_GoOutsideSettingsBtn.rectTransform.Span(0.05f, 0, 0.65f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
+        map.m_GoOutsideMsg = outside;
+
+        // No internet, map refused.
+        var (net, netText, netCard) = Message(canvas, "m_CanvasMsgInternet", "m_InternetText");
+        main.m_InternetText = netText;
+        Layout.KeyLabelOn(LabelOf(DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
+        map.m_CanvasMsgInternet = net;
+        var (err, errText, errCard) = Message(canvas, "m_GMapsError", "GMapsErrorText");
+        errText.element.AddComponent<LangText>().key = "ErreurCarte";
+        var errBox = err.AddComponent<MessageBoxScript>();
+        Layout.KeyLabelOn(LabelOf(DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
+        map.m_GMapsError = err;
+
+        // The two version dialogs.
+        var (ver, verText, verCard) = Message(canvas, "m_CanvasMsgVersion", "VersionMsgText");
+        verText.element.AddComponent<LangText>().key = "NouvelleVersion";
+        main.m_versionTextLater = LabelOf(DialogButton(verCard, "NotInstallNewVersion", main.NotInstallNewVersion, 0, 2, Theme.Background), "m_versionTextLater");
+        main.m_VersionText = LabelOf(DialogButton(verCard, "InstallNewVersion", main.InstallNewVersion, 1, 2), "m_VersionText");
+        main.m_CanvasMsgVersion = ver;
+        var (force, forceText, forceCard) = Message(canvas, "m_CanvasMsgVersionForce", "VersionForceText");
+        forceText.element.AddComponent<LangText>().key = "NouvelleVersionObligatoire";
+        Layout.KeyLabelOn(LabelOf(DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
+        main.m_CanvasMsgVersionForce = force;
+
+        // The information panel.
+        var infos = Layout.Modal(canvas, "satInfosCanvas");
+        var card = Layout.Card(infos, "SatInfosCard", 940, 820);
+        var panel = card.element.AddComponent<SatInfosScript>();
+        float y = -40;
+        Text Row(string labelKey, string name)
+        {
+            var caption = Layout.KeyLabel(card.element, name + "Caption", labelKey, 38, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            caption.rectTransform.Span(0, 1, 0.45f, 1, 48, y - 90, 0, -y);
+            var value = Layout.Label(card.element, name, "", 44, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
+            value.rectTransform.Span(0.45f, 1, 1, 1, 0, y - 90, 48, -y);
+            y -= 100;
+            return value;
+        }
+        panel.positionText = Row("Emplacement", "positionText");
+        panel.infoSatText = Row("Satellites", "infoSatText");
+        panel.elevationText = Row("Elevation:", "elevationText");
+        panel.azumitText = Row("Azimut:", "azumitText");
+        panel.polarisationText = Row("Polarisation:", "polarisationText");
+        var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
+        close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
+        Layout.KeyLabelOn(LabelOf(close), "Fermer");
+        map.satInfosCanvas = infos;
     }
 
     /// <summary>The manual coordinates dialog, raised above the on-screen keyboard while typing.</summary>
@@ -110,12 +401,11 @@ public static class MainScene
 
         var cancel = Layout.Button(card.element, "CloseEnterLatLongMsg", "", main.CloseEnterLatLongMsg, Theme.Background);
         cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
-        main.m_EnterLatLongMsgCancelTxt = cancel.element.FindChild("Text")!.GetComponent<Text>();
-        main.m_EnterLatLongMsgCancelTxt!.element.Name = "m_EnterLatLongMsgCancelTxt";
+        main.m_EnterLatLongMsgCancelTxt = LabelOf(cancel, "m_EnterLatLongMsgCancelTxt");
         main.m_EnterLatLongMsgCancelTxt.color = Theme.TextPrimary;
         var ok = Layout.Button(card.element, "EnterLatLong", "", main.EnterLatLong);
         ok.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
-        Layout.KeyLabelOn(ok.element.FindChild("Text")!.GetComponent<Text>()!, "Valider");
+        Layout.KeyLabelOn(LabelOf(ok), "Valider");
         main.m_EnterLatLongMsg = dialog;
     }
 }

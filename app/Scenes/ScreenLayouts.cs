@@ -10,5 +10,7 @@ public static class ScreenLayouts
         screens.Register(SplashScene.Name, SplashScene.Build);
         screens.Register(MainScene.Name, MainScene.Build);
         screens.Register(ListSatScene.Name, ListSatScene.Build);
+        screens.Register("AnimRAScene", ComingSoonScene.Builder("Installation"));
+        screens.Register("ToolsScene", ComingSoonScene.Builder("Outils"));
     }
 }

@@ -155,6 +155,33 @@ public static class Sprites
         return c;
     });
 
+    /// <summary>A minus sign (zoom out).</summary>
+    public static Sprite Minus => Get("Minus", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Line(16, 48, 80, 48, 11, Color.white);
+        return c;
+    });
+
+    /// <summary>The GPS button: a target with a centre dot; its notch at the top shows the spin.</summary>
+    public static Sprite Gps => Get("Gps", () =>
+    {
+        var c = new Canvas2D(128, 128);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - 64) * (x + 0.5f - 64) + (y + 0.5f - 64) * (y + 0.5f - 64));
+                float cov = Math.Clamp(5.5f - MathF.Abs(d - 38), 0, 1);
+                if (cov > 0) c.Fill(x, y, 1, 1, new Color(1, 1, 1, cov));
+            }
+        c.Disc(64, 64, 14, Color.white);
+        c.Line(64, 4, 64, 24, 9, Color.white);
+        c.Line(64, 104, 64, 124, 9, Color.white);
+        c.Line(4, 64, 24, 64, 9, Color.white);
+        c.Line(104, 64, 124, 64, 9, Color.white);
+        return c;
+    });
+
     /// <summary>A cross (delete).</summary>
     public static Sprite Cross => Get("Cross", () =>
     {

@@ -11,8 +11,14 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class MainScript : Component
 {
-    public Text? m_TitleText;
-    public Text? m_SubTitleText;
+    public Element? m_CanvasHelp;
+    public Element? m_SatChooseHelp;
+    public Element? m_CommentNext;
+    public Text? m_TitleText, m_SubTitleText, m_InstallationText, m_OutilsText, m_CommentSat, m_CommentMarker, m_CommentGPS,
+        m_CommentChooseSat, m_AfficherReglage, m_MessageGPS, m_CommentNextText;
+    public Element? m_CanvasMsgVersion;
+    public Element? m_CanvasMsgVersionForce;
+    public Text? m_VersionText, m_versionTextLater, m_InternetText;
     public Text? m_CommentLanguage;
     public Element? m_EnterLatLongMsg;
     public Text? m_EnterLatLongMsgTxt, m_EnterLatLongMsgCancelTxt;
@@ -20,9 +26,21 @@ public sealed class MainScript : Component
     public Element? m_EnterGPSDialogAnim;
     public Element? m_ChooseGPSMsg;
     public Text? m_ChooseGPSMsgText, m_ChooseGPSMsgCoord;
+    public Element? m_ParametreGPSMsg;
+    public Text? m_ParametreGPSMsgText, m_ParametreGPSMsgOpenParametre, m_ParametreGPSMsgAnnuler;
+    public Animator? m_MessageAnimator;
 
     public bool showSatList = false;
     public bool isAddSatDialogUP = false;
+    /// <summary>When the application last lost focus (UTC).</summary>
+    public DateTime lastFocusLost = DateTime.MinValue;
+
+    /// <summary>The application identifiers of the six language editions, in the store's order.</summary>
+    public static readonly string[] KnownIdentifiers =
+    {
+        "com.BrevaloContact.Parabolix", "com.BrevaloContact.ParabolixEn", "com.BrevaloContact.ParabolixEs",
+        "com.BrevaloContact.ParabolixPo", "com.BrevaloContact.ParabolixAl", "com.BrevaloContact.ParabolixIt",
+    };
 
     public static readonly Color ValidColor = new(1f, 1f, 1f, 1f);
     public static readonly Color InvalidColor = new(1f, 0.4f, 0.4f, 1f);
@@ -30,13 +48,29 @@ public sealed class MainScript : Component
     protected override void Awake()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        Input.compass.enabled = true;
         SetLabel(m_TitleText, "Localisation");
         SetLabel(m_SubTitleText, "Veuillezchoisirunsatellite");
+        SetLabel(m_InstallationText, "Installation");
+        SetLabel(m_OutilsText, "Outils");
+        SetLabel(m_CommentSat, "Cliquezpourchoisirunsatellite");
+        SetLabel(m_CommentMarker, "Deplacezlemarqueur");
+        SetLabel(m_CommentGPS, "Cliquezicipourcentrer");
+        SetLabel(m_CommentChooseSat, "Selectionnezpouvoircontinuer");
+        SetLabel(m_AfficherReglage, "Cliquezicipourafficher");
+        SetLabel(m_MessageGPS, "ActivezLeGPSTtAutorisez");
+        SetLabel(m_CommentNextText, "PassezALEtape");
+        SetLabel(m_VersionText, "Update");
+        SetLabel(m_versionTextLater, "Later");
+        SetLabel(m_InternetText, "InternetAlert");
         SetLabel(m_CommentLanguage, "ChangerLangue");
         SetLabel(m_EnterLatLongMsgTxt, "EnterLatLon");
         SetLabel(m_EnterLatLongMsgCancelTxt, "Annuler");
         SetLabel(m_ChooseGPSMsgText, "ChooseGPS");
         SetLabel(m_ChooseGPSMsgCoord, "Manuel");
+        SetLabel(m_ParametreGPSMsgText, "ParametreAcces");
+        SetLabel(m_ParametreGPSMsgOpenParametre, "Parametre");
+        SetLabel(m_ParametreGPSMsgAnnuler, "Annuler");
     }
 
     private static void SetLabel(Text? label, string key)
@@ -46,8 +80,161 @@ public sealed class MainScript : Component
 
     protected override void OnEnable()
     {
+        if (ParametreScript.showVersionMsg)
+        {
+            StartCoroutine(CheckVersion());
+            ParametreScript.showVersionMsg = false;
+        }
+        Screen.keepAwake = true;
+        if (!ParametreScript.isListSceneVisited) m_CanvasHelp?.SetActive(true);
         SetSatInfos();
     }
+
+    protected override void OnApplicationQuit() => Input.location.Stop();
+
+    /// <summary>Tools: the hub once the installation has been started; else a hint.</summary>
+    public void ToolsBtnDown()
+    {
+        if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
+        if (ParametreScript.isListSceneVisited && (PlayerPrefs.HasKey("satName") || ParametreScript.isRASceneVisited))
+        {
+            if (ParametreScript.isRASceneVisited)
+            {
+                ParametreScript.isInstallation = false;
+                ParametreScript.toolToLoad = 0;
+                SceneManager.LoadScene("ToolsScene");
+            }
+            else m_CommentNext?.SetActive(true);
+        }
+        else m_SatChooseHelp?.SetActive(true);
+    }
+
+    /// <summary>Starts the guided installation with the site-check instructions.</summary>
+    public void StartInstallation()
+    {
+        if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
+        if (!PlayerPrefs.HasKey("satName"))
+        {
+            m_SatChooseHelp?.SetActive(true);
+            return;
+        }
+        if (!ParametreScript.isRASceneVisited)
+        {
+            PlayerPrefs.SetInt("isRASceneVisited", 0);
+            ParametreScript.isRASceneVisited = true;
+        }
+        ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
+        ParametreScript.isInstallation = true;
+        Fader()?.EndScene("AnimRAScene");
+    }
+
+    // ----- Location permission -----
+
+    public void GPSPermissionParametreOpen()
+    {
+        try
+        {
+            using var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer");
+            using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+            string packageName = activity.Call<string>("getPackageName");
+            using var uriClass = new AndroidJavaClass("android.net.Uri");
+            using var uri = uriClass.CallStatic<AndroidJavaObject>("fromParts", "package", packageName, null);
+            using var intent = new AndroidJavaObject("android.content.Intent", AndroidJavaObject.ApplicationDetailsSettings, uri);
+            activity.Call("startActivity", intent);
+        }
+        catch (AndroidJavaException e)
+        {
+            m_ParametreGPSMsg?.SetActive(false);
+            Debug.LogError("ParabolixLog MainScript cannot open the application settings: " + e.Message);
+        }
+    }
+
+    public void GPSPermissionParametreCancel() => m_ParametreGPSMsg?.SetActive(false);
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            lastFocusLost = Application.UtcNow;
+            return;
+        }
+        if (m_ParametreGPSMsg != null && m_ParametreGPSMsg.ActiveSelf && (Application.UtcNow - lastFocusLost).TotalSeconds > 1)
+            StartCoroutine(CheckGpsPermissionAfterDelay());
+    }
+
+    public IEnumerator CheckGpsPermissionAfterDelay()
+    {
+        bool animationShown = false;
+        yield return new WaitForSeconds(0.1f);
+        for (int counter = 0; counter < 3; counter++)
+        {
+            Debug.Log("MainScript permission re-check " + counter);
+            if (Permission.HasUserAuthorizedPermission(Permission.FineLocation))
+            {
+                m_ParametreGPSMsg?.SetActive(false);
+                Element.Find("MapsPlan")?.SendMessage("StartGPSOutsideCall");
+                yield break;
+            }
+            if (m_MessageAnimator != null && !animationShown)
+            {
+                animationShown = true;
+                Input.location.Start(10f, 10f);
+                m_MessageAnimator.SetTrigger("TrigerStartAnimation");
+            }
+            yield return new WaitForSeconds(0.5f);
+        }
+    }
+
+    // ----- Version check -----
+
+    public IEnumerator CheckVersion()
+    {
+        yield return new WaitForSeconds(1f);
+        string host = Desktop.Deployment.Current["VersionHost"];
+        if (host.Length == 0)
+        {
+            Debug.Log("MainScript version check: no version host configured");
+            yield break;
+        }
+        string url = host.TrimEnd('/') + "/parabolix/version/android/";
+        Debug.Log("MainScript version check " + url);
+        var request = WebRequest.Get(url);
+        yield return request.SendWebRequest();
+        if (request.result == WebRequest.Result.ProtocolError)
+        {
+            Debug.Log("Erreur de connexion pour vérifier la version : " + request.error);
+            yield break;
+        }
+        string text = request.result == WebRequest.Result.Success ? request.text : "";
+        if (text.Length == 0 || text.Length > 5)
+        {
+            Debug.Log("Contenu error:" + text);
+            yield break;
+        }
+        if (!float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float published))
+        {
+            Debug.Log("MainScript version check: cannot parse " + text);
+            yield break;
+        }
+        Debug.Log("Version actuel =" + ParametreScript.version.ToString(CultureInfo.InvariantCulture) + " version distante=" + published.ToString(CultureInfo.InvariantCulture));
+        if (published > ParametreScript.version)
+        {
+            if (text.Length == 5) m_CanvasMsgVersionForce?.SetActive(true);
+            else m_CanvasMsgVersion?.SetActive(true);
+        }
+    }
+
+    public void InstallNewVersion()
+    {
+        foreach (var id in KnownIdentifiers)
+        {
+            if (Application.identifier != id) continue;
+            Application.OpenURL(Desktop.Deployment.Current["StoreHost"].TrimEnd('/') + "/store/apps/details?id=" + id);
+            return;
+        }
+    }
+
+    public void NotInstallNewVersion() => m_CanvasMsgVersion?.SetActive(false);
 
     /// <summary>The satellite summary on "SatInfoText": name, two blanks, longitude, one blank, side.</summary>
     public void SetSatInfos()
@@ -75,8 +262,11 @@ public sealed class MainScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf)
-            m_EnterLatLongMsg.SetActive(false);
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf) m_EnterLatLongMsg.SetActive(false);
+            else ToolsBtnDown();
+        }
         if (m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf && !isAddSatDialogUP &&
             (KeyboardShown(m_LatitudeIn) || KeyboardShown(m_LongitudeIn)))
             AnimateAddSatDialog(1);

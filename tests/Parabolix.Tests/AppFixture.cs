@@ -52,6 +52,10 @@ public sealed class AppFixture : IDisposable
         DeviceSetup.UseMagneticModel();
         SimulatedPhone.Current = phone;
         WebRequest.Offline = false;
+        GoogleMap.ResetProcessState();
+        // No test reaches the internet: the services point at a closed local port unless a test starts its own server.
+        Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"),
+            new[] { "ProbeUrl=http://127.0.0.1:9/", "StaticMapBaseUrl=http://127.0.0.1:9", "VersionHost=" }, _ => null);
         foreach (var cam in WebCamTexture.Playing.ToArray()) cam.Stop();
         SettingsPage.Close();
     }

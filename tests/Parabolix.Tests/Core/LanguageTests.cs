@@ -43,7 +43,7 @@ public sealed class LanguageTests
         for (int i = 0; i < 7; i++)
         {
             var titleBefore = AppFixture.Visible("m_TitleText");
-            app.RunScript("tap ChangeLanguage", "screen MainScene");
+            app.RunScript("tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene");
             var title = AppFixture.Visible("m_TitleText");
             Assert.NotSame(titleBefore, title);
             visited.Add(ParametreScript.language);
@@ -66,7 +66,7 @@ public sealed class LanguageTests
         Assert.Equal(ItalianText("Outils"), ParametreScript.getString("Outils"));
         app.StepSeconds(2.5f);
         var before = AppFixture.Visible("m_TitleText");
-        app.RunScript("tap ChangeLanguage", "screen MainScene");
+        app.RunScript("tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene");
         Assert.Equal("De", ParametreScript.language);
         Assert.Equal("De", PlayerPrefs.GetString("language"));
         Assert.NotSame(before, AppFixture.Visible("m_TitleText"));

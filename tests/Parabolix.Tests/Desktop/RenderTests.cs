@@ -18,7 +18,7 @@ public sealed class RenderTests : IDisposable
         var r = Launch.Run(true, "tour", "--out", Path.Combine(m_Dir, "shots"), "--lang", "de", "--data-dir", Path.Combine(m_Dir, "data"));
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
         var splash = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(m_Dir, "shots", "01-splash-Al.png")))!;
-        var home = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(m_Dir, "shots", "02-home-Al.png")))!;
+        var home = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(m_Dir, "shots", "02a-home-Al.png")))!;
         Assert.Equal((1080, 1920), (splash.Width, splash.Height));
         Assert.Equal((1080, 1920), (home.Width, home.Height));
 

@@ -59,7 +59,7 @@ public sealed class ManualEntryTests
     {
         using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
         var home = Home(app);
-        app.RunScript("tap ShowEnterLatLongMsg", "type 45,5", "key submit", "wait 0.2");
+        app.RunScript("tap MessageBoxOK", "tap m_CanvasHelp", "tap ShowEnterLatLongMsg", "type 45,5", "key submit", "wait 0.2");
         Assert.Equal(MainScript.InvalidColor, ColourOf(home.m_LatitudeIn!));      // 45,5 reads as 455
         Assert.True(home.m_LongitudeIn!.isFocused);
         Assert.True(home.isAddSatDialogUP);
@@ -77,7 +77,7 @@ public sealed class ManualEntryTests
     {
         using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
         var home = Home(app);
-        app.RunScript("tap SelectSatScene", "expect-visible m_ChooseGPSMsg", "tap ChooseManuallyClicked",
+        app.RunScript("tap MessageBoxOK", "tap m_CanvasHelp", "tap SelectSatScene", "expect-visible m_ChooseGPSMsg", "tap ChooseManuallyClicked",
             "expect-hidden m_ChooseGPSMsg", "expect-visible m_EnterLatLongMsg", "key back", "key back");
         Assert.False(home.m_EnterLatLongMsg!.ActiveSelf);
     }

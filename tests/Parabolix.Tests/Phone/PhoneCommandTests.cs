@@ -63,7 +63,7 @@ public sealed class PhoneCommandTests : IDisposable
     {
         string script = Path.Combine(m_Dir, "panel.txt");
         string shot = Path.Combine(m_Dir, "window.png");
-        File.WriteAllLines(script, new[] { "screen MainScene", "device pose 158 31.6 0", "wait 2.5", "shot-window " + shot });
+        File.WriteAllLines(script, new[] { "screen MainScene", "device pose 158 31.6 0", "tap MessageBoxOK", "wait 0.5", "shot-window " + shot });
         var r = Launch.Run(true, "run", "--script", script, "--data-dir", Path.Combine(m_Dir, "data"), "--lang", "en", "--start", "MainScene");
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
         var img = ImageCodec.Decode(File.ReadAllBytes(shot))!;

@@ -1,0 +1,14 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>A screen of the installation not built yet: says so and leads back home (its button and the back key).</summary>
+public sealed class ComingSoonScript : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Retour();
+    }
+
+    public void Retour() => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>()?.EndScene("MainScene");
+}

@@ -1,0 +1,678 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Parabolix.Desktop;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+public enum MapType { RoadMap = 0, Satellite = 1, Terrain = 2, Hybrid = 3 }
+
+/// <summary>
+/// The map of the home screen, on the element "MapsPlan": acquires the site from the location
+/// service, downloads and caches a static map around it, and lets the user pan and zoom it, with
+/// the site marker and the direction line toward the chosen satellite.
+/// </summary>
+public sealed class GoogleMap : Component
+{
+    // ----- process-wide map state -----
+    public static Texture2D? mapTexture;
+    public static Vector3 lastCenterPosition;
+
+    // ----- acquisition (location service) -----
+    public float gpsAccuracy = 1000000f;
+    public int tentativeRefresh = 0;
+    public int refreshGPSClickNumber = 0;
+    public bool canAskForGpsAutorisation = true;
+    public bool GeolocaliseMeClicked = false;
+    public bool gpsAnimation = false;
+    public float lastCheckGpsTime = 0f;
+    public float lastCheckGpsAccuracyTime = 0f;
+
+    public Element? messageBox;
+    public Element? m_EnterLatLongMsg;
+    public Element? m_ParametreGPSMsg;
+    public Image? m_GpsIcon;
+    public Text? m_GPSPrecision;
+    public Element? m_CliqueOnGPSIcone;
+    public Text? m_CliqueOnGPSIconeTxt;
+    public Element? m_GoOutsideMsg;
+    public Text? m_GoOutsideMsgTxt;
+    public Button? m_GoOutsideSettingsBtn;
+    public Button? m_GoOutsideOKBtn;
+
+    public static readonly Color IconAcquiring = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color IconFix = new(47f / 255f, 147f / 255f, 218f / 255f, 1f);
+    public static readonly Color IconNoFix = new(1f, 1f, 1f, 1f);
+
+    // ----- download and cache -----
+    public MapType mapType = MapType.RoadMap;
+    public int size = 1280;
+    public bool doubleResolution = true;
+    public string googleMapsKey = Deployment.Current["StaticMapKey"];
+    public Queue<string> secoursKeyQueue = new();
+    public bool refreshIsRunning = false;
+    public bool isConnected = false;
+    public bool isCheckConnectionRunning = false;
+
+    public Element? m_Marker;
+    public Element? m_line;
+    public MeshRenderer? mapBackground;
+    public Element? m_PanelGpsTxt;
+    public Text? m_LatLonTxt;
+    public Element? m_GMapsError;
+    public Element? m_CanvasMsgInternet;
+
+    // ----- map view -----
+    public Camera? mapCamera;
+    public Element? m_CanvasHelp;
+    public Element? m_CommentSatInfoHelp;
+    public Element? satInfoBtn;
+    public Element? satInfosCanvas;
+    public bool loadOnStart = true;
+    public Vector3 mapsOrigPosition;
+    public Vector3 mapScaleOrig;
+    public Vector3 mouseOnClickPosition;
+    public bool isSatSelected = false;
+    public bool isMoving = false;
+    public float pZoom = 1f;
+
+    public const string CacheFile = "/SavedMap.png";
+
+    protected override void Awake()
+    {
+        if (m_GoOutsideMsgTxt != null) m_GoOutsideMsgTxt.text = ParametreScript.getString("GoOutside");
+        if (m_GoOutsideSettingsBtn != null)
+        {
+            var label = m_GoOutsideSettingsBtn.element.GetComponentInChildren<Text>();
+            if (label != null) label.text = ParametreScript.getString("Parametre");
+            m_GoOutsideSettingsBtn.element.SetActive(true);
+        }
+        if (m_GoOutsideOKBtn != null)
+        {
+            var r = m_GoOutsideOKBtn.rectTransform;
+            r.anchorMin = new Vector2(0.7f, r.anchorMin.Y);
+            r.anchorMax = new Vector2(0.9f, r.anchorMax.Y);
+        }
+        if (m_CliqueOnGPSIconeTxt != null) m_CliqueOnGPSIconeTxt.text = ParametreScript.getString("NouvellePositionGPS");
+    }
+
+    private static GoogleMapLocation Site => ParametreScript.centerLocation;
+
+    protected override void OnEnable()
+    {
+        secoursKeyQueue.Enqueue(Deployment.Current["StaticMapBackupKey1"]);
+        secoursKeyQueue.Enqueue(Deployment.Current["StaticMapBackupKey2"]);
+        StartCoroutine(CheckConnection());
+        mapsOrigPosition = transform.position;
+        mapScaleOrig = transform.localScale;
+        isSatSelected = PlayerPrefs.HasKey("satLongitude");
+        satInfoBtn?.SetActive(isSatSelected);
+        if (lastCenterPosition.LengthSquared() < 1e-10f)
+            lastCenterPosition = new Vector3((float)Site.latitude, (float)Site.longitude, Site.accuracy);
+        if (mapTexture == null && PlayerPrefs.HasKey("savedMapLat")) LoadTextureFromDisk();
+        // A typed site is kept; otherwise the site starts as the centre of the last map.
+        if (!ParametreScript.isUserCorrection)
+        {
+            Site.latitude = lastCenterPosition.X;
+            Site.longitude = lastCenterPosition.Y;
+            Site.accuracy = lastCenterPosition.Z;
+        }
+        StartCoroutine(StartGPS());
+        if (loadOnStart) Refresh();
+    }
+
+    // =========================== acquisition ===========================
+
+    public void StartGPSOutsideCall()
+    {
+        canAskForGpsAutorisation = true;
+        if (tentativeRefresh % 2 != 0) tentativeRefresh++;
+        StartCoroutine(StartGPS());
+    }
+
+    public void GeolocaliseMe()
+    {
+        GeolocaliseMeClicked = true;
+        ParametreScript.isUserCorrection = false;
+        ParametreScript.isTheFirstRun = true;
+        if (!isConnected) StartCoroutine(CheckConnection());
+        StartCoroutine(StartGPS());
+    }
+
+    private static bool LocationPermission => Permission.HasUserAuthorizedPermission(Permission.FineLocation);
+
+    public IEnumerator StartGPS()
+    {
+        if (gpsAnimation) yield break;
+        StartCoroutine(StartGPSAnimation());
+        HideGPSMoreAccuratePositionInfoBull();
+        if (!ParametreScript.isUserCorrection) Input.location.Start(10f, 10f);
+        if (!Input.location.isEnabledByUser && !ParametreScript.isUserCorrection)
+        {
+            ParametreScript.isTheFirstRun = false;
+            if (tentativeRefresh < 3 || LocationPermission)
+            {
+                if (tentativeRefresh % 2 != 0) m_EnterLatLongMsg?.SetActive(true);
+                else messageBox?.SetActive(true);
+            }
+            else
+            {
+                m_ParametreGPSMsg?.SetActive(true);
+                tentativeRefresh = 0;
+                canAskForGpsAutorisation = false;
+            }
+            tentativeRefresh++;
+        }
+        int maxWait = 5;
+        yield return new WaitForSeconds(2f);
+        while (!ParametreScript.isGPSRunning && Input.location.status != LocationServiceStatus.Running && maxWait > 0)
+        {
+            if (Input.location.status == LocationServiceStatus.Initializing)
+            {
+                maxWait--;
+                yield return new WaitForSeconds(2f);
+            }
+            else if (LocationPermission)
+            {
+                Input.location.Start(10f, 10f);
+                maxWait--;
+                yield return new WaitForSeconds(2f);
+            }
+            else
+            {
+                maxWait = 0;
+                break;
+            }
+            if (Input.location.status == LocationServiceStatus.Failed)
+            {
+                if (canAskForGpsAutorisation && !Shown(m_EnterLatLongMsg) && !Shown(messageBox))
+                {
+                    canAskForGpsAutorisation = false;
+                    m_ParametreGPSMsg?.SetActive(true);
+                    gpsAnimation = false;
+                    GeolocaliseMeClicked = false;
+                    yield break;
+                }
+                maxWait = 0;
+                break;
+            }
+        }
+        if (maxWait <= 0 && !ParametreScript.isGPSRunning)
+        {
+            if (Input.location.isEnabledByUser)
+            {
+                if (ParametreScript.isTheFirstRun)
+                {
+                    ParametreScript.isTheFirstRun = false;
+                    m_EnterLatLongMsg?.SetActive(true);
+                }
+            }
+            canAskForGpsAutorisation = true;
+        }
+        else if (Input.location.status == LocationServiceStatus.Running && !ParametreScript.isUserCorrection)
+        {
+            ParametreScript.isGPSRunning = true;
+            var fix = Input.location.lastData;
+            Site.latitude = fix.latitude;
+            Site.longitude = fix.longitude;
+            Site.accuracy = fix.verticalAccuracy + fix.horizontalAccuracy;
+            messageBox?.SetActive(false);
+            m_EnterLatLongMsg?.SetActive(false);
+            ShowGPS_Precision();
+            refreshGPSClickNumber++;
+            if (refreshGPSClickNumber % 3 == 0 && Site.accuracy > 50f) m_GoOutsideMsg?.SetActive(true);
+            Refresh();
+        }
+        else
+        {
+            Debug.Log("GoogleMap StartGPS: no fix taken (status " + Input.location.status + ", typed site " + ParametreScript.isUserCorrection + ")");
+        }
+        gpsAnimation = false;
+        GeolocaliseMeClicked = false;
+    }
+
+    private static bool Shown(Element? e) => e != null && e.ActiveSelf;
+
+    public IEnumerator StartGPSAnimation()
+    {
+        gpsAnimation = true;
+        if (m_GpsIcon != null) m_GpsIcon.color = IconAcquiring;
+        while (gpsAnimation)
+        {
+            m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -5));
+            yield return new WaitForSeconds(0.01f);
+        }
+        if (m_GpsIcon != null)
+        {
+            m_GpsIcon.transform.localRotation = Quaternion.Identity;
+            bool fix = Input.location.isEnabledByUser && Input.location.status == LocationServiceStatus.Running && Input.location.lastData.latitude != 0f;
+            m_GpsIcon.color = fix ? IconFix : IconNoFix;
+        }
+    }
+
+    public void ShowGPS_Precision()
+    {
+        if (m_GPSPrecision == null) return;
+        bool running = Input.location.status == LocationServiceStatus.Running;
+        m_GPSPrecision.element.SetActive(running);
+        if (!running) return;
+        var fix = Input.location.lastData;
+        int a = (int)(fix.verticalAccuracy + fix.horizontalAccuracy);
+        m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off!" : "") + " ~: " + a.ToString(CultureInfo.InvariantCulture) + " m";
+        m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+    }
+
+    /// <summary>Distance in metres (integer part) between a map centre (latitude, longitude, accuracy) and a position.</summary>
+    public static double DistancePosition(Vector3 origine, Vector2 newPosition)
+    {
+        double dlat = newPosition.X - origine.X;
+        double dlon = newPosition.Y - origine.Y;
+        double c = Math.Cos(origine.X * Math.PI / 180.0) * dlon;
+        return Math.Truncate(110574.0 * Math.Sqrt(dlat * dlat + c * c));
+    }
+
+    public void MessageBoxOK() => messageBox?.SetActive(false);
+
+    public void HideGPSMoreAccuratePositionInfoBull() => m_CliqueOnGPSIcone?.SetActive(false);
+
+    public void GoOutsideMsgClose() => m_GoOutsideMsg?.SetActive(false);
+
+    public void GoOutsideSettingsPressed()
+    {
+        m_GoOutsideMsg?.SetActive(false);
+        try
+        {
+            using var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer");
+            using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+            using var intent = new AndroidJavaObject("android.content.Intent", AndroidJavaObject.LocationSourceSettings, null);
+            activity.Call("startActivity", intent);
+        }
+        catch (AndroidJavaException e)
+        {
+            Debug.LogError("Impossible d’ouvrir les paramètres de localisation : " + e.Message);
+        }
+    }
+
+    // =========================== download and cache ===========================
+
+    public void Refresh()
+    {
+        if (refreshIsRunning)
+        {
+            Debug.Log("GoogleMap Refresh: a download is in flight");
+            return;
+        }
+        StartCoroutine(_Refresh());
+    }
+
+    /// <summary>The request parameters of steps 4 and 5 (also copies a live fix into the site).</summary>
+    public string BuildParameters()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var us = CultureInfo.GetCultureInfo("en-US");
+        string center;
+        if (Input.location.status != LocationServiceStatus.Running || ParametreScript.isUserCorrection)
+        {
+            center = "center=" + string.Format(us, "{0},{1}", Site.latitude.ToString("n6", us).Replace(",", ""), Site.longitude.ToString("n6", us).Replace(",", ""));
+        }
+        else
+        {
+            var fix = Input.location.lastData;
+            center = "center=" + string.Format(inv, "{0},{1}", fix.latitude.ToString(inv), fix.longitude.ToString(inv));
+            Site.latitude = fix.latitude;
+            Site.longitude = fix.longitude;
+            Site.accuracy = fix.verticalAccuracy + fix.horizontalAccuracy;
+            ParametreScript.isGPSRunning = true;
+        }
+        return center + "&zoom=" + "17" + "&size=" + string.Format(inv, "{0}x{0}", size) + "&scale=" + (doubleResolution ? "2" : "1")
+               + "&maptype=" + mapType.ToString().ToLowerInvariant();
+    }
+
+    public IEnumerator _Refresh()
+    {
+        if (Site.latitude == 0.0 && Site.longitude == 0.0 && Input.location.status != LocationServiceStatus.Running) yield break;
+        PlaceMarkerAndLine();
+        string parameters = BuildParameters();
+        ShowGPS_Precision();
+        m_PanelGpsTxt?.SetActive(true);
+        var inv = CultureInfo.InvariantCulture;
+        if (m_LatLonTxt != null)
+            m_LatLonTxt.text = " Lat : " + Site.latitude.ToString("F4", inv) + "   Lon : " + Site.longitude.ToString("F4", inv);
+        float lat = (float)Site.latitude, lon = (float)Site.longitude;
+        gpsAccuracy = Site.accuracy;
+        float distanceLimit = GeolocaliseMeClicked || ParametreScript.isUserCorrection ? 100f : 150f;
+        float accuracyLimit = GeolocaliseMeClicked ? 1000f : 100f;
+        if (mapTexture != null && (DistancePosition(lastCenterPosition, new Vector2(lat, lon)) < distanceLimit || gpsAccuracy > accuracyLimit))
+        {
+            ShowTexture(mapTexture);
+            GeolocaliseMeClicked = false;
+            yield break;
+        }
+        if (!(gpsAccuracy < accuracyLimit || mapTexture == null))
+        {
+            Debug.Log("GoogleMap _Refresh: the site moved but its accuracy equals the limit; nothing downloaded");
+            GeolocaliseMeClicked = false;
+            yield break;
+        }
+        string url = string.Format(inv, "{0}?{1}&key={2}", Deployment.Current["StaticMapBaseUrl"].TrimEnd('/') + "/maps/api/staticmap", parameters, googleMapsKey);
+        refreshIsRunning = true;
+        var request = WebRequest.GetTexture(url);
+        yield return request.SendWebRequest();
+        refreshIsRunning = false;
+        transform.position = mapsOrigPosition;
+        if (request.result is WebRequest.Result.ConnectionError or WebRequest.Result.ProtocolError)
+        {
+            if (request.isDone && request.result == WebRequest.Result.ProtocolError)
+            {
+                Debug.Log("HTTP.ERROR=" + request.error);
+                if (secoursKeyQueue.Count > 0)
+                {
+                    Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
+                    googleMapsKey = secoursKeyQueue.Dequeue();
+                    Refresh();
+                }
+                else if (request.error.Contains("40", StringComparison.Ordinal))
+                {
+                    Debug.Log("HTTP 404 ERROR = " + request.error);
+                    m_GMapsError?.SetActive(true);
+                }
+                else Debug.Log("Unknown HTTP.ERROR = " + request.error);
+            }
+            else
+            {
+                Debug.Log("pas de connexion internet : req not Done ");
+                StartCoroutine(CheckConnection());
+            }
+        }
+        else if (request.result == WebRequest.Result.Success && request.texture != null)
+        {
+            isConnected = true;
+            m_GMapsError?.SetActive(false);
+            m_EnterLatLongMsg?.SetActive(false);
+            if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
+            mapTexture = request.texture;
+            ShowTexture(mapTexture);
+            lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
+            SaveTextureToDisk(mapTexture, lastCenterPosition);
+        }
+        else
+        {
+            // The service answered with something that is not an image.
+            Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + request.error);
+            m_GMapsError?.SetActive(true);
+        }
+        GeolocaliseMeClicked = false;
+    }
+
+    private void ShowTexture(Texture2D tex)
+    {
+        var renderer = element.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.material.mainTexture = tex;
+        if (mapBackground != null) mapBackground.material.mainTexture = tex;
+    }
+
+    /// <summary>
+    /// Writes the cache: the image as PNG (encoded off the frame loop), then the three keys.
+    /// The file is written through a temporary file and renamed, so a crash never leaves half a picture.
+    /// </summary>
+    public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition)
+    {
+        var engine = Engine.Current;
+        var pixels = (byte[])_mapTexture.Pixels.Clone();
+        int w = _mapTexture.Width, h = _mapTexture.Height;
+        _ = Task.Run(() =>
+        {
+            var png = ImageCodec.EncodeToPNG(new Texture2D(w, h, pixels));
+            void Store()
+            {
+                if (!FileStorage.WriteAllBytes(CacheFile, png)) return;
+                PlayerPrefs.SetFloat("savedMapLat", _lastCenterPosition.X);
+                PlayerPrefs.SetFloat("savedMapLong", _lastCenterPosition.Y);
+                PlayerPrefs.SetFloat("savedMapAccuracy", _lastCenterPosition.Z);
+            }
+            if (engine != null) engine.Post(Store); else Store();
+        });
+    }
+
+    public void LoadTextureFromDisk()
+    {
+        if (!FileStorage.Exists(CacheFile) || !PlayerPrefs.HasKey("savedMapLat"))
+        {
+            Debug.Log("GoogleMap no cached map (lat " + PlayerPrefs.GetFloat("savedMapLat", -1) + ", long " + PlayerPrefs.GetFloat("savedMapLong", -1) +
+                      ", accuracy " + PlayerPrefs.GetFloat("savedMapAccuracy", -1) + ", sat " + PlayerPrefs.GetFloat("satLongitude", -1) + ")");
+            return;
+        }
+        var bytes = FileStorage.ReadAllBytes(CacheFile);
+        var tex = bytes == null ? null : ImageCodec.Decode(bytes);
+        if (tex == null)
+        {
+            Debug.LogError("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again");
+            return;
+        }
+        mapTexture = tex;
+        lastCenterPosition = new Vector3(PlayerPrefs.GetFloat("savedMapLat"), PlayerPrefs.GetFloat("savedMapLong"), PlayerPrefs.GetFloat("savedMapAccuracy"));
+        gpsAccuracy = PlayerPrefs.GetFloat("savedMapAccuracy");
+    }
+
+    public IEnumerator CheckConnection()
+    {
+        var request = WebRequest.Get(Deployment.Current["ProbeUrl"]);
+        yield return request.SendWebRequest();
+        if (request.result == WebRequest.Result.ConnectionError)
+        {
+            if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) m_CanvasMsgInternet?.SetActive(true);
+        }
+        else isConnected = true;
+    }
+
+    public IEnumerator CheckConnectionUpdate()
+    {
+        isCheckConnectionRunning = true;
+        var request = WebRequest.Get(Deployment.Current["ProbeUrl"]);
+        yield return request.SendWebRequest();
+        if (request.result != WebRequest.Result.ConnectionError) isConnected = true;
+        yield return new WaitForSeconds(1f);
+        isCheckConnectionRunning = false;
+    }
+
+    public void CloseInternetMsg() => m_CanvasMsgInternet?.SetActive(false);
+
+    // =========================== map view ===========================
+
+    protected override void Update()
+    {
+        if (!isConnected)
+        {
+            if (!isCheckConnectionRunning) StartCoroutine(CheckConnectionUpdate());
+            return;
+        }
+        if (mapTexture != null && !(Site.latitude == 0.0 && Site.longitude == 0.0)) Gestures();
+        LocationWatches();
+    }
+
+    private void Gestures()
+    {
+        var bounds = element.GetComponent<MeshRenderer>()?.bounds;
+        var extents = bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
+        if (Input.touchCount == 1)
+        {
+            var t = Input.GetTouch(0);
+            if (t.phase == TouchPhase.Began)
+            {
+                if (HitPlane(t.position, out var hit))
+                {
+                    float w = Screen.width, h = Screen.height;
+                    bool central = t.position.X > 0.17f * w && t.position.X < 0.85f * w && t.position.Y > 0.11f * h && t.position.Y < 0.8f * h;
+                    if (!Engine.Current!.Ui.IsPointerOverGameObject(t.fingerId) || central)
+                    {
+                        isMoving = true;
+                        m_CanvasHelp?.SetActive(false);
+                    }
+                    mouseOnClickPosition = hit;
+                }
+            }
+            else if (t.phase is TouchPhase.Moved or TouchPhase.Stationary && isMoving)
+            {
+                if (HitPlane(t.position, out var hit))
+                {
+                    var candidate = transform.position + (hit - mouseOnClickPosition);
+                    if (MathF.Abs(candidate.X - mapsOrigPosition.X) < extents.X && MathF.Abs(candidate.Y - mapsOrigPosition.Y) < extents.Y)
+                    {
+                        transform.position = candidate;
+                        mouseOnClickPosition = hit;
+                    }
+                }
+            }
+            else if (t.phase == TouchPhase.Ended && isMoving) isMoving = false;
+        }
+        else if (Input.touchCount == 2)
+        {
+            isMoving = false;
+            var t0 = Input.GetTouch(0);
+            var t1 = Input.GetTouch(1);
+            float now = Vector2.Distance(t0.position, t1.position);
+            float before = Vector2.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+            ZoomPinch(now - before);
+        }
+    }
+
+    private bool HitPlane(Vector2 screen, out Vector3 point)
+    {
+        point = default;
+        if (mapCamera == null) return false;
+        var ray = mapCamera.ScreenPointToRay(new Vector3(screen, 0));
+        if (!Physics.Raycast(ray, out var hit, 100f) || hit.collider.element != element) return false;
+        point = hit.point;
+        return true;
+    }
+
+    private void LocationWatches()
+    {
+        float now = Time.timeSinceLevelLoad;
+        if (!ParametreScript.isGPSRunning && now - lastCheckGpsTime > 10f)
+        {
+            lastCheckGpsTime = now;
+            var status = Input.location.status;
+            if (status == LocationServiceStatus.Running)
+            {
+                ParametreScript.isGPSRunning = true;
+                messageBox?.SetActive(false);
+                m_EnterLatLongMsg?.SetActive(false);
+                ShowGPS_Precision();
+                if (!ParametreScript.isUserCorrection)
+                {
+                    if (m_GpsIcon != null) m_GpsIcon.color = IconFix;
+                    Refresh();
+                }
+            }
+            else if (status == LocationServiceStatus.Stopped && LocationPermission) Input.location.Start(10f, 10f);
+        }
+        if (Input.location.status == LocationServiceStatus.Running && gpsAccuracy > 10f && now - lastCheckGpsAccuracyTime > 5f)
+        {
+            lastCheckGpsAccuracyTime = now;
+            var fix = Input.location.lastData;
+            float n = fix.verticalAccuracy + fix.horizontalAccuracy;
+            if (n < gpsAccuracy / 2)
+            {
+                gpsAccuracy = n;
+                ShowGPS_Precision();
+                if (!ParametreScript.isUserCorrection) Refresh();
+                else if (gpsAccuracy < 20f && DistancePosition(lastCenterPosition, new Vector2(fix.latitude, fix.longitude)) > 150)
+                    m_CliqueOnGPSIcone?.SetActive(true);
+            }
+        }
+    }
+
+    public void ZoomPinch(float delta)
+    {
+        if (!isConnected) { m_CanvasMsgInternet?.SetActive(true); return; }
+        if (mapTexture == null) { NoImageYet(); return; }
+        if ((delta > 0 && pZoom < 5f) || (delta < 0 && pZoom > 0.7f))
+        {
+            float f = Math.Clamp(1 + delta * 0.001f * (Screen.dpi / 160f), 0.9f, 1.1f);
+            transform.localScale *= f;
+            transform.position += (f - 1) * (transform.position - mapsOrigPosition);
+            pZoom *= f;
+        }
+    }
+
+    private void NoImageYet()
+    {
+        if (Shown(m_GMapsError)) return;
+        ParametreScript.isTheFirstRun = true;
+        StartCoroutine(StartGPS());
+    }
+
+    public void ZoomIn()
+    {
+        if (!isConnected) m_CanvasMsgInternet?.SetActive(true);
+        else if (mapTexture == null) NoImageYet();
+        else if (pZoom < 5f)
+        {
+            transform.localScale *= 1.5f;
+            transform.position += 0.5f * (transform.position - mapsOrigPosition);
+            pZoom *= 1.5f;
+        }
+        m_CanvasHelp?.SetActive(false);
+    }
+
+    public void ZoomOut()
+    {
+        if (!isConnected) m_CanvasMsgInternet?.SetActive(true);
+        else if (mapTexture == null) NoImageYet();
+        else if (pZoom > 0.7f)
+        {
+            transform.localScale /= 1.5f;
+            pZoom /= 1.5f;
+            var bounds = element.GetComponent<MeshRenderer>()?.bounds;
+            var extents = bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
+            var pos = transform.position;
+            float ox = Math.Clamp((mapsOrigPosition.X - pos.X) / 1.5f, -extents.X, extents.X);
+            float oy = Math.Clamp((mapsOrigPosition.Y - pos.Y) / 1.5f, -extents.Y, extents.Y);
+            transform.position = new Vector3(mapsOrigPosition.X - ox, mapsOrigPosition.Y - oy, mapsOrigPosition.Z - (mapsOrigPosition.Z - pos.Z) / 1.5f);
+        }
+        m_CanvasHelp?.SetActive(false);
+    }
+
+    /// <summary>The marker, the direction line toward the chosen satellite, and the view put back.</summary>
+    private void PlaceMarkerAndLine()
+    {
+        m_Marker?.SetActive(true);
+        if (PlayerPrefs.HasKey("satLongitude") && m_line != null)
+        {
+            m_line.SetActive(true);
+            float lon = PlayerPrefs.GetFloat("satLongitude");
+            double signed = PlayerPrefs.GetString("satEW") == "W" ? -lon : lon;
+            float azimuth = SatCalcul.getAzimuth(Site.latitude, Site.longitude, signed);
+            m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
+        }
+        transform.localScale = mapScaleOrig;
+        pZoom = 1f;
+        transform.position = mapsOrigPosition;
+    }
+
+    public void ShowHelp()
+    {
+        m_CommentSatInfoHelp?.SetActive(false);
+        m_CanvasHelp?.SetActive(!Shown(m_CanvasHelp));
+    }
+
+    public void ShowSatInfos()
+    {
+        m_CommentSatInfoHelp?.SetActive(false);
+        if (!isSatSelected) return;
+        m_CanvasHelp?.SetActive(false);
+        satInfosCanvas?.SetActive(true);
+        PlayerPrefs.SetFloat("num_CommentSatBrnInfo_show", 100);
+    }
+
+    public void HideSatInfos() => satInfosCanvas?.SetActive(false);
+
+    /// <summary>Forgets the process-wide map (a new process, for tests).</summary>
+    internal static void ResetProcessState()
+    {
+        mapTexture = null;
+        lastCenterPosition = Vector3.Zero;
+    }
+}
