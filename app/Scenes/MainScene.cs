@@ -97,13 +97,14 @@ public static class MainScene
 
         var background = new Element("mapBackground");
         var bg = background.AddComponent<MeshRenderer>();
-        bg.material.color = new Color(0.55f, 0.55f, 0.6f, 1);
+        bg.material.color = Color.Rgb(48, 52, 62);
         background.Transform.position = new Vector3(0, 0, 1);
         background.Transform.localScale = new Vector3(30, 30, 1);
 
         var plane = new Element("MapsPlan");
         var renderer = plane.AddComponent<MeshRenderer>();
-        renderer.material.color = Color.white;
+        // Until a map image arrives the plane is a quiet grey; the image turns it white.
+        renderer.material.color = Color.Rgb(70, 76, 90);
         plane.Transform.localScale = new Vector3(10, 10, 1);
         var collider = plane.AddComponent<BoxCollider>();
         collider.size = new Vector3(1, 1, 0.01f);

@@ -84,7 +84,7 @@ public sealed class GoogleMap : Component
         if (m_GoOutsideMsgTxt != null) m_GoOutsideMsgTxt.text = ParametreScript.getString("GoOutside");
         if (m_GoOutsideSettingsBtn != null)
         {
-            var label = m_GoOutsideSettingsBtn.element.GetComponentInChildren<Text>();
+            var label = m_GoOutsideSettingsBtn.element.GetComponentInChildren<Text>(includeInactive: true);
             if (label != null) label.text = ParametreScript.getString("Parametre");
             m_GoOutsideSettingsBtn.element.SetActive(true);
         }
@@ -408,8 +408,16 @@ public sealed class GoogleMap : Component
     private void ShowTexture(Texture2D tex)
     {
         var renderer = element.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.material.mainTexture = tex;
-        if (mapBackground != null) mapBackground.material.mainTexture = tex;
+        if (renderer != null)
+        {
+            renderer.material.mainTexture = tex;
+            renderer.material.color = Color.white;
+        }
+        if (mapBackground != null)
+        {
+            mapBackground.material.mainTexture = tex;
+            mapBackground.material.color = new Color(0.55f, 0.55f, 0.6f, 1);
+        }
     }
 
     /// <summary>
@@ -423,7 +431,13 @@ public sealed class GoogleMap : Component
         int w = _mapTexture.Width, h = _mapTexture.Height;
         _ = Task.Run(() =>
         {
-            var png = ImageCodec.EncodeToPNG(new Texture2D(w, h, pixels));
+            byte[] png;
+            try { png = ImageCodec.EncodeToPNG(new Texture2D(w, h, pixels)); }
+            catch (Exception e)
+            {
+                Debug.LogError("ParabolixLog GoogleMap cannot encode the map for the cache: " + e.Message);
+                return;
+            }
             void Store()
             {
                 if (!FileStorage.WriteAllBytes(CacheFile, png)) return;

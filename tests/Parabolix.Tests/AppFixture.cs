@@ -60,6 +60,21 @@ public sealed class AppFixture : IDisposable
         SettingsPage.Close();
     }
 
+    /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/> of frame time (real HTTP answers arrive meanwhile).</summary>
+    public bool StepUntil(Func<bool> condition, float seconds = 10f)
+    {
+        float end = Time.time + seconds;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            // Both budgets must be spent: frame time for the timed tasks, real time for the work of other threads.
+            if (Time.time >= end && watch.Elapsed.TotalSeconds >= seconds) return false;
+            Engine.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.RunFrame();

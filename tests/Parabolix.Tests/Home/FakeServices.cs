@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Parabolix.Platform;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 playing the static-map service (a generated PNG of the
+/// requested size; 403 for refused keys; slow, dropped or garbage answers on demand), the probe
+/// page and the version endpoint. It records every request.
+/// </summary>
+public sealed class FakeServices : IDisposable
+{
+    private readonly HttpListener m_Listener = new();
+    public int Port { get; }
+    public string BaseUrl => "http://127.0.0.1:" + Port;
+    public ConcurrentQueue<string> Requests { get; } = new();
+    public HashSet<string> RefusedKeys { get; } = new();
+    public string? VersionBody { get; set; }
+    public int MapDelayMs { get; set; }
+    public bool DropMap { get; set; }
+    public bool GarbageMap { get; set; }
+    private static readonly ConcurrentDictionary<int, byte[]> s_Pngs = new();
+
+    public FakeServices()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int candidate = Random.Shared.Next(20000, 60000);
+            try
+            {
+                m_Listener.Prefixes.Clear();
+                m_Listener.Prefixes.Add($"http://127.0.0.1:{candidate}/");
+                m_Listener.Start();
+                Port = candidate;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 30) { }
+        }
+        _ = Task.Run(Serve);
+    }
+
+    public IEnumerable<string> MapRequests => Requests.Where(r => r.StartsWith("/maps/api/staticmap", StringComparison.Ordinal));
+
+    private async Task Serve()
+    {
+        while (m_Listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await m_Listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Handle(ctx));
+        }
+    }
+
+    private async Task Handle(HttpListenerContext ctx)
+    {
+        var url = ctx.Request.RawUrl ?? "";
+        Requests.Enqueue(url);
+        try
+        {
+            if (url.StartsWith("/maps/api/staticmap", StringComparison.Ordinal))
+            {
+                if (MapDelayMs > 0) await Task.Delay(MapDelayMs);
+                var q = System.Web.HttpUtility.ParseQueryString(ctx.Request.Url!.Query);
+                if (RefusedKeys.Contains(q["key"] ?? "")) { ctx.Response.StatusCode = 403; ctx.Response.Close(); return; }
+                if (DropMap) { ctx.Response.Abort(); return; }
+                byte[] body;
+                if (GarbageMap) body = "<html>quota exceeded</html>"u8.ToArray();
+                else
+                {
+                    int size = int.Parse((q["size"] ?? "64x64").Split('x')[0]) * int.Parse(q["scale"] ?? "1");
+                    body = s_Pngs.GetOrAdd(size, MakePng);
+                }
+                ctx.Response.ContentType = "image/png";
+                await ctx.Response.OutputStream.WriteAsync(body);
+                ctx.Response.Close();
+                return;
+            }
+            if (url.StartsWith("/parabolix/version/android/", StringComparison.Ordinal) && VersionBody != null)
+            {
+                await ctx.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(VersionBody));
+                ctx.Response.Close();
+                return;
+            }
+            if (url.StartsWith("/probe", StringComparison.Ordinal))
+            {
+                await ctx.Response.OutputStream.WriteAsync("ok"u8.ToArray());
+                ctx.Response.Close();
+                return;
+            }
+            ctx.Response.StatusCode = 404;
+            ctx.Response.Close();
+        }
+        catch (Exception) { }
+    }
+
+    /// <summary>A map-like picture: streets on a light ground, of the requested size.</summary>
+    private static byte[] MakePng(int size)
+    {
+        var t = new Texture2D(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool street = x % 160 < 12 || y % 200 < 14;
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = (byte)(street ? 255 : 236);
+                t.Pixels[i + 1] = (byte)(street ? 255 : 232);
+                t.Pixels[i + 2] = (byte)(street ? 255 : 220);
+                t.Pixels[i + 3] = 255;
+            }
+        return ImageCodec.EncodeToPNG(t);
+    }
+
+    public void Dispose()
+    {
+        try { m_Listener.Stop(); } catch (ObjectDisposedException) { }
+        m_Listener.Close();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>The static map: request, backup keys, reuse rules, cache, failures.</summary>
+public sealed class MapDownloadTests
+{
+    [Fact]
+    public void A_typed_site_is_requested_with_the_exact_parameters_and_shown()
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        Assert.True(h.WaitForMap());
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null));
+        Assert.Equal("/maps/api/staticmap?center=45.500000,2.250000&zoom=17&size=1280x1280&scale=2&maptype=roadmap&key=" + HomeFixture.Primary,
+            h.Web.MapRequests.First());
+        Assert.Equal((2560, 2560), (GoogleMap.mapTexture!.Width, GoogleMap.mapTexture.Height));
+        Assert.Same(GoogleMap.mapTexture, h.Map.element.GetComponent<MeshRenderer>()!.material.mainTexture);
+        Assert.Equal(" Lat : 45.5000   Lon : 2.2500", h.Map.m_LatLonTxt!.text);
+        // The cache is written off the frame loop, then the three keys.
+        Assert.True(h.App.StepUntil(() => PlayerPrefs.HasKey("savedMapLat")), string.Join("\n", Debug.Lines));
+        Assert.True(File.Exists(Path.Combine(h.App.DataDir, "SavedMap.png")));
+        Assert.Equal((45.5f, 2.25f, 0f), (PlayerPrefs.GetFloat("savedMapLat"), PlayerPrefs.GetFloat("savedMapLong"), PlayerPrefs.GetFloat("savedMapAccuracy")));
+        // The key never reaches the log.
+        Assert.DoesNotContain(Debug.Lines, l => l.Contains(HomeFixture.Primary));
+        Assert.Contains(Debug.Lines, l => l.Contains("key=***"));
+    }
+
+    [Fact]
+    public void Parameters_follow_the_float_site_and_the_map_settings()
+    {
+        using var h = new HomeFixture(48.8566f, 2.35f);
+        var map = h.Map;
+        Assert.StartsWith("center=48.856602,2.350000&", map.BuildParameters());
+        map.mapType = MapType.Hybrid;
+        map.doubleResolution = false;
+        Assert.EndsWith("&zoom=17&size=1280x1280&scale=1&maptype=hybrid", map.BuildParameters());
+    }
+
+    [Fact]
+    public void Refused_keys_fall_back_to_the_two_backup_keys_then_the_map_error()
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        h.Web.RefusedKeys.UnionWith(new[] { HomeFixture.Primary, HomeFixture.Backup1, HomeFixture.Backup2 });
+        GoogleMap.mapTexture = null;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.m_GMapsError!.ActiveSelf, 15));
+        var keys = h.Web.MapRequests.Select(r => r[(r.IndexOf("&key=", StringComparison.Ordinal) + 5)..]).ToList();
+        Assert.Equal(new[] { HomeFixture.Primary, HomeFixture.Backup1, HomeFixture.Backup2 }, keys.TakeLast(3));
+        Assert.Null(GoogleMap.mapTexture);
+    }
+
+    [Fact]
+    public void A_backup_key_that_works_brings_the_map()
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(h.WaitForMap());
+        h.Web.RefusedKeys.Add(HomeFixture.Primary);
+        // A new visit starts with the primary key again.
+        GoogleMap.mapTexture = null;
+        h.Open();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null && h.Web.MapRequests.Count() >= 3, 15));
+        Assert.EndsWith("&key=" + HomeFixture.Backup1, h.Web.MapRequests.Last());
+        Assert.False(h.Map.m_GMapsError!.ActiveSelf);
+    }
+
+    public static TheoryData<string, bool, float, float, bool, int> Decisions => new()
+    {
+        // case, image exists, distance from the image centre (m), site accuracy (m), GPS button, expected downloads
+        { "no image", false, 0, 5000, false, 1 },
+        { "small move", true, 120, 5, false, 0 },
+        { "imprecise fix far away", true, 400, 120, false, 0 },
+        { "precise fix far away", true, 400, 50, false, 1 },
+        { "exactly the accuracy limit", true, 400, 100, false, 0 },
+        { "GPS button relaxes the limits", true, 400, 120, true, 1 },
+        { "GPS button, 120 m move", true, 120, 5, true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decisions))]
+    public void The_refresh_reuses_downloads_or_does_nothing(string name, bool image, float distance, float accuracy, bool button, int downloads)
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        Assert.True(h.WaitForMap());
+        int before = h.Web.MapRequests.Count();
+        ParametreScript.isUserCorrection = false;   // a located site: limits 150 m and 100 m
+        if (!image) GoogleMap.mapTexture = null;
+        GoogleMap.lastCenterPosition = new Vector3(45.5f, 2.25f, 10);
+        // Move the site north by the distance (110574 m a degree).
+        ParametreScript.centerLocation.latitude = 45.5 + distance / 110574.0;
+        ParametreScript.centerLocation.accuracy = accuracy;
+        h.Map.GeolocaliseMeClicked = button;
+        h.Map.Refresh();
+        h.App.StepSeconds(0.5f);
+        h.App.StepUntil(() => !h.Map.refreshIsRunning, 10);
+        Assert.True(downloads == h.Web.MapRequests.Count() - before, name);
+        Assert.False(h.Map.GeolocaliseMeClicked);
+    }
+
+    [Fact]
+    public void A_restart_without_network_shows_the_cached_map_at_the_cached_centre()
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        Assert.True(h.WaitForMap());
+        Assert.True(h.App.StepUntil(() => PlayerPrefs.HasKey("savedMapAccuracy")));
+        // A new process: nothing in memory, the site unknown, no network.
+        GoogleMap.ResetProcessState();
+        ParametreScript.isUserCorrection = false;
+        ParametreScript.centerLocation.latitude = 0;
+        ParametreScript.centerLocation.longitude = 0;
+        WebRequest.Offline = true;
+        int before = h.Web.Requests.Count;
+        h.Open();
+        h.App.StepSeconds(0.5f);
+        Assert.NotNull(GoogleMap.mapTexture);
+        Assert.Same(GoogleMap.mapTexture, h.Map.element.GetComponent<MeshRenderer>()!.material.mainTexture);
+        Assert.Equal((45.5f, 2.25f), ((float)ParametreScript.centerLocation.latitude, (float)ParametreScript.centerLocation.longitude));
+        Assert.Equal(before, h.Web.Requests.Count);
+        Assert.True(h.Map.m_CanvasMsgInternet!.ActiveSelf);
+
+        // The cache file deleted, the keys kept: nothing is loaded.
+        GoogleMap.ResetProcessState();
+        File.Delete(Path.Combine(h.App.DataDir, "SavedMap.png"));
+        h.Open();
+        h.App.StepSeconds(0.5f);
+        Assert.Null(GoogleMap.mapTexture);
+    }
+
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("garbage")]
+    [InlineData("slow")]
+    public void A_broken_answer_never_breaks_the_screen(string kind)
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(h.WaitForMap());
+        GoogleMap.mapTexture = null;
+        h.Web.DropMap = kind == "drop";
+        h.Web.GarbageMap = kind == "garbage";
+        h.Web.MapDelayMs = kind == "slow" ? 1500 : 0;
+        h.Map.Refresh();
+        // While the slow download is in flight a second refresh is ignored.
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => !h.Map.refreshIsRunning && h.Web.MapRequests.Count() >= 2, 15));
+        h.App.StepSeconds(0.3f);
+        Assert.Equal(2, h.Web.MapRequests.Count());
+        if (kind == "slow") Assert.NotNull(GoogleMap.mapTexture);
+        else Assert.Null(GoogleMap.mapTexture);
+        if (kind == "garbage") Assert.True(h.Map.m_GMapsError!.ActiveSelf);
+        Assert.Equal("MainScene", h.App.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void A_typed_site_survives_a_screen_change_when_its_map_never_came()
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: _ => WebRequest.Offline = true);
+        h.App.StepSeconds(1);
+        Assert.Null(GoogleMap.mapTexture);
+        h.App.Engine.Screens.Load("ListSatScene");
+        h.App.Step(2);
+        h.Open();
+        Assert.Equal((45.5, 2.25), (ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude));
+    }
+}
