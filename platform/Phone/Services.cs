@@ -47,8 +47,10 @@ public sealed class LocationService
 
     internal void Tick()
     {
-        if (status == LocationServiceStatus.Running && (!m_Phone.LocationEnabledByUser || !m_Phone.LocationPermission))
-            status = m_Phone.LocationPermission ? LocationServiceStatus.Initializing : LocationServiceStatus.Failed;
+        if (status is LocationServiceStatus.Running or LocationServiceStatus.Initializing && !m_Phone.LocationPermission)
+            status = LocationServiceStatus.Failed;
+        if (status == LocationServiceStatus.Running && !m_Phone.LocationEnabledByUser)
+            status = LocationServiceStatus.Initializing;
         if (status == LocationServiceStatus.Initializing && m_Phone.LocationEnabledByUser &&
             Time.realtimeSinceStartup - m_StartedAt >= m_Phone.TimeToFirstFix)
             status = LocationServiceStatus.Running;

@@ -1,0 +1,146 @@
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>The home screen's navigation rules, version check and permission re-check.</summary>
+public sealed class HomeScreenTests
+{
+    public static TheoryData<string, string> Versions => new()
+    {
+        { "2.61", "offered" },
+        { "2.610", "mandatory" },
+        { "2.6", "none" },
+        { "2.59", "none" },
+        { "2.6100", "none" },
+        { "<html><body>hello</body></html>", "none" },
+        { "2,61", "offered" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Versions))]
+    public void The_version_check_shows_the_dialog_the_answer_asks_for(string answer, string dialog)
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(ParametreScript.showVersionMsg == false);   // the first visit started the check (no host: nothing)
+        ParametreScript.showVersionMsg = true;
+        h.Web.VersionBody = answer;
+        Parabolix.Desktop.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
+        {
+            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example",
+        }, _ => null);
+        h.Open();
+        var main = h.Main;
+        h.App.StepUntil(() => h.Web.Requests.Any(r => r.StartsWith("/parabolix/version/android/")), 5);
+        h.App.StepUntil(() => main.m_CanvasMsgVersion!.ActiveSelf || main.m_CanvasMsgVersionForce!.ActiveSelf, 1.5f);
+        Assert.Equal(dialog == "offered", main.m_CanvasMsgVersion!.ActiveSelf);
+        Assert.Equal(dialog == "mandatory", main.m_CanvasMsgVersionForce!.ActiveSelf);
+        // Once per process.
+        int asked = h.Web.Requests.Count(r => r.StartsWith("/parabolix/version/android/"));
+        h.Open();
+        h.App.StepSeconds(2f);
+        Assert.Equal(asked, h.Web.Requests.Count(r => r.StartsWith("/parabolix/version/android/")));
+    }
+
+    [Fact]
+    public void The_update_button_opens_the_store_page_of_a_known_identifier()
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        Application.OpenedUrls.Clear();
+        string saved = Application.identifier;
+        try
+        {
+            Application.identifier = "com.BrevaloContact.ParabolixAl";
+            h.Main.InstallNewVersion();
+            Application.identifier = "com.example.Other";
+            h.Main.InstallNewVersion();
+        }
+        finally { Application.identifier = saved; }
+        Assert.Equal(new[] { "https://store.example/store/apps/details?id=com.BrevaloContact.ParabolixAl" }, Application.OpenedUrls);
+    }
+
+    [Fact]
+    public void Navigation_on_a_fresh_installation_and_after_the_first_installation_start()
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        var main = h.Main;
+        Assert.True(main.m_CanvasHelp!.ActiveSelf);
+        main.ToolsBtnDown();
+        Assert.True(main.m_SatChooseHelp!.ActiveSelf);
+        Assert.False(main.m_CanvasHelp.ActiveSelf);
+        main.m_SatChooseHelp.SetActive(false);
+        main.StartInstallation();
+        Assert.True(main.m_SatChooseHelp.ActiveSelf);
+        Assert.False(PlayerPrefs.HasKey("isRASceneVisited"));
+
+        // A satellite chosen, the installation never started.
+        PlayerPrefs.SetString("satName", "Astra");
+        PlayerPrefs.SetFloat("satLongitude", 19.2f);
+        PlayerPrefs.SetString("satEW", "E");
+        ParametreScript.isListSceneVisited = true;
+        main.ToolsBtnDown();
+        Assert.True(main.m_CommentNext!.ActiveSelf);
+        main.StartInstallation();
+        Assert.Equal(0, PlayerPrefs.GetInt("isRASceneVisited", 5));
+        Assert.True(ParametreScript.isInstallation);
+        Assert.Equal("MainScene", ParametreScript.previousLevel);
+        Assert.Equal("AnimRAScene", Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.levelToLoad);
+        h.App.StepUntil(() => h.App.Engine.Screens.ActiveName == "AnimRAScene", 10);
+
+        // After the first start, tools opens the hub at once on the menu.
+        h.Open();
+        ParametreScript.toolToLoad = 3;
+        h.Main.ToolsBtnDown();
+        h.App.Step();
+        Assert.Equal("ToolsScene", h.App.Engine.Screens.ActiveName);
+        Assert.Equal(0, ParametreScript.toolToLoad);
+        Assert.False(ParametreScript.isInstallation);
+    }
+
+    [Fact]
+    public void After_the_settings_page_a_granted_permission_starts_an_acquisition()
+    {
+        using var h = new HomeFixture();
+        var main = h.Main;
+        var phone = SimulatedPhone.Current;
+        phone.LocationPermission = false;
+        main.m_ParametreGPSMsg!.SetActive(true);
+        main.GPSPermissionParametreOpen();
+        h.App.Step();
+        Assert.True(SettingsPage.IsOpen);
+        h.App.StepSeconds(5f);
+        phone.LocationPermission = true;
+        SettingsPage.Close();
+        h.App.Step();
+        float back = Time.time;
+        h.App.StepUntil(() => !main.m_ParametreGPSMsg.ActiveSelf, 2);
+        Assert.InRange(Time.time - back, 0.09f, 0.15f);
+    }
+
+    [Fact]
+    public void A_return_within_a_second_is_ignored_and_a_refusal_is_tested_three_times()
+    {
+        using var h = new HomeFixture();
+        var main = h.Main;
+        SimulatedPhone.Current.LocationPermission = false;
+        main.m_ParametreGPSMsg!.SetActive(true);
+        main.GPSPermissionParametreOpen();
+        h.App.Step();
+        h.App.StepSeconds(0.5f);
+        Debug.ClearLines();
+        SettingsPage.Close();
+        h.App.StepSeconds(2f);
+        Assert.DoesNotContain(Debug.Lines, l => l.StartsWith("MainScript permission re-check"));
+
+        main.GPSPermissionParametreOpen();
+        h.App.Step();
+        h.App.StepSeconds(3f);
+        int starts = Input.location.StartCount;
+        SettingsPage.Close();
+        h.App.StepSeconds(2f);
+        Assert.Equal(new[] { "MainScript permission re-check 0", "MainScript permission re-check 1", "MainScript permission re-check 2" },
+            Debug.Lines.Where(l => l.StartsWith("MainScript permission re-check")));
+        Assert.True(main.m_ParametreGPSMsg.ActiveSelf);
+        Assert.True(Input.location.StartCount > starts);
+    }
+}
