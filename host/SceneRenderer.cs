@@ -147,7 +147,8 @@ public sealed class SceneRenderer
                 Rlgl.Vertex2f(p[i].X, p[i].Y);
             }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Back to the default texture: the shape functions that follow do not set one themselves.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private void DrawLabel(P.Camera cam, P.TextMesh t)

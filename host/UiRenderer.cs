@@ -198,7 +198,8 @@ public sealed class UiRenderer : IDisposable
             }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // Back to the default texture: the shape functions that follow do not set one themselves.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private void DrawText(P.Text t, P.Color col, Rectangle? clip)
