@@ -65,3 +65,59 @@ public static class FrameHarness
         Console.WriteLine($"resident memory: {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MiB");
     }
 }
+
+/// <summary>The home screen with a 2560 × 2560 map: frames while panning and zooming, and from a finished download to the drawn map.</summary>
+public static class MapHarness
+{
+    public static void Run(int frames)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-map-" + Environment.ProcessId);
+        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en" }, out _);
+        Parabolix.Platform.Debug.ToConsole = false;
+        Boot.Prepare(o);
+        Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
+        engine.RunFrame();
+        Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
+        Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
+        Parabolix.Script.ParametreScript.isUserCorrection = true;
+        using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
+        engine.Screens.Load(MainScene.Name);
+        for (int i = 0; i < 200; i++) host.Frame();
+        var map = Element.Find("MapsPlan")!.GetComponent<Parabolix.Script.GoogleMap>()!;
+        map.isConnected = true;
+
+        // A finished download: a 2560 × 2560 PNG, decoded off the frame loop, then shown.
+        var picture = new Texture2D(2560, 2560);
+        for (int i = 0; i < picture.Pixels.Length; i += 4) { picture.Pixels[i] = 230; picture.Pixels[i + 1] = (byte)(i % 251); picture.Pixels[i + 2] = 200; picture.Pixels[i + 3] = 255; }
+        var png = ImageCodec.EncodeToPNG(picture);
+        var sw = Stopwatch.StartNew();
+        var decoded = ImageCodec.Decode(png)!;
+        double decodeMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        Parabolix.Script.GoogleMap.mapTexture = decoded;
+        map.GetType().GetMethod("ShowTexture", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(map, new object[] { decoded });
+        host.Frame();
+        double firstFrameMs = sw.Elapsed.TotalMilliseconds;
+
+        double own = 0, total = 0;
+        var ownWatch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            var all = Stopwatch.StartNew();
+            ownWatch.Restart();
+            // Pan and zoom as a finger would.
+            map.transform.position += new System.Numerics.Vector3(MathF.Sin(i * 0.05f) * 0.02f, MathF.Cos(i * 0.05f) * 0.02f, 0);
+            map.ZoomPinch(i % 120 < 60 ? 8 : -8);
+            engine.Tick();
+            host.Renderer.Draw(engine.Ui);
+            ownWatch.Stop();
+            host.DrawPhone();
+            engine.EndFrame();
+            own += ownWatch.Elapsed.TotalMilliseconds;
+            total += all.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"map 2560x2560: decode off the frame loop {decodeMs:F0} ms; first frame with the new map (upload and draw) {firstFrameMs:F1} ms");
+        Console.WriteLine($"panning and zooming: own CPU per frame {own / frames:F3} ms, whole frame with the software GL driver {total / frames:F2} ms");
+    }
+}
