@@ -19,7 +19,7 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(string fontDir)
     {
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022 }).ToArray();
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x232B }).ToArray();
         m_Regular = LoadFont(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
         m_Bold = LoadFont(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
         Text = new TextLayout((s, size, bold) => Raylib.MeasureTextEx(bold ? m_Bold : m_Regular, s, size, 0).X);
@@ -80,6 +80,23 @@ public sealed class UiRenderer : IDisposable
             Rectangle? clipPx = clip is { } c ? ToPx(c) : null;
             if (g is P.Image img) DrawImage(img, col, clipPx);
             else if (g is P.Text txt) DrawText(txt, col, clipPx);
+        }
+        if (P.OnScreenKeyboard.Visible) DrawKeyboard();
+    }
+
+    /// <summary>The on-screen keyboard at the bottom of the phone screen while a field is edited.</summary>
+    private void DrawKeyboard()
+    {
+        Raylib.DrawRectangleRec(ToPx(new P.Rect(0, 0, P.Screen.referenceWidth, P.OnScreenKeyboard.Height)), new RColor(210, 213, 222, 255));
+        var font = FontOf(false);
+        foreach (var key in P.OnScreenKeyboard.Keys)
+        {
+            var r = ToPx(key.rect);
+            bool action = key.action is "done" or "backspace";
+            Raylib.DrawRectangleRounded(r, 0.25f, 6, action ? new RColor(125, 150, 255, 255) : RColor.White);
+            float size = 52 * Scale;
+            var m = Raylib.MeasureTextEx(font, key.label, size, 0);
+            Raylib.DrawTextEx(font, key.label, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - size) / 2), size, 0, new RColor(30, 34, 48, 255));
         }
     }
 

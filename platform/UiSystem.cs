@@ -22,6 +22,8 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) { m_Engine = engine; }
 
+    private int m_KeyboardFinger = -1;
+
     /// <summary>The text field that has the focus, if any.</summary>
     public InputField? Focused { get; private set; }
 
@@ -35,7 +37,7 @@ public sealed class UiSystem
     {
         foreach (var t in Input.touches)
             if (fingerId < 0 || t.fingerId == fingerId)
-                return Raycast(ScreenToCanvas(t.position)) != null;
+                return OnScreenKeyboard.Covers(ScreenToCanvas(t.position)) || Raycast(ScreenToCanvas(t.position)) != null;
         return false;
     }
 
@@ -180,12 +182,28 @@ public sealed class UiSystem
 
         foreach (var t in Input.touches)
         {
+            if (t.fingerId == m_KeyboardFinger)
+            {
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) m_KeyboardFinger = -1;
+                continue;
+            }
             if (m_PointerFinger >= 0 && t.fingerId != m_PointerFinger) continue;
             var cp = ScreenToCanvas(t.position);
             switch (t.phase)
             {
                 case TouchPhase.Began:
                     if (m_PointerFinger >= 0) break;
+                    if (OnScreenKeyboard.Covers(cp))
+                    {
+                        // A key of the on-screen keyboard: it types; the screen below gets nothing.
+                        var field = Focused!;
+                        var key = OnScreenKeyboard.KeyAt(cp);
+                        if (key is { action: "done" }) EndEdit(field, TouchScreenKeyboard.Status.Done);
+                        else if (key is { action: "backspace" }) { if (field.text.Length > 0) m_Engine.Invoke(() => field.text = field.text[..^1], field); }
+                        else if (key is { } k) m_Engine.Invoke(() => field.text += k.action, field);
+                        m_KeyboardFinger = t.fingerId;
+                        break;
+                    }
                     m_PointerFinger = t.fingerId;
                     m_PressPos = cp;
                     m_Dragging = false;

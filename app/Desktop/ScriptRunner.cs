@@ -116,10 +116,11 @@ public sealed class ScriptRunner
         {
             var centre = target.Rect.WorldCenter();
             var hit = m_Engine.Ui.Raycast(centre);
-            if (hit == null || IsWithin(hit.element, target)) break;
+            bool underKeyboard = OnScreenKeyboard.Covers(centre);
+            if (!underKeyboard && (hit == null || IsWithin(hit.element, target))) break;
             if (Time.time >= end || !target.ActiveInHierarchy)
             {
-                Failure = "'" + target.Name + "' is covered by '" + hit.element.Name + "'";
+                Failure = "'" + target.Name + "' is covered by " + (underKeyboard ? "the on-screen keyboard" : "'" + hit!.element.Name + "'");
                 yield break;
             }
             yield return true;

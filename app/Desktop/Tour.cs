@@ -105,7 +105,7 @@ public static class Tour
             float end = Time.time + stop.Seconds;
             while (Time.time < end && engine.Screens.ActiveName == stop.Screen) frame();
             stop.After?.Invoke();
-            for (int i = 0; i < 3; i++) frame();
+            for (int i = 0; i < 24; i++) frame();   // dialogs finish their entrance
             string path = Path.Combine(outDir, stop.File + "-" + ParametreScript.language + ".png");
             if (shot(path)) { written.Add(path); log.WriteLine("wrote " + path); }
             else log.WriteLine("could not write " + path);
