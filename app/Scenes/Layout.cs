@@ -99,6 +99,20 @@ public static class Layout
         return card;
     }
 
+    /// <summary>
+    /// A dialog card that an animation state raises above the on-screen keyboard: played forward
+    /// it moves up, with the float parameter "Direction" at −1 it plays back down.
+    /// </summary>
+    public static Image RaisingCard(Element dialog, string name, float width, float height, string stateName)
+    {
+        var card = Card(dialog, name, width, height);
+        var anim = card.element.AddComponent<Animator>();
+        anim.speedParameter = "Direction";
+        var rect = card.rectTransform;
+        anim.AddState(new AnimationState(stateName, 0.25f, t => rect.anchoredPosition = new Vector2(0, 420 * t)));
+        return card;
+    }
+
     /// <summary>A rounded button with a label child named "Text"; the handler's name is recorded for scripts.</summary>
     public static Button Button(Element parent, string name, string label, Action handler, Color? color = null, float fontSize = 48)
     {

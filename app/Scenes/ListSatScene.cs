@@ -140,11 +140,7 @@ public static class ListSatScene
     private static void BuildAddDialog(Element canvas, LoadSatListScript list)
     {
         var dialog = Layout.Modal(canvas, "m_AddSatDialog");
-        var card = Layout.Card(dialog, "m_AddSatDialogForAnim", 940, 720);
-        var anim = card.element.AddComponent<Animator>();
-        anim.speedParameter = "Direction";
-        var cardRect = card.rectTransform;
-        anim.AddState(new AnimationState("DialogAddSatAnimKeyboard", 0.25f, t => cardRect.anchoredPosition = new Vector2(0, 420 * t)));
+        var card = Layout.RaisingCard(dialog, "m_AddSatDialogForAnim", 940, 720, "DialogAddSatAnimKeyboard");
         list.m_AddSatDialogForAnim = card.element;
 
         var title = Layout.KeyLabel(card.element, "AddSatTitle", "AjouterSatellite", 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);

@@ -379,11 +379,7 @@ public static class MainScene
     private static void BuildEnterLatLongDialog(Element canvas, MainScript main)
     {
         var dialog = Layout.Modal(canvas, "m_EnterLatLongMsg");
-        var card = Layout.Card(dialog, "m_EnterGPSDialogAnim", 940, 760);
-        var anim = card.element.AddComponent<Animator>();
-        anim.speedParameter = "Direction";
-        var rect = card.rectTransform;
-        anim.AddState(new AnimationState("EnterGPSAnim", 0.25f, t => rect.anchoredPosition = new Vector2(0, 420 * t)));
+        var card = Layout.RaisingCard(dialog, "m_EnterGPSDialogAnim", 940, 760, "EnterGPSAnim");
         main.m_EnterGPSDialogAnim = card.element;
 
         main.m_EnterLatLongMsgTxt = Layout.Label(card.element, "m_EnterLatLongMsgTxt", "", 48);

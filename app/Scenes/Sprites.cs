@@ -131,17 +131,8 @@ public static class Sprites
     /// <summary>A magnifying glass (search).</summary>
     public static Sprite Magnifier => Get("Magnifier", () =>
     {
-        var c = new Canvas2D(96, 96);
-        c.Disc(40, 40, 28, Color.white);
-        c.Disc(40, 40, 19, new Color(1, 1, 1, 0));
         var ring = new Canvas2D(96, 96);
-        for (int y = 0; y < 96; y++)
-            for (int x = 0; x < 96; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - 40) * (x + 0.5f - 40) + (y + 0.5f - 40) * (y + 0.5f - 40));
-                float cov = Math.Clamp(4.5f - MathF.Abs(d - 24), 0, 1);
-                if (cov > 0) ring.Fill(x, y, 1, 1, new Color(1, 1, 1, cov));
-            }
+        ring.Ring(40, 40, 24, 9, Color.white);
         ring.Line(58, 58, 84, 84, 11, Color.white);
         return ring;
     });
@@ -167,13 +158,7 @@ public static class Sprites
     public static Sprite Gps => Get("Gps", () =>
     {
         var c = new Canvas2D(128, 128);
-        for (int y = 0; y < 128; y++)
-            for (int x = 0; x < 128; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - 64) * (x + 0.5f - 64) + (y + 0.5f - 64) * (y + 0.5f - 64));
-                float cov = Math.Clamp(5.5f - MathF.Abs(d - 38), 0, 1);
-                if (cov > 0) c.Fill(x, y, 1, 1, new Color(1, 1, 1, cov));
-            }
+        c.Ring(64, 64, 38, 11, Color.white);
         c.Disc(64, 64, 14, Color.white);
         c.Line(64, 4, 64, 24, 9, Color.white);
         c.Line(64, 104, 64, 124, 9, Color.white);
@@ -255,6 +240,11 @@ public sealed class Canvas2D
 
     public void Disc(float cx, float cy, float r, Color c) =>
         Shape(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, c);
+
+    /// <summary>A circle of the given radius drawn with a stroke of the given width.</summary>
+    public void Ring(float cx, float cy, float r, float width, Color c) =>
+        Shape(cx - r - width, cy - r - width, cx + r + width, cy + r + width,
+            (x, y) => MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r) - width / 2, c);
 
     public void Line(float ax, float ay, float bx, float by, float width, Color c)
     {

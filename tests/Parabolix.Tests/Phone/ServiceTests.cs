@@ -103,35 +103,8 @@ public sealed class ServiceTests
     {
         using var app = new AppFixture(firstScreen: SplashScene.Name);
         Phone(app);
-        using var listener = new HttpListener();
-        int port = 0;
-        for (int attempt = 0; attempt < 20 && port == 0; attempt++)
-        {
-            int candidate = Random.Shared.Next(20000, 60000);
-            try
-            {
-                listener.Prefixes.Clear();
-                listener.Prefixes.Add($"http://127.0.0.1:{candidate}/");
-                listener.Start();
-                port = candidate;
-            }
-            catch (HttpListenerException) { }
-        }
-        Assert.NotEqual(0, port);
-        _ = Task.Run(async () =>
-        {
-            while (listener.IsListening)
-            {
-                try
-                {
-                    var ctx = await listener.GetContextAsync();
-                    var body = "ok"u8.ToArray();
-                    ctx.Response.OutputStream.Write(body);
-                    ctx.Response.Close();
-                }
-                catch (Exception) { break; }
-            }
-        });
+        using var web = new Parabolix.Tests.Home.FakeServices();
+        int port = web.Port;
         try
         {
             Assert.Equal(WebRequest.Result.Success, Fetch(app, $"http://127.0.0.1:{port}/probe"));
@@ -143,7 +116,6 @@ public sealed class ServiceTests
         finally
         {
             WebRequest.Offline = false;
-            listener.Stop();
         }
     }
 
