@@ -236,7 +236,7 @@ public static class MainScene
         help.element.AddComponent<Button>().onClick.AddListener(map.ShowHelp);
         Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
         Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
-        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 240 - Theme.ButtonHeight - 120, 760, 100).SetActive(true);
+        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 230, 760, 100).SetActive(true);
         main.m_CommentMarker = marker;
         main.m_CommentGPS = gps;
         main.m_CommentSat = sat;
