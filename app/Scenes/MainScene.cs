@@ -191,12 +191,16 @@ public static class MainScene
         info.element.AddComponent<SatInfoBtnrScript>().m_CommentSatBrnInfo = satBubble.element;
 
         // The accuracy label and the coordinates panel.
-        var precisionBg = Layout.Panel(canvas, "GPSPrecisionBackground", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
-        precisionBg.raycastTarget = false;
-        precisionBg.rectTransform.Place(1, 1, -36, -Theme.TitleBarHeight - 30, 300, 70);
-        map.m_GPSPrecision = Layout.Label(precisionBg.element, "m_GPSPrecision", "", 36, TextAnchor.MiddleCenter, Color.green, bold: true);
-        map.m_GPSPrecision.rectTransform.Stretch(10, 4, 10, 4);
-        map.m_GPSPrecision.element.SetActive(false);
+        // The label carries its own background, so both show and hide together.
+        var precision = Layout.Panel(canvas, "m_GPSPrecision", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
+        precision.raycastTarget = false;
+        precision.rectTransform.Place(1, 1, -36, -Theme.TitleBarHeight - 30, 300, 70);
+        var precisionText = precision.element.AddComponent<Text>();
+        precisionText.fontSize = 36;
+        precisionText.bold = true;
+        precisionText.color = Color.green;
+        map.m_GPSPrecision = precisionText;
+        precision.element.SetActive(false);
         var gpsPanel = Layout.Panel(canvas, "m_PanelGpsTxt", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
         gpsPanel.raycastTarget = false;
         gpsPanel.rectTransform.Place(0, 0, 36, MapBottom + 36, 720, 70);
