@@ -8,7 +8,7 @@ namespace Parabolix.Host;
 /// <summary>
 /// The desktop window: the phone screen (a render target at the phone's resolution, scaled to
 /// fit without distortion) on the left and the device panel on the right. Maps the mouse to one
-/// touch (Shift-drag adds a resting second finger, to pinch), the wheel to scrolling, Escape (and
+/// touch (Shift-drag adds a resting second finger, to pinch; so does Ctrl + wheel), the wheel to scrolling, Escape (and
 /// Backspace outside a text field or in an empty one) to the back key,
 /// Enter to "Submit" and typed characters to the focused field. Only this layer calls Raylib.
 /// </summary>
@@ -199,6 +199,20 @@ public sealed class WindowHost : IDisposable
 
     private Vector2 m_PinchAnchor;
 
+    /// <summary>Touch events waiting for their frame (a wheel pinch spans three frames).</summary>
+    private readonly Queue<Action> m_Pending = new();
+
+    /// <summary>Ctrl + wheel: two fingers around the pointer move apart (or together) by 40 phone pixels a notch.</summary>
+    private void QueuePinch(Vector2 centre, float notches)
+    {
+        const int a = 10, b = 11;
+        float d0 = 150, d1 = Math.Max(20, 150 + 40 * notches);
+        var dir = new Vector2(1, 0);
+        m_Pending.Enqueue(() => { P.Input.FeedPointerDown(a, centre - dir * d0); P.Input.FeedPointerDown(b, centre + dir * d0); });
+        m_Pending.Enqueue(() => { P.Input.FeedPointerMove(a, centre - dir * d1); P.Input.FeedPointerMove(b, centre + dir * d1); });
+        m_Pending.Enqueue(() => { P.Input.FeedPointerUp(a, centre - dir * d1); P.Input.FeedPointerUp(b, centre + dir * d1); });
+    }
+
     private static Vector2 SecondFinger(Vector2 press) =>
         new(press.X > PinchOffset ? press.X - PinchOffset : press.X + PinchOffset, press.Y);
 
@@ -207,6 +221,7 @@ public sealed class WindowHost : IDisposable
     private void PollInput()
     {
         var mouse = Raylib.GetMousePosition();
+        if (m_Pending.Count > 0) m_Pending.Dequeue()();
         m_Panel.HandlePoseInput(m_PhoneArea);
         // While the settings page covers the phone, the application gets no input.
         bool inside = Raylib.CheckCollisionPointRec(mouse, m_PhoneArea) && !m_SettingsShown && !P.SettingsPage.IsOpen;
@@ -233,7 +248,9 @@ public sealed class WindowHost : IDisposable
             if (p != m_LastTouch) { P.Input.FeedPointerMove(0, p); m_LastTouch = p; }
         }
         float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (wheel != 0 && inside && ctrl && m_Pending.Count == 0 && !m_MouseDown) QueuePinch(ToPhone(mouse), wheel);
+        else if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

@@ -79,7 +79,7 @@ public static class Program
             ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
               c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
             : "app site: -",
-        "mouse: touch   wheel: scroll   Shift-drag: pinch   Esc: back",
+        "wheel: scroll   Ctrl+wheel, Shift-drag: pinch   Esc: back",
     };
 
     private static int RunScript(Options o)
