@@ -57,11 +57,21 @@ public sealed class WebRequest
     }
 
     /// <summary>Starts the request; the operation completes on the frame loop.</summary>
+    // A request repeated while it keeps failing the same way (the repeating connectivity probe)
+    // is logged once every 30 seconds, not once a second.
+    private static readonly Dictionary<string, (string error, double at)> s_LastFailure = new();
+
+    private bool Repeating()
+    {
+        lock (s_LastFailure)
+            return s_LastFailure.TryGetValue(url, out var f) && Environment.TickCount64 / 1000.0 - f.at < 30;
+    }
+
     public AsyncOperation SendWebRequest()
     {
         var op = new Op();
         var engine = Engine.Current;
-        Debug.Log("http GET " + Application.MaskSecrets(url));
+        if (!Repeating()) Debug.Log("http GET " + Application.MaskSecrets(url));
         if (Offline)
         {
             Finish(Result.ConnectionError, "Cannot connect to destination host", 0, Array.Empty<byte>());
@@ -94,7 +104,19 @@ public sealed class WebRequest
         error = err;
         responseCode = code;
         data = body;
-        if (r != Result.Success) Debug.Log("http " + r + " " + Application.MaskSecrets(url) + ": " + err);
+        lock (s_LastFailure)
+        {
+            if (r == Result.Success) s_LastFailure.Remove(url);
+            else
+            {
+                bool same = s_LastFailure.TryGetValue(url, out var f) && f.error == err && Environment.TickCount64 / 1000.0 - f.at < 30;
+                if (!same)
+                {
+                    Debug.Log("http " + r + " " + Application.MaskSecrets(url) + ": " + err);
+                    s_LastFailure[url] = (err, Environment.TickCount64 / 1000.0);
+                }
+            }
+        }
     }
 
     private static async Task<(Result, string, long, byte[])> Fetch(string url)

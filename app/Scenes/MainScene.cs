@@ -190,6 +190,15 @@ public static class MainScene
         satBubbleFade.m_TimeActivation = 5;
         info.element.AddComponent<SatInfoBtnrScript>().m_CommentSatBrnInfo = satBubble.element;
 
+        // A turning ring over the map while a map is downloading.
+        var spinner = Layout.Picture(canvas, "MapLoading", Sprites.Spinner);
+        spinner.color = new Color(1, 1, 1, 0.85f);
+        spinner.rectTransform.Place(0.5f, 0, 0, (MapBottom + MapTop) / 2 - 60, 120, 120);
+        spinner.element.SetActive(false);
+        var loading = canvas.AddComponent<MapLoadingScript>();
+        loading.m_Map = map;
+        loading.m_Spinner = spinner.element;
+
         // The accuracy label and the coordinates panel.
         // The label carries its own background, so both show and hide together.
         var precision = Layout.Panel(canvas, "m_GPSPrecision", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);

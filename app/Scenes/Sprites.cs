@@ -167,6 +167,15 @@ public static class Sprites
         return c;
     });
 
+    /// <summary>Three quarters of a ring (a download in progress).</summary>
+    public static Sprite Spinner => Get("Spinner", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Ring(48, 48, 36, 10, Color.white);
+        c.Clear(48, 0, 48, 48);
+        return c;
+    });
+
     /// <summary>A cross (delete).</summary>
     public static Sprite Cross => Get("Cross", () =>
     {
@@ -222,6 +231,13 @@ public sealed class Canvas2D
         m_Px[i + 1] = (c.g * a + m_Px[i + 1] * da * (1 - a)) / oa;
         m_Px[i + 2] = (c.b * a + m_Px[i + 2] * da * (1 - a)) / oa;
         m_Px[i + 3] = oa;
+    }
+
+    /// <summary>Makes a rectangle fully transparent.</summary>
+    public void Clear(int x, int y, int w, int h)
+    {
+        for (int j = Math.Max(0, y); j < Math.Min(Height, y + h); j++)
+            Array.Clear(m_Px, (j * Width + Math.Max(0, x)) * 4, (Math.Min(Width, x + w) - Math.Max(0, x)) * 4);
     }
 
     public void Fill(int x, int y, int w, int h, Color c)

@@ -140,12 +140,15 @@ public sealed class MapDownloadTests
         h.Web.GarbageMap = kind == "garbage";
         h.Web.MapDelayMs = kind == "slow" ? 1500 : 0;
         h.Map.Refresh();
-        // While the slow download is in flight a second refresh is ignored.
+        // While the slow download is in flight a second refresh is ignored, and the map shows it is loading.
         h.Map.Refresh();
+        h.App.Step(2);
+        if (kind == "slow") Assert.NotNull(Element.Find("MapLoading"));
         Assert.True(h.App.StepUntil(() => !h.Map.refreshIsRunning && h.Web.MapRequests.Count() >= 2, 15));
         h.App.StepSeconds(0.3f);
         Assert.Equal(2, h.Web.MapRequests.Count());
         if (kind == "slow") Assert.NotNull(GoogleMap.mapTexture);
+        Assert.Null(Element.Find("MapLoading"));
         else Assert.Null(GoogleMap.mapTexture);
         if (kind == "garbage") Assert.True(h.Map.m_GMapsError!.ActiveSelf);
         Assert.Equal("MainScene", h.App.Engine.Screens.ActiveName);
