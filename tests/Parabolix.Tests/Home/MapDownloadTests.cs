@@ -94,7 +94,8 @@ public sealed class MapDownloadTests
         h.Map.Refresh();
         h.App.StepSeconds(0.5f);
         h.App.StepUntil(() => !h.Map.refreshIsRunning, 10);
-        Assert.True(downloads == h.Web.MapRequests.Count() - before, name);
+        Assert.True(downloads == h.Web.MapRequests.Count() - before,
+            name + ": requests " + string.Join(" | ", h.Web.MapRequests) + " (before " + before + ")");
         Assert.False(h.Map.GeolocaliseMeClicked);
     }
 
@@ -148,8 +149,8 @@ public sealed class MapDownloadTests
         h.App.StepSeconds(0.3f);
         Assert.Equal(2, h.Web.MapRequests.Count());
         if (kind == "slow") Assert.NotNull(GoogleMap.mapTexture);
-        Assert.Null(Element.Find("MapLoading"));
         else Assert.Null(GoogleMap.mapTexture);
+        Assert.Null(Element.Find("MapLoading"));
         if (kind == "garbage") Assert.True(h.Map.m_GMapsError!.ActiveSelf);
         Assert.Equal("MainScene", h.App.Engine.Screens.ActiveName);
     }
