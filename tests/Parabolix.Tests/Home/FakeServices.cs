@@ -11,7 +11,7 @@ namespace Parabolix.Tests.Home;
 /// </summary>
 public sealed class FakeServices : IDisposable
 {
-    private readonly HttpListener m_Listener = new();
+    private readonly HttpListener m_Listener;
     public int Port { get; }
     public string BaseUrl => "http://127.0.0.1:" + Port;
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -24,18 +24,23 @@ public sealed class FakeServices : IDisposable
 
     public FakeServices()
     {
+        // A listener that failed to start cannot be started again: a new one for each free-port attempt.
         for (int attempt = 0; ; attempt++)
         {
             int candidate = Random.Shared.Next(20000, 60000);
+            var listener = new HttpListener();
             try
             {
-                m_Listener.Prefixes.Clear();
-                m_Listener.Prefixes.Add($"http://127.0.0.1:{candidate}/");
-                m_Listener.Start();
+                listener.Prefixes.Add($"http://127.0.0.1:{candidate}/");
+                listener.Start();
+                m_Listener = listener;
                 Port = candidate;
                 break;
             }
-            catch (HttpListenerException) when (attempt < 30) { }
+            catch (HttpListenerException) when (attempt < 30)
+            {
+                listener.Close();
+            }
         }
         _ = Task.Run(Serve);
     }
