@@ -72,3 +72,23 @@ public sealed class StartupTests
         Assert.Equal("1.50", 1.5.ToString("F2"));
     }
 }
+
+/// <summary>The language the phone reports, from the command line.</summary>
+public sealed class SystemLanguageOptionTests
+{
+    [Theory]
+    [InlineData("de", SystemLanguage.German, false)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese, false)]
+    [InlineData("Al", SystemLanguage.German, false)]
+    [InlineData("nl", SystemLanguage.Dutch, false)]
+    [InlineData("xx", SystemLanguage.Other, true)]
+    public void Codes_map_to_system_languages_and_unknown_ones_are_logged(string code, SystemLanguage expected, bool logged)
+    {
+        Debug.ToConsole = false;
+        Debug.ClearLines();
+        Assert.Equal(expected, Parabolix.Desktop.Boot.SystemLanguageOf(code));
+        Assert.Equal(logged, Debug.Lines.Any(l => l == "ParabolixLog unknown language code '" + code + "'; the phone reports another language"));
+        // Any other language gives English.
+        Assert.Equal(expected switch { SystemLanguage.German => "Al", SystemLanguage.Portuguese => "Po", _ => "En" }, Language.CodeOf(expected));
+    }
+}
