@@ -111,14 +111,6 @@ public static class Sprites
         return c;
     });
 
-    /// <summary>A round white disc (buttons, markers).</summary>
-    public static Sprite Circle => Get("Circle", () =>
-    {
-        var c = new Canvas2D(128, 128);
-        c.Disc(64, 64, 62, Color.white);
-        return c;
-    });
-
     /// <summary>A chevron pointing left (back).</summary>
     public static Sprite BackArrow => Get("BackArrow", () =>
     {
