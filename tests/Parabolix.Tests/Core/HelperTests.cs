@@ -123,6 +123,15 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void The_example_settings_file_holds_every_setting_with_its_default()
+    {
+        using var app = new AppFixture();
+        var s = Deployment.Load(Path.Combine(LanguageTests.RepoRoot(), "parabolix.settings.example.json"), Array.Empty<string>(), _ => null);
+        Assert.DoesNotContain(Debug.Lines, l => l.StartsWith("ParabolixLog") || l.StartsWith("settings file: unknown key"));
+        Assert.All(Deployment.Defaults, kv => Assert.Equal(kv.Value, s[kv.Key]));
+    }
+
+    [Fact]
     public void Deployment_settings_layer_file_environment_and_command_line_and_keep_keys_secret()
     {
         using var app = new AppFixture();
