@@ -219,6 +219,15 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
+    /// <summary>Whether the label's text fits its rectangle at a size of at least its minimum (as it would be drawn).</summary>
+    public bool Fits(P.Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return true;
+        var corners = t.rectTransform.GetWorldCorners();
+        float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
+        return Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing).Fits;
+    }
+
     private void DrawText(P.Text t, P.Color col, Rectangle? clip)
     {
         if (string.IsNullOrEmpty(t.text)) return;

@@ -100,7 +100,7 @@ public sealed class Text : Graphic
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool wrap { get; set; } = true;
     public bool bestFit { get; set; } = true;
-    public float minSize { get; set; } = 16;
+    public float minSize { get; set; } = 26;
     public float lineSpacing { get; set; } = 1.15f;
 }
 

@@ -1,0 +1,36 @@
+using Parabolix.Desktop;
+using Parabolix.Host;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Desktop;
+
+/// <summary>Every label of every screen and dialog of the tour fits its place, in the six languages, with the real font.</summary>
+public sealed class TextFitTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.French)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Spanish)]
+    [InlineData(SystemLanguage.Portuguese)]
+    [InlineData(SystemLanguage.German)]
+    [InlineData(SystemLanguage.Italian)]
+    public void Every_label_fits(SystemLanguage language)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test measures with the window's font: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture(language);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
+        var problems = new List<string>();
+        Tour.Run(app.Engine, Path.Combine(app.DataDir, "shots"), () => app.Step(), _ =>
+        {
+            foreach (var (g, _) in app.Engine.Ui.DrawList())
+            {
+                if (g is Text t && t.GetAlpha() > 0 && !host.Renderer.Fits(t))
+                    problems.Add(app.Engine.Screens.ActiveName + "/" + (t.element.Parent?.Name + "/") + t.element.Name + ": \"" + t.text + "\"");
+            }
+            return true;
+        }, TextWriter.Null);
+        Assert.True(problems.Count == 0, ParametreScript.language + ": labels that do not fit:\n" + string.Join("\n", problems.Distinct()));
+    }
+}
