@@ -25,6 +25,12 @@ public sealed class DevicePanel
 
     public DevicePanel(UiRenderer ui) { m_Ui = ui; }
 
+    /// <summary>A few sites to move the phone to with one click (others with --site or a scenario).</summary>
+    private static readonly (string name, double lat, double lon)[] Sites =
+    {
+        ("Paris", 48.85, 2.35), ("Reykjavik", 64.1466, -21.9426), ("Cape Town", -33.9249, 18.4241), ("Quito", -0.1807, -78.4678),
+    };
+
     /// <summary>Extra lines shown at the top (the active screen, the language).</summary>
     public Func<IReadOnlyList<string>>? Header { get; set; }
 
@@ -35,9 +41,9 @@ public sealed class DevicePanel
 
     private void Section(string title)
     {
-        m_Y += 10;
+        m_Y += 6;
         Text(title.ToUpperInvariant(), m_Area.X + 20, 15, TextDim, bold: true);
-        m_Y += 22;
+        m_Y += 21;
     }
 
     private void Slider(string id, string label, float value, float min, float max, Action<float> set)
@@ -107,7 +113,7 @@ public sealed class DevicePanel
     {
         Text(label, m_Area.X + 20, 14, TextDim);
         Text(value, m_Area.X + 150, 14, TextMain);
-        m_Y += 19;
+        m_Y += 18;
     }
 
     /// <summary>Draws the panel in its area and applies what the user changed.</summary>
@@ -131,8 +137,13 @@ public sealed class DevicePanel
         Slider("roll", "Roll", phone.Roll, -180, 180, v => phone.Roll = v);
 
         Section("Site and location");
-        Readout("site", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv));
-        Readout("date", phone.Now.ToString("yyyy-MM-dd", Inv));
+        Readout("site, date", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv) + "   " + phone.Now.ToString("yyyy-MM-dd", Inv));
+        int siteIndex = Array.FindIndex(Sites, x => Math.Abs(x.lat - phone.Latitude) < 1e-6 && Math.Abs(x.lon - phone.Longitude) < 1e-6);
+        Choices("Move the phone to", Sites.Select(x => x.name).ToArray(), siteIndex, i =>
+        {
+            phone.Latitude = Sites[i].lat;
+            phone.Longitude = Sites[i].lon;
+        });
         float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
         int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
         Choices("Fix accuracy", new[] { "12 m", "50 m", "500 m" }, accIndex, i =>
