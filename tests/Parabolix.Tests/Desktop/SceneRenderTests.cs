@@ -79,3 +79,47 @@ public sealed class SceneRenderTests
         Assert.True(shot.GetPixel(10, 10).r > 0.95f);
     }
 }
+
+/// <summary>The camera feed of the simulated phone drawn in the window, as the sky view's background will show it.</summary>
+public sealed class CameraRenderTests
+{
+    [Fact]
+    public void A_camera_frame_is_drawn_with_sky_above_and_ground_below()
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture();
+        SimulatedPhone.Current.Bearing = 0;
+        SimulatedPhone.Current.Elevation = 0;
+        var cam = new WebCamTexture(WebCamTexture.devices[0].name, 720, 720);
+        app.Engine.Screens.Register("CameraFrame", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            var picture = Layout.Picture(canvas, "m_BackGroundGO", new Sprite(cam.texture, "camera"), preserveAspect: false);
+            picture.rectTransform.Stretch();
+        });
+        app.Engine.Screens.Load("CameraFrame");
+        app.Step();
+        cam.Play();
+        app.Step();
+        string file = Path.Combine(app.DataDir, "camera.png");
+        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "camera", hidden: true, vsyncFps: 0))
+        {
+            host.DrawPhone();
+            Assert.True(host.SavePhoneShot(file));
+        }
+        cam.Stop();
+        var shot = ImageCodec.Decode(File.ReadAllBytes(file))!;
+        var sky = shot.GetPixel(540, 100);
+        var ground = shot.GetPixel(540, 1850);
+        Assert.True(sky.b > sky.r && sky.b > 0.5f, "sky " + sky);
+        Assert.True(ground.g > ground.b, "ground " + ground);
+        // The horizon ring crosses the middle of the picture when the camera is level.
+        int white = 0;
+        for (int y = 900; y < 1020; y++)
+        {
+            var c = shot.GetPixel(300, y);
+            if (c.r > 0.85f && c.g > 0.85f && c.b > 0.85f) white++;
+        }
+        Assert.True(white > 0, "no horizon line near the middle");
+    }
+}
