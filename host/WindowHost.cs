@@ -269,7 +269,8 @@ public sealed class WindowHost : IDisposable
             if (m_Engine.Ui.Focused != null) P.Input.FeedText(char.ConvertFromUtf32(ch));
             else if (ch < 0x10000) DevicePanel.HandleRollKeys((char)ch);
         }
-        m_Engine.Ui.PointerHover = inside ? ToPhone(mouse) : null;
+        // Only the mouse over the phone moves the hover point (a script may have placed it).
+        if (inside) m_Engine.Ui.PointerHover = ToPhone(mouse);
     }
 
     public void Dispose()

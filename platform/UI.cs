@@ -354,20 +354,29 @@ public sealed class ScrollRect : Component
         }
     }
 
-    /// <summary>1 at the top of the content, 0 at the bottom.</summary>
+    /// <summary>How far the content's top edge lies above the viewport's top edge (0: at the top).</summary>
+    private float Scrolled => content == null ? 0 : content.rect.yMax - (viewport ?? element.Rect).rect.yMax;
+
+    private void ShiftTo(float scrolled)
+    {
+        if (content == null) return;
+        float target = Math.Clamp(scrolled, 0, Math.Max(0, Overflow));
+        content.anchoredPosition += new Vector2(0, target - Scrolled);
+    }
+
+    /// <summary>1 at the top of the content, 0 at the bottom, whatever the content's pivot.</summary>
     public float verticalNormalizedPosition
     {
         get
         {
             float o = Overflow;
             if (content == null || o <= 0) return 1;
-            return 1 - Math.Clamp(content.anchoredPosition.Y / o, 0, 1);
+            return 1 - Math.Clamp(Scrolled / o, 0, 1);
         }
         set
         {
             if (content == null) return;
-            float o = Overflow;
-            content.anchoredPosition = new Vector2(content.anchoredPosition.X, (1 - Math.Clamp(value, 0, 1)) * o);
+            ShiftTo((1 - Math.Clamp(value, 0, 1)) * Overflow);
             SyncBar();
         }
     }
@@ -376,9 +385,7 @@ public sealed class ScrollRect : Component
     public void ScrollBy(float dy)
     {
         if (content == null) return;
-        float o = Overflow;
-        float y = Math.Clamp(content.anchoredPosition.Y + dy, 0, o);
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
+        ShiftTo(Scrolled + dy);
         SyncBar();
     }
 

@@ -65,6 +65,7 @@ public sealed class ScriptRunner
                 "print" => Print(arg),
                 "shot" => TakeShot(arg),
                 "device" => Device(arg),
+                "scroll" => Scroll(arg),
                 "shot-window" => TakeWindowShot(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
@@ -251,6 +252,18 @@ public sealed class ScriptRunner
         if (text == null) return Fail(error!);
         m_Out.WriteLine(text);
         return Frames(0);
+    }
+
+    /// <summary>Turns the mouse wheel over an element: "scroll NAME NOTCHES" (negative: toward the user, down the list).</summary>
+    private IEnumerable<bool> Scroll(string arg)
+    {
+        var (name, rest) = Split(arg);
+        var target = FindVisible(name);
+        if (target == null) return Fail("no visible element '" + name + "'");
+        if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out float notches)) return Fail("scroll expects NAME NOTCHES");
+        m_Engine.Ui.PointerHover = UiSystem.CanvasToScreen(target.Rect.WorldCenter());
+        Input.FeedScroll(notches);
+        return Frames(2);
     }
 
     private IEnumerable<bool> Device(string arg)

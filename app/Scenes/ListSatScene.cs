@@ -42,7 +42,7 @@ public static class ListSatScene
         list.m_SearchIF = search;
 
         // The scrolling column.
-        var view = Layout.Panel(canvas, "Scroll View", Theme.Surface, Theme.Radius);
+        var view = Layout.Panel(canvas, "SatScrollView", Theme.Surface, Theme.Radius);
         view.rectTransform.Span(0, 0, 1, 1, Theme.Margin, 230, Theme.Margin, Theme.TitleBarHeight + 30 + 120 + 30);
         view.element.AddComponent<RectMask>();
         var scroll = view.element.AddComponent<ScrollRect>();

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Parabolix.Desktop;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+
+namespace Parabolix.Tests.Platform;
+
+/// <summary>The interface's phone rules: edits end before another control fires, Enter is Done, back is Canceled; toggles; scrolling.</summary>
+public sealed class InterfaceTests
+{
+    [Fact]
+    public void Tapping_a_button_first_ends_the_edit_then_fires_the_button()
+    {
+        using var app = new AppFixture();
+        var order = new List<string>();
+        InputField field = null!;
+        Toggle toggle = null!;
+        app.Engine.Screens.Register("Ui", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            field = Layout.Field(canvas, "Field", "");
+            field.rectTransform.Place(0.5f, 0.8f, 0, 0, 800, 120);
+            field.onEndEdit.AddListener(t => order.Add("end " + t + " " + field.keyboard!.status));
+            var b = Layout.Button(canvas, "Go", "Go", () => order.Add("click"));
+            b.rectTransform.Place(0.5f, 0.5f, 0, 0, 400, 120);
+            var tEl = Layout.Panel(canvas, "Toggle", Color.white);
+            tEl.rectTransform.Place(0.5f, 0.3f, 0, 0, 120, 120);
+            toggle = tEl.element.AddComponent<Toggle>();
+            toggle.onValueChanged.AddListener(v => order.Add("toggle " + v));
+        });
+        app.Engine.Screens.Load("Ui");
+        app.Step(2);
+        app.RunScript("tap Field", "type 12,5", "tap Go");
+        Assert.Equal(new[] { "end 12,5 LostFocus", "click" }, order);
+
+        order.Clear();
+        app.RunScript("tap Field", "key backspace", "key submit");
+        Assert.Equal(new[] { "end 12, Done" }, order);
+        order.Clear();
+        app.RunScript("tap Field", "key back");
+        Assert.Equal(new[] { "end 12, Canceled" }, order);
+        // The back key went to the keyboard, not to the screen.
+        order.Clear();
+        app.RunScript("tap Toggle", "tap Toggle");
+        Assert.Equal(new[] { "toggle True", "toggle False" }, order);
+    }
+
+    [Fact]
+    public void The_wheel_and_a_drag_scroll_a_column_and_a_drag_is_not_a_click()
+    {
+        using var app = new AppFixture();
+        ScrollRect scroll = null!;
+        int clicks = 0;
+        app.Engine.Screens.Register("Column", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            var view = Layout.Panel(canvas, "View", Color.white);
+            view.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 600);
+            view.element.AddComponent<RectMask>();
+            scroll = view.element.AddComponent<ScrollRect>();
+            var content = new Element("content", view.element);
+            content.Rect.Stretch(0, -1400, 0, 0);
+            scroll.content = content.Rect;
+            scroll.viewport = view.rectTransform;
+            var b = Layout.Button(content, "Row", "Row", () => clicks++);
+            b.rectTransform.Place(0.5f, 1, 0, -50, 700, 100);
+        });
+        app.Engine.Screens.Load("Column");
+        app.Step(2);
+        Assert.Equal(1f, scroll.verticalNormalizedPosition);
+        var centre = UiSystem.CanvasToScreen(Element.Find("View")!.Rect.WorldCenter());
+        app.Engine.Ui.PointerHover = centre;
+        Input.FeedScroll(-2);
+        app.Step();
+        // Two notches toward the user: 240 units down a 1400-unit overflow, the content's top above the view.
+        Assert.Equal(1 - 240f / 1400f, scroll.verticalNormalizedPosition, 4);
+        var view = Element.Find("View")!.Rect.rect;
+        Assert.Equal(view.yMax + 240, scroll.content!.rect.yMax, 2);
+        scroll.verticalNormalizedPosition = 1f;
+
+        var row = UiSystem.CanvasToScreen(Element.Find("Row")!.Rect.WorldCenter());
+        Input.FeedPointerDown(0, row);
+        app.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.FeedPointerMove(0, row + new Vector2(0, 30 * i));
+            app.Step();
+        }
+        Input.FeedPointerUp(0, row + new Vector2(0, 300));
+        app.Step();
+        Assert.Equal(0, clicks);
+        Assert.True(scroll.verticalNormalizedPosition < 1f);
+        // Back at the top, a tap (no drag) clicks.
+        scroll.verticalNormalizedPosition = 1f;
+        Assert.Equal(Element.Find("View")!.Rect.rect.yMax, scroll.content!.rect.yMax, 2);
+        app.RunScript("tap Row");
+        Assert.Equal(1, clicks);
+    }
+}
