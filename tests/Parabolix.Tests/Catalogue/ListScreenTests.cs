@@ -50,6 +50,10 @@ public sealed class ListScreenTests
         }
         var content = Element.FindWithTag("content")!;
         Assert.Equal(count / -14f * 852f, content.Rect.offsetMin.Y, 3);
+        // The column starts at its top: the first button shows just under the top of the view.
+        var view = Element.Find("SatScrollView")!.Rect.rect;
+        var first = buttons[0].Rect.rect;
+        Assert.InRange(view.yMax - first.yMax, 0f, 10f);
     }
 
     [Fact]
