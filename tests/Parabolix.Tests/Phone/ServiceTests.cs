@@ -165,15 +165,18 @@ public sealed class ServiceTests
         Assert.Equal(2, p.extras.VibrationCount);
 
         var source = new Element("Beeper").AddComponent<AudioSource>();
-        source.clip = AudioClip.Tone("beep", 880, 0.1f);
+        source.clip = Parabolix.Scenes.Sounds.Beep;
+        Assert.Equal(0.12f, source.clip.length, 3);
+        Assert.InRange(source.clip.Samples.Max(), 0.5f, 0.61f);
         app.Step();
         source.Play();
         Assert.True(source.isPlaying);
         app.StepSeconds(0.15f);
         Assert.False(source.isPlaying);
+        source.clip = Parabolix.Scenes.Sounds.ContinuousTone;
         source.loop = true;
         source.Play();
-        app.StepSeconds(0.5f);
+        app.StepSeconds(1.5f);   // longer than the clip: the loop goes on
         Assert.True(source.isPlaying);
         source.Stop();
         Assert.False(source.isPlaying);
