@@ -17,8 +17,8 @@ public class CatalogueBenchmarks
         Debug.ToConsole = false;
         m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-list-" + Environment.ProcessId);
         Directory.CreateDirectory(m_Dir);
-        PlayerPrefs.Store = new PrefsStore(Path.Combine(m_Dir, "prefs.db"));
-        PlayerPrefs.SetString("addedSats", string.Concat(Enumerable.Range(0, 50).Select(i => $"User{i}(User);{i * 3.5f};{(i % 2 == 0 ? "E" : "W")}|")));
+        Preferences.Store = new PrefsStore(Path.Combine(m_Dir, "prefs.db"));
+        Preferences.SetString("addedSats", string.Concat(Enumerable.Range(0, 50).Select(i => $"User{i}(User);{i * 3.5f};{(i % 2 == 0 ? "E" : "W")}|")));
         ParametreScript.centerLocation = new GoogleMapLocation(48.85, 2.35, 0);
         m_List = new LoadSatListScript
         {
@@ -29,7 +29,7 @@ public class CatalogueBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        PlayerPrefs.Store.Dispose();
+        Preferences.Store.Dispose();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 

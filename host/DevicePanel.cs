@@ -231,7 +231,7 @@ public sealed class DevicePanel
         float s = phoneArea.Width / 540f;
         var bar = new Rectangle(phoneArea.X, phoneArea.Y, phoneArea.Width, 90 * s);
         Raylib.DrawRectangleRec(bar, new RColor(50, 60, 90, 255));
-        bool details = action == P.AndroidJavaObject.ApplicationDetailsSettings;
+        bool details = action == P.JavaObject.ApplicationDetailsSettings;
         Raylib.DrawTextEx(m_Ui.FontOf(true), details ? "App info" : "Location", new Vector2(phoneArea.X + 70 * s, bar.Y + 28 * s), 30 * s, 0, RColor.White);
         var back = new Rectangle(phoneArea.X + 10 * s, bar.Y + 20 * s, 50 * s, 50 * s);
         Raylib.DrawTextEx(m_Ui.FontOf(true), "<", new Vector2(back.X + 12 * s, back.Y + 4 * s), 36 * s, 0, RColor.White);

@@ -143,7 +143,7 @@ public sealed class PrefsStore : IDisposable
 }
 
 /// <summary>The application's access to the store opened by the host (<see cref="Store"/>).</summary>
-public static class PlayerPrefs
+public static class Preferences
 {
     private static PrefsStore? s_Store;
 

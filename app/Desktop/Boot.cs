@@ -20,7 +20,7 @@ public static class Boot
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
         Debug.Log("Parabolix " + Application.version + " starting; data folder " + dataDir);
         Deployment.Load(o.SettingsFile, o.Sets);
-        PlayerPrefs.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
+        Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);

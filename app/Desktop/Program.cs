@@ -127,7 +127,7 @@ public static class Program
         // A fresh data folder unless one is given, so the tour shows a first start.
         o.DataDir ??= Path.Combine(Path.GetTempPath(), "parabolix-tour-" + Environment.ProcessId);
         Boot.Prepare(o);
-        if (o.Lang != null) PlayerPrefs.SetString("language", Language.CodeOf(Application.systemLanguage));
+        if (o.Lang != null) Preferences.SetString("language", Language.CodeOf(Application.systemLanguage));
         var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
         using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0);
         var files = Tour.Run(engine, o.Out!, () => { engine.Tick(); engine.EndFrame(); }, path =>

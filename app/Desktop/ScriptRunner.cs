@@ -238,7 +238,7 @@ public sealed class ScriptRunner
     private IEnumerable<bool> ExpectPref(string arg)
     {
         var (key, expected) = Split(arg);
-        var snapshot = PlayerPrefs.Store.Snapshot();
+        var snapshot = Preferences.Store.Snapshot();
         string actual = snapshot.TryGetValue(key, out var v)
             ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? ""
             : "absent";

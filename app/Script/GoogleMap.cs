@@ -106,11 +106,11 @@ public sealed class GoogleMap : Component
         StartCoroutine(CheckConnection());
         mapsOrigPosition = transform.position;
         mapScaleOrig = transform.localScale;
-        isSatSelected = PlayerPrefs.HasKey("satLongitude");
+        isSatSelected = Preferences.HasKey("satLongitude");
         satInfoBtn?.SetActive(isSatSelected);
         if (lastCenterPosition.LengthSquared() < 1e-10f)
             lastCenterPosition = new Vector3((float)Site.latitude, (float)Site.longitude, Site.accuracy);
-        if (mapTexture == null && PlayerPrefs.HasKey("savedMapLat")) LoadTextureFromDisk();
+        if (mapTexture == null && Preferences.HasKey("savedMapLat")) LoadTextureFromDisk();
         // A typed site is kept; otherwise the site starts as the centre of the last map.
         if (!ParametreScript.isUserCorrection)
         {
@@ -283,12 +283,11 @@ public sealed class GoogleMap : Component
         m_GoOutsideMsg?.SetActive(false);
         try
         {
-            using var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer");
-            using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
-            using var intent = new AndroidJavaObject("android.content.Intent", AndroidJavaObject.LocationSourceSettings, null);
+            using var activity = AndroidBridge.CurrentActivity();
+            using var intent = new JavaObject("android.content.Intent", JavaObject.LocationSourceSettings, null);
             activity.Call("startActivity", intent);
         }
-        catch (AndroidJavaException e)
+        catch (JavaBridgeException e)
         {
             Debug.LogError("Impossible d’ouvrir les paramètres de localisation : " + e.Message);
         }
@@ -441,9 +440,9 @@ public sealed class GoogleMap : Component
             void Store()
             {
                 if (!FileStorage.WriteAllBytes(CacheFile, png)) return;
-                PlayerPrefs.SetFloat("savedMapLat", _lastCenterPosition.X);
-                PlayerPrefs.SetFloat("savedMapLong", _lastCenterPosition.Y);
-                PlayerPrefs.SetFloat("savedMapAccuracy", _lastCenterPosition.Z);
+                Preferences.SetFloat("savedMapLat", _lastCenterPosition.X);
+                Preferences.SetFloat("savedMapLong", _lastCenterPosition.Y);
+                Preferences.SetFloat("savedMapAccuracy", _lastCenterPosition.Z);
             }
             if (engine != null) engine.Post(Store); else Store();
         });
@@ -451,10 +450,10 @@ public sealed class GoogleMap : Component
 
     public void LoadTextureFromDisk()
     {
-        if (!FileStorage.Exists(CacheFile) || !PlayerPrefs.HasKey("savedMapLat"))
+        if (!FileStorage.Exists(CacheFile) || !Preferences.HasKey("savedMapLat"))
         {
-            Debug.Log("GoogleMap no cached map (lat " + PlayerPrefs.GetFloat("savedMapLat", -1) + ", long " + PlayerPrefs.GetFloat("savedMapLong", -1) +
-                      ", accuracy " + PlayerPrefs.GetFloat("savedMapAccuracy", -1) + ", sat " + PlayerPrefs.GetFloat("satLongitude", -1) + ")");
+            Debug.Log("GoogleMap no cached map (lat " + Preferences.GetFloat("savedMapLat", -1) + ", long " + Preferences.GetFloat("savedMapLong", -1) +
+                      ", accuracy " + Preferences.GetFloat("savedMapAccuracy", -1) + ", sat " + Preferences.GetFloat("satLongitude", -1) + ")");
             return;
         }
         var bytes = FileStorage.ReadAllBytes(CacheFile);
@@ -465,8 +464,8 @@ public sealed class GoogleMap : Component
             return;
         }
         mapTexture = tex;
-        lastCenterPosition = new Vector3(PlayerPrefs.GetFloat("savedMapLat"), PlayerPrefs.GetFloat("savedMapLong"), PlayerPrefs.GetFloat("savedMapAccuracy"));
-        gpsAccuracy = PlayerPrefs.GetFloat("savedMapAccuracy");
+        lastCenterPosition = new Vector3(Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy"));
+        gpsAccuracy = Preferences.GetFloat("savedMapAccuracy");
     }
 
     public IEnumerator CheckConnection()
@@ -653,11 +652,11 @@ public sealed class GoogleMap : Component
     private void PlaceMarkerAndLine()
     {
         m_Marker?.SetActive(true);
-        if (PlayerPrefs.HasKey("satLongitude") && m_line != null)
+        if (Preferences.HasKey("satLongitude") && m_line != null)
         {
             m_line.SetActive(true);
-            float lon = PlayerPrefs.GetFloat("satLongitude");
-            double signed = PlayerPrefs.GetString("satEW") == "W" ? -lon : lon;
+            float lon = Preferences.GetFloat("satLongitude");
+            double signed = Preferences.GetString("satEW") == "W" ? -lon : lon;
             float azimuth = SatCalcul.getAzimuth(Site.latitude, Site.longitude, signed);
             m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
         }
@@ -678,7 +677,7 @@ public sealed class GoogleMap : Component
         if (!isSatSelected) return;
         m_CanvasHelp?.SetActive(false);
         satInfosCanvas?.SetActive(true);
-        PlayerPrefs.SetFloat("num_CommentSatBrnInfo_show", 100);
+        Preferences.SetFloat("num_CommentSatBrnInfo_show", 100);
     }
 
     public void HideSatInfos() => satInfosCanvas?.SetActive(false);

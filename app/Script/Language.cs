@@ -22,13 +22,13 @@ public sealed class Language : Component
     /// </summary>
     public static void EstablishLanguage()
     {
-        if (PlayerPrefs.HasKey("language"))
+        if (Preferences.HasKey("language"))
         {
-            ParametreScript.language = PlayerPrefs.GetString("language");
+            ParametreScript.language = Preferences.GetString("language");
             return;
         }
         ParametreScript.language = CodeOf(Application.systemLanguage);
-        PlayerPrefs.SetString("language", ParametreScript.language);
+        Preferences.SetString("language", ParametreScript.language);
     }
 
     /// <summary>The language code for a system language; every language without its own file gives "En".</summary>
@@ -61,7 +61,7 @@ public sealed class Language : Component
             if (flag != null) SetButtonImage(flag);
             ParametreScript.language = next;
         }
-        PlayerPrefs.SetString("language", ParametreScript.language);
+        Preferences.SetString("language", ParametreScript.language);
         ParametreScript.InitLanguage();
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }

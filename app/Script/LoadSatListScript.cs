@@ -99,7 +99,7 @@ public sealed class LoadSatListScript : Component
     public List<Satellite> LoadAllVisiblesSatellittes()
     {
         string catalogue = m_SatellitesFile?.text ?? "";
-        string source = PlayerPrefs.HasKey("addedSats") ? PlayerPrefs.GetString("addedSats") + catalogue : catalogue;
+        string source = Preferences.HasKey("addedSats") ? Preferences.GetString("addedSats") + catalogue : catalogue;
         var (lat, lon) = Site;
         var list = new List<Satellite>();
         foreach (var sat in Satellite.ReadRecords(source))
@@ -110,8 +110,8 @@ public sealed class LoadSatListScript : Component
     /// <summary>Marks as favourites the visible satellites named in the stored favourites list.</summary>
     public void FindFavorisSat()
     {
-        if (!PlayerPrefs.HasKey("favorisSatellitesList")) return;
-        foreach (var sat in Satellite.ReadRecords(PlayerPrefs.GetString("favorisSatellitesList")))
+        if (!Preferences.HasKey("favorisSatellitesList")) return;
+        foreach (var sat in Satellite.ReadRecords(Preferences.GetString("favorisSatellitesList")))
             Favorise(sat.name, sat.longitude, true);
     }
 
@@ -127,10 +127,10 @@ public sealed class LoadSatListScript : Component
     {
         float chosenLongitude = 360f;
         string chosenSide = "N";
-        if (PlayerPrefs.HasKey("satName"))
+        if (Preferences.HasKey("satName"))
         {
-            chosenLongitude = PlayerPrefs.GetFloat("satLongitude");
-            chosenSide = PlayerPrefs.GetString("satEW");
+            chosenLongitude = Preferences.GetFloat("satLongitude");
+            chosenSide = Preferences.GetString("satEW");
         }
         var entries = new System.Text.StringBuilder();
         for (int i = 0; i < allSatVsbl.Count; i++)
@@ -140,7 +140,7 @@ public sealed class LoadSatListScript : Component
             if (sat.orientation == chosenSide && MathF.Abs(sat.longitude - chosenLongitude) < 10f) continue;
             entries.Append(sat.FavorisEntry());
         }
-        PlayerPrefs.SetString("favorisSatellitesList", entries.ToString());
+        Preferences.SetString("favorisSatellitesList", entries.ToString());
     }
 
     /// <summary>Writes the favourites list from the marks of the visible list.</summary>
@@ -149,7 +149,7 @@ public sealed class LoadSatListScript : Component
         var entries = new System.Text.StringBuilder();
         foreach (var sat in allSatVsbl)
             if (sat.isFavoris) entries.Append(sat.FavorisEntry());
-        PlayerPrefs.SetString("favorisSatellitesList", entries.ToString());
+        Preferences.SetString("favorisSatellitesList", entries.ToString());
     }
 
     /// <summary>Fills the column one button per frame with the visible satellites whose name contains the search text.</summary>
@@ -161,9 +161,9 @@ public sealed class LoadSatListScript : Component
             var content = Element.FindWithTag("content");
             if (content != null)
                 foreach (var child in content.Children.ToArray()) child.Destroy();
-            bool chosen = PlayerPrefs.HasKey("satName");
-            string chosenName = chosen ? PlayerPrefs.GetString("satName") : "";
-            float chosenLongitude = chosen ? PlayerPrefs.GetFloat("satLongitude") : 0f;
+            bool chosen = Preferences.HasKey("satName");
+            string chosenName = chosen ? Preferences.GetString("satName") : "";
+            float chosenLongitude = chosen ? Preferences.GetFloat("satLongitude") : 0f;
             var (lat, lon) = Site;
             int position = 0;
             foreach (var sat in allSatVsbl.ToArray())
@@ -367,11 +367,11 @@ public sealed class LoadSatListScript : Component
             }
             string userName = name + "(User)";
             string entry = userName + ";" + longText + ";" + side + "|";
-            PlayerPrefs.SetString("addedSats", PlayerPrefs.HasKey("addedSats") ? entry + PlayerPrefs.GetString("addedSats") : entry);
+            Preferences.SetString("addedSats", Preferences.HasKey("addedSats") ? entry + Preferences.GetString("addedSats") : entry);
             HideAddSatDialog();
-            PlayerPrefs.SetString("satName", userName);
-            PlayerPrefs.SetFloat("satLongitude", v);
-            PlayerPrefs.SetString("satEW", side);
+            Preferences.SetString("satName", userName);
+            Preferences.SetFloat("satLongitude", v);
+            Preferences.SetString("satEW", side);
             ScreenStart();
             return;
         }
@@ -421,13 +421,13 @@ public sealed class LoadSatListScript : Component
     /// <summary>Removes every entry of that name from "addedSats"; the others end up in reverse order.</summary>
     public static void DeleteUserSatellites(string name)
     {
-        if (!PlayerPrefs.HasKey("addedSats") || name.Length == 0) return;
+        if (!Preferences.HasKey("addedSats") || name.Length == 0) return;
         string result = "";
-        foreach (var piece in PlayerPrefs.GetString("addedSats").Split('|'))
+        foreach (var piece in Preferences.GetString("addedSats").Split('|'))
         {
             var fields = piece.Trim().Split(';');
             if (fields.Length == 3 && fields[0] != name) result = piece + "|" + result;
         }
-        PlayerPrefs.SetString("addedSats", result);
+        Preferences.SetString("addedSats", result);
     }
 }

@@ -96,7 +96,7 @@ public sealed class MainScript : Component
     public void ToolsBtnDown()
     {
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
-        if (ParametreScript.isListSceneVisited && (PlayerPrefs.HasKey("satName") || ParametreScript.isRASceneVisited))
+        if (ParametreScript.isListSceneVisited && (Preferences.HasKey("satName") || ParametreScript.isRASceneVisited))
         {
             if (ParametreScript.isRASceneVisited)
             {
@@ -113,14 +113,14 @@ public sealed class MainScript : Component
     public void StartInstallation()
     {
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
-        if (!PlayerPrefs.HasKey("satName"))
+        if (!Preferences.HasKey("satName"))
         {
             m_SatChooseHelp?.SetActive(true);
             return;
         }
         if (!ParametreScript.isRASceneVisited)
         {
-            PlayerPrefs.SetInt("isRASceneVisited", 0);
+            Preferences.SetInt("isRASceneVisited", 0);
             ParametreScript.isRASceneVisited = true;
         }
         ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
@@ -134,15 +134,14 @@ public sealed class MainScript : Component
     {
         try
         {
-            using var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer");
-            using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+            using var activity = AndroidBridge.CurrentActivity();
             string packageName = activity.Call<string>("getPackageName");
-            using var uriClass = new AndroidJavaClass("android.net.Uri");
-            using var uri = uriClass.CallStatic<AndroidJavaObject>("fromParts", "package", packageName, null);
-            using var intent = new AndroidJavaObject("android.content.Intent", AndroidJavaObject.ApplicationDetailsSettings, uri);
+            using var uriClass = new JavaClass("android.net.Uri");
+            using var uri = uriClass.CallStatic<JavaObject>("fromParts", "package", packageName, null);
+            using var intent = new JavaObject("android.content.Intent", JavaObject.ApplicationDetailsSettings, uri);
             activity.Call("startActivity", intent);
         }
-        catch (AndroidJavaException e)
+        catch (JavaBridgeException e)
         {
             m_ParametreGPSMsg?.SetActive(false);
             Debug.LogError("ParabolixLog MainScript cannot open the application settings: " + e.Message);
@@ -240,9 +239,9 @@ public sealed class MainScript : Component
     public void SetSatInfos()
     {
         var label = Element.Find("SatInfoText")?.GetComponent<Text>();
-        if (label == null || !PlayerPrefs.HasKey("satName")) return;
+        if (label == null || !Preferences.HasKey("satName")) return;
         label.text = string.Format(CultureInfo.CurrentCulture, "{0}  {1} {2}",
-            PlayerPrefs.GetString("satName"), PlayerPrefs.GetFloat("satLongitude"), PlayerPrefs.GetString("satEW"));
+            Preferences.GetString("satName"), Preferences.GetFloat("satLongitude"), Preferences.GetString("satEW"));
     }
 
     /// <summary>Choose a satellite: asks for the site first while it is not set (0, 0).</summary>

@@ -56,10 +56,10 @@ public sealed class ParametreScript : Component
         // 7.
         centerLocation = new GoogleMapLocation(0, 0, 200000f);
         // 8., 9.
-        isListSceneVisited = PlayerPrefs.HasKey("isListSceneVisited");
+        isListSceneVisited = Preferences.HasKey("isListSceneVisited");
         isTheFirstRunAfterInstall = !isListSceneVisited;
-        isRASceneVisited = PlayerPrefs.HasKey("isRASceneVisited");
-        isAppRated = PlayerPrefs.HasKey("isAppRated");
+        isRASceneVisited = Preferences.HasKey("isRASceneVisited");
+        isAppRated = Preferences.HasKey("isAppRated");
     }
 
     /// <summary>Loads the table of the current language into <see cref="lang"/>.</summary>

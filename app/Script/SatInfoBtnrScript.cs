@@ -10,16 +10,16 @@ public sealed class SatInfoBtnrScript : Component
 
     protected override void Start()
     {
-        if (!PlayerPrefs.HasKey("satLongitude")) return;
-        if (!PlayerPrefs.HasKey("num_CommentSatBrnInfo_show"))
+        if (!Preferences.HasKey("satLongitude")) return;
+        if (!Preferences.HasKey("num_CommentSatBrnInfo_show"))
         {
-            PlayerPrefs.SetFloat("num_CommentSatBrnInfo_show", 0);
+            Preferences.SetFloat("num_CommentSatBrnInfo_show", 0);
             m_CommentSatBrnInfo?.SetActive(true);
             return;
         }
-        float count = PlayerPrefs.GetFloat("num_CommentSatBrnInfo_show");
+        float count = Preferences.GetFloat("num_CommentSatBrnInfo_show");
         if (count >= m_NumberMaxShowingHelpBul) return;
-        PlayerPrefs.SetFloat("num_CommentSatBrnInfo_show", count + 1);
+        Preferences.SetFloat("num_CommentSatBrnInfo_show", count + 1);
         m_CommentSatBrnInfo?.SetActive(true);
     }
 }

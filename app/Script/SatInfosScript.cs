@@ -10,13 +10,13 @@ public sealed class SatInfosScript : Component
 
     protected override void OnEnable()
     {
-        if (!PlayerPrefs.HasKey("satLongitude")) return;
+        if (!Preferences.HasKey("satLongitude")) return;
         var site = ParametreScript.centerLocation;
         var culture = CultureInfo.CurrentCulture;
         if (positionText != null) positionText.text = site.latitude.ToString("F6", culture) + " , " + site.longitude.ToString("F6", culture);
-        float longitude = PlayerPrefs.GetFloat("satLongitude");
-        string side = PlayerPrefs.GetString("satEW");
-        if (infoSatText != null) infoSatText.text = PlayerPrefs.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;
+        float longitude = Preferences.GetFloat("satLongitude");
+        string side = Preferences.GetString("satEW");
+        if (infoSatText != null) infoSatText.text = Preferences.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;
         double signed = side == "W" ? -longitude : longitude;
         if (elevationText != null) elevationText.text = SatCalcul.getElevation(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
         if (azumitText != null) azumitText.text = SatCalcul.getAzimuth(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";

@@ -34,13 +34,13 @@ public sealed class SelectSatScript : Component
                 list?.m_messageBoxGO?.SetActive(true);
                 return;
             }
-            PlayerPrefs.SetString("satName", satName);
-            PlayerPrefs.SetFloat("satLongitude", satLongitude);
-            PlayerPrefs.SetString("satEW", satEW);
+            Preferences.SetString("satName", satName);
+            Preferences.SetFloat("satLongitude", satLongitude);
+            Preferences.SetString("satEW", satEW);
             if (!ParametreScript.isListSceneVisited)
             {
                 ParametreScript.isListSceneVisited = true;
-                PlayerPrefs.SetInt("isListSceneVisited", 0);
+                Preferences.SetInt("isListSceneVisited", 0);
             }
             list?.FavorisDefaukltList();
             SceneManager.LoadScene("MainScene");

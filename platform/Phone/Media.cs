@@ -63,20 +63,20 @@ public sealed class AudioSource : Component
 }
 
 /// <summary>A camera of the phone.</summary>
-public readonly record struct WebCamDevice(string name, bool isFrontFacing);
+public readonly record struct CameraDevice(string name, bool isFrontFacing);
 
 /// <summary>
 /// The camera feed: the picture the phone's back camera sees from the pose, rendered from the
 /// sky model (or the loaded panorama) into <see cref="texture"/> while playing.
 /// Its field of view is <see cref="CameraPicture.FieldOfView"/> degrees across the square picture.
 /// </summary>
-public sealed class WebCamTexture
+public sealed class CameraFeed
 {
-    public static WebCamDevice[] devices => SimulatedPhone.Current.CameraPresent
-        ? new[] { new WebCamDevice("Back Camera", false), new WebCamDevice("Front Camera", true) }
-        : Array.Empty<WebCamDevice>();
+    public static CameraDevice[] devices => SimulatedPhone.Current.CameraPresent
+        ? new[] { new CameraDevice("Back Camera", false), new CameraDevice("Front Camera", true) }
+        : Array.Empty<CameraDevice>();
 
-    public WebCamTexture(string deviceName, int requestedWidth, int requestedHeight)
+    public CameraFeed(string deviceName, int requestedWidth, int requestedHeight)
     {
         this.deviceName = deviceName;
         this.requestedWidth = requestedWidth;
@@ -89,7 +89,7 @@ public sealed class WebCamTexture
     public int requestedHeight { get; }
     public Texture2D texture { get; }
     public bool isPlaying { get; private set; }
-    public static List<WebCamTexture> Playing { get; } = new();
+    public static List<CameraFeed> Playing { get; } = new();
     private (float b, float e, float r, double lat, double lon, int pano) m_Last = (float.NaN, 0, 0, 0, 0, 0);
 
     public void Play()

@@ -108,7 +108,7 @@ public sealed class Gyroscope
 }
 
 /// <summary>Device capabilities.</summary>
-public static class SystemInfo
+public static class DeviceInfo
 {
     public static bool supportsAccelerometer => SimulatedPhone.Current.HasAccelerometer;
     public static bool supportsGyroscope => SimulatedPhone.Current.HasGyroscope;
@@ -129,7 +129,7 @@ public static class Permission
 }
 
 /// <summary>The phone's vibrator: each vibration is counted and shown by the host as a cue on the phone frame.</summary>
-public static class Handheld
+public static class Vibrator
 {
     public static void Vibrate()
     {

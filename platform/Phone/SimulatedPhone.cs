@@ -201,7 +201,7 @@ public sealed class SimulatedPhone
             m_Timers.RemoveAt(i--);
             a();
         }
-        foreach (var cam in WebCamTexture.Playing.ToArray()) cam.Update();
+        foreach (var cam in CameraFeed.Playing.ToArray()) cam.Update();
     }
 }
 

@@ -28,8 +28,8 @@ public sealed class AppFixture : IDisposable
         Debug.ToConsole = false;
         Debug.ClearLines();
         ResetProcess();
-        PlayerPrefs.Store = new PrefsStore(Path.Combine(DataDir, "prefs.db"));
-        seed?.Invoke(PlayerPrefs.Store);
+        Preferences.Store = new PrefsStore(Path.Combine(DataDir, "prefs.db"));
+        seed?.Invoke(Preferences.Store);
         Clock = new VirtualClock(1.0 / 60.0, startUtc ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         Engine = new Engine(Clock);
         ScreenLayouts.RegisterAll(Engine.Screens);
@@ -56,7 +56,7 @@ public sealed class AppFixture : IDisposable
         // No test reaches the internet: the services point at a closed local port unless a test starts its own server.
         Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"),
             new[] { "ProbeUrl=http://127.0.0.1:9/", "StaticMapBaseUrl=http://127.0.0.1:9", "VersionHost=" }, _ => null);
-        foreach (var cam in WebCamTexture.Playing.ToArray()) cam.Stop();
+        foreach (var cam in CameraFeed.Playing.ToArray()) cam.Stop();
         SettingsPage.Close();
     }
 
@@ -102,7 +102,7 @@ public sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Store.Dispose();
+        Preferences.Store.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -86,21 +86,21 @@ public sealed class ListScreenTests
         astra.GetComponent<SelectSatScript>()!.SelectSat();
         app.Step();
         Assert.Equal(MainScene.Name, app.Engine.Screens.ActiveName);
-        Assert.Equal("Astra 1KR/1L/1M/1N/1P", PlayerPrefs.GetString("satName"));
-        Assert.Equal(19.2f, PlayerPrefs.GetFloat("satLongitude"));
-        Assert.Equal("E", PlayerPrefs.GetString("satEW"));
+        Assert.Equal("Astra 1KR/1L/1M/1N/1P", Preferences.GetString("satName"));
+        Assert.Equal(19.2f, Preferences.GetFloat("satLongitude"));
+        Assert.Equal("E", Preferences.GetString("satEW"));
         Assert.True(ParametreScript.isListSceneVisited);
-        Assert.Equal(0, PlayerPrefs.GetInt("isListSceneVisited", 7));
-        Assert.DoesNotContain("Old;1;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.Equal(0, Preferences.GetInt("isListSceneVisited", 7));
+        Assert.DoesNotContain("Old;1;E|", Preferences.GetString("favorisSatellitesList"));
 
         // A second choice resets the favourites again; the chosen one is shown disabled.
         var list = Open(app, 48.85, 2.35, choose: true);
         var chosen = Buttons().Single(b => Label(b).EndsWith("Astra 1KR/1L/1M/1N/1P"));
         Assert.False(chosen.GetComponent<Button>()!.interactable);
         Assert.All(Buttons().Where(b => b != chosen), b => Assert.True(b.GetComponent<Button>()!.interactable));
-        PlayerPrefs.SetString("favorisSatellitesList", "Old;1;E|");
+        Preferences.SetString("favorisSatellitesList", "Old;1;E|");
         Buttons().First(b => b.GetComponent<Button>()!.interactable).GetComponent<SelectSatScript>()!.SelectSat();
-        Assert.DoesNotContain("Old;1;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.DoesNotContain("Old;1;E|", Preferences.GetString("favorisSatellitesList"));
         Assert.NotNull(list);
     }
 
@@ -126,15 +126,15 @@ public sealed class ListScreenTests
         using var app = new AppFixture();
         var list = Open(app, 0, 0, choose: true, catalogue: ListFixture.Catalogue(15));
         list.FavorisDefaukltList();
-        Assert.Equal("Sat1;1;E|Sat8;8;E|Sat15;15;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.Equal("Sat1;1;E|Sat8;8;E|Sat15;15;E|", Preferences.GetString("favorisSatellitesList"));
 
         string catalogue = string.Concat(Enumerable.Range(0, 15).Select(i => i == 7 ? "Astra;19.2;E|" : $"S{i};{40 + i};E|"));
         list = Open(app, 0, 20, choose: true, catalogue: catalogue);
-        PlayerPrefs.SetString("satName", "Hot Bird");
-        PlayerPrefs.SetFloat("satLongitude", 13);
-        PlayerPrefs.SetString("satEW", "E");
+        Preferences.SetString("satName", "Hot Bird");
+        Preferences.SetFloat("satLongitude", 13);
+        Preferences.SetString("satEW", "E");
         list.FavorisDefaukltList();
-        Assert.Equal("S0;40;E|S14;54;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.Equal("S0;40;E|S14;54;E|", Preferences.GetString("favorisSatellitesList"));
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class ListScreenTests
         Assert.Equal(new[] { false, true, false, false }, list.allSatVsbl.Select(s => s.isFavoris));
         list.ToutSelectionner();
         list.Retour();
-        Assert.Equal("Sat1;1;E|Sat2;2;E|Sat3;3;E|Sat4;4;E|", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.Equal("Sat1;1;E|Sat2;2;E|Sat3;3;E|Sat4;4;E|", Preferences.GetString("favorisSatellitesList"));
         var fader = Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!;
         Assert.Equal("RA_Scene", fader.levelToLoad);
 
@@ -154,7 +154,7 @@ public sealed class ListScreenTests
         list.ToutDeselectionner();
         Assert.All(Buttons(), b => Assert.Equal(LoadSatListScript.PlainColor, b.GetComponent<Button>()!.colors.normalColor));
         list.Retour();
-        Assert.Equal("", PlayerPrefs.GetString("favorisSatellitesList"));
+        Assert.Equal("", Preferences.GetString("favorisSatellitesList"));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public sealed class ListScreenTests
         Assert.False(Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.sceneEnding);
         app.RunScript("key back");
         Assert.True(Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.sceneEnding);
-        Assert.True(PlayerPrefs.HasKey("favorisSatellitesList"));
+        Assert.True(Preferences.HasKey("favorisSatellitesList"));
     }
 
     [Fact]

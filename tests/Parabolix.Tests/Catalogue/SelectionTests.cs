@@ -66,7 +66,7 @@ public sealed class SelectionTests
         var shown = new List<bool>();
         for (int i = 0; i < 6; i++)
         {
-            if (i == 1) PlayerPrefs.SetFloat("satLongitude", 19.2f);
+            if (i == 1) Preferences.SetFloat("satLongitude", 19.2f);
             string screen = "Bubble" + i;
             Element bubble = null!;
             app.Engine.Screens.Register(screen, _ =>
@@ -81,7 +81,7 @@ public sealed class SelectionTests
             shown.Add(bubble.ActiveSelf);
         }
         Assert.Equal(new[] { false, true, true, true, true, false }, shown);
-        Assert.Equal(3f, PlayerPrefs.GetFloat("num_CommentSatBrnInfo_show"));
+        Assert.Equal(3f, Preferences.GetFloat("num_CommentSatBrnInfo_show"));
     }
 
     [Fact]

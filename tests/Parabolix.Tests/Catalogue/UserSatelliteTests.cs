@@ -40,8 +40,8 @@ public sealed class UserSatelliteTests
         Assert.Equal(lonTint == "error" ? LoadSatListScript.ErrorTint : LoadSatListScript.NormalTint, TintOf(list.m_AddSatDialogLong));
         Assert.Equal(open, list.m_AddSatDialog!.ActiveSelf);
         Assert.Equal(lonAfter, list.m_AddSatDialogLong.text);
-        Assert.False(PlayerPrefs.HasKey("addedSats"));
-        Assert.False(PlayerPrefs.HasKey("satName"));
+        Assert.False(Preferences.HasKey("addedSats"));
+        Assert.False(Preferences.HasKey("satName"));
         // 190 E is 170 W and -20 E is 20 W; -200 E is 160 E.
         if (lon is "190" or "-20") Assert.True(list.m_NewSatWestBtn!.element.ActiveSelf);
         if (lon == "-200") Assert.True(list.m_NewSatEastBtn!.element.ActiveSelf);
@@ -56,8 +56,8 @@ public sealed class UserSatelliteTests
         list.m_AddSatDialogName!.text = "MySat";
         list.m_AddSatDialogLong!.text = "13,5";
         list.AddSatDialogValidate();
-        Assert.Equal("MySat(User);13.5;E|Old(User);1;E|", PlayerPrefs.GetString("addedSats"));
-        Assert.Equal(("MySat(User)", 13.5f, "E"), (PlayerPrefs.GetString("satName"), PlayerPrefs.GetFloat("satLongitude"), PlayerPrefs.GetString("satEW")));
+        Assert.Equal("MySat(User);13.5;E|Old(User);1;E|", Preferences.GetString("addedSats"));
+        Assert.Equal(("MySat(User)", 13.5f, "E"), (Preferences.GetString("satName"), Preferences.GetFloat("satLongitude"), Preferences.GetString("satEW")));
         Assert.False(list.m_AddSatDialog!.ActiveSelf);
         app.StepSeconds(3);
         var first = Buttons()[0];
@@ -69,7 +69,7 @@ public sealed class UserSatelliteTests
         list.m_AddSatDialogLong.text = "5";
         list.NewSatWest();
         list.AddSatDialogValidate();
-        Assert.StartsWith("Sat(User)(User);5;W|", PlayerPrefs.GetString("addedSats"));
+        Assert.StartsWith("Sat(User)(User);5;W|", Preferences.GetString("addedSats"));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class UserSatelliteTests
         list.AddSatDialogValidate();
         Assert.True(list.m_messageBoxGO!.ActiveSelf);
         Assert.False(list.m_AddSatDialog!.ActiveSelf);
-        Assert.False(PlayerPrefs.HasKey("addedSats"));
+        Assert.False(Preferences.HasKey("addedSats"));
         // The message box closes with its OK button.
         app.RunScript("tap OnOkPressed");
         Assert.False(list.m_messageBoxGO.ActiveSelf);
@@ -114,11 +114,11 @@ public sealed class UserSatelliteTests
         b.FindChild("DeleteUserSat")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.True(list.m_DeleteSatConfirmation!.ActiveSelf);
         list.HideDeleteSatDialog();
-        Assert.Equal("A(User);1;E|B(User);13.5;E|C(User);2;W|B(User);20;E|", PlayerPrefs.GetString("addedSats"));
+        Assert.Equal("A(User);1;E|B(User);13.5;E|C(User);2;W|B(User);20;E|", Preferences.GetString("addedSats"));
         b.FindChild("DeleteUserSat")!.GetComponent<Button>()!.onClick.Invoke();
         app.RunScript("tap DeleteUserSat");
         Assert.False(list.m_DeleteSatConfirmation.ActiveSelf);
-        Assert.Equal("C(User);2;W|A(User);1;E|", PlayerPrefs.GetString("addedSats"));
+        Assert.Equal("C(User);2;W|A(User);1;E|", Preferences.GetString("addedSats"));
         app.StepSeconds(3);
         Assert.DoesNotContain(Buttons(), x => Label(x).EndsWith("B(User)"));
     }

@@ -20,7 +20,7 @@ public sealed class LanguageTests
     {
         using var app = new AppFixture(system, MainScene.Name);
         Assert.Equal(code, ParametreScript.language);
-        Assert.Equal(code, PlayerPrefs.GetString("language"));
+        Assert.Equal(code, Preferences.GetString("language"));
         Assert.Equal(flag, FlagImage().sprite!.Name);
         // The first screen is already in that language.
         Assert.Equal(ParametreScript.getString("Localisation"), AppFixture.Visible("m_TitleText").GetComponent<Text>()!.text);
@@ -47,7 +47,7 @@ public sealed class LanguageTests
             var title = AppFixture.Visible("m_TitleText");
             Assert.NotSame(titleBefore, title);
             visited.Add(ParametreScript.language);
-            Assert.Equal(ParametreScript.language, PlayerPrefs.GetString("language"));
+            Assert.Equal(ParametreScript.language, Preferences.GetString("language"));
             Assert.Equal("Flag" + ParametreScript.language, FlagImage().sprite!.Name);
             Assert.Equal(ParametreScript.getString("Localisation"), title.GetComponent<Text>()!.text);
             app.StepSeconds(2.5f);
@@ -68,7 +68,7 @@ public sealed class LanguageTests
         var before = AppFixture.Visible("m_TitleText");
         app.RunScript("tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene");
         Assert.Equal("De", ParametreScript.language);
-        Assert.Equal("De", PlayerPrefs.GetString("language"));
+        Assert.Equal("De", Preferences.GetString("language"));
         Assert.NotSame(before, AppFixture.Visible("m_TitleText"));
     }
 

@@ -90,7 +90,7 @@ public sealed class CameraRenderTests
         using var app = new AppFixture();
         SimulatedPhone.Current.Bearing = 0;
         SimulatedPhone.Current.Elevation = 0;
-        var cam = new WebCamTexture(WebCamTexture.devices[0].name, 720, 720);
+        var cam = new CameraFeed(CameraFeed.devices[0].name, 720, 720);
         app.Engine.Screens.Register("CameraFrame", _ =>
         {
             var canvas = Layout.Canvas("C");

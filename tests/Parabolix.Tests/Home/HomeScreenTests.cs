@@ -71,17 +71,17 @@ public sealed class HomeScreenTests
         main.m_SatChooseHelp.SetActive(false);
         main.StartInstallation();
         Assert.True(main.m_SatChooseHelp.ActiveSelf);
-        Assert.False(PlayerPrefs.HasKey("isRASceneVisited"));
+        Assert.False(Preferences.HasKey("isRASceneVisited"));
 
         // A satellite chosen, the installation never started.
-        PlayerPrefs.SetString("satName", "Astra");
-        PlayerPrefs.SetFloat("satLongitude", 19.2f);
-        PlayerPrefs.SetString("satEW", "E");
+        Preferences.SetString("satName", "Astra");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
         ParametreScript.isListSceneVisited = true;
         main.ToolsBtnDown();
         Assert.True(main.m_CommentNext!.ActiveSelf);
         main.StartInstallation();
-        Assert.Equal(0, PlayerPrefs.GetInt("isRASceneVisited", 5));
+        Assert.Equal(0, Preferences.GetInt("isRASceneVisited", 5));
         Assert.True(ParametreScript.isInstallation);
         Assert.Equal("MainScene", ParametreScript.previousLevel);
         Assert.Equal("AnimRAScene", Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.levelToLoad);

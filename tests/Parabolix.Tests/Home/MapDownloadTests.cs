@@ -19,9 +19,9 @@ public sealed class MapDownloadTests
         Assert.Same(GoogleMap.mapTexture, h.Map.element.GetComponent<MeshRenderer>()!.material.mainTexture);
         Assert.Equal(" Lat : 45.5000   Lon : 2.2500", h.Map.m_LatLonTxt!.text);
         // The cache is written off the frame loop, then the three keys.
-        Assert.True(h.App.StepUntil(() => PlayerPrefs.HasKey("savedMapLat")), string.Join("\n", Debug.Lines));
+        Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapLat")), string.Join("\n", Debug.Lines));
         Assert.True(File.Exists(Path.Combine(h.App.DataDir, "SavedMap.png")));
-        Assert.Equal((45.5f, 2.25f, 0f), (PlayerPrefs.GetFloat("savedMapLat"), PlayerPrefs.GetFloat("savedMapLong"), PlayerPrefs.GetFloat("savedMapAccuracy")));
+        Assert.Equal((45.5f, 2.25f, 0f), (Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy")));
         // The key never reaches the log.
         Assert.DoesNotContain(Debug.Lines, l => l.Contains(HomeFixture.Primary));
         Assert.Contains(Debug.Lines, l => l.Contains("key=***"));
@@ -104,7 +104,7 @@ public sealed class MapDownloadTests
     {
         using var h = new HomeFixture(45.5, 2.25);
         Assert.True(h.WaitForMap());
-        Assert.True(h.App.StepUntil(() => PlayerPrefs.HasKey("savedMapAccuracy")));
+        Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapAccuracy")));
         // A new process: nothing in memory, the site unknown, no network.
         GoogleMap.ResetProcessState();
         ParametreScript.isUserCorrection = false;

@@ -123,9 +123,9 @@ public sealed class MapViewTests
     {
         using var h = new HomeFixture(lat, lon, before: _ =>
         {
-            PlayerPrefs.SetString("satName", "Sat");
-            PlayerPrefs.SetFloat("satLongitude", (float)Math.Abs(sat));
-            PlayerPrefs.SetString("satEW", "E");
+            Preferences.SetString("satName", "Sat");
+            Preferences.SetFloat("satLongitude", (float)Math.Abs(sat));
+            Preferences.SetString("satEW", "E");
         });
         h.App.StepSeconds(0.2f);
         var line = h.Map.m_line!;
@@ -149,9 +149,9 @@ public sealed class MapViewTests
     {
         using var h = new HomeFixture(45.5, 2.25, before: _ =>
         {
-            PlayerPrefs.SetString("satName", "Astra");
-            PlayerPrefs.SetFloat("satLongitude", 19.2f);
-            PlayerPrefs.SetString("satEW", "E");
+            Preferences.SetString("satName", "Astra");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
         });
         var map = h.Map;
         Assert.True(map.satInfoBtn!.ActiveSelf);
@@ -163,7 +163,7 @@ public sealed class MapViewTests
         h.App.Step();
         Assert.True(map.satInfosCanvas!.ActiveSelf);
         Assert.False(map.m_CanvasHelp.ActiveSelf);
-        Assert.Equal(100f, PlayerPrefs.GetFloat("num_CommentSatBrnInfo_show"));
+        Assert.Equal(100f, Preferences.GetFloat("num_CommentSatBrnInfo_show"));
         string expected = SatCalcul.getAzimuth(45.5, 2.25, 19.2).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°";
         Assert.Equal(expected, Element.Find("azumitText")!.GetComponent<Text>()!.text);
         map.HideSatInfos();

@@ -71,7 +71,7 @@ public sealed class SensorTests
         Assert.Equal(Vector3.Zero, p.gyro.gravity);
         p.HasAccelerometer = false;
         Assert.Equal(Vector3.Zero, Input.acceleration);
-        Assert.False(SystemInfo.supportsAccelerometer);
+        Assert.False(DeviceInfo.supportsAccelerometer);
     }
 
     /// <summary>

@@ -75,14 +75,13 @@ public sealed class ServiceTests
         app.Step();
 
         // The calls the application makes through the bridge.
-        using (var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer"))
-        using (var activity = player.GetStatic<AndroidJavaObject>("currentActivity"))
+        using (var activity = AndroidBridge.CurrentActivity())
         {
             string package = activity.Call<string>("getPackageName");
             Assert.Equal(Application.identifier, package);
-            using var uriClass = new AndroidJavaClass("android.net.Uri");
-            using var uri = uriClass.CallStatic<AndroidJavaObject>("fromParts", "package", package, null);
-            using var intent = new AndroidJavaObject("android.content.Intent", "android.settings.APPLICATION_DETAILS_SETTINGS", uri);
+            using var uriClass = new JavaClass("android.net.Uri");
+            using var uri = uriClass.CallStatic<JavaObject>("fromParts", "package", package, null);
+            using var intent = new JavaObject("android.content.Intent", "android.settings.APPLICATION_DETAILS_SETTINGS", uri);
             activity.Call("startActivity", intent);
         }
         app.Step();
@@ -93,9 +92,9 @@ public sealed class ServiceTests
         Assert.Equal(new[] { false, true }, rec.Focus);
         Assert.True(p.LocationPermission);
 
-        using var act = new AndroidJavaClass("com.unity3d.player.UnityPlayer").GetStatic<AndroidJavaObject>("currentActivity");
-        Assert.Throws<AndroidJavaException>(() => act.Call("startActivity", new AndroidJavaObject("android.content.Intent", "android.intent.action.DIAL", null)));
-        Assert.Throws<AndroidJavaException>(() => new AndroidJavaClass("java.lang.Nothing"));
+        using var act = AndroidBridge.CurrentActivity();
+        Assert.Throws<JavaBridgeException>(() => act.Call("startActivity", new JavaObject("android.content.Intent", "android.intent.action.DIAL", null)));
+        Assert.Throws<JavaBridgeException>(() => new JavaClass("java.lang.Nothing"));
     }
 
     [Fact]
@@ -160,8 +159,8 @@ public sealed class ServiceTests
     {
         using var app = new AppFixture(firstScreen: SplashScene.Name);
         var p = Phone(app);
-        Handheld.Vibrate();
-        Handheld.Vibrate();
+        Vibrator.Vibrate();
+        Vibrator.Vibrate();
         Assert.Equal(2, p.extras.VibrationCount);
 
         var source = new Element("Beeper").AddComponent<AudioSource>();
@@ -188,8 +187,8 @@ public sealed class ServiceTests
     {
         using var app = new AppFixture(firstScreen: SplashScene.Name);
         var p = Phone(app);
-        Assert.Equal("Back Camera", WebCamTexture.devices[0].name);
-        var cam = new WebCamTexture(WebCamTexture.devices[0].name, 720, 720);
+        Assert.Equal("Back Camera", CameraFeed.devices[0].name);
+        var cam = new CameraFeed(CameraFeed.devices[0].name, 720, 720);
         cam.Play();
         Assert.True(cam.isPlaying);
         var tex = cam.texture;
@@ -207,6 +206,6 @@ public sealed class ServiceTests
         cam.Stop();
         Assert.False(cam.isPlaying);
         p.CameraPresent = false;
-        Assert.Empty(WebCamTexture.devices);
+        Assert.Empty(CameraFeed.devices);
     }
 }
