@@ -20,11 +20,19 @@ public sealed class SceneRenderer
 
     public void Draw(P.Engine engine)
     {
-        var cameras = P.Camera.AllCameras();
+        // One walk over the loaded screens for the cameras and what they show.
+        var cameras = new List<P.Camera>();
+        var meshes = new List<P.MeshRenderer>();
+        var labels = new List<P.TextMesh>();
+        foreach (var e in engine.AllElements())
+        {
+            if (!e.ActiveInHierarchy) continue;
+            if (e.GetComponent<P.Camera>() is { enabled: true } c) cameras.Add(c);
+            if (e.GetComponent<P.MeshRenderer>() is { enabled: true } m) meshes.Add(m);
+            if (e.GetComponent<P.TextMesh>() is { enabled: true } t) labels.Add(t);
+        }
         if (cameras.Count == 0) return;
-        var elements = engine.AllElements().Where(e => e.ActiveInHierarchy).ToList();
-        var meshes = elements.Select(e => e.GetComponent<P.MeshRenderer>()).Where(m => m is { enabled: true }).Select(m => m!).ToList();
-        var labels = elements.Select(e => e.GetComponent<P.TextMesh>()).Where(t => t is { enabled: true }).Select(t => t!).ToList();
+        cameras = cameras.OrderBy(c => c.depth).ToList();   // stable: equal depths keep their order
         foreach (var cam in cameras)
         {
             var pr = cam.pixelRect;

@@ -220,21 +220,22 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Whether the label's text fits its rectangle at a size of at least its minimum (as it would be drawn).</summary>
-    public bool Fits(P.Text t)
+    public bool Fits(P.Text t) => string.IsNullOrEmpty(t.text) || LayoutOf(t, out _, out _, out _).Fits;
+
+    /// <summary>The label's lines in its pixel rectangle (size w × h around the centre).</summary>
+    private TextLayout.Result LayoutOf(P.Text t, out Vector2 centre, out float w, out float h)
     {
-        if (string.IsNullOrEmpty(t.text)) return true;
         var corners = t.rectTransform.GetWorldCorners();
-        float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
-        return Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing).Fits;
+        w = Vector2.Distance(corners[0], corners[3]) * Scale;
+        h = Vector2.Distance(corners[0], corners[1]) * Scale;
+        centre = ToPx((corners[0] + corners[2]) / 2);
+        return Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing);
     }
 
     private void DrawText(P.Text t, P.Color col, Rectangle? clip)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        var corners = t.rectTransform.GetWorldCorners();
-        float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
-        var centre = ToPx((corners[0] + corners[2]) / 2);
-        var r = Text.Layout(t.text, t.fontSize * Scale, t.minSize * Scale, w, h, t.bold, t.wrap, t.bestFit, t.lineSpacing);
+        var r = LayoutOf(t, out var centre, out float w, out float h);
         var font = FontOf(t.bold);
         var rc = ToRay(col);
         if (clip is { } cl)

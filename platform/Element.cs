@@ -57,7 +57,7 @@ public sealed class Element
         }
     }
 
-    /// <summary>Shows or hides the element (the spec's "show" and "hide").</summary>
+    /// <summary>Shows or hides the element.</summary>
     public void SetActive(bool value)
     {
         if (m_ActiveSelf == value) return;

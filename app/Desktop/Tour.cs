@@ -34,7 +34,7 @@ public static class Tour
 
     private static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
 
-    public static IReadOnlyList<Stop> Stops => new Stop[]
+    public static IReadOnlyList<Stop> Stops { get; } = new Stop[]
     {
         new("01-splash", SplashScene.Name, 1.0f),
         new("02-home-first-start", MainScene.Name, 3.0f),

@@ -20,7 +20,7 @@ public static class ComingSoonScene
         note.rectTransform.Span(0, 0.45f, 1, 0.65f, Theme.Margin, 0, Theme.Margin, 0);
         var home = Layout.Button(canvas, "RetourAccueil", "", script.Retour);
         home.rectTransform.Place(0.5f, 0.3f, 0, 0, 600, Theme.ButtonHeight);
-        Layout.KeyLabelOn(home.element.FindChild("Text")!.GetComponent<Text>()!, "Accueil");
+        Layout.KeyLabelOn(Layout.LabelOf(home), "Accueil");
         Layout.Fader();
     };
 }

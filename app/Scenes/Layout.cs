@@ -163,4 +163,32 @@ public static class Layout
         img.rectTransform.Stretch();
         return img.element.AddComponent<SceneFadeInOut2>();
     }
+
+    /// <summary>A modal message: a card with its text label above a row of buttons (<see cref="DialogButton"/>).</summary>
+    public static (Element dialog, Text text, Image card) MessageDialog(Element canvas, string name, string textName, float height = 560)
+    {
+        var dialog = Modal(canvas, name);
+        var card = Card(dialog, name + "Card", 940, height);
+        var text = Label(card.element, textName, "", 46);
+        text.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 48);
+        return (dialog, text, card);
+    }
+
+    /// <summary>Button <paramref name="index"/> of <paramref name="count"/> across the bottom of a dialog card.</summary>
+    public static Button DialogButton(Image card, string name, Action handler, int index, int count, Color? color = null)
+    {
+        var b = Button(card.element, name, "", handler, color);
+        float from = index / (float)count, to = (index + 1) / (float)count;
+        b.rectTransform.Span(from, 0, to, 0, index == 0 ? 48 : 12, 48, index == count - 1 ? 48 : 12, -(48 + Theme.ButtonHeight));
+        if (color == Theme.Background) LabelOf(b).color = Theme.TextPrimary;
+        return b;
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>, optionally renamed after the member that references it.</summary>
+    public static Text LabelOf(Button b, string? rename = null)
+    {
+        var t = b.element.FindChild("Text")!.GetComponent<Text>()!;
+        if (rename != null) t.element.Name = rename;
+        return t;
+    }
 }

@@ -80,12 +80,10 @@ public static class ListSatScene
         panel.rectTransform.offsetMax = new Vector2(0, 200);
         var all = Layout.Button(panel.element, "ToutSelectionner", "", list.ToutSelectionner);
         all.rectTransform.Span(0, 0, 0.5f, 1, Theme.Margin, 40, 16, 40);
-        list.m_ToutSelect = all.element.FindChild("Text")!.GetComponent<Text>();
-        list.m_ToutSelect!.element.Name = "m_ToutSelect";
+        list.m_ToutSelect = Layout.LabelOf(all, "m_ToutSelect");
         var none = Layout.Button(panel.element, "ToutDeselectionner", "", list.ToutDeselectionner, Theme.Surface);
         none.rectTransform.Span(0.5f, 0, 1, 1, 16, 40, Theme.Margin, 40);
-        list.m_ToutDeselect = none.element.FindChild("Text")!.GetComponent<Text>();
-        list.m_ToutDeselect!.element.Name = "m_ToutDeselect";
+        list.m_ToutDeselect = Layout.LabelOf(none, "m_ToutDeselect");
         list.m_ToutDeselect.color = Theme.TextPrimary;
         list.m_PanalButton = panel.element;
 
@@ -127,13 +125,10 @@ public static class ListSatScene
 
     private static void BuildMessageBox(Element canvas, LoadSatListScript list)
     {
-        var box = Layout.Modal(canvas, "m_messageBoxGO");
+        var (box, text, card) = Layout.MessageDialog(canvas, "m_messageBoxGO", "m_MessageSatInvisible");
         var msg = box.AddComponent<MessageBoxScript>();
-        var card = Layout.Card(box, "MessageCard", 900, 520);
-        list.m_MessageSatInvisible = Layout.Label(card.element, "m_MessageSatInvisible", "", 48);
-        list.m_MessageSatInvisible.rectTransform.Stretch(48, 190, 48, 48);
-        var ok = Layout.Button(card.element, "OnOkPressed", "OK", msg.OnOkPressed);
-        ok.rectTransform.Place(0.5f, 0, 0, 48, 360, Theme.ButtonHeight - 20);
+        list.m_MessageSatInvisible = text;
+        Layout.LabelOf(Layout.DialogButton(card, "OnOkPressed", msg.OnOkPressed, 0, 1)).text = "OK";
         list.m_messageBoxGO = box;
     }
 
@@ -163,40 +158,25 @@ public static class ListSatScene
         // Side indicators: the shown one is the side; pressing it switches to the other.
         var east = Layout.Button(card.element, "m_NewSatEastBtn", "", list.NewSatWest);
         east.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
-        Layout.KeyLabelOn(east.element.FindChild("Text")!.GetComponent<Text>()!, "Est");
+        Layout.KeyLabelOn(Layout.LabelOf(east), "Est");
         list.m_NewSatEastBtn = east;
         var west = Layout.Button(card.element, "m_NewSatWestBtn", "", list.NewSatEast, Theme.Hint);
         west.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
-        Layout.KeyLabelOn(west.element.FindChild("Text")!.GetComponent<Text>()!, "Ouest");
+        Layout.KeyLabelOn(Layout.LabelOf(west), "Ouest");
         west.element.SetActive(false);
         list.m_NewSatWestBtn = west;
 
-        var cancel = Layout.Button(card.element, "HideAddSatDialog", "", list.HideAddSatDialog, Theme.Background);
-        cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
-        var cancelText = cancel.element.FindChild("Text")!.GetComponent<Text>()!;
-        cancelText.color = Theme.TextPrimary;
-        Layout.KeyLabelOn(cancelText, "Annuler");
-        var ok = Layout.Button(card.element, "AddSatDialogValidate", "", list.AddSatDialogValidate);
-        ok.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
-        Layout.KeyLabelOn(ok.element.FindChild("Text")!.GetComponent<Text>()!, "Valider");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "HideAddSatDialog", list.HideAddSatDialog, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "AddSatDialogValidate", list.AddSatDialogValidate, 1, 2)), "Valider");
         list.m_AddSatDialog = dialog;
     }
 
     private static void BuildDeleteDialog(Element canvas, LoadSatListScript list)
     {
-        var dialog = Layout.Modal(canvas, "m_DeleteSatConfirmation");
-        var card = Layout.Card(dialog, "DeleteCard", 900, 520);
-        list.m_deleteSatTxt = Layout.Label(card.element, "m_deleteSatTxt", "", 48);
-        list.m_deleteSatTxt.rectTransform.Stretch(48, 190, 48, 48);
-        var cancel = Layout.Button(card.element, "HideDeleteSatDialog", "", list.HideDeleteSatDialog, Theme.Background);
-        cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight - 20));
-        list.m_deleteSatAnnulerTxt = cancel.element.FindChild("Text")!.GetComponent<Text>();
-        list.m_deleteSatAnnulerTxt!.element.Name = "m_deleteSatAnnulerTxt";
-        list.m_deleteSatAnnulerTxt.color = Theme.TextPrimary;
-        var confirm = Layout.Button(card.element, "DeleteUserSat", "", list.DeleteUserSat, Color.Rgb(235, 90, 90));
-        confirm.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight - 20));
-        list.m_deleteSatConfirmerTxt = confirm.element.FindChild("Text")!.GetComponent<Text>();
-        list.m_deleteSatConfirmerTxt!.element.Name = "m_deleteSatConfirmerTxt";
+        var (dialog, text, card) = Layout.MessageDialog(canvas, "m_DeleteSatConfirmation", "m_deleteSatTxt");
+        list.m_deleteSatTxt = text;
+        list.m_deleteSatAnnulerTxt = Layout.LabelOf(Layout.DialogButton(card, "HideDeleteSatDialog", list.HideDeleteSatDialog, 0, 2, Theme.Background), "m_deleteSatAnnulerTxt");
+        list.m_deleteSatConfirmerTxt = Layout.LabelOf(Layout.DialogButton(card, "DeleteUserSat", list.DeleteUserSat, 1, 2, Color.Rgb(235, 90, 90)), "m_deleteSatConfirmerTxt");
         list.m_DeleteSatConfirmation = dialog;
     }
 }

@@ -52,19 +52,17 @@ public static class MainScene
 
         var choose = Layout.Button(lower.element, "SelectSatScene", "", main.SelectSatScene);
         choose.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(240 + Theme.ButtonHeight), Theme.Margin, 240);
-        Layout.KeyLabelOn(choose.element.FindChild("Text")!.GetComponent<Text>()!, "Satellites");
+        Layout.KeyLabelOn(Layout.LabelOf(choose), "Satellites");
         var install = Layout.Button(lower.element, "StartInstallation", "", main.StartInstallation);
         install.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, 180, 12, -(180 + Theme.ButtonHeight));
-        main.m_InstallationText = install.element.FindChild("Text")!.GetComponent<Text>();
-        main.m_InstallationText!.element.Name = "m_InstallationText";
+        main.m_InstallationText = Layout.LabelOf(install, "m_InstallationText");
         var tools = Layout.Button(lower.element, "ToolsBtnDown", "", main.ToolsBtnDown, Theme.Surface);
         tools.rectTransform.Span(0.5f, 0, 1, 0, 12, 180, Theme.Margin, -(180 + Theme.ButtonHeight));
-        main.m_OutilsText = tools.element.FindChild("Text")!.GetComponent<Text>();
-        main.m_OutilsText!.element.Name = "m_OutilsText";
+        main.m_OutilsText = Layout.LabelOf(tools, "m_OutilsText");
         main.m_OutilsText.color = Theme.TextPrimary;
         var manual = Layout.Button(lower.element, "ShowEnterLatLongMsg", "", main.ShowEnterLatLongMsg, Theme.Background);
         manual.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 40, Theme.Margin, -(40 + 110));
-        var manualText = manual.element.FindChild("Text")!.GetComponent<Text>()!;
+        var manualText = Layout.LabelOf(manual);
         manualText.color = Theme.Accent;
         manualText.fontSize = 40;
         Layout.KeyLabelOn(manualText, "Manuel");
@@ -266,55 +264,29 @@ public static class MainScene
         map.m_CliqueOnGPSIcone.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
     }
 
-    /// <summary>A modal message with its text label and buttons (label keys or labels found by the component).</summary>
-    private static (Element dialog, Text text, Image card) Message(Element canvas, string name, string textName, float height = 560)
-    {
-        var dialog = Layout.Modal(canvas, name);
-        var card = Layout.Card(dialog, name + "Card", 940, height);
-        var text = Layout.Label(card.element, textName, "", 46);
-        text.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 48);
-        return (dialog, text, card);
-    }
-
-    private static Button DialogButton(Image card, string name, Action handler, int index, int count, Color? color = null)
-    {
-        var b = Layout.Button(card.element, name, "", handler, color);
-        float from = index / (float)count, to = (index + 1) / (float)count;
-        b.rectTransform.Span(from, 0, to, 0, index == 0 ? 48 : 12, 48, index == count - 1 ? 48 : 12, -(48 + Theme.ButtonHeight));
-        if (color == Theme.Background) b.element.FindChild("Text")!.GetComponent<Text>()!.color = Theme.TextPrimary;
-        return b;
-    }
-
-    private static Text LabelOf(Button b, string? rename = null)
-    {
-        var t = b.element.FindChild("Text")!.GetComponent<Text>()!;
-        if (rename != null) t.element.Name = rename;
-        return t;
-    }
-
     private static void BuildDialogs(Element canvas, MainScript main, GoogleMap map)
     {
         // Location service switched off.
-        var (msg, msgText, msgCard) = Message(canvas, "messageBox", "m_MessageGPS");
+        var (msg, msgText, msgCard) = Layout.MessageDialog(canvas, "messageBox", "m_MessageGPS");
         main.m_MessageGPS = msgText;
-        LabelOf(DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
+        Layout.LabelOf(Layout.DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
         map.messageBox = msg;
 
         // Site source.
-        var (choose, chooseText, chooseCard) = Message(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
+        var (choose, chooseText, chooseCard) = Layout.MessageDialog(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
         main.m_ChooseGPSMsgText = chooseText;
-        Layout.KeyLabelOn(LabelOf(DialogButton(chooseCard, "ChooseGPSClicked", main.ChooseGPSClicked, 0, 2)), "UtiliserGPS");
-        main.m_ChooseGPSMsgCoord = LabelOf(DialogButton(chooseCard, "ChooseManuallyClicked", main.ChooseManuallyClicked, 1, 2, Theme.Background), "m_ChooseGPSMsgCoord");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(chooseCard, "ChooseGPSClicked", main.ChooseGPSClicked, 0, 2)), "UtiliserGPS");
+        main.m_ChooseGPSMsgCoord = Layout.LabelOf(Layout.DialogButton(chooseCard, "ChooseManuallyClicked", main.ChooseManuallyClicked, 1, 2, Theme.Background), "m_ChooseGPSMsgCoord");
         main.m_ChooseGPSMsg = choose;
 
         BuildEnterLatLongDialog(canvas, main);
         map.m_EnterLatLongMsg = main.m_EnterLatLongMsg;
 
         // Location permission, with its animated hint.
-        var (perm, permText, permCard) = Message(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
+        var (perm, permText, permCard) = Layout.MessageDialog(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
         main.m_ParametreGPSMsgText = permText;
-        main.m_ParametreGPSMsgAnnuler = LabelOf(DialogButton(permCard, "GPSPermissionParametreCancel", main.GPSPermissionParametreCancel, 0, 2, Theme.Background), "m_ParametreGPSMsgAnnuler");
-        main.m_ParametreGPSMsgOpenParametre = LabelOf(DialogButton(permCard, "GPSPermissionParametreOpen", main.GPSPermissionParametreOpen, 1, 2), "m_ParametreGPSMsgOpenParametre");
+        main.m_ParametreGPSMsgAnnuler = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreCancel", main.GPSPermissionParametreCancel, 0, 2, Theme.Background), "m_ParametreGPSMsgAnnuler");
+        main.m_ParametreGPSMsgOpenParametre = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreOpen", main.GPSPermissionParametreOpen, 1, 2), "m_ParametreGPSMsgOpenParametre");
         var hand = Layout.Picture(permCard.element, "PermissionHint", Sprites.Gps);
         hand.color = Theme.Hint;
         hand.rectTransform.Place(0.5f, 1, 0, -20, 90, 90);
@@ -332,9 +304,9 @@ public static class MainScene
         map.m_ParametreGPSMsg = perm;
 
         // Go outdoors.
-        var (outside, outsideText, outsideCard) = Message(canvas, "m_GoOutsideMsg", "m_GoOutsideMsgTxt", 600);
+        var (outside, outsideText, outsideCard) = Layout.MessageDialog(canvas, "m_GoOutsideMsg", "m_GoOutsideMsgTxt", 600);
         map.m_GoOutsideMsgTxt = outsideText;
-        map.m_GoOutsideSettingsBtn = DialogButton(outsideCard, "GoOutsideSettingsPressed", map.GoOutsideSettingsPressed, 0, 2, Theme.Background);
+        map.m_GoOutsideSettingsBtn = Layout.DialogButton(outsideCard, "GoOutsideSettingsPressed", map.GoOutsideSettingsPressed, 0, 2, Theme.Background);
         map.m_GoOutsideSettingsBtn.element.Name = "m_GoOutsideSettingsBtn";
         map.m_GoOutsideOKBtn = Layout.Button(outsideCard.element, "m_GoOutsideOKBtn", "OK", map.GoOutsideMsgClose);
         map.m_GoOutsideOKBtn.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
@@ -342,25 +314,25 @@ public static class MainScene
         map.m_GoOutsideMsg = outside;
 
         // No internet, map refused.
-        var (net, netText, netCard) = Message(canvas, "m_CanvasMsgInternet", "m_InternetText");
+        var (net, netText, netCard) = Layout.MessageDialog(canvas, "m_CanvasMsgInternet", "m_InternetText");
         main.m_InternetText = netText;
-        Layout.KeyLabelOn(LabelOf(DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
         map.m_CanvasMsgInternet = net;
-        var (err, errText, errCard) = Message(canvas, "m_GMapsError", "GMapsErrorText");
+        var (err, errText, errCard) = Layout.MessageDialog(canvas, "m_GMapsError", "GMapsErrorText");
         errText.element.AddComponent<LangText>().key = "ErreurCarte";
         var errBox = err.AddComponent<MessageBoxScript>();
-        Layout.KeyLabelOn(LabelOf(DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
         map.m_GMapsError = err;
 
         // The two version dialogs.
-        var (ver, verText, verCard) = Message(canvas, "m_CanvasMsgVersion", "VersionMsgText");
+        var (ver, verText, verCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersion", "VersionMsgText");
         verText.element.AddComponent<LangText>().key = "NouvelleVersion";
-        main.m_versionTextLater = LabelOf(DialogButton(verCard, "NotInstallNewVersion", main.NotInstallNewVersion, 0, 2, Theme.Background), "m_versionTextLater");
-        main.m_VersionText = LabelOf(DialogButton(verCard, "InstallNewVersion", main.InstallNewVersion, 1, 2), "m_VersionText");
+        main.m_versionTextLater = Layout.LabelOf(Layout.DialogButton(verCard, "NotInstallNewVersion", main.NotInstallNewVersion, 0, 2, Theme.Background), "m_versionTextLater");
+        main.m_VersionText = Layout.LabelOf(Layout.DialogButton(verCard, "InstallNewVersion", main.InstallNewVersion, 1, 2), "m_VersionText");
         main.m_CanvasMsgVersion = ver;
-        var (force, forceText, forceCard) = Message(canvas, "m_CanvasMsgVersionForce", "VersionForceText");
+        var (force, forceText, forceCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersionForce", "VersionForceText");
         forceText.element.AddComponent<LangText>().key = "NouvelleVersionObligatoire";
-        Layout.KeyLabelOn(LabelOf(DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
         main.m_CanvasMsgVersionForce = force;
 
         // The information panel.
@@ -384,7 +356,7 @@ public static class MainScene
         panel.polarisationText = Row("Polarisation:", "polarisationText");
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
-        Layout.KeyLabelOn(LabelOf(close), "Fermer");
+        Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
         map.satInfosCanvas = infos;
     }
 
@@ -411,11 +383,11 @@ public static class MainScene
 
         var cancel = Layout.Button(card.element, "CloseEnterLatLongMsg", "", main.CloseEnterLatLongMsg, Theme.Background);
         cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
-        main.m_EnterLatLongMsgCancelTxt = LabelOf(cancel, "m_EnterLatLongMsgCancelTxt");
+        main.m_EnterLatLongMsgCancelTxt = Layout.LabelOf(cancel, "m_EnterLatLongMsgCancelTxt");
         main.m_EnterLatLongMsgCancelTxt.color = Theme.TextPrimary;
         var ok = Layout.Button(card.element, "EnterLatLong", "", main.EnterLatLong);
         ok.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
-        Layout.KeyLabelOn(LabelOf(ok), "Valider");
+        Layout.KeyLabelOn(Layout.LabelOf(ok), "Valider");
         main.m_EnterLatLongMsg = dialog;
     }
 }

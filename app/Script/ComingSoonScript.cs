@@ -1,4 +1,5 @@
 using Parabolix.Platform;
+using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
 
@@ -10,5 +11,5 @@ public sealed class ComingSoonScript : Component
         if (Input.GetKeyDown(KeyCode.Escape)) Retour();
     }
 
-    public void Retour() => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>()?.EndScene("MainScene");
+    public void Retour() => Fader()?.EndScene("MainScene");
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parabolix.Desktop;
 using Parabolix.Platform;
+using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
 
@@ -231,8 +232,6 @@ public sealed class GoogleMap : Component
         gpsAnimation = false;
         GeolocaliseMeClicked = false;
     }
-
-    private static bool Shown(Element? e) => e != null && e.ActiveSelf;
 
     public IEnumerator StartGPSAnimation()
     {
@@ -506,8 +505,7 @@ public sealed class GoogleMap : Component
 
     private void Gestures()
     {
-        var bounds = element.GetComponent<MeshRenderer>()?.bounds;
-        var extents = bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
+        var extents = Extents();
         if (Input.touchCount == 1)
         {
             var t = Input.GetTouch(0);
@@ -549,6 +547,9 @@ public sealed class GoogleMap : Component
             ZoomPinch(now - before);
         }
     }
+
+    /// <summary>Half the size of the map plane in the world (its renderer's bounds).</summary>
+    private Vector3 Extents() => element.GetComponent<MeshRenderer>()?.bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
 
     private bool HitPlane(Vector2 screen, out Vector3 point)
     {
@@ -638,8 +639,7 @@ public sealed class GoogleMap : Component
         {
             transform.localScale /= 1.5f;
             pZoom /= 1.5f;
-            var bounds = element.GetComponent<MeshRenderer>()?.bounds;
-            var extents = bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
+            var extents = Extents();
             var pos = transform.position;
             float ox = Math.Clamp((mapsOrigPosition.X - pos.X) / 1.5f, -extents.X, extents.X);
             float oy = Math.Clamp((mapsOrigPosition.Y - pos.Y) / 1.5f, -extents.Y, extents.Y);

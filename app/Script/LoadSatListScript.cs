@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Parabolix.Platform;
+using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
 
@@ -49,11 +50,6 @@ public sealed class LoadSatListScript : Component
         SetLabel(m_deleteSatTxt, "SupprimerSat");
         SetLabel(m_deleteSatAnnulerTxt, "Annuler");
         SetLabel(m_deleteSatConfirmerTxt, "Confirmer");
-    }
-
-    private static void SetLabel(Text? label, string key)
-    {
-        if (label != null) label.text = ParametreScript.getString(key);
     }
 
     protected override void Start() => ScreenStart();
@@ -241,8 +237,6 @@ public sealed class LoadSatListScript : Component
 
     protected override void OnApplicationQuit() => Input.location.Stop();
 
-    private static bool KeyboardShown(InputField? field) => field?.keyboard is { status: TouchScreenKeyboard.Status.Visible };
-
     /// <summary>Back: home in choose mode; in display mode clear the search first, then save and go to the sky view.</summary>
     public void Retour()
     {
@@ -260,16 +254,14 @@ public sealed class LoadSatListScript : Component
         Fader()?.EndScene("RA_Scene");
     }
 
-    private static SceneFadeInOut2? Fader() => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>();
-
     // ----- Adding and deleting user satellites -----
 
     public void ShowAddSatDialog()
     {
         m_AddSatDialog?.SetActive(true);
         NewSatEast();
-        Tint(m_AddSatDialogName, NormalTint);
-        Tint(m_AddSatDialogLong, NormalTint);
+        SetFieldColor(m_AddSatDialogName, NormalTint);
+        SetFieldColor(m_AddSatDialogLong, NormalTint);
         m_AddSatDialogName?.ActivateInputField();
     }
 
@@ -291,20 +283,15 @@ public sealed class LoadSatListScript : Component
         if (m_NewSatWestBtn != null) m_NewSatWestBtn.element.SetActive(!m_NewSatWestBtn.element.ActiveSelf);
     }
 
-    private static void Tint(InputField? field, Color color)
-    {
-        if (field?.element.GetComponent<Image>() is { } background) background.color = color;
-    }
-
     public void OnSatNameFieldEditEnd()
     {
-        Tint(m_AddSatDialogName, m_AddSatDialogName != null && m_AddSatDialogName.text.Length > 0 ? NormalTint : ErrorTint);
+        SetFieldColor(m_AddSatDialogName, m_AddSatDialogName != null && m_AddSatDialogName.text.Length > 0 ? NormalTint : ErrorTint);
         m_AddSatDialogLong?.ActivateInputField();
     }
 
     public void OnSatLongFieldEditEnd()
     {
-        Tint(m_AddSatDialogLong, m_AddSatDialogLong != null && IsValidValue(m_AddSatDialogLong) ? NormalTint : ErrorTint);
+        SetFieldColor(m_AddSatDialogLong, m_AddSatDialogLong != null && IsValidValue(m_AddSatDialogLong) ? NormalTint : ErrorTint);
         AnimateAddSatDialog(-1);
     }
 
@@ -337,20 +324,20 @@ public sealed class LoadSatListScript : Component
     /// <summary>OK of the add dialog: checks the fields, converts other longitude conventions, stores and chooses the new satellite.</summary>
     public void AddSatDialogValidate()
     {
-        Tint(m_AddSatDialogName, NormalTint);
-        Tint(m_AddSatDialogLong, NormalTint);
+        SetFieldColor(m_AddSatDialogName, NormalTint);
+        SetFieldColor(m_AddSatDialogLong, NormalTint);
         string name = m_AddSatDialogName?.text ?? "";
         string longText = m_AddSatDialogLong?.text ?? "";
         bool east = m_NewSatEastBtn != null && m_NewSatEastBtn.element.ActiveSelf;
         // A name holding a record separator would not read back as one record.
         if (name.Length == 0 || name.Contains(';') || name.Contains('|'))
         {
-            Tint(m_AddSatDialogName, ErrorTint);
+            SetFieldColor(m_AddSatDialogName, ErrorTint);
             return;
         }
         if (longText.Length == 0)
         {
-            Tint(m_AddSatDialogLong, ErrorTint);
+            SetFieldColor(m_AddSatDialogLong, ErrorTint);
             return;
         }
         longText = longText.Replace(",", ".");
@@ -392,7 +379,7 @@ public sealed class LoadSatListScript : Component
             SetLongText((v + 360f).ToString(CultureInfo.CurrentCulture));
             return;
         }
-        Tint(m_AddSatDialogLong, ErrorTint);
+        SetFieldColor(m_AddSatDialogLong, ErrorTint);
     }
 
     private void SetLongText(string text)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Parabolix.Platform;
+using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
 
@@ -71,11 +72,6 @@ public sealed class MainScript : Component
         SetLabel(m_ParametreGPSMsgText, "ParametreAcces");
         SetLabel(m_ParametreGPSMsgOpenParametre, "Parametre");
         SetLabel(m_ParametreGPSMsgAnnuler, "Annuler");
-    }
-
-    private static void SetLabel(Text? label, string key)
-    {
-        if (label != null) label.text = ParametreScript.getString(key);
     }
 
     protected override void OnEnable()
@@ -257,8 +253,6 @@ public sealed class MainScript : Component
         Fader()?.EndScene("ListSatScene");
     }
 
-    private static SceneFadeInOut2? Fader() => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>();
-
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape))
@@ -270,8 +264,6 @@ public sealed class MainScript : Component
             (KeyboardShown(m_LatitudeIn) || KeyboardShown(m_LongitudeIn)))
             AnimateAddSatDialog(1);
     }
-
-    private static bool KeyboardShown(InputField? field) => field?.keyboard is { status: TouchScreenKeyboard.Status.Visible };
 
     // ----- Site source -----
 
@@ -323,14 +315,9 @@ public sealed class MainScript : Component
         return t.Length > 0 && Parse(t, out float v) && v >= -limit && v <= limit;
     }
 
-    private static void Colour(InputField? field, Color c)
-    {
-        if (field?.element.GetComponent<Image>() is { } background) background.color = c;
-    }
-
     public void OnEndEditLatitudeIn()
     {
-        if (m_LatitudeIn != null) Colour(m_LatitudeIn, IsValidValue(m_LatitudeIn) ? ValidColor : InvalidColor);
+        if (m_LatitudeIn != null) SetFieldColor(m_LatitudeIn, IsValidValue(m_LatitudeIn) ? ValidColor : InvalidColor);
         StartCoroutine(SelectLongitudeIF());
     }
 
@@ -342,7 +329,7 @@ public sealed class MainScript : Component
 
     public void OnEndEditLongitudeIn()
     {
-        if (m_LongitudeIn != null) Colour(m_LongitudeIn, IsValidValue(m_LongitudeIn) ? ValidColor : InvalidColor);
+        if (m_LongitudeIn != null) SetFieldColor(m_LongitudeIn, IsValidValue(m_LongitudeIn) ? ValidColor : InvalidColor);
         AnimateAddSatDialog(-1);
         if (Input.GetButtonDown("Submit") || m_LongitudeIn?.keyboard is { status: TouchScreenKeyboard.Status.Done }) EnterLatLong();
     }
@@ -352,19 +339,19 @@ public sealed class MainScript : Component
     {
         if (m_LatitudeIn == null || m_LongitudeIn == null) return;
         string latText = m_LatitudeIn.text, lonText = m_LongitudeIn.text;
-        if (latText.Length == 0) { Colour(m_LatitudeIn, InvalidColor); return; }
-        if (lonText.Length == 0) { Colour(m_LongitudeIn, InvalidColor); return; }
+        if (latText.Length == 0) { SetFieldColor(m_LatitudeIn, InvalidColor); return; }
+        if (lonText.Length == 0) { SetFieldColor(m_LongitudeIn, InvalidColor); return; }
         latText = latText.Replace(",", ".");
         lonText = lonText.Replace(",", ".");
         if (!Parse(latText, out float lat) || lat < -90f || lat > 90f)
         {
-            Colour(m_LatitudeIn, InvalidColor);
+            SetFieldColor(m_LatitudeIn, InvalidColor);
             m_LatitudeIn.ActivateInputField();
             return;
         }
         if (!Parse(lonText, out float lon) || lon < -180f || lon > 180f)
         {
-            Colour(m_LongitudeIn, InvalidColor);
+            SetFieldColor(m_LongitudeIn, InvalidColor);
             m_LongitudeIn.ActivateInputField();
             return;
         }

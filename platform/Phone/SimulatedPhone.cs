@@ -74,13 +74,13 @@ public sealed class SimulatedPhone
 
     public DateTime Now => Date ?? Application.UtcNow;
 
+    /// <summary>The date as a decimal year, counted in whole days (the field changes by a fraction of a nanotesla a day).</summary>
     public double DecimalYear
     {
         get
         {
             var d = Now;
-            var start = new DateTime(d.Year, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-            return d.Year + (d - start).TotalDays / (DateTime.IsLeapYear(d.Year) ? 366 : 365);
+            return d.Year + (d.DayOfYear - 1) / (DateTime.IsLeapYear(d.Year) ? 366.0 : 365.0);
         }
     }
 
@@ -120,9 +120,26 @@ public sealed class SimulatedPhone
     /// <summary>The accelerometer's reading (gravity plus optional noise); zero on a phone without one.</summary>
     public Vector3 Acceleration => HasAccelerometer ? Jitter(Gravity, 1f) : Vector3.Zero;
 
-    /// <summary>The model field at the site and date: north, east, down in nT (zero without a model).</summary>
-    public (double north, double east, double down) Field =>
-        FieldModel?.Invoke(Latitude, Longitude, DecimalYear) ?? (0, 0, 0);
+    private (double lat, double lon, double year, Func<double, double, double, (double, double, double)>? model) m_FieldKey;
+    private (double north, double east, double down) m_Field;
+
+    /// <summary>
+    /// The model field at the site and date: north, east, down in nT (zero without a model).
+    /// Evaluated once per site and day: the readings of a frame all share it.
+    /// </summary>
+    public (double north, double east, double down) Field
+    {
+        get
+        {
+            var key = (Latitude, Longitude, DecimalYear, FieldModel);
+            if (key != m_FieldKey)
+            {
+                m_Field = FieldModel?.Invoke(Latitude, Longitude, DecimalYear) ?? (0, 0, 0);
+                m_FieldKey = key;
+            }
+            return m_Field;
+        }
+    }
 
     /// <summary>The model declination at the site and date, degrees east.</summary>
     public float ModelDeclination
