@@ -306,13 +306,7 @@ public sealed class LoadSatListScript : Component
     public void AnimateAddSatDialog(int direction)
     {
         isAddSatDialogUP = direction == 1;
-        var animator = m_AddSatDialogForAnim?.GetComponent<Animator>();
-        if (animator == null) return;
-        if (animator.GetFloat("Direction") != direction)
-        {
-            animator.SetFloat("Direction", direction);
-            animator.Play("DialogAddSatAnimKeyboard", 0, direction == 1 ? 0f : 1f);
-        }
+        PlayDialogAnimation(m_AddSatDialogForAnim, "DialogAddSatAnimKeyboard", 0, direction);
     }
 
     public void HideAddSatDialog()

@@ -373,12 +373,6 @@ public sealed class MainScript : Component
     public void AnimateAddSatDialog(int direction)
     {
         isAddSatDialogUP = direction == 1;
-        var animator = m_EnterGPSDialogAnim?.GetComponent<Animator>();
-        if (animator == null) return;
-        if (animator.GetFloat("Direction") != direction)
-        {
-            animator.SetFloat("Direction", direction);
-            animator.Play("EnterGPSAnim", -1, direction == 1 ? 0f : 1f);
-        }
+        PlayDialogAnimation(m_EnterGPSDialogAnim, "EnterGPSAnim", -1, direction);
     }
 }

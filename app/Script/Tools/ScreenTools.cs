@@ -24,4 +24,16 @@ public static class ScreenTools
     }
 
     public static bool Shown(Element? e) => e != null && e.ActiveSelf;
+
+    /// <summary>
+    /// Moves a dialog with its animation: when the float "Direction" differs from
+    /// <paramref name="direction"/>, sets it and plays the state from its start (1, up) or its end (−1, down).
+    /// </summary>
+    public static void PlayDialogAnimation(Element? dialog, string state, int layer, int direction)
+    {
+        var animator = dialog?.GetComponent<Animator>();
+        if (animator == null || animator.GetFloat("Direction") == direction) return;
+        animator.SetFloat("Direction", direction);
+        animator.Play(state, layer, direction == 1 ? 0f : 1f);
+    }
 }
