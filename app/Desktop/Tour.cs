@@ -53,6 +53,8 @@ public static class Tour
         new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),
         new("06-list-delete", ListSatScene.Name, 3.0f, null, () => List().ShowDeleteSatDialog("MySat(User)")),
         new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
+        new("08-installation", "AnimRAScene", 3.0f),
+        new("09-tools", "ToolsScene", 3.0f),
     };
 
     /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>
