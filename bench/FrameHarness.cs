@@ -27,9 +27,10 @@ public static class FrameHarness
     {
         Prepare();
         var engine = Boot.StartEngine(new VirtualClock(), MainScene.Name);
-        for (int i = 0; i < 300; i++) engine.RunFrame();
+        var headless = new HeadlessHost(engine);
+        FrameLoop.Run(headless, maxFrames: 300);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.RunFrame();
+        FrameLoop.Run(headless, maxFrames: frames);
         sw.Stop();
         Console.WriteLine($"headless frame (home screen): {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us");
     }
@@ -44,20 +45,12 @@ public static class FrameHarness
         var firstFrame = DateTime.UtcNow - startedAt;
         for (int i = 0; i < 300; i++) host.Frame();
         double own = 0, total = 0;
-        var sw = new Stopwatch();
-        var all = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            all.Restart();
-            sw.Restart();
-            engine.Tick();
-            host.Renderer.Draw(engine.Ui);   // issues the draw calls into the batch; no flush yet
-            sw.Stop();
-            host.DrawPhone();                  // the real frame's drawing, flushed by the driver
-            engine.EndFrame();
-            all.Stop();
-            own += sw.Elapsed.TotalMilliseconds;
-            total += all.Elapsed.TotalMilliseconds;
+            host.Frame();
+            // Own work: the engine's tick and issuing the phone's draw calls, before the driver's flush.
+            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
+            total += host.LastFrame.Total;
         }
         Console.WriteLine($"own CPU per frame (update + draw calls): {own / frames:F3} ms");
         Console.WriteLine($"whole frame with the software GL driver: {total / frames:F2} ms");
@@ -75,9 +68,9 @@ public static class MapHarness
         var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en" }, out _);
         Parabolix.Platform.Debug.ToConsole = false;
         Boot.Prepare(o);
-        Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
-        engine.RunFrame();
+        new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
         Parabolix.Script.ParametreScript.isUserCorrection = true;
@@ -101,21 +94,16 @@ public static class MapHarness
         double firstFrameMs = sw.Elapsed.TotalMilliseconds;
 
         double own = 0, total = 0;
-        var ownWatch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
-            var all = Stopwatch.StartNew();
-            ownWatch.Restart();
+            var panWatch = Stopwatch.StartNew();
             // Pan and zoom as a finger would.
             map.transform.position += new System.Numerics.Vector3(MathF.Sin(i * 0.05f) * 0.02f, MathF.Cos(i * 0.05f) * 0.02f, 0);
             map.ZoomPinch(i % 120 < 60 ? 8 : -8);
-            engine.Tick();
-            host.Renderer.Draw(engine.Ui);
-            ownWatch.Stop();
-            host.DrawPhone();
-            engine.EndFrame();
-            own += ownWatch.Elapsed.TotalMilliseconds;
-            total += all.Elapsed.TotalMilliseconds;
+            double pan = panWatch.Elapsed.TotalMilliseconds;
+            host.Frame();
+            own += pan + host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
+            total += pan + host.LastFrame.Total;
         }
         Console.WriteLine($"map 2560x2560: decode off the frame loop {decodeMs:F0} ms; first frame with the new map (upload and draw) {firstFrameMs:F1} ms");
         Console.WriteLine($"panning and zooming: own CPU per frame {own / frames:F3} ms, whole frame with the software GL driver {total / frames:F2} ms");

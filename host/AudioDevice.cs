@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Parabolix.Phone;
 using P = Parabolix.Platform;
 
 namespace Parabolix.Host;
@@ -13,11 +14,15 @@ public sealed unsafe class AudioDevice : IDisposable
     private readonly HashSet<P.AudioSource> m_Looping = new();
     public bool Ready { get; }
 
-    public AudioDevice()
+    private readonly SimulatedPhone m_Phone;
+
+    /// <summary>Opens the machine's audio device and becomes the phone's loudspeaker.</summary>
+    public AudioDevice(SimulatedPhone phone)
     {
+        m_Phone = phone;
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        P.AudioSource.Output = OnOutput;
+        phone.AudioOutput = OnOutput;
     }
 
     private Sound SoundOf(P.AudioClip clip)
@@ -63,7 +68,7 @@ public sealed unsafe class AudioDevice : IDisposable
 
     public void Dispose()
     {
-        P.AudioSource.Output = null;
+        m_Phone.AudioOutput = null;
         foreach (var s in m_Sounds.Values) Raylib.UnloadSound(s);
         m_Sounds.Clear();
         if (Ready) Raylib.CloseAudioDevice();

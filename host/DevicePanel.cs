@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Parabolix.Phone;
 using P = Parabolix.Platform;
 using RColor = Raylib_cs.Color;
 
@@ -23,7 +24,13 @@ public sealed class DevicePanel
     private static readonly RColor Bg = new(22, 26, 40, 255), Card = new(32, 38, 58, 255), TextMain = new(240, 243, 250, 255),
         TextDim = new(150, 162, 190, 255), Accent = new(125, 150, 255, 255), Off = new(70, 76, 96, 255), Warn = new(255, 170, 80, 255);
 
-    public DevicePanel(UiRenderer ui) { m_Ui = ui; }
+    private readonly SimulatedPhone m_Phone;
+
+    public DevicePanel(UiRenderer ui, SimulatedPhone phone)
+    {
+        m_Ui = ui;
+        m_Phone = phone;
+    }
 
     /// <summary>A few sites to move the phone to with one click (others with --site or a scenario).</summary>
     private static readonly (string name, double lat, double lon)[] Sites =
@@ -120,7 +127,7 @@ public sealed class DevicePanel
     public void Draw(Rectangle area)
     {
         m_Area = area;
-        var phone = P.SimulatedPhone.Current;
+        var phone = m_Phone;
         Raylib.DrawRectangleRec(area, Bg);
         m_Y = area.Y + 18;
         Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
@@ -156,7 +163,7 @@ public sealed class DevicePanel
             ("Location on", phone.LocationEnabledByUser, v => phone.LocationEnabledByUser = v),
             ("Location permission", phone.LocationPermission, v => phone.LocationPermission = v),
             ("Camera permission", phone.CameraPermission, v => phone.CameraPermission = v),
-            ("Network", !P.WebRequest.Offline, v => P.WebRequest.Offline = !v));
+            ("Network", phone.NetworkOnline, v => phone.NetworkOnline = v));
 
         Section("Sensors");
         Switches(
@@ -165,19 +172,19 @@ public sealed class DevicePanel
             ("Accelerometer", phone.HasAccelerometer, v => phone.HasAccelerometer = v),
             ("Camera", phone.CameraPresent, v => phone.CameraPresent = v));
         Choices("Platform declination", new[] { "model", "zero", "+5°" },
-            phone.DeclinationSource switch { P.PlatformDeclination.Model => 0, P.PlatformDeclination.Zero => 1, _ => 2 }, i =>
+            phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }, i =>
             {
-                phone.DeclinationSource = i switch { 0 => P.PlatformDeclination.Model, 1 => P.PlatformDeclination.Zero, _ => P.PlatformDeclination.Custom };
+                phone.DeclinationSource = i switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
                 if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
             });
         Choices("Heading accuracy", new[] { "-1", "0", "1", "3", "5" },
             Array.IndexOf(new[] { -1f, 0f, 1f, 3f, 5f }, phone.HeadingAccuracy), i => phone.HeadingAccuracy = new[] { -1f, 0f, 1f, 3f, 5f }[i]);
-        if (P.CameraPicture.Panorama != null)
-            Choices("Camera picture", new[] { "sky model", "panorama" }, P.CameraPicture.UsePanorama ? 1 : 0, i => P.CameraPicture.UsePanorama = i == 1);
+        if (phone.Camera.Panorama != null)
+            Choices("Camera picture", new[] { "sky model", "panorama" }, phone.Camera.UsePanorama ? 1 : 0, i => phone.Camera.UsePanorama = i == 1);
         Choices("Store review", new[] { "success", "error", "instant" },
-            phone.extras.ReviewOutcome == P.ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
+            phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
             {
-                phone.extras.ReviewOutcome = i == 1 ? P.ReviewOutcome.Error : P.ReviewOutcome.Success;
+                phone.extras.ReviewOutcome = i == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
                 phone.extras.ReviewShows = i != 2;
             });
 
@@ -186,7 +193,7 @@ public sealed class DevicePanel
         Readout("acceleration g", V(phone.Acceleration));
         Readout("magnetometer µT", V(phone.MagneticVector) + (phone.compass.enabled ? "" : "  (compass off)"));
         Readout("heading mag/true", phone.MagneticHeading.ToString("F1", Inv) + "° / " +
-            P.SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
+            SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
         Readout("orientation", phone.Orientation.ToString());
         Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
             ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
@@ -198,25 +205,25 @@ public sealed class DevicePanel
     /// <summary>Keys and the right-button drag turn the phone.</summary>
     public void HandlePoseInput(Rectangle phoneArea)
     {
-        var phone = P.SimulatedPhone.Current;
+        var phone = m_Phone;
         float step = Raylib.IsKeyDown(KeyboardKey.LeftShift) ? 0.2f : 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.Left)) phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing - step);
-        if (Raylib.IsKeyDown(KeyboardKey.Right)) phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing + step);
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) phone.Bearing = SimulatedPhone.Wrap(phone.Bearing - step);
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) phone.Bearing = SimulatedPhone.Wrap(phone.Bearing + step);
         if (Raylib.IsKeyDown(KeyboardKey.Up)) phone.Elevation = Math.Min(90, phone.Elevation + step);
         if (Raylib.IsKeyDown(KeyboardKey.Down)) phone.Elevation = Math.Max(-90, phone.Elevation - step);
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), phoneArea))
         {
             var d = Raylib.GetMouseDelta();
             float degPerPixel = 60f / phoneArea.Width;
-            phone.Bearing = P.SimulatedPhone.Wrap(phone.Bearing - d.X * degPerPixel);
+            phone.Bearing = SimulatedPhone.Wrap(phone.Bearing - d.X * degPerPixel);
             phone.Elevation = Math.Clamp(phone.Elevation + d.Y * degPerPixel, -90, 90);
         }
     }
 
     /// <summary>Q and E roll the phone, only when no text field has the keyboard.</summary>
-    public static void HandleRollKeys(char typed)
+    public void HandleRollKeys(char typed)
     {
-        var phone = P.SimulatedPhone.Current;
+        var phone = m_Phone;
         if (typed is 'q' or 'Q') phone.Roll = Math.Max(-180, phone.Roll - 2);
         if (typed is 'e' or 'E') phone.Roll = Math.Min(180, phone.Roll + 2);
     }
@@ -226,7 +233,7 @@ public sealed class DevicePanel
     {
         var action = P.SettingsPage.Action;
         if (action == null) return false;
-        var phone = P.SimulatedPhone.Current;
+        var phone = m_Phone;
         Raylib.DrawRectangleRec(phoneArea, new RColor(245, 246, 250, 255));
         float s = phoneArea.Width / 540f;
         var bar = new Rectangle(phoneArea.X, phoneArea.Y, phoneArea.Width, 90 * s);
@@ -260,9 +267,9 @@ public sealed class DevicePanel
     }
 
     /// <summary>An orange frame around the phone for 0.4 s after each vibration.</summary>
-    public static void DrawVibrationCue(Rectangle phoneArea)
+    public void DrawVibrationCue(Rectangle phoneArea)
     {
-        float since = P.Time.realtimeSinceStartup - P.SimulatedPhone.Current.extras.LastVibrationAt;
+        float since = P.Time.realtimeSinceStartup - m_Phone.extras.LastVibrationAt;
         if (since < 0 || since > 0.4f) return;
         float shake = MathF.Sin(since * 80) * 4;
         Raylib.DrawRectangleLinesEx(new Rectangle(phoneArea.X - 8 + shake, phoneArea.Y - 8, phoneArea.Width + 16, phoneArea.Height + 16), 5, Warn);

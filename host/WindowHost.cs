@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Parabolix.Phone;
 using P = Parabolix.Platform;
 using RColor = Raylib_cs.Color;
 
@@ -12,7 +13,7 @@ namespace Parabolix.Host;
 /// Backspace outside a text field or in an empty one) to the back key,
 /// Enter to "Submit" and typed characters to the focused field. Only this layer calls Raylib.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : P.IHost, IDisposable
 {
     private readonly P.Engine m_Engine;
     private RenderTexture2D m_Phone;
@@ -27,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private const int PanelWidth = 440;
     private readonly DevicePanel m_Panel;
     private readonly AudioDevice? m_Audio;
+    private readonly SimulatedPhone m_Device;
 
     /// <summary>Called before each frame; returning false closes the window.</summary>
     public Func<bool>? BeforeFrame { get; set; }
@@ -84,6 +86,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on");
         m_Engine = engine;
+        m_Device = engine.Device as SimulatedPhone ?? throw new InvalidOperationException("the window shows the simulated phone; the engine runs on another device");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -98,30 +101,40 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
         m_Renderer = new UiRenderer(fontDir);
         m_Scene = new SceneRenderer(m_Renderer);
-        m_Panel = new DevicePanel(m_Renderer);
-        if (withAudio) m_Audio = new AudioDevice();
+        m_Panel = new DevicePanel(m_Renderer, m_Device);
+        if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
     }
 
     public UiRenderer Renderer => m_Renderer;
+    public P.Engine Engine => m_Engine;
+    public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Runs frames until the window closes, the application quits or <see cref="BeforeFrame"/> says stop.</summary>
     public void Run()
     {
-        while (!Raylib.WindowShouldClose() && !m_Engine.QuitRequested)
-        {
-            if (BeforeFrame != null && !BeforeFrame()) break;
-            Frame();
-        }
+        P.FrameLoop.Run(this, BeforeFrame);
         if (!m_Engine.QuitRequested) m_Engine.Quit();
     }
+
+    /// <summary>Where the last frame's time went, in milliseconds of the main thread's wall clock.</summary>
+    public readonly record struct FrameSections(double Tick, double PhoneDrawCalls, double PhoneFlush, double Total);
+
+    /// <summary>The sections of the last <see cref="Frame"/> (for the benchmarks).</summary>
+    public FrameSections LastFrame { get; private set; }
+
+    private readonly System.Diagnostics.Stopwatch m_FrameWatch = new();
+    private double m_DrawCallsMs, m_FlushMs;
 
     /// <summary>One frame: input, the engine's tick, drawing, the end of the frame.</summary>
     public void Frame()
     {
+        m_FrameWatch.Restart();
         Layout();
         PollInput();
+        double t0 = m_FrameWatch.Elapsed.TotalMilliseconds;
         m_Engine.Tick();
+        double tick = m_FrameWatch.Elapsed.TotalMilliseconds - t0;
         m_Audio?.Update();
         DrawPhone();
         Raylib.BeginDrawing();
@@ -130,7 +143,7 @@ public sealed class WindowHost : IDisposable
         Raylib.DrawTexturePro(m_Phone.Texture, src, m_PhoneArea, Vector2.Zero, 0, RColor.White);
         Raylib.DrawRectangleLinesEx(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
         m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
-        DevicePanel.DrawVibrationCue(m_PhoneArea);
+        m_Panel.DrawVibrationCue(m_PhoneArea);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         m_Panel.Draw(new Rectangle(ww - PanelWidth, 0, PanelWidth, wh));
         if (m_WindowShot != null)
@@ -144,16 +157,21 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.EndDrawing();
         m_Engine.EndFrame();
+        LastFrame = new FrameSections(tick, m_DrawCallsMs, m_FlushMs, m_FrameWatch.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>Renders the phone screen only (used by the tour between frames).</summary>
     public void DrawPhone()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(m_Phone);
         Raylib.ClearBackground(RColor.Black);
         m_Scene.Draw(m_Engine);
         m_Renderer.Draw(m_Engine.Ui);
+        long calls = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndTextureMode();
+        m_DrawCallsMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, calls).TotalMilliseconds;
+        m_FlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(calls).TotalMilliseconds;
     }
 
     private string? m_WindowShot;
@@ -267,7 +285,7 @@ public sealed class WindowHost : IDisposable
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             if (m_Engine.Ui.Focused != null) P.Input.FeedText(char.ConvertFromUtf32(ch));
-            else if (ch < 0x10000) DevicePanel.HandleRollKeys((char)ch);
+            else if (ch < 0x10000) m_Panel.HandleRollKeys((char)ch);
         }
         // Only the mouse over the phone moves the hover point (a script may have placed it).
         if (inside) m_Engine.Ui.PointerHover = ToPhone(mouse);

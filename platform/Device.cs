@@ -4,20 +4,21 @@ namespace Parabolix.Platform;
 public static class Screen
 {
     public const float referenceWidth = 1080f;
-    public static float width { get; private set; } = 1080;
-    public static float height { get; private set; } = 1920;
-    public static float dpi { get; private set; } = 480;
+    public static float width => S.width;
+    public static float height => S.height;
+    public static float dpi => S.dpi;
     /// <summary>Canvas height in reference units for the current aspect.</summary>
     public static float referenceHeight => height * referenceWidth / width;
     /// <summary>Keeping the display awake (the host shows it; a desktop never sleeps on its own).</summary>
-    public static bool keepAwake { get; set; }
+    public static bool keepAwake { get => S.keepAwake; set => S.keepAwake = value; }
+    private static ScreenFacts S => EngineContext.Current.Screen;
 
     public static void SetResolution(int w, int h, float density)
     {
         if (w <= 0 || h <= 0 || density <= 0) throw new ArgumentOutOfRangeException(nameof(w));
-        width = w;
-        height = h;
-        dpi = density;
+        S.width = w;
+        S.height = h;
+        S.dpi = density;
     }
 }
 
@@ -27,28 +28,22 @@ public enum SystemLanguage { French, English, Spanish, Portuguese, German, Itali
 public static class Application
 {
     /// <summary>The application identifier (the store's package name).</summary>
-    public static string identifier { get; set; } = "com.BrevaloContact.Parabolix";
+    public static string identifier { get => A.identifier; set => A.identifier = value; }
     /// <summary>The version string as the store knows it.</summary>
-    public static string version { get; set; } = "2.6";
-    public static string platform { get; set; } = "Desktop";
-    public static SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;
+    public static string version { get => A.version; set => A.version = value; }
+    public static string platform { get => A.platform; set => A.platform = value; }
+    public static SystemLanguage systemLanguage { get => A.systemLanguage; set => A.systemLanguage = value; }
     /// <summary>The folder for the store, the cache files and the log.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "parabolix");
+    public static string persistentDataPath { get => A.persistentDataPath; set => A.persistentDataPath = value; }
     /// <summary>Where the shipped resources (Language/, data/, Fonts/) lie.</summary>
-    public static string resourcesPath { get; set; } = AppContext.BaseDirectory;
+    public static string resourcesPath { get => A.resourcesPath; set => A.resourcesPath = value; }
+    private static ApplicationFacts A => EngineContext.Current.App;
 
-    /// <summary>URLs and mail links handed to the system, in order (the desktop logs them and, in the window, opens them).</summary>
-    public static List<string> OpenedUrls { get; } = new();
-
-    /// <summary>Set by the host to open a link with the desktop's handler.</summary>
-    public static Action<string>? UrlHandler { get; set; }
-
+    /// <summary>Hands a link (web page, mail) to the phone's system.</summary>
     public static void OpenURL(string url)
     {
-        OpenedUrls.Add(url);
         Debug.Log("open link: " + MaskSecrets(url));
-        try { UrlHandler?.Invoke(url); }
-        catch (Exception e) { Debug.LogError("ParabolixLog cannot open the link: " + e.Message); }
+        EngineContext.Current.Device.OpenUrl(url);
     }
 
     public static void Quit()
@@ -58,14 +53,14 @@ public static class Application
     }
 
     /// <summary>Calendar time now in UTC, from the engine's clock.</summary>
-    public static DateTime UtcNow => Engine.Current?.Clock.UtcNow ?? DateTime.UtcNow;
+    public static DateTime UtcNow => EngineContext.Current.Clock.UtcNow;
 
     /// <summary>The phone's local time: UTC shifted by <see cref="UtcOffset"/>.</summary>
     public static DateTime LocalNow => UtcNow + UtcOffset;
-    public static TimeSpan UtcOffset { get; set; } = TimeSpan.Zero;
+    public static TimeSpan UtcOffset { get => A.utcOffset; set => A.utcOffset = value; }
 
     /// <summary>Values that must never appear in the log (API keys); each is replaced by a mask.</summary>
-    public static HashSet<string> Secrets { get; } = new();
+    public static HashSet<string> Secrets => A.secrets;
 
     public static string MaskSecrets(string text)
     {

@@ -32,25 +32,32 @@ public sealed class Engine
     private double m_LastClock;
     private bool m_FirstFrame = true;
 
-    public Engine(IFrameClock clock)
+    /// <summary>
+    /// A new engine on the given clock and device (by default the context's device). It becomes
+    /// the engine of the current context, with fresh frame times and input.
+    /// </summary>
+    public Engine(IFrameClock clock, IDevice? device = null)
     {
-        Clock = clock;
+        Context = EngineContext.Current;
+        Context.Clock = clock;
+        if (device != null) Context.Device = device;
+        Context.Times = new FrameTimes();
+        Context.Input = new InputQueue();
+        Context.PlayingFeeds.Clear();
+        Context.Engine = this;
         Screens = new ScreenManager(this);
         Coroutines = new CoroutineList();
         Ui = new UiSystem(this);
-        Current = this;
-        Time.time = 0;
-        Time.deltaTime = 0;
-        Time.frameCount = 0;
-        Time.timeSinceLevelLoad = 0;
-        Input.Reset();
         m_LastClock = clock.Seconds;
     }
 
     /// <summary>The engine of this process (the last one created).</summary>
-    public static Engine? Current { get; private set; }
+    public static Engine? Current => EngineContext.Current.Engine;
 
-    public IFrameClock Clock { get; }
+    public EngineContext Context { get; }
+    public IFrameClock Clock => Context.Clock;
+    /// <summary>The phone this engine runs on.</summary>
+    public IDevice Device => Context.Device;
     public ScreenManager Screens { get; }
     internal CoroutineList Coroutines { get; }
     public UiSystem Ui { get; }
@@ -67,7 +74,49 @@ public sealed class Engine
     internal void MarkDirty() => m_Dirty = true;
 
     /// <summary>Hands a result of work done on another thread to the frame loop (thread-safe).</summary>
-    public void Post(Action action) => m_Posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        m_Posted.Enqueue(action);
+        m_PostedSignal.Set();
+    }
+
+    private readonly ManualResetEventSlim m_PostedSignal = new(false);
+    private int m_InFlight, m_Awaited;
+
+    /// <summary>Background work started with <see cref="RunInBackground"/> whose result has not reached the frame loop yet.</summary>
+    public int InFlight => Volatile.Read(ref m_InFlight);
+
+    /// <summary>The part of <see cref="InFlight"/> that a screen waits for (an answer), as opposed to housekeeping (a cache write).</summary>
+    public int AwaitedInFlight => Volatile.Read(ref m_Awaited);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on another thread; the action it returns (if any) runs on the
+    /// frame loop. A failure of the work is logged there. Counted in <see cref="InFlight"/> (and,
+    /// when <paramref name="awaited"/>, in <see cref="AwaitedInFlight"/>) until handed over.
+    /// </summary>
+    public void RunInBackground(Func<Task<Action?>> work, bool awaited = true)
+    {
+        Interlocked.Increment(ref m_InFlight);
+        if (awaited) Interlocked.Increment(ref m_Awaited);
+        _ = Task.Run(async () =>
+        {
+            Action? then;
+            try { then = await work().ConfigureAwait(false); }
+            catch (Exception e) { then = () => Debug.LogError("ParabolixLog background work failed: " + e); }
+            Post(() =>
+            {
+                Interlocked.Decrement(ref m_InFlight);
+                if (awaited) Interlocked.Decrement(ref m_Awaited);
+                then?.Invoke();
+            });
+        });
+    }
+
+    /// <inheritdoc cref="RunInBackground(Func{Task{Action?}}, bool)"/>
+    public void RunInBackground(Func<Action?> work, bool awaited = true) => RunInBackground(() => Task.FromResult(work()), awaited);
+
+    /// <summary>Blocks until some result was handed to the frame loop or the time is up; true when one is waiting.</summary>
+    public bool WaitForPosted(TimeSpan timeout) => !m_Posted.IsEmpty || m_PostedSignal.Wait(timeout);
 
     /// <summary>Runs one whole frame; <paramref name="draw"/> is called where the host draws.</summary>
     public void RunFrame(Action? draw = null)
@@ -92,8 +141,10 @@ public sealed class Engine
         Time.frameCount++;
         Time.timeSinceLevelLoad = Time.time - Screens.LoadedAt;
 
-        Input.BeginFrame();
-        SimulatedPhone.Current.Tick();
+        Context.Input.BeginFrame();
+        Context.Device.Tick();
+        foreach (var feed in Context.PlayingFeeds.ToArray()) feed.Update();
+        m_PostedSignal.Reset();
         while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
         Sync();
 
@@ -123,7 +174,7 @@ public sealed class Engine
         Coroutines.ResumeReady(endOfFrame: true);
         Sync();
         Screens.ApplyPending();
-        Input.EndFrame();
+        Context.Input.EndFrame();
     }
 
     /// <summary>Sends the focus change to every active component (the phone's app pause and resume).</summary>

@@ -21,14 +21,14 @@ public sealed class WebRequest
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
-    /// <summary>When true every request ends in a connection error (the phone's airplane mode).</summary>
-    public static bool Offline { get; set; }
+    /// <summary>True when every request ends in a connection error (the phone's airplane mode).</summary>
+    public static bool Offline => !EngineContext.Current.Device.NetworkOnline;
 
     /// <summary>Longest time a request may take, in seconds.</summary>
-    public static double TimeoutSeconds { get; set; } = 20;
+    public static double TimeoutSeconds { get => EngineContext.Current.Http.TimeoutSeconds; set => EngineContext.Current.Http.TimeoutSeconds = value; }
 
     /// <summary>Largest body accepted, in bytes.</summary>
-    public static long MaxBodyBytes { get; set; } = 16 * 1024 * 1024;
+    public static long MaxBodyBytes { get => EngineContext.Current.Http.MaxBodyBytes; set => EngineContext.Current.Http.MaxBodyBytes = value; }
 
     private WebRequest(string url) { this.url = url; }
 
@@ -59,12 +59,12 @@ public sealed class WebRequest
     /// <summary>Starts the request; the operation completes on the frame loop.</summary>
     // A request repeated while it keeps failing the same way (the repeating connectivity probe)
     // is logged once every 30 seconds, not once a second.
-    private static readonly Dictionary<string, (string error, double at)> s_LastFailure = new();
+    private readonly Dictionary<string, (string error, double at)> m_LastFailure = EngineContext.Current.Http.LastFailure;
 
     private bool Repeating()
     {
-        lock (s_LastFailure)
-            return s_LastFailure.TryGetValue(url, out var f) && Environment.TickCount64 / 1000.0 - f.at < 30;
+        lock (m_LastFailure)
+            return m_LastFailure.TryGetValue(url, out var f) && Environment.TickCount64 / 1000.0 - f.at < 30;
     }
 
     public AsyncOperation SendWebRequest()
@@ -78,7 +78,7 @@ public sealed class WebRequest
             if (engine != null) engine.Post(op.Done); else op.Done();
             return op;
         }
-        _ = Task.Run(async () =>
+        async Task<Action?> Work()
         {
             var (res, err, code, body) = await Fetch(url).ConfigureAwait(false);
             Texture2D? decoded = null;
@@ -87,14 +87,15 @@ public sealed class WebRequest
                 decoded = ImageCodec.Decode(body);
                 if (decoded == null) (res, err) = (Result.DataProcessingError, "Failed to decode the image");
             }
-            void Deliver()
+            return () =>
             {
                 texture = decoded;
                 Finish(res, err, code, body);
                 op.Done();
-            }
-            if (engine != null) engine.Post(Deliver); else Deliver();
-        });
+            };
+        }
+        if (engine != null) engine.RunInBackground(Work);
+        else Work().GetAwaiter().GetResult()?.Invoke();
         return op;
     }
 
@@ -104,16 +105,16 @@ public sealed class WebRequest
         error = err;
         responseCode = code;
         data = body;
-        lock (s_LastFailure)
+        lock (m_LastFailure)
         {
-            if (r == Result.Success) s_LastFailure.Remove(url);
+            if (r == Result.Success) m_LastFailure.Remove(url);
             else
             {
-                bool same = s_LastFailure.TryGetValue(url, out var f) && f.error == err && Environment.TickCount64 / 1000.0 - f.at < 30;
+                bool same = m_LastFailure.TryGetValue(url, out var f) && f.error == err && Environment.TickCount64 / 1000.0 - f.at < 30;
                 if (!same)
                 {
                     Debug.Log("http " + r + " " + Application.MaskSecrets(url) + ": " + err);
-                    s_LastFailure[url] = (err, Environment.TickCount64 / 1000.0);
+                    m_LastFailure[url] = (err, Environment.TickCount64 / 1000.0);
                 }
             }
         }

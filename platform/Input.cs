@@ -18,42 +18,80 @@ public enum KeyCode { Escape, Return, Backspace }
 /// </summary>
 public static class Input
 {
+    private static InputQueue Q => EngineContext.Current.Input;
+
+    // ---- the phone's sensors (read from the device) ----
+    public static Compass compass => EngineContext.Current.Device.compass;
+    public static Gyroscope gyro => EngineContext.Current.Device.gyro;
+    public static LocationService location => EngineContext.Current.Device.location;
+    /// <summary>The acceleration in g, device axes.</summary>
+    public static Vector3 acceleration => EngineContext.Current.Device.acceleration;
+    public static DeviceOrientation deviceOrientation => EngineContext.Current.Device.deviceOrientation;
+
+    public static int touchCount => Q.touchCount;
+    public static IReadOnlyList<Touch> touches => Q.touches;
+    public static Touch GetTouch(int index) => Q.GetTouch(index);
+
+    /// <summary>Text typed in this frame; '\b' stands for a backspace and '\n' for Enter.</summary>
+    public static string inputString => Q.inputString;
+
+    /// <summary>Wheel movement of this frame (positive: away from the user), in notches.</summary>
+    public static float scrollDelta => Q.scrollDelta;
+
+    /// <summary>Set by the interface when a key went to the focused text field instead of the screen.</summary>
+    internal static bool BackConsumed { get => Q.BackConsumed; set => Q.BackConsumed = value; }
+
+    public static bool GetKeyDown(KeyCode key) => Q.GetKeyDown(key);
+
+    /// <summary>The virtual buttons; only "Submit" exists.</summary>
+    public static bool GetButtonDown(string name) => Q.GetButtonDown(name);
+
+    // ---- feeding (host, scripts, tests) ----
+
+    public static void FeedPointerDown(int fingerId, Vector2 pos) => Q.FeedPointerDown(fingerId, pos);
+    public static void FeedPointerMove(int fingerId, Vector2 pos) => Q.FeedPointerMove(fingerId, pos);
+    public static void FeedPointerUp(int fingerId, Vector2 pos) => Q.FeedPointerUp(fingerId, pos);
+    public static void FeedBack() => Q.FeedBack();
+    public static void FeedSubmit() => Q.FeedSubmit();
+    public static void FeedText(string text) => Q.FeedText(text);
+    public static void FeedBackspace() => Q.FeedBackspace();
+    public static void FeedScroll(float notches) => Q.FeedScroll(notches);
+
+    /// <summary>True while some input event waits for a frame.</summary>
+    public static bool HasQueued => Q.HasQueued;
+}
+
+/// <summary>The input of one engine: events fed between frames, latched at the start of each frame.</summary>
+public sealed class InputQueue
+{
     private enum Kind { Down, Move, Up }
     private readonly record struct Ev(Kind kind, int id, Vector2 pos);
 
-    private static readonly object s_Gate = new();
-    private static readonly List<Ev> s_Events = new();
-    private static bool s_BackQueued, s_SubmitQueued;
-    private static string s_TypedQueued = "";
-    private static float s_ScrollQueued;
+    private readonly object s_Gate = new();
+    private readonly List<Ev> s_Events = new();
+    private bool s_BackQueued, s_SubmitQueued;
+    private string s_TypedQueued = "";
+    private float s_ScrollQueued;
 
-    private static readonly Dictionary<int, (Vector2 pos, bool down)> s_Fingers = new();
-    private static readonly List<Touch> s_Touches = new();
+    private readonly Dictionary<int, (Vector2 pos, bool down)> s_Fingers = new();
+    private readonly List<Touch> s_Touches = new();
 
-    // ---- the phone's sensors (see SimulatedPhone) ----
-    public static Compass compass => SimulatedPhone.Current.compass;
-    public static Gyroscope gyro => SimulatedPhone.Current.gyro;
-    public static LocationService location => SimulatedPhone.Current.location;
-    /// <summary>The acceleration in g, device axes.</summary>
-    public static Vector3 acceleration => SimulatedPhone.Current.Acceleration;
-    public static DeviceOrientation deviceOrientation => SimulatedPhone.Current.Orientation;
-
-    public static int touchCount => s_Touches.Count;
-    public static IReadOnlyList<Touch> touches => s_Touches;
-    public static Touch GetTouch(int index) => s_Touches[index];
+    public int touchCount => s_Touches.Count;
+    public IReadOnlyList<Touch> touches => s_Touches;
+    public Touch GetTouch(int index) => s_Touches[index];
 
     /// <summary>Text typed in this frame; '\b' stands for a backspace and '\n' for Enter.</summary>
-    public static string inputString { get; private set; } = "";
+    public string inputString { get; private set; } = "";
 
     /// <summary>Wheel movement of this frame (positive: away from the user), in notches.</summary>
-    public static float scrollDelta { get; private set; }
+    public float scrollDelta { get; private set; }
 
-    private static bool s_Back, s_Submit;
+    private bool s_Back, s_Submit;
 
     /// <summary>Set by the interface when a key went to the focused text field instead of the screen.</summary>
-    internal static bool BackConsumed { get; set; }
+    internal bool BackConsumed { get; set; }
 
-    public static bool GetKeyDown(KeyCode key) => key switch
+    public bool GetKeyDown(KeyCode key) => key switch
     {
         KeyCode.Escape => s_Back && !BackConsumed,
         KeyCode.Return => s_Submit,
@@ -62,39 +100,23 @@ public static class Input
     };
 
     /// <summary>The virtual buttons; only "Submit" exists.</summary>
-    public static bool GetButtonDown(string name) => name == "Submit" && s_Submit;
+    public bool GetButtonDown(string name) => name == "Submit" && s_Submit;
 
     // ---- feeding (host, scripts, tests) ----
 
-    public static void FeedPointerDown(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Down, fingerId, pos)); }
-    public static void FeedPointerMove(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Move, fingerId, pos)); }
-    public static void FeedPointerUp(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Up, fingerId, pos)); }
-    public static void FeedBack() { lock (s_Gate) s_BackQueued = true; }
-    public static void FeedSubmit() { lock (s_Gate) { s_SubmitQueued = true; s_TypedQueued += "\n"; } }
-    public static void FeedText(string text) { lock (s_Gate) s_TypedQueued += text; }
-    public static void FeedBackspace() { lock (s_Gate) s_TypedQueued += "\b"; }
-    public static void FeedScroll(float notches) { lock (s_Gate) s_ScrollQueued += notches; }
+    public void FeedPointerDown(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Down, fingerId, pos)); }
+    public void FeedPointerMove(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Move, fingerId, pos)); }
+    public void FeedPointerUp(int fingerId, Vector2 pos) { lock (s_Gate) s_Events.Add(new Ev(Kind.Up, fingerId, pos)); }
+    public void FeedBack() { lock (s_Gate) s_BackQueued = true; }
+    public void FeedSubmit() { lock (s_Gate) { s_SubmitQueued = true; s_TypedQueued += "\n"; } }
+    public void FeedText(string text) { lock (s_Gate) s_TypedQueued += text; }
+    public void FeedBackspace() { lock (s_Gate) s_TypedQueued += "\b"; }
+    public void FeedScroll(float notches) { lock (s_Gate) s_ScrollQueued += notches; }
 
     /// <summary>True while some input event waits for a frame.</summary>
-    public static bool HasQueued { get { lock (s_Gate) return s_Events.Count > 0 || s_BackQueued || s_SubmitQueued || s_TypedQueued.Length > 0; } }
+    public bool HasQueued { get { lock (s_Gate) return s_Events.Count > 0 || s_BackQueued || s_SubmitQueued || s_TypedQueued.Length > 0; } }
 
-    internal static void Reset()
-    {
-        lock (s_Gate)
-        {
-            s_Events.Clear();
-            s_BackQueued = s_SubmitQueued = false;
-            s_TypedQueued = "";
-            s_ScrollQueued = 0;
-        }
-        s_Fingers.Clear();
-        s_Touches.Clear();
-        inputString = "";
-        s_Back = s_Submit = false;
-        BackConsumed = false;
-    }
-
-    internal static void BeginFrame()
+    internal void BeginFrame()
     {
         s_Touches.Clear();
         var changed = new HashSet<int>();
@@ -155,7 +177,7 @@ public static class Input
         foreach (var id in ended) s_Fingers.Remove(id);
     }
 
-    internal static void EndFrame()
+    internal void EndFrame()
     {
         s_Back = s_Submit = false;
         inputString = "";

@@ -7,29 +7,49 @@ namespace Parabolix.Platform;
 /// </summary>
 public static class Debug
 {
-    private static readonly object s_Gate = new();
-    private static StreamWriter? s_File;
-    private static readonly List<string> s_Recent = new();
+    private static LogSink L => EngineContext.Current.Log;
 
     /// <summary>When false nothing goes to the console (the file and the memory copy remain).</summary>
-    public static bool ToConsole { get; set; } = true;
+    public static bool ToConsole { get => L.ToConsole; set => L.ToConsole = value; }
 
     /// <summary>The lines written since the last <see cref="ClearLines"/>, oldest first (kept up to 5000).</summary>
-    public static IReadOnlyList<string> Lines { get { lock (s_Gate) return s_Recent.ToArray(); } }
+    public static IReadOnlyList<string> Lines => L.Lines;
 
-    public static void ClearLines() { lock (s_Gate) s_Recent.Clear(); }
+    public static void ClearLines() => L.ClearLines();
 
     /// <summary>Opens (appending) the log file; a failure is reported on the console only.</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) => L.OpenFile(path);
+
+    public static void CloseFile() => L.CloseFile();
+
+    public static void Log(string text) => L.Write("I", text);
+    public static void LogWarning(string text) => L.Write("W", text);
+    public static void LogError(string text) => L.Write("E", text);
+}
+
+/// <summary>The log of one process: its file, its console switch and the recent lines.</summary>
+public sealed class LogSink
+{
+    private readonly object m_Gate = new();
+    private StreamWriter? m_File;
+    private readonly List<string> m_Recent = new();
+
+    public bool ToConsole { get; set; } = true;
+
+    public IReadOnlyList<string> Lines { get { lock (m_Gate) return m_Recent.ToArray(); } }
+
+    public void ClearLines() { lock (m_Gate) m_Recent.Clear(); }
+
+    public void OpenFile(string path)
     {
-        lock (s_Gate)
+        lock (m_Gate)
         {
-            s_File?.Dispose();
-            s_File = null;
+            m_File?.Dispose();
+            m_File = null;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                m_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e)
             {
@@ -38,24 +58,20 @@ public static class Debug
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
-        lock (s_Gate) { s_File?.Dispose(); s_File = null; }
+        lock (m_Gate) { m_File?.Dispose(); m_File = null; }
     }
 
-    public static void Log(string text) => Write("I", text);
-    public static void LogWarning(string text) => Write("W", text);
-    public static void LogError(string text) => Write("E", text);
-
-    private static void Write(string level, string text)
+    public void Write(string level, string text)
     {
         // Lines may come from the HTTP threads too; the gate keeps them whole.
-        lock (s_Gate)
+        lock (m_Gate)
         {
-            if (s_Recent.Count >= 5000) s_Recent.RemoveAt(0);
-            s_Recent.Add(text);
+            if (m_Recent.Count >= 5000) m_Recent.RemoveAt(0);
+            m_Recent.Add(text);
             string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-            s_File?.WriteLine(stamp + " " + level + " " + text);
+            m_File?.WriteLine(stamp + " " + level + " " + text);
             if (ToConsole)
             {
                 if (level == "E") Console.Error.WriteLine(text);

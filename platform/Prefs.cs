@@ -145,13 +145,11 @@ public sealed class PrefsStore : IDisposable
 /// <summary>The application's access to the store opened by the host (<see cref="Store"/>).</summary>
 public static class Preferences
 {
-    private static PrefsStore? s_Store;
-
     /// <summary>The store in use; set by the host at start-up.</summary>
     public static PrefsStore Store
     {
-        get => s_Store ?? throw new InvalidOperationException("no preferences store opened");
-        set => s_Store = value;
+        get => EngineContext.Current.Preferences ?? throw new InvalidOperationException("no preferences store opened");
+        set => EngineContext.Current.Preferences = value;
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Parabolix.Desktop;
 using Parabolix.Platform;
 using static Parabolix.Script.ScreenTools;
 
@@ -427,24 +426,24 @@ public sealed class GoogleMap : Component
         var engine = Engine.Current;
         var pixels = (byte[])_mapTexture.Pixels.Clone();
         int w = _mapTexture.Width, h = _mapTexture.Height;
-        _ = Task.Run(() =>
+        Action? Work()
         {
             byte[] png;
             try { png = ImageCodec.EncodeToPNG(new Texture2D(w, h, pixels)); }
             catch (Exception e)
             {
-                Debug.LogError("ParabolixLog GoogleMap cannot encode the map for the cache: " + e.Message);
-                return;
+                return () => Debug.LogError("ParabolixLog GoogleMap cannot encode the map for the cache: " + e.Message);
             }
-            void Store()
+            return () =>
             {
                 if (!FileStorage.WriteAllBytes(CacheFile, png)) return;
                 Preferences.SetFloat("savedMapLat", _lastCenterPosition.X);
                 Preferences.SetFloat("savedMapLong", _lastCenterPosition.Y);
                 Preferences.SetFloat("savedMapAccuracy", _lastCenterPosition.Z);
-            }
-            if (engine != null) engine.Post(Store); else Store();
-        });
+            };
+        }
+        if (engine != null) engine.RunInBackground(Work, awaited: false);
+        else Work()?.Invoke();
     }
 
     public void LoadTextureFromDisk()
@@ -683,9 +682,5 @@ public sealed class GoogleMap : Component
     public void HideSatInfos() => satInfosCanvas?.SetActive(false);
 
     /// <summary>Forgets the process-wide map (a new process, for tests).</summary>
-    internal static void ResetProcessState()
-    {
-        mapTexture = null;
-        lastCenterPosition = Vector3.Zero;
-    }
+    internal static void ResetProcessState() => AppProcess.Reset(typeof(GoogleMap));
 }

@@ -185,7 +185,7 @@ public sealed class MainScript : Component
     public IEnumerator CheckVersion()
     {
         yield return new WaitForSeconds(1f);
-        string host = Desktop.Deployment.Current["VersionHost"];
+        string host = Deployment.Current["VersionHost"];
         if (host.Length == 0)
         {
             Debug.Log("MainScript version check: no version host configured");
@@ -224,7 +224,7 @@ public sealed class MainScript : Component
         foreach (var id in KnownIdentifiers)
         {
             if (Application.identifier != id) continue;
-            Application.OpenURL(Desktop.Deployment.Current["StoreHost"].TrimEnd('/') + "/store/apps/details?id=" + id);
+            Application.OpenURL(Deployment.Current["StoreHost"].TrimEnd('/') + "/store/apps/details?id=" + id);
             return;
         }
     }

@@ -83,28 +83,4 @@ public sealed class ParametreScript : Component
         Debug.LogError("ParabolixLog ParametreScript getString : The specified string does not exist Or init failed: " + name);
         return "???????";
     }
-
-    /// <summary>Puts every static field back to its value at process start (a new process, for tests and the tour).</summary>
-    internal static void ResetProcessState()
-    {
-        centerLocation = null!;
-        isUserCorrection = false;
-        isGPSRunning = false;
-        isTheFirstRun = true;
-        isTheFirstRunAfterInstall = true;
-        isChoosingOneSatScene = true;
-        isInstallation = false;
-        isCommingBackFromList = false;
-        previousLevel = "MainScene";
-        toolToLoad = 0;
-        isListSceneVisited = false;
-        isRASceneVisited = false;
-        isAppRated = false;
-        showVersionMsg = true;
-        isCalibrationShowed = false;
-        language = "Fr";
-        version = 1.0f;
-        lang = null;
-        singleton_exist = false;
-    }
 }

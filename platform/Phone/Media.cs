@@ -38,23 +38,20 @@ public sealed class AudioSource : Component
     /// <summary>Number of times <see cref="Play"/> started the clip (tests and the panel read it).</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>Called by the host's audio device on play and stop (null: no device).</summary>
-    public static Action<AudioSource, bool>? Output { get; set; }
-
     public void Play()
     {
         if (clip == null) return;
         m_Playing = true;
         m_StartedAt = Time.realtimeSinceStartup;
         PlayCount++;
-        Output?.Invoke(this, true);
+        EngineContext.Current.Device.AudioChanged(this, true);
     }
 
     public void Stop()
     {
         if (!m_Playing) return;
         m_Playing = false;
-        Output?.Invoke(this, false);
+        EngineContext.Current.Device.AudioChanged(this, false);
     }
 
     public bool isPlaying => m_Playing && clip != null && (loop || Time.realtimeSinceStartup - m_StartedAt < clip.length);
@@ -66,15 +63,12 @@ public sealed class AudioSource : Component
 public readonly record struct CameraDevice(string name, bool isFrontFacing);
 
 /// <summary>
-/// The camera feed: the picture the phone's back camera sees from the pose, rendered from the
-/// sky model (or the loaded panorama) into <see cref="texture"/> while playing.
-/// Its field of view is <see cref="CameraPicture.FieldOfView"/> degrees across the square picture.
+/// The camera feed: the picture the phone's camera sees, rendered by the device into
+/// <see cref="texture"/> while playing (the engine asks for a new picture once a frame).
 /// </summary>
 public sealed class CameraFeed
 {
-    public static CameraDevice[] devices => SimulatedPhone.Current.CameraPresent
-        ? new[] { new CameraDevice("Back Camera", false), new CameraDevice("Front Camera", true) }
-        : Array.Empty<CameraDevice>();
+    public static CameraDevice[] devices => EngineContext.Current.Device.cameras;
 
     public CameraFeed(string deviceName, int requestedWidth, int requestedHeight)
     {
@@ -89,32 +83,31 @@ public sealed class CameraFeed
     public int requestedHeight { get; }
     public Texture2D texture { get; }
     public bool isPlaying { get; private set; }
-    public static List<CameraFeed> Playing { get; } = new();
-    private (float b, float e, float r, double lat, double lon, int pano) m_Last = (float.NaN, 0, 0, 0, 0, 0);
+    /// <summary>The feeds playing now.</summary>
+    public static IReadOnlyList<CameraFeed> Playing => EngineContext.Current.PlayingFeeds;
+
+    /// <summary>Device-owned memo of what the last picture showed (the device decides whether a new one is due).</summary>
+    public object? DeviceState { get; set; }
 
     public void Play()
     {
-        if (!SimulatedPhone.Current.CameraPresent || !SimulatedPhone.Current.CameraPermission) return;
+        if (!EngineContext.Current.Device.CanStream(deviceName)) return;
         isPlaying = true;
-        if (!Playing.Contains(this)) Playing.Add(this);
+        var list = EngineContext.Current.PlayingFeeds;
+        if (!list.Contains(this)) list.Add(this);
         Update();
     }
 
     public void Stop()
     {
         isPlaying = false;
-        Playing.Remove(this);
+        EngineContext.Current.PlayingFeeds.Remove(this);
     }
 
-    /// <summary>Renders a new picture when the pose changed (called each frame by the engine).</summary>
+    /// <summary>Has the device render a new picture when what the camera sees changed (once a frame, by the engine).</summary>
     public void Update()
     {
         if (!isPlaying) return;
-        var p = SimulatedPhone.Current;
-        var key = (p.Bearing, p.Elevation, p.Roll, p.Latitude, p.Longitude, CameraPicture.UsePanorama ? CameraPicture.Panorama?.Version ?? -1 : -1);
-        if (key == m_Last) return;
-        m_Last = key;
-        CameraPicture.Render(p, texture, deviceName.Contains("Front", StringComparison.Ordinal));
-        texture.Apply();
+        EngineContext.Current.Device.UpdatePicture(this);
     }
 }

@@ -12,7 +12,8 @@ public sealed class ReviewOperation<T> : AsyncOperation where T : class
     public ReviewErrorCode Error { get; private set; }
     public T? GetResult() => m_Result;
 
-    internal void Finish(ReviewErrorCode error, T? result)
+    /// <summary>Completes the operation (by the device, on the frame loop).</summary>
+    public void Finish(ReviewErrorCode error, T? result)
     {
         Error = error;
         m_Result = result;
@@ -20,29 +21,9 @@ public sealed class ReviewOperation<T> : AsyncOperation where T : class
     }
 }
 
-/// <summary>
-/// The store's in-app review service of the simulated phone. The panel chooses the outcome and
-/// whether the flow "shows" (completes after 1.5 s) or completes at once.
-/// </summary>
+/// <summary>The store's in-app review service of the phone.</summary>
 public sealed class ReviewManager
 {
-    public ReviewOperation<PlayReviewInfo> RequestReviewFlow()
-    {
-        var x = SimulatedPhone.Current.extras;
-        x.ReviewRequests++;
-        var op = new ReviewOperation<PlayReviewInfo>();
-        bool ok = x.ReviewOutcome == ReviewOutcome.Success;
-        SimulatedPhone.Current.After(0.2f, () => op.Finish(ok ? ReviewErrorCode.NoError : ReviewErrorCode.ErrorRequestingFlow, ok ? new PlayReviewInfo() : null));
-        return op;
-    }
-
-    public ReviewOperation<object> LaunchReviewFlow(PlayReviewInfo info)
-    {
-        var x = SimulatedPhone.Current.extras;
-        x.ReviewLaunches++;
-        var op = new ReviewOperation<object>();
-        bool ok = x.ReviewOutcome == ReviewOutcome.Success;
-        SimulatedPhone.Current.After(x.ReviewShows ? 1.5f : 0f, () => op.Finish(ok ? ReviewErrorCode.NoError : ReviewErrorCode.ErrorLaunchingFlow, null));
-        return op;
-    }
+    public ReviewOperation<PlayReviewInfo> RequestReviewFlow() => EngineContext.Current.Device.RequestReviewFlow();
+    public ReviewOperation<object> LaunchReviewFlow(PlayReviewInfo info) => EngineContext.Current.Device.LaunchReviewFlow(info);
 }

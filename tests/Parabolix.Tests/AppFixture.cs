@@ -15,23 +15,22 @@ public sealed class AppFixture : IDisposable
     public string DataDir { get; }
     public VirtualClock Clock { get; }
     public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public SimulatedPhone Phone { get; }
 
     public AppFixture(SystemLanguage systemLanguage = SystemLanguage.French, string? firstScreen = null, Action<PrefsStore>? seed = null,
         DateTime? startUtc = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "parabolix-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        Phone = ResetProcess();
         Application.persistentDataPath = DataDir;
-        Application.resourcesPath = AppContext.BaseDirectory;
         Application.systemLanguage = systemLanguage;
-        Application.UtcOffset = TimeSpan.Zero;
-        Debug.ToConsole = false;
-        Debug.ClearLines();
-        ResetProcess();
         Preferences.Store = new PrefsStore(Path.Combine(DataDir, "prefs.db"));
         seed?.Invoke(Preferences.Store);
         Clock = new VirtualClock(1.0 / 60.0, startUtc ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
-        Engine = new Engine(Clock);
+        Engine = new Engine(Clock, Phone);
+        Host = new HeadlessHost(Engine);
         ScreenLayouts.RegisterAll(Engine.Screens);
         if (firstScreen != null)
         {
@@ -40,24 +39,21 @@ public sealed class AppFixture : IDisposable
         }
     }
 
-    /// <summary>The process-wide values a new process would start with.</summary>
-    public static void ResetProcess()
+    /// <summary>
+    /// A new process: the platform's context and the application's flags at their start values,
+    /// and a new simulated phone in the desktop defaults, online, as the device; returns the phone.
+    /// </summary>
+    public static SimulatedPhone ResetProcess()
     {
-        ParametreScript.ResetProcessState();
-        AutoFadeInOutScript.showingNum = 1;
-        CompassCalibrationScript.hasBeenShown = false;
-        // A new phone in the desktop defaults, online.
-        var phone = new SimulatedPhone();
-        DeviceSetup.Defaults(phone);
-        DeviceSetup.UseMagneticModel();
-        SimulatedPhone.Current = phone;
-        WebRequest.Offline = false;
-        GoogleMap.ResetProcessState();
+        var context = EngineContext.Reset();
+        AppProcess.Reset();
+        context.Log.ToConsole = false;
+        var phone = Boot.NewPhone();
+        context.Device = phone;
         // No test reaches the internet: the services point at a closed local port unless a test starts its own server.
         Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"),
             new[] { "ProbeUrl=http://127.0.0.1:9/", "StaticMapBaseUrl=http://127.0.0.1:9", "VersionHost=" }, _ => null);
-        foreach (var cam in CameraFeed.Playing.ToArray()) cam.Stop();
-        SettingsPage.Close();
+        return phone;
     }
 
     /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/> of frame time (real HTTP answers arrive meanwhile).</summary>
@@ -67,24 +63,24 @@ public sealed class AppFixture : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            // Both budgets must be spent: frame time for the timed tasks, real time for the work of other threads.
-            if (Time.time >= end && watch.Elapsed.TotalSeconds >= seconds) return false;
-            Engine.RunFrame();
-            Thread.Sleep(1);
+            // Frame time for the timed tasks; real time only while work of other threads (an HTTP
+            // answer) is still in flight — the host waits for it before each frame.
+            if (Time.time >= end && (Engine.InFlight == 0 || watch.Elapsed.TotalSeconds >= seconds)) return false;
+            Host.Frame();
         }
         return true;
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.RunFrame();
+        for (int i = 0; i < frames; i++) Host.Frame();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
     public void StepSeconds(float seconds)
     {
         float end = Time.time + seconds;
-        while (Time.time < end - 1e-6f) Engine.RunFrame();
+        while (Time.time < end - 1e-6f) Host.Frame();
     }
 
     /// <summary>Runs a script through the script runner; fails the test with the runner's message.</summary>
@@ -92,7 +88,7 @@ public sealed class AppFixture : IDisposable
     {
         var output = new StringWriter();
         var runner = new ScriptRunner(lines, Engine, output);
-        for (int i = 0; i < 60 * 600 && runner.BeforeFrame(); i++) Engine.RunFrame();
+        FrameLoop.Run(Host, runner.BeforeFrame, 60 * 600);
         Assert.True(runner.Failure == null && runner.Finished, output.ToString());
         return output.ToString();
     }

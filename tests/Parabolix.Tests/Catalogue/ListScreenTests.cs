@@ -6,6 +6,7 @@ using static Parabolix.Tests.Catalogue.ListFixture;
 namespace Parabolix.Tests.Catalogue;
 
 /// <summary>The list screen: visible list, horizon rule, column, search, favourites, choose and display modes.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class ListScreenTests
 {
     [Fact]

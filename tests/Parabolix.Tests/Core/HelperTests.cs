@@ -6,6 +6,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The small reusable behaviours: hint groups, the calibration hint, message boxes, the accent tint, settings.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class HelperTests
 {
     private sealed class Hints

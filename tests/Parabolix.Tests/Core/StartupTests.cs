@@ -5,6 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The settings object's start-up and the global state it fills.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class StartupTests
 {
     [Fact]
@@ -43,14 +44,11 @@ public sealed class StartupTests
     [InlineData("v2", 0f)]
     public void The_application_version_is_parsed_as_a_float(string text, float expected)
     {
-        string saved = Application.version;
+        using var app = new AppFixture(SystemLanguage.English);
         Application.version = text;
-        try
-        {
-            using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
-            Assert.Equal(expected, ParametreScript.version);
-        }
-        finally { Application.version = saved; }
+        app.Engine.Screens.Load(MainScene.Name);
+        app.Step();
+        Assert.Equal(expected, ParametreScript.version);
     }
 
     [Fact]
@@ -74,6 +72,7 @@ public sealed class StartupTests
 }
 
 /// <summary>The language the phone reports, from the command line.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class SystemLanguageOptionTests
 {
     [Theory]

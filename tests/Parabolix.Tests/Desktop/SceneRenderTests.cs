@@ -9,6 +9,7 @@ namespace Parabolix.Tests.Desktop;
 /// The window's renderer, in this process under the test display: 3D shapes land where the
 /// camera's own projection puts them, camera viewports clip, the interface draws on top.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class SceneRenderTests
 {
     [Fact]
@@ -81,6 +82,7 @@ public sealed class SceneRenderTests
 }
 
 /// <summary>The camera feed of the simulated phone drawn in the window, as the sky view's background will show it.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class CameraRenderTests
 {
     [Fact]
@@ -88,8 +90,8 @@ public sealed class CameraRenderTests
     {
         Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
         using var app = new AppFixture();
-        SimulatedPhone.Current.Bearing = 0;
-        SimulatedPhone.Current.Elevation = 0;
+        SimulatedPhone.Current!.Bearing = 0;
+        SimulatedPhone.Current!.Elevation = 0;
         var cam = new CameraFeed(CameraFeed.devices[0].name, 720, 720);
         app.Engine.Screens.Register("CameraFrame", _ =>
         {

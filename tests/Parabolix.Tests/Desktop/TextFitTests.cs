@@ -7,6 +7,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Desktop;
 
 /// <summary>Every label of every screen and dialog of the tour fits its place, in the six languages, with the real font.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class TextFitTests
 {
     [Theory]
@@ -22,7 +23,7 @@ public sealed class TextFitTests
         using var app = new AppFixture(language);
         using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
         var problems = new List<string>();
-        Tour.Run(app.Engine, Path.Combine(app.DataDir, "shots"), () => app.Step(), _ =>
+        Tour.Run(app.Host, Path.Combine(app.DataDir, "shots"), _ =>
         {
             foreach (var (g, _) in app.Engine.Ui.DrawList())
             {

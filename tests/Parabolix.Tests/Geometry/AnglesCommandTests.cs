@@ -5,6 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Geometry;
 
 /// <summary>The desk calculator's output and its errors.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class AnglesCommandTests
 {
     private static (int code, string output, string errors) Run(params string[] args)

@@ -5,6 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Geometry;
 
 /// <summary>The declination model against NOAA's published WMM-2020 values, and the rules of its entry point.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class GeomagTests
 {
     private static IEnumerable<double[]> Rows(string file) =>
@@ -161,6 +162,7 @@ public sealed class GeomagTests
 }
 
 /// <summary>The table's number reader gives what the full parser gives.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class GeomagScannerTests
 {
     [Theory]

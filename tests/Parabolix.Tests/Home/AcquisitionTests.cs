@@ -4,6 +4,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>Taking the site from the location service: the dialogs in turn, time-outs, fixes, accuracy.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class AcquisitionTests
 {
     [Fact]
@@ -11,7 +12,7 @@ public sealed class AcquisitionTests
     {
         using var h = new HomeFixture();
         var map = h.Map;
-        SimulatedPhone.Current.LocationPermission = false;
+        SimulatedPhone.Current!.LocationPermission = false;
         Assert.True(map.messageBox!.ActiveSelf);                // attempt made on arrival
         Assert.True(map.gpsAnimation);
         map.GeolocaliseMe();                                    // still running: nothing
@@ -56,8 +57,8 @@ public sealed class AcquisitionTests
     {
         using var h = new HomeFixture(before: _ =>
         {
-            SimulatedPhone.Current.LocationEnabledByUser = true;
-            SimulatedPhone.Current.TimeToFirstFix = 1000;
+            SimulatedPhone.Current!.LocationEnabledByUser = true;
+            SimulatedPhone.Current!.TimeToFirstFix = 1000;
         });
         var map = h.Map;
         float start = Time.time;
@@ -75,7 +76,7 @@ public sealed class AcquisitionTests
     {
         using var h = new HomeFixture(before: _ =>
         {
-            var p = SimulatedPhone.Current;
+            var p = SimulatedPhone.Current!;
             p.LocationEnabledByUser = true;
             p.TimeToFirstFix = 1;
             p.HorizontalAccuracy = 40;
@@ -105,7 +106,7 @@ public sealed class AcquisitionTests
     {
         using var h = new HomeFixture(before: _ =>
         {
-            var p = SimulatedPhone.Current;
+            var p = SimulatedPhone.Current!;
             p.LocationEnabledByUser = true;
             p.TimeToFirstFix = 0;
             p.HorizontalAccuracy = horizontal;
@@ -125,7 +126,7 @@ public sealed class AcquisitionTests
     {
         using var h = new HomeFixture(before: _ =>
         {
-            var p = SimulatedPhone.Current;
+            var p = SimulatedPhone.Current!;
             p.LocationEnabledByUser = true;
             p.TimeToFirstFix = 0;
             p.HorizontalAccuracy = 60;
@@ -134,8 +135,8 @@ public sealed class AcquisitionTests
         var map = h.Map;
         h.App.StepUntil(() => !map.gpsAnimation && !map.refreshIsRunning && map.isConnected, 20);
         map.gpsAccuracy = 100;
-        SimulatedPhone.Current.HorizontalAccuracy = fix;
-        SimulatedPhone.Current.VerticalAccuracy = 0;
+        SimulatedPhone.Current!.HorizontalAccuracy = fix;
+        SimulatedPhone.Current!.VerticalAccuracy = 0;
         h.App.StepSeconds(6f);
         Assert.Equal(refreshed ? fix : 100f, map.gpsAccuracy);
     }

@@ -4,6 +4,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The home screen's navigation rules, version check and permission re-check.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class HomeScreenTests
 {
     public static TheoryData<string, string> Versions => new()
@@ -25,7 +26,7 @@ public sealed class HomeScreenTests
         Assert.True(ParametreScript.showVersionMsg == false);   // the first visit started the check (no host: nothing)
         ParametreScript.showVersionMsg = true;
         h.Web.VersionBody = answer;
-        Parabolix.Desktop.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
+        Parabolix.Script.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
         {
             "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example",
         }, _ => null);
@@ -46,7 +47,7 @@ public sealed class HomeScreenTests
     public void The_update_button_opens_the_store_page_of_a_known_identifier()
     {
         using var h = new HomeFixture(45.5, 2.25);
-        Application.OpenedUrls.Clear();
+        SimulatedPhone.Current!.OpenedUrls.Clear();
         string saved = Application.identifier;
         try
         {
@@ -56,7 +57,7 @@ public sealed class HomeScreenTests
             h.Main.InstallNewVersion();
         }
         finally { Application.identifier = saved; }
-        Assert.Equal(new[] { "https://store.example/store/apps/details?id=com.BrevaloContact.ParabolixAl" }, Application.OpenedUrls);
+        Assert.Equal(new[] { "https://store.example/store/apps/details?id=com.BrevaloContact.ParabolixAl" }, SimulatedPhone.Current!.OpenedUrls);
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public sealed class HomeScreenTests
     {
         using var h = new HomeFixture();
         var main = h.Main;
-        var phone = SimulatedPhone.Current;
+        var phone = SimulatedPhone.Current!;
         phone.LocationPermission = false;
         main.m_ParametreGPSMsg!.SetActive(true);
         main.GPSPermissionParametreOpen();
@@ -122,7 +123,7 @@ public sealed class HomeScreenTests
     {
         using var h = new HomeFixture();
         var main = h.Main;
-        SimulatedPhone.Current.LocationPermission = false;
+        SimulatedPhone.Current!.LocationPermission = false;
         main.m_ParametreGPSMsg!.SetActive(true);
         main.GPSPermissionParametreOpen();
         h.App.Step();

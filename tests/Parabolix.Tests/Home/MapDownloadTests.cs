@@ -5,6 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The static map: request, backup keys, reuse rules, cache, failures.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class MapDownloadTests
 {
     [Fact]
@@ -110,7 +111,7 @@ public sealed class MapDownloadTests
         ParametreScript.isUserCorrection = false;
         ParametreScript.centerLocation.latitude = 0;
         ParametreScript.centerLocation.longitude = 0;
-        WebRequest.Offline = true;
+        SimulatedPhone.Current!.NetworkOnline = !true;
         int before = h.Web.Requests.Count;
         h.Open();
         h.App.StepSeconds(0.5f);
@@ -158,7 +159,7 @@ public sealed class MapDownloadTests
     [Fact]
     public void A_typed_site_survives_a_screen_change_when_its_map_never_came()
     {
-        using var h = new HomeFixture(45.5, 2.25, before: _ => WebRequest.Offline = true);
+        using var h = new HomeFixture(45.5, 2.25, before: _ => SimulatedPhone.Current!.NetworkOnline = !true);
         h.App.StepSeconds(1);
         Assert.Null(GoogleMap.mapTexture);
         h.App.Engine.Screens.Load("ListSatScene");

@@ -5,13 +5,14 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Phone;
 
 /// <summary>The simulated phone's readings: known poses, and consistency between the sensors for any pose.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class SensorTests
 {
     private static SimulatedPhone NewPhone(float bearing = 180, float elevation = 0, float roll = 0)
     {
         var p = new SimulatedPhone { Date = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc) };
-        SimulatedPhone.Current = p;
-        DeviceSetup.UseMagneticModel();
+        DeviceSetup.UseMagneticModel(p);
+        EngineContext.Reset().Device = p;
         DeviceSetup.Defaults(p);
         p.Bearing = bearing;
         p.Elevation = elevation;

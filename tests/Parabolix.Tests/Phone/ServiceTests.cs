@@ -9,17 +9,10 @@ using Parabolix.Scenes;
 namespace Parabolix.Tests.Phone;
 
 /// <summary>The phone's services: location, settings page and focus, network switch, store review, vibration, camera.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class ServiceTests
 {
-    private static SimulatedPhone Phone(AppFixture app)
-    {
-        var p = new SimulatedPhone();
-        SimulatedPhone.Current = p;
-        DeviceSetup.UseMagneticModel();
-        DeviceSetup.Defaults(p);
-        _ = app;
-        return p;
-    }
+    private static SimulatedPhone Phone(AppFixture app) => app.Phone;
 
     [Fact]
     public void The_location_service_initialises_runs_fails_and_stops()
@@ -114,7 +107,7 @@ public sealed class ServiceTests
         }
         finally
         {
-            WebRequest.Offline = false;
+            SimulatedPhone.Current!.NetworkOnline = !false;
         }
     }
 

@@ -5,6 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>Lifecycle order, timed tasks and screen changes of the frame loop, against the virtual clock.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class EngineTests
 {
     private sealed class Recorder : Component

@@ -6,6 +6,7 @@ using Parabolix.Scenes;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>The interface's phone rules: edits end before another control fires, Enter is Done, back is Canceled; toggles; scrolling.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class InterfaceTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>3D semantics the sky view and the map rely on: parenting, look-at, slerp, camera rays, hits, bounds.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class SceneGeometryTests
 {
     private static Engine NewEngine()

@@ -99,7 +99,7 @@ public static class Program
         if (headless)
         {
             // Frame time advances 1/60 s a frame; a runaway script ends after an hour of frame time.
-            for (int i = 0; i < 60 * 3600 && runner.BeforeFrame(); i++) engine.RunFrame();
+            FrameLoop.Run(new HeadlessHost(engine), runner.BeforeFrame, 60 * 3600);
         }
         else
         {
@@ -130,7 +130,8 @@ public static class Program
         if (o.Lang != null) Preferences.SetString("language", Language.CodeOf(Application.systemLanguage));
         var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
         using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0);
-        var files = Tour.Run(engine, o.Out!, () => { engine.Tick(); engine.EndFrame(); }, path =>
+        // The tour's frames draw nothing; the window draws the phone screen for each picture only.
+        var files = Tour.Run(new HeadlessHost(engine), o.Out!, path =>
         {
             host.DrawPhone();
             return host.SavePhoneShot(path);

@@ -1,6 +1,6 @@
 using Parabolix.Platform;
 
-namespace Parabolix.Desktop;
+namespace Parabolix.Script;
 
 /// <summary>
 /// Deployment settings: the static-map service and its three keys, the probe page, the version
@@ -28,7 +28,7 @@ public static class Deployment
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
 
     /// <summary>The settings in force (defaults until <see cref="Load"/>).</summary>
-    public static Settings Current { get; private set; } = new(Defaults, SecretKeys);
+    public static Settings Current => EngineContext.Current.Settings ??= new Settings(Defaults, SecretKeys);
 
     public static Settings Load(string? settingsFile, IEnumerable<string> assignments, Func<string, string?>? getEnv = null)
     {
@@ -38,7 +38,7 @@ public static class Deployment
         foreach (var a in assignments) s.Set(a);
         foreach (var k in SecretKeys)
             if (s[k].Length > 0) Application.Secrets.Add(s[k]);
-        Current = s;
+        EngineContext.Current.Settings = s;
         Debug.Log("settings: " + s.Describe());
         return s;
     }

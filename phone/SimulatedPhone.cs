@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parabolix.Platform;
 
-namespace Parabolix.Platform;
+namespace Parabolix.Phone;
 
 /// <summary>Where the platform declination comes from (true heading minus magnetic heading).</summary>
 public enum PlatformDeclination { Model, Zero, Custom }
@@ -15,16 +16,16 @@ public enum PlatformDeclination { Model, Zero, Custom }
 /// and elevation (degrees above the horizon) of the back camera's line of sight, and the roll
 /// about it (degrees, positive when the top edge leans to the right as the user sees the screen).
 /// </summary>
-public sealed class SimulatedPhone
+public sealed class SimulatedPhone : IDevice
 {
-    /// <summary>The phone the platform's device services read.</summary>
-    public static SimulatedPhone Current { get; set; } = new();
+    /// <summary>The simulated phone the current engine runs on (null when it runs on another device).</summary>
+    public static SimulatedPhone? Current => EngineContext.Current.Device as SimulatedPhone;
 
     /// <summary>
     /// The geomagnetic field (north, east, down, in nT) at a latitude, longitude and decimal year,
     /// supplied by the application's model; without it the phone has no field.
     /// </summary>
-    public static Func<double, double, double, (double north, double east, double down)>? FieldModel { get; set; }
+    public Func<double, double, double, (double north, double east, double down)>? FieldModel { get; set; }
 
     // ---- physical state ----
     public double Latitude { get; set; }
@@ -48,6 +49,7 @@ public sealed class SimulatedPhone
     public bool LocationEnabledByUser { get; set; }
     public bool LocationPermission { get; set; } = true;
     public bool CameraPermission { get; set; } = true;
+    public bool NetworkOnline { get; set; } = true;
     /// <summary>Seconds from the start of the location service to its first fix.</summary>
     public float TimeToFirstFix { get; set; } = 3f;
     public PlatformDeclination DeclinationSource { get; set; } = PlatformDeclination.Model;
@@ -60,16 +62,22 @@ public sealed class SimulatedPhone
     private readonly Random m_Random = new(1234);
 
     /// <summary>The services the application reaches.</summary>
-    public LocationService location { get; }
-    public Compass compass { get; }
-    public Gyroscope gyro { get; }
+    public LocationService location => Location;
+    public Compass compass => m_Compass;
+    public Gyroscope gyro => m_Gyro;
+    internal SimulatedLocation Location { get; }
+    private readonly SimulatedCompass m_Compass;
+    private readonly SimulatedGyroscope m_Gyro;
     public PhoneExtras extras { get; } = new();
+
+    /// <summary>The camera picture's source: the sky model or a loaded panorama.</summary>
+    public CameraPicture Camera { get; } = new();
 
     public SimulatedPhone()
     {
-        location = new LocationService(this);
-        compass = new Compass(this);
-        gyro = new Gyroscope(this);
+        Location = new SimulatedLocation(this);
+        m_Compass = new SimulatedCompass(this);
+        m_Gyro = new SimulatedGyroscope(this);
     }
 
     public DateTime Now => Date ?? Application.UtcNow;
@@ -206,10 +214,89 @@ public sealed class SimulatedPhone
     /// <summary>Runs an action on the frame loop after some seconds of real time (asynchronous phone services).</summary>
     internal void After(float seconds, Action action) => m_Timers.Add((Time.realtimeSinceStartup + seconds, action));
 
-    /// <summary>Advances the phone: location service, due asynchronous results, camera pictures (once a frame, by the engine).</summary>
-    internal void Tick()
+    // ---- the device interface ----
+
+    public Vector3 acceleration => Acceleration;
+    public DeviceOrientation deviceOrientation => Orientation;
+    public bool supportsAccelerometer => HasAccelerometer;
+    public bool supportsGyroscope => HasGyroscope;
+
+    public bool HasPermission(string permission) => permission switch
     {
-        location.Tick();
+        Permission.FineLocation => LocationPermission,
+        Permission.Camera => CameraPermission,
+        _ => false,
+    };
+
+    public CameraDevice[] cameras => CameraPresent
+        ? new[] { new CameraDevice("Back Camera", false), new CameraDevice("Front Camera", true) }
+        : Array.Empty<CameraDevice>();
+
+    public bool CanStream(string deviceName) => CameraPresent && CameraPermission;
+
+    public void UpdatePicture(CameraFeed feed)
+    {
+        var key = (Bearing, Elevation, Roll, Latitude, Longitude, Camera.SourceVersion);
+        if (feed.DeviceState is ValueTuple<float, float, float, double, double, int> last && last == key) return;
+        feed.DeviceState = key;
+        Camera.Render(this, feed.texture, feed.deviceName.Contains("Front", StringComparison.Ordinal));
+        feed.texture.Apply();
+    }
+
+    /// <summary>Where the sound goes (the host's audio device); null: nowhere, the phone still counts.</summary>
+    public Action<AudioSource, bool>? AudioOutput { get; set; }
+
+    public void AudioChanged(AudioSource source, bool playing)
+    {
+        if (playing) extras.SoundsPlayed++;
+        AudioOutput?.Invoke(source, playing);
+    }
+
+    public void Vibrate()
+    {
+        extras.VibrationCount++;
+        extras.LastVibrationAt = Time.realtimeSinceStartup;
+    }
+
+    public ReviewOperation<PlayReviewInfo> RequestReviewFlow()
+    {
+        extras.ReviewRequests++;
+        var op = new ReviewOperation<PlayReviewInfo>();
+        bool ok = extras.ReviewOutcome == ReviewOutcome.Success;
+        After(0.2f, () => op.Finish(ok ? ReviewErrorCode.NoError : ReviewErrorCode.ErrorRequestingFlow, ok ? new PlayReviewInfo() : null));
+        return op;
+    }
+
+    public ReviewOperation<object> LaunchReviewFlow(PlayReviewInfo info)
+    {
+        extras.ReviewLaunches++;
+        var op = new ReviewOperation<object>();
+        bool ok = extras.ReviewOutcome == ReviewOutcome.Success;
+        After(extras.ReviewShows ? 1.5f : 0f, () => op.Finish(ok ? ReviewErrorCode.NoError : ReviewErrorCode.ErrorLaunchingFlow, null));
+        return op;
+    }
+
+    /// <summary>Every link handed to the system, in order.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Also hands links to the desktop's opener (the window sets it; headless runs and tests never).</summary>
+    public Action<string>? UrlOpener { get; set; }
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        try { UrlOpener?.Invoke(url); }
+        catch (Exception e) { Debug.LogError("ParabolixLog cannot open the link: " + e.Message); }
+    }
+
+    public string? SettingsPageAction => extras.SettingsPage;
+    public void OpenSettingsPage(string action) => extras.SettingsPage = action;
+    public void CloseSettingsPage() => extras.SettingsPage = null;
+
+    /// <summary>Advances the phone: location service and due asynchronous results (once a frame, by the engine).</summary>
+    public void Tick()
+    {
+        Location.Tick();
         float now = Time.realtimeSinceStartup;
         for (int i = 0; i < m_Timers.Count; i++)
         {
@@ -218,8 +305,24 @@ public sealed class SimulatedPhone
             m_Timers.RemoveAt(i--);
             a();
         }
-        foreach (var cam in CameraFeed.Playing.ToArray()) cam.Update();
     }
 }
 
-public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
+
+/// <summary>What the phone shows and does besides its sensors: settings page, vibration, sounds, store review outcome.</summary>
+public sealed class PhoneExtras
+{
+    public int VibrationCount { get; set; }
+    public float LastVibrationAt { get; set; } = -100f;
+    /// <summary>Number of sounds started on the phone.</summary>
+    public int SoundsPlayed { get; set; }
+    /// <summary>The simulated system settings page on top of the phone screen: null when closed, else its action.</summary>
+    public string? SettingsPage { get; set; }
+    public ReviewOutcome ReviewOutcome { get; set; } = ReviewOutcome.Success;
+    /// <summary>Whether the review flow "shows" (takes more than a second) instead of completing at once.</summary>
+    public bool ReviewShows { get; set; } = true;
+    public int ReviewRequests { get; set; }
+    public int ReviewLaunches { get; set; }
+}
+
+public enum ReviewOutcome { Success, Error }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Parabolix.Phone;
 using Parabolix.Platform;
 
 namespace Parabolix.Desktop;

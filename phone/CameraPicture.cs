@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parabolix.Platform;
 
-namespace Parabolix.Platform;
+namespace Parabolix.Phone;
 
 /// <summary>
 /// What the back camera sees: for every pixel, the world direction through it, coloured by the
@@ -8,20 +9,23 @@ namespace Parabolix.Platform;
 /// obstacles) or taken from an equirectangular panorama of the site (azimuth 0 to 360 across,
 /// elevation +90 to −90 down).
 /// </summary>
-public static class CameraPicture
+public sealed class CameraPicture
 {
     /// <summary>Field of view of the square picture, degrees, across and up.</summary>
     public const float FieldOfView = 60f;
 
     /// <summary>A panorama photo of the site, or null for the sky model.</summary>
-    public static Texture2D? Panorama { get; set; }
+    public Texture2D? Panorama { get; set; }
 
     /// <summary>The loaded panorama is shown (else the sky model, even with a panorama loaded).</summary>
-    public static bool UsePanorama { get; set; } = true;
+    public bool UsePanorama { get; set; } = true;
 
-    private static Texture2D? Source => UsePanorama ? Panorama : null;
+    private Texture2D? Source => UsePanorama ? Panorama : null;
 
-    public static void Render(SimulatedPhone phone, Texture2D target, bool front)
+    /// <summary>Changes whenever the picture's source changes (the panorama shown or not, or a new one loaded).</summary>
+    public int SourceVersion => UsePanorama ? Panorama?.Version ?? -1 : -1;
+
+    public void Render(SimulatedPhone phone, Texture2D target, bool front)
     {
         var (x, y, z) = phone.DeviceAxes();
         var forward = front ? z : -z;

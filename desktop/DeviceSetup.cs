@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Parabolix.Phone;
 using Parabolix.Platform;
 
 namespace Parabolix.Desktop;
@@ -24,9 +25,9 @@ public static class DeviceSetup
     }
 
     /// <summary>Connects the phone's magnetometer to the application's magnetic model.</summary>
-    public static void UseMagneticModel()
+    public static void UseMagneticModel(SimulatedPhone phone)
     {
-        SimulatedPhone.FieldModel = (lat, lon, year) =>
+        phone.FieldModel = (lat, lon, year) =>
         {
             var f = Geomag.Geomag.Field(0, lat, lon, year);
             return (f.X, f.Y, f.Z);
@@ -81,7 +82,7 @@ public static class DeviceSetup
                 p.CompassWorking = w[1] == "working";
                 return null;
             case "network" when w.Count == 2 && w[1] is "online" or "offline":
-                WebRequest.Offline = w[1] == "offline";
+                p.NetworkOnline = w[1] == "online";
                 return null;
             case "review" when w.Count == 2 && w[1] is "success" or "error" or "instant":
                 p.extras.ReviewOutcome = w[1] == "error" ? ReviewOutcome.Error : ReviewOutcome.Success;
@@ -133,7 +134,7 @@ public static class DeviceSetup
                     "noise" => Number(prop.Value, v => p.Noise = (float)v),
                     "compassTimestamp" => Number(prop.Value, v => p.CompassTimestamp = v),
                     "declination" => Declination(p, prop.Value),
-                    "panorama" => LoadPanorama(prop.Value.GetString() ?? "", Path.GetDirectoryName(Path.GetFullPath(path))!),
+                    "panorama" => LoadPanorama(p, prop.Value.GetString() ?? "", Path.GetDirectoryName(Path.GetFullPath(path))!),
                     _ => "unknown key '" + prop.Name + "'",
                 };
                 if (err != null) return prop.Name + ": " + err;
@@ -175,14 +176,14 @@ public static class DeviceSetup
     }
 
     /// <summary>Loads an equirectangular panorama (PNG or JPEG) as the camera's picture of the site.</summary>
-    public static string? LoadPanorama(string file, string baseDir)
+    public static string? LoadPanorama(SimulatedPhone p, string file, string baseDir)
     {
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
         try
         {
             var tex = ImageCodec.Decode(File.ReadAllBytes(path));
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
-            CameraPicture.Panorama = tex;
+            p.Camera.Panorama = tex;
             return null;
         }
         catch (IOException e) { return e.Message; }
@@ -195,8 +196,8 @@ public static class DeviceSetup
         if (o.Site != null && Apply(p, new[] { "site" }.Concat(o.Site.Split(',')).ToList()) is { } e1) return "--site LAT,LON[,ACCURACY]: " + e1;
         if (o.Pose != null && Apply(p, new[] { "pose" }.Concat(o.Pose.Split(',')).ToList()) is { } e2) return "--pose BEARING,ELEVATION,ROLL: " + e2;
         if (o.Date != null && Apply(p, new[] { "date", o.Date }) is { } e3) return "--date YYYY-MM-DD: " + e3;
-        if (o.Panorama != null && LoadPanorama(o.Panorama, Environment.CurrentDirectory) is { } e4) return "--panorama: " + e4;
-        if (o.Offline) WebRequest.Offline = true;
+        if (o.Panorama != null && LoadPanorama(p, o.Panorama, Environment.CurrentDirectory) is { } e4) return "--panorama: " + e4;
+        if (o.Offline) p.NetworkOnline = false;
         return null;
     }
 }

@@ -93,9 +93,11 @@ public static class Tour
         return true;
     }
 
-    /// <summary>Runs the tour with a frame function and a shot function; returns the files written.</summary>
-    public static List<string> Run(Engine engine, string outDir, Action frame, Func<string, bool> shot, TextWriter log)
+    /// <summary>Runs the tour's frames on a host and shoots with a shot function; returns the files written.</summary>
+    public static List<string> Run(IHost host, string outDir, Func<string, bool> shot, TextWriter log)
     {
+        var engine = host.Engine;
+        void frame() => host.Frame();
         Directory.CreateDirectory(outDir);
         var written = new List<string>();
         foreach (var stop in Stops)

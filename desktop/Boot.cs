@@ -1,5 +1,7 @@
 using System.Globalization;
+using Parabolix.Phone;
 using Parabolix.Platform;
+using Parabolix.Script;
 using Parabolix.Scenes;
 
 namespace Parabolix.Desktop;
@@ -26,14 +28,24 @@ public static class Boot
         PreparePhone(o);
     }
 
-    /// <summary>A new simulated phone in the desktop defaults, then the device options; throws on a bad option.</summary>
+    /// <summary>
+    /// A new simulated phone in the desktop defaults, then the device options, as the device of
+    /// the process; throws on a bad option.
+    /// </summary>
     public static SimulatedPhone PreparePhone(Options o)
     {
-        var phone = new SimulatedPhone();
-        SimulatedPhone.Current = phone;
-        DeviceSetup.UseMagneticModel();
-        DeviceSetup.Defaults(phone);
+        var phone = NewPhone();
+        EngineContext.Current.Device = phone;
         if (DeviceSetup.ApplyOptions(phone, o) is { } error) throw new ArgumentException(error);
+        return phone;
+    }
+
+    /// <summary>A simulated phone in the desktop defaults, its magnetometer on the application's magnetic model.</summary>
+    public static SimulatedPhone NewPhone()
+    {
+        var phone = new SimulatedPhone();
+        DeviceSetup.UseMagneticModel(phone);
+        DeviceSetup.Defaults(phone);
         return phone;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Parabolix.Phone;
 using Parabolix.Platform;
 
 namespace Parabolix.Desktop;
@@ -269,7 +270,8 @@ public sealed class ScriptRunner
     private IEnumerable<bool> Device(string arg)
     {
         var words = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (DeviceSetup.Apply(SimulatedPhone.Current, words) is { } error) return Fail(error);
+        if (m_Engine.Device is not SimulatedPhone phone) return Fail("the device steps need the simulated phone");
+        if (DeviceSetup.Apply(phone, words) is { } error) return Fail(error);
         return Frames(1);
     }
 
