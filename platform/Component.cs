@@ -23,7 +23,26 @@ public abstract class Component
 {
     internal enum Stage { Created, Awake, Enabled, Disabled, Destroyed }
 
-    internal Stage stage = Stage.Created;
+    internal Stage stage { get; private set; } = Stage.Created;
+
+    /// <summary>
+    /// The stage changes the engine may make: Created → Awake; Awake or Disabled → Enabled;
+    /// Enabled → Disabled; Created, Awake or Disabled → Destroyed. Any other is a bug of the engine
+    /// and throws.
+    /// </summary>
+    internal void MoveTo(Stage to)
+    {
+        bool legal = (stage, to) switch
+        {
+            (Stage.Created, Stage.Awake) => true,
+            (Stage.Awake or Stage.Disabled, Stage.Enabled) => true,
+            (Stage.Enabled, Stage.Disabled) => true,
+            (Stage.Created or Stage.Awake or Stage.Disabled, Stage.Destroyed) => true,
+            _ => false,
+        };
+        if (!legal) throw new InvalidOperationException("engine bug: " + this + " cannot go from " + stage + " to " + to);
+        stage = to;
+    }
     internal bool started;
     private bool m_Enabled = true;
 
@@ -104,3 +123,7 @@ public abstract class Component
 
     public override string ToString() => GetType().Name + " on " + element?.Name;
 }
+
+/// <summary>Marks a component's element reference that a layout may leave unset (the component then does without it).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class MayBeUnsetAttribute : Attribute { }

@@ -234,12 +234,16 @@ public sealed class Element
     /// <summary>Calls the public or private parameterless method of that name on every component of the element.</summary>
     public void SendMessage(string method)
     {
+        bool received = false;
         foreach (var c in m_Components.ToArray())
         {
             var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
                 System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m != null) m.Invoke(c, null);
+            if (m == null) continue;
+            received = true;
+            m.Invoke(c, null);
         }
+        if (!received) Debug.LogWiringError("SendMessage '" + method + "' has no receiver on " + Name);
     }
 
     public static Element? FindWithTag(string tag) => Engine.Current?.FindFirst(e => e.Tag == tag);

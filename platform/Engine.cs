@@ -250,13 +250,14 @@ public sealed class Engine
 
     private void TearDown(Component c)
     {
+        if (c.stage == Component.Stage.Destroyed) return;
         if (c.stage == Component.Stage.Enabled)
         {
-            c.stage = Component.Stage.Disabled;
+            c.MoveTo(Component.Stage.Disabled);
             Guard(c.OnDisable, c);
         }
         if (c.stage != Component.Stage.Created && c.stage != Component.Stage.Destroyed) Guard(c.OnDestroy, c);
-        c.stage = Component.Stage.Destroyed;
+        c.MoveTo(Component.Stage.Destroyed);
     }
 
     private static void Guard(Action a, object who)
@@ -315,24 +316,24 @@ public sealed class Engine
             {
                 if (c.stage == Component.Stage.Created)
                 {
-                    c.stage = Component.Stage.Awake;
+                    c.MoveTo(Component.Stage.Awake);
                     Guard(c.Awake, c);
                     if (!e.ActiveInHierarchy) { m_Dirty = true; continue; }
                 }
                 if (c.enabled && c.stage != Component.Stage.Enabled)
                 {
-                    c.stage = Component.Stage.Enabled;
+                    c.MoveTo(Component.Stage.Enabled);
                     Guard(c.OnEnable, c);
                 }
                 else if (!c.enabled && c.stage == Component.Stage.Enabled)
                 {
-                    c.stage = Component.Stage.Disabled;
+                    c.MoveTo(Component.Stage.Disabled);
                     Guard(c.OnDisable, c);
                 }
             }
             else if (c.stage == Component.Stage.Enabled)
             {
-                c.stage = Component.Stage.Disabled;
+                c.MoveTo(Component.Stage.Disabled);
                 Guard(c.OnDisable, c);
             }
         }

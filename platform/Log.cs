@@ -25,6 +25,16 @@ public static class Debug
     public static void Log(string text) => L.Write("I", text);
     public static void LogWarning(string text) => L.Write("W", text);
     public static void LogError(string text) => L.Write("E", text);
+
+    /// <summary>
+    /// A fault of the program's own wiring (a message nobody receives, a screen that does not
+    /// exist): logged as an error and kept in <see cref="LogSink.WiringErrors"/>, which the tests check.
+    /// </summary>
+    public static void LogWiringError(string text)
+    {
+        L.AddWiringError(text);
+        L.Write("E", "ParabolixLog wiring: " + text);
+    }
 }
 
 /// <summary>The log of one process: its file, its console switch and the recent lines.</summary>
@@ -35,6 +45,16 @@ public sealed class LogSink
     private readonly List<string> m_Recent = new();
 
     public bool ToConsole { get; set; } = true;
+
+    private readonly List<string> m_Wiring = new();
+
+    /// <summary>The wiring faults reported since the process started (see <see cref="Debug.LogWiringError"/>).</summary>
+    public IReadOnlyList<string> WiringErrors { get { lock (m_Gate) return m_Wiring.ToArray(); } }
+
+    internal void AddWiringError(string text) { lock (m_Gate) m_Wiring.Add(text); }
+
+    /// <summary>Forgets the wiring faults (a test that provokes one on purpose).</summary>
+    public void ClearWiringErrors() { lock (m_Gate) m_Wiring.Clear(); }
 
     public IReadOnlyList<string> Lines { get { lock (m_Gate) return m_Recent.ToArray(); } }
 

@@ -14,7 +14,14 @@ public sealed class SceneLoadOperation : AsyncOperation
 {
     internal SceneLoadOperation(string name) { SceneName = name; }
     public string SceneName { get; }
+    /// <summary>True when a later load request took its place: it is done without showing its screen.</summary>
+    public bool Superseded { get; private set; }
     internal void Done() => Complete();
+    internal void Supersede()
+    {
+        Superseded = true;
+        Complete();
+    }
 }
 
 /// <summary>
@@ -26,6 +33,7 @@ public sealed class ScreenManager
 {
     private readonly Dictionary<string, Action<Scene>> m_Builders = new(StringComparer.Ordinal);
     private readonly List<string> m_Order = new();
+    // The last load requested before the end of the frame: a name, with its operation for a background load.
     private string? m_Pending;
     private SceneLoadOperation? m_PendingBackground;
     private readonly Engine m_Engine;
@@ -62,28 +70,47 @@ public sealed class ScreenManager
 
     public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
 
-    /// <summary>Loads a screen at the end of this frame. An unknown name is logged and ignored.</summary>
+    /// <summary>
+    /// Loads a screen at the end of this frame; the last request of a frame wins. An unknown name
+    /// is a wiring fault: logged, and the active screen stays.
+    /// </summary>
     public void Load(string name)
     {
         if (!m_Builders.ContainsKey(name))
         {
-            Debug.LogError("ParabolixLog screen '" + name + "' is not registered");
+            Debug.LogWiringError("screen '" + name + "' is not registered");
             return;
         }
+        SupersedeBackground(name);
         m_Pending = name;
     }
 
-    /// <summary>Loads a screen in the background: the new screen is shown when the operation completes, at a frame boundary.</summary>
+    /// <summary>
+    /// Loads a screen in the background: the new screen is shown when the operation completes, at
+    /// a frame boundary. A later request of the same frame takes its place, and the operation then
+    /// completes with <see cref="SceneLoadOperation.Superseded"/> set, so that nothing waits for it forever.
+    /// </summary>
     public SceneLoadOperation LoadAsync(string name)
     {
         var op = new SceneLoadOperation(name);
         if (!m_Builders.ContainsKey(name))
         {
-            Debug.LogError("ParabolixLog screen '" + name + "' is not registered");
+            Debug.LogWiringError("screen '" + name + "' is not registered");
+            op.Supersede();
             return op;
         }
+        SupersedeBackground(name);
+        m_Pending = name;
         m_PendingBackground = op;
         return op;
+    }
+
+    private void SupersedeBackground(string by)
+    {
+        if (m_PendingBackground == null) return;
+        Debug.Log("background load of " + m_PendingBackground.SceneName + " overtaken by a load of " + by);
+        m_PendingBackground.Supersede();
+        m_PendingBackground = null;
     }
 
     /// <summary>True while a load waits for the end of the frame.</summary>
@@ -93,12 +120,7 @@ public sealed class ScreenManager
     internal bool ApplyPending()
     {
         string? name = m_Pending;
-        SceneLoadOperation? bg = null;
-        if (name == null && m_PendingBackground != null)
-        {
-            bg = m_PendingBackground;
-            name = bg.SceneName;
-        }
+        SceneLoadOperation? bg = m_PendingBackground;
         m_Pending = null;
         m_PendingBackground = null;
         if (name == null) return false;

@@ -8,7 +8,6 @@ public static class ComingSoonScene
 {
     public static Action<Scene> Builder(string titleKey) => _ =>
     {
-        Layout.SettingsObject();
         var canvas = Layout.Canvas("ComingSoonCanvas");
         Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
         var script = canvas.AddComponent<ComingSoonScript>();
@@ -21,6 +20,5 @@ public static class ComingSoonScene
         var home = Layout.Button(canvas, "RetourAccueil", "", script.Retour);
         home.rectTransform.Place(0.5f, 0.3f, 0, 0, 600, Theme.ButtonHeight);
         Layout.KeyLabelOn(Layout.LabelOf(home), "Accueil");
-        Layout.Fader();
     };
 }

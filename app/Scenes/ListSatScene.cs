@@ -7,11 +7,10 @@ namespace Parabolix.Scenes;
 /// <summary>The satellite list screen "ListSatScene".</summary>
 public static class ListSatScene
 {
-    public const string Name = "ListSatScene";
+    public const string Name = ScreenNames.ListSatScene;
 
     public static void Build(Scene scene)
     {
-        Layout.SettingsObject();
         var camera = new Element("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.backgroundColor = Theme.Background;
@@ -90,7 +89,6 @@ public static class ListSatScene
         BuildMessageBox(canvas, list);
         BuildAddDialog(canvas, list);
         BuildDeleteDialog(canvas, list);
-        Layout.Fader();
     }
 
     /// <summary>One satellite button; a user satellite's button holds a delete button too.</summary>

@@ -11,14 +11,13 @@ namespace Parabolix.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "MainScene";
+    public const string Name = ScreenNames.MainScene;
 
     /// <summary>Bottom and top of the map's area on the canvas (reference units, from the bottom).</summary>
     public const float MapBottom = 760f, MapTop = 1730f;
 
     public static void Build(Scene scene)
     {
-        Layout.SettingsObject();
         var map = BuildMap();
 
         var canvas = Layout.Canvas("MainCanvas");
@@ -79,7 +78,6 @@ public static class MainScene
 
         BuildHints(canvas, main, map);
         BuildDialogs(canvas, main, map);
-        Layout.Fader();
     }
 
     /// <summary>The map plane, its background copy, the marker, the direction line and the map camera.</summary>

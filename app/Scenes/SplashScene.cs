@@ -6,11 +6,10 @@ namespace Parabolix.Scenes;
 /// <summary>The splash screen: the picture and the application's name; it holds the settings object.</summary>
 public static class SplashScene
 {
-    public const string Name = "SplashScene";
+    public const string Name = ScreenNames.SplashScene;
 
     public static void Build(Scene scene)
     {
-        Layout.SettingsObject();
         var canvas = Layout.Canvas("SplashCanvas");
         Layout.Panel(canvas, "Background", Color.Rgb(8, 12, 34)).rectTransform.Stretch();
         var picture = Layout.Picture(canvas, "m_splash", Sprites.SplashPicture, preserveAspect: false);
@@ -21,6 +20,6 @@ public static class SplashScene
         version.rectTransform.Span(0, 0.76f, 1, 0.8f);
         var splash = canvas.AddComponent<Splash>();
         splash.m_splash = picture;
-        splash.sceneToLoad = "MainScene";
+        splash.sceneToLoad = ScreenNames.MainScene;
     }
 }

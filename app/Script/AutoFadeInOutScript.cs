@@ -10,7 +10,7 @@ namespace Parabolix.Script;
 public sealed class AutoFadeInOutScript : Component
 {
     public Element[] m_HintElements = Array.Empty<Element>();
-    public Element? m_MessageBoxWaitingFor;
+    [MayBeUnset] public Element? m_MessageBoxWaitingFor;
     public int m_TimeActivation;
     public bool m_ProgressTimeActivation;
     /// <summary>Display-time multiplier shared by every hint group for the life of the process.</summary>

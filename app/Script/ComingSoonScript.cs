@@ -11,5 +11,5 @@ public sealed class ComingSoonScript : Component
         if (Input.GetKeyDown(KeyCode.Escape)) Retour();
     }
 
-    public void Retour() => Fader()?.EndScene("MainScene");
+    public void Retour() => Fader()?.EndScene(ScreenNames.MainScene);
 }

@@ -6,7 +6,7 @@ using static Parabolix.Script.ScreenTools;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The satellite list screen "ListSatScene": the satellites above the site's horizon as a column
+/// The satellite list screen ScreenNames.ListSatScene: the satellites above the site's horizon as a column
 /// of buttons filled one per frame, the search, the favourites of display mode, and the dialogs
 /// that add and delete user satellites. It sits on the screen's main camera.
 /// </summary>
@@ -242,7 +242,7 @@ public sealed class LoadSatListScript : Component
     {
         if (ParametreScript.isChoosingOneSatScene)
         {
-            Fader()?.EndScene("MainScene");
+            Fader()?.EndScene(ScreenNames.MainScene);
             return;
         }
         if (m_SearchIF != null && m_SearchIF.text.Length > 0)
@@ -251,7 +251,7 @@ public sealed class LoadSatListScript : Component
             return;
         }
         SaveFavoris();
-        Fader()?.EndScene("RA_Scene");
+        Fader()?.EndScene(ScreenNames.RA_Scene);
     }
 
     // ----- Adding and deleting user satellites -----

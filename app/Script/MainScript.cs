@@ -6,7 +6,7 @@ using static Parabolix.Script.ScreenTools;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The home screen "MainScene": the hub of the application. It fills the screen's labels, shows
+/// The home screen ScreenNames.MainScene: the hub of the application. It fills the screen's labels, shows
 /// the chosen satellite, leads to the list screen, and holds the site-source dialog and the
 /// manual coordinates dialog.
 /// </summary>
@@ -98,7 +98,7 @@ public sealed class MainScript : Component
             {
                 ParametreScript.isInstallation = false;
                 ParametreScript.toolToLoad = 0;
-                SceneManager.LoadScene("ToolsScene");
+                SceneManager.LoadScene(ScreenNames.ToolsScene);
             }
             else m_CommentNext?.SetActive(true);
         }
@@ -121,7 +121,7 @@ public sealed class MainScript : Component
         }
         ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
         ParametreScript.isInstallation = true;
-        Fader()?.EndScene("AnimRAScene");
+        Fader()?.EndScene(ScreenNames.AnimRAScene);
     }
 
     // ----- Location permission -----
@@ -250,7 +250,7 @@ public sealed class MainScript : Component
             return;
         }
         ParametreScript.isChoosingOneSatScene = true;
-        Fader()?.EndScene("ListSatScene");
+        Fader()?.EndScene(ScreenNames.ListSatScene);
     }
 
     protected override void Update()
@@ -364,7 +364,7 @@ public sealed class MainScript : Component
         if (showSatList)
         {
             ParametreScript.isChoosingOneSatScene = true;
-            Fader()?.EndScene("ListSatScene");
+            Fader()?.EndScene(ScreenNames.ListSatScene);
         }
         Element.Find("MapsPlan")?.SendMessage("Refresh");
     }

@@ -19,7 +19,7 @@ public sealed class ParametreScript : Component
     public static bool isChoosingOneSatScene = true;
     public static bool isInstallation = false;
     public static bool isCommingBackFromList = false;
-    public static string previousLevel = "MainScene";
+    public static string previousLevel = ScreenNames.MainScene;
     public static int toolToLoad = 0;
     public static bool isListSceneVisited = false;
     public static bool isRASceneVisited = false;

@@ -11,7 +11,7 @@ public sealed class SceneFadeInOut2 : Component
     public float fadeSpeed = 1.5f;
     public bool sceneStarting = true;
     public bool sceneEnding = false;
-    public string levelToLoad = "MainScene";
+    public string levelToLoad = ScreenNames.MainScene;
     /// <summary>The alpha after the previous fade step; 2 and -1 are values no real alpha takes.</summary>
     public float lastAlpha = 2.0f;
 

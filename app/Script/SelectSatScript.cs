@@ -43,7 +43,7 @@ public sealed class SelectSatScript : Component
                 Preferences.SetInt("isListSceneVisited", 0);
             }
             list?.FavorisDefaukltList();
-            SceneManager.LoadScene("MainScene");
+            SceneManager.LoadScene(ScreenNames.MainScene);
             return;
         }
         var button = element.GetComponent<Button>();

@@ -6,7 +6,7 @@ namespace Parabolix.Script;
 /// <summary>The splash screen: shows its picture, fades it after <see cref="fadeTime"/> and loads the next screen after <see cref="loadTime"/>.</summary>
 public sealed class Splash : Component
 {
-    public string sceneToLoad = "MainScene";
+    public string sceneToLoad = ScreenNames.MainScene;
     public Image? m_splash;
     public float loadTime = 2.5f;
     public float fadeTime = 1.5f;

@@ -98,7 +98,10 @@ public sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
+        var wiring = EngineContext.Current.Log.WiringErrors;
         Preferences.Store.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        // A message nobody receives or a screen that does not exist fails the test that caused it.
+        Assert.True(wiring.Count == 0, "wiring faults:\n" + string.Join("\n", wiring));
     }
 }

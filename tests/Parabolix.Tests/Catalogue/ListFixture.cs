@@ -18,11 +18,11 @@ internal static class ListFixture
         ParametreScript.centerLocation.longitude = lon;
         ParametreScript.isChoosingOneSatScene = choose;
         string name = "ListUnderTest" + Guid.NewGuid().ToString("N");
-        app.Engine.Screens.Register(name, scene =>
+        app.Engine.Screens.Register(name, ScreenLayouts.Screen(scene =>
         {
             ListSatScene.Build(scene);
             if (catalogue != null) Camera.main!.element.GetComponent<LoadSatListScript>()!.m_SatellitesFile = new TextAsset("test", catalogue);
-        });
+        }));
         app.Engine.Screens.Load(name);
         app.Step();
         app.StepSeconds(fillSeconds);

@@ -233,3 +233,104 @@ public sealed class EngineTests
         Assert.InRange(back.Z, -0.01f, 0.01f);
     }
 }
+
+/// <summary>Loads requested in the same frame: the last one wins and no operation is left waiting.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class ScreenLoadOrderTests
+{
+    private static Engine NewEngine()
+    {
+        EngineContext.Reset().Log.ToConsole = false;
+        var engine = new Engine(new VirtualClock());
+        foreach (var n in new[] { "A", "B", "C" }) engine.Screens.Register(n, _ => new Element("In" + n));
+        engine.Screens.Load("A");
+        engine.RunFrame();
+        return engine;
+    }
+
+    [Fact]
+    public void A_background_load_overtaken_by_a_plain_load_completes_without_its_screen()
+    {
+        var engine = NewEngine();
+        var op = engine.Screens.LoadAsync("B");
+        engine.Screens.Load("C");
+        engine.RunFrame();
+        Assert.Equal("C", engine.Screens.ActiveName);
+        Assert.True(op.isDone);
+        Assert.True(op.Superseded);
+    }
+
+    [Fact]
+    public void A_background_load_requested_last_shows_its_screen_and_completes()
+    {
+        var engine = NewEngine();
+        engine.Screens.Load("C");
+        var op = engine.Screens.LoadAsync("B");
+        Assert.False(op.isDone);
+        engine.RunFrame();
+        Assert.Equal("B", engine.Screens.ActiveName);
+        Assert.True(op.isDone);
+        Assert.False(op.Superseded);
+    }
+
+    [Fact]
+    public void A_task_waiting_on_an_overtaken_load_resumes()
+    {
+        var engine = NewEngine();
+        bool resumed = false;
+        IEnumerator Wait(AsyncOperation op)
+        {
+            yield return op;
+            resumed = true;
+        }
+        var holder = new Element("Holder");
+        Component.DontDestroyOnLoad(holder);
+        var c = holder.AddComponent<Image>();
+        engine.RunFrame();
+        c.StartCoroutine(Wait(engine.Screens.LoadAsync("B")));
+        engine.Screens.Load("C");
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.True(resumed);
+    }
+
+    public static TheoryData<string, string, bool> Stages => new()
+    {
+        { "Created", "Awake", true },
+        { "Created", "Enabled", false },
+        { "Awake", "Enabled", true },
+        { "Enabled", "Disabled", true },
+        { "Enabled", "Destroyed", false },
+        { "Disabled", "Enabled", true },
+        { "Disabled", "Destroyed", true },
+        { "Destroyed", "Enabled", false },
+        { "Awake", "Awake", false },
+    };
+
+    // The stage is the engine's own (internal) state: reached here by reflection.
+    private static void MoveTo(Component c, string stage)
+    {
+        var type = typeof(Component).GetNestedType("Stage", System.Reflection.BindingFlags.NonPublic)!;
+        var move = typeof(Component).GetMethod("MoveTo", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        try { move.Invoke(c, new[] { Enum.Parse(type, stage) }); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null) { throw e.InnerException; }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Only_the_lifecycle_stage_changes_are_allowed(string from, string to, bool legal)
+    {
+        var c = new Element("Staged").AddComponent<Image>();
+        var route = from switch
+        {
+            "Created" => Array.Empty<string>(),
+            "Awake" => new[] { "Awake" },
+            "Enabled" => new[] { "Awake", "Enabled" },
+            "Disabled" => new[] { "Awake", "Enabled", "Disabled" },
+            _ => new[] { "Destroyed" },
+        };
+        foreach (var s in route) MoveTo(c, s);
+        if (legal) MoveTo(c, to);
+        else Assert.Throws<InvalidOperationException>(() => MoveTo(c, to));
+    }
+}
