@@ -49,8 +49,12 @@ public sealed class GoogleMap : Component
     public MapType mapType = MapType.RoadMap;
     public int size = 1280;
     public bool doubleResolution = true;
-    public string googleMapsKey = Deployment.Current["StaticMapKey"];
-    public Queue<string> secoursKeyQueue = new();
+    /// <summary>The request's keys of this visit (the primary key and the backups not tried yet).</summary>
+    public MapRequest mapRequest = MapRequest.FromSettings(Deployment.Current);
+    /// <summary>The key sent with the next request.</summary>
+    public string googleMapsKey { get => mapRequest.Key; set => mapRequest.Key = value; }
+    /// <summary>The backup keys to try after a refused request.</summary>
+    public Queue<string> secoursKeyQueue => mapRequest.Backups;
     public bool refreshIsRunning = false;
     public bool isConnected = false;
     public bool isCheckConnectionRunning = false;
@@ -77,7 +81,7 @@ public sealed class GoogleMap : Component
     public bool isMoving = false;
     public float pZoom = 1f;
 
-    public const string CacheFile = "/SavedMap.png";
+    public const string CacheFile = MapCache.File;
 
     protected override void Awake()
     {
@@ -101,8 +105,8 @@ public sealed class GoogleMap : Component
 
     protected override void OnEnable()
     {
-        secoursKeyQueue.Enqueue(Deployment.Current["StaticMapBackupKey1"]);
-        secoursKeyQueue.Enqueue(Deployment.Current["StaticMapBackupKey2"]);
+        // Each visit starts again with the primary key and the two backup keys, once each.
+        mapRequest = MapRequest.FromSettings(Deployment.Current);
         StartCoroutine(CheckConnection());
         mapsOrigPosition = transform.position;
         mapScaleOrig = transform.localScale;
@@ -213,10 +217,7 @@ public sealed class GoogleMap : Component
         else if (Input.location.status == LocationServiceStatus.Running && !ParametreScript.isUserCorrection)
         {
             ParametreScript.isGPSRunning = true;
-            var fix = Input.location.lastData;
-            Site.latitude = fix.latitude;
-            Site.longitude = fix.longitude;
-            Site.accuracy = fix.verticalAccuracy + fix.horizontalAccuracy;
+            SiteFix.CopyInto(Site, Input.location.lastData);
             messageBox?.SetActive(false);
             m_EnterLatLongMsg?.SetActive(false);
             ShowGPS_Precision();
@@ -303,34 +304,25 @@ public sealed class GoogleMap : Component
         StartCoroutine(_Refresh());
     }
 
-    /// <summary>The request parameters of steps 4 and 5 (also copies a live fix into the site).</summary>
-    public string BuildParameters()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var us = CultureInfo.GetCultureInfo("en-US");
-        string center;
-        if (Input.location.status != LocationServiceStatus.Running || ParametreScript.isUserCorrection)
-        {
-            center = "center=" + string.Format(us, "{0},{1}", Site.latitude.ToString("n6", us).Replace(",", ""), Site.longitude.ToString("n6", us).Replace(",", ""));
-        }
-        else
-        {
-            var fix = Input.location.lastData;
-            center = "center=" + string.Format(inv, "{0},{1}", fix.latitude.ToString(inv), fix.longitude.ToString(inv));
-            Site.latitude = fix.latitude;
-            Site.longitude = fix.longitude;
-            Site.accuracy = fix.verticalAccuracy + fix.horizontalAccuracy;
-            ParametreScript.isGPSRunning = true;
-        }
-        return center + "&zoom=" + "17" + "&size=" + string.Format(inv, "{0}x{0}", size) + "&scale=" + (doubleResolution ? "2" : "1")
-               + "&maptype=" + mapType.ToString().ToLowerInvariant();
-    }
+    /// <summary>A live fix feeds the request (and the site) unless the site was typed.</summary>
+    private static bool UsesLiveFix => Input.location.status == LocationServiceStatus.Running && !ParametreScript.isUserCorrection;
+
+    /// <summary>The request parameters of steps 4 and 5: the centre of the live fix or of the site, then the tail.</summary>
+    public string BuildParameters() =>
+        (UsesLiveFix ? MapRequest.CenterOfFix(Input.location.lastData) : MapRequest.CenterOfSite(Site.latitude, Site.longitude))
+        + MapRequest.Tail(size, doubleResolution, mapType);
 
     public IEnumerator _Refresh()
     {
         if (Site.latitude == 0.0 && Site.longitude == 0.0 && Input.location.status != LocationServiceStatus.Running) yield break;
         PlaceMarkerAndLine();
         string parameters = BuildParameters();
+        if (UsesLiveFix)
+        {
+            // Step 4b: the live fix becomes the site.
+            SiteFix.CopyInto(Site, Input.location.lastData);
+            ParametreScript.isGPSRunning = true;
+        }
         ShowGPS_Precision();
         m_PanelGpsTxt?.SetActive(true);
         var inv = CultureInfo.InvariantCulture;
@@ -338,21 +330,21 @@ public sealed class GoogleMap : Component
             m_LatLonTxt.text = " Lat : " + Site.latitude.ToString("F4", inv) + "   Lon : " + Site.longitude.ToString("F4", inv);
         float lat = (float)Site.latitude, lon = (float)Site.longitude;
         gpsAccuracy = Site.accuracy;
-        float distanceLimit = GeolocaliseMeClicked || ParametreScript.isUserCorrection ? 100f : 150f;
-        float accuracyLimit = GeolocaliseMeClicked ? 1000f : 100f;
-        if (mapTexture != null && (DistancePosition(lastCenterPosition, new Vector2(lat, lon)) < distanceLimit || gpsAccuracy > accuracyLimit))
+        var decision = MapReuse.Decide(mapTexture != null, mapTexture == null ? 0 : DistancePosition(lastCenterPosition, new Vector2(lat, lon)),
+            gpsAccuracy, GeolocaliseMeClicked, ParametreScript.isUserCorrection);
+        if (decision == MapDecision.Reuse)
         {
-            ShowTexture(mapTexture);
+            ShowTexture(mapTexture!);
             GeolocaliseMeClicked = false;
             yield break;
         }
-        if (!(gpsAccuracy < accuracyLimit || mapTexture == null))
+        if (decision == MapDecision.Nothing)
         {
             Debug.Log("GoogleMap _Refresh: the site moved but its accuracy equals the limit; nothing downloaded");
             GeolocaliseMeClicked = false;
             yield break;
         }
-        string url = string.Format(inv, "{0}?{1}&key={2}", Deployment.Current["StaticMapBaseUrl"].TrimEnd('/') + "/maps/api/staticmap", parameters, googleMapsKey);
+        string url = MapRequest.Address(Deployment.Current["StaticMapBaseUrl"], parameters, googleMapsKey);
         refreshIsRunning = true;
         var request = WebRequest.GetTexture(url);
         yield return request.SendWebRequest();
@@ -366,7 +358,7 @@ public sealed class GoogleMap : Component
                 if (secoursKeyQueue.Count > 0)
                 {
                     Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
-                    googleMapsKey = secoursKeyQueue.Dequeue();
+                    mapRequest.UseNextKey();
                     Refresh();
                 }
                 else if (request.error.Contains("40", StringComparison.Ordinal))
@@ -417,53 +409,16 @@ public sealed class GoogleMap : Component
         }
     }
 
-    /// <summary>
-    /// Writes the cache: the image as PNG (encoded off the frame loop), then the three keys.
-    /// The file is written through a temporary file and renamed, so a crash never leaves half a picture.
-    /// </summary>
-    public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition)
-    {
-        var engine = Engine.Current;
-        var pixels = (byte[])_mapTexture.Pixels.Clone();
-        int w = _mapTexture.Width, h = _mapTexture.Height;
-        Action? Work()
-        {
-            byte[] png;
-            try { png = ImageCodec.EncodeToPNG(new Texture2D(w, h, pixels)); }
-            catch (Exception e)
-            {
-                return () => Debug.LogError("ParabolixLog GoogleMap cannot encode the map for the cache: " + e.Message);
-            }
-            return () =>
-            {
-                if (!FileStorage.WriteAllBytes(CacheFile, png)) return;
-                Preferences.SetFloat("savedMapLat", _lastCenterPosition.X);
-                Preferences.SetFloat("savedMapLong", _lastCenterPosition.Y);
-                Preferences.SetFloat("savedMapAccuracy", _lastCenterPosition.Z);
-            };
-        }
-        if (engine != null) engine.RunInBackground(Work, awaited: false);
-        else Work()?.Invoke();
-    }
+    /// <summary>Writes the cache (<see cref="MapCache.Save"/>).</summary>
+    public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition) => MapCache.Save(_mapTexture, _lastCenterPosition);
 
+    /// <summary>Reads the cache into the process-wide map and its centre.</summary>
     public void LoadTextureFromDisk()
     {
-        if (!FileStorage.Exists(CacheFile) || !Preferences.HasKey("savedMapLat"))
-        {
-            Debug.Log("GoogleMap no cached map (lat " + Preferences.GetFloat("savedMapLat", -1) + ", long " + Preferences.GetFloat("savedMapLong", -1) +
-                      ", accuracy " + Preferences.GetFloat("savedMapAccuracy", -1) + ", sat " + Preferences.GetFloat("satLongitude", -1) + ")");
-            return;
-        }
-        var bytes = FileStorage.ReadAllBytes(CacheFile);
-        var tex = bytes == null ? null : ImageCodec.Decode(bytes);
-        if (tex == null)
-        {
-            Debug.LogError("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again");
-            return;
-        }
-        mapTexture = tex;
-        lastCenterPosition = new Vector3(Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy"));
-        gpsAccuracy = Preferences.GetFloat("savedMapAccuracy");
+        if (MapCache.Load() is not { } cached) return;
+        mapTexture = cached.picture;
+        lastCenterPosition = cached.center;
+        gpsAccuracy = cached.center.Z;
     }
 
     public IEnumerator CheckConnection()

@@ -66,6 +66,66 @@ public sealed class MapDownloadTests
         Assert.False(h.Map.m_GMapsError!.ActiveSelf);
     }
 
+    public static TheoryData<bool, double, float, bool, bool, MapDecision> ReuseTable => new()
+    {
+        // image, distance (m), accuracy (m), GPS button, typed site → decision
+        { false, 0, 5000, false, false, MapDecision.Download },
+        { true, 149, 5, false, false, MapDecision.Reuse },
+        { true, 150, 5, false, false, MapDecision.Download },
+        { true, 100, 0, false, true, MapDecision.Download },
+        { true, 99, 0, false, true, MapDecision.Reuse },
+        { true, 400, 120, false, false, MapDecision.Reuse },
+        { true, 400, 100, false, false, MapDecision.Nothing },
+        { true, 400, 120, true, false, MapDecision.Download },
+        { true, 400, 1000, true, false, MapDecision.Nothing },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReuseTable))]
+    public void The_reuse_rules_follow_the_decision_table(bool image, double distance, float accuracy, bool button, bool typed, MapDecision expected) =>
+        Assert.Equal(expected, MapReuse.Decide(image, distance, accuracy, button, typed));
+
+    [Fact]
+    public void The_request_tries_each_backup_key_once_in_order()
+    {
+        var r = new MapRequest("P", "B1", "B2");
+        var sent = new List<string> { r.Key };
+        while (r.UseNextKey()) sent.Add(r.Key);
+        Assert.Equal(new[] { "P", "B1", "B2" }, sent);
+        Assert.Equal("http://h/maps/api/staticmap?center=45.500000,2.250000&zoom=17&size=640x640&scale=1&maptype=satellite&key=P",
+            MapRequest.Address("http://h/", MapRequest.CenterOfSite(45.5, 2.25) + MapRequest.Tail(640, false, MapType.Satellite), "P"));
+        Assert.Equal("center=-0.5,-78.25", MapRequest.CenterOfFix(new LocationInfo(-0.5f, -78.25f, 0, 1, 1, 0)));
+    }
+
+    [Fact]
+    public void Each_visit_starts_with_the_primary_key_and_the_two_backups_once()
+    {
+        using var h = new HomeFixture(45.5, 2.25);
+        var map = h.Map;
+        map.mapRequest.UseNextKey();
+        map.element.SetActive(false);
+        h.App.Step();
+        map.element.SetActive(true);
+        h.App.Step();
+        Assert.Equal(new[] { HomeFixture.Backup1, HomeFixture.Backup2 }, map.secoursKeyQueue);
+        Assert.Equal(HomeFixture.Primary, map.googleMapsKey);
+    }
+
+    [Fact]
+    public void Building_the_parameters_leaves_the_site_alone()
+    {
+        using var h = new HomeFixture(before: _ =>
+        {
+            SimulatedPhone.Current!.LocationEnabledByUser = true;
+            SimulatedPhone.Current!.TimeToFirstFix = 0;
+        });
+        Assert.True(h.App.StepUntil(() => Input.location.status == LocationServiceStatus.Running));
+        ParametreScript.centerLocation.latitude = 10;
+        string p = h.Map.BuildParameters();
+        Assert.StartsWith("center=48.85,2.35&", p);
+        Assert.Equal(10, ParametreScript.centerLocation.latitude);
+    }
+
     public static TheoryData<string, bool, float, float, bool, int> Decisions => new()
     {
         // case, image exists, distance from the image centre (m), site accuracy (m), GPS button, expected downloads
