@@ -94,13 +94,8 @@ public sealed class LoadSatListScript : Component
     /// <summary>The satellites above the site's horizon: user satellites (newest first), then the catalogue.</summary>
     public List<Satellite> LoadAllVisiblesSatellittes()
     {
-        string catalogue = m_SatellitesFile?.text ?? "";
-        string source = Preferences.HasKey("addedSats") ? Preferences.GetString("addedSats") + catalogue : catalogue;
         var (lat, lon) = Site;
-        var list = new List<Satellite>();
-        foreach (var sat in Satellite.ReadRecords(source))
-            if (SatCalcul.getElevation(lat, lon, sat.SignedLongitude) > 0f) list.Add(sat);
-        return list;
+        return UserSatellites.Visible(UserSatellites.WithCatalogue(m_SatellitesFile?.text ?? ""), lat, lon);
     }
 
     /// <summary>Marks as favourites the visible satellites named in the stored favourites list.</summary>
@@ -335,8 +330,8 @@ public sealed class LoadSatListScript : Component
             return;
         }
         longText = longText.Replace(",", ".");
-        bool parsed = float.TryParse(longText, NumberStyles.Any, CultureInfo.InvariantCulture, out float v);
-        if (parsed && v >= 0f && v <= 180f)
+        var (outcome, v, switchSide) = TypedLongitude.Read(longText);
+        if (outcome == TypedLongitude.Outcome.Accepted)
         {
             string side = east ? "E" : "W";
             var (lat, lon) = Site;
@@ -347,8 +342,7 @@ public sealed class LoadSatListScript : Component
                 return;
             }
             string userName = name + "(User)";
-            string entry = userName + ";" + longText + ";" + side + "|";
-            Preferences.SetString("addedSats", Preferences.HasKey("addedSats") ? entry + Preferences.GetString("addedSats") : entry);
+            UserSatellites.Add(userName, longText, side);
             HideAddSatDialog();
             Preferences.SetString("satName", userName);
             Preferences.SetFloat("satLongitude", v);
@@ -356,21 +350,10 @@ public sealed class LoadSatListScript : Component
             ScreenStart();
             return;
         }
-        if (parsed && v > 180f && v < 360f)
+        if (outcome == TypedLongitude.Outcome.Rewritten)
         {
-            SetLongText((360f - v).ToString(CultureInfo.CurrentCulture));
-            SwitchNewSatDirection();
-            return;
-        }
-        if (parsed && v >= -180f && v < 0f)
-        {
-            SetLongText((-v).ToString(CultureInfo.CurrentCulture));
-            SwitchNewSatDirection();
-            return;
-        }
-        if (parsed && v > -360f && v < -180f)
-        {
-            SetLongText((v + 360f).ToString(CultureInfo.CurrentCulture));
+            SetLongText(v.ToString(CultureInfo.CurrentCulture));
+            if (switchSide) SwitchNewSatDirection();
             return;
         }
         SetFieldColor(m_AddSatDialogLong, ErrorTint);
@@ -400,15 +383,5 @@ public sealed class LoadSatListScript : Component
     }
 
     /// <summary>Removes every entry of that name from "addedSats"; the others end up in reverse order.</summary>
-    public static void DeleteUserSatellites(string name)
-    {
-        if (!Preferences.HasKey("addedSats") || name.Length == 0) return;
-        string result = "";
-        foreach (var piece in Preferences.GetString("addedSats").Split('|'))
-        {
-            var fields = piece.Trim().Split(';');
-            if (fields.Length == 3 && fields[0] != name) result = piece + "|" + result;
-        }
-        Preferences.SetString("addedSats", result);
-    }
+    public static void DeleteUserSatellites(string name) => UserSatellites.Delete(name);
 }

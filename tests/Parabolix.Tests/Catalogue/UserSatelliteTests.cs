@@ -124,3 +124,25 @@ public sealed class UserSatelliteTests
         Assert.DoesNotContain(Buttons(), x => Label(x).EndsWith("B(User)"));
     }
 }
+
+/// <summary>How the add dialog reads a typed longitude, without the dialog.</summary>
+public sealed class TypedLongitudeTests
+{
+    [Theory]
+    [InlineData("19.2", TypedLongitude.Outcome.Accepted, 19.2f, false)]
+    [InlineData("19,2", TypedLongitude.Outcome.Accepted, 19.2f, false)]
+    [InlineData("180", TypedLongitude.Outcome.Accepted, 180f, false)]
+    [InlineData("330", TypedLongitude.Outcome.Rewritten, 30f, true)]
+    [InlineData("-30", TypedLongitude.Outcome.Rewritten, 30f, true)]
+    [InlineData("-330", TypedLongitude.Outcome.Rewritten, 30f, false)]
+    [InlineData("360", TypedLongitude.Outcome.Invalid, 0f, false)]
+    [InlineData("NaN", TypedLongitude.Outcome.Invalid, 0f, false)]
+    [InlineData("east", TypedLongitude.Outcome.Invalid, 0f, false)]
+    public void A_typed_longitude_is_taken_rewritten_or_refused(string text, TypedLongitude.Outcome outcome, float value, bool switchSide)
+    {
+        var r = TypedLongitude.Read(text);
+        Assert.Equal(outcome, r.outcome);
+        Assert.Equal(value, r.value, 4);
+        Assert.Equal(switchSide, r.switchSide);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The satellites the user added, stored under "addedSats" as records "name;longitude;side|",
+/// newest first, and the satellites of the list: the user's ones, then the catalogue's.
+/// </summary>
+public static class UserSatellites
+{
+    /// <summary>The stored records, "" when there are none.</summary>
+    public static string Stored => Preferences.HasKey("addedSats") ? Preferences.GetString("addedSats") : "";
+
+    /// <summary>The user's satellites (newest first) then the catalogue's, as one record text.</summary>
+    public static string WithCatalogue(string catalogue) => Stored + catalogue;
+
+    /// <summary>Adds a record in front of the stored ones.</summary>
+    public static void Add(string userName, string longitudeText, string side) =>
+        Preferences.SetString("addedSats", userName + ";" + longitudeText + ";" + side + "|" + Stored);
+
+    /// <summary>Removes every entry of that name; the others end up in reverse order.</summary>
+    public static void Delete(string name)
+    {
+        if (!Preferences.HasKey("addedSats") || name.Length == 0) return;
+        string result = "";
+        foreach (var piece in Preferences.GetString("addedSats").Split('|'))
+        {
+            var fields = piece.Trim().Split(';');
+            if (fields.Length == 3 && fields[0] != name) result = piece + "|" + result;
+        }
+        Preferences.SetString("addedSats", result);
+    }
+
+    /// <summary>The satellites of the records above the horizon of the site.</summary>
+    public static List<Satellite> Visible(string records, double latitude, double longitude)
+    {
+        var list = new List<Satellite>();
+        foreach (var sat in Satellite.ReadRecords(records))
+            if (SatCalcul.getElevation(latitude, longitude, sat.SignedLongitude) > 0f) list.Add(sat);
+        return list;
+    }
+}
+
+/// <summary>
+/// How the add-satellite dialog reads a typed longitude (with "," or "." as decimal point): a value
+/// from 0 to 180 is taken on the chosen side; other values are rewritten into that range first,
+/// switching the side where the value meant the other one.
+/// </summary>
+public static class TypedLongitude
+{
+    public enum Outcome { Accepted, Rewritten, Invalid }
+
+    /// <summary>The outcome, the value (accepted or rewritten) and whether the side switches.</summary>
+    public static (Outcome outcome, float value, bool switchSide) Read(string text)
+    {
+        bool parsed = float.TryParse(text.Replace(",", "."), NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
+        if (!parsed) return (Outcome.Invalid, 0, false);
+        if (v >= 0f && v <= 180f) return (Outcome.Accepted, v, false);
+        if (v > 180f && v < 360f) return (Outcome.Rewritten, 360f - v, true);
+        if (v >= -180f && v < 0f) return (Outcome.Rewritten, -v, true);
+        if (v > -360f && v < -180f) return (Outcome.Rewritten, v + 360f, false);
+        return (Outcome.Invalid, 0, false);
+    }
+}
