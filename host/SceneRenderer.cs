@@ -76,55 +76,55 @@ public sealed class SceneRenderer
         switch (m.shape)
         {
             case P.MeshShape.Quad:
-            {
-                var pts = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) }
-                    .Select(p => Project(cam, t.TransformPoint(p))).ToArray();
-                if (pts.Any(p => p == null)) return;
-                var uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) };
-                uint tex = m.material.mainTexture is { } mt ? m_Ui.Upload(mt).Id : Rlgl.GetTextureIdDefault();
-                Quad(tex, pts.Select(p => p!.Value).ToArray(), uv, rc);
-                break;
-            }
-            case P.MeshShape.Cube:
-            {
-                var corners = new Vector3[8];
-                for (int i = 0; i < 8; i++)
-                    corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
-                int[][] faces = { new[] { 0, 2, 3, 1 }, new[] { 4, 5, 7, 6 }, new[] { 0, 1, 5, 4 }, new[] { 2, 6, 7, 3 }, new[] { 0, 4, 6, 2 }, new[] { 1, 3, 7, 5 } };
-                var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
-                var centre = t.position;
-                foreach (var f in faces.OrderByDescending(f => Distance(cam, (corners[f[0]] + corners[f[2]]) / 2)))
                 {
-                    var n = Vector3.Normalize((corners[f[0]] + corners[f[2]]) / 2 - centre);
-                    float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
-                    var pts = f.Select(i => Project(cam, corners[i])).ToArray();
-                    if (pts.Any(p => p == null)) continue;
-                    var c = new RColor((byte)(rc.R * shade), (byte)(rc.G * shade), (byte)(rc.B * shade), rc.A);
-                    Quad(Rlgl.GetTextureIdDefault(), pts.Select(p => p!.Value).ToArray(), new Vector2[4], c);
+                    var pts = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) }
+                        .Select(p => Project(cam, t.TransformPoint(p))).ToArray();
+                    if (pts.Any(p => p == null)) return;
+                    var uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) };
+                    uint tex = m.material.mainTexture is { } mt ? m_Ui.Upload(mt).Id : Rlgl.GetTextureIdDefault();
+                    Quad(tex, pts.Select(p => p!.Value).ToArray(), uv, rc);
+                    break;
                 }
-                break;
-            }
+            case P.MeshShape.Cube:
+                {
+                    var corners = new Vector3[8];
+                    for (int i = 0; i < 8; i++)
+                        corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+                    int[][] faces = { new[] { 0, 2, 3, 1 }, new[] { 4, 5, 7, 6 }, new[] { 0, 1, 5, 4 }, new[] { 2, 6, 7, 3 }, new[] { 0, 4, 6, 2 }, new[] { 1, 3, 7, 5 } };
+                    var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
+                    var centre = t.position;
+                    foreach (var f in faces.OrderByDescending(f => Distance(cam, (corners[f[0]] + corners[f[2]]) / 2)))
+                    {
+                        var n = Vector3.Normalize((corners[f[0]] + corners[f[2]]) / 2 - centre);
+                        float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
+                        var pts = f.Select(i => Project(cam, corners[i])).ToArray();
+                        if (pts.Any(p => p == null)) continue;
+                        var c = new RColor((byte)(rc.R * shade), (byte)(rc.G * shade), (byte)(rc.B * shade), rc.A);
+                        Quad(Rlgl.GetTextureIdDefault(), pts.Select(p => p!.Value).ToArray(), new Vector2[4], c);
+                    }
+                    break;
+                }
             case P.MeshShape.Sphere:
-            {
-                var c = Project(cam, t.position);
-                var edge = Project(cam, t.position + cam.transform.right * 0.5f * t.lossyScale.X);
-                if (c == null || edge == null) return;
-                Raylib.DrawCircleV(c.Value, Vector2.Distance(c.Value, edge.Value), rc);
-                break;
-            }
+                {
+                    var c = Project(cam, t.position);
+                    var edge = Project(cam, t.position + cam.transform.right * 0.5f * t.lossyScale.X);
+                    if (c == null || edge == null) return;
+                    Raylib.DrawCircleV(c.Value, Vector2.Distance(c.Value, edge.Value), rc);
+                    break;
+                }
             case P.MeshShape.Line:
-            {
-                var a = t.TransformPoint(Vector3.Zero);
-                var b = t.TransformPoint(m.lineEnd);
-                if (!ClipToNear(cam, ref a, ref b)) return;
-                var pa = Project(cam, a);
-                var pb = Project(cam, b);
-                if (pa == null || pb == null) return;
-                var side = Project(cam, a + cam.transform.right * m.lineWidth);
-                float w = side == null ? 2 : MathF.Max(1.5f, Vector2.Distance(pa.Value, side.Value));
-                Raylib.DrawLineEx(pa.Value, pb.Value, w, rc);
-                break;
-            }
+                {
+                    var a = t.TransformPoint(Vector3.Zero);
+                    var b = t.TransformPoint(m.lineEnd);
+                    if (!ClipToNear(cam, ref a, ref b)) return;
+                    var pa = Project(cam, a);
+                    var pb = Project(cam, b);
+                    if (pa == null || pb == null) return;
+                    var side = Project(cam, a + cam.transform.right * m.lineWidth);
+                    float w = side == null ? 2 : MathF.Max(1.5f, Vector2.Distance(pa.Value, side.Value));
+                    Raylib.DrawLineEx(pa.Value, pb.Value, w, rc);
+                    break;
+                }
         }
     }
 
