@@ -68,6 +68,12 @@ public sealed class ScriptRunner
                 "device" => Device(arg),
                 "scroll" => Scroll(arg),
                 "shot-window" => TakeWindowShot(arg),
+                "wait-visible" => WaitVisible(arg),
+                "print-rotation" => PrintRotation(arg),
+                "print-color" => PrintColor(arg),
+                "print-audio" => PrintAudio(),
+                "print-vibrations" => PrintVibrations(),
+                "print-pref" => PrintPref(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -88,9 +94,34 @@ public sealed class ScriptRunner
         yield break;
     }
 
-    /// <summary>The visible element so named (the topmost one drawn last, when several are).</summary>
-    private Element? FindVisible(string name) =>
-        m_Engine.AllElements().Where(e => e.Name == name && e.ActiveInHierarchy).LastOrDefault();
+    /// <summary>
+    /// The visible element so named (the topmost one drawn last, when several are). A name may be
+    /// qualified by its component, "FilAPlombScript.m_Text": the element that field of a visible
+    /// component of that type references.
+    /// </summary>
+    private Element? FindVisible(string name)
+    {
+        int dot = name.IndexOf('.');
+        if (dot > 0) return FindQualified(name[..dot], name[(dot + 1)..]);
+        return m_Engine.AllElements().Where(e => e.Name == name && e.ActiveInHierarchy).LastOrDefault();
+    }
+
+    private Element? FindQualified(string component, string member)
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public;
+        foreach (var e in m_Engine.AllElements().Where(e => e.ActiveInHierarchy).Reverse())
+            foreach (var c in e.Components)
+            {
+                if (c.GetType().Name != component) continue;
+                var type = c.GetType();
+                object? value = type.GetField(member, Flags)?.GetValue(c) ?? type.GetProperty(member, Flags)?.GetValue(c);
+                var target = value switch { Element el => el, Component co => co.element, _ => null };
+                if (target != null && target.ActiveInHierarchy) return target;
+            }
+        // A handler of that component: the visible button bound to it.
+        return m_Engine.AllElements().Where(e => e.ActiveInHierarchy && e.GetComponent<Button>() is { } b &&
+            b.onClick.Handlers.Any(h => h.name == member && h.target?.GetType().Name == component)).LastOrDefault();
+    }
 
     /// <summary>A visible, interactable button whose click is bound to the named handler.</summary>
     private Element? FindByHandler(string handler) =>
@@ -196,6 +227,25 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>Waits up to 10 s of frame time until the element is visible and no screen load is under way.</summary>
+    private IEnumerable<bool> WaitVisible(string name)
+    {
+        float end = Time.time + 10f;
+        while (FindVisible(name) == null || m_Engine.Screens.LoadPending || FaderBusy())
+        {
+            if (Time.time >= end)
+            {
+                Failure = "'" + name + "' not visible within 10 s (screen '" + m_Engine.Screens.ActiveName + "')";
+                yield break;
+            }
+            yield return true;
+        }
+    }
+
+    /// <summary>True while the screen's fader is fading out toward another screen.</summary>
+    private bool FaderBusy() =>
+        m_Engine.AllElements().Any(e => e.Tag == "Fader" && e.ActiveInHierarchy && e.GetComponent<Parabolix.Script.SceneFadeInOut2>() is { sceneEnding: true });
+
     private IEnumerable<bool> LoadScreen(string name)
     {
         if (!m_Engine.Screens.IsRegistered(name)) return Fail("no screen named '" + name + "'");
@@ -252,6 +302,58 @@ public sealed class ScriptRunner
         var text = LabelOf(name, out var error);
         if (text == null) return Fail(error!);
         m_Out.WriteLine(text);
+        return Frames(0);
+    }
+
+    private static string F2(float v) => v.ToString("F2", CultureInfo.InvariantCulture);
+
+    /// <summary>The element's world rotation as Euler angles x y z, each in [0, 360).</summary>
+    private IEnumerable<bool> PrintRotation(string name)
+    {
+        var e = FindVisible(name);
+        if (e == null) return Fail("no visible element '" + name + "'");
+        var r = e.Transform.eulerAngles;
+        m_Out.WriteLine(F2(Quat.Wrap(r.X)) + " " + F2(Quat.Wrap(r.Y)) + " " + F2(Quat.Wrap(r.Z)));
+        return Frames(0);
+    }
+
+    /// <summary>The colour of the element's label or image as r g b a.</summary>
+    private IEnumerable<bool> PrintColor(string name)
+    {
+        var e = FindVisible(name);
+        if (e == null) return Fail("no visible element '" + name + "'");
+        Graphic? g = (Graphic?)e.GetComponent<Text>() ?? e.GetComponent<Image>();
+        if (g == null) return Fail("element '" + name + "' has no label or image");
+        var c = g.color;
+        m_Out.WriteLine(F2(c.r) + " " + F2(c.g) + " " + F2(c.b) + " " + F2(c.a));
+        return Frames(0);
+    }
+
+    /// <summary>"tone=on|off beeps=N interval=S": the continuous tone, the beeps since the screen loaded, the last gap between two beeps.</summary>
+    private IEnumerable<bool> PrintAudio()
+    {
+        var sources = m_Engine.AllElements().Where(e => !e.IsDestroyed && e.Scene == m_Engine.Screens.Active)
+            .SelectMany(e => e.Components.OfType<AudioSource>()).ToList();
+        bool tone = sources.Any(a => a.loop && a.isPlaying);
+        var beeps = sources.Where(a => !a.loop).ToList();
+        int count = beeps.Sum(a => a.PlayCount);
+        var last = beeps.OrderByDescending(a => a.LastPlayedAt).FirstOrDefault();
+        string interval = last != null && float.IsFinite(last.PreviousPlayedAt) ? F2(last.LastPlayedAt - last.PreviousPlayedAt) : "-";
+        m_Out.WriteLine("tone=" + (tone ? "on" : "off") + " beeps=" + count.ToString(CultureInfo.InvariantCulture) + " interval=" + interval);
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> PrintVibrations()
+    {
+        if (m_Engine.Device is not SimulatedPhone phone) return Fail("the vibrations are counted by the simulated phone");
+        m_Out.WriteLine(phone.extras.VibrationCount.ToString(CultureInfo.InvariantCulture));
+        return Frames(0);
+    }
+
+    private IEnumerable<bool> PrintPref(string key)
+    {
+        var snapshot = Preferences.Store.Snapshot();
+        m_Out.WriteLine(snapshot.TryGetValue(key, out var v) ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" : "absent");
         return Frames(0);
     }
 

@@ -53,9 +53,43 @@ public static class Tour
         new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),
         new("06-list-delete", ListSatScene.Name, 3.0f, null, () => List().ShowDeleteSatDialog("MySat(User)")),
         new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
-        new("08-installation", "AnimRAScene", 3.0f),
-        new("09-tools", "ToolsScene", 3.0f),
+        new("08-site-check", ScreenNames.AnimRAScene, 3.0f, () => { Paris(); Astra(); Sequence(true); }),
+        new("08a-site-check-alert", ScreenNames.AnimRAScene, 3.0f, null, () => Find<RAAnimationScript>().m_CanvasAlert!.SetActive(true)),
+        new("09-sky-view", ScreenNames.RA_Scene, 3.0f),
+        new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Plumb)),
+        new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
+        new("10b-plumb-calibration", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationMsgOKPressed()),
+        new("10c-plumb-help", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().m_FilAPlombInfoGO!.SetActive(true)),
+        new("11-polarisation", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Polarisation)),
+        new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Elevation)),
+        new("13-compass-instructions", ScreenNames.AnimCompassScene, 3.0f),
+        new("13a-compass-instructions-message", ScreenNames.AnimCompassScene, 3.0f, null, () => Find<AnimationScript>().m_MessageCompass!.SetActive(true)),
+        new("14-compass", ScreenNames.ToolsScene, 4.0f, () => Panel(InstallTools.Compass)),
+        new("14a-compass-declination", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () =>
+        {
+            var c = Find<CompassScript>();
+            c.m_UseBDCorrectionToggle!.SetActive(true);
+            c.m_DeclinaisonAlert!.SetActive(true);
+        }),
+        new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
+        new("15-summary", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Summary)),
+        new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Panel(InstallTools.Menu); }),
     };
+
+    /// <summary>Astra 19.2 E as the chosen satellite.</summary>
+    private static void Astra()
+    {
+        Preferences.SetString("satName", "Astra 1KR/1L/1M/1N");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
+    }
+
+    private static void Sequence(bool on) => ParametreScript.isInstallation = on;
+
+    private static void Panel(int code) => ParametreScript.toolToLoad = code;
+
+    private static T Find<T>() where T : Component =>
+        Engine.Current!.AllElements().Select(e => e.GetComponent<T>()).First(c => c != null && c.element.ActiveInHierarchy)!;
 
     /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>
     public static bool ContactSheet(IReadOnlyList<string> files, string path)

@@ -59,7 +59,16 @@ internal sealed class SimulatedCompass : Compass
     private readonly SimulatedPhone m_Phone;
     internal SimulatedCompass(SimulatedPhone phone) { m_Phone = phone; }
 
-    private bool Delivers => enabled && m_Phone.CompassWorking;
+    private bool m_Switch;
+
+    /// <summary>On once the application switched it on, as long as the magnetometer works.</summary>
+    public override bool enabled
+    {
+        get => m_Switch && m_Phone.CompassWorking;
+        set => m_Switch = value;
+    }
+
+    private bool Delivers => enabled;
 
     public override Vector3 rawVector
     {

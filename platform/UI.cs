@@ -156,6 +156,8 @@ public sealed class UiEvent
     public void AddListener(Action a, string? handlerName = null) => m_Listeners.Add((a, handlerName ?? a.Method.Name));
     public void RemoveAllListeners() => m_Listeners.Clear();
     public IEnumerable<string> HandlerNames => m_Listeners.Select(l => l.name);
+    /// <summary>The listeners' owners (the component a handler belongs to) and names.</summary>
+    public IEnumerable<(object? target, string name)> Handlers => m_Listeners.Select(l => (l.act.Target, l.name));
     public int Count => m_Listeners.Count;
 
     public void Invoke()

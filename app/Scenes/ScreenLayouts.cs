@@ -15,8 +15,11 @@ public static class ScreenLayouts
         screens.Register(SplashScene.Name, Screen(SplashScene.Build, withFader: false));
         screens.Register(MainScene.Name, Screen(MainScene.Build));
         screens.Register(ListSatScene.Name, Screen(ListSatScene.Build));
-        screens.Register(ScreenNames.AnimRAScene, Screen(ComingSoonScene.Builder("Installation")));
-        screens.Register(ScreenNames.ToolsScene, Screen(ComingSoonScene.Builder("Outils")));
+        screens.Register(ScreenNames.AnimRAScene, Screen(InstructionScenes.BuildSiteCheck));
+        screens.Register(ScreenNames.ToolsScene, Screen(ToolsScene.Build));
+        screens.Register(ScreenNames.AnimCompassScene, Screen(InstructionScenes.BuildCompass));
+        // The sky view's stand-in until the sky view is built.
+        screens.Register(ScreenNames.RA_Scene, Screen(ComingSoonScene.Builder("Satellites", skyView: true)));
     }
 
     /// <summary>A screen's builder wrapped with the settings object first and the fader last (on top of everything).</summary>

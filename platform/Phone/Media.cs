@@ -38,11 +38,17 @@ public sealed class AudioSource : Component
     /// <summary>Number of times <see cref="Play"/> started the clip (tests and the panel read it).</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Real time of the last two starts (negative infinity before them).</summary>
+    public float LastPlayedAt { get; private set; } = float.NegativeInfinity;
+    public float PreviousPlayedAt { get; private set; } = float.NegativeInfinity;
+
     public void Play()
     {
         if (clip == null) return;
         m_Playing = true;
         m_StartedAt = Time.realtimeSinceStartup;
+        PreviousPlayedAt = LastPlayedAt;
+        LastPlayedAt = m_StartedAt;
         PlayCount++;
         EngineContext.Current.Device.AudioChanged(this, true);
     }

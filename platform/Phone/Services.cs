@@ -29,7 +29,8 @@ public abstract class LocationService
 /// <summary>The compass service: a switch, the raw magnetometer vector (µT, device axes), headings, accuracy, time stamp.</summary>
 public abstract class Compass
 {
-    public bool enabled { get; set; }
+    /// <summary>The switch; a phone whose magnetometer cannot run reports false even when asked to switch it on.</summary>
+    public virtual bool enabled { get; set; }
     /// <summary>The field in device axes while the compass is on and works; the zero vector otherwise.</summary>
     public abstract Vector3 rawVector { get; }
     public abstract float magneticHeading { get; }

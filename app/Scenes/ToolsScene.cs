@@ -1,0 +1,446 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Scenes;
+
+/// <summary>
+/// The tools hub "ToolsScene": the menu and the five tool panels (plumb, polarisation, elevation,
+/// compass, summary), each a full-screen panel with its title bar; exactly one is shown.
+/// The hub's labels are designed in French; other languages take the keys.
+/// </summary>
+public static class ToolsScene
+{
+    public const string Name = ScreenNames.ToolsScene;
+
+    /// <summary>The step of each panel in the installation sequence (of <see cref="ProgressBar.Steps"/>).</summary>
+    public const int PlumbStep = 3, PolarisationStep = 4, ElevationStep = 5, CompassStep = 7, SummaryStep = 8;
+
+    public static void Build(Scene scene)
+    {
+        var canvas = Layout.Canvas("ToolsCanvas");
+        Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
+        var tools = canvas.AddComponent<ToolsScript>();
+
+        tools.mainCanvas = BuildMenu(canvas, tools);
+        tools.filCanvas = BuildPlumb(canvas, tools);
+        tools.m_PolarisationCanvas = BuildPolarisation(canvas, tools);
+        tools.m_ElavationCanvas = BuildElevation(canvas, tools);
+        tools.m_CompassCanvas = BuildCompass(canvas, tools);
+        tools.m_FinalisationCanvas = BuildSummary(canvas, tools);
+        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas })
+            p.SetActive(false);
+    }
+
+    /// <summary>A full-screen panel with its title bar and title label; returns the panel and its content area under the bar.</summary>
+    private static (Element panel, Text title, Element bar) Frame(Element canvas, string name, string titleName, string frenchTitle)
+    {
+        var panel = Layout.Panel(canvas, name, Theme.Background);
+        panel.rectTransform.Stretch();
+        var title = Layout.TitleBar(panel.element, titleName, frenchTitle);
+        return (panel.element, title, panel.element.FindChild("TitleBar")!);
+    }
+
+    private static Button BackButton(Element bar, Action handler, string name = "BackBtnPressed")
+    {
+        var b = Layout.IconButton(bar, name, Sprites.BackArrow, handler);
+        b.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 100, 100);
+        return b;
+    }
+
+    private static Button HomeButton(Element bar, Action handler)
+    {
+        var b = Layout.IconButton(bar, "HomeBtnPressed", ToolSprites.Home, handler);
+        b.rectTransform.Place(1, 0.5f, -Theme.Margin + 10, 0, 100, 100);
+        return b;
+    }
+
+    /// <summary>A wide button at the bottom of a panel (the Next buttons and the like).</summary>
+    private static Button BottomButton(Element panel, string name, string? key, Action handler, float fromX = 0.5f, float toX = 1f, Color? color = null)
+    {
+        var b = Layout.Button(panel, name, "", handler, color);
+        b.rectTransform.Span(fromX, 0, toX, 0, fromX == 0 ? Theme.Margin : 12, Theme.Margin, toX == 1 ? Theme.Margin : 12, -(Theme.Margin + Theme.ButtonHeight));
+        if (key != null) Layout.KeyLabelOn(Layout.LabelOf(b), key);
+        return b;
+    }
+
+    /// <summary>A guidance paragraph under the progress bar.</summary>
+    private static Text Guide(Element panel, string name, string text, float top, float height = 200, float size = 42)
+    {
+        var t = Layout.Label(panel, name, text, size, TextAnchor.UpperCenter, Theme.TextSecondary);
+        t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(top + height), Theme.Margin, top);
+        return t;
+    }
+
+    private const float BelowBar = Theme.TitleBarHeight + ProgressBar.Height + 24;
+
+    // =========================== menu ===========================
+
+    private static Element BuildMenu(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, _) = Frame(canvas, "mainCanvas", "TitleTextOutils", "Outils");
+        tools.TitleTextOutils = title;
+
+        var install = Layout.Button(panel, "InstallBtnDown", "Installation", tools.InstallBtnDown);
+        install.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Theme.TitleBarHeight + 60 + 220), Theme.Margin, Theme.TitleBarHeight + 60);
+        tools.TextInstallation = Layout.LabelOf(install, "TextInstallation");
+        tools.TextInstallation.fontSize = 60;
+
+        tools.TextOutilsDock = Layout.Label(panel, "TextOutilsDock", "Outils", 44, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
+        tools.TextOutilsDock.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 8, -(Theme.TitleBarHeight + 340 + 80), Theme.Margin, Theme.TitleBarHeight + 340);
+
+        float top = Theme.TitleBarHeight + 440;
+        (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
+        {
+            var b = Layout.Button(panel, name, label, handler, Theme.Surface);
+            float y = top + row * 250;
+            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 210), Theme.Margin, y);
+            var t = Layout.LabelOf(b);
+            t.color = Theme.TextPrimary;
+            t.alignment = TextAnchor.MiddleLeft;
+            t.rectTransform.Stretch(230, 8, 24, 8);
+            var pic = Layout.Picture(b.element, "Icon", icon);
+            pic.rectTransform.Place(0, 0.5f, 40, 0, 150, 150);
+            return (b, t);
+        }
+        var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
+        tools.TextFilAPlomb = plumbText;
+        plumbText.element.Name = "TextFilAPlomb";
+        var (_, satsText) = Tool("SatellitesPressed", "Satellites", ToolSprites.Satellite, tools.SatellitesPressed, 1);
+        tools.TextSats = satsText;
+        satsText.element.Name = "TextSats";
+        var (_, compassText) = Tool("CompassPressed", "Boussole", ToolSprites.CompassCard, tools.CompassPressed, 2);
+        tools.TextBoussole = compassText;
+        compassText.element.Name = "TextBoussole";
+        _ = plumb;
+
+        tools.m_versionText = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        tools.m_versionText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 30, Theme.Margin, -90);
+        return panel;
+    }
+
+    // =========================== plumb ===========================
+
+    private static Element BuildPlumb(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "filCanvas", "TitleTextFilAPlomb", "Fil à plomb");
+        tools.TitleTextFilAPlomb = title;
+        var fil = panel.AddComponent<FilAPlombScript>();
+        BackButton(bar, fil.BackBtnPressed);
+        var help = Layout.IconButton(bar, "ShowFilHelp", null, () => { fil.m_FilAPlombInfoGO?.SetActive(true); fil.m_FilAPlombBodyGO?.SetActive(false); });
+        help.rectTransform.Place(1, 0.5f, -Theme.Margin + 10, 0, 100, 100);
+        help.element.GetComponent<Image>()!.color = Theme.Surface;
+        help.element.GetComponent<Image>()!.cornerRadius = 50;
+        Layout.Label(help.element, "Text", "?", 60, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Stretch();
+        fil.m_TitleBarProgression = ProgressBar.Build(panel, PlumbStep);
+
+        var body = new Element("m_FilAPlombBodyGO", panel);
+        body.Rect.Stretch();
+        fil.m_FilAPlombBodyGO = body;
+        tools.TitreVerifSupport = Layout.Label(body, "TitreVerifSupport", "Vérification du support", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        tools.TitreVerifSupport.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 80), Theme.Margin, BelowBar);
+        tools.TextGuideMatFixation = Guide(body, "TextGuideMatFixation",
+            "Le mât de fixation doit être parfaitement vertical. Posez le téléphone contre le mât.", BelowBar + 90, 150);
+
+        // The plumb line hangs from the top of its area and swings about its hook.
+        var area = new Element("PlumbArea", body);
+        area.Rect.Span(0, 0, 1, 1, 0, 520, 0, BelowBar + 260);
+        var reference = Layout.Picture(area, "Reference", ToolSprites.Reference, preserveAspect: false);
+        reference.rectTransform.Span(0.5f, 0, 0.5f, 1, -12, 0, -12, 0);
+        var line = Layout.Picture(area, "m_TargetImage", ToolSprites.PlumbLine, preserveAspect: false);
+        line.rectTransform.anchorMin = new Vector2(0.5f, 1);
+        line.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        line.rectTransform.pivot = new Vector2(0.5f, 1);
+        line.rectTransform.anchoredPosition = Vector2.Zero;
+        line.rectTransform.sizeDelta = new Vector2(96, 620);
+        fil.m_TargetImage = line.element;
+
+        fil.m_Text = Layout.Label(body, "m_Text", "0.00°", 120, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        fil.m_Text.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 360, Theme.Margin, -(360 + 150));
+
+        var calib = Layout.Button(body, "CalibrationBtnPressed", "", fil.CalibrationBtnPressed, Theme.Surface, 40);
+        calib.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
+        Layout.LabelOf(calib).color = Theme.TextPrimary;
+        fil.m_CalibrationBtn = calib;
+        var next = BottomButton(body, "NextBtnPressed", "Suivant", fil.NextBtnPressed);
+        fil.m_NextBtn = next.element;
+
+        // Help: what the panel measures.
+        var info = Layout.Modal(panel, "m_FilAPlombInfoGO");
+        var infoCard = Layout.Card(info, "InfoCard", 940, 760);
+        var infoText = Layout.KeyLabel(infoCard.element, "InfoText", "Lematde", 46);
+        infoText.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 48);
+        var ok = Layout.DialogButton(infoCard, "HideFilHelp", fil.HideFilHelp, 0, 1);
+        Layout.LabelOf(ok).text = "OK";
+        info.SetActive(false);
+        fil.m_FilAPlombInfoGO = info;
+
+        // The calibration message, then the calibration panel.
+        var (msg, msgText, msgCard) = Layout.MessageDialog(panel, "m_CalibrationMsg", "m_CalibrationMsgTxt", 720);
+        fil.m_CalibrationMsg = msg;
+        fil.m_CalibrationMsgTxt = msgText;
+        fil.m_CalibrationMsgCancelBtn = Layout.DialogButton(msgCard, "CalibrationMsgCancelPressed", fil.CalibrationMsgCancelPressed, 0, 2, Theme.Background);
+        fil.m_CalibrationMsgOKBtn = Layout.DialogButton(msgCard, "CalibrationMsgOKPressed", fil.CalibrationMsgOKPressed, 1, 2);
+        msg.SetActive(false);
+
+        var val = Layout.Modal(panel, "m_CalibrationValidationMsg");
+        var card = Layout.Card(val, "CalibrationCard", 980, 1100);
+        fil.m_CalibrationValidationMsg = val;
+        fil.m_CalibrationValidationMsgTxt = Layout.Label(card.element, "m_CalibrationValidationMsgTxt", "", 44);
+        fil.m_CalibrationValidationMsgTxt.rectTransform.Span(0, 1, 1, 1, 48, -400, 48, 48);
+        Text Row(string captionName, string valueName, float y, out Text value)
+        {
+            var caption = Layout.Label(card.element, captionName, "", 42, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            caption.rectTransform.Span(0, 1, 0.62f, 1, 48, -(y + 100), 0, y);
+            value = Layout.Label(card.element, valueName, "0.00°", 56, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
+            value.rectTransform.Span(0.62f, 1, 1, 1, 0, -(y + 100), 48, y);
+            return caption;
+        }
+        fil.m_CalibrationValidationMsgActuelCoTxt = Row("m_CalibrationValidationMsgActuelCoTxt", "m_CalibrationValidationMsgActuelCoVal", 430, out var actual);
+        fil.m_CalibrationValidationMsgActuelCoVal = actual;
+        fil.m_CalibrationValidationMsgCoTxt = Row("m_CalibrationValidationMsgCoTxt", "m_CalibrationValidationMsgCoVal", 560, out var live);
+        fil.m_CalibrationValidationMsgCoVal = live;
+        fil.m_CalibrationValidationMsgEffacerBtn = Layout.DialogButton(card, "CalibrationValidationDeleteBtnPressed", fil.CalibrationValidationDeleteBtnPressed, 0, 3, Theme.Background);
+        fil.m_CalibrationValidationMsgAnnulerBtn = Layout.DialogButton(card, "CalibrationValidationCancelPressed", fil.CalibrationValidationCancelPressed, 1, 3, Theme.Background);
+        fil.m_CalibrationValidationMsgOkBtn = Layout.DialogButton(card, "CalibrationValidationOKPressed", fil.CalibrationValidationOKPressed, 2, 3);
+        val.SetActive(false);
+        return panel;
+    }
+
+    // =========================== polarisation ===========================
+
+    private static Element BuildPolarisation(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_PolarisationCanvas", "TitleTextPolarisation", "Polarisation");
+        tools.TitleTextPolarisation = title;
+        var pol = panel.AddComponent<PolarisationScript>();
+        BackButton(bar, pol.BackBtnPressed);
+        pol.m_TitleBarProgression = ProgressBar.Build(panel, PolarisationStep);
+        tools.TextGuideMettezVous = Guide(panel, "TextGuideMettezVous",
+            "Placez-vous derrière la parabole et posez le téléphone sur la tête de réception.", BelowBar, 160);
+        tools.TitreTournerLaTETE = Layout.Label(panel, "TitreTournerLaTETE", "Tournez la tête de réception de", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        tools.TitreTournerLaTETE.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 260), Theme.Margin, BelowBar + 180);
+        pol.m_Text = Layout.Label(panel, "m_Text", "—", 110, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        pol.m_Text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 400), Theme.Margin, BelowBar + 270);
+
+        var sense = Layout.Picture(panel, "m_RotationSens", ToolSprites.RotationPositive);
+        sense.rectTransform.Place(0.5f, 1, 0, -(BelowBar + 430), 560, 560);
+        pol.m_RotationSens = sense;
+        pol.m_RotationSensPicture = ToolSprites.RotationNegative;
+
+        pol.m_IndicatorText = Layout.Label(panel, "m_IndicatorText", "0.00°", 96, TextAnchor.MiddleCenter, PolarisationScript.OffTarget, bold: true);
+        pol.m_IndicatorText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 140));
+        pol.m_correction = Layout.Label(panel, "m_correction", "", 38, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        pol.m_correction.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 260, Theme.Margin, -(260 + 60));
+        BottomButton(panel, "NextBtnPressed", "Suivant", pol.NextBtnPressed);
+        return panel;
+    }
+
+    // =========================== elevation ===========================
+
+    private static Element BuildElevation(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_ElavationCanvas", "TitleTextElevation", "Élévation");
+        tools.TitleTextElevation = title;
+        var elev = panel.AddComponent<ElevationScript>();
+        BackButton(bar, elev.BackBtnPressed);
+        elev.m_TitleBarProgression = ProgressBar.Build(panel, ElevationStep);
+        tools.TextGuideApresAvoir = Guide(panel, "TextGuideApresAvoir",
+            "Après avoir desserré l'écrou de l'élévation, posez le téléphone sur le bras de la parabole et inclinez-la jusqu'à la valeur indiquée.",
+            BelowBar, 210, 40);
+        tools.TitreReglerElevSur = Layout.Label(panel, "TitreReglerElevSur", "Réglez l'élévation sur", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        tools.TitreReglerElevSur.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 300), Theme.Margin, BelowBar + 220);
+        elev.m_Text = Layout.Label(panel, "m_Text", "—", 110, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        elev.m_Text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 440), Theme.Margin, BelowBar + 310);
+
+        // The clinometer: its scale, needle and level vial, measured in its own rectangle.
+        var clino = Layout.Panel(panel, "Clinometer", Color.clear);
+        clino.raycastTarget = false;
+        clino.rectTransform.Span(0.5f, 0, 0.5f, 0, -300, 300, -300, -(300 + 720));
+        var c = clino.element.AddComponent<ClinometerScript>();
+        var scale = Layout.Picture(clino.element, "Scale", ToolSprites.ClinometerScale, preserveAspect: false);
+        scale.rectTransform.Stretch(150, 0, 150, 0);
+        var needle = Layout.Picture(clino.element, "m_ClinometerNeedle", ToolSprites.Needle, preserveAspect: false);
+        needle.rectTransform.Place(0.5f, 0.5f, 0, 0, 330, 60);
+        c.m_ClinometerNeedle = needle.element;
+        var vialArea = Layout.Picture(panel, "Vial", ToolSprites.Vial, preserveAspect: false);
+        vialArea.rectTransform.Place(0.5f, 0, 0, 210, 600, 90);
+        var bubble = Layout.Picture(vialArea.element, "m_Niveau", ToolSprites.Bubble);
+        bubble.rectTransform.Place(0.5f, 0.5f, 0, 0, 70, 70);
+        c.m_Niveau = bubble.element;
+        var scaleLabels = new[] { (-90, "-90°"), (-45, "-45°"), (0, "0°"), (45, "45°"), (90, "90°") };
+        foreach (var (deg, label) in scaleLabels)
+        {
+            var t = Layout.Label(clino.element, "Scale" + deg, label, 32, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            t.rectTransform.Place(0.5f, 0.5f, 60 + 80, deg / 90f * 0.39f * 720, 160, 50);
+        }
+        BottomButton(panel, "NextBtnPressed", "Suivant", elev.NextBtnPressed);
+        return panel;
+    }
+
+    // =========================== compass ===========================
+
+    private static Element BuildCompass(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_CompassCanvas", "TitleTextOrientation", "Orientation");
+        tools.TitleTextOrientation = title;
+        var comp = panel.AddComponent<CompassScript>();
+        BackButton(bar, comp.BackBtnPressed);
+        comp.m_TitleBarProgression = ProgressBar.Build(panel, CompassStep);
+
+        var sat = Layout.Picture(panel, "m_SatImage", ToolSprites.Satellite);
+        sat.rectTransform.Place(0, 1, Theme.Margin, -(BelowBar + 10), 200, 100);
+        comp.m_SatImage = sat.element;
+        comp.m_Longitude = Layout.Label(panel, "m_Longitude", "—", 96, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        comp.m_Longitude.rectTransform.Span(0, 1, 1, 1, 260, -(BelowBar + 130), 260, BelowBar);
+        var sound = Layout.IconButton(panel, "SoundPressed", ToolSprites.SoundOn, comp.SoundPressed);
+        sound.rectTransform.Place(1, 1, -Theme.Margin, -(BelowBar + 10), 110, 110);
+        comp.m_soundButton = sound.element;
+        comp.m_AudioOnSprite = ToolSprites.SoundOn;
+        comp.m_AudioOffSprite = ToolSprites.SoundOff;
+
+        // Dial and card share a centre; the dial is not a child of the card.
+        var centreY = -(BelowBar + 620);
+        var dial = Layout.Picture(panel, "m_CompassBody", ToolSprites.CompassDial);
+        dial.rectTransform.Place(0.5f, 1, 0, 0, 900, 900);
+        dial.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        dial.rectTransform.anchoredPosition = new Vector2(0, centreY);
+        comp.m_CompassBody = dial.element;
+        var card = Layout.Picture(panel, "m_Target", ToolSprites.CompassCard);
+        card.rectTransform.Place(0.5f, 1, 0, 0, 720, 720);
+        card.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        card.rectTransform.anchoredPosition = new Vector2(0, centreY);
+        comp.m_Target = card.element;
+        // The letters and numbers ride on the card and stay upright. The card turns by minus the
+        // heading, so its bearings run anticlockwise: the index at the top then reads the heading.
+        for (int deg = 0; deg < 360; deg += 30)
+        {
+            string text = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            bool cardinal = deg % 90 == 0;
+            float r = cardinal ? 215 : 235, a = -deg * MathF.PI / 180f;
+            var t = Layout.Label(card.element, "Card" + text, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
+                deg == 0 ? Color.Rgb(238, 82, 82) : cardinal ? Theme.TextPrimary : Theme.TextSecondary, bold: cardinal);
+            t.rectTransform.Place(0.5f, 0.5f, r * MathF.Sin(a), r * MathF.Cos(a), 110, 80);
+        }
+        var lubber = Layout.Picture(panel, "Lubber", ToolSprites.Lubber);
+        lubber.rectTransform.Place(0.5f, 1, 0, centreY + 450 + 10, 70, 70);
+
+        // The declination toggle (shown by the decision) and its confirmation.
+        var toggleBg = Layout.Panel(panel, "m_UseBDCorrectionToggle", Theme.Surface, Theme.Radius);
+        toggleBg.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 30, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 30 + 130));
+        var toggle = toggleBg.element.AddComponent<Toggle>();
+        var box = Layout.Panel(toggleBg.element, "Box", Theme.Background, 12);
+        box.rectTransform.Place(0, 0.5f, 30, 0, 80, 80);
+        var mark = Layout.Panel(box.element, "Checkmark", Theme.Accent, 8);
+        mark.rectTransform.Stretch(14, 14, 14, 14);
+        mark.raycastTarget = false;
+        toggle.graphic = mark;
+        toggle.SetIsOnWithoutNotify(true);
+        comp.m_Toggle = toggle;
+        comp.m_UseBDCorrectionToggleText = Layout.Label(toggleBg.element, "m_UseBDCorrectionToggleText", "", 38, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        comp.m_UseBDCorrectionToggleText.rectTransform.Stretch(140, 8, 24, 8);
+        toggleBg.element.SetActive(false);
+        comp.m_UseBDCorrectionToggle = toggleBg.element;
+
+        var next = BottomButton(panel, "NextBtnPressed", "Suivant", comp.NextBtnPressed);
+        comp.m_NextBtn = next.element;
+
+        var (alert, alertText, alertCard) = Layout.MessageDialog(panel, "m_DeclinaisonAlert", "m_DeclinaisonAlertText", 700);
+        comp.m_DeclinaisonAlert = alert;
+        comp.m_DeclinaisonAlertText = alertText;
+        comp.m_DeclinaisonAlertCancelTxt = Layout.LabelOf(Layout.DialogButton(alertCard, "DeclinationAlertHide", comp.DeclinationAlertHide, 0, 2, Theme.Background), "m_DeclinaisonAlertCancelTxt");
+        comp.m_DeclinaisonAlertConfirmTxt = Layout.LabelOf(Layout.DialogButton(alertCard, "DisableDeclination", comp.DisableDeclination, 1, 2), "m_DeclinaisonAlertConfirmTxt");
+        alert.SetActive(false);
+
+        var (msg, msgText, msgCard) = Layout.MessageDialog(panel, "m_MessageCompass", "m_CompassMSGTXT");
+        comp.m_MessageCompass = msg;
+        comp.m_CompassMSGTXT = msgText;
+        Layout.LabelOf(Layout.DialogButton(msgCard, "MessageCompassOkPressed", comp.MessageCompassOkPressed, 0, 1)).text = "OK";
+        msg.SetActive(false);
+
+        var beep = panel.AddComponent<AudioSource>();
+        beep.clip = Sounds.Beep;
+        comp.audioSource = beep;
+        var tone = new Element("ContinuousTone", panel).AddComponent<AudioSource>();
+        tone.clip = Sounds.ContinuousTone;
+        tone.loop = true;
+        comp.m_audioSourceContinue = tone;
+        return panel;
+    }
+
+    // =========================== summary ===========================
+
+    private static Element BuildSummary(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_FinalisationCanvas", "TitleTextFinalisation", "Finalisation");
+        tools.TitleTextFinalisation = title;
+        var fin = panel.AddComponent<FinalisationScript>();
+        BackButton(bar, fin.BackBtnPressed);
+        HomeButton(bar, fin.HomeBtnPressed);
+        fin.m_TitleBarProgression = ProgressBar.Build(panel, SummaryStep);
+        fin.m_MainCanvas = tools.mainCanvas;
+        tools.Text2GuideVoiciUnRecap = Guide(panel, "Text2GuideVoiciUnRecap", "Voici un récapitulatif des réglages de votre parabole.", BelowBar, 120, 44);
+
+        var table = Layout.Panel(panel, "Settings", Theme.Surface, Theme.Radius);
+        table.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 140 + 640), Theme.Margin, BelowBar + 140);
+        (Text caption, Text value) Row(string captionName, string valueName, int row)
+        {
+            float y = 30 + row * 200;
+            var caption = Layout.Label(table.element, captionName, "", 44, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            caption.rectTransform.Span(0, 1, 0.55f, 1, 40, -(y + 120), 0, y);
+            var value = Layout.Label(table.element, valueName, "—", 72, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
+            value.rectTransform.Span(0.55f, 1, 1, 1, 0, -(y + 120), 40, y);
+            return (caption, value);
+        }
+        (fin.m_AzimutTxt, fin.m_Azimut) = Row("m_AzimutTxt", "m_Azimut", 0);
+        fin.m_AzimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 34, TextAnchor.MiddleRight, Theme.TextSecondary);
+        fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 60), 40, 30 + 120);
+        (fin.m_ElevationTxt, fin.m_Elevation) = Row("m_ElevationTxt", "m_Elevation", 1);
+        (fin.m_PolarisationTxt, fin.m_Polarisation) = Row("m_PolarisationTxt", "m_Polarisation", 2);
+
+        float below = BelowBar + 140 + 640 + 40;
+        tools.Titre1AffinerLesRegl = Layout.Label(panel, "Titre1AffinerLesRegl", "Affinez les réglages", 50, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true);
+        tools.Titre1AffinerLesRegl.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 80), Theme.Margin, below);
+        tools.Text1GuideVousDevezMaintenant = Guide(panel, "Text1GuideVousDevezMaintenant",
+            "Vous devez maintenant affiner le pointage avec un détecteur ou votre téléviseur.", below + 90, 130, 40);
+        tools.Text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
+            "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
+
+        var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0f, 1f);
+        tools.TextTerminer = Layout.LabelOf(finish, "TextTerminer");
+        tools.TextTerminer.text = "Terminer";
+        return panel;
+    }
+}
+
+/// <summary>
+/// The progress title bar of the installation sequence: eight steps under the title bar, done
+/// ones filled, the current one highlighted and numbered.
+/// </summary>
+public static class ProgressBar
+{
+    public const int Steps = 8;
+    public const float Height = 70;
+
+    public static Element Build(Element panel, int current)
+    {
+        var bar = Layout.Panel(panel, "m_TitleBarProgression", Theme.TitleBar);
+        bar.raycastTarget = false;
+        bar.rectTransform.Span(0, 1, 1, 1, 0, -(Theme.TitleBarHeight + Height), 0, Theme.TitleBarHeight);
+        var steps = new Element("Steps", bar.element);
+        steps.Rect.Stretch(Theme.Margin - 6, 0, Theme.Margin - 6, 0);
+        for (int i = 1; i <= Steps; i++)
+        {
+            var seg = Layout.Panel(steps, "Step" + i, i < current ? Theme.AccentDark : i == current ? Theme.Hint : Theme.Surface, 12);
+            seg.raycastTarget = false;
+            float from = (i - 1) / (float)Steps, to = i / (float)Steps;
+            seg.rectTransform.Span(from, 0, to, 1, 6, 14, 6, 14);
+            if (i == current)
+            {
+                var n = Layout.Label(seg.element, "Current", i + "/" + Steps, 30, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+                n.rectTransform.Stretch();
+            }
+        }
+        return bar.element;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>What both instruction screens do with their animation players.</summary>
+public static class InstructionAnimations
+{
+    /// <summary>
+    /// Pauses, resumes or replays every animation player of the screen: a running one (normalised
+    /// time below 1) toggles its speed between 0 and 1; a finished one plays its state again.
+    /// </summary>
+    public static void PlayPause()
+    {
+        foreach (var e in Engine.Current!.AllElements().ToArray())
+        {
+            if (e.IsDestroyed || !e.ActiveInHierarchy || e.GetComponent<Animator>() is not { } animator) continue;
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            if (state.normalizedTime < 1f) animator.speed = animator.speed == 0f ? 1f : 0f;
+            else animator.Play(state.name, 0, 0f);
+        }
+    }
+}
+
+/// <summary>
+/// The compass instruction screen "AnimCompassScene": how to turn the dish toward the azimuth
+/// before the compass step, with the azimuth to set.
+/// </summary>
+public sealed class AnimationScript : Component
+{
+    public Text? TitleTextOrientation, m_SubTitle, m_SubTitle2, m_Text1, m_Text2, m_Text3, m_Text4, m_CommencerText;
+    public Text? m_azimutText;
+    /// <summary>Beside the true azimuth: the magnetic azimuth and the model declination at the site.</summary>
+    public Text? m_azimutMagnetique;
+    public Element? m_MessageCompass;
+    public Text? m_CompassMSGTXT;
+
+    protected override void Awake()
+    {
+        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        {
+            float az = SatCalcul.getAzimuth(lat, lon, sat);
+            if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(az);
+            if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(az, (float)Geomag.Geomag.getDeclinaison(lat, lon));
+        }
+        if (ParametreScript.language == "Fr") return;
+        ScreenTools.SetLabel(TitleTextOrientation, "Orientation");
+        ScreenTools.SetLabel(m_SubTitle, "Reglerlazimut");
+        ScreenTools.SetLabel(m_SubTitle2, "Orienterlantenne");
+        ScreenTools.SetLabel(m_Text1, "ConsigneBoussole1");
+        ScreenTools.SetLabel(m_Text2, "ConsigneBoussole2");
+        ScreenTools.SetLabel(m_Text3, "ConsigneBoussole3");
+        ScreenTools.SetLabel(m_Text4, "ConsigneBoussole4");
+        ScreenTools.SetLabel(m_CommencerText, "Commencer");
+        ScreenTools.SetLabel(m_CompassMSGTXT, "NecessiteBoussole");
+    }
+
+    protected override void OnEnable()
+    {
+        Input.compass.enabled = true;
+        StartCoroutine(TestCompass());
+    }
+
+    private IEnumerator TestCompass()
+    {
+        yield return new WaitForSeconds(1f);
+        if (InstallTools.CompassMissing) m_MessageCompass?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+    }
+
+    public void CommencerPressed() => InstallTools.ToPanel(InstallTools.Compass);
+
+    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
+
+    public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Elevation : InstallTools.Menu);
+
+    public void HomeBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+
+    public void PlayPause() => InstructionAnimations.PlayPause();
+
+    public void MessageCompassOkPressed() => m_MessageCompass?.SetActive(false);
+}
+
+/// <summary>
+/// The site-check instruction screen "AnimRAScene": make sure the dish site has a clear view of
+/// the sky before the sky view.
+/// </summary>
+public sealed class RAAnimationScript : Component
+{
+    public Text? TitleTextEmplacement, m_SubTitle, m_Text1, m_Text2, m_Text3, m_Text4, m_Text5, m_Text6, m_Text7, m_CommencerText;
+    public Element? m_CanvasAlert;
+    public Text? m_AlertCanvasText;
+
+    protected override void Awake()
+    {
+        Input.compass.enabled = true;
+        Input.gyro.enabled = true;
+        ScreenTools.SetLabel(TitleTextEmplacement, "Emplacement");
+        ScreenTools.SetLabel(m_SubTitle, "Absencedobstacles");
+        var texts = new[] { m_Text1, m_Text2, m_Text3, m_Text4, m_Text5, m_Text6, m_Text7 };
+        for (int i = 0; i < texts.Length; i++) ScreenTools.SetLabel(texts[i], "ConsigneRA" + (i + 1));
+        ScreenTools.SetLabel(m_CommencerText, "Commencer");
+        ScreenTools.SetLabel(m_AlertCanvasText, "Sansgyroscopevous");
+    }
+
+    protected override void OnEnable()
+    {
+        Input.compass.enabled = true;
+        Input.gyro.enabled = true;
+        if (InstallTools.CompassMissing)
+        {
+            ScreenTools.SetLabel(m_AlertCanvasText, "NecessiteBoussole");
+            m_CanvasAlert?.SetActive(true);
+        }
+        else if (!DeviceInfo.supportsGyroscope && !DeviceInfo.supportsAccelerometer)
+        {
+            ScreenTools.SetLabel(m_AlertCanvasText, "Sansgyroscopevous");
+            m_CanvasAlert?.SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+    }
+
+    public void CommencerPressed() => InstallTools.FadeTo(ScreenNames.RA_Scene);
+
+    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Plumb);
+
+    public void BackBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+
+    public void PlayPause() => InstructionAnimations.PlayPause();
+
+    public void CloseAlerte() => m_CanvasAlert?.SetActive(false);
+
+    protected override void OnApplicationQuit() => Input.location.Stop();
+}

@@ -1,0 +1,126 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>The elevation panel: the elevation the dish must be tilted to; the clinometer widget beside it shows the tilt.</summary>
+public sealed class ElevationScript : Component
+{
+    public Text? m_Text;
+    public Element? m_TitleBarProgression;
+
+    protected override void OnEnable()
+    {
+        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat) && m_Text != null)
+            m_Text.text = InstallTools.Degrees(SatCalcul.getElevation(lat, lon, sat));
+        m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
+    }
+
+    public void NextBtnPressed() => InstallTools.FadeTo(ScreenNames.AnimCompassScene);
+
+    public void BackBtnPressed() => InstallTools.ToPanel(InstallTools.Polarisation);
+}
+
+/// <summary>
+/// The clinometer: the phone's tilt as a needle along a scale (0.39 of the widget's height per
+/// 90°) and its sideways lean as a level bubble (0.39 of its width per g), averaged over the last samples.
+/// </summary>
+public sealed class ClinometerScript : Component
+{
+    public Element? m_ClinometerNeedle;
+    public Element? m_Niveau;
+    public Queue<float> m_meanAngle = new(10);
+    public const int ORIENTATION_MEAN_COUNT = 10;
+
+    protected override void Update()
+    {
+        if (!DeviceInfo.supportsAccelerometer) return;
+        var a = Input.acceleration;
+        float d = MathF.Abs(a.Y) < float.Epsilon ? 0.0001f : a.Y;
+        float angle = MathF.Atan(a.Z / d) * -180f / 3.1415927f;
+        float mean = MeanAngle(angle);
+        var size = rectTransform.rect;
+        if (m_ClinometerNeedle != null)
+        {
+            var p = m_ClinometerNeedle.Rect.anchoredPosition;
+            m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, size.height * mean * 0.39f / 90f);
+        }
+        if (m_Niveau != null)
+        {
+            var p = m_Niveau.Rect.anchoredPosition;
+            m_Niveau.Rect.anchoredPosition = new System.Numerics.Vector2(a.X * size.width * 0.39f, p.Y);
+        }
+    }
+
+    /// <summary>The running mean of the last samples (11 once the queue has filled).</summary>
+    public float MeanAngle(float angle)
+    {
+        if (m_meanAngle.Count > ORIENTATION_MEAN_COUNT) m_meanAngle.Dequeue();
+        m_meanAngle.Enqueue(angle);
+        float sum = 0;
+        foreach (var v in m_meanAngle) sum += v;
+        return sum / m_meanAngle.Count;
+    }
+}
+
+/// <summary>The summary panel: the dish's three settings for the chosen satellite at the site.</summary>
+public sealed class FinalisationScript : Component
+{
+    public Text? m_Azimut, m_Elevation, m_Polarisation;
+    public Text? m_AzimutTxt, m_ElevationTxt, m_PolarisationTxt;
+    /// <summary>Beside the true azimuth: the magnetic azimuth and the model declination at the site.</summary>
+    public Text? m_AzimutMagnetique;
+    public Element? m_MainCanvas;
+    public Element? m_TitleBarProgression;
+
+    protected override void OnEnable()
+    {
+        Input.compass.enabled = true;
+        ScreenTools.SetLabel(m_ElevationTxt, "Elevation:");
+        ScreenTools.SetLabel(m_PolarisationTxt, "Polarisation:");
+        ScreenTools.SetLabel(m_AzimutTxt, "Azimut:");
+        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        {
+            float azimuth = SatCalcul.getAzimuth(lat, lon, sat);
+            if (m_Azimut != null) m_Azimut.text = InstallTools.Degrees(azimuth);
+            if (m_Elevation != null) m_Elevation.text = InstallTools.Degrees(SatCalcul.getElevation(lat, lon, sat));
+            if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(SatCalcul.getSkew(lat, lon, sat));
+            if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(azimuth, (float)Geomag.Geomag.getDeclinaison(lat, lon));
+        }
+        m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+    }
+
+    /// <summary>"magnetic 155.98° · declination 2.11° East" in the current language.</summary>
+    public static string MagneticLine(float trueAzimuth, float declination)
+    {
+        float magnetic = trueAzimuth - declination;
+        magnetic %= 360f;
+        if (magnetic < 0) magnetic += 360f;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string side = ParametreScript.getString(declination >= 0 ? "Est" : "Ouest");
+        return string.Format(inv, ParametreScript.getString("AzimutMagnetique"), magnetic.ToString("F2", inv) + "°",
+            MathF.Abs(declination).ToString("F2", inv) + "° " + side);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
+    }
+
+    public void BackBtnPressed()
+    {
+        if (ParametreScript.isInstallation)
+        {
+            InstallTools.FadeTo(ScreenNames.AnimCompassScene);
+            return;
+        }
+        m_MainCanvas?.SetActive(true);
+        element.SetActive(false);
+    }
+
+    public void HomeBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+}

@@ -1,0 +1,134 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The plumb panel: the tilt of the phone held upright against the mast, as a number and a
+/// swinging plumb line, with a calibration against a known vertical stored as "CalibCorrection".
+/// </summary>
+public sealed class FilAPlombScript : Component
+{
+    public Element? m_TargetImage;
+    public Text? m_Text;
+    public Element? m_NextBtn;
+    public Element? m_TitleBarProgression;
+    public Element? m_FilAPlombInfoGO, m_FilAPlombBodyGO;
+    public float m_MaxInclinaison = 25f;
+    public Button? m_CalibrationBtn;
+    public Element? m_CalibrationMsg;
+    public Text? m_CalibrationMsgTxt;
+    public Button? m_CalibrationMsgOKBtn, m_CalibrationMsgCancelBtn;
+    public Element? m_CalibrationValidationMsg;
+    public Text? m_CalibrationValidationMsgTxt;
+    public Text? m_CalibrationValidationMsgActuelCoTxt, m_CalibrationValidationMsgActuelCoVal;
+    public Text? m_CalibrationValidationMsgCoTxt, m_CalibrationValidationMsgCoVal;
+    public Button? m_CalibrationValidationMsgEffacerBtn, m_CalibrationValidationMsgOkBtn, m_CalibrationValidationMsgAnnulerBtn;
+    public float smoothSpeed = 1f;
+    public float inclinaisonDeg;
+    public float coef = 1f;
+    public float correction;
+
+    private static void ButtonLabel(Button? b, string key)
+    {
+        if (b?.element.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.text = ParametreScript.getString(key);
+    }
+
+    protected override void Awake()
+    {
+        ButtonLabel(m_CalibrationBtn, "BesoinDeCalibration");
+        ScreenTools.SetLabel(m_CalibrationMsgTxt, "SiLeFilAPlomb");
+        ButtonLabel(m_CalibrationMsgOKBtn, "Ajuster");
+        ButtonLabel(m_CalibrationMsgCancelBtn, "Annuler");
+        ScreenTools.SetLabel(m_CalibrationValidationMsgTxt, "TenezVotreTelephone");
+        ScreenTools.SetLabel(m_CalibrationValidationMsgActuelCoTxt, "CorrectionActuelle");
+        ScreenTools.SetLabel(m_CalibrationValidationMsgCoTxt, "NouvelleCorrection");
+        ButtonLabel(m_CalibrationValidationMsgOkBtn, "Valider");
+        ButtonLabel(m_CalibrationValidationMsgAnnulerBtn, "Annuler");
+        ButtonLabel(m_CalibrationValidationMsgEffacerBtn, "Effacer");
+    }
+
+    protected override void OnEnable()
+    {
+        m_NextBtn?.SetActive(ParametreScript.isInstallation);
+        m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+        correction = InstallTools.CalibrationCorrection();
+        ShowStoredCorrection();
+    }
+
+    protected override void Start()
+    {
+        coef = Screen.height * 9f / (Screen.width * 16f);
+        m_MaxInclinaison /= coef;
+    }
+
+    private void ShowStoredCorrection()
+    {
+        if (m_CalibrationValidationMsgActuelCoVal != null) m_CalibrationValidationMsgActuelCoVal.text = InstallTools.Degrees(correction);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
+            else InstallTools.ToPanel(InstallTools.Menu);
+        }
+        float target = correction + InstallTools.ScreenTilt(Input.acceleration);
+        inclinaisonDeg = InstallTools.Smooth(inclinaisonDeg, target, smoothSpeed);
+        if (m_Text != null) m_Text.text = InstallTools.Degrees(inclinaisonDeg);
+        if (m_TargetImage != null)
+            m_TargetImage.Transform.rotation = Quat.Euler(0, 0, -Math.Clamp(inclinaisonDeg, -m_MaxInclinaison, m_MaxInclinaison));
+        if (m_CalibrationValidationMsg != null && m_CalibrationValidationMsg.ActiveSelf)
+        {
+            if (m_CalibrationValidationMsgCoVal != null) m_CalibrationValidationMsgCoVal.text = InstallTools.Degrees(inclinaisonDeg);
+            if (m_CalibrationValidationMsgOkBtn != null) m_CalibrationValidationMsgOkBtn.interactable = MathF.Abs(inclinaisonDeg) < 3f;
+        }
+    }
+
+    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Polarisation);
+
+    public void BackBtnPressed()
+    {
+        if (ParametreScript.isInstallation)
+        {
+            ParametreScript.previousLevel = ScreenNames.MainScene;
+            InstallTools.FadeTo(ScreenNames.AnimRAScene);
+        }
+        else InstallTools.ToPanel(InstallTools.Menu);
+    }
+
+    public void HideFilHelp()
+    {
+        m_FilAPlombInfoGO?.SetActive(false);
+        m_FilAPlombBodyGO?.SetActive(true);
+    }
+
+    public void CalibrationBtnPressed() => m_CalibrationMsg?.SetActive(true);
+
+    public void CalibrationMsgOKPressed()
+    {
+        m_CalibrationValidationMsg?.SetActive(true);
+        m_CalibrationMsg?.SetActive(false);
+    }
+
+    public void CalibrationMsgCancelPressed() => m_CalibrationMsg?.SetActive(false);
+
+    public void CalibrationValidationOKPressed()
+    {
+        if (!(MathF.Abs(inclinaisonDeg) < 3f)) return;
+        correction -= inclinaisonDeg;
+        Preferences.SetFloat("CalibCorrection", correction);
+        ShowStoredCorrection();
+        m_CalibrationValidationMsg?.SetActive(false);
+    }
+
+    public void CalibrationValidationDeleteBtnPressed()
+    {
+        correction = 0f;
+        Preferences.SetFloat("CalibCorrection", 0f);
+        ShowStoredCorrection();
+        m_CalibrationValidationMsg?.SetActive(false);
+    }
+
+    public void CalibrationValidationCancelPressed() => m_CalibrationValidationMsg?.SetActive(false);
+}

@@ -1,0 +1,63 @@
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>What the tool panels share: the chosen satellite at the site, the panel codes, the compass test, the reading of the tilt.</summary>
+public static class InstallTools
+{
+    /// <summary>Panel codes of <see cref="ParametreScript.toolToLoad"/>.</summary>
+    public const int Menu = 0, Plumb = 1, Polarisation = 2, Elevation = 3, Compass = 4, Summary = 5;
+
+    /// <summary>True when a site was set: a site record that is not latitude 0, longitude 0.</summary>
+    public static bool SiteIsSet => ParametreScript.centerLocation is { } c && !(c.latitude == 0.0 && c.longitude == 0.0);
+
+    /// <summary>The chosen satellite's signed longitude (the stored one, negated for "W") when a satellite is chosen and a site set.</summary>
+    public static bool TryChosenSatellite(out double latitude, out double longitude, out float signedLongitude)
+    {
+        latitude = longitude = 0;
+        signedLongitude = 0;
+        if (!Preferences.HasKey("satLongitude") || !SiteIsSet) return false;
+        latitude = ParametreScript.centerLocation.latitude;
+        longitude = ParametreScript.centerLocation.longitude;
+        float stored = Preferences.GetFloat("satLongitude");
+        signedLongitude = Preferences.GetString("satEW") == "W" ? -stored : stored;
+        return true;
+    }
+
+    /// <summary>Sets the panel code and fades to the tools hub.</summary>
+    public static void ToPanel(int code)
+    {
+        ParametreScript.toolToLoad = code;
+        ScreenTools.Fader()?.EndScene(ScreenNames.ToolsScene);
+    }
+
+    public static void FadeTo(string screen) => ScreenTools.Fader()?.EndScene(screen);
+
+    /// <summary>The compass-missing test: switched off and its raw vector zero.</summary>
+    public static bool CompassMissing => !Input.compass.enabled && Input.compass.rawVector.LengthSquared() < 1e-10f;
+
+    /// <summary>The tilt of the phone in the plane of its screen, degrees, from the acceleration (the plumb and polarisation reading, steps 2 and 3).</summary>
+    public static float ScreenTilt(System.Numerics.Vector3 a)
+    {
+        float x = a.X, y = a.Y;
+        if (MathF.Abs(y) < 0.01f) y = y > 0 ? 0.01f : -0.01f;
+        if (MathF.Abs(x) < 0.01f) x = 0;
+        return MathF.Atan(x / y) * 180f / 3.1415927f;
+    }
+
+    /// <summary>One step of exponential smoothing toward <paramref name="target"/> at <paramref name="speed"/> per second.</summary>
+    public static float Smooth(float value, float target, float speed) =>
+        value + (target - value) * Math.Clamp(speed * Time.deltaTime, 0f, 1f);
+
+    /// <summary>The stored calibration correction: 0 when absent; a stored value that is not a finite number reads as 0 (logged).</summary>
+    public static float CalibrationCorrection()
+    {
+        if (!Preferences.HasKey("CalibCorrection")) return 0f;
+        float v = Preferences.GetFloat("CalibCorrection", float.NaN);
+        if (float.IsFinite(v)) return v;
+        Debug.LogError("ParabolixLog the stored calibration correction is not a number; 0 is used");
+        return 0f;
+    }
+
+    public static string Degrees(float v) => v.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°";
+}

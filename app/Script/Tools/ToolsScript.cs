@@ -1,0 +1,95 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The tools hub "ToolsScene": the menu of stand-alone tools and the host of the five tool
+/// panels, exactly one of the six shown. Which one opens is the panel code
+/// <see cref="ParametreScript.toolToLoad"/>.
+/// </summary>
+public sealed class ToolsScript : Component
+{
+    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas;
+    public Text? m_versionText;
+    [MayBeUnset] public Text? Text3GuideElevAzimPolar;
+
+    // The hub's labels, designed in French; other languages take the keys.
+    public Text? TitleTextOutils, TextInstallation, TextOutilsDock, TextFilAPlomb, TextSats, TextBoussole, TitreVerifSupport,
+        TextGuideMatFixation, TextCommencer, TitleTextPolarisation, TextGuideMettezVous, TitreTournerLaTETE, TitleTextElevation,
+        TextGuideApresAvoir, TitreReglerElevSur, TitleTextOrientation, TitleTextFilAPlomb, TitleTextFinalisation,
+        Text1GuideVousDevezMaintenant, Text2GuideVoiciUnRecap, Titre1AffinerLesRegl, TextTerminer;
+
+    public const string EditionPrefix = "com.BrevaloContact.Parabolix";
+
+    private (Text? label, string key)[] Labels() => new[]
+    {
+        (TitleTextOutils, "Outils"), (TextInstallation, "Installation"), (TextOutilsDock, "Outils"), (TextFilAPlomb, "FilplombBtn"),
+        (TextSats, "Satellites"), (TextBoussole, "Boussole"), (TitreVerifSupport, "Verificationdusupport"), (TextGuideMatFixation, "Lematde"),
+        (TextCommencer, "Commencer"), (TitleTextPolarisation, "Polarisation"), (TextGuideMettezVous, "Mettezvousen"),
+        (TitreTournerLaTETE, "Tournerlatete"), (TitleTextElevation, "Elevation"), (TextGuideApresAvoir, "Apresavoirdesserre"),
+        (TitreReglerElevSur, "Reglerlelevation"), (TitleTextOrientation, "Orientation"), (TitleTextFilAPlomb, "Filplomb"),
+        (TitleTextFinalisation, "Finalisation"), (Text1GuideVousDevezMaintenant, "Vousdevezmaintenant"),
+        (Text2GuideVoiciUnRecap, "Voiciunrecapitulatif"), (Titre1AffinerLesRegl, "Affinerlesreglages"), (TextTerminer, "Terminer"),
+    };
+
+    /// <summary>The version label: edition suffix, language and version, "En En V 3.10".</summary>
+    public static string VersionText()
+    {
+        string id = Application.identifier;
+        string edition = id.StartsWith(EditionPrefix, StringComparison.Ordinal) ? id[EditionPrefix.Length..] : "";
+        return edition + " " + ParametreScript.language + " V " + ParametreScript.version.ToString("F2", CultureInfo.InvariantCulture);
+    }
+
+    protected override void Awake()
+    {
+        if (m_versionText != null) m_versionText.text = VersionText();
+        if (ParametreScript.language == "Fr") return;
+        foreach (var (label, key) in Labels()) ScreenTools.SetLabel(label, key);
+        ScreenTools.SetLabel(Text3GuideElevAzimPolar, "GuideElevAzimPolar");
+    }
+
+    protected override void OnEnable()
+    {
+        switch (ParametreScript.toolToLoad)
+        {
+            case InstallTools.Plumb: ShowFilAPlomb(); break;
+            case InstallTools.Polarisation: ShowOnly(m_PolarisationCanvas); break;
+            case InstallTools.Elevation: ShowOnly(m_ElavationCanvas); break;
+            case InstallTools.Compass: ShowCompass(); break;
+            case InstallTools.Summary: Finalisation(); break;
+            default:
+                Input.compass.enabled = true;
+                ShowOnly(mainCanvas);
+                break;
+        }
+    }
+
+    private void ShowOnly(Element? panel)
+    {
+        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas })
+            p?.SetActive(p == panel);
+    }
+
+    public void FilAPlombPressed() => InstallTools.ToPanel(InstallTools.Plumb);
+
+    public void CompassPressed() => InstallTools.ToPanel(InstallTools.Compass);
+
+    public void SatellitesPressed()
+    {
+        ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
+        InstallTools.FadeTo(ScreenNames.RA_Scene);
+    }
+
+    public void InstallBtnDown() => SceneManager.LoadScene(ScreenNames.MainScene);
+
+    public void ShowFilAPlomb() => ShowOnly(filCanvas);
+
+    public void ShowCompass() => ShowOnly(m_CompassCanvas);
+
+    public void Finalisation() => ShowOnly(m_FinalisationCanvas);
+
+    public void BackBtnPressed() => ShowOnly(mainCanvas);
+
+    protected override void OnApplicationQuit() => Input.location.Stop();
+}
