@@ -1,0 +1,62 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Tools;
+
+/// <summary>
+/// The installation tools on a site and a chosen satellite (Paris and Astra 19.2 E unless told),
+/// opened on a screen and a panel code, inside or outside the installation sequence.
+/// </summary>
+internal sealed class ToolsFixture : IDisposable
+{
+    public AppFixture App { get; }
+    public SimulatedPhone Phone => App.Phone;
+
+    public ToolsFixture(bool sequence = false, bool site = true, bool satellite = true, SystemLanguage language = SystemLanguage.English)
+    {
+        App = new AppFixture(language, seed: s =>
+        {
+            if (!satellite) return;
+            s.SetString("satName", "Astra 1KR/1L/1M/1N/1P");
+            s.SetFloat("satLongitude", 19.2f);
+            s.SetString("satEW", "E");
+        });
+        App.Engine.Screens.Load(SplashScene.Name);
+        App.Step();
+        if (site)
+        {
+            ParametreScript.centerLocation.latitude = 48.85;
+            ParametreScript.centerLocation.longitude = 2.35;
+            ParametreScript.isUserCorrection = true;
+        }
+        ParametreScript.isInstallation = sequence;
+        Phone.Date = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
+    }
+
+    /// <summary>Opens a screen (the tools hub on that panel code) and lets its fade-in finish.</summary>
+    public void Open(string screen, int code = 0)
+    {
+        ParametreScript.toolToLoad = code;
+        App.Engine.Screens.Load(screen);
+        App.Step();
+        App.StepUntil(() => !FaderBusy && Fader is { sceneStarting: false }, 5);
+    }
+
+    public SceneFadeInOut2? Fader => Element.FindWithTag("Fader")?.GetComponent<SceneFadeInOut2>();
+    private bool FaderBusy => Fader is { sceneEnding: true };
+
+    /// <summary>Runs frames until the fade-out started by an action has loaded its screen (or 6 s pass).</summary>
+    public string AfterFade()
+    {
+        App.Step(2);   // a key fed between frames is seen in the next one
+        App.StepUntil(() => !App.Engine.Screens.LoadPending && !FaderBusy, 6);
+        App.Step();
+        return App.Engine.Screens.ActiveName;
+    }
+
+    public static T Find<T>() where T : Component =>
+        Engine.Current!.AllElements().Where(e => e.ActiveInHierarchy).Select(e => e.GetComponent<T>()).First(c => c != null)!;
+
+    public void Dispose() => App.Dispose();
+}
