@@ -109,3 +109,55 @@ public static class MapHarness
         Console.WriteLine($"panning and zooming: own CPU per frame {own / frames:F3} ms, whole frame with the software GL driver {total / frames:F2} ms");
     }
 }
+
+/// <summary>The compass panel (the busiest tool: card slerp, beep pace, sound task): own CPU per frame, headless and in the window.</summary>
+public static class CompassHarness
+{
+    private static Engine Start(IFrameClock clock)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-compass-" + Environment.ProcessId);
+        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
+        Debug.ToConsole = false;
+        Boot.Prepare(o);
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Preferences.SetString("satName", "Astra");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
+        var engine = Boot.StartEngine(clock, SplashScene.Name);
+        new HeadlessHost(engine).Frame();
+        Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
+        Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
+        Parabolix.Script.ParametreScript.toolToLoad = Parabolix.Script.InstallTools.Compass;
+        engine.Screens.Load(ToolsScene.Name);
+        return engine;
+    }
+
+    public static void Run(int frames)
+    {
+        var engine = Start(new VirtualClock());
+        var headless = new HeadlessHost(engine);
+        FrameLoop.Run(headless, maxFrames: 300);
+        var phone = (Parabolix.Phone.SimulatedPhone)engine.Device;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            phone.Bearing = 150 + 10 * MathF.Sin(i * 0.01f);   // the user turning slowly around the azimuth
+            sw.Start();
+            headless.Frame();
+            sw.Stop();
+        }
+        Console.WriteLine($"compass panel, headless frame: {sw.Elapsed.TotalMilliseconds / frames:F3} ms");
+
+        using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
+        FrameLoop.Run(host, maxFrames: 100);
+        double own = 0, total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            phone.Bearing = 150 + 10 * MathF.Sin(i * 0.01f);
+            host.Frame();
+            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
+            total += host.LastFrame.Total;
+        }
+        Console.WriteLine($"compass panel, own CPU per frame in the window (tick + draw calls): {own / frames:F3} ms; whole frame with the software GL driver {total / frames:F2} ms");
+    }
+}

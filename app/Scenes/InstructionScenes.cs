@@ -76,8 +76,9 @@ public static class InstructionScenes
         ground.rectTransform.Span(0, 0, 1, 0, 0, 0, 0, -110);
         var tree = Layout.Picture(stage.element, "Tree", ToolSprites.Tree);
         tree.rectTransform.Place(0, 0, 520, 90, 200, 400);
+        // The satellite at the end of the line of sight at its last angle (38°, 460 units from the head).
         var sat = Layout.Picture(stage.element, "Satellite", ToolSprites.Satellite);
-        sat.rectTransform.Place(1, 1, -40, -40, 180, 90);
+        sat.rectTransform.Place(0, 0, 225 + 460 * MathF.Cos(38 * MathF.PI / 180) - 90, 275 + 460 * MathF.Sin(38 * MathF.PI / 180) - 45, 180, 90);
         var origin = new Element("SightOrigin", stage.element);
         origin.Rect.Place(0, 0, 220, 270, 10, 10);
         var sight = Layout.Panel(origin, "SightLine", Color.Rgb(238, 82, 82), 4);
@@ -85,7 +86,7 @@ public static class InstructionScenes
         sight.rectTransform.anchorMin = sight.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         sight.rectTransform.pivot = new Vector2(0, 0.5f);
         sight.rectTransform.anchoredPosition = Vector2.Zero;
-        sight.rectTransform.sizeDelta = new Vector2(820, 10);
+        sight.rectTransform.sizeDelta = new Vector2(460, 10);
         var dish = Layout.Picture(stage.element, "Dish", ToolSprites.DishSide);
         dish.rectTransform.Place(0, 0, 60, 20, 230, 322);
         var clear = Color.Rgb(92, 214, 120);

@@ -107,8 +107,8 @@ public static class ToolSprites
             c.Line(a.X, a.Y, b.X, b.Y, d % 90 == 0 ? 8 : d % 30 == 0 ? 5 : 3, Color.Rgb(200, 208, 228));
         }
         // north and south halves of the needle
-        var n = Polar(cx, cy, 250, 0);
-        var s = Polar(cx, cy, 250, 180);
+        var n = Polar(cx, cy, 170, 0);
+        var s = Polar(cx, cy, 170, 180);
         c.Line(cx, cy, n.X, n.Y, 26, Red);
         c.Line(cx, cy, s.X, s.Y, 26, Color.Rgb(200, 208, 228));
         c.Disc(cx, cy, 22, Dark);
