@@ -73,6 +73,14 @@ public static class Boot
         return l;
     }
 
+    /// <summary>The end of the process: background work (a map-cache write) finished, the store closed.</summary>
+    public static void Finish(Engine engine)
+    {
+        engine.FinishBackground(TimeSpan.FromSeconds(10));
+        EngineContext.Current.Preferences?.Dispose();
+        Debug.Log("Parabolix stopped");
+    }
+
     /// <summary>Creates the engine with the screens registered and the first screen loading.</summary>
     public static Engine StartEngine(IFrameClock clock, string firstScreen = SplashScene.Name)
     {

@@ -65,9 +65,13 @@ public static class Program
         }
         Boot.Prepare(o);
         var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
-        using var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true);
-        host.PanelLines = () => PanelLines(engine);
-        host.Run();
+        if (engine.Device is Phone.SimulatedPhone phone) phone.UrlOpener = DesktopLinks.Open;
+        using (var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true))
+        {
+            host.PanelLines = () => PanelLines(engine);
+            host.Run();
+        }
+        Boot.Finish(engine);
         return 0;
     }
 
@@ -111,7 +115,13 @@ public static class Program
             host.Run();
         }
         engine.Quit();
+        Boot.Finish(engine);
         if (runner.Failure != null) return 1;
+        if (!runner.Finished && engine.QuitRequested)
+        {
+            Console.Out.WriteLine("the application quit");
+            return 0;
+        }
         if (!runner.Finished) { Console.Out.WriteLine("FAILED script did not finish"); return 1; }
         return 0;
     }

@@ -74,6 +74,7 @@ public sealed class ScriptRunner
                 "print-audio" => PrintAudio(),
                 "print-vibrations" => PrintVibrations(),
                 "print-pref" => PrintPref(arg),
+                "print-opened" => PrintOpened(),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -347,6 +348,14 @@ public sealed class ScriptRunner
     {
         if (m_Engine.Device is not SimulatedPhone phone) return Fail("the vibrations are counted by the simulated phone");
         m_Out.WriteLine(phone.extras.VibrationCount.ToString(CultureInfo.InvariantCulture));
+        return Frames(0);
+    }
+
+    /// <summary>Every link the application handed to the system, one per line.</summary>
+    private IEnumerable<bool> PrintOpened()
+    {
+        if (m_Engine.Device is not SimulatedPhone phone) return Fail("the links are recorded by the simulated phone");
+        foreach (var url in phone.OpenedUrls) m_Out.WriteLine(url);
         return Frames(0);
     }
 

@@ -74,6 +74,17 @@ public static class Tour
         new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
         new("15-summary", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Summary)),
         new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Panel(InstallTools.Menu); }),
+        new("17-exit", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().ExitMsgShow()),
+        new("17a-exit-useful", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgUtile!.SetActive(true)),
+        new("17b-exit-five-stars", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsg5etoiles!.SetActive(true)),
+        new("17c-exit-contact", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgContact!.SetActive(true)),
+        new("17d-exit-rate", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgNoter!.SetActive(true)),
+        new("18-privacy-policy", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().PrivacyPolicy()),
+        new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
+        {
+            var m = Find<ToolsMessagesScript>();
+            for (int i = 0; i < 11; i++) m.ShowDebug();
+        }),
     };
 
     /// <summary>Astra 19.2 E as the chosen satellite.</summary>

@@ -198,9 +198,12 @@ public sealed class DevicePanel
         Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
             ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
         Readout("vibrations", phone.extras.VibrationCount.ToString(Inv));
+        Readout("last link", phone.OpenedUrls.Count == 0 ? "none" : Shorten(P.Application.MaskSecrets(phone.OpenedUrls[^1]), 40));
         m_Y += 4;
         Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
     }
+
+    private static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 1)] + "…";
 
     /// <summary>Keys and the right-button drag turn the phone.</summary>
     public void HandlePoseInput(Rectangle phoneArea)

@@ -115,6 +115,22 @@ public sealed class Engine
     /// <inheritdoc cref="RunInBackground(Func{Task{Action?}}, bool)"/>
     public void RunInBackground(Func<Action?> work, bool awaited = true) => RunInBackground(() => Task.FromResult(work()), awaited);
 
+    /// <summary>
+    /// Before the process ends: waits (at most <paramref name="timeout"/>) for the background work
+    /// in flight and runs the results it hands over (a map-cache write finishes on disk).
+    /// </summary>
+    public void FinishBackground(TimeSpan timeout)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
+            if (InFlight == 0 || watch.Elapsed >= timeout) break;
+            WaitForPosted(TimeSpan.FromMilliseconds(50));
+        }
+        if (InFlight > 0) Debug.LogError("ParabolixLog " + InFlight + " background tasks still running at exit");
+    }
+
     /// <summary>Blocks until some result was handed to the frame loop or the time is up; true when one is waiting.</summary>
     public bool WaitForPosted(TimeSpan timeout) => !m_Posted.IsEmpty || m_PostedSignal.Wait(timeout);
 

@@ -50,7 +50,8 @@ public sealed class ApplicationFacts
 {
     public string identifier = "com.BrevaloContact.Parabolix";
     public string version = "2.6";
-    public string platform = "Desktop";
+    /// <summary>The runtime platform's name: the simulated phone is an Android phone (its permissions and settings pages are Android's).</summary>
+    public string platform = "Android";
     public SystemLanguage systemLanguage = SystemLanguage.English;
     public string persistentDataPath = Path.Combine(Path.GetTempPath(), "parabolix");
     public string resourcesPath = AppContext.BaseDirectory;

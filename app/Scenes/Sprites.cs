@@ -246,6 +246,29 @@ public sealed class Canvas2D
                 Blend(i, j, c, 0.5f - sd(i + 0.5f, j + 0.5f));
     }
 
+    /// <summary>Fills a polygon (even-odd rule), each pixel covered by its share of 4 × 4 samples.</summary>
+    public void FillPolygon(Vector2[] pts, Color c)
+    {
+        float x0 = pts.Min(p => p.X), x1 = pts.Max(p => p.X), y0 = pts.Min(p => p.Y), y1 = pts.Max(p => p.Y);
+        for (int j = Math.Max(0, (int)y0); j <= Math.Min(Height - 1, (int)y1); j++)
+            for (int i = Math.Max(0, (int)x0); i <= Math.Min(Width - 1, (int)x1); i++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (Inside(pts, i + (sx + 0.5f) / 4, j + (sy + 0.5f) / 4)) inside++;
+                if (inside > 0) Blend(i, j, c, inside / 16f);
+            }
+
+        static bool Inside(Vector2[] p, float x, float y)
+        {
+            bool odd = false;
+            for (int a = 0, b = p.Length - 1; a < p.Length; b = a++)
+                if ((p[a].Y > y) != (p[b].Y > y) && x < (p[b].X - p[a].X) * (y - p[a].Y) / (p[b].Y - p[a].Y) + p[a].X) odd = !odd;
+            return odd;
+        }
+    }
+
     public void Disc(float cx, float cy, float r, Color c) =>
         Shape(cx - r, cy - r, cx + r, cy + r, (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, c);
 

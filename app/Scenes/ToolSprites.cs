@@ -224,6 +224,25 @@ public static class ToolSprites
         return c;
     });
 
+    /// <summary>A five-pointed star.</summary>
+    public static Sprite Star => Get("Star", () =>
+    {
+        var c = new Canvas2D(120, 120);
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++) pts[i] = Polar(60, 64, i % 2 == 0 ? 56 : 23, i * 36);
+        c.FillPolygon(pts, Color.white);
+        return c;
+    });
+
+    /// <summary>The power symbol (quit).</summary>
+    public static Sprite Power => Get("Power", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        Arc(c, 48, 52, 32, 35, 325, 10, Color.white);
+        c.Line(48, 8, 48, 46, 10, Color.white);
+        return c;
+    });
+
     /// <summary>A house (home).</summary>
     public static Sprite Home => Get("Home", () =>
     {

@@ -23,12 +23,27 @@ public static class Deployment
         ["VersionHost"] = "",
         ["StoreHost"] = "https://play.google.com",
         ["ContactMailbox"] = "contact@parabolix.app",
+        ["Edition"] = "",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
 
     /// <summary>The settings in force (defaults until <see cref="Load"/>).</summary>
     public static Settings Current => EngineContext.Current.Settings ??= new Settings(Defaults, SecretKeys);
+
+    /// <summary>
+    /// The application identifier of an edition ("" French, "En", "Es", "Po", "Al", "It"); another
+    /// value is logged and the French edition kept.
+    /// </summary>
+    public static void ApplyEdition(string edition)
+    {
+        if (!StorePage.Editions.Contains(edition))
+        {
+            Debug.LogError("ParabolixLog settings: Edition must be one of \"\", En, Es, Po, Al, It; the French edition is used");
+            edition = "";
+        }
+        Application.identifier = StorePage.Prefix + edition;
+    }
 
     public static Settings Load(string? settingsFile, IEnumerable<string> assignments, Func<string, string?>? getEnv = null)
     {
@@ -39,6 +54,7 @@ public static class Deployment
         foreach (var k in SecretKeys)
             if (s[k].Length > 0) Application.Secrets.Add(s[k]);
         EngineContext.Current.Settings = s;
+        ApplyEdition(s["Edition"]);
         Debug.Log("settings: " + s.Describe());
         return s;
     }

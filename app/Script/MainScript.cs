@@ -37,11 +37,6 @@ public sealed class MainScript : Component
     public DateTime lastFocusLost = DateTime.MinValue;
 
     /// <summary>The application identifiers of the six language editions, in the store's order.</summary>
-    public static readonly string[] KnownIdentifiers =
-    {
-        "com.BrevaloContact.Parabolix", "com.BrevaloContact.ParabolixEn", "com.BrevaloContact.ParabolixEs",
-        "com.BrevaloContact.ParabolixPo", "com.BrevaloContact.ParabolixAl", "com.BrevaloContact.ParabolixIt",
-    };
 
     public static readonly Color ValidColor = new(1f, 1f, 1f, 1f);
     public static readonly Color InvalidColor = new(1f, 0.4f, 0.4f, 1f);
@@ -221,12 +216,7 @@ public sealed class MainScript : Component
 
     public void InstallNewVersion()
     {
-        foreach (var id in KnownIdentifiers)
-        {
-            if (Application.identifier != id) continue;
-            Application.OpenURL(Deployment.Current["StoreHost"].TrimEnd('/') + "/store/apps/details?id=" + id);
-            return;
-        }
+        if (StorePage.Address(Application.identifier) is { } url) Application.OpenURL(url);
     }
 
     public void NotInstallNewVersion() => m_CanvasMsgVersion?.SetActive(false);
