@@ -51,6 +51,8 @@ public static class DeviceSetup
             "review" => "review success|error|instant",
             "date" => "date YYYY-MM-DD",
             "settings" => "settings close|grant-location|grant-camera|location-on",
+            "declination" => "declination model|zero|DEGREES",
+            "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
             _ => "unknown command",
         };
         switch (w[0])
@@ -90,6 +92,19 @@ public static class DeviceSetup
                 return null;
             case "date" when w.Count == 2 && DateTime.TryParse(w[1], Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d):
                 p.Date = d;
+                return null;
+            case "declination" when w.Count == 2 && (w[1] is "model" or "zero" || Num(w[1], out _)):
+                if (w[1] == "model") p.DeclinationSource = PlatformDeclination.Model;
+                else if (w[1] == "zero") p.DeclinationSource = PlatformDeclination.Zero;
+                else
+                {
+                    Num(w[1], out var deg);
+                    p.DeclinationSource = PlatformDeclination.Custom;
+                    p.CustomDeclination = (float)deg;
+                }
+                return null;
+            case "accuracy" when w.Count == 2 && Num(w[1], out var accuracy):
+                p.HeadingAccuracy = (float)accuracy;
                 return null;
             case "settings" when w.Count == 2:
                 switch (w[1])

@@ -18,8 +18,7 @@ public static class ScreenLayouts
         screens.Register(ScreenNames.AnimRAScene, Screen(InstructionScenes.BuildSiteCheck));
         screens.Register(ScreenNames.ToolsScene, Screen(ToolsScene.Build));
         screens.Register(ScreenNames.AnimCompassScene, Screen(InstructionScenes.BuildCompass));
-        // The sky view's stand-in until the sky view is built.
-        screens.Register(ScreenNames.RA_Scene, Screen(ComingSoonScene.Builder("Satellites", skyView: true)));
+        screens.Register(ScreenNames.RA_Scene, Screen(RAScene.Build));
     }
 
     /// <summary>A screen's builder wrapped with the settings object first and the fader last (on top of everything).</summary>

@@ -224,6 +224,60 @@ public static class ToolSprites
         return c;
     });
 
+    /// <summary>The finder's arrow, pointing up.</summary>
+    public static Sprite FinderArrow => Get("FinderArrow", () =>
+    {
+        var c = new Canvas2D(200, 300);
+        c.FillPolygon(new[] { new Vector2(100, 6), new Vector2(190, 130), new Vector2(132, 130), new Vector2(132, 294), new Vector2(68, 294), new Vector2(68, 130), new Vector2(10, 130) }, Color.white);
+        return c;
+    });
+
+    /// <summary>The finder's hollow circle (near).</summary>
+    public static Sprite FinderRing => Get("FinderRing", () =>
+    {
+        var c = new Canvas2D(300, 300);
+        c.Ring(150, 150, 128, 18, Color.white);
+        return c;
+    });
+
+    /// <summary>The finder's full circle (on target), with a centre mark.</summary>
+    public static Sprite FinderDisc => Get("FinderDisc", () =>
+    {
+        var c = new Canvas2D(300, 300);
+        c.Ring(150, 150, 128, 18, Color.white);
+        c.Disc(150, 150, 96, new Color(1, 1, 1, 0.55f));
+        c.Disc(150, 150, 14, Color.white);
+        return c;
+    });
+
+    /// <summary>A ring, to be filled radially (the calibration's progress).</summary>
+    public static Sprite ProgressRing => Get("ProgressRing", () =>
+    {
+        var c = new Canvas2D(400, 400);
+        c.Ring(200, 200, 170, 34, Color.white);
+        return c;
+    });
+
+    /// <summary>A phone seen from the front (the calibration's step 1 and the upright hint).</summary>
+    public static Sprite PhoneFront => Get("PhoneFront", () =>
+    {
+        var c = new Canvas2D(160, 300);
+        c.Fill(10, 10, 140, 280, Color.Rgb(60, 72, 100));
+        c.Fill(20, 30, 120, 220, Color.Rgb(125, 150, 255));
+        c.Disc(80, 270, 10, Color.Rgb(170, 182, 210));
+        return c;
+    });
+
+    /// <summary>A warning bullet: an orange disc with an exclamation mark.</summary>
+    public static Sprite WarningBullet => Get("WarningBullet", () =>
+    {
+        var c = new Canvas2D(120, 120);
+        c.Disc(60, 60, 56, Color.Rgb(255, 170, 80));
+        c.Line(60, 26, 60, 72, 14, Dark);
+        c.Disc(60, 92, 9, Dark);
+        return c;
+    });
+
     /// <summary>A five-pointed star.</summary>
     public static Sprite Star => Get("Star", () =>
     {

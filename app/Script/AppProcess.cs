@@ -16,7 +16,7 @@ public static class AppProcess
     public static readonly Type[] Holders =
     {
         typeof(ParametreScript), typeof(AutoFadeInOutScript), typeof(CompassCalibrationScript), typeof(GoogleMap), typeof(Geomag.Geomag),
-        typeof(CompassScript),
+        typeof(CompassScript), typeof(RASatScript),
     };
 
     private static readonly StaticSnapshot s_Initial = new(Holders);

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The sensor diagnostics of the sky view: every raw sensor value the application uses, rebuilt
+/// each frame, the camera rig's orientation and the heading computed again for comparison; a
+/// button switches the compass on and off.
+/// </summary>
+public sealed class DebugScript : Component
+{
+    public Element? m_textDebug;
+    public Element? m_camAR;
+    public Text? CompassPowerOnOffButtonTxt;
+    public readonly Queue<float> m_meanAngle = new(10);
+    public const int ORIENTATION_MEAN_COUNT = 10;
+    public bool compassStopped;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private readonly StringBuilder m_Text = new();
+
+    protected override void Start()
+    {
+        Input.gyro.enabled = true;
+        Input.location.Start();
+        Input.compass.enabled = true;
+    }
+
+    private static string V(Vector3 v) => "(" + v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv) + ")";
+
+    private static Vector3 Normalised(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    protected override void Update()
+    {
+        var t = m_textDebug?.GetComponentInChildren<Text>(includeInactive: true);
+        if (t == null) return;
+        var sb = m_Text.Clear().Append("LOG : ");
+        var compass = Input.compass;
+        bool running = Input.location.status == LocationServiceStatus.Running;
+        if (m_camAR?.Parent is { } rig)
+        {
+            float heading = running ? compass.trueHeading : compass.magneticHeading;
+            sb.Append((int)MeanAngle(heading)).Append(" ->Camera EulerAngle ").Append(running ? "GPSRunning." : "GPSOff.")
+              .Append(V(rig.Transform.eulerAngles)).Append(" ->Final orient");
+        }
+        if (running)
+        {
+            var f = Input.location.lastData;
+            double age = (Application.UtcNow - DateTime.UnixEpoch).TotalSeconds - f.timestamp;
+            sb.Append("\nGPS=").Append(f.latitude.ToString("F4", Inv)).Append(", ").Append(f.longitude.ToString("F4", Inv)).Append(' ')
+              .Append(f.horizontalAccuracy.ToString("F1", Inv)).Append(',').Append(f.verticalAccuracy.ToString("F1", Inv)).Append(' ')
+              .Append(age.ToString("F0", Inv)).Append(" s");
+        }
+        else sb.Append("\n GPS Statut = ").Append(Input.location.status);
+        sb.Append('\n');
+        var raw = compass.rawVector;
+        var n = Normalised(raw);
+        sb.Append("raw normalised x ").Append(n.X.ToString("F2", Inv)).Append(" y ").Append(n.Y.ToString("F2", Inv)).Append(" z ").Append(n.Z.ToString("F2", Inv)).Append('\n');
+        sb.Append("raw vector ").Append(V(raw)).Append(" at ").Append(compass.timestamp.ToString("F2", Inv)).Append('\n');
+        getAzimutfromRawVector2(sb);
+        sb.Append("compass on ").Append(compass.enabled).Append('\n');
+        sb.Append("true heading ").Append(compass.trueHeading.ToString("F2", Inv)).Append('\n');
+        sb.Append("magnetic heading ").Append(compass.magneticHeading.ToString("F2", Inv)).Append('\n');
+        sb.Append("true - magnetic ").Append((compass.trueHeading - compass.magneticHeading).ToString(Inv)).Append('\n');
+        sb.Append("raw normalised ").Append(V(n)).Append('\n').Append('\n');
+        sb.Append("heading accuracy ").Append(compass.headingAccuracy.ToString(Inv)).Append('\n');
+        sb.Append("compass time ").Append(compass.timestamp.ToString("F1", Inv)).Append('\n');
+        sb.Append("since reading ").Append((Time.time - compass.timestamp).ToString("F1", Inv)).Append('\n').Append('\n');
+        var gyro = Input.gyro;
+        sb.Append("gyro gravity ").Append(V(Normalised(gyro.gravity))).Append('\n');
+        sb.Append("attitude ").Append(V(Quat.ToEuler(gyro.attitude))).Append('\n');
+        sb.Append("rig attitude ").Append(V(Quat.ToEuler(Quat.Euler(90, 0, 0) * gyro.attitude * Quat.Euler(0, 0, 90)))).Append('\n').Append('\n');
+        var a = Input.acceleration;
+        sb.Append("acceleration ").Append(V(a)).Append('\n');
+        sb.Append("acceleration normalised ").Append(V(Normalised(a))).Append('\n');
+        sb.Append("x ").Append(a.X.ToString("F2", Inv)).Append(" y ").Append(a.Y.ToString("F2", Inv)).Append(" z ").Append(a.Z.ToString("F2", Inv)).Append('\n');
+        sb.Append("magnitude ").Append(a.Length().ToString("F2", Inv)).Append('\n');
+        var user = gyro.userAcceleration;
+        float sq = user.LengthSquared();
+        sb.Append("user acceleration ").Append(V(user)).Append('\n');
+        sb.Append("squared ").Append(sq.ToString("F2", Inv)).Append('\n').Append(sq < 0.4f ? "No acceleration" : "acceleration").Append('\n');
+        t.text = sb.ToString();
+    }
+
+    public float MeanAngle(float angle)
+    {
+        if (m_meanAngle.Count >= 11) m_meanAngle.Dequeue();
+        m_meanAngle.Enqueue(angle);
+        float sum = 0;
+        foreach (var v in m_meanAngle) sum += v;
+        float mean = sum / m_meanAngle.Count;
+        if (MathF.Abs(mean - angle) > 20f)
+        {
+            m_meanAngle.Clear();
+            m_meanAngle.Enqueue(angle);
+            return angle;
+        }
+        return mean;
+    }
+
+    /// <summary>The sky view's heading formula once more; appends its line to the text.</summary>
+    public float getAzimutfromRawVector2(StringBuilder? text = null)
+    {
+        if (!Input.compass.enabled && !compassStopped) Input.compass.enabled = true;
+        var g = DeviceInfo.supportsAccelerometer ? Input.acceleration : Normalised(Input.gyro.gravity);
+        float h = CInputManager.HeadingFrom(Input.compass.rawVector, g);
+        text?.Append("azimut calculé = ").Append(h.ToString(Inv)).Append('\n');
+        return h;
+    }
+
+    public void CompassPowerOnOff()
+    {
+        if (Input.compass.enabled)
+        {
+            compassStopped = true;
+            Input.compass.enabled = false;
+            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Start compass";
+            Debug.Log("DebugScript: compass stopped");
+        }
+        else
+        {
+            compassStopped = false;
+            Input.compass.enabled = true;
+            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Stop compass";
+            Debug.Log("DebugScript: compass started");
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The geostationary arc across the sky view: a dotted curve through the directions of every
+/// orbital position above the site's horizon, one dot per degree of longitude, just behind the
+/// markers. Installers look for the arc first. Nothing is drawn while no site is set.
+/// </summary>
+public sealed class GeostationaryArcScript : Component
+{
+    /// <summary>Just beyond the markers' sphere, so the markers draw over the arc.</summary>
+    public const float Radius = 101f;
+
+    public int DotCount { get; private set; }
+
+    protected override void Start()
+    {
+        if (!InstallTools.SiteIsSet) return;
+        var c = ParametreScript.centerLocation;
+        for (int lon = -180; lon < 180; lon++)
+        {
+            if (!(SatCalcul.getElevation(c.latitude, c.longitude, lon) > 0f)) continue;
+            var dot = new Element("ArcDot", element);
+            dot.Transform.position = RASatScript.MarkerPosition(c.latitude, c.longitude, lon) * (Radius / 100f);
+            dot.Transform.localScale = new Vector3(0.45f, 0.45f, 0.45f);
+            var r = dot.AddComponent<MeshRenderer>();
+            r.shape = MeshShape.Sphere;
+            r.material.color = new Color(1f, 0.84f, 0.35f, lon % 10 == 0 ? 0.95f : 0.55f);
+            DotCount++;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The sky view "RA_Scene": markers for the selected satellite (yellow) and the favourites, placed
+/// on a sphere of radius 100 around the viewer at their true azimuth and elevation, the upright
+/// hint, the button to choose the other satellites shown, and the way out.
+/// </summary>
+public sealed class RASatScript : Component
+{
+    public Template? m_SatellitePrefab;
+    public Element? m_NextBtn;
+    public Element? m_TitleBarProgression;
+    public Element? m_BackGroundGO;
+    public Element? m_TurnPhone;
+    public Button? m_chooseSat;
+    /// <summary>True once the user pressed the choose button during this run.</summary>
+    public static bool ChooseSatBtnWasClicked = false;
+
+    public static readonly Color SelectedColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    private static readonly CultureInfo Us = CultureInfo.GetCultureInfo("en-US");
+
+    /// <summary>The selected satellite's label: name, its stored longitude in the "en-US" general format, side.</summary>
+    public static string SelectedLabel() =>
+        Preferences.GetString("satName") + " " + Preferences.GetFloat("satLongitude").ToString(Us) + " " + Preferences.GetString("satEW");
+
+    protected override void OnEnable()
+    {
+        CultureInfo.CurrentCulture = Us;
+        if (m_chooseSat?.element.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.text = ParametreScript.getString("AfficherAutreSats");
+        m_NextBtn?.SetActive(ParametreScript.isInstallation);
+        m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+        if (m_chooseSat?.element.GetComponent<Animator>() is { } attention) attention.enabled = !ChooseSatBtnWasClicked;
+        m_chooseSat?.element.SetActive(false);
+        StartCoroutine(ShowChooseButton());
+    }
+
+    private IEnumerator ShowChooseButton()
+    {
+        yield return new WaitForSeconds(3f);
+        m_chooseSat?.element.SetActive(true);
+    }
+
+    protected override void Start() => LoadSatellittes();
+
+    public void LoadSatellittes()
+    {
+        string key = "";
+        if (Preferences.HasKey("satName"))
+        {
+            float stored = Preferences.GetFloat("satLongitude");
+            string side = Preferences.GetString("satEW");
+            key = Preferences.GetString("satName") + ";" + stored.ToString(Us) + ";" + side;
+            ShowSatellite(SelectedLabel(), side == "W" ? -stored : stored, true);
+        }
+        if (!Preferences.HasKey("favorisSatellitesList")) return;
+        foreach (var entry in Preferences.GetString("favorisSatellitesList").Split('|'))
+        {
+            if (entry == key) continue;
+            var fields = entry.Trim().Split(';');
+            if (fields.Length != 3) continue;
+            if (!float.TryParse(fields[1], NumberStyles.Any, CultureInfo.InvariantCulture, out float lng)) lng = 0f;
+            if (fields[2] == "W") lng = -lng;
+            ShowSatellite(fields[0] + " " + fields[1] + " " + fields[2], lng, false);
+        }
+    }
+
+    /// <summary>Where a marker of that signed longitude lies from the site: on the sphere of radius 100.</summary>
+    public static Vector3 MarkerPosition(double latitude, double longitude, float satLongitude)
+    {
+        float az = SatCalcul.getAzimuth(latitude, longitude, satLongitude) * 0.017453292f;
+        float el = SatCalcul.getElevation(latitude, longitude, satLongitude) * 0.017453292f;
+        return new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 100f;
+    }
+
+    public void ShowSatellite(string name, float lng, bool selected)
+    {
+        if (!InstallTools.SiteIsSet || m_SatellitePrefab == null) return;
+        var c = ParametreScript.centerLocation;
+        var marker = m_SatellitePrefab.Instantiate(null);
+        var text = marker.GetComponentInChildren<TextMesh>(includeInactive: true);
+        if (text != null) text.text = name;
+        marker.Transform.position = MarkerPosition(c.latitude, c.longitude, lng);
+        marker.Transform.LookAt(Vector3.Zero);
+        marker.Transform.Rotate(new Vector3(90, 0, 0));
+        marker.Transform.Rotate(new Vector3(0, 180, 0));
+        if (selected && text != null) text.color = SelectedColor;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (m_TurnPhone == null) return;
+        bool landscape = Input.deviceOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
+        m_TurnPhone.SetActive(landscape && (int)Time.timeSinceLevelLoad % 2 == 0);
+    }
+
+    private void StopFeed() => m_BackGroundGO?.GetComponent<WebcamTextureScript>()?.StopCamera();
+
+    public void Back()
+    {
+        ParametreScript.isCommingBackFromList = false;
+        StopFeed();
+        InstallTools.FadeTo(ParametreScript.previousLevel);
+    }
+
+    public void ChooseSat()
+    {
+        ChooseSatBtnWasClicked = true;
+        ParametreScript.isChoosingOneSatScene = false;
+        ParametreScript.isCommingBackFromList = true;
+        StopFeed();
+        InstallTools.FadeTo(ScreenNames.ListSatScene);
+    }
+
+    public void Next()
+    {
+        ParametreScript.isCommingBackFromList = false;
+        StopFeed();
+        InstallTools.ToPanel(InstallTools.Plumb);
+    }
+
+    protected override void OnApplicationQuit() => Input.location.Stop();
+}
+
+/// <summary>The camera feed on the sky view's background: 720 × 720 from the first camera, started again once the permission is granted.</summary>
+public sealed class WebcamTextureScript : Component
+{
+    public CameraFeed? feed;
+    public float lastFocusCheck;
+
+    protected override void OnEnable() => InitWebtexture();
+
+    public void InitWebtexture()
+    {
+        var devices = CameraFeed.devices;
+        if (devices.Length == 0)
+        {
+            Debug.Log("No Camera Found!!!!!");
+            return;
+        }
+        feed = new CameraFeed(devices[0].name, 720, 720);
+        if (element.GetComponent<MeshRenderer>() is { } r)
+        {
+            r.material.mainTexture = feed.texture;
+            r.material.color = Color.white;
+        }
+        feed.Play();
+    }
+
+    public void StopCamera()
+    {
+        if (feed != null && feed.isPlaying)
+        {
+            feed.Stop();
+            feed = null;
+        }
+        else Debug.Log("WebcamTextureScript: no camera feed to stop");
+    }
+
+    protected override void OnDisable() => feed?.Stop();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus || (feed != null && feed.isPlaying)) return;
+        if (Time.time - lastFocusCheck > 1f)
+        {
+            lastFocusCheck = Time.time;
+            if (Permission.HasUserAuthorizedPermission(Permission.Camera)) InitWebtexture();
+        }
+    }
+}
