@@ -75,6 +75,7 @@ public sealed class ScriptRunner
                 "print-vibrations" => PrintVibrations(),
                 "print-pref" => PrintPref(arg),
                 "print-opened" => PrintOpened(),
+                "locate" => Locate(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -348,6 +349,37 @@ public sealed class ScriptRunner
     {
         if (m_Engine.Device is not SimulatedPhone phone) return Fail("the vibrations are counted by the simulated phone");
         m_Out.WriteLine(phone.extras.VibrationCount.ToString(CultureInfo.InvariantCulture));
+        return Frames(0);
+    }
+
+    /// <summary>
+    /// "x y in-view|off-view": where an element is on the phone screen, in pixels from the bottom
+    /// left — a 3D element projected by the main camera, an interface element by its centre. A 3D
+    /// marker may also be named by its label (its 3D text).
+    /// </summary>
+    private IEnumerable<bool> Locate(string name)
+    {
+        var e = FindVisible(name) ?? m_Engine.AllElements().LastOrDefault(x => x.ActiveInHierarchy &&
+            x.GetComponentInChildren<TextMesh>() is { } t && t.text == name && x.GetComponent<TextMesh>() == null);
+        if (e == null) return Fail("no visible element or label '" + name + "'");
+        Vector2 p;
+        bool inView;
+        bool onCanvas = false;
+        for (var x = e; x != null; x = x.Parent) onCanvas |= x.GetComponent<Canvas>() != null;
+        if (onCanvas)
+        {
+            p = UiSystem.CanvasToScreen(e.Rect.WorldCenter());
+            inView = p.X >= 0 && p.X <= Screen.width && p.Y >= 0 && p.Y <= Screen.height;
+        }
+        else
+        {
+            var cam = Camera.main;
+            if (cam == null) return Fail("no camera sees '" + name + "'");
+            var s = cam.WorldToScreenPoint(e.Transform.position);
+            p = new Vector2(s.X, s.Y);
+            inView = s.Z > cam.nearClipPlane && s.X >= 0 && s.X <= Screen.width && s.Y >= 0 && s.Y <= Screen.height;
+        }
+        m_Out.WriteLine(F2(p.X) + " " + F2(p.Y) + " " + (inView ? "in-view" : "off-view"));
         return Frames(0);
     }
 

@@ -1,0 +1,427 @@
+using System.Globalization;
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+using Parabolix.Tests.Tools;
+
+namespace Parabolix.Tests.SkyView;
+
+/// <summary>The sensor input manager's formulas and smoothing, the finder's geometry, the wizard's fill rules.</summary>
+public sealed class SkyFormulaTests
+{
+    [Fact]
+    public void The_heading_of_an_upright_phone_follows_the_spec_numbers()
+    {
+        // Field of 48 µT total, H half of it: the zero x component is replaced by 0.001.
+        float total = 48, h = total / 2, z = MathF.Sqrt(total * total - h * h);
+        var upright = new Vector3(0, -1, 0);
+        Assert.Equal(359.9f, CInputManager.HeadingFrom(new Vector3(0, -z, -h), upright), 1);
+        Assert.Equal(90.1f, CInputManager.HeadingFrom(new Vector3(-h, -z, 0), upright), 1);
+        Assert.Equal(0f, CInputManager.HeadingFrom(Vector3.Zero, upright));
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 0f, 0f)]
+    [InlineData(-0.866f, 0.5f, 0f, -30f)]
+    [InlineData(0f, -1f, 1f, 89.99f)]
+    public void The_pitch_follows_the_spec_numbers(float gy, float gz, float flat, float expected)
+    {
+        // A phone flat with the screen up: (0, 0, −1).
+        if (flat > 0) (gy, gz) = (0f, -1f);
+        Assert.Equal(expected, CInputManager.PitchFrom(gy, gz), 1);
+    }
+
+    [Fact]
+    public void The_heading_smoothing_unwraps_north_one_way_and_resets_the_other()
+    {
+        var m = new Element("M").AddComponent<CInputManager>();
+        m.MeanAzimut(5);
+        Assert.Equal(5f, m.MeanAzimut(5));
+        Assert.Equal(5f, m.MeanAzimut(355));
+        Assert.Equal(new[] { 5f, 5f, 5f, -5f }, m.m_meanAzimut);
+        var r = new Element("R").AddComponent<CInputManager>();
+        r.MeanAzimut(355);
+        r.MeanAzimut(355);
+        Assert.Equal(5f, r.MeanAzimut(5));
+        Assert.Equal(new[] { 5f }, r.m_meanAzimut);
+    }
+
+    [Fact]
+    public void The_pitch_smoothing_resets_only_beyond_20_degrees()
+    {
+        var m = new Element("M").AddComponent<CInputManager>();
+        m.MeanElevation(10);
+        m.MeanElevation(10);
+        Assert.Equal(20f, m.MeanElevation(40));
+        var r = new Element("R").AddComponent<CInputManager>();
+        r.MeanElevation(10);
+        r.MeanElevation(10);
+        Assert.Equal(45f, r.MeanElevation(45));
+        Assert.Single(r.m_meanElevation);
+    }
+
+    [Theory]
+    [InlineData(0f, -10f, -180f)]
+    [InlineData(30f, 0f, 89.98f)]
+    [InlineData(10f, 10f, 45f)]
+    [InlineData(-10f, -10f, -135f)]
+    public void The_arrow_angle_points_from_the_aim_toward_the_satellite(float dAz, float dEl, float theta) =>
+        Assert.Equal(theta, RASatDirectionScript.ArrowAngle(dAz, dEl), 1);
+
+    [Theory]
+    [InlineData(350f, 10f, -20f)]
+    [InlineData(10f, 350f, 20f)]
+    [InlineData(158f, 128f, 30f)]
+    public void The_azimuth_difference_wraps_across_north(float azimuth, float yaw, float d) =>
+        Assert.Equal(d, RASatDirectionScript.AzimuthDifference(azimuth, yaw), 3);
+
+    private static CalibrationStepsScript Wizard()
+    {
+        var w = new Element("W").AddComponent<CalibrationStepsScript>();
+        w.m_StepPicture1RightOk = new Element("R").AddComponent<Image>();
+        w.m_StepPicture1LeftOk = new Element("L").AddComponent<Image>();
+        w.m_StepPicture1RightOk.fillAmount = 0.15f;
+        w.m_StepPicture1LeftOk.fillAmount = 0f;
+        return w;
+    }
+
+    [Fact]
+    public void The_wizard_fills_its_rings_in_small_steps_and_ignores_jumps()
+    {
+        var w = Wizard();
+        var right = w.m_StepPicture1RightOk!;
+        var left = w.m_StepPicture1LeftOk!;
+        for (float c = 280; c <= 297; c++)
+        {
+            w.ApplyRules(c);
+            Assert.Equal(0.15f, right.fillAmount);
+        }
+        for (float c = 298; c <= 359; c++) w.ApplyRules(c);
+        Assert.InRange(right.fillAmount, 0.49f, 0.5f);
+        Assert.True(w.inter1);
+        for (float c = 1; c <= 45; c++) w.ApplyRules(c);
+        Assert.Equal(0.5f, left.fillAmount, 2);
+        Assert.Equal(0.5f, right.fillAmount);
+        Assert.True(w.inter2);
+        // A jump of 60° within one tick while R1 applies changes neither fill.
+        var fresh = Wizard();
+        fresh.inter1 = true;
+        fresh.ApplyRules(10);
+        float l0 = fresh.m_StepPicture1LeftOk!.fillAmount, r0 = fresh.m_StepPicture1RightOk!.fillAmount;
+        fresh.ApplyRules(70);
+        Assert.Equal((l0, r0), (fresh.m_StepPicture1LeftOk.fillAmount, fresh.m_StepPicture1RightOk.fillAmount));
+    }
+
+    [Fact]
+    public void The_gyroscope_roll_of_an_upright_phone_is_270_minus_its_roll()
+    {
+        var p = new SimulatedPhone { Bearing = 40, Elevation = 10, Roll = 25 };
+        Assert.Equal(245f, CalibrationStepsScript.RollFromAttitude(p.Attitude)!.Value, 1);
+        p.Elevation = 80;
+        Assert.Null(CalibrationStepsScript.RollFromAttitude(p.Attitude));
+    }
+}
+
+/// <summary>The sky view on the simulated phone: markers against the camera picture, the finder's states, the wizard, the alerts, the declination.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class SkyViewScreenTests
+{
+    private static ToolsFixture Open(float bearing, float elevation, bool wizard = false, Action<SimulatedPhone>? phone = null, bool sequence = true)
+    {
+        var t = new ToolsFixture(sequence);
+        t.Phone.DeclinationSource = PlatformDeclination.Zero;
+        t.Phone.Bearing = bearing;
+        t.Phone.Elevation = elevation;
+        phone?.Invoke(t.Phone);
+        if (!wizard) ParametreScript.isCommingBackFromList = true;
+        t.Open(ScreenNames.RA_Scene);
+        ParametreScript.isCommingBackFromList = false;
+        return t;
+    }
+
+    private static readonly float AzimuthAstra = SatCalcul.getAzimuth(48.85, 2.35, 19.2), ElevationAstra = SatCalcul.getElevation(48.85, 2.35, 19.2);
+
+    private static Element SelectedMarker() =>
+        Element.FindGameObjectsWithTag("RASatPrefab").Single(m => m.GetComponentInChildren<TextMesh>()!.text == RASatScript.SelectedLabel());
+
+    /// <summary>Pixels per degree near the centre of the view: the screen's height spans 60°.</summary>
+    private static float PixelsPerDegree(float degrees) =>
+        Screen.height / 2f * MathF.Tan(degrees * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f) / degrees;
+
+    [Fact]
+    public void Aimed_at_the_satellite_the_full_circle_shows_once_with_one_vibration_and_the_marker_at_the_centre()
+    {
+        using var t = Open(AzimuthAstra, ElevationAstra);
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_fullCircle!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("Verifiezquil"), finder.m_TextBottom!.text);
+        Assert.Equal(1, t.Phone.extras.VibrationCount);
+        var s = Camera.main!.WorldToScreenPoint(SelectedMarker().Transform.position);
+        Assert.InRange(Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(Screen.width / 2, Screen.height / 2)), 0, 0.5f * PixelsPerDegree(0.5f));
+        Assert.Equal(SkyYellow(), SelectedMarker().GetComponentInChildren<TextMesh>()!.color);
+        // Off by 6° and back: near without a vibration, then on target with a second one.
+        t.Phone.Bearing = AzimuthAstra + 6;
+        t.App.StepSeconds(3);
+        Assert.True(finder.m_EmptyCircle!.ActiveSelf);
+        t.Phone.Bearing = AzimuthAstra;
+        t.App.StepSeconds(3);
+        Assert.Equal(2, t.Phone.extras.VibrationCount);
+    }
+
+    private static Color SkyYellow() => RASatScript.SelectedColor;
+
+    [Fact]
+    public void Ten_degrees_east_of_the_satellite_the_hollow_circle_shows_and_the_marker_lies_left_by_ten_degrees()
+    {
+        using var t = Open(AzimuthAstra + 10, ElevationAstra);
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_EmptyCircle!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("Presque"), finder.m_TextBottom!.text);
+        var s = Camera.main!.WorldToScreenPoint(SelectedMarker().Transform.position);
+        // Where the camera picture shows the satellite's direction, by the picture's own mapping.
+        var expected = PictureScreenPoint(t.Phone, SelectedMarker().Transform.position);
+        Assert.True(s.X < Screen.width / 2 - 100, "marker at x " + s.X);
+        Assert.InRange(Vector2.Distance(new Vector2(s.X, s.Y), expected), 0, 0.5f * PixelsPerDegree(10));
+    }
+
+    [Fact]
+    public void Thirty_degrees_west_of_the_satellite_the_arrow_points_east()
+    {
+        using var t = Open(AzimuthAstra - 30, ElevationAstra);
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_Needle!.ActiveSelf);
+        float z = finder.m_NeedleGO!.Transform.eulerAngles.Z;
+        // Pointing right: a turn of about −90° (clockwise).
+        Assert.InRange(Quat.Wrap(z), 265f, 275f);
+        Assert.Equal(ParametreScript.getString("Suivezlafleche"), finder.m_TextBottom!.text);
+    }
+
+    /// <summary>Where the simulated camera picture, drawn over the screen's height, shows a world direction.</summary>
+    private static Vector2 PictureScreenPoint(SimulatedPhone p, Vector3 direction)
+    {
+        var (x, y, z) = p.DeviceAxes();
+        var d = Vector3.Normalize(direction);
+        float f = Vector3.Dot(d, -z);
+        float u = Vector3.Dot(d, x) / f, v = Vector3.Dot(d, y) / f;
+        float t = MathF.Tan(CameraPicture.FieldOfView * MathF.PI / 360f);
+        float half = Screen.height / 2f;
+        return new Vector2(Screen.width / 2f + u / t * half, Screen.height / 2f + v / t * half);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    [InlineData(333f)]
+    public void A_marker_and_the_horizon_tick_of_the_camera_picture_fall_on_the_same_pixel(float bearing)
+    {
+        using var t = Open(bearing, 0);
+        t.App.StepSeconds(3);
+        foreach (float off in new[] { -20f, 0f, 15f })
+        {
+            float b = (bearing + off) * MathF.PI / 180f;
+            var dir = new Vector3(MathF.Sin(b), 0, MathF.Cos(b)) * 100;
+            var s = Camera.main!.WorldToScreenPoint(dir);
+            var picture = PictureScreenPoint(t.Phone, dir);
+            Assert.InRange(Vector2.Distance(new Vector2(s.X, s.Y), picture), 0, 0.5f * PixelsPerDegree(MathF.Max(1, MathF.Abs(off))));
+        }
+    }
+
+    [Fact]
+    public void The_favourites_are_shown_once_and_damaged_entries_are_skipped_or_put_at_zero()
+    {
+        using var t = new ToolsFixture();
+        Preferences.SetString("favorisSatellitesList", "Astra 1KR/1L/1M/1N/1P;19.2;E|B;13;E|Two;fields|Four;1;E;x|Bad;abc;W|");
+        ParametreScript.isCommingBackFromList = true;
+        t.Open(ScreenNames.RA_Scene);
+        var labels = Element.FindGameObjectsWithTag("RASatPrefab").Select(m => m.GetComponentInChildren<TextMesh>()!.text).ToList();
+        Assert.Equal(new[] { "Astra 1KR/1L/1M/1N/1P 19.2 E", "B 13 E", "Bad abc W" }, labels);
+        var bad = Element.FindGameObjectsWithTag("RASatPrefab").Single(m => m.GetComponentInChildren<TextMesh>()!.text == "Bad abc W");
+        Assert.Equal(RASatScript.MarkerPosition(48.85, 2.35, -0f), bad.Transform.position);
+    }
+
+    [Fact]
+    public void A_satellite_due_south_at_30_degrees_sits_at_the_spec_point()
+    {
+        float az = 180 * 0.017453292f, el = 30 * 0.017453292f;
+        var p = new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 100;
+        Assert.Equal(0f, p.X, 2);
+        Assert.Equal(50f, p.Y, 2);
+        Assert.Equal(-86.6f, p.Z, 1);
+    }
+
+    [Fact]
+    public void The_wizard_completes_on_a_smooth_full_turn_and_not_on_a_jump()
+    {
+        using var t = Open(AzimuthAstra, 0, wizard: true);
+        var w = ToolsFixture.Find<CalibrationStepsScript>();
+        Assert.Equal("1/2", w.m_StepNumberText!.text);
+        // The rules follow the screen roll C = 270 − roll: a full turn that lowers the roll, then back.
+        for (float r = 0; r >= -360; r -= 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
+        for (float r = -360; r <= 0; r += 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
+        Assert.Equal(4, w.step);
+        Assert.Equal("2/2", w.m_StepNumberText.text);
+        t.App.StepSeconds(3);
+        Assert.True(w.m_DoneBtn!.interactable);   // accuracy 1 on the third test
+
+        using var j = Open(AzimuthAstra, 0, wizard: true);
+        var jw = ToolsFixture.Find<CalibrationStepsScript>();
+        foreach (var r in new float[] { 0, 90, 180, -90, 0, -90, 180, 90, 0 }) { j.Phone.Roll = r; j.App.Step(); }
+        Assert.Equal(1, jw.step);
+    }
+
+    [Fact]
+    public void Done_is_enabled_on_the_sixth_test_when_the_accuracy_is_poor()
+    {
+        using var t = Open(AzimuthAstra, 0, wizard: true, phone: p => p.HeadingAccuracy = 3);
+        var w = ToolsFixture.Find<CalibrationStepsScript>();
+        w.step = 4;
+        t.App.StepSeconds(3);
+        Assert.False(w.m_DoneBtn!.interactable);
+        t.App.StepSeconds(3);
+        Assert.True(w.m_DoneBtn.interactable);
+        w.DoneBtnPressed();
+        Assert.True(ParametreScript.isCalibrationShowed);
+    }
+
+    [Theory]
+    [InlineData(-1f, true)]
+    [InlineData(5f, true)]
+    [InlineData(0f, false)]
+    [InlineData(3f, false)]
+    public void The_accuracy_warning_shows_while_the_accuracy_is_poor(float accuracy, bool shown)
+    {
+        using var t = Open(AzimuthAstra, 0, phone: p => p.HeadingAccuracy = accuracy);
+        t.App.StepSeconds(2.5f);
+        var w = ToolsFixture.Find<CompassRecalibrationForPrefab>();
+        Assert.Equal(shown, w.m_BoussoleMiniBtnCanvas!.ActiveSelf);
+        t.Phone.HeadingAccuracy = 0;
+        t.App.StepSeconds(1.5f);
+        Assert.False(w.m_BoussoleMiniBtnCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_silent_compass_shows_its_alerts_and_the_finder_stays_hidden()
+    {
+        using var t = Open(AzimuthAstra, ElevationAstra, wizard: true, phone: p => p.CompassWorking = false);
+        t.App.StepSeconds(1.5f);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_MsgBoussoleDesabled!.ActiveSelf);
+        Assert.True(ParametreScript.isCalibrationShowed);
+        t.App.StepSeconds(7);
+        var input = ToolsFixture.Find<CInputManager>();
+        Assert.True(input.m_CanvasAlert!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("Lessatellitesne"), input.m_AlertCanvasText!.text);
+        Assert.False(finder.m_NeedleGO!.ActiveSelf);
+        Assert.Equal(1, Element.FindGameObjectsWithTag("RASatPrefab").Count(m => m.GetComponentInChildren<TextMesh>()!.text == RASatScript.SelectedLabel()));
+    }
+
+    [Fact]
+    public void Without_the_camera_permission_the_panel_shows_and_its_button_opens_the_settings_page()
+    {
+        using var t = Open(AzimuthAstra, 0, phone: p => p.CameraPermission = false);
+        t.App.StepSeconds(3.5f);
+        var input = ToolsFixture.Find<CInputManager>();
+        Assert.True(input.m_CameraPermissionCanvas!.ActiveSelf);
+        Assert.Null(ToolsFixture.Find<WebcamTextureScript>().feed is { isPlaying: true } ? "playing" : null);
+        input.ChangeCameraPermission();
+        Assert.Equal(JavaObject.ApplicationDetailsSettings, SettingsPage.Action);
+        t.Phone.CameraPermission = true;
+        SettingsPage.Close();
+        t.App.Step(2);
+        Assert.True(ToolsFixture.Find<WebcamTextureScript>().feed!.isPlaying);
+        t.App.StepSeconds(3.5f);
+        Assert.False(input.m_CameraPermissionCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_camera_the_log_says_so_and_the_markers_still_show()
+    {
+        using var t = Open(AzimuthAstra, 0, phone: p => p.CameraPresent = false);
+        t.App.StepSeconds(1);
+        Assert.Contains(Debug.Lines, l => l == "No Camera Found!!!!!");
+        Assert.NotEmpty(Element.FindGameObjectsWithTag("RASatPrefab"));
+    }
+
+    [Fact]
+    public void The_sky_view_keeps_the_model_declination_when_the_platform_agrees_and_after_10_s_without_position()
+    {
+        using var t = Open(AzimuthAstra, 0);
+        var input = ToolsFixture.Find<CInputManager>();
+        t.App.StepSeconds(11);
+        Assert.True(input.compassCorrectionConfirmed);
+        Assert.True(input.m_UseBDCorrectionToggle!.ActiveSelf);
+        Assert.Equal((float)Geomag.Geomag.getDeclinaison(48.85, 2.35), input.GetGeoMagneticCorrection(), 3);
+        input.m_Toggle!.isOn = false;
+        input.DisableDeclination();
+        Assert.Equal(0f, input.GetGeoMagneticCorrection());
+    }
+
+    [Fact]
+    public void Landscape_makes_the_upright_hint_blink()
+    {
+        using var t = Open(AzimuthAstra, 0);
+        var ra = ToolsFixture.Find<RASatScript>();
+        t.Phone.Roll = 90;
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 240; i++) { t.App.Step(); seen.Add(ra.m_TurnPhone!.ActiveSelf); }
+        Assert.Equal(new HashSet<bool> { true, false }, seen);
+        t.Phone.Roll = 0;
+        t.App.Step(2);
+        Assert.False(ra.m_TurnPhone!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_choose_button_appears_after_3_s_and_its_attention_stops_once_pressed()
+    {
+        using var t = Open(AzimuthAstra, 0);
+        var ra = ToolsFixture.Find<RASatScript>();
+        Assert.False(ra.m_chooseSat!.element.ActiveSelf);
+        t.App.StepSeconds(3.2f);
+        Assert.True(ra.m_chooseSat.element.ActiveSelf);
+        Assert.True(ra.m_chooseSat.element.GetComponent<Animator>()!.enabled);
+        ra.ChooseSat();
+        Assert.Equal(ScreenNames.ListSatScene, t.AfterFade());
+        Assert.False(ParametreScript.isChoosingOneSatScene);
+        Assert.True(RASatScript.ChooseSatBtnWasClicked);
+    }
+
+    [Fact]
+    public void The_geostationary_arc_runs_through_every_visible_orbital_position()
+    {
+        using var t = Open(AzimuthAstra, 0);
+        var arc = ToolsFixture.Find<GeostationaryArcScript>();
+        int visible = Enumerable.Range(-180, 360).Count(l => SatCalcul.getElevation(48.85, 2.35, l) > 0);
+        Assert.Equal(visible, arc.DotCount);
+        Assert.All(arc.element.Children, d => Assert.Equal(GeostationaryArcScript.Radius, d.Transform.position.Length(), 2));
+    }
+
+    [Fact]
+    public void Eleven_quick_taps_show_the_diagnostics_and_slow_ones_do_not()
+    {
+        using var t = Open(AzimuthAstra, 0);
+        var input = ToolsFixture.Find<CInputManager>();
+        for (int i = 0; i < 11; i++) { input.ShowDebug(); t.App.StepSeconds(0.3f); }
+        Assert.True(input.m_DebugTxt!.ActiveSelf);
+        t.App.Step();
+        Assert.StartsWith("LOG : ", input.m_DebugTxt.GetComponentInChildren<Text>()!.text);
+        using var slow = Open(AzimuthAstra, 0);
+        var s = ToolsFixture.Find<CInputManager>();
+        for (int i = 0; i < 11; i++) { s.ShowDebug(); slow.App.StepSeconds(0.6f); }
+        Assert.False(s.m_DebugTxt!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_aim_script_runs_from_the_home_screen_to_the_plumb_panel()
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        app.Engine.Screens.Load(SplashScene.Name);
+        string output = app.RunScript(File.ReadAllLines(Path.Combine(SequenceTests.Root(), "scripts", "sky-view-aim.txt")));
+        Assert.Contains("script passed", output);
+        Assert.Contains("in-view", output);
+    }
+}
