@@ -161,3 +161,82 @@ public static class CompassHarness
         Console.WriteLine($"compass panel, own CPU per frame in the window (tick + draw calls): {own / frames:F3} ms; whole frame with the software GL driver {total / frames:F2} ms");
     }
 }
+
+/// <summary>The sky view with 30 favourites and the geostationary arc: own CPU per frame, headless and in the window; allocation of the sensor manager.</summary>
+public static class SkyHarness
+{
+    public static void Run(int frames)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-sky-" + Environment.ProcessId);
+        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
+        Debug.ToConsole = false;
+        Boot.Prepare(o);
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Preferences.SetString("satName", "Astra");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
+        Preferences.SetString("favorisSatellitesList", string.Concat(Enumerable.Range(0, 30).Select(i => $"Sat{i};{-40 + 3 * i};E|")));
+        var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
+        var headless = new HeadlessHost(engine);
+        headless.Frame();
+        Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
+        Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
+        Parabolix.Script.ParametreScript.isCommingBackFromList = true;   // no wizard, no first-time alerts
+        engine.Screens.Load(RAScene.Name);
+        FrameLoop.Run(headless, maxFrames: 300);
+        var phone = (Parabolix.Phone.SimulatedPhone)engine.Device;
+        var input = Element.Find("RACanvas")!.GetComponent<Parabolix.Script.CInputManager>()!;
+        var update = typeof(Component).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        for (int i = 0; i < 1000; i++) update.Invoke(input, null);   // warm: every path compiled
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) update.Invoke(input, null);
+        long inputBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var idle = new Element("Idle").AddComponent<Image>();
+        for (int i = 0; i < 1000; i++) update.Invoke(idle, null);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) update.Invoke(idle, null);
+        inputBytes -= GC.GetAllocatedBytesForCurrentThread() - before;   // the reflection call's own share
+
+        // The application's own work is the same whether the phone moves or not (the rig, the
+        // finder and the markers are updated every frame); a moving phone adds the simulated
+        // camera's picture, which a real phone's camera delivers for nothing.
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Start();
+            headless.Frame();
+            sw.Stop();
+        }
+        Console.WriteLine($"sky view, headless frame, phone held still (30 favourites and the arc): {sw.Elapsed.TotalMilliseconds / frames:F3} ms");
+        sw.Reset();
+        for (int i = 0; i < frames; i++)
+        {
+            phone.Bearing = 158 + 20 * MathF.Sin(i * 0.01f);   // the user sweeping the sky around the satellite
+            sw.Start();
+            headless.Frame();
+            sw.Stop();
+        }
+        Console.WriteLine($"sky view, headless frame, phone turning (the simulated camera renders a new picture every frame): {sw.Elapsed.TotalMilliseconds / frames:F3} ms");
+        Console.WriteLine($"sensor manager frame tick: {inputBytes / 1000.0:F1} bytes allocated per tick");
+
+        using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
+        FrameLoop.Run(host, maxFrames: 100);
+        double own = 0, total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame();
+            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
+            total += host.LastFrame.Total;
+        }
+        Console.WriteLine($"sky view, own CPU per frame in the window, phone held still (tick + draw calls): {own / frames:F3} ms; whole frame with the software GL driver {total / frames:F2} ms");
+        own = total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            phone.Bearing = 158 + 20 * MathF.Sin(i * 0.01f);
+            host.Frame();
+            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
+            total += host.LastFrame.Total;
+        }
+        Console.WriteLine($"sky view, own CPU per frame in the window, phone turning (tick with the camera picture + draw calls): {own / frames:F3} ms; whole frame {total / frames:F2} ms");
+    }
+}

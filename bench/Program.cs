@@ -32,6 +32,7 @@ public static class Program
             case "headless": FrameHarness.Headless(20000); break;
             case "map": MapHarness.Run(600); break;
             case "compass": CompassHarness.Run(2000); break;
+            case "sky": SkyHarness.Run(1000); break;
             case "geo-profile": GeoProfile(); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
             default: Console.WriteLine("usage: frames | headless | micro [BenchmarkDotNet options]"); break;

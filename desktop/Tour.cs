@@ -55,7 +55,33 @@ public static class Tour
         new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
         new("08-site-check", ScreenNames.AnimRAScene, 3.0f, () => { Paris(); Astra(); Sequence(true); }),
         new("08a-site-check-alert", ScreenNames.AnimRAScene, 3.0f, null, () => Find<RAAnimationScript>().m_CanvasAlert!.SetActive(true)),
-        new("09-sky-view", ScreenNames.RA_Scene, 3.0f),
+        new("09-sky-view-calibration", ScreenNames.RA_Scene, 3.0f, () => Pose(128.09f, 31.64f)),
+        new("09a-sky-view-calibration-2", ScreenNames.RA_Scene, 3.0f, () => Pose(128.09f, 31.64f), () =>
+        {
+            var w = Find<CalibrationStepsScript>();
+            w.inter1 = w.inter2 = w.inter3 = w.inter4 = true;
+        }),
+        new("09b-sky-view-far", ScreenNames.RA_Scene, 6.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
+        new("09c-sky-view-near", ScreenNames.RA_Scene, 6.0f, () => { Pose(168.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
+        new("09d-sky-view-on-target", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
+        new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true, () =>
+        {
+            var input = Find<CInputManager>();
+            input.m_AlertCanvasText!.text = ParametreScript.getString("ActivezvotreGPS");
+            input.m_CanvasAlert!.SetActive(true);
+        }),
+        new("09f-sky-view-camera-permission", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+            () => Find<CInputManager>().m_CameraPermissionCanvas!.SetActive(true)),
+        new("09g-sky-view-accuracy-warning", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true, () =>
+        {
+            var w = Find<CompassRecalibrationForPrefab>();
+            w.m_BoussoleMiniBtnCanvas!.SetActive(true);
+            w.m_WarningMsgGuide!.SetActive(true);
+        }),
+        new("09h-sky-view-compass-warning", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+            () => Find<RASatDirectionScript>().m_MsgBoussoleDesabled!.SetActive(true)),
+        new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+            () => Find<CInputManager>().m_DebugTxt!.SetActive(true)),
         new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Plumb)),
         new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
         new("10b-plumb-calibration", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationMsgOKPressed()),
@@ -96,6 +122,16 @@ public static class Tour
     }
 
     private static void Sequence(bool on) => ParametreScript.isInstallation = on;
+
+    /// <summary>Points the simulated phone (upright) and gives the platform no declination, as an installer's phone without position.</summary>
+    private static void Pose(float bearing, float elevation)
+    {
+        if (Engine.Current?.Device is not Phone.SimulatedPhone phone) return;
+        phone.Bearing = bearing;
+        phone.Elevation = elevation;
+        phone.Roll = 0;
+        phone.DeclinationSource = Phone.PlatformDeclination.Zero;
+    }
 
     private static void Panel(int code) => ParametreScript.toolToLoad = code;
 

@@ -44,7 +44,14 @@ public sealed class SceneRenderer
             foreach (var m in meshes)
             {
                 var mm = m;
-                items.Add((Distance(cam, m.transform.position), () => DrawMesh(cam, mm)));
+                float depth = Distance(cam, m.transform.position);
+                if (m.shape == P.MeshShape.Points && m.points.Length > 0)
+                {
+                    depth = 0;
+                    foreach (var p in m.points) depth += Distance(cam, m.transform.TransformPoint(p));
+                    depth /= m.points.Length;
+                }
+                items.Add((depth, () => DrawMesh(cam, mm)));
             }
             foreach (var t in labels)
             {
@@ -110,6 +117,20 @@ public sealed class SceneRenderer
                     var edge = Project(cam, t.position + cam.transform.right * 0.5f * t.lossyScale.X);
                     if (c == null || edge == null) return;
                     Raylib.DrawCircleV(c.Value, Vector2.Distance(c.Value, edge.Value), rc);
+                    break;
+                }
+            case P.MeshShape.Points:
+                {
+                    for (int i = 0; i < m.points.Length; i++)
+                    {
+                        var w = t.TransformPoint(m.points[i]);
+                        var c = Project(cam, w);
+                        var edge = Project(cam, w + cam.transform.right * 0.5f * m.pointSize);
+                        if (c == null || edge == null) continue;
+                        if (c.Value.X < -50 || c.Value.Y < -50 || c.Value.X > P.Screen.width + 50 || c.Value.Y > H + 50) continue;
+                        var pc = m.pointColors is { } cols && i < cols.Length ? UiRenderer.ToRay(cols[i]) : rc;
+                        Raylib.DrawCircleV(c.Value, MathF.Max(1.5f, Vector2.Distance(c.Value, edge.Value)), pc);
+                    }
                     break;
                 }
             case P.MeshShape.Line:

@@ -33,13 +33,17 @@ public sealed class CameraPicture
         float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         int w = target.Width, h = target.Height;
         var px = target.Pixels;
-        // Half resolution, each sample filling 2 × 2 pixels.
-        for (int j = 0; j < h; j += 2)
+        var source = Source;
+        // Half resolution, each sample filling 2 × 2 pixels; the rows are shared among the cores
+        // (the phone's camera is hardware: its picture costs the application nothing on a phone).
+        Parallel.For(0, (h + 1) / 2, row =>
+        {
+            int j = row * 2;
             for (int i = 0; i < w; i += 2)
             {
                 float u = ((i + 1) / (float)w * 2 - 1) * t, v = (1 - (j + 1) / (float)h * 2) * t;
                 var d = Vector3.Normalize(forward + right * u + y * v);
-                var c = Source is { } pano ? SamplePanorama(pano, d) : Sky(d);
+                var c = source is { } pano ? SamplePanorama(pano, d) : Sky(d);
                 for (int dj = 0; dj < 2 && j + dj < h; dj++)
                     for (int di = 0; di < 2 && i + di < w; di++)
                     {
@@ -47,6 +51,7 @@ public sealed class CameraPicture
                         px[k] = c.r; px[k + 1] = c.g; px[k + 2] = c.b; px[k + 3] = 255;
                     }
             }
+        });
     }
 
     private readonly record struct Rgb(byte r, byte g, byte b);

@@ -186,11 +186,13 @@ public sealed class Material
     public Texture2D? mainTexture { get; set; }
 }
 
-public enum MeshShape { Quad, Cube, Sphere, Line }
+public enum MeshShape { Quad, Cube, Sphere, Line, Points }
 
 /// <summary>
 /// A drawn 3D shape. A quad lies in the local x-y plane (1 × 1, facing -z); a plane element is
-/// a quad turned to lie flat. Lines go from the local origin to <see cref="lineEnd"/>.
+/// a quad turned to lie flat. Lines go from the local origin to <see cref="lineEnd"/>. Points are
+/// dots of world diameter <see cref="pointSize"/> at the local <see cref="points"/>, drawn as one
+/// shape at the depth of their mean distance (a dotted curve in one element).
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -198,6 +200,10 @@ public sealed class MeshRenderer : Component
     public Material material { get; set; } = new();
     public Vector3 lineEnd { get; set; } = Vector3.UnitZ;
     public float lineWidth { get; set; } = 0.05f;
+    public Vector3[] points { get; set; } = Array.Empty<Vector3>();
+    /// <summary>The colour of each point (null: the material's colour for all).</summary>
+    public Color[]? pointColors { get; set; }
+    public float pointSize { get; set; } = 0.5f;
 
     /// <summary>World-space axis-aligned box around the shape.</summary>
     public (Vector3 min, Vector3 max) bounds
@@ -205,7 +211,11 @@ public sealed class MeshRenderer : Component
         get
         {
             var pts = new List<Vector3>();
-            if (shape == MeshShape.Line)
+            if (shape == MeshShape.Points && points.Length > 0)
+            {
+                foreach (var p in points) pts.Add(transform.TransformPoint(p));
+            }
+            else if (shape == MeshShape.Line)
             {
                 pts.Add(transform.TransformPoint(Vector3.Zero));
                 pts.Add(transform.TransformPoint(lineEnd));

@@ -129,28 +129,7 @@ public static class RAScene
         turn.element.SetActive(false);
         ra.m_TurnPhone = turn.element;
 
-        // The accuracy warning: a bullet under the title bar, its guide on a tap.
-        var warning = new Element("CompassRecalibration", canvas);
-        warning.Rect.Stretch();
-        var recal = warning.AddComponent<CompassRecalibrationForPrefab>();
-        var mini = new Element("m_BoussoleMiniBtnCanvas", warning);
-        mini.Rect.Stretch();
-        recal.m_BoussoleMiniBtnCanvas = mini;
-        var bullet = Layout.Panel(mini, "m_WarningBull", new Color(0, 0, 0, 0.6f), 40);
-        bullet.rectTransform.Place(0, 1, Theme.Margin, -(Theme.TitleBarHeight + ProgressBar.Height + 30), 620, 110);
-        bullet.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideShowHide);
-        Layout.Picture(bullet.element, "Icon", ToolSprites.WarningBullet).rectTransform.Place(0, 0.5f, 16, 0, 80, 80);
-        recal.m_WarningBullTxt = Layout.Label(bullet.element, "m_WarningBullTxt", "", 36, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        recal.m_WarningBullTxt.rectTransform.Stretch(112, 6, 20, 6);
-        recal.m_WarningBull = bullet.element;
-        var guide = Layout.Panel(mini, "m_WarningMsgGuide", Theme.Surface, Theme.Radius);
-        guide.rectTransform.Place(0, 1, Theme.Margin, -(Theme.TitleBarHeight + ProgressBar.Height + 160), 984, 300);
-        guide.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideHide);
-        recal.m_WarningMsgTxt = Layout.Label(guide.element, "m_WarningMsgTxt", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        recal.m_WarningMsgTxt.rectTransform.Stretch(30, 20, 30, 20);
-        recal.m_WarningMsgGuide = guide.element;
-        guide.element.SetActive(false);
-        mini.SetActive(false);
+        AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
 
         // The declination toggle (shown by the decision) and its confirmation.
         var toggleBg = Layout.Panel(canvas, "m_UseBDCorrectionToggle", new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.9f), Theme.Radius);
@@ -214,6 +193,36 @@ public static class RAScene
         debug.CompassPowerOnOffButtonTxt.color = Theme.TextPrimary;
         diag.element.SetActive(false);
         input.m_DebugTxt = diag.element;
+    }
+
+    /// <summary>
+    /// The accuracy warning wherever a user aims with the compass: a bullet at <paramref name="top"/>
+    /// below the top of <paramref name="parent"/> while the heading accuracy is poor; a tap shows its guide.
+    /// </summary>
+    public static CompassRecalibrationForPrefab AccuracyWarning(Element parent, float top)
+    {
+        var warning = new Element("CompassRecalibration", parent);
+        warning.Rect.Stretch();
+        var recal = warning.AddComponent<CompassRecalibrationForPrefab>();
+        var mini = new Element("m_BoussoleMiniBtnCanvas", warning);
+        mini.Rect.Stretch();
+        recal.m_BoussoleMiniBtnCanvas = mini;
+        var bullet = Layout.Panel(mini, "m_WarningBull", new Color(0, 0, 0, 0.6f), 40);
+        bullet.rectTransform.Place(0, 1, Theme.Margin, -top, 620, 110);
+        bullet.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideShowHide);
+        Layout.Picture(bullet.element, "Icon", ToolSprites.WarningBullet).rectTransform.Place(0, 0.5f, 16, 0, 80, 80);
+        recal.m_WarningBullTxt = Layout.Label(bullet.element, "m_WarningBullTxt", "", 36, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        recal.m_WarningBullTxt.rectTransform.Stretch(112, 6, 20, 6);
+        recal.m_WarningBull = bullet.element;
+        var guide = Layout.Panel(mini, "m_WarningMsgGuide", Theme.Surface, Theme.Radius);
+        guide.rectTransform.Place(0, 1, Theme.Margin, -(top + 130), 984, 300);
+        guide.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideHide);
+        recal.m_WarningMsgTxt = Layout.Label(guide.element, "m_WarningMsgTxt", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        recal.m_WarningMsgTxt.rectTransform.Stretch(30, 20, 30, 20);
+        recal.m_WarningMsgGuide = guide.element;
+        guide.element.SetActive(false);
+        mini.SetActive(false);
+        return recal;
     }
 
     /// <summary>The calibration wizard: two steps, two progress rings, Skip with its confirmation, Done.</summary>

@@ -452,6 +452,7 @@ public static class ToolsScene
 
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", comp.NextBtnPressed);
         comp.m_NextBtn = next.element;
+        RAScene.AccuracyWarning(panel, BelowBar + 130);
 
         var (alert, alertText, alertCard) = Layout.MessageDialog(panel, "m_DeclinaisonAlert", "m_DeclinaisonAlertText", 700);
         comp.m_DeclinaisonAlert = alert;

@@ -19,16 +19,20 @@ public sealed class GeostationaryArcScript : Component
     {
         if (!InstallTools.SiteIsSet) return;
         var c = ParametreScript.centerLocation;
+        var points = new List<Vector3>();
+        var colors = new List<Color>();
         for (int lon = -180; lon < 180; lon++)
         {
             if (!(SatCalcul.getElevation(c.latitude, c.longitude, lon) > 0f)) continue;
-            var dot = new Element("ArcDot", element);
-            dot.Transform.position = RASatScript.MarkerPosition(c.latitude, c.longitude, lon) * (Radius / 100f);
-            dot.Transform.localScale = new Vector3(0.45f, 0.45f, 0.45f);
-            var r = dot.AddComponent<MeshRenderer>();
-            r.shape = MeshShape.Sphere;
-            r.material.color = new Color(1f, 0.84f, 0.35f, lon % 10 == 0 ? 0.95f : 0.55f);
-            DotCount++;
+            points.Add(RASatScript.MarkerPosition(c.latitude, c.longitude, lon) * (Radius / 100f));
+            // Every tenth degree of longitude a little brighter, so the arc reads as a scale.
+            colors.Add(new Color(1f, 0.84f, 0.35f, lon % 10 == 0 ? 0.95f : 0.55f));
         }
+        var r = element.GetComponent<MeshRenderer>() ?? element.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Points;
+        r.points = points.ToArray();
+        r.pointColors = colors.ToArray();
+        r.pointSize = 0.45f;
+        DotCount = points.Count;
     }
 }

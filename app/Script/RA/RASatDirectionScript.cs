@@ -21,8 +21,10 @@ public sealed class RASatDirectionScript : Component
     public Element? satChoisie;
     public float azimut, elevation;
 
-    /// <summary>The camera rig the sensor input manager turns.</summary>
-    public Element? Rig => Element.Find("camParent");
+    private Element? m_Rig;
+
+    /// <summary>The camera rig the sensor input manager turns (found once it exists).</summary>
+    public Element? Rig => m_Rig is { IsDestroyed: false } ? m_Rig : m_Rig = Element.Find("camParent");
 
     protected override void Awake()
     {

@@ -397,7 +397,9 @@ public sealed class SkyViewScreenTests
         var arc = ToolsFixture.Find<GeostationaryArcScript>();
         int visible = Enumerable.Range(-180, 360).Count(l => SatCalcul.getElevation(48.85, 2.35, l) > 0);
         Assert.Equal(visible, arc.DotCount);
-        Assert.All(arc.element.Children, d => Assert.Equal(GeostationaryArcScript.Radius, d.Transform.position.Length(), 2));
+        var dots = arc.element.GetComponent<MeshRenderer>()!.points;
+        Assert.Equal(visible, dots.Length);
+        Assert.All(dots, d => Assert.Equal(GeostationaryArcScript.Radius, d.Length(), 2));
     }
 
     [Fact]
