@@ -427,3 +427,29 @@ public sealed class SkyViewScreenTests
         Assert.Contains("in-view", output);
     }
 }
+
+/// <summary>From the sky view to the list in display mode and back, with the markers loaded afresh.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class SkyViewListTests
+{
+    [Fact]
+    public void Choosing_favourites_in_the_list_returns_to_the_sky_view_with_the_new_markers()
+    {
+        using var t = new ToolsFixture(sequence: false);
+        ParametreScript.isCommingBackFromList = true;
+        t.Open(ScreenNames.RA_Scene);
+        int before = Element.FindGameObjectsWithTag("RASatPrefab").Count;
+        t.App.StepSeconds(3.2f);
+        ToolsFixture.Find<RASatScript>().ChooseSat();
+        Assert.Equal(ScreenNames.ListSatScene, t.AfterFade());
+        t.App.StepSeconds(4);
+        var list = Camera.main!.element.GetComponent<LoadSatListScript>()!;
+        list.ToutSelectionner();
+        list.Retour();
+        Assert.Equal(ScreenNames.RA_Scene, t.AfterFade());
+        int after = Element.FindGameObjectsWithTag("RASatPrefab").Count;
+        Assert.True(after > before + 10, before + " markers before, " + after + " after");
+        // Reopened from the list: neither the wizard nor a first-time alert.
+        Assert.Null(Element.Find("m_CalibrationCanvas"));
+    }
+}
