@@ -106,6 +106,11 @@ public static class Tour
         new("17c-exit-contact", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgContact!.SetActive(true)),
         new("17d-exit-rate", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgNoter!.SetActive(true)),
         new("18-privacy-policy", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().PrivacyPolicy()),
+        new("19-home-information", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            Map().satInfosCanvas!.SetActive(true);
+        }),
         new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
         {
             var m = Find<ToolsMessagesScript>();

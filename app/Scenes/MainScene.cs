@@ -335,7 +335,7 @@ public static class MainScene
 
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 820);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 960);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
@@ -351,7 +351,17 @@ public static class MainScene
         panel.infoSatText = Row("Satellites", "infoSatText");
         panel.elevationText = Row("Elevation:", "elevationText");
         panel.azumitText = Row("Azimut:", "azumitText");
+        panel.azimutMagnetiqueText = Layout.Label(card.element, "azimutMagnetiqueText", "", 30, TextAnchor.MiddleRight, Theme.TextSecondary);
+        panel.azimutMagnetiqueText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y + 10);
+        y -= 50;
         panel.polarisationText = Row("Polarisation:", "polarisationText");
+        panel.polarisationSensImage = Layout.Picture(card.element, "polarisationSensImage", ToolSprites.RotationPositive);
+        panel.polarisationSensImage.rectTransform.Place(0, 1, 48, y + 10, 110, 110);
+        panel.polarisationSensText = Layout.Label(card.element, "polarisationSensText", "", 32, TextAnchor.MiddleLeft, Theme.TextSecondary);
+        panel.polarisationSensText.rectTransform.Span(0, 1, 1, 1, 180, y - 100, 48, -y);
+        panel.m_SensPositive = ToolSprites.RotationPositive;
+        panel.m_SensNegative = ToolSprites.RotationNegative;
+        y -= 110;
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
         Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");

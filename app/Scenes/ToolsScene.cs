@@ -335,6 +335,8 @@ public static class ToolsScene
         sense.rectTransform.Place(0.5f, 1, 0, -(BelowBar + 430), 560, 560);
         pol.m_RotationSens = sense;
         pol.m_RotationSensPicture = ToolSprites.RotationNegative;
+        pol.m_RotationSensText = Layout.Label(panel, "m_RotationSensText", "", 38, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        pol.m_RotationSensText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 1000 + 80), Theme.Margin, BelowBar + 1000);
 
         pol.m_IndicatorText = Layout.Label(panel, "m_IndicatorText", "0.00°", 96, TextAnchor.MiddleCenter, PolarisationScript.OffTarget, bold: true);
         pol.m_IndicatorText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 140));
@@ -506,6 +508,12 @@ public static class ToolsScene
         fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 60), 40, 30 + 120);
         (fin.m_ElevationTxt, fin.m_Elevation) = Row("m_ElevationTxt", "m_Elevation", 1);
         (fin.m_PolarisationTxt, fin.m_Polarisation) = Row("m_PolarisationTxt", "m_Polarisation", 2);
+        fin.m_PolarisationSensImage = Layout.Picture(table.element, "m_PolarisationSensImage", ToolSprites.RotationPositive);
+        fin.m_PolarisationSensImage.rectTransform.Place(0, 1, 40, -(30 + 2 * 200 + 110), 80, 80);
+        fin.m_PolarisationSens = Layout.Label(table.element, "m_PolarisationSens", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        fin.m_PolarisationSens.rectTransform.Span(0, 1, 1, 1, 130, -(30 + 2 * 200 + 120 + 70), 40, 30 + 2 * 200 + 120);
+        fin.m_SensPositive = ToolSprites.RotationPositive;
+        fin.m_SensNegative = ToolSprites.RotationNegative;
 
         float below = BelowBar + 140 + 640 + 40;
         tools.Titre1AffinerLesRegl = Layout.Label(panel, "Titre1AffinerLesRegl", "Affinez les réglages", 50, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true);

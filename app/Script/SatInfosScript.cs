@@ -7,6 +7,12 @@ namespace Parabolix.Script;
 public sealed class SatInfosScript : Component
 {
     public Text? positionText, infoSatText, elevationText, azumitText, polarisationText;
+    /// <summary>Under the azimuth: from true north, the magnetic azimuth and the model declination.</summary>
+    public Text? azimutMagnetiqueText;
+    /// <summary>Under the skew: which way to turn the head, seen from behind the dish, in words and in a picture.</summary>
+    public Text? polarisationSensText;
+    public Image? polarisationSensImage;
+    public Sprite? m_SensPositive, m_SensNegative;
 
     protected override void OnEnable()
     {
@@ -20,6 +26,18 @@ public sealed class SatInfosScript : Component
         double signed = side == "W" ? -longitude : longitude;
         if (elevationText != null) elevationText.text = SatCalcul.getElevation(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
         if (azumitText != null) azumitText.text = SatCalcul.getAzimuth(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
-        if (polarisationText != null) polarisationText.text = SatCalcul.getSkew(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
+        float skew = SatCalcul.getSkew(site.latitude, site.longitude, signed);
+        if (polarisationText != null) polarisationText.text = skew.ToString("F2", culture) + "°";
+        if (azimutMagnetiqueText != null)
+            azimutMagnetiqueText.text = FinalisationScript.MagneticLine(SatCalcul.getAzimuth(site.latitude, site.longitude, signed),
+                (float)Geomag.Geomag.getDeclinaison(site.latitude, site.longitude));
+        ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
+    }
+
+    /// <summary>The sense of the head's rotation for a skew: anticlockwise seen from behind the dish when negative, clockwise when positive.</summary>
+    public static void ShowSense(float skew, Text? text, Image? image, Sprite? positive, Sprite? negative)
+    {
+        if (text != null) text.text = ParametreScript.getString(skew < 0 ? "SensAntihoraire" : "SensHoraire");
+        if (image != null) image.sprite = skew < 0 ? negative : positive;
     }
 }

@@ -74,6 +74,10 @@ public sealed class FinalisationScript : Component
     public Text? m_AzimutTxt, m_ElevationTxt, m_PolarisationTxt;
     /// <summary>Beside the true azimuth: the magnetic azimuth and the model declination at the site.</summary>
     public Text? m_AzimutMagnetique;
+    /// <summary>Beside the skew: which way to turn the head, seen from behind the dish.</summary>
+    public Text? m_PolarisationSens;
+    public Image? m_PolarisationSensImage;
+    public Sprite? m_SensPositive, m_SensNegative;
     public Element? m_MainCanvas;
     public Element? m_TitleBarProgression;
 
@@ -88,7 +92,9 @@ public sealed class FinalisationScript : Component
             float azimuth = SatCalcul.getAzimuth(lat, lon, sat);
             if (m_Azimut != null) m_Azimut.text = InstallTools.Degrees(azimuth);
             if (m_Elevation != null) m_Elevation.text = InstallTools.Degrees(SatCalcul.getElevation(lat, lon, sat));
-            if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(SatCalcul.getSkew(lat, lon, sat));
+            float skew = SatCalcul.getSkew(lat, lon, sat);
+            if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(skew);
+            SatInfosScript.ShowSense(skew, m_PolarisationSens, m_PolarisationSensImage, m_SensPositive, m_SensNegative);
             if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(azimuth, (float)Geomag.Geomag.getDeclinaison(lat, lon));
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);

@@ -14,6 +14,8 @@ public sealed class PolarisationScript : Component
     public Sprite? m_RotationSensPicture;
     public Text? m_IndicatorText;
     public Text? m_correction;
+    /// <summary>The sense of rotation in words, seen from behind the dish.</summary>
+    public Text? m_RotationSensText;
     public float inclinaisonDeg;
     public float smoothSpeed = 1f;
     public float pol;
@@ -28,6 +30,7 @@ public sealed class PolarisationScript : Component
             pol = SatCalcul.getSkew(lat, lon, sat);
             if (m_Text != null) m_Text.text = InstallTools.Degrees(pol);
             if (pol < 0 && m_RotationSens != null && m_RotationSensPicture != null) m_RotationSens.sprite = m_RotationSensPicture;
+            SatInfosScript.ShowSense(pol, m_RotationSensText, null, null, null);
         }
         correction = InstallTools.CalibrationCorrection();
         if (m_correction != null) m_correction.text = correction != 0f ? "(" + InstallTools.Degrees(correction) + ")" : "";

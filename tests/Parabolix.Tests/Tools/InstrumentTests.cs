@@ -320,7 +320,7 @@ public sealed class InstrumentTests
         var fin = ToolsFixture.Find<FinalisationScript>();
         Assert.Equal(("158.09°", "31.64°", "-14.21°"), (fin.m_Azimut!.text, fin.m_Elevation!.text, fin.m_Polarisation!.text));
         float dec = (float)Geomag.Geomag.getDeclinaison(48.85, 2.35);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "magnetic {0:F2}° · declination {1:F2}° East", 158.09f - dec, dec), fin.m_AzimutMagnetique!.text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "true north · magnetic {0:F2}° · declination {1:F2}° East", 158.09f - dec, dec), fin.m_AzimutMagnetique!.text);
         Assert.True(Input.compass.enabled);
     }
 

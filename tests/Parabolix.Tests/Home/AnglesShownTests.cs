@@ -1,0 +1,50 @@
+using System.Globalization;
+using Parabolix.Desktop;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>What the information panel tells an installer: the true azimuth with the magnetic one beside it, and the skew's sense.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class AnglesShownTests
+{
+    public static TheoryData<double, double, float, string> Sites => new()
+    {
+        // site, satellite's signed longitude, the sense of the skew
+        { 48.85, 2.35, 19.2f, "SensAntihoraire" },
+        { -33.9249, 18.4241, -45f, "SensAntihoraire" },
+        { 64.1466, -21.9426, -30f, "SensHoraire" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sites))]
+    public void The_information_panel_gives_the_magnetic_azimuth_the_calculator_prints(double lat, double lon, float sat, string sense)
+    {
+        // The calculator's figures, in the same process year (the application's clock is 2026).
+        var output = new StringWriter();
+        string side = sat < 0 ? "W" : "E";
+        string satArg = MathF.Abs(sat).ToString(CultureInfo.InvariantCulture) + side;
+        Assert.Equal(0, AnglesCommand.Run(new[] { "--lat", lat.ToString(CultureInfo.InvariantCulture), "--lon", lon.ToString(CultureInfo.InvariantCulture),
+            "--sat", satArg, "--year", "2026", "--json" }, output, TextWriter.Null));
+        using var json = System.Text.Json.JsonDocument.Parse(output.ToString());
+        double magnetic = json.RootElement.GetProperty("magneticAzimuth").GetDouble();
+        double declination = json.RootElement.GetProperty("declination").GetDouble();
+
+        using var h = new HomeFixture(lat, lon, before: a =>
+        {
+            Preferences.SetString("satName", "Test");
+            Preferences.SetFloat("satLongitude", MathF.Abs(sat));
+            Preferences.SetString("satEW", side);
+        });
+        h.Map.satInfosCanvas!.SetActive(true);
+        h.App.Step();
+        var panel = h.Map.satInfosCanvas.GetComponentInChildren<SatInfosScript>()!;
+        var inv = CultureInfo.InvariantCulture;
+        string expected = string.Format(inv, "true north · magnetic {0}° · declination {1}° {2}", magnetic.ToString("F2", inv),
+            Math.Abs(declination).ToString("F2", inv), declination >= 0 ? "East" : "West");
+        Assert.Equal(expected, panel.azimutMagnetiqueText!.text);
+        Assert.Equal(ParametreScript.getString(sense), panel.polarisationSensText!.text);
+        if (lat < 0) Assert.True(Math.Abs(declination) > 20, "Cape Town's declination " + declination);
+    }
+}
