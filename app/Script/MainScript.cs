@@ -295,15 +295,16 @@ public sealed class MainScript : Component
     /// <summary>The accepted range of each field: latitude -90 to 90, longitude -180 to 180.</summary>
     private static float Limit(InputField field, InputField? latitudeField) => field == latitudeField ? 90f : 180f;
 
-    private static bool Parse(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+    /// <summary>
+    /// A typed coordinate as Confirm reads it: "," or "." as the decimal point, a finite number
+    /// within ±<paramref name="limit"/>. The live check while typing uses the same rule.
+    /// </summary>
+    public static bool TryCoordinate(string text, float limit, out float value) =>
+        float.TryParse(text.Replace(",", "."), NumberStyles.Any, CultureInfo.InvariantCulture, out value) &&
+        float.IsFinite(value) && value >= -limit && value <= limit;
 
-    public bool IsValidValue(InputField inputField)
-    {
-        string t = inputField.text;
-        float limit = Limit(inputField, m_LatitudeIn);
-        return t.Length > 0 && Parse(t, out float v) && v >= -limit && v <= limit;
-    }
+    public bool IsValidValue(InputField inputField) =>
+        inputField.text.Length > 0 && TryCoordinate(inputField.text, Limit(inputField, m_LatitudeIn), out _);
 
     public void OnEndEditLatitudeIn()
     {
@@ -331,15 +332,13 @@ public sealed class MainScript : Component
         string latText = m_LatitudeIn.text, lonText = m_LongitudeIn.text;
         if (latText.Length == 0) { SetFieldColor(m_LatitudeIn, InvalidColor); return; }
         if (lonText.Length == 0) { SetFieldColor(m_LongitudeIn, InvalidColor); return; }
-        latText = latText.Replace(",", ".");
-        lonText = lonText.Replace(",", ".");
-        if (!Parse(latText, out float lat) || lat < -90f || lat > 90f)
+        if (!TryCoordinate(latText, 90f, out float lat))
         {
             SetFieldColor(m_LatitudeIn, InvalidColor);
             m_LatitudeIn.ActivateInputField();
             return;
         }
-        if (!Parse(lonText, out float lon) || lon < -180f || lon > 180f)
+        if (!TryCoordinate(lonText, 180f, out float lon))
         {
             SetFieldColor(m_LongitudeIn, InvalidColor);
             m_LongitudeIn.ActivateInputField();

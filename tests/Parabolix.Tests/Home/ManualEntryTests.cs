@@ -56,12 +56,12 @@ public sealed class ManualEntryTests
     }
 
     [Fact]
-    public void End_of_editing_colours_without_converting_commas_and_Done_applies()
+    public void End_of_editing_reads_a_decimal_comma_as_confirm_does_and_Done_applies()
     {
         using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
         var home = Home(app);
         app.RunScript("tap MessageBoxOK", "tap m_CanvasHelp", "tap ShowEnterLatLongMsg", "type 45,5", "key submit", "wait 0.2");
-        Assert.Equal(MainScript.InvalidColor, ColourOf(home.m_LatitudeIn!));      // 45,5 reads as 455
+        Assert.Equal(MainScript.ValidColor, ColourOf(home.m_LatitudeIn!));      // 45,5 is 45.5, as Confirm reads it
         Assert.True(home.m_LongitudeIn!.isFocused);
         Assert.True(home.isAddSatDialogUP);
         app.RunScript("type 2,25", "key submit", "wait 0.1");
@@ -81,5 +81,26 @@ public sealed class ManualEntryTests
         app.RunScript("tap MessageBoxOK", "tap m_CanvasHelp", "tap SelectSatScene", "expect-visible m_ChooseGPSMsg", "tap ChooseManuallyClicked",
             "expect-hidden m_ChooseGPSMsg", "expect-visible m_EnterLatLongMsg", "key back", "key back");
         Assert.False(home.m_EnterLatLongMsg!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("45,5", true)]
+    [InlineData("-33.92", true)]
+    [InlineData("90,01", false)]
+    [InlineData("NaN", false)]
+    [InlineData("Infinity", false)]
+    [InlineData(" (45) ", true)]
+    public void The_live_check_accepts_exactly_what_confirm_accepts(string latitude, bool valid)
+    {
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+        var home = Home(app);
+        home.ChooseManuallyClicked();
+        home.m_LatitudeIn!.text = latitude;
+        home.OnEndEditLatitudeIn();
+        Assert.Equal(valid, home.IsValidValue(home.m_LatitudeIn));
+        Assert.Equal(valid ? MainScript.ValidColor : MainScript.InvalidColor, ColourOf(home.m_LatitudeIn));
+        home.m_LongitudeIn!.text = "2,25";
+        home.EnterLatLong();
+        Assert.Equal(valid, !home.m_EnterLatLongMsg!.ActiveSelf);
     }
 }
