@@ -112,6 +112,14 @@ public static class ListSatScene
         label.wrap = false;
         label.minSize = 20;
         label.rectTransform.Stretch(28, 2, user ? 110 : 24, 2);
+        // The ticked state in display mode: a box at the left, its mark shown for a satellite to show.
+        var box = Layout.Panel(img.element, "TickBox", new Color(1, 1, 1, 0.12f), 10);
+        box.raycastTarget = false;
+        box.rectTransform.Span(0, 0.5f, 0, 0.5f, 20, -26, -72, -26);
+        var mark = Layout.Picture(box.element, "Tick", ToolSprites.Check);
+        mark.rectTransform.Stretch(4, 4, 4, 4);
+        mark.element.SetActive(false);
+        box.element.SetActive(false);
         if (user)
         {
             var del = Layout.IconButton(img.element, "DeleteUserSat", Sprites.Cross, select.DeleteUserSat);
@@ -153,20 +161,34 @@ public static class ListSatScene
         lon.element.AddComponent<InputFieldListener>().m_AddSatDialogForAnim = card.element;
         list.m_AddSatDialogLong = lon;
 
-        // Side indicators: the shown one is the side; pressing it switches to the other.
-        var east = Layout.Button(card.element, "m_NewSatEastBtn", "", list.NewSatWest);
-        east.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
-        Layout.KeyLabelOn(Layout.LabelOf(east), "Est");
-        list.m_NewSatEastBtn = east;
-        var west = Layout.Button(card.element, "m_NewSatWestBtn", "", list.NewSatEast, Theme.Hint);
-        west.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
-        Layout.KeyLabelOn(Layout.LabelOf(west), "Ouest");
-        west.element.SetActive(false);
-        list.m_NewSatWestBtn = west;
+        // The side: a two-state switch E | W. Each of the two buttons draws the switch with its own
+        // side selected; the one shown is the side, and a tap switches to the other.
+        list.m_NewSatEastBtn = SideSwitch(card.element, "m_NewSatEastBtn", list.NewSatWest, east: true);
+        list.m_NewSatWestBtn = SideSwitch(card.element, "m_NewSatWestBtn", list.NewSatEast, east: false);
+        list.m_NewSatWestBtn.element.SetActive(false);
 
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "HideAddSatDialog", list.HideAddSatDialog, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "AddSatDialogValidate", list.AddSatDialogValidate, 1, 2)), "Valider");
         list.m_AddSatDialog = dialog;
+    }
+
+    private static Button SideSwitch(Element card, string name, Action handler, bool east)
+    {
+        var frame = Layout.Panel(card, name, Theme.Background, Theme.Radius);
+        frame.rectTransform.Span(1, 1, 1, 1, -300, -480, 48, 350);
+        var button = frame.element.AddComponent<Button>();
+        button.onClick.AddListener(handler);
+        for (int i = 0; i < 2; i++)
+        {
+            bool selected = (i == 0) == east;
+            var half = Layout.Panel(frame.element, i == 0 ? "EastSide" : "WestSide", selected ? Theme.Accent : Theme.Surface, Theme.Radius - 6);
+            half.raycastTarget = false;
+            half.rectTransform.Span(i * 0.5f, 0, (i + 1) * 0.5f, 1, i == 0 ? 6 : 3, 6, i == 0 ? 3 : 6, 6);
+            var label = Layout.KeyLabel(half.element, "Text", i == 0 ? "Est" : "Ouest", 36, TextAnchor.MiddleCenter,
+                selected ? Theme.Background : Theme.TextSecondary, bold: selected);
+            label.rectTransform.Stretch(6, 4, 6, 4);
+        }
+        return button;
     }
 
     private static void BuildDeleteDialog(Element canvas, LoadSatListScript list)

@@ -278,6 +278,15 @@ public static class ToolSprites
         return c;
     });
 
+    /// <summary>A tick mark.</summary>
+    public static Sprite Check => Get("Check", () =>
+    {
+        var c = new Canvas2D(96, 96);
+        c.Line(16, 52, 38, 74, 14, Color.white);
+        c.Line(38, 74, 80, 24, 14, Color.white);
+        return c;
+    });
+
     /// <summary>A five-pointed star.</summary>
     public static Sprite Star => Get("Star", () =>
     {

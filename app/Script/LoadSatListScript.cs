@@ -193,14 +193,25 @@ public sealed class LoadSatListScript : Component
         if (user)
             foreach (var b in button.GetComponentsInChildren<Button>(includeInactive: true)) b.interactable = !isDisabled;
         else if (button.GetComponent<Button>() is { } b) b.interactable = !isDisabled;
-        if (!ParametreScript.isChoosingOneSatScene && isFavoris && button.GetComponent<Button>() is { } fav) SetNormalColor(fav, FavorisColor);
+        if (!ParametreScript.isChoosingOneSatScene)
+        {
+            // Display mode: the row shows its ticked state in a box at the left.
+            if (button.FindChild("TickBox") is { } box)
+            {
+                box.SetActive(true);
+                if (button.FindChild("Text") is { } label) label.Rect.offsetMin = new System.Numerics.Vector2(92, label.Rect.offsetMin.Y);
+            }
+            if (isFavoris && button.GetComponent<Button>() is { } fav) SetNormalColor(fav, FavorisColor);
+        }
     }
 
+    /// <summary>The row's colour, and in display mode its tick: marked exactly while the row is a satellite to show.</summary>
     public static void SetNormalColor(Button button, Color color)
     {
         var cb = button.colors;
         cb.normalColor = color;
         button.colors = cb;
+        if (button.element.FindChild("TickBox")?.FindChild("Tick") is { } tick) tick.SetActive(color == FavorisColor);
     }
 
     /// <summary>Restarts the fill with the search field's text, from the top.</summary>

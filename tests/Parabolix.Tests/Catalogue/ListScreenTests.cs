@@ -193,4 +193,21 @@ public sealed class ListScreenTests
         Assert.Equal(ParametreScript.getString("Choisissezunsatellite"), list.m_TitreGO!.text);
         app.RunScript("key back", "screen MainScene");
     }
+
+    [Fact]
+    public void In_display_mode_each_row_shows_whether_it_is_ticked()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("favorisSatellitesList", "Sat2;2;E|"));
+        var list = Open(app, 0, 0, choose: false, catalogue: ListFixture.Catalogue(4));
+        bool Ticked(Element row) => row.FindChild("TickBox")!.ActiveSelf && row.FindChild("TickBox")!.FindChild("Tick")!.ActiveSelf;
+        Assert.Equal(new[] { false, true, false, false }, Buttons().Select(Ticked));
+        Buttons()[0].GetComponent<SelectSatScript>()!.SelectSat();
+        Assert.Equal(new[] { true, true, false, false }, Buttons().Select(Ticked));
+        list.ToutDeselectionner();
+        Assert.All(Buttons(), b => Assert.False(Ticked(b)));
+        Assert.All(Buttons(), b => Assert.True(b.FindChild("TickBox")!.ActiveSelf));
+        // In choose mode there is no box.
+        Open(app, 0, 0, choose: true, catalogue: ListFixture.Catalogue(4));
+        Assert.All(Buttons(), b => Assert.False(b.FindChild("TickBox")!.ActiveSelf));
+    }
 }
