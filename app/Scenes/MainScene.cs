@@ -15,6 +15,7 @@ public static class MainScene
 
     /// <summary>Bottom and top of the map's area on the canvas (reference units, from the bottom).</summary>
     public const float MapBottom = 760f, MapTop = 1730f;
+    private const float SatellitesHeight = 130f;
 
     public static void Build(Scene scene)
     {
@@ -45,12 +46,13 @@ public static class MainScene
         BuildMapControls(canvas, main, map);
 
         main.m_SubTitleText = Layout.Label(lower.element, "m_SubTitleText", "", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -100, Theme.Margin, 24);
+        main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -80, Theme.Margin, 20);
         var satInfo = Layout.Label(lower.element, "SatInfoText", "—", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        satInfo.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -210, Theme.Margin, 100);
+        satInfo.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -170, Theme.Margin, 80);
 
         var choose = Layout.Button(lower.element, "SelectSatScene", "", main.SelectSatScene);
-        choose.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(240 + Theme.ButtonHeight), Theme.Margin, 240);
+        // The Satellites button leaves room under it for the hint that points at the Installation button.
+        choose.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(180 + SatellitesHeight), Theme.Margin, 180);
         Layout.KeyLabelOn(Layout.LabelOf(choose), "Satellites");
         var install = Layout.Button(lower.element, "StartInstallation", "", main.StartInstallation);
         install.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, 180, 12, -(180 + Theme.ButtonHeight));
@@ -228,12 +230,12 @@ public static class MainScene
     private static void BuildHints(Element canvas, MainScript main, GoogleMap map)
     {
         // Hints that come and go.
-        main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 240 - 10, 900, 100, 0.5f, 0);
+        main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 180 + 6, 900, 90, 0.5f, 0);
         main.m_CommentChooseSat = chooseText;
         var f1 = main.m_SatChooseHelp.AddComponent<AutoFadeInOutScript>();
         f1.m_HintElements = new[] { main.m_SatChooseHelp, chooseText.element };
         f1.m_TimeActivation = 3;
-        main.m_CommentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 16, 900, 100);
+        main.m_CommentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 6, 900, MapBottom - 180 - SatellitesHeight - (180 + Theme.ButtonHeight) - 12);
         main.m_CommentNextText = nextText;
         var f2 = main.m_CommentNext.AddComponent<AutoFadeInOutScript>();
         f2.m_HintElements = new[] { main.m_CommentNext, nextText.element };
@@ -245,7 +247,7 @@ public static class MainScene
         help.element.AddComponent<Button>().onClick.AddListener(map.ShowHelp);
         Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
         Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
-        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 230, 760, 100).SetActive(true);
+        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 180 + 6, 760, 90).SetActive(true);
         main.m_CommentMarker = marker;
         main.m_CommentGPS = gps;
         main.m_CommentSat = sat;

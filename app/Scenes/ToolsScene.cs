@@ -218,7 +218,7 @@ public static class ToolsScene
             .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
         m.m_DebugText = Layout.Label(debugCard.element, "m_DebugText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
         m.m_DebugText.bestFit = true;
-        m.m_DebugText.minSize = 18;
+        m.m_DebugText.minSize = 14;
         m.m_DebugText.rectTransform.Stretch(40, 48 + Theme.ButtonHeight + 24, 40, 140);
         Layout.LabelOf(Layout.DialogButton(debugCard, "CloseDebug", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
         debug.SetActive(false);

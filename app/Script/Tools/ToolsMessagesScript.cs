@@ -248,7 +248,7 @@ public static class Diagnostics
             "log:",
         };
         var log = Debug.Lines;
-        foreach (var l in log.Skip(Math.Max(0, log.Count - 12))) lines.Add(Application.MaskSecrets(l.Length > 160 ? l[..160] + "…" : l));
+        foreach (var l in log.Skip(Math.Max(0, log.Count - 8))) lines.Add(Application.MaskSecrets(l.Length > 90 ? l[..90] + "…" : l));
         return string.Join("\n", lines);
     }
 }

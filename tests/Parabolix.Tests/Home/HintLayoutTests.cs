@@ -1,0 +1,66 @@
+using Parabolix.Platform;
+using Parabolix.Scenes;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>The home screen's hints never cover a control.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class HintLayoutTests
+{
+    private static readonly string[] Hints =
+    {
+        "m_CommentNext", "m_SatChooseHelp", "CommentMarker", "CommentGPS", "CommentSat", "m_CommentSatInfoHelp", "m_CliqueOnGPSIcone",
+        "CommentLanguageBubble", "m_CommentSatBrnInfo",
+    };
+
+    private static Rect Box(Element e)
+    {
+        var c = e.Rect.GetWorldCorners();
+        float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.German)]
+    public void No_hint_covers_a_control(SystemLanguage language)
+    {
+        using var app = new AppFixture(language, MainScene.Name);
+        app.StepSeconds(1);
+        var all = app.Engine.AllElements().Where(e => !e.IsDestroyed).ToList();
+        foreach (var name in Hints) all.First(e => e.Name == name).SetActive(true);
+        all.First(e => e.Name == "m_CanvasHelp").SetActive(true);
+        app.Step();
+        var hints = all.Where(e => Hints.Contains(e.Name)).ToList();
+        bool InHint(Element e) => hints.Any(h => IsWithin(e, h)) || e.Name == "m_CanvasHelp";
+        var controls = all.Where(e => e.ActiveInHierarchy && e.GetComponent<Button>() != null && !InHint(e)
+            && Root(e).Name == "MainCanvas" && !IsDialog(e)).ToList();
+        var problems = new List<string>();
+        foreach (var h in hints)
+            foreach (var c in controls)
+                if (Overlap(Box(h), Box(c))) problems.Add(h.Name + " covers " + c.Name);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static Element Root(Element e)
+    {
+        while (e.Parent != null) e = e.Parent;
+        return e;
+    }
+
+    private static bool IsWithin(Element e, Element ancestor)
+    {
+        for (var x = e; x != null; x = x.Parent) if (x == ancestor) return true;
+        return false;
+    }
+
+    private static bool IsDialog(Element e)
+    {
+        for (var x = e.Parent; x != null; x = x.Parent) if (x.Name.EndsWith("Card", StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
