@@ -79,10 +79,10 @@ public static class Program
     {
         "screen: " + engine.Screens.ActiveName,
         "language: " + ParametreScript.language,
-        ParametreScript.centerLocation is { } c
+        ParametreScript.centerLocation is { } c && !(c.latitude == 0 && c.longitude == 0)
             ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
               c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
-            : "app site: -",
+            : "app site: none yet (type it, or switch location on)",
         "wheel: scroll   Ctrl+wheel, Shift-drag: pinch   Esc: back",
     };
 
@@ -111,6 +111,7 @@ public static class Program
             host.PanelLines = () => PanelLines(engine);
             runner.Shot = host.SavePhoneShot;
             runner.WindowShot = host.SaveWindowShot;
+            runner.Resize = host.Resize;
             host.BeforeFrame = runner.BeforeFrame;
             host.Run();
         }

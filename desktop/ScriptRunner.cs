@@ -23,6 +23,9 @@ public sealed class ScriptRunner
     /// <summary>Takes a screenshot of the whole window (phone and device panel); null when headless.</summary>
     public Func<string, bool>? WindowShot { get; set; }
 
+    /// <summary>Resizes the window; null when headless.</summary>
+    public Action<int, int>? Resize { get; set; }
+
     public bool Finished { get; private set; }
     public string? Failure { get; private set; }
 
@@ -76,6 +79,7 @@ public sealed class ScriptRunner
                 "print-pref" => PrintPref(arg),
                 "print-opened" => PrintOpened(),
                 "locate" => Locate(arg),
+                "window" => ResizeWindow(arg),
                 _ => Fail("unknown step '" + verb + "'"),
             };
             foreach (var frame in step) yield return frame;
@@ -381,6 +385,21 @@ public sealed class ScriptRunner
         }
         m_Out.WriteLine(F2(p.X) + " " + F2(p.Y) + " " + (inView ? "in-view" : "off-view"));
         return Frames(0);
+    }
+
+    /// <summary>"window WIDTHxHEIGHT": resizes the window (skipped headless).</summary>
+    private IEnumerable<bool> ResizeWindow(string arg)
+    {
+        var parts = arg.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 640 || h < 480)
+            return Fail("window expects WIDTHxHEIGHT, at least 640x480");
+        if (Resize == null)
+        {
+            m_Out.WriteLine("(window skipped: headless)");
+            return Frames(0);
+        }
+        Resize(w, h);
+        return Frames(3);
     }
 
     /// <summary>Every link the application handed to the system, one per line.</summary>

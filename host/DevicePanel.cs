@@ -41,17 +41,46 @@ public sealed class DevicePanel
     /// <summary>Extra lines shown at the top (the active screen, the language).</summary>
     public Func<IReadOnlyList<string>>? Header { get; set; }
 
-    private bool Pressed(Rectangle r) => Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r);
+    private bool m_Drawing;
+
+    /// <summary>A click in the rectangle (and, while the panel draws, inside the panel's visible area).</summary>
+    private bool Pressed(Rectangle r)
+    {
+        var mouse = Raylib.GetMousePosition();
+        return Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, r) &&
+            (!m_Drawing || Raylib.CheckCollisionPointRec(mouse, m_Area));
+    }
 
     private void Text(string s, float x, float size, RColor c, bool bold = false) =>
         Raylib.DrawTextEx(m_Ui.FontOf(bold), s, new Vector2(x, m_Y), size, 0, c);
 
-    private void Section(string title)
+    private readonly HashSet<string> m_Folded = new(StringComparer.Ordinal);
+    private float m_Scroll;
+    private float m_ContentHeight;
+
+    /// <summary>The panel's scroll offset in pixels (0 at the top).</summary>
+    public float Scroll => m_Scroll;
+
+    /// <summary>A section title; a click folds or unfolds it. Returns false when folded (its content is skipped).</summary>
+    private bool Section(string title)
     {
         m_Y += 6;
-        Text(title.ToUpperInvariant(), m_Area.X + 20, 15, TextDim, bold: true);
+        bool folded = m_Folded.Contains(title);
+        var hit = new Rectangle(m_Area.X + 10, m_Y - 4, m_Area.Width - 20, 24);
+        if (Pressed(hit)) { if (folded) m_Folded.Remove(title); else m_Folded.Add(title); folded = !folded; }
+        Text((folded ? "+ " : "- ") + title.ToUpperInvariant(), m_Area.X + 20, 15, TextDim, bold: true);
         m_Y += 21;
+        return !folded;
     }
+
+    /// <summary>Folds or unfolds a section by its title (tests and scripts).</summary>
+    public void SetFolded(string title, bool folded)
+    {
+        if (folded) m_Folded.Add(title); else m_Folded.Remove(title);
+    }
+
+    /// <summary>Turns the wheel over the panel: scrolls its content (positive: toward the top).</summary>
+    public void ScrollBy(float notches) => m_Scroll = Math.Clamp(m_Scroll - notches * 60, 0, Math.Max(0, m_ContentHeight - m_Area.Height));
 
     private void Slider(string id, string label, float value, float min, float max, Action<float> set)
     {
@@ -129,7 +158,10 @@ public sealed class DevicePanel
         m_Area = area;
         var phone = m_Phone;
         Raylib.DrawRectangleRec(area, Bg);
-        m_Y = area.Y + 18;
+        m_Scroll = Math.Clamp(m_Scroll, 0, Math.Max(0, m_ContentHeight - area.Height));
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        m_Drawing = true;
+        m_Y = area.Y + 18 - m_Scroll;
         Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
         m_Y += 34;
         foreach (var line in Header?.Invoke() ?? Array.Empty<string>())
@@ -138,70 +170,93 @@ public sealed class DevicePanel
             m_Y += 20;
         }
 
-        Section("Pose of the back camera");
-        Slider("bearing", "Bearing (from true north)", phone.Bearing, 0, 360, v => phone.Bearing = v);
-        Slider("elevation", "Elevation", phone.Elevation, -90, 90, v => phone.Elevation = v);
-        Slider("roll", "Roll", phone.Roll, -180, 180, v => phone.Roll = v);
-
-        Section("Site and location");
-        Readout("site, date", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv) + "   " + phone.Now.ToString("yyyy-MM-dd", Inv));
-        int siteIndex = Array.FindIndex(Sites, x => Math.Abs(x.lat - phone.Latitude) < 1e-6 && Math.Abs(x.lon - phone.Longitude) < 1e-6);
-        Choices("Move the phone to", Sites.Select(x => x.name).ToArray(), siteIndex, i =>
+        if (Section("Pose of the back camera"))
         {
-            phone.Latitude = Sites[i].lat;
-            phone.Longitude = Sites[i].lon;
-        });
-        float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
-        int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
-        Choices("Fix accuracy", new[] { "12 m", "50 m", "500 m" }, accIndex, i =>
+            Slider("bearing", "Bearing (from true north)", phone.Bearing, 0, 360, v => phone.Bearing = v);
+            Slider("elevation", "Elevation", phone.Elevation, -90, 90, v => phone.Elevation = v);
+            Slider("roll", "Roll", phone.Roll, -180, 180, v => phone.Roll = v);
+        }
+
+        if (Section("Site and location"))
         {
-            float total = i switch { 0 => 12f, 1 => 50f, _ => 500f };
-            phone.HorizontalAccuracy = total * 2 / 3;
-            phone.VerticalAccuracy = total / 3;
-        });
-        Switches(
-            ("Location on", phone.LocationEnabledByUser, v => phone.LocationEnabledByUser = v),
-            ("Location permission", phone.LocationPermission, v => phone.LocationPermission = v),
-            ("Camera permission", phone.CameraPermission, v => phone.CameraPermission = v),
-            ("Network", phone.NetworkOnline, v => phone.NetworkOnline = v));
-
-        Section("Sensors");
-        Switches(
-            ("Compass works", phone.CompassWorking, v => phone.CompassWorking = v),
-            ("Gyroscope", phone.HasGyroscope, v => phone.HasGyroscope = v),
-            ("Accelerometer", phone.HasAccelerometer, v => phone.HasAccelerometer = v),
-            ("Camera", phone.CameraPresent, v => phone.CameraPresent = v));
-        Choices("Platform declination", new[] { "model", "zero", "+5°" },
-            phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }, i =>
+            Readout("site, date", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv) + "   " + phone.Now.ToString("yyyy-MM-dd", Inv));
+            int siteIndex = Array.FindIndex(Sites, x => Math.Abs(x.lat - phone.Latitude) < 1e-6 && Math.Abs(x.lon - phone.Longitude) < 1e-6);
+            Choices("Move the phone to", Sites.Select(x => x.name).ToArray(), siteIndex, i =>
             {
-                phone.DeclinationSource = i switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
-                if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
+                phone.Latitude = Sites[i].lat;
+                phone.Longitude = Sites[i].lon;
             });
-        Choices("Heading accuracy", new[] { "-1", "0", "1", "3", "5" },
-            Array.IndexOf(new[] { -1f, 0f, 1f, 3f, 5f }, phone.HeadingAccuracy), i => phone.HeadingAccuracy = new[] { -1f, 0f, 1f, 3f, 5f }[i]);
-        if (phone.Camera.Panorama != null)
-            Choices("Camera picture", new[] { "sky model", "panorama" }, phone.Camera.UsePanorama ? 1 : 0, i => phone.Camera.UsePanorama = i == 1);
-        Choices("Store review", new[] { "success", "error", "instant" },
-            phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
+            float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
+            int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
+            Choices("Fix accuracy", new[] { "12 m", "50 m", "500 m" }, accIndex, i =>
             {
-                phone.extras.ReviewOutcome = i == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
-                phone.extras.ReviewShows = i != 2;
+                float total = i switch { 0 => 12f, 1 => 50f, _ => 500f };
+                phone.HorizontalAccuracy = total * 2 / 3;
+                phone.VerticalAccuracy = total / 3;
             });
+            Switches(
+                ("Location on", phone.LocationEnabledByUser, v => phone.LocationEnabledByUser = v),
+                ("Location permission", phone.LocationPermission, v => phone.LocationPermission = v),
+                ("Camera permission", phone.CameraPermission, v => phone.CameraPermission = v),
+                ("Network", phone.NetworkOnline, v => phone.NetworkOnline = v));
+        }
 
-        Section("Readings");
-        string V(Vector3 v) => v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv);
-        Readout("acceleration g", V(phone.Acceleration));
-        Readout("magnetometer µT", V(phone.MagneticVector) + (phone.compass.enabled ? "" : "  (compass off)"));
-        Readout("heading mag/true", phone.MagneticHeading.ToString("F1", Inv) + "° / " +
-            SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
-        Readout("orientation", phone.Orientation.ToString());
-        Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
-            ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
-        Readout("vibrations", phone.extras.VibrationCount.ToString(Inv));
-        Readout("last link", phone.OpenedUrls.Count == 0 ? "none" : Shorten(P.Application.MaskSecrets(phone.OpenedUrls[^1]), 40));
-        m_Y += 4;
-        Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
+        if (Section("Sensors"))
+        {
+            Switches(
+                ("Compass works", phone.CompassWorking, v => phone.CompassWorking = v),
+                ("Gyroscope", phone.HasGyroscope, v => phone.HasGyroscope = v),
+                ("Accelerometer", phone.HasAccelerometer, v => phone.HasAccelerometer = v),
+                ("Camera", phone.CameraPresent, v => phone.CameraPresent = v));
+            Choices("Platform declination", new[] { "model", "zero", "+5°" },
+                phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }, i =>
+                {
+                    phone.DeclinationSource = i switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
+                    if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
+                });
+            Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", new[] { "-1", "0", "1", "3", "5" },
+                Array.IndexOf(new[] { -1f, 0f, 1f, 3f, 5f }, phone.HeadingAccuracy), i => phone.HeadingAccuracy = new[] { -1f, 0f, 1f, 3f, 5f }[i]);
+            if (phone.Camera.Panorama != null)
+                Choices("Camera picture", new[] { "sky model", "panorama" }, phone.Camera.UsePanorama ? 1 : 0, i => phone.Camera.UsePanorama = i == 1);
+            Choices("Store review", new[] { "success", "error", "instant" },
+                phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
+                {
+                    phone.extras.ReviewOutcome = i == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
+                    phone.extras.ReviewShows = i != 2;
+                });
+        }
+
+        if (Section("Readings"))
+        {
+            string V(Vector3 v) => v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv);
+            Readout("acceleration g", V(phone.Acceleration));
+            Readout("magnetometer µT", V(phone.MagneticVector) + (phone.compass.enabled ? "" : "  (compass off)"));
+            Readout("heading mag/true", phone.MagneticHeading.ToString("F1", Inv) + "° / " +
+                SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
+            Readout("orientation", phone.Orientation.ToString());
+            Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
+                ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
+            Readout("vibrations", phone.extras.VibrationCount.ToString(Inv));
+            Readout("last link", phone.OpenedUrls.Count == 0 ? "none" : Shorten(P.Application.MaskSecrets(phone.OpenedUrls[^1]), 40));
+            m_Y += 4;
+            Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
+        }
+        m_Y += 24;
+        m_ContentHeight = m_Y + m_Scroll - area.Y;
+        Raylib.EndScissorMode();
+        m_Drawing = false;
+        // The scrollbar, when the content is taller than the panel.
+        if (m_ContentHeight > area.Height)
+        {
+            float track = area.Height - 8, thumb = MathF.Max(40, track * area.Height / m_ContentHeight);
+            float y = area.Y + 4 + (track - thumb) * (m_Scroll / (m_ContentHeight - area.Height));
+            Raylib.DrawRectangleRounded(new Rectangle(area.X + area.Width - 8, area.Y + 4, 5, track), 1, 4, Card);
+            Raylib.DrawRectangleRounded(new Rectangle(area.X + area.Width - 8, y, 5, thumb), 1, 4, Off);
+        }
     }
+
+    /// <summary>The height of everything the panel drew at the last frame, unscrolled.</summary>
+    public float ContentHeight => m_ContentHeight;
 
     private static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 1)] + "…";
 

@@ -25,7 +25,10 @@ public sealed class WindowHost : P.IHost, IDisposable
     private Vector2 m_LastTouch;
     /// <summary>Distance in phone pixels of the fixed second finger from the press point of a Shift-drag.</summary>
     private const float PinchOffset = 240;
-    private const int PanelWidth = 440;
+    private const int PanelWidthMax = 440, PanelWidthMin = 300;
+    private int m_PanelWidth = PanelWidthMax;
+    private readonly bool m_Hidden;
+    private readonly string? m_SizeFile;
     private readonly DevicePanel m_Panel;
     private readonly AudioDevice? m_Audio;
     private readonly SimulatedPhone m_Device;
@@ -91,9 +94,17 @@ public sealed class WindowHost : P.IHost, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        m_Hidden = hidden;
         Raylib.InitWindow(1320, 960, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
+        if (!hidden)
+        {
+            // Open at the last size the user left (kept in the data folder), fitted to the desktop.
+            m_SizeFile = Path.Combine(P.Application.persistentDataPath, "window.txt");
+            var (w, h) = FitToDesktop(SavedSize(m_SizeFile) ?? (1320, 960));
+            Raylib.SetWindowSize(w, h);
+        }
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
@@ -105,6 +116,36 @@ public sealed class WindowHost : P.IHost, IDisposable
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
     }
+
+    /// <summary>A size that fits the monitor the window opens on (9/10 of it at most, never below the minimum).</summary>
+    private static (int w, int h) FitToDesktop((int w, int h) wanted)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return wanted;
+        return (Math.Clamp(wanted.w, 640, Math.Max(640, mw * 9 / 10)), Math.Clamp(wanted.h, 480, Math.Max(480, mh * 9 / 10)));
+    }
+
+    private static (int, int)? SavedSize(string file)
+    {
+        try
+        {
+            var parts = File.ReadAllText(file).Split('x', ' ', '\n');
+            if (parts.Length >= 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 640 && h >= 480 && w < 20000 && h < 20000)
+                return (w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>Resizes the window (the layout follows at the next frame; tests and scripts use it).</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>The device panel (tests read its layout).</summary>
+    public DevicePanel Panel => m_Panel;
+
+    /// <summary>Where the phone screen and the device panel are drawn in the window.</summary>
+    public (Rectangle phone, Rectangle panel) Areas => (m_PhoneArea, new Rectangle(Raylib.GetScreenWidth() - m_PanelWidth, 0, m_PanelWidth, Raylib.GetScreenHeight()));
 
     public UiRenderer Renderer => m_Renderer;
     public P.Engine Engine => m_Engine;
@@ -145,7 +186,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
         m_Panel.DrawVibrationCue(m_PhoneArea);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        m_Panel.Draw(new Rectangle(ww - PanelWidth, 0, PanelWidth, wh));
+        m_Panel.Draw(new Rectangle(ww - m_PanelWidth, 0, m_PanelWidth, wh));
         if (m_WindowShot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -197,10 +238,16 @@ public sealed class WindowHost : P.IHost, IDisposable
         return ok;
     }
 
+    /// <summary>
+    /// The phone screen has priority: it takes the height of the window, and the device panel
+    /// narrows (down to 300 pixels) before the phone shrinks; the panel scrolls when it is taller.
+    /// </summary>
     private void Layout()
     {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float availW = Math.Max(100, ww - PanelWidth - 48), availH = wh - 32;
+        float phoneW = (wh - 32) * P.Screen.width / P.Screen.height;
+        m_PanelWidth = (int)Math.Clamp(ww - phoneW - 48, PanelWidthMin, PanelWidthMax);
+        float availW = Math.Max(100, ww - m_PanelWidth - 48), availH = wh - 32;
         float k = Math.Min(availW / P.Screen.width, availH / P.Screen.height);
         float pw = P.Screen.width * k, ph = P.Screen.height * k;
         m_PhoneArea = new Rectangle(24 + (availW - pw) / 2, (wh - ph) / 2, pw, ph);
@@ -269,6 +316,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (wheel != 0 && inside && ctrl && m_Pending.Count == 0 && !m_MouseDown) QueuePinch(ToPhone(mouse), wheel);
         else if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
+        else if (wheel != 0 && mouse.X >= Raylib.GetScreenWidth() - m_PanelWidth) m_Panel.ScrollBy(wheel);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
@@ -293,6 +341,11 @@ public sealed class WindowHost : P.IHost, IDisposable
 
     public void Dispose()
     {
+        if (!m_Hidden && m_SizeFile != null)
+        {
+            try { File.WriteAllText(m_SizeFile, Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "\n"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { P.Debug.LogWarning("window size not kept: " + e.Message); }
+        }
         m_Audio?.Dispose();
         m_Renderer.Dispose();
         Raylib.UnloadRenderTexture(m_Phone);

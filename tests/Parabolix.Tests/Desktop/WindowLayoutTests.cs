@@ -1,0 +1,65 @@
+using Parabolix.Host;
+using Parabolix.Platform;
+using Parabolix.Scenes;
+
+namespace Parabolix.Tests.Desktop;
+
+/// <summary>The window on small desktops: the phone keeps the height, the panel narrows and scrolls; the size is remembered.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class WindowLayoutTests
+{
+    [Theory]
+    [InlineData(1366, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 600)]
+    [InlineData(700, 700)]
+    public void The_phone_keeps_the_height_and_the_panel_narrows_then_scrolls(int width, int height)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "layout", hidden: true, vsyncFps: 0);
+        host.Resize(width, height);
+        for (int i = 0; i < 3; i++) host.Frame();
+        var (phone, panel) = host.Areas;
+        Assert.InRange(panel.Width, 300, 440);
+        Assert.True(phone.X + phone.Width <= panel.X, "the phone runs under the panel");
+        float phoneWanted = (height - 32) * 1080f / 1920f;
+        if (width - 300 - 48 >= phoneWanted) Assert.Equal(height - 32, phone.Height, 0);
+        // The panel shows everything by scrolling when it is taller than the window.
+        var p = host.Panel;
+        if (p.ContentHeight > panel.Height)
+        {
+            p.ScrollBy(-100);
+            host.Frame();
+            Assert.Equal(p.ContentHeight - panel.Height, p.Scroll, 0);
+            p.ScrollBy(100);
+            host.Frame();
+            Assert.Equal(0f, p.Scroll);
+        }
+        // Folding the sections makes it shorter.
+        float full = p.ContentHeight;
+        foreach (var s in new[] { "Pose of the back camera", "Site and location", "Sensors", "Readings" }) p.SetFolded(s, true);
+        host.Frame();
+        Assert.True(p.ContentHeight < full / 2, full + " → " + p.ContentHeight);
+    }
+
+    [Fact]
+    public void The_window_opens_at_the_size_it_was_left_at()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "parabolix-size-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "window.txt"), "1000x700\n");
+            string script = Path.Combine(dir, "shot.txt");
+            string shot = Path.Combine(dir, "w.png");
+            File.WriteAllLines(script, new[] { "device network offline", "wait 0.5", "shot-window " + shot, "window 1100x760", "wait 0.3" });
+            var r = Launch.Run(true, "run", "--script", script, "--data-dir", dir, "--lang", "en", "--start", "MainScene");
+            Assert.True(r.ExitCode == 0, r.Out + r.Err);
+            var img = ImageCodec.Decode(File.ReadAllBytes(shot))!;
+            Assert.Equal((1000, 700), (img.Width, img.Height));
+            Assert.Equal("1100x760", File.ReadAllText(Path.Combine(dir, "window.txt")).Trim());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
