@@ -68,7 +68,7 @@ public static class MapHarness
         var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en" }, out _);
         Parabolix.Platform.Debug.ToConsole = false;
         Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
         new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
@@ -119,7 +119,7 @@ public static class CompassHarness
         var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
         Debug.ToConsole = false;
         Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
         Preferences.SetString("satName", "Astra");
         Preferences.SetFloat("satLongitude", 19.2f);
         Preferences.SetString("satEW", "E");
@@ -171,7 +171,7 @@ public static class SkyHarness
         var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
         Debug.ToConsole = false;
         Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/" });
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
         Preferences.SetString("satName", "Astra");
         Preferences.SetFloat("satLongitude", 19.2f);
         Preferences.SetString("satEW", "E");

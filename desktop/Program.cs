@@ -138,6 +138,8 @@ public static class Program
         // A fresh data folder unless one is given, so the tour shows a first start.
         o.DataDir ??= Path.Combine(Path.GetTempPath(), "parabolix-tour-" + Environment.ProcessId);
         Boot.Prepare(o);
+        // The tour never reaches a service: the phone is in airplane mode.
+        if (EngineContext.Current.Device is Phone.SimulatedPhone phone) phone.NetworkOnline = false;
         if (o.Lang != null) Preferences.SetString("language", Language.CodeOf(Application.systemLanguage));
         var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
         using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0);

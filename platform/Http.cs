@@ -39,6 +39,10 @@ public sealed class WebRequest
     public static WebRequest GetTexture(string url) => new(url) { m_DecodeImage = true };
 
     private bool m_DecodeImage;
+    private readonly List<(string name, string value)> m_Headers = new();
+
+    /// <summary>Adds a request header (a User-Agent, for example); call before <see cref="SendWebRequest"/>.</summary>
+    public void SetRequestHeader(string name, string value) => m_Headers.Add((name, value));
 
     /// <summary>The decoded image of a successful <see cref="GetTexture"/>.</summary>
     public Texture2D? texture { get; private set; }
@@ -80,7 +84,7 @@ public sealed class WebRequest
         }
         async Task<Action?> Work()
         {
-            var (res, err, code, body) = await Fetch(url).ConfigureAwait(false);
+            var (res, err, code, body) = await Fetch(url, m_Headers).ConfigureAwait(false);
             Texture2D? decoded = null;
             if (m_DecodeImage && res == Result.Success)
             {
@@ -120,14 +124,16 @@ public sealed class WebRequest
         }
     }
 
-    private static async Task<(Result, string, long, byte[])> Fetch(string url)
+    private static async Task<(Result, string, long, byte[])> Fetch(string url, List<(string name, string value)> headers)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (Result.ConnectionError, "Malformed URL", 0, Array.Empty<byte>());
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
-            using var resp = await s_Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+            using var resp = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
                 return (Result.ConnectionError, "Response body too large", (long)resp.StatusCode, Array.Empty<byte>());
             await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);

@@ -115,6 +115,12 @@ public static class MainScene
         lr.lineEnd = new Vector3(0, 0.42f, 0);
         lr.lineWidth = 0.09f;
         lr.material.color = Color.Rgb(255, 196, 40);
+        // The true bearing written at the end of the line.
+        var bearing = new Element("m_LineBearing", line);
+        bearing.Transform.localPosition = new Vector3(0, 0.46f, -0.01f);
+        var bearingText = bearing.AddComponent<TextMesh>();
+        bearingText.fontSize = 34;
+        bearingText.color = Color.Rgb(255, 196, 40);
         line.SetActive(false);
 
         var marker = new Element("m_Marker", plane);
@@ -137,6 +143,7 @@ public static class MainScene
         map.mapBackground = bg;
         map.m_Marker = marker;
         map.m_line = line;
+        map.m_LineBearing = bearingText;
         return map;
     }
 
@@ -215,6 +222,36 @@ public static class MainScene
         map.m_LatLonTxt.rectTransform.Stretch(16, 4, 16, 4);
         gpsPanel.element.SetActive(false);
         map.m_PanelGpsTxt = gpsPanel.element;
+
+        // The plan's overlay while there is no map picture: north, the scale, why there is no map.
+        var plan = new Element("m_PlanOverlay", canvas);
+        plan.Rect.Stretch();
+        var north = Layout.Panel(plan, "North", new Color(0.05f, 0.07f, 0.12f, 0.75f), 40);
+        north.raycastTarget = false;
+        north.rectTransform.Place(1, 0, -36, MapTop - 300, 90, 120);
+        Layout.Picture(north.element, "Arrow", ToolSprites.FinderArrow).rectTransform.Stretch(22, 40, 22, 8);
+        Layout.Label(north.element, "N", "N", 34, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Span(0, 0, 1, 0, 0, 2, 0, -40);
+        var scale = Layout.Panel(plan, "m_PlanScaleBar", Color.Rgb(40, 46, 60), 4);
+        scale.raycastTarget = false;
+        scale.rectTransform.anchorMin = scale.rectTransform.anchorMax = new Vector2(1, 0);
+        scale.rectTransform.pivot = new Vector2(1, 0);
+        scale.rectTransform.anchoredPosition = new Vector2(-36, MapBottom + 130);
+        scale.rectTransform.sizeDelta = new Vector2(300, 12);
+        map.m_PlanScaleBar = scale;
+        map.m_PlanScaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleRight, Color.Rgb(40, 46, 60), bold: true);
+        map.m_PlanScaleText.rectTransform.Place(1, 0, -36, MapBottom + 146, 300, 50);
+        var reasonPanel = Layout.Panel(plan, "PlanReasonPanel", new Color(0.05f, 0.07f, 0.12f, 0.8f), 16);
+        reasonPanel.raycastTarget = false;
+        reasonPanel.rectTransform.Span(0, 0, 1, 0, 36, MapTop - 130, 36, -(MapTop - 30));
+        map.m_PlanReason = Layout.Label(reasonPanel.element, "m_PlanReason", "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        map.m_PlanReason.rectTransform.Stretch(16, 4, 16, 4);
+        plan.SetActive(false);
+        map.m_PlanOverlay = plan;
+
+        // The tile map's attribution, drawn on the map while it shows.
+        map.m_TileAttribution = Layout.Label(canvas, "m_TileAttribution", TileMap.Attribution, 26, TextAnchor.MiddleRight, Color.Rgb(30, 34, 48));
+        map.m_TileAttribution.rectTransform.Place(1, 0, -20, MapBottom + 6, 500, 40);
+        map.m_TileAttribution.element.SetActive(false);
     }
 
     private static Element Hint(Element canvas, string name, out Text text, string textName, float x, float y, float w, float h, float ax = 0.5f, float ay = 0)

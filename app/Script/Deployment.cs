@@ -24,6 +24,7 @@ public static class Deployment
         ["StoreHost"] = "https://play.google.com",
         ["ContactMailbox"] = "contact@parabolix.app",
         ["Edition"] = "",
+        ["MapTileUrl"] = "https://tile.openstreetmap.org/{z}/{x}/{y}.png",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };

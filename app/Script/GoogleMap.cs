@@ -67,6 +67,17 @@ public sealed class GoogleMap : Component
     public Element? m_GMapsError;
     public Element? m_CanvasMsgInternet;
 
+    // ----- the plan drawn while there is no map picture, and the tile map's attribution -----
+    public Element? m_PlanOverlay;
+    public Text? m_PlanReason;
+    public Image? m_PlanScaleBar;
+    public Text? m_PlanScaleText;
+    public Text? m_TileAttribution;
+    public TextMesh? m_LineBearing;
+
+    /// <summary>Why the last refresh brought no picture.</summary>
+    public enum NoMapReason { NoSite, NoKey, Refused, NoConnection }
+
     // ----- map view -----
     public Camera? mapCamera;
     public Element? m_CanvasHelp;
@@ -344,6 +355,29 @@ public sealed class GoogleMap : Component
             GeolocaliseMeClicked = false;
             yield break;
         }
+        if (googleMapsKey.Length == 0 && Deployment.Current["MapTileUrl"] is { Length: > 0 } template)
+        {
+            // No static-map key: the raster tiles of the same area.
+            refreshIsRunning = true;
+            var tiles = new TileMap(template);
+            yield return StartCoroutine(tiles.Build(lat, lon));
+            refreshIsRunning = false;
+            if (tiles.Picture != null)
+            {
+                isConnected = true;
+                m_GMapsError?.SetActive(false);
+                m_EnterLatLongMsg?.SetActive(false);
+                if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
+                mapTexture = tiles.Picture;
+                ShowTexture(mapTexture);
+                m_TileAttribution?.element.SetActive(true);
+                lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
+                SaveTextureToDisk(mapTexture, lastCenterPosition);
+            }
+            else ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
+            GeolocaliseMeClicked = false;
+            yield break;
+        }
         string url = MapRequest.Address(Deployment.Current["StaticMapBaseUrl"], parameters, googleMapsKey);
         refreshIsRunning = true;
         var request = WebRequest.GetTexture(url);
@@ -365,13 +399,19 @@ public sealed class GoogleMap : Component
                 {
                     Debug.Log("HTTP 404 ERROR = " + request.error);
                     m_GMapsError?.SetActive(true);
+                    if (mapTexture == null) ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
                 }
-                else Debug.Log("Unknown HTTP.ERROR = " + request.error);
+                else
+                {
+                    Debug.Log("Unknown HTTP.ERROR = " + request.error);
+                    if (mapTexture == null) ShowPlan(NoMapReason.Refused);
+                }
             }
             else
             {
                 Debug.Log("pas de connexion internet : req not Done ");
                 StartCoroutine(CheckConnection());
+                if (mapTexture == null) ShowPlan(NoMapReason.NoConnection);
             }
         }
         else if (request.result == WebRequest.Result.Success && request.texture != null)
@@ -394,8 +434,66 @@ public sealed class GoogleMap : Component
         GeolocaliseMeClicked = false;
     }
 
+    /// <summary>The reason line of the plan, in the current language.</summary>
+    public static string ReasonText(NoMapReason reason) => ParametreScript.getString(reason switch
+    {
+        NoMapReason.NoKey => "CarteSansCle",
+        NoMapReason.Refused => "CarteRefusee",
+        NoMapReason.NoConnection => "CarteSansReseau",
+        _ => "CarteSansSite",
+    });
+
+    public NoMapReason? PlanShown { get; private set; }
+
+    /// <summary>
+    /// No map picture: the plane shows a plan instead — a light grid, the site marker and the
+    /// direction line with its true bearing — with a north arrow, a scale bar for the current zoom
+    /// and one line saying why there is no map.
+    /// </summary>
+    public void ShowPlan(NoMapReason reason)
+    {
+        PlanShown = reason;
+        var renderer = element.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.material.mainTexture = MapPlan.Grid;
+            renderer.material.color = Color.white;
+        }
+        if (mapBackground != null)
+        {
+            mapBackground.material.mainTexture = MapPlan.Grid;
+            mapBackground.material.color = new Color(0.8f, 0.82f, 0.86f, 1);
+        }
+        m_TileAttribution?.element.SetActive(false);
+        m_PlanOverlay?.SetActive(true);
+        if (m_PlanReason != null) m_PlanReason.text = ReasonText(reason);
+    }
+
+    /// <summary>Metres of ground per phone-screen pixel at the plane's current zoom.</summary>
+    public float MetresPerPixel()
+    {
+        if (mapCamera == null) return 0;
+        float planeMetres = (float)MapPlan.MetresAcross(Site.latitude);
+        var left = mapCamera.WorldToScreenPoint(transform.TransformPoint(new Vector3(-0.5f, 0, 0)));
+        var right = mapCamera.WorldToScreenPoint(transform.TransformPoint(new Vector3(0.5f, 0, 0)));
+        float px = MathF.Abs(right.X - left.X);
+        return px > 0 ? planeMetres / px : 0;
+    }
+
+    private void UpdatePlanScale()
+    {
+        if (m_PlanScaleBar == null || m_PlanScaleText == null) return;
+        float mpp = MetresPerPixel();
+        if (mpp <= 0) return;
+        var (metres, pixels) = MapPlan.ScaleBar(mpp, 320);
+        m_PlanScaleBar.rectTransform.sizeDelta = new Vector2(pixels * Screen.referenceWidth / Screen.width, m_PlanScaleBar.rectTransform.sizeDelta.Y);
+        m_PlanScaleText.text = metres >= 1000 ? (metres / 1000).ToString("0.#", CultureInfo.InvariantCulture) + " km" : metres.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
     private void ShowTexture(Texture2D tex)
     {
+        PlanShown = null;
+        m_PlanOverlay?.SetActive(false);
         var renderer = element.GetComponent<MeshRenderer>();
         if (renderer != null)
         {
@@ -453,7 +551,8 @@ public sealed class GoogleMap : Component
             if (!isCheckConnectionRunning) StartCoroutine(CheckConnectionUpdate());
             return;
         }
-        if (mapTexture != null && !(Site.latitude == 0.0 && Site.longitude == 0.0)) Gestures();
+        if ((mapTexture != null || PlanShown != null) && !(Site.latitude == 0.0 && Site.longitude == 0.0)) Gestures();
+        if (PlanShown != null) UpdatePlanScale();
         LocationWatches();
     }
 
@@ -613,6 +712,7 @@ public sealed class GoogleMap : Component
             double signed = Preferences.GetString("satEW") == "W" ? -lon : lon;
             float azimuth = SatCalcul.getAzimuth(Site.latitude, Site.longitude, signed);
             m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
+            if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
         }
         transform.localScale = mapScaleOrig;
         pZoom = 1f;

@@ -52,7 +52,7 @@ public sealed class AppFixture : IDisposable
         context.Device = phone;
         // No test reaches the internet: the services point at a closed local port unless a test starts its own server.
         Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"),
-            new[] { "ProbeUrl=http://127.0.0.1:9/", "StaticMapBaseUrl=http://127.0.0.1:9", "VersionHost=" }, _ => null);
+            new[] { "ProbeUrl=http://127.0.0.1:9/", "StaticMapBaseUrl=http://127.0.0.1:9", "VersionHost=", "MapTileUrl=" }, _ => null);
         return phone;
     }
 

@@ -20,6 +20,17 @@ public sealed class FakeServices : IDisposable
     public int MapDelayMs { get; set; }
     public bool DropMap { get; set; }
     public bool GarbageMap { get; set; }
+    /// <summary>Tiles ("x/y") answered 404, answered after a delay, or whose connection is dropped.</summary>
+    public HashSet<string> MissingTiles { get; } = new();
+    public HashSet<string> SlowTiles { get; } = new();
+    public HashSet<string> DroppedTiles { get; } = new();
+    public ConcurrentQueue<string> TileUserAgents { get; } = new();
+    private int m_TilesInFlight;
+    /// <summary>The most tile requests the server saw at once.</summary>
+    public int MaxTilesInFlight { get; private set; }
+
+    /// <summary>The colour of a tile: its x and y in the red and green bytes, so a test can read which tile a pixel came from.</summary>
+    public static (byte r, byte g, byte b) TileColour(int x, int y) => ((byte)(x % 251), (byte)(y % 251), 77);
     private static readonly ConcurrentDictionary<int, byte[]> s_Pngs = new();
 
     public FakeServices()
@@ -80,6 +91,31 @@ public sealed class FakeServices : IDisposable
                 ctx.Response.ContentType = "image/png";
                 await ctx.Response.OutputStream.WriteAsync(body);
                 ctx.Response.Close();
+                return;
+            }
+            if (url.StartsWith("/tiles/", StringComparison.Ordinal))
+            {
+                int now = Interlocked.Increment(ref m_TilesInFlight);
+                lock (TileUserAgents) MaxTilesInFlight = Math.Max(MaxTilesInFlight, now);
+                try
+                {
+                    TileUserAgents.Enqueue(ctx.Request.UserAgent ?? "");
+                    var parts = url.Split('/', '.');   // "", "tiles", z, x, y, "png"
+                    int x = int.Parse(parts[3]), y = int.Parse(parts[4]);
+                    string key = x + "/" + y;
+                    if (SlowTiles.Contains(key)) await Task.Delay(400);
+                    else await Task.Delay(20);
+                    if (MissingTiles.Contains(key)) { ctx.Response.StatusCode = 404; ctx.Response.Close(); return; }
+                    if (DroppedTiles.Contains(key)) { ctx.Response.Abort(); return; }
+                    var t = new Texture2D(256, 256);
+                    var (r, g, b) = TileColour(x, y);
+                    for (int i = 0; i < t.Pixels.Length; i += 4) { t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = 255; }
+                    var body = ImageCodec.EncodeToPNG(t);
+                    ctx.Response.ContentType = "image/png";
+                    await ctx.Response.OutputStream.WriteAsync(body);
+                    ctx.Response.Close();
+                }
+                finally { Interlocked.Decrement(ref m_TilesInFlight); }
                 return;
             }
             if (url.StartsWith("/parabolix/version/android/", StringComparison.Ordinal) && VersionBody != null)

@@ -20,7 +20,7 @@ internal sealed class HomeFixture : IDisposable
         Deployment.Load(Path.Combine(App.DataDir, "none.json"), new[]
         {
             "StaticMapBaseUrl=" + Web.BaseUrl, "ProbeUrl=" + Web.BaseUrl + "/probe", "StaticMapKey=" + Primary,
-            "StaticMapBackupKey1=" + Backup1, "StaticMapBackupKey2=" + Backup2, "VersionHost=", "StoreHost=https://store.example",
+            "StaticMapBackupKey1=" + Backup1, "StaticMapBackupKey2=" + Backup2, "VersionHost=", "StoreHost=https://store.example", "MapTileUrl=",
         }.Concat(settings), _ => null);
         App.Engine.Screens.Load(SplashScene.Name);
         App.Step();

@@ -28,7 +28,7 @@ public sealed class HomeScreenTests
         h.Web.VersionBody = answer;
         Parabolix.Script.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
         {
-            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example",
+            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example", "MapTileUrl=",
         }, _ => null);
         h.Open();
         var main = h.Main;

@@ -64,11 +64,13 @@ public sealed class PhoneCommandTests : IDisposable
     {
         string script = Path.Combine(m_Dir, "panel.txt");
         string shot = Path.Combine(m_Dir, "window.png");
-        File.WriteAllLines(script, new[] { "screen MainScene", "device pose 158 31.6 0", "tap MessageBoxOK", "wait 0.5", "shot-window " + shot });
+        File.WriteAllLines(script, new[] { "device network offline", "screen MainScene", "device pose 158 31.6 0", "tap MessageBoxOK", "wait 0.5", "shot-window " + shot });
         var r = Launch.Run(true, "run", "--script", script, "--data-dir", Path.Combine(m_Dir, "data"), "--lang", "en", "--start", "MainScene");
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
         var img = ImageCodec.Decode(File.ReadAllBytes(shot))!;
-        Assert.Equal((1320, 960), (img.Width, img.Height));
+        // The default size, fitted to the virtual desktop (at most 9/10 of its height).
+        Assert.Equal(1320, img.Width);
+        Assert.InRange(img.Height, 480, 960);
         // The panel's background on the right, with the bearing slider filled to 158/360 in the accent colour.
         var panel = img.GetPixel(img.Width - 10, img.Height / 2);
         Assert.Equal((22, 26, 40), ((int)(panel.r * 255 + 0.5f), (int)(panel.g * 255 + 0.5f), (int)(panel.b * 255 + 0.5f)));

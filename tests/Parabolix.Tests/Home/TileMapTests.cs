@@ -1,0 +1,106 @@
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Home;
+
+/// <summary>The map without a key: raster tiles from a local tile server, stitched, cached; and the plan without any picture.</summary>
+[Collection(ProcessCollection.Name)]
+public sealed class TileMapTests
+{
+    private static HomeFixture Home(Action<FakeServices>? server = null, double lat = 48.85, double lon = 2.35)
+    {
+        FakeServices? web = null;
+        var h = new HomeFixture(lat, lon, before: a => { }, "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=", "MapTileUrl=");
+        web = h.Web;
+        server?.Invoke(web);
+        Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
+        {
+            "StaticMapBaseUrl=" + web.BaseUrl, "ProbeUrl=" + web.BaseUrl + "/probe", "VersionHost=", "MapTileUrl=" + web.BaseUrl + "/tiles/{z}/{x}/{y}.png",
+        }, _ => null);
+        GoogleMap.mapTexture = null;
+        h.Open();
+        return h;
+    }
+
+    [Fact]
+    public void The_tiles_around_the_site_are_stitched_centred_on_it_with_grey_for_the_missing_ones()
+    {
+        var tiles = TileMap.TilesCovering(48.85, 2.35);
+        var missing = tiles[7];
+        var dropped = tiles[12];
+        using var h = Home(w =>
+        {
+            w.MissingTiles.Add(missing.x + "/" + missing.y);
+            w.DroppedTiles.Add(dropped.x + "/" + dropped.y);
+            w.SlowTiles.Add(tiles[3].x + "/" + tiles[3].y);
+        });
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null, 20), string.Join("\n", Debug.Lines.TakeLast(20)));
+        var map = GoogleMap.mapTexture!;
+        Assert.Equal((TileMap.Size, TileMap.Size), (map.Width, map.Height));
+        // The centre pixel comes from the tile that holds the site's global pixel.
+        var (cx, cy) = TileMap.GlobalPixel(48.85, 2.35);
+        var c = map.GetPixel(TileMap.Size / 2, TileMap.Size / 2);
+        var (r, g, _) = FakeServices.TileColour((int)(cx / 256), (int)(cy / 256));
+        Assert.Equal((r, g), ((byte)Math.Round(c.r * 255), (byte)Math.Round(c.g * 255)));
+        // Every tile was asked once, at most two at a time, with the application's User-Agent.
+        Assert.Equal(tiles.Count, h.Web.Requests.Count(q => q.StartsWith("/tiles/", StringComparison.Ordinal)));
+        Assert.InRange(h.Web.MaxTilesInFlight, 1, TileMap.MaxParallel);
+        Assert.All(h.Web.TileUserAgents, ua => Assert.StartsWith("Parabolix/", ua));
+        Assert.True(h.Map.m_TileAttribution!.element.ActiveSelf);
+        Assert.Equal("© OpenStreetMap contributors", h.Map.m_TileAttribution.text);
+        // The missing and the dropped tiles left their squares grey; they are not cached, the others are.
+        Assert.False(FileStorage.Exists(TileMap.CacheName(TileMap.Zoom, missing.x, missing.y)));
+        Assert.True(FileStorage.Exists(TileMap.CacheName(TileMap.Zoom, tiles[0].x, tiles[0].y)));
+        Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapLat")));
+    }
+
+    [Fact]
+    public void A_second_refresh_asks_only_for_the_tiles_it_does_not_have()
+    {
+        var tiles = TileMap.TilesCovering(48.85, 2.35);
+        using var h = Home(w => w.MissingTiles.Add(tiles[0].x + "/" + tiles[0].y));
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null, 20));
+        int first = h.Web.Requests.Count(q => q.StartsWith("/tiles/", StringComparison.Ordinal));
+        h.Web.MissingTiles.Clear();
+        GoogleMap.mapTexture = null;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null && !h.Map.refreshIsRunning, 20));
+        Assert.Equal(first + 1, h.Web.Requests.Count(q => q.StartsWith("/tiles/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Without_any_picture_the_plan_shows_with_its_reason_scale_and_bearing()
+    {
+        using var h = new HomeFixture(48.85, 2.35, before: a =>
+        {
+            Preferences.SetString("satName", "Astra");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
+        }, "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=");
+        h.Web.RefusedKeys.Add("");
+        GoogleMap.mapTexture = null;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.PlanShown != null, 10));
+        Assert.Equal(GoogleMap.NoMapReason.NoKey, h.Map.PlanShown);
+        Assert.True(h.Map.m_PlanOverlay!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("CarteSansCle"), h.Map.m_PlanReason!.text);
+        h.App.Step(2);
+        Assert.Matches(@"^\d+( m| km)$", h.Map.m_PlanScaleText!.text);
+        Assert.Equal("158°", h.Map.m_LineBearing!.text);
+        // Zooming in halves the metres per pixel.
+        float before = h.Map.MetresPerPixel();
+        h.Map.transform.localScale *= 2;
+        Assert.Equal(before / 2, h.Map.MetresPerPixel(), 3);
+    }
+
+    [Theory]
+    [InlineData(100f, 320f, 200f)]
+    [InlineData(3f, 320f, 10000f)]
+    [InlineData(0.5f, 320f, 50000f)]
+    public void The_scale_bar_is_the_longest_round_length_that_fits(float pixelsPer100m, float maxPixels, float metres)
+    {
+        var (m, px) = MapPlan.ScaleBar(100f / pixelsPer100m, maxPixels);
+        Assert.Equal(metres, m);
+        Assert.InRange(px, 0, maxPixels);
+    }
+}
