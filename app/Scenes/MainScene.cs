@@ -112,12 +112,13 @@ public static class MainScene
         var stroke = new Element("Stroke", line);
         var lr = stroke.AddComponent<MeshRenderer>();
         lr.shape = MeshShape.Line;
-        lr.lineEnd = new Vector3(0, 0.42f, 0);
+        // Short enough to end above the coordinates strip whatever its direction.
+        lr.lineEnd = new Vector3(0, 0.3f, 0);
         lr.lineWidth = 0.09f;
         lr.material.color = Color.Rgb(255, 196, 40);
         // The true bearing written at the end of the line.
         var bearing = new Element("m_LineBearing", line);
-        bearing.Transform.localPosition = new Vector3(0, 0.46f, -0.01f);
+        bearing.Transform.localPosition = new Vector3(0, 0.34f, -0.01f);
         var bearingText = bearing.AddComponent<TextMesh>();
         bearingText.fontSize = 34;
         bearingText.color = Color.Rgb(255, 196, 40);
@@ -233,16 +234,16 @@ public static class MainScene
         Layout.Label(north.element, "N", "N", 34, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Span(0, 0, 1, 0, 0, 2, 0, -40);
         var scale = Layout.Panel(plan, "m_PlanScaleBar", Color.Rgb(40, 46, 60), 4);
         scale.raycastTarget = false;
-        scale.rectTransform.anchorMin = scale.rectTransform.anchorMax = new Vector2(1, 0);
-        scale.rectTransform.pivot = new Vector2(1, 0);
-        scale.rectTransform.anchoredPosition = new Vector2(-36, MapBottom + 130);
+        scale.rectTransform.anchorMin = scale.rectTransform.anchorMax = new Vector2(0, 0);
+        scale.rectTransform.pivot = new Vector2(0, 0);
+        scale.rectTransform.anchoredPosition = new Vector2(40, MapBottom + 200);
         scale.rectTransform.sizeDelta = new Vector2(300, 12);
         map.m_PlanScaleBar = scale;
-        map.m_PlanScaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleRight, Color.Rgb(40, 46, 60), bold: true);
-        map.m_PlanScaleText.rectTransform.Place(1, 0, -36, MapBottom + 146, 300, 50);
+        map.m_PlanScaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleLeft, Color.Rgb(40, 46, 60), bold: true);
+        map.m_PlanScaleText.rectTransform.Place(0, 0, 40, MapBottom + 216, 300, 50);
         var reasonPanel = Layout.Panel(plan, "PlanReasonPanel", new Color(0.05f, 0.07f, 0.12f, 0.8f), 16);
         reasonPanel.raycastTarget = false;
-        reasonPanel.rectTransform.Span(0, 0, 1, 0, 36, MapTop - 130, 36, -(MapTop - 30));
+        reasonPanel.rectTransform.Span(0, 0, 1, 0, 36, MapBottom + 118, 170, -(MapBottom + 184));
         map.m_PlanReason = Layout.Label(reasonPanel.element, "m_PlanReason", "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary);
         map.m_PlanReason.rectTransform.Stretch(16, 4, 16, 4);
         plan.SetActive(false);

@@ -546,13 +546,13 @@ public sealed class GoogleMap : Component
 
     protected override void Update()
     {
+        if (PlanShown != null) UpdatePlanScale();
         if (!isConnected)
         {
             if (!isCheckConnectionRunning) StartCoroutine(CheckConnectionUpdate());
             return;
         }
         if ((mapTexture != null || PlanShown != null) && !(Site.latitude == 0.0 && Site.longitude == 0.0)) Gestures();
-        if (PlanShown != null) UpdatePlanScale();
         LocationWatches();
     }
 
