@@ -48,6 +48,7 @@ public static class Tour
         new("02h-home-version", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersion!.SetActive(true); }),
         new("02i-home-version-mandatory", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersionForce!.SetActive(true); }),
         new("02j-home-better-position", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_CliqueOnGPSIcone!.SetActive(true); }),
+        new("02k-home-plan", MainScene.Name, 4.0f, () => { Paris(); ParametreScript.isUserCorrection = true; }, () => CloseAll()),
         new("03-list-choose", ListSatScene.Name, 4.0f, () => { Paris(); ParametreScript.isChoosingOneSatScene = true; }),
         new("04-list-add-dialog", ListSatScene.Name, 3.0f, () => ParametreScript.isChoosingOneSatScene = true, () => List().ShowAddSatDialog()),
         new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),
