@@ -24,12 +24,21 @@ public sealed class Language : Component
     {
         if (Preferences.HasKey("language"))
         {
-            ParametreScript.language = Preferences.GetString("language");
-            return;
+            string stored = Preferences.GetString("language");
+            if (Codes.Contains(stored))
+            {
+                ParametreScript.language = stored;
+                return;
+            }
+            // A damaged or foreign value: the phone's language decides, as on a first start.
+            Debug.LogError("ParabolixLog the stored language is not one of " + string.Join(", ", Codes) + "; the phone's language is used");
         }
         ParametreScript.language = CodeOf(Application.systemLanguage);
         Preferences.SetString("language", ParametreScript.language);
     }
+
+    /// <summary>The six language codes.</summary>
+    public static readonly string[] Codes = { "Fr", "En", "Es", "Po", "Al", "It" };
 
     /// <summary>The language code for a system language; every language without its own file gives "En".</summary>
     public static string CodeOf(SystemLanguage systemLanguage) => systemLanguage switch

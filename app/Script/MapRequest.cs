@@ -52,9 +52,9 @@ public sealed class MapRequest
         "&zoom=" + "17" + "&size=" + string.Format(Inv, "{0}x{0}", size) + "&scale=" + (doubleResolution ? "2" : "1")
         + "&maptype=" + mapType.ToString().ToLowerInvariant();
 
-    /// <summary>The address of a request: the service's static-map path, the parameters and the key.</summary>
+    /// <summary>The address of a request: the service's static-map path, the parameters and the key (escaped as a query value).</summary>
     public static string Address(string baseUrl, string parameters, string key) =>
-        string.Format(Inv, "{0}?{1}&key={2}", baseUrl.TrimEnd('/') + "/maps/api/staticmap", parameters, key);
+        string.Format(Inv, "{0}?{1}&key={2}", baseUrl.TrimEnd('/') + "/maps/api/staticmap", parameters, Uri.EscapeDataString(key));
 }
 
 /// <summary>What a refresh does with the map image it has.</summary>

@@ -59,23 +59,19 @@ public sealed class LanguageTests
             AppFixture.Visible("m_CommentLanguage").GetComponent<Text>()!.text);
     }
 
-    [Fact]
-    public void An_unknown_stored_code_keeps_the_flag_loads_Italian_and_does_not_move()
+    [Theory]
+    [InlineData("De", SystemLanguage.French, "Fr", "FlagFr")]
+    [InlineData("", SystemLanguage.Spanish, "Es", "FlagEs")]
+    [InlineData("fr", SystemLanguage.Dutch, "En", "FlagEn")]
+    public void An_unknown_stored_code_falls_back_to_the_phone_language_and_is_mended(string stored, SystemLanguage system, string code, string flag)
     {
-        using var app = new AppFixture(SystemLanguage.French, MainScene.Name, seed: s => s.SetString("language", "De"));
-        Assert.Equal("FlagFr", FlagImage().sprite!.Name);   // the layout's picture stays
-        Assert.Equal(ItalianText("Outils"), ParametreScript.getString("Outils"));
-        app.StepSeconds(2.5f);
-        var before = AppFixture.Visible("m_TitleText");
-        app.RunScript("tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene");
-        Assert.Equal("De", ParametreScript.language);
-        Assert.Equal("De", Preferences.GetString("language"));
-        Assert.NotSame(before, AppFixture.Visible("m_TitleText"));
+        using var app = new AppFixture(system, MainScene.Name, seed: s => s.SetString("language", stored));
+        Assert.Equal(code, ParametreScript.language);
+        Assert.Equal(code, Preferences.GetString("language"));
+        Assert.Equal(flag, FlagImage().sprite!.Name);
+        Assert.Contains(Debug.Lines, l => l.StartsWith("ParabolixLog the stored language is not one of", StringComparison.Ordinal));
+        Assert.DoesNotContain("???????", ParametreScript.getString("Outils"));
     }
-
-    private static string ItalianText(string key) =>
-        XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Language", "LanguageIt.xml")).Root!.Elements()
-            .Single(e => (string?)e.Attribute("name") == key).Value;
 
     [Fact]
     public void Missing_keys_and_broken_files_fall_back_to_question_marks_and_log()

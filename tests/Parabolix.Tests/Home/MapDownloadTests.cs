@@ -95,6 +95,8 @@ public sealed class MapDownloadTests
         Assert.Equal("http://h/maps/api/staticmap?center=45.500000,2.250000&zoom=17&size=640x640&scale=1&maptype=satellite&key=P",
             MapRequest.Address("http://h/", MapRequest.CenterOfSite(45.5, 2.25) + MapRequest.Tail(640, false, MapType.Satellite), "P"));
         Assert.Equal("center=-0.5,-78.25", MapRequest.CenterOfFix(new LocationInfo(-0.5f, -78.25f, 0, 1, 1, 0)));
+        // The key is a query value: escaped, so that it cannot add or cut parameters.
+        Assert.EndsWith("&key=sp%26ace%20x%23frag", MapRequest.Address("http://h", "center=0,0", "sp&ace x#frag"));
     }
 
     [Fact]
