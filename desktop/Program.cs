@@ -11,7 +11,7 @@ public static class Program
         var o = Options.Parse(args, out var error);
         if (error != null)
         {
-            Console.Error.WriteLine("parabolix: " + error);
+            Fail(error);
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
@@ -26,12 +26,12 @@ public static class Program
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("parabolix: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("parabolix: " + e.Message);
+            Fail(e.Message);
             return 2;
         }
         finally
@@ -60,7 +60,7 @@ public static class Program
     {
         if (o.Headless || !WindowHost.DisplayAvailable)
         {
-            Console.Error.WriteLine("parabolix: the window needs a display; use 'run --script FILE --headless' without one");
+            Fail("the window needs a display; use 'run --script FILE --headless' without one");
             return 2;
         }
         Boot.Prepare(o);
@@ -92,7 +92,7 @@ public static class Program
         try { lines = File.ReadAllLines(o.ScriptFile!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("parabolix: cannot read script " + o.ScriptFile + ": " + e.Message);
+            Fail("cannot read script " + o.ScriptFile + ": " + e.Message);
             return 2;
         }
         Debug.ToConsole = false;
@@ -131,7 +131,7 @@ public static class Program
     {
         if (!WindowHost.DisplayAvailable)
         {
-            Console.Error.WriteLine("parabolix: the tour draws in a window and needs a display (./parabolix starts a virtual one)");
+            Fail("the tour draws in a window and needs a display (./parabolix starts a virtual one)");
             return 2;
         }
         Debug.ToConsole = false;
@@ -157,4 +157,7 @@ public static class Program
         }
         return files.Count == Tour.Stops.Count ? 0 : 1;
     }
+
+    /// <summary>One error line on standard error; values from the command line or a file are printed escaped.</summary>
+    private static void Fail(string text) => Console.Error.WriteLine("parabolix: " + LogText.Printable(text));
 }

@@ -18,7 +18,7 @@ public static class ImageCodec
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
-            Debug.Log("image decode failed: " + e.Message);
+            Debug.Log("image decode failed: " + Debug.Outside(e.Message));
             return null;
         }
     }

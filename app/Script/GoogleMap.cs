@@ -388,7 +388,7 @@ public sealed class GoogleMap : Component
         {
             if (request.isDone && request.result == WebRequest.Result.ProtocolError)
             {
-                Debug.Log("HTTP.ERROR=" + request.error);
+                Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
                 if (secoursKeyQueue.Count > 0)
                 {
                     Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
@@ -397,13 +397,13 @@ public sealed class GoogleMap : Component
                 }
                 else if (request.error.Contains("40", StringComparison.Ordinal))
                 {
-                    Debug.Log("HTTP 404 ERROR = " + request.error);
+                    Debug.Log("HTTP 404 ERROR = " + Debug.Outside(request.error));
                     m_GMapsError?.SetActive(true);
                     if (mapTexture == null) ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
                 }
                 else
                 {
-                    Debug.Log("Unknown HTTP.ERROR = " + request.error);
+                    Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
                     if (mapTexture == null) ShowPlan(NoMapReason.Refused);
                 }
             }
@@ -428,7 +428,7 @@ public sealed class GoogleMap : Component
         else
         {
             // The service answered with something that is not an image.
-            Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + request.error);
+            Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + Debug.Outside(request.error));
             m_GMapsError?.SetActive(true);
         }
         GeolocaliseMeClicked = false;

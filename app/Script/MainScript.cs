@@ -192,18 +192,18 @@ public sealed class MainScript : Component
         yield return request.SendWebRequest();
         if (request.result == WebRequest.Result.ProtocolError)
         {
-            Debug.Log("Erreur de connexion pour vérifier la version : " + request.error);
+            Debug.Log("Erreur de connexion pour vérifier la version : " + Debug.Outside(request.error));
             yield break;
         }
         string text = request.result == WebRequest.Result.Success ? request.text : "";
         if (text.Length == 0 || text.Length > 5)
         {
-            Debug.Log("Contenu error:" + text);
+            Debug.Log("Contenu error:" + Debug.Outside(text));
             yield break;
         }
         if (!float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float published))
         {
-            Debug.Log("MainScript version check: cannot parse " + text);
+            Debug.Log("MainScript version check: cannot parse " + Debug.Outside(text));
             yield break;
         }
         Debug.Log("Version actuel =" + ParametreScript.version.ToString(CultureInfo.InvariantCulture) + " version distante=" + published.ToString(CultureInfo.InvariantCulture));

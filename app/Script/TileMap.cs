@@ -94,7 +94,7 @@ public sealed class TileMap
                 if (tex != null && tex.Width == TileSize && tex.Height == TileSize) FileStorage.WriteAllBytes(CacheName(Zoom, t.x, t.y), request.data);
                 else
                 {
-                    Debug.Log("tile " + Zoom + "/" + t.x + "/" + t.y + ": " + (tex == null ? request.result + " " + request.error : "not " + TileSize + " pixels square"));
+                    Debug.Log("tile " + Zoom + "/" + t.x + "/" + t.y + ": " + (tex == null ? request.result + " " + Debug.Outside(request.error) : "not " + TileSize + " pixels square"));
                     tex = null;
                 }
                 images[t] = tex;

@@ -42,4 +42,14 @@ public sealed class CliTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.StartsWith("parabolix: ", r.Err);
     }
+
+    [Fact]
+    public void A_value_echoed_in_an_error_line_is_printed_escaped()
+    {
+        var r = Launch.Run(false, "--bogus\u001b[2J\nparabolix: forged");
+        Assert.Equal(2, r.ExitCode);
+        string first = r.Err.Split('\n')[0];
+        Assert.Contains("--bogus\\e[2J\\nparabolix: forged", first);
+        Assert.DoesNotContain('\u001b', r.Err);
+    }
 }

@@ -44,6 +44,27 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void A_hostile_version_reply_is_logged_cut_and_on_one_line()
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        ParametreScript.showVersionMsg = true;
+        h.Web.VersionBody = "9.99\n2026-01-01 00:00:00.000 E ParabolixLog forged line\0" + new string('z', 1_000_000);
+        Parabolix.Script.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
+        {
+            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example", "MapTileUrl=",
+        }, _ => null);
+        Debug.ClearLines();
+        h.Open();
+        Assert.True(h.App.StepUntil(() => Debug.Lines.Any(l => l.StartsWith("Contenu error:", StringComparison.Ordinal)), 5));
+        string line = Debug.Lines.Single(l => l.StartsWith("Contenu error:", StringComparison.Ordinal));
+        Assert.StartsWith("Contenu error:9.99\\n2026-01-01 00:00:00.000 E ParabolixLog forged line\\0zz", line);
+        Assert.EndsWith("… (" + h.Web.VersionBody.Length + " characters)", line);
+        Assert.True(line.Length < 260, line.Length.ToString());
+        Assert.DoesNotContain(Debug.Lines, l => l.Contains('\n') || l.Contains('\0'));
+        Assert.False(h.Main.m_CanvasMsgVersion!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_update_button_opens_the_store_page_of_a_known_identifier()
     {
         using var h = new HomeFixture(45.5, 2.25);
