@@ -121,7 +121,7 @@ public static class AnglesCommand
 
     private static int Fail(TextWriter errors, string message)
     {
-        errors.WriteLine("parabolix angles: " + message);
+        errors.WriteLine("parabolix angles: " + LogText.Printable(message));
         return 2;
     }
 

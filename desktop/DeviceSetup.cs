@@ -34,7 +34,14 @@ public static class DeviceSetup
         };
     }
 
-    private static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, Inv, out v) && double.IsFinite(v);
+    /// <summary>
+    /// A number as the phone keeps it: finite, and still finite once stored as a float (1e39 is
+    /// a double but not a float), so every range check sees the value the phone will use.
+    /// </summary>
+    private static bool Num(string s, out double v) =>
+        double.TryParse(s, NumberStyles.Float, Inv, out v) && IsPhoneNumber(v);
+
+    private static bool IsPhoneNumber(double v) => double.IsFinite(v) && float.IsFinite((float)v);
 
     /// <summary>Applies one device command ("pose 158 31.6 0", "site 48.85 2.35 8", …); an error message or null.</summary>
     public static string? Apply(SimulatedPhone p, IReadOnlyList<string> w)
@@ -42,7 +49,7 @@ public static class DeviceSetup
         if (w.Count == 0) return "device needs a command";
         string Usage() => "device " + w[0] + ": " + w[0] switch
         {
-            "pose" => "pose BEARING ELEVATION ROLL",
+            "pose" => "pose BEARING ELEVATION ROLL (bearing and roll from -360 to 360, elevation from -90 to 90)",
             "site" => "site LAT LON [ACCURACY]",
             "location" => "location enabled|disabled",
             "permission" => "permission location|camera granted|denied",
@@ -51,13 +58,14 @@ public static class DeviceSetup
             "review" => "review success|error|instant",
             "date" => "date YYYY-MM-DD",
             "settings" => "settings close|grant-location|grant-camera|location-on",
-            "declination" => "declination model|zero|DEGREES",
+            "declination" => "declination model|zero|DEGREES (from -180 to 180)",
             "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
             _ => "unknown command",
         };
         switch (w[0])
         {
-            case "pose" when w.Count == 4 && Num(w[1], out var b) && Num(w[2], out var e) && Num(w[3], out var r) && e >= -90 && e <= 90:
+            case "pose" when w.Count == 4 && Num(w[1], out var b) && Num(w[2], out var e) && Num(w[3], out var r) && e >= -90 && e <= 90
+                             && Math.Abs(b) <= 360 && Math.Abs(r) <= 360:
                 p.Bearing = SimulatedPhone.Wrap((float)b);
                 p.Elevation = (float)e;
                 p.Roll = (float)r;
@@ -93,7 +101,7 @@ public static class DeviceSetup
             case "date" when w.Count == 2 && DateTime.TryParse(w[1], Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d):
                 p.Date = d;
                 return null;
-            case "declination" when w.Count == 2 && (w[1] is "model" or "zero" || Num(w[1], out _)):
+            case "declination" when w.Count == 2 && (w[1] is "model" or "zero" || (Num(w[1], out var dd) && Math.Abs(dd) <= 180)):
                 if (w[1] == "model") p.DeclinationSource = PlatformDeclination.Model;
                 else if (w[1] == "zero") p.DeclinationSource = PlatformDeclination.Zero;
                 else
@@ -174,14 +182,22 @@ public static class DeviceSetup
 
     private static string? Number(JsonElement e, Action<double> set)
     {
-        if (e.ValueKind != JsonValueKind.Number) return "expects a number";
-        set(e.GetDouble());
+        // 1e400 is valid JSON but no number the phone can hold.
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double v) || !IsPhoneNumber(v)) return "expects a finite number";
+        set(v);
         return null;
     }
 
     private static string? Declination(SimulatedPhone p, JsonElement e)
     {
-        if (e.ValueKind == JsonValueKind.Number) { p.DeclinationSource = PlatformDeclination.Custom; p.CustomDeclination = (float)e.GetDouble(); return null; }
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (!e.TryGetDouble(out double v) || !IsPhoneNumber(v) || Math.Abs(v) > 180) return "expects a number of degrees from -180 to 180";
+            p.DeclinationSource = PlatformDeclination.Custom;
+            p.CustomDeclination = (float)v;
+            return null;
+        }
+        if (e.ValueKind != JsonValueKind.String) return "expects \"model\", \"zero\" or a number of degrees";
         switch (e.GetString())
         {
             case "model": p.DeclinationSource = PlatformDeclination.Model; return null;

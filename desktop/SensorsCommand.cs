@@ -19,7 +19,7 @@ public static class SensorsCommand
             if (a == "--json") json = true;
             else
             {
-                errors.WriteLine("parabolix sensors: unknown argument '" + a + "'");
+                errors.WriteLine("parabolix sensors: unknown argument '" + LogText.Printable(a) + "'");
                 return 2;
             }
         }
@@ -30,7 +30,7 @@ public static class SensorsCommand
         }
         catch (ArgumentException e)
         {
-            errors.WriteLine("parabolix sensors: " + e.Message);
+            errors.WriteLine("parabolix sensors: " + LogText.Printable(e.Message));
             return 2;
         }
         phone.Date ??= DateTime.UtcNow;

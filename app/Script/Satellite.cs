@@ -39,7 +39,7 @@ public sealed class Satellite
     }
 
     public static float ParseLongitude(string text) =>
-        float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) ? v : 0f;
+        float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;
 
     /// <summary>The favourites entry: name, longitude in the general format of the current culture, side, and a bar.</summary>
     public string FavorisEntry() => name + ";" + longitude.ToString(CultureInfo.CurrentCulture) + ";" + orientation + "|";

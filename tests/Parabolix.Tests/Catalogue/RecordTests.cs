@@ -16,6 +16,8 @@ public sealed class RecordTests
         { "  Lower;7;w  |", new[] { R("Lower", 7f, "w", 7f) } },
         { "Bad;abc;E|Sep; 1,234.5 ;E|Exp;1.5e1;W|", new[] { R("Bad", 0f, "E", 0f), R("Sep", 1234.5f, "E", 1234.5f), R("Exp", 15f, "W", -15f) } },
         { "||\n\n|Last;1;E", new[] { R("Last", 1f, "E", 1f) } },
+        // A damaged stored list: numbers that are not finite read as 0 like any other unreadable one.
+        { "Nan;NaN;E|Inf;Infinity;W|Big;1e39;E|", new[] { R("Nan", 0f, "E", 0f), R("Inf", 0f, "W", 0f), R("Big", 0f, "E", 0f) } },
     };
 
     private static object[] R(string name, float longitude, string side, float signed) => new object[] { name, longitude, side, signed };

@@ -57,6 +57,49 @@ public sealed class PhoneCommandTests : IDisposable
         Assert.StartsWith("site: device site", Desktop_DeviceSetup_Load(new SimulatedPhone(), file));
     }
 
+    /// <summary>Numbers no phone can hold: each is refused with the key named, and the phone is left as it was.</summary>
+    public static TheoryData<string, string> BadScenarioNumbers => new()
+    {
+        { "{\"pose\": [1e39, 0, 0]}", "pose: device pose: pose BEARING ELEVATION ROLL" },
+        { "{\"pose\": [400, 0, 0]}", "pose: device pose" },
+        { "{\"pose\": [0, 0, -361]}", "pose: device pose" },
+        { "{\"site\": [1e400, 0]}", "site: device site" },
+        { "{\"headingAccuracy\": 1e400}", "headingAccuracy: expects a finite number" },
+        { "{\"noise\": 1e39}", "noise: expects a finite number" },
+        { "{\"timeToFirstFix\": \"NaN\"}", "timeToFirstFix: expects a finite number" },
+        { "{\"declination\": 1e300}", "declination: expects a number of degrees from -180 to 180" },
+        { "{\"declination\": true}", "declination: expects \"model\", \"zero\" or a number of degrees" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScenarioNumbers))]
+    public void A_scenario_number_out_of_reach_is_refused_with_its_key(string json, string error)
+    {
+        string file = Path.Combine(m_Dir, "bad.json");
+        File.WriteAllText(file, json);
+        var p = new SimulatedPhone();
+        var before = (p.Bearing, p.Roll, p.Latitude, p.HeadingAccuracy, p.Noise, p.CustomDeclination);
+        Assert.StartsWith(error, Desktop_DeviceSetup_Load(p, file));
+        Assert.Equal(before, (p.Bearing, p.Roll, p.Latitude, p.HeadingAccuracy, p.Noise, p.CustomDeclination));
+    }
+
+    [Theory]
+    [InlineData("--pose", "1e39,0,0")]
+    [InlineData("--pose", "NaN,0,0")]
+    [InlineData("--pose", "0,0,Infinity")]
+    [InlineData("--site", "NaN,2")]
+    [InlineData("--site", "45,-Infinity")]
+    public void Sensors_refuse_a_number_out_of_reach_in_both_outputs(string option, string value)
+    {
+        foreach (var json in new[] { false, true })
+        {
+            var r = json ? Launch.Run(false, "sensors", option, value, "--json") : Launch.Run(false, "sensors", option, value);
+            Assert.Equal(2, r.ExitCode);
+            Assert.StartsWith("parabolix sensors: " + option, r.Err);
+            Assert.DoesNotContain("NaN", r.Out);
+        }
+    }
+
     private static string? Desktop_DeviceSetup_Load(SimulatedPhone p, string file) => Parabolix.Desktop.DeviceSetup.LoadScenario(p, file);
 
     [Fact]
