@@ -21,11 +21,43 @@ public static class Boot
         Application.resourcesPath = AppContext.BaseDirectory;
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
         Debug.Log("Parabolix " + Application.version + " starting; data folder " + dataDir);
+        if (o.SettingsFile != null) CheckNamedSettingsFile(o.SettingsFile);
         Deployment.Load(o.SettingsFile, o.Sets);
+        WarnOfKeysOnTheCommandLine(o.Sets);
         Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);
+    }
+
+    /// <summary>A settings file the user named must be there and readable; the default one may be missing.</summary>
+    private static void CheckNamedSettingsFile(string path)
+    {
+        if (Directory.Exists(path)) throw new ArgumentException("--settings " + path + ": a folder, not a settings file");
+        if (!File.Exists(path)) throw new ArgumentException("--settings " + path + ": no such file");
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException("--settings " + path + ": cannot be read (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>
+    /// A key given with --set is in the process's command line, which every local user can read:
+    /// said once on standard error with the two places that keep it private.
+    /// </summary>
+    public static void WarnOfKeysOnTheCommandLine(IEnumerable<string> assignments)
+    {
+        var keys = assignments.Select(a => a.Split('=', 2)).Where(kv => kv.Length == 2 && kv[1].Length > 0 && Deployment.SecretKeys.Contains(kv[0]))
+            .Select(kv => kv[0]).Distinct().ToList();
+        if (keys.Count == 0) return;
+        string text = "warning: " + string.Join(", ", keys) + " given with --set can be read by other users of this machine in the process list; "
+                      + "put it in the settings file (readable by you only) or in the environment variable " + Deployment.EnvironmentPrefix + keys[0];
+        Console.Error.WriteLine("parabolix: " + text);
+        Debug.LogWarning("ParabolixLog " + text);
     }
 
     /// <summary>

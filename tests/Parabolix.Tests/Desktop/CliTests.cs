@@ -52,4 +52,33 @@ public sealed class CliTests : IDisposable
         Assert.Contains("--bogus\\e[2J\\nparabolix: forged", first);
         Assert.DoesNotContain('\u001b', r.Err);
     }
+
+    [Theory]
+    [InlineData("missing.json", "no such file")]
+    [InlineData("", "a folder, not a settings file")]
+    public void A_named_settings_file_that_cannot_be_read_exits_2(string name, string reason)
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        string settings = Path.Combine(m_Dir, name);
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--settings", settings, "--data-dir", Path.Combine(m_Dir, "d"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("parabolix: --settings " + settings + ": " + reason, r.Err.Trim());
+    }
+
+    [Fact]
+    public void A_map_key_given_with_set_is_warned_about_and_never_printed()
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--set", "StaticMapKey=s3cr3t-key", "--set", "StaticMapBaseUrl=http://127.0.0.1:9",
+            "--data-dir", Path.Combine(m_Dir, "k"));
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("parabolix: warning: StaticMapKey given with --set can be read by other users", r.Err);
+        Assert.DoesNotContain("s3cr3t-key", r.Out + r.Err);
+        Assert.DoesNotContain("s3cr3t-key", File.ReadAllText(Path.Combine(m_Dir, "k", "parabolix.log")));
+
+        var plain = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--set", "StaticMapBaseUrl=http://127.0.0.1:9", "--data-dir", Path.Combine(m_Dir, "k2"));
+        Assert.DoesNotContain("warning", plain.Err);
+    }
 }
