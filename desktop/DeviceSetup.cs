@@ -212,7 +212,10 @@ public static class DeviceSetup
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
         try
         {
-            var tex = ImageCodec.Decode(File.ReadAllBytes(path));
+            byte[] bytes = File.ReadAllBytes(path);
+            if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight))
+                return "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
+            var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
             p.Camera.Panorama = tex;
             return null;

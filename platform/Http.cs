@@ -36,7 +36,11 @@ public sealed class WebRequest
 
     /// <summary>A GET of an image: the body is decoded (PNG or JPEG) on the worker thread into <see cref="texture"/>;
     /// a body that is not an image ends in <see cref="Result.DataProcessingError"/>.</summary>
-    public static WebRequest GetTexture(string url) => new(url) { m_DecodeImage = true };
+    /// <summary>A GET whose answer is decoded as a picture of at most the given size (see <see cref="ImageCodec.Decode(byte[], int, int)"/>).</summary>
+    public static WebRequest GetTexture(string url, int maxWidth = ImageCodec.MaxWidth, int maxHeight = ImageCodec.MaxHeight) =>
+        new(url) { m_DecodeImage = true, m_MaxWidth = maxWidth, m_MaxHeight = maxHeight };
+
+    private int m_MaxWidth, m_MaxHeight;
 
     private bool m_DecodeImage;
     private readonly List<(string name, string value)> m_Headers = new();
@@ -88,7 +92,7 @@ public sealed class WebRequest
             Texture2D? decoded = null;
             if (m_DecodeImage && res == Result.Success)
             {
-                decoded = ImageCodec.Decode(body);
+                decoded = ImageCodec.Decode(body, m_MaxWidth, m_MaxHeight);
                 if (decoded == null) (res, err) = (Result.DataProcessingError, "Failed to decode the image");
             }
             return () =>

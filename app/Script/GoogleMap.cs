@@ -380,7 +380,7 @@ public sealed class GoogleMap : Component
         }
         string url = MapRequest.Address(Deployment.Current["StaticMapBaseUrl"], parameters, googleMapsKey);
         refreshIsRunning = true;
-        var request = WebRequest.GetTexture(url);
+        var request = WebRequest.GetTexture(url, MapRequest.MaxPictureSide, MapRequest.MaxPictureSide);
         yield return request.SendWebRequest();
         refreshIsRunning = false;
         transform.position = mapsOrigPosition;

@@ -47,6 +47,12 @@ public sealed class MapRequest
     public static string CenterOfFix(LocationInfo fix) =>
         "center=" + string.Format(Inv, "{0},{1}", fix.latitude.ToString(Inv), fix.longitude.ToString(Inv));
 
+    /// <summary>
+    /// The largest map picture accepted, from the service or from the cache: the service's largest
+    /// size (1280) at double scale. Anything claiming more is refused before it is decoded.
+    /// </summary>
+    public const int MaxPictureSide = 2 * 1280;
+
     /// <summary>The parameters after the centre: zoom, size, scale and map type.</summary>
     public static string Tail(int size, bool doubleResolution, MapType mapType) =>
         "&zoom=" + "17" + "&size=" + string.Format(Inv, "{0}x{0}", size) + "&scale=" + (doubleResolution ? "2" : "1")
@@ -128,7 +134,7 @@ public static class MapCache
             return null;
         }
         var bytes = FileStorage.ReadAllBytes(File);
-        var tex = bytes == null ? null : ImageCodec.Decode(bytes);
+        var tex = bytes == null ? null : ImageCodec.Decode(bytes, MapRequest.MaxPictureSide, MapRequest.MaxPictureSide);
         if (tex == null)
         {
             Debug.LogError("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again");

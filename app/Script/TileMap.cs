@@ -69,7 +69,7 @@ public sealed class TileMap
         foreach (var t in tiles)
         {
             if (FileStorage.Exists(CacheName(Zoom, t.x, t.y)) && FileStorage.ReadAllBytes(CacheName(Zoom, t.x, t.y)) is { } bytes &&
-                ImageCodec.Decode(bytes) is { } cached)
+                ImageCodec.Decode(bytes, TileSize, TileSize) is { } cached)
                 images[t] = cached;
             else queue.Enqueue(t);
         }
@@ -90,7 +90,7 @@ public sealed class TileMap
                 var (t, request, op) = inFlight[i];
                 if (!op.isDone) continue;
                 inFlight.RemoveAt(i);
-                Texture2D? tex = request.result == WebRequest.Result.Success ? ImageCodec.Decode(request.data) : null;
+                Texture2D? tex = request.result == WebRequest.Result.Success ? ImageCodec.Decode(request.data, TileSize, TileSize) : null;
                 if (tex != null && tex.Width == TileSize && tex.Height == TileSize) FileStorage.WriteAllBytes(CacheName(Zoom, t.x, t.y), request.data);
                 else
                 {

@@ -20,6 +20,8 @@ public sealed class FakeServices : IDisposable
     public int MapDelayMs { get; set; }
     public bool DropMap { get; set; }
     public bool GarbageMap { get; set; }
+    /// <summary>When set, the bytes of every map answer.</summary>
+    public byte[]? MapBody { get; set; }
     /// <summary>Tiles ("x/y") answered 404, answered after a delay, or whose connection is dropped.</summary>
     public HashSet<string> MissingTiles { get; } = new();
     public HashSet<string> SlowTiles { get; } = new();
@@ -82,7 +84,8 @@ public sealed class FakeServices : IDisposable
                 if (RefusedKeys.Contains(q["key"] ?? "")) { ctx.Response.StatusCode = 403; ctx.Response.Close(); return; }
                 if (DropMap) { ctx.Response.Abort(); return; }
                 byte[] body;
-                if (GarbageMap) body = "<html>quota exceeded</html>"u8.ToArray();
+                if (MapBody != null) body = MapBody;
+                else if (GarbageMap) body = "<html>quota exceeded</html>"u8.ToArray();
                 else
                 {
                     int size = int.Parse((q["size"] ?? "64x64").Split('x')[0]) * int.Parse(q["scale"] ?? "1");

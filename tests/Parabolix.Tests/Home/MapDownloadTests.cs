@@ -191,6 +191,32 @@ public sealed class MapDownloadTests
         Assert.Null(GoogleMap.mapTexture);
     }
 
+    [Fact]
+    public void A_map_claiming_a_huge_size_is_refused_and_the_cached_map_kept()
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(h.WaitForMap());
+        string cache = Path.Combine(h.App.DataDir, "SavedMap.png");
+        Assert.True(h.App.StepUntil(() => File.Exists(cache), 5));
+        byte[] good = File.ReadAllBytes(cache);
+        GoogleMap.mapTexture = null;   // so that the refresh downloads again
+
+        h.Web.MapBody = Parabolix.Tests.Platform.ImageCodecTests.PngClaiming(18000, 18000);
+        Debug.ClearLines();
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => !h.Map.refreshIsRunning && h.Web.MapRequests.Count() >= 2, 15));
+        h.App.StepSeconds(0.5f);
+        Assert.Contains("image refused: 18000 × 18000 pixels, more than 2560 × 2560", Debug.Lines);
+        Assert.True(h.Map.m_GMapsError!.ActiveSelf);
+        Assert.Null(GoogleMap.mapTexture);
+        Assert.Equal(good, File.ReadAllBytes(cache));
+
+        // A cache file that claims more than a map can be is not decoded on the next start.
+        File.WriteAllBytes(cache, Parabolix.Tests.Platform.ImageCodecTests.PngClaiming(3000, 3000));
+        Assert.Null(MapCache.Load());
+        Assert.Contains("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again", Debug.Lines);
+    }
+
     [Theory]
     [InlineData("drop")]
     [InlineData("garbage")]

@@ -100,6 +100,17 @@ public sealed class PhoneCommandTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_panorama_over_the_documented_limit_is_refused_with_its_size()
+    {
+        string file = Path.Combine(m_Dir, "huge.png");
+        File.WriteAllBytes(file, Parabolix.Tests.Platform.ImageCodecTests.PngClaiming(18000, 9000));
+        var p = new SimulatedPhone();
+        Assert.Equal("'huge.png' is 18000 × 9000 pixels; a panorama may have at most 16384 × 8192",
+            Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "huge.png", m_Dir));
+        Assert.Null(p.Camera.Panorama);
+    }
+
     private static string? Desktop_DeviceSetup_Load(SimulatedPhone p, string file) => Parabolix.Desktop.DeviceSetup.LoadScenario(p, file);
 
     [Fact]
