@@ -108,5 +108,75 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal("Al", r.GetString("language"));
     }
 
+    /// <summary>Faults that are not the store file's content: the file is never moved aside, the application starts.</summary>
+    [Theory]
+    [InlineData("store-is-a-folder", false)]
+    [InlineData("wal-is-a-folder", false)]
+    [InlineData("folder-in-place-of-the-data-folder", false)]
+    [InlineData("row-without-a-key", true)]
+    public void A_store_that_cannot_be_used_is_left_alone_and_the_run_goes_on(string fault, bool written)
+    {
+        string path = DbPath;
+        using (var s = new PrefsStore(DbPath))
+        {
+            s.SetString("language", "Es");
+            s.SetInt("isListSceneVisited", 1);
+        }
+        SqliteCleanup();
+        foreach (var extra in new[] { "-wal", "-shm" })
+            if (File.Exists(DbPath + extra)) File.Delete(DbPath + extra);
+        switch (fault)
+        {
+            case "store-is-a-folder":
+                File.Delete(DbPath);
+                Directory.CreateDirectory(DbPath);
+                break;
+            case "wal-is-a-folder":
+                Directory.CreateDirectory(DbPath + "-wal");
+                break;
+            case "folder-in-place-of-the-data-folder":
+                File.WriteAllText(Path.Combine(m_Dir, "plain-file"), "x");
+                path = Path.Combine(m_Dir, "plain-file", "prefs.db");
+                break;
+            case "row-without-a-key":
+                using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    // A hand-made table without the NOT NULL rule, holding a row without a key.
+                    cmd.CommandText = "ALTER TABLE prefs RENAME TO old; CREATE TABLE prefs (key TEXT, type INTEGER, value);"
+                                      + "INSERT INTO prefs SELECT * FROM old; DROP TABLE old; INSERT INTO prefs VALUES (NULL, 0, 'lost');";
+                    cmd.ExecuteNonQuery();
+                }
+                SqliteCleanup();
+                break;
+        }
+        byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        using var r = new PrefsStore(path);
+        Assert.Null(r.MovedAside);
+        Assert.Empty(Directory.GetFiles(m_Dir, "prefs.db.damaged-*"));
+        r.SetString("satName", "Astra");
+        Assert.Equal("Astra", r.GetString("satName"));   // kept for the run either way
+        if (written)
+        {
+            Assert.Null(r.NotKept);
+            Assert.Equal("Es", r.GetString("language"));
+            Assert.Contains("ParabolixLog preferences store: a row without a key or type is ignored", Debug.Lines);
+        }
+        else
+        {
+            Assert.NotNull(r.NotKept);
+            Assert.Contains("changes will not be kept after this run", r.NotKept);
+            Assert.Single(Debug.Lines, l => l.Contains("changes will not be kept after this run"));
+            if (before != null)
+            {
+                // Left exactly as it was, and what it holds is still read.
+                Assert.Equal(before, File.ReadAllBytes(DbPath));
+                Assert.Equal("Es", r.GetString("language"));
+            }
+        }
+    }
+
     private static void SqliteCleanup() => Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
 }
