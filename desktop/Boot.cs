@@ -15,8 +15,7 @@ public static class Boot
     /// <summary>Opens the data folder, the log and the store, reads the settings and the phone's language.</summary>
     public static void Prepare(Options o)
     {
-        string dataDir = Path.GetFullPath(o.DataDir ?? DefaultDataDir);
-        Directory.CreateDirectory(dataDir);
+        string dataDir = OpenDataFolder(o.DataDir ?? DefaultDataDir);
         Application.persistentDataPath = dataDir;
         Application.resourcesPath = AppContext.BaseDirectory;
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
@@ -28,6 +27,39 @@ public static class Boot
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);
+    }
+
+    /// <summary>
+    /// The data folder, created if needed; an <see cref="ArgumentException"/> naming the folder
+    /// and the reason (exit status 2) when it cannot be a folder of this user's.
+    /// </summary>
+    public static string OpenDataFolder(string folder) => OpenFolder("data folder", "--data-dir", folder);
+
+    /// <summary>A folder the application writes in (the data folder, the tour's pictures), created if needed; see <see cref="OpenDataFolder"/>.</summary>
+    public static string OpenFolder(string label, string option, string folder)
+    {
+        if (folder.Trim().Length == 0) throw new ArgumentException(option + " needs a folder name");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException(label + " " + folder + ": not a usable path (" + e.Message + ")");
+        }
+        if (File.Exists(full)) throw new ArgumentException(label + " " + full + ": a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(full);
+            // A folder that exists but cannot be listed (or is a device) is no data folder either.
+            _ = Directory.EnumerateFileSystemEntries(full).Take(1).Count();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ArgumentException(label + " " + full + ": " + e.Message);
+        }
+        return full;
     }
 
     /// <summary>A settings file the user named must be there and readable; the default one may be missing.</summary>

@@ -137,6 +137,7 @@ public static class Program
         Debug.ToConsole = false;
         // A fresh data folder unless one is given, so the tour shows a first start.
         o.DataDir ??= Path.Combine(Path.GetTempPath(), "parabolix-tour-" + Environment.ProcessId);
+        o.Out = Boot.OpenFolder("tour pictures folder", "--out", o.Out!);
         Boot.Prepare(o);
         // The tour never reaches a service: the phone is in airplane mode.
         if (EngineContext.Current.Device is Phone.SimulatedPhone phone) phone.NetworkOnline = false;

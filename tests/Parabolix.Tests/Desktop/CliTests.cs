@@ -81,4 +81,37 @@ public sealed class CliTests : IDisposable
         var plain = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--set", "StaticMapBaseUrl=http://127.0.0.1:9", "--data-dir", Path.Combine(m_Dir, "k2"));
         Assert.DoesNotContain("warning", plain.Err);
     }
+
+    /// <summary>Data folders that cannot be: one line naming the folder and the reason, exit status 2, never a stack trace.</summary>
+    [Theory]
+    [InlineData("file", "a file, not a folder")]
+    [InlineData("below-a-file", "")]
+    [InlineData("null-device", "a file, not a folder")]
+    [InlineData("long-name", "")]
+    [InlineData("long-path", "")]
+    [InlineData("symlink-loop", "")]
+    [InlineData("empty", "")]
+    public void A_data_folder_that_cannot_be_exits_2_with_one_line(string kind, string reason)
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        File.WriteAllText(Path.Combine(m_Dir, "plain"), "x");
+        string dir = kind switch
+        {
+            "file" => Path.Combine(m_Dir, "plain"),
+            "below-a-file" => Path.Combine(m_Dir, "plain", "data"),
+            "null-device" => "/dev/null",
+            "long-name" => Path.Combine(m_Dir, new string('n', 300)),
+            "long-path" => Path.Combine(m_Dir, string.Join("/", Enumerable.Repeat(new string('p', 200), 25))),
+            "symlink-loop" => Path.Combine(m_Dir, "loop", "data"),
+            _ => "",
+        };
+        if (kind == "symlink-loop") File.CreateSymbolicLink(Path.Combine(m_Dir, "loop"), Path.Combine(m_Dir, "loop"));
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--data-dir", dir);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith(kind == "empty" ? "parabolix: --data-dir needs a folder name" : "parabolix: data folder " + (kind == "long-name" || kind == "long-path" ? m_Dir : dir), lines[0]);
+        Assert.Contains(reason, lines[0]);
+    }
 }
