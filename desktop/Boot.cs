@@ -24,6 +24,10 @@ public static class Boot
         Deployment.Load(o.SettingsFile, o.Sets);
         WarnOfKeysOnTheCommandLine(o.Sets);
         Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
+        // Said once on standard error (the log line goes there too unless the console is quiet);
+        // the window shows it on the phone screen.
+        if (Preferences.Store.NotKept is { } notKept && !Debug.ToConsole)
+            Console.Error.WriteLine("parabolix: warning: " + LogText.Printable(notKept));
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);

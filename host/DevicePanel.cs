@@ -332,4 +332,22 @@ public sealed class DevicePanel
         float shake = MathF.Sin(since * 80) * 4;
         Raylib.DrawRectangleLinesEx(new Rectangle(phoneArea.X - 8 + shake, phoneArea.Y - 8, phoneArea.Width + 16, phoneArea.Height + 16), 5, Warn);
     }
+
+    /// <summary>How long the notice of a store that cannot be written stays on the phone screen, in seconds.</summary>
+    public const float StoreNoticeSeconds = 12f;
+
+    /// <summary>
+    /// The system's notice, at the foot of the phone screen for the first seconds of the run, that
+    /// the preferences store cannot be written and this run's changes will not be kept.
+    /// </summary>
+    public void DrawStoreNotice(Rectangle phoneArea)
+    {
+        if (P.EngineContext.Current.Preferences?.NotKept == null || P.Time.realtimeSinceStartup > StoreNoticeSeconds) return;
+        const float size = 15, pad = 12;
+        var box = new Rectangle(phoneArea.X + 16, phoneArea.Y + phoneArea.Height - 2 * size - 3 * pad - 24, phoneArea.Width - 32, 2 * size + 3 * pad);
+        Raylib.DrawRectangleRounded(box, 0.25f, 8, new RColor(20, 22, 30, 235));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 2, Warn);
+        Raylib.DrawTextEx(m_Ui.FontOf(true), "Settings cannot be saved", new Vector2(box.X + pad, box.Y + pad), size, 0, Warn);
+        Raylib.DrawTextEx(m_Ui.FontOf(false), "Changes last until you quit.", new Vector2(box.X + pad, box.Y + 2 * pad + size), size, 0, TextMain);
+    }
 }

@@ -185,6 +185,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         Raylib.DrawRectangleLinesEx(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
         m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
         m_Panel.DrawVibrationCue(m_PhoneArea);
+        m_Panel.DrawStoreNotice(m_PhoneArea);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         m_Panel.Draw(new Rectangle(ww - m_PanelWidth, 0, m_PanelWidth, wh));
         if (m_WindowShot != null)

@@ -114,4 +114,17 @@ public sealed class CliTests : IDisposable
         Assert.StartsWith(kind == "empty" ? "parabolix: --data-dir needs a folder name" : "parabolix: data folder " + (kind == "long-name" || kind == "long-path" ? m_Dir : dir), lines[0]);
         Assert.Contains(reason, lines[0]);
     }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_is_said_once_on_standard_error_and_the_run_passes()
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        string data = Path.Combine(m_Dir, "ro");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.db"));   // a folder where the store file should be
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Single(r.Err.Split('\n'), l => l.StartsWith("parabolix: warning: the preferences store " + Path.Combine(data, "prefs.db") + " cannot be written", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(data, "prefs.db")));
+    }
 }

@@ -140,4 +140,31 @@ public sealed class PhoneCommandTests : IDisposable
         var bar = img.GetPixel(300, 40);
         Assert.True(bar.b > bar.r && bar.b > 0.15f, "title bar " + bar);
     }
+
+    [Fact]
+    public void The_window_tells_on_the_phone_screen_that_settings_cannot_be_saved()
+    {
+        int WarnPixels(string data)
+        {
+            string script = Path.Combine(m_Dir, "notice.txt");
+            string shot = Path.Combine(m_Dir, Path.GetFileName(data) + ".png");
+            File.WriteAllLines(script, new[] { "device network offline", "screen MainScene", "wait 0.5", "shot-window " + shot });
+            var r = Launch.Run(true, "run", "--script", script, "--data-dir", data, "--lang", "en", "--start", "MainScene");
+            Assert.True(r.ExitCode == 0, r.Out + r.Err);
+            var img = ImageCodec.Decode(File.ReadAllBytes(shot))!;
+            int n = 0;
+            // The lower fifth of the window, left of the device panel: where the notice's frame is drawn.
+            for (int x = 0; x < img.Width - 440; x++)
+                for (int y = img.Height * 4 / 5; y < img.Height; y++)
+                {
+                    var c = img.GetPixel(x, y);
+                    if (Math.Abs(c.r - 1f) < 0.03f && Math.Abs(c.g - 170 / 255f) < 0.03f && Math.Abs(c.b - 80 / 255f) < 0.03f) n++;
+                }
+            return n;
+        }
+        string broken = Path.Combine(m_Dir, "broken");
+        Directory.CreateDirectory(Path.Combine(broken, "prefs.db"));
+        Assert.True(WarnPixels(broken) > 300);
+        Assert.Equal(0, WarnPixels(Path.Combine(m_Dir, "fine")));
+    }
 }
