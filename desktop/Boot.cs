@@ -73,7 +73,7 @@ public static class Boot
         if (!File.Exists(path)) throw new ArgumentException("--settings " + path + ": no such file");
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read);
+            OutsideFile.ReadAllBytes(path, Settings.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -128,12 +128,18 @@ public static class DeviceSetup
         }
     }
 
+    /// <summary>The largest scenario file read.</summary>
+    public const long MaxScenarioBytes = 1 << 20;
+
+    /// <summary>The largest panorama file read (a 16384 × 8192 picture compresses to far less).</summary>
+    public const long MaxPanoramaBytes = 256L << 20;
+
     /// <summary>Reads a scenario: a JSON object of the phone's initial state; an error message or null.</summary>
     public static string? LoadScenario(SimulatedPhone p, string path)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(OutsideFile.ReadAllText(path, MaxScenarioBytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "a scenario is a JSON object";
             foreach (var prop in root.EnumerateObject())
@@ -212,7 +218,7 @@ public static class DeviceSetup
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[] bytes = OutsideFile.ReadAllBytes(path, MaxPanoramaBytes);
             if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight))
                 return "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
             var tex = ImageCodec.Decode(bytes);
@@ -220,7 +226,7 @@ public static class DeviceSetup
             p.Camera.Panorama = tex;
             return null;
         }
-        catch (IOException e) { return e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "'" + file + "': " + e.Message; }
     }
 
     /// <summary>The device options of the command line, applied in order; an error message or null.</summary>

@@ -89,7 +89,7 @@ public static class Program
     private static int RunScript(Options o)
     {
         string[] lines;
-        try { lines = File.ReadAllLines(o.ScriptFile!); }
+        try { lines = ScriptRunner.Lines(OutsideFile.ReadAllText(o.ScriptFile!, ScriptRunner.MaxFileBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail("cannot read script " + o.ScriptFile + ": " + e.Message);

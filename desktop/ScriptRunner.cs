@@ -12,6 +12,18 @@ namespace Parabolix.Desktop;
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The largest script file read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The lines of a script's text, as a text file's lines are read (no empty last line for the final line break).</summary>
+    public static string[] Lines(string text)
+    {
+        var lines = new List<string>();
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
+    }
+
     private readonly (int number, string text)[] m_Steps;
     private readonly Engine m_Engine;
     private readonly TextWriter m_Out;

@@ -10,6 +10,9 @@ namespace Parabolix.Platform;
 /// </summary>
 public sealed class Settings
 {
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, string> m_Values = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Secret = new(StringComparer.Ordinal);
 
@@ -29,7 +32,7 @@ public sealed class Settings
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(OutsideFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Debug.LogError("ParabolixLog settings file " + path + " is not a JSON object; using defaults");

@@ -127,4 +127,37 @@ public sealed class CliTests : IDisposable
         Assert.Single(r.Err.Split('\n'), l => l.StartsWith("parabolix: warning: the preferences store " + Path.Combine(data, "prefs.db") + " cannot be written", StringComparison.Ordinal));
         Assert.True(Directory.Exists(Path.Combine(data, "prefs.db")));
     }
+
+    /// <summary>Files named on the command line that are folders, devices or too big: one line, exit status 2, nothing read past the limit.</summary>
+    [Theory]
+    [InlineData("--scenario", "folder", "a folder, not a file")]
+    [InlineData("--scenario", "/dev/zero", "not a regular file")]
+    [InlineData("--scenario", "big", "larger than 1 MB")]
+    [InlineData("--settings", "/dev/zero", "not a regular file")]
+    [InlineData("--settings", "big", "larger than 1 MB")]
+    [InlineData("--panorama", "folder", "a folder, not a file")]
+    [InlineData("--panorama", "/dev/zero", "not a regular file")]
+    [InlineData("--script", "folder", "a folder, not a file")]
+    [InlineData("--script", "/dev/zero", "not a regular file")]
+    [InlineData("--script", "big", "larger than 1 MB")]
+    public void A_named_file_that_is_no_file_or_too_big_exits_2_with_one_line(string option, string kind, string reason)
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        string file = kind switch
+        {
+            "folder" => m_Dir,
+            "big" => Path.Combine(m_Dir, "big.txt"),
+            _ => kind,
+        };
+        if (kind == "big") File.WriteAllText(file, "# " + new string('x', 2 << 20) + "\n");
+        var args = new List<string> { "run", "--script", option == "--script" ? file : script, "--headless", "--offline", "--data-dir", Path.Combine(m_Dir, "d") };
+        if (option != "--script") args.AddRange(new[] { option, file });
+        var r = Launch.Run(false, args.ToArray());
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("parabolix: ", lines[0]);
+        Assert.Contains(reason, lines[0]);
+    }
 }
