@@ -16,6 +16,7 @@ public static class Boot
     public static void Prepare(Options o)
     {
         string dataDir = OpenDataFolder(o.DataDir ?? DefaultDataDir);
+        HoldDataFolder(dataDir);
         Application.persistentDataPath = dataDir;
         Application.resourcesPath = AppContext.BaseDirectory;
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
@@ -31,6 +32,32 @@ public static class Boot
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);
+    }
+
+    private static FileStream? s_Lock;
+
+    /// <summary>
+    /// One process at a time uses a data folder: each rewrites its stored lists from its own copy,
+    /// so a second one would silently undo the first one's changes. The lock is held until the
+    /// process ends (the system frees it on a crash or a kill too).
+    /// </summary>
+    public static void HoldDataFolder(string dataDir)
+    {
+        s_Lock?.Dispose();
+        s_Lock = null;
+        string path = Path.Combine(dataDir, "parabolix.lock");
+        try
+        {
+            s_Lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            throw new DataFolderInUseException("the data folder " + dataDir + " is in use by another Parabolix; close it first, or start with --data-dir FOLDER");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A read-only data folder: nothing can be written there, so nothing can be lost either (the store says so).
+        }
     }
 
     /// <summary>
@@ -163,3 +190,6 @@ public static class Boot
         return engine;
     }
 }
+
+/// <summary>Another process holds the data folder (exit status 1).</summary>
+public sealed class DataFolderInUseException(string message) : Exception(message);

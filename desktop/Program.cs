@@ -34,6 +34,11 @@ public static class Program
             Fail(e.Message);
             return 2;
         }
+        catch (DataFolderInUseException e)
+        {
+            Fail(e.Message);
+            return 1;
+        }
         finally
         {
             Debug.CloseFile();

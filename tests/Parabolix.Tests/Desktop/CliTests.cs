@@ -160,4 +160,23 @@ public sealed class CliTests : IDisposable
         Assert.StartsWith("parabolix: ", lines[0]);
         Assert.Contains(reason, lines[0]);
     }
+
+    [Fact]
+    public void A_second_process_on_a_data_folder_in_use_says_so_and_exits_1()
+    {
+        string script = Path.Combine(m_Dir, "add.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        string data = Path.Combine(m_Dir, "shared");
+        Directory.CreateDirectory(data);
+        // This process holds the folder as a running Parabolix does.
+        using (new FileStream(Path.Combine(data, "parabolix.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var second = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal("parabolix: the data folder " + data + " is in use by another Parabolix; close it first, or start with --data-dir FOLDER", second.Err.Trim());
+            Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
+        }
+        var after = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+        Assert.True(after.ExitCode == 0, after.Out + after.Err);
+    }
 }
