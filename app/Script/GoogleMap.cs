@@ -389,7 +389,9 @@ public sealed class GoogleMap : Component
             if (request.isDone && request.result == WebRequest.Result.ProtocolError)
             {
                 Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
-                if (secoursKeyQueue.Count > 0)
+                // Only a refused key (403) is a reason to try the next key: a server error or a
+                // rate limit would use up the backup keys for nothing.
+                if (request.responseCode == 403 && secoursKeyQueue.Count > 0)
                 {
                     Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
                     mapRequest.UseNextKey();
@@ -403,7 +405,9 @@ public sealed class GoogleMap : Component
                 }
                 else
                 {
+                    // Every failed download is said, not only a refusal.
                     Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
+                    m_GMapsError?.SetActive(true);
                     if (mapTexture == null) ShowPlan(NoMapReason.Refused);
                 }
             }

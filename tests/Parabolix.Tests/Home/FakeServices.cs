@@ -22,6 +22,8 @@ public sealed class FakeServices : IDisposable
     public bool GarbageMap { get; set; }
     /// <summary>When set, the bytes of every map answer.</summary>
     public byte[]? MapBody { get; set; }
+    /// <summary>When set, the status of every map answer (with an empty body).</summary>
+    public int? MapStatus { get; set; }
     /// <summary>Tiles ("x/y") answered 404, answered after a delay, or whose connection is dropped.</summary>
     public HashSet<string> MissingTiles { get; } = new();
     public HashSet<string> SlowTiles { get; } = new();
@@ -83,6 +85,7 @@ public sealed class FakeServices : IDisposable
                 var q = System.Web.HttpUtility.ParseQueryString(ctx.Request.Url!.Query);
                 if (RefusedKeys.Contains(q["key"] ?? "")) { ctx.Response.StatusCode = 403; ctx.Response.Close(); return; }
                 if (DropMap) { ctx.Response.Abort(); return; }
+                if (MapStatus is { } status) { ctx.Response.StatusCode = status; ctx.Response.Close(); return; }
                 byte[] body;
                 if (MapBody != null) body = MapBody;
                 else if (GarbageMap) body = "<html>quota exceeded</html>"u8.ToArray();

@@ -66,6 +66,31 @@ public sealed class MapDownloadTests
         Assert.False(h.Map.m_GMapsError!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(429)]
+    [InlineData(503)]
+    public void A_server_error_is_shown_and_keeps_the_backup_keys(int status)
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(h.WaitForMap());
+        h.Web.MapStatus = status;
+        GoogleMap.mapTexture = null;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => !h.Map.refreshIsRunning && h.Web.MapRequests.Count() >= 2, 15));
+        h.App.StepSeconds(1f);
+        Assert.Equal(2, h.Web.MapRequests.Count());   // no backup key tried
+        Assert.EndsWith("&key=" + HomeFixture.Primary, h.Web.MapRequests.Last());
+        Assert.True(h.Map.m_GMapsError!.ActiveSelf);
+
+        // The service back, the next refresh still starts from the primary key and brings the map.
+        h.Web.MapStatus = null;
+        h.Map.m_GMapsError!.SetActive(false);
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null, 15));
+        Assert.EndsWith("&key=" + HomeFixture.Primary, h.Web.MapRequests.Last());
+    }
+
     public static TheoryData<bool, double, float, bool, bool, MapDecision> ReuseTable => new()
     {
         // image, distance (m), accuracy (m), GPS button, typed site → decision
