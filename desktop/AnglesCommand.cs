@@ -11,6 +11,9 @@ namespace Parabolix.Desktop;
 /// </summary>
 public static class AnglesCommand
 {
+    /// <summary>The options that take a value.</summary>
+    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year" };
+
     public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR] [--json]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -97,16 +100,18 @@ public static class AnglesCommand
 
         var inv = CultureInfo.InvariantCulture;
         string F2(double v) => double.IsNaN(v) ? "undefined" : v.ToString("F2", inv) + "°";
+        // A bearing in [0, 360) as printed: 359.996 would print as 360.00, which is 0.00.
+        string Bearing(double v) => double.IsNaN(v) ? "undefined" : F2(Math.Round(v, 2) >= 360 ? 0 : v);
         output.WriteLine("Site              " + Math.Abs(lat.Value).ToString("F6", inv) + (lat.Value < 0 ? " S" : " N") + ", " +
                          Math.Abs(lon.Value).ToString("F6", inv) + (lon.Value < 0 ? " W" : " E"));
         output.WriteLine("Satellite         " + Math.Abs(sat.Value).ToString("F2", inv) + (sat.Value < 0 ? " W" : " E") +
                          " (signed longitude " + sat.Value.ToString("F2", inv) + ")");
         output.WriteLine("Elevation         " + F2(elevation));
-        output.WriteLine("Azimuth           " + F2(azimuth) + " from true north");
+        output.WriteLine("Azimuth           " + Bearing(azimuth) + " from true north");
         output.WriteLine("Skew              " + F2(skew));
         output.WriteLine("Declination       " + (undefined ? "undefined here (next to a magnetic pole; the model gives 180.00°)" : F2(declination)) +
                          " (WMM-2020 at " + (modelYear >= 2020 && modelYear <= 2050 ? modelYear : 2020) + ".0)");
-        output.WriteLine("Magnetic azimuth  " + F2(magnetic) + (undefined ? " (meaningless here)" : ""));
+        output.WriteLine("Magnetic azimuth  " + Bearing(magnetic) + (undefined ? " (meaningless here)" : ""));
         if (warnings.ToString().Trim().Length > 0) output.Write(warnings.ToString().TrimStart('\n'));
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");

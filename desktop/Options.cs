@@ -61,7 +61,10 @@ public sealed class Options
                 case "--date": o.Date = Value(); break;
                 case "--panorama": o.Panorama = Value(); break;
                 case "--offline": o.Offline = true; break;
-                case "-h" or "--help": o.Verb = "help"; break;
+                // "angles --lat -h": the -h is the latitude given, not a request for help.
+                case "-h" or "--help" when !(o.Verb is "angles" && o.Rest.Count > 0 && o.Rest[^1] == args[i - 1] && AnglesCommand.ValueOptions.Contains(args[i - 1])):
+                    o.Verb = "help";
+                    break;
                 default:
                     if (o.Verb is "angles" or "sensors") o.Rest.Add(a);
                     else err ??= "unknown option '" + a + "'";

@@ -90,5 +90,20 @@ public sealed class AnglesCommandTests
         Assert.Equal(0, r.ExitCode);
         Assert.Equal(31.64, JsonDocument.Parse(r.Out).RootElement.GetProperty("elevation").GetDouble(), 2);
         Assert.Equal(2, Desktop.Launch.Run(false, "angles", "--lat", "45").ExitCode);
+
+        // "-h" as an option's value is that value, not a request for help; alone it is help.
+        var dash = Desktop.Launch.Run(false, "angles", "--lat", "-h", "--lon", "1", "--sat", "19.2E");
+        Assert.Equal(2, dash.ExitCode);
+        Assert.Equal("parabolix angles: latitude '-h' is not a number", dash.Err.Trim());
+        Assert.Equal(0, Desktop.Launch.Run(false, "angles", "-h").ExitCode);
+    }
+
+    [Fact]
+    public void A_bearing_that_rounds_to_360_prints_as_0()
+    {
+        var (code, output, _) = Run("--lat", "-90", "--lon", "180", "--sat", "180W", "--year", "2026");
+        Assert.Equal(0, code);
+        Assert.Contains("Azimuth           0.00° from true north", output);
+        Assert.DoesNotContain("360.00°", output);
     }
 }
