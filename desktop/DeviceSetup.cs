@@ -221,12 +221,25 @@ public static class DeviceSetup
             byte[] bytes = OutsideFile.ReadAllBytes(path, MaxPanoramaBytes);
             if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight))
                 return "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
+            if (IsTruncatedJpeg(bytes)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
             p.Camera.Panorama = tex;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "'" + file + "': " + e.Message; }
+    }
+
+    /// <summary>
+    /// A JPEG whose end-of-image marker is missing from its last kilobyte: the decoder would fill
+    /// the missing rows with grey and the camera picture would be half a photo.
+    /// </summary>
+    private static bool IsTruncatedJpeg(byte[] bytes)
+    {
+        if (bytes.Length < 4 || bytes[0] != 0xFF || bytes[1] != 0xD8) return false;
+        for (int i = bytes.Length - 2; i >= Math.Max(2, bytes.Length - 1024); i--)
+            if (bytes[i] == 0xFF && bytes[i + 1] == 0xD9) return false;
+        return true;
     }
 
     /// <summary>The device options of the command line, applied in order; an error message or null.</summary>

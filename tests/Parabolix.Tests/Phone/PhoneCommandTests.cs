@@ -101,7 +101,7 @@ public sealed class PhoneCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_panorama_over_the_documented_limit_is_refused_with_its_size()
+    public void A_panorama_too_big_or_cut_short_is_refused_with_the_reason()
     {
         string file = Path.Combine(m_Dir, "huge.png");
         File.WriteAllBytes(file, Parabolix.Tests.Platform.ImageCodecTests.PngClaiming(18000, 9000));
@@ -109,6 +109,15 @@ public sealed class PhoneCommandTests : IDisposable
         Assert.Equal("'huge.png' is 18000 × 9000 pixels; a panorama may have at most 16384 × 8192",
             Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "huge.png", m_Dir));
         Assert.Null(p.Camera.Panorama);
+
+        // A JPEG cut short is refused; the whole one is taken.
+        byte[] jpeg = ImageCodec.EncodeToJPG(new Texture2D(64, 32, new byte[64 * 32 * 4]));
+        File.WriteAllBytes(Path.Combine(m_Dir, "cut.jpg"), jpeg[..300]);
+        Assert.Equal("'cut.jpg' is a JPEG cut short (no end-of-image marker)", Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "cut.jpg", m_Dir));
+        Assert.Null(p.Camera.Panorama);
+        File.WriteAllBytes(Path.Combine(m_Dir, "whole.jpg"), jpeg);
+        Assert.Null(Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "whole.jpg", m_Dir));
+        Assert.Equal(64, p.Camera.Panorama!.Width);
     }
 
     private static string? Desktop_DeviceSetup_Load(SimulatedPhone p, string file) => Parabolix.Desktop.DeviceSetup.LoadScenario(p, file);
