@@ -14,14 +14,7 @@ namespace Parabolix.Bench;
 /// </summary>
 public static class FrameHarness
 {
-    private static string Prepare()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-" + Environment.ProcessId);
-        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en" }, out _);
-        Debug.ToConsole = false;
-        Boot.Prepare(o);
-        return dir;
-    }
+    private static string Prepare() => BenchData.Prepare("home", offline: true);
 
     public static void Headless(int frames)
     {
@@ -64,11 +57,7 @@ public static class MapHarness
 {
     public static void Run(int frames)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-map-" + Environment.ProcessId);
-        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en" }, out _);
-        Parabolix.Platform.Debug.ToConsole = false;
-        Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
+        BenchData.Prepare("map", offline: false);
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
         new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
@@ -115,14 +104,8 @@ public static class CompassHarness
 {
     private static Engine Start(IFrameClock clock)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-compass-" + Environment.ProcessId);
-        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
-        Debug.ToConsole = false;
-        Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
-        Preferences.SetString("satName", "Astra");
-        Preferences.SetFloat("satLongitude", 19.2f);
-        Preferences.SetString("satEW", "E");
+        BenchData.Prepare("compass", offline: true);
+        BenchData.ChooseAstra();
         var engine = Boot.StartEngine(clock, SplashScene.Name);
         new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
@@ -167,14 +150,8 @@ public static class SkyHarness
 {
     public static void Run(int frames)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-sky-" + Environment.ProcessId);
-        var o = Options.Parse(new[] { "--data-dir", dir, "--lang", "en", "--offline" }, out _);
-        Debug.ToConsole = false;
-        Boot.Prepare(o);
-        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
-        Preferences.SetString("satName", "Astra");
-        Preferences.SetFloat("satLongitude", 19.2f);
-        Preferences.SetString("satEW", "E");
+        BenchData.Prepare("sky", offline: true);
+        BenchData.ChooseAstra();
         Preferences.SetString("favorisSatellitesList", string.Concat(Enumerable.Range(0, 30).Select(i => $"Sat{i};{-40 + 3 * i};E|")));
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
         var headless = new HeadlessHost(engine);
@@ -238,5 +215,33 @@ public static class SkyHarness
             total += host.LastFrame.Total;
         }
         Console.WriteLine($"sky view, own CPU per frame in the window, phone turning (tick with the camera picture + draw calls): {own / frames:F3} ms; whole frame {total / frames:F2} ms");
+    }
+}
+
+/// <summary>The start of every benchmark: a fresh data folder and services that never leave the machine.</summary>
+internal static class BenchData
+{
+    /// <summary>
+    /// Boots into a fresh data folder with every service at 127.0.0.1 (nothing listens on port 9)
+    /// and no tile source; with <paramref name="offline"/> the phone has no network at all.
+    /// </summary>
+    public static string Prepare(string name, bool offline)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-" + name + "-" + Environment.ProcessId);
+        var args = new List<string> { "--data-dir", dir, "--lang", "en" };
+        if (offline) args.Add("--offline");
+        var o = Options.Parse(args.ToArray(), out _);
+        Debug.ToConsole = false;
+        Boot.Prepare(o);
+        Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
+        return dir;
+    }
+
+    /// <summary>Astra at 19.2° E as the chosen satellite.</summary>
+    public static void ChooseAstra()
+    {
+        Preferences.SetString("satName", "Astra");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
     }
 }

@@ -206,27 +206,13 @@ public sealed class CompassScript : Component
     /// <summary>One step of the stability run; true when the platform declination is adopted.</summary>
     public bool evaluteCompassDiff()
     {
-        float t = Input.compass.trueHeading, m = Input.compass.magneticHeading;
-        if (MathF.Abs(t - lastTrueHeading) <= 10f) return false;
-        float d = t - m;
-        if (Math.Abs((double)d) <= 0.01 || t == 0f) return false;
-        if (MathF.Abs(d) < 100f)
-        {
-            if (Math.Abs((double)d - lastCompassCorrection) < 0.1)
-            {
-                stabilityNum++;
-                if (stabilityNum > 10)
-                {
-                    geoMagFinaleCorrection = d;
-                    Debug.Log("CompassScript: the platform declination " + d + " is stable; adopted");
-                    return true;
-                }
-            }
-            else stabilityNum = 0;
-            lastCompassCorrection = d;
-        }
-        lastTrueHeading = t;
-        return false;
+        float t = Input.compass.trueHeading;
+        if (t == 0f) return false;   // no reading yet
+        if (!DeclinationRun.Step(t, Input.compass.magneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
+            return false;
+        geoMagFinaleCorrection = d;
+        Debug.Log("CompassScript: the platform declination " + d + " is stable; adopted");
+        return true;
     }
 
     public void ToggleValueChanged(bool change)

@@ -257,21 +257,7 @@ public sealed class CInputManager : Component
         return y > 0 ? -b : b;
     }
 
-    public float MeanElevation(float angle)
-    {
-        if (m_meanElevation.Count >= 11) m_meanElevation.Dequeue();
-        m_meanElevation.Enqueue(angle);
-        float sum = 0;
-        foreach (var v in m_meanElevation) sum += v;
-        float mean = sum / m_meanElevation.Count;
-        if (MathF.Abs(mean - angle) > 20f)
-        {
-            m_meanElevation.Clear();
-            m_meanElevation.Enqueue(angle);
-            return angle;
-        }
-        return mean;
-    }
+    public float MeanElevation(float angle) => AngleSmoothing.Mean(m_meanElevation, angle);
 
     public float MeanAzimut(float angle)
     {
@@ -324,27 +310,11 @@ public sealed class CInputManager : Component
 
     public bool EvaluteCompassDiff()
     {
-        float t = Input.compass.trueHeading, m = Input.compass.magneticHeading;
-        if (MathF.Abs(t - lastTrueHeading) <= 10f) return false;
-        float d = t - m;
-        if (Math.Abs((double)d) <= 0.01) return false;
-        if (MathF.Abs(d) < 100f)
-        {
-            if (Math.Abs((double)d - lastCompassCorrection) < 0.1)
-            {
-                stabilityNum++;
-                if (stabilityNum > 10)
-                {
-                    geoMagCorrFromBD = d;
-                    Debug.Log("CInputManager: the platform declination " + d + " is stable; adopted");
-                    return true;
-                }
-            }
-            else stabilityNum = 0;
-            lastCompassCorrection = d;
-        }
-        lastTrueHeading = t;
-        return false;
+        if (!DeclinationRun.Step(Input.compass.trueHeading, Input.compass.magneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
+            return false;
+        geoMagCorrFromBD = d;
+        Debug.Log("CInputManager: the platform declination " + d + " is stable; adopted");
+        return true;
     }
 
     public void ShowDebug()

@@ -85,21 +85,7 @@ public sealed class DebugScript : Component
         t.text = sb.ToString();
     }
 
-    public float MeanAngle(float angle)
-    {
-        if (m_meanAngle.Count >= 11) m_meanAngle.Dequeue();
-        m_meanAngle.Enqueue(angle);
-        float sum = 0;
-        foreach (var v in m_meanAngle) sum += v;
-        float mean = sum / m_meanAngle.Count;
-        if (MathF.Abs(mean - angle) > 20f)
-        {
-            m_meanAngle.Clear();
-            m_meanAngle.Enqueue(angle);
-            return angle;
-        }
-        return mean;
-    }
+    public float MeanAngle(float angle) => AngleSmoothing.Mean(m_meanAngle, angle);
 
     /// <summary>The sky view's heading formula once more; appends its line to the text.</summary>
     public float getAzimutfromRawVector2(StringBuilder? text = null)
