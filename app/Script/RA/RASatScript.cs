@@ -77,6 +77,9 @@ public sealed class RASatScript : Component
         return new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 100f;
     }
 
+    /// <summary>How far below its marker the chosen satellite's name is written (marker units; the others use the prefab's 2.2).</summary>
+    public const float SelectedLabelOffset = -6.5f;
+
     public void ShowSatellite(string name, float lng, bool selected)
     {
         if (!InstallTools.SiteIsSet || m_SatellitePrefab == null) return;
@@ -88,7 +91,13 @@ public sealed class RASatScript : Component
         marker.Transform.LookAt(Vector3.Zero);
         marker.Transform.Rotate(new Vector3(90, 0, 0));
         marker.Transform.Rotate(new Vector3(0, 180, 0));
-        if (selected && text != null) text.color = SelectedColor;
+        if (selected && text != null)
+        {
+            text.color = SelectedColor;
+            // The finder's ring frames the chosen satellite once it is aimed at: its name goes
+            // below the ring instead of across it.
+            text.element.Transform.localPosition = new Vector3(0, 0, SelectedLabelOffset);
+        }
     }
 
     protected override void Update()
