@@ -136,6 +136,17 @@ public sealed class UiSystem
         m_Engine.Invoke(() => field.onEndEdit.Invoke(field.text), field);
     }
 
+    /// <summary>The text without its last user-perceived character (a surrogate pair,
+    /// an emoji sequence or a letter with its combining marks goes as one).</summary>
+    public static string WithoutLastTextElement(string text)
+    {
+        if (text.Length == 0) return text;
+        int last = 0;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) last = e.ElementIndex;
+        return text[..last];
+    }
+
     internal void HandleInput()
     {
         if (Focused != null && !Focused.element.ActiveInHierarchy) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
@@ -149,7 +160,7 @@ public sealed class UiSystem
                 if (!field.isFocused) break;
                 if (ch == '\b')
                 {
-                    if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = f.text[..^1], f); }
+                    if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = WithoutLastTextElement(f.text), f); }
                 }
                 else if (ch == '\n' || ch == '\r')
                 {

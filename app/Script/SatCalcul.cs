@@ -46,9 +46,21 @@ public static class SatCalcul
         return z * RAD_TO_DEG;
     }
 
+    /// <summary>a − b in degrees, reduced to (-180, 180].</summary>
+    private static double LongitudeDifference(double a, double b)
+    {
+        double d = (a - b) % 360.0;
+        if (d > 180.0) d -= 360.0;
+        else if (d <= -180.0) d += 360.0;
+        return d;
+    }
+
     public static float getSkew(double siteLatitude, double siteLongitude, double satLongitude)
     {
-        float d = ToRadians(siteLongitude - satLongitude);
+        // The same meridian written as 180 E and 180 W is one place: the difference is taken
+        // in (-180, 180] first, so a satellite at the site's longitude gives sin(0), never the
+        // single-precision sin(2 pi), which is not zero.
+        float d = ToRadians(LongitudeDifference(siteLongitude, satLongitude));
         float p = ToRadians(siteLatitude);
         return MathF.Atan(MathF.Sin(d) / MathF.Tan(p)) * RAD_TO_DEG;
     }

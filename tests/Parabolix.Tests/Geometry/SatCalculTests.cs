@@ -49,8 +49,21 @@ public sealed class SatCalculTests
         Assert.Equal(90f, SatCalcul.getSkew(0, 10, 0), 3);
         Assert.Equal(-90f, SatCalcul.getSkew(0, 10, 20), 3);
         Assert.True(float.IsNaN(SatCalcul.getSkew(0, 10, 10)));
+        // The 180th meridian written both ways is the site's own longitude: not a number too.
+        Assert.True(float.IsNaN(SatCalcul.getSkew(0, 180, 180)));
+        Assert.True(float.IsNaN(SatCalcul.getSkew(0, 180, -180)));
+        Assert.True(float.IsNaN(SatCalcul.getSkew(0, -180, 180)));
         // Straight overhead: a zero denominator and exactly 90.
         Assert.Equal(90f, SatCalcul.getElevation(0, 10, 10));
+    }
+
+    [Theory]
+    [InlineData(45, 170, -170, 45, 170, 190)]   // across the 180th meridian, both ways of writing it
+    [InlineData(-30, -175, 160, -30, 185, 160)]
+    [InlineData(48.85, 2.35, 19.2, 48.85, 362.35, 19.2)]
+    public void The_skew_is_the_same_for_the_same_meridians(double lat, double lon, double sat, double lat2, double lon2, double sat2)
+    {
+        Assert.Equal(SatCalcul.getSkew(lat, lon, sat), SatCalcul.getSkew(lat2, lon2, sat2), 4);
     }
 
     [Fact]

@@ -46,6 +46,36 @@ public sealed class InterfaceTests
         Assert.Equal(new[] { "toggle True", "toggle False" }, order);
     }
 
+    [Theory]
+    [InlineData("12,5", "12,")]
+    [InlineData("45\U0001F600", "45")]                 // a surrogate pair
+    [InlineData("a\U0001F468\u200D\U0001F469\u200D\U0001F467", "a")] // a joined emoji sequence
+    [InlineData("Ze\u0301", "Z")]                      // e with a combining accent
+    [InlineData("x", "")]
+    [InlineData("", "")]
+    public void Backspace_removes_one_whole_character(string text, string left)
+    {
+        Assert.Equal(left, UiSystem.WithoutLastTextElement(text));
+    }
+
+    [Fact]
+    public void Backspace_after_an_emoji_in_a_field_leaves_no_half_of_it()
+    {
+        using var app = new AppFixture();
+        string? ended = null;
+        app.Engine.Screens.Register("Ui", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            var field = Layout.Field(canvas, "Field", "");
+            field.rectTransform.Place(0.5f, 0.8f, 0, 0, 800, 120);
+            field.onEndEdit.AddListener(t => ended = t);
+        });
+        app.Engine.Screens.Load("Ui");
+        app.Step(2);
+        app.RunScript("tap Field", "type 7\U0001F600", "key backspace", "key submit");
+        Assert.Equal("7", ended);
+    }
+
     [Fact]
     public void The_wheel_and_a_drag_scroll_a_column_and_a_drag_is_not_a_click()
     {
