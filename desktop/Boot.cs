@@ -22,7 +22,8 @@ public static class Boot
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
         Debug.Log("Parabolix " + Application.version + " starting; data folder " + dataDir);
         if (o.SettingsFile != null) CheckNamedSettingsFile(o.SettingsFile);
-        Deployment.Load(o.SettingsFile, o.Sets);
+        var settings = Deployment.Load(o.SettingsFile, o.Sets);
+        CheckSettingsProblems(o.SettingsFile, settings);
         WarnOfKeysOnTheCommandLine(o.Sets);
         Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
         // Said once on standard error (the log line goes there too unless the console is quiet);
@@ -91,6 +92,22 @@ public static class Boot
             throw new ArgumentException(label + " " + full + ": " + e.Message);
         }
         return full;
+    }
+
+    /// <summary>
+    /// What the user named (--settings FILE, --set KEY=VALUE) must be right: a fault there is an
+    /// error line and exit status 2 in every mode. A fault in the default file beside the program
+    /// is a warning line on standard error and the defaults are used.
+    /// </summary>
+    public static void CheckSettingsProblems(string? namedFile, Settings settings)
+    {
+        if (settings.AssignmentProblems.Count > 0) throw new ArgumentException(settings.AssignmentProblems[0]);
+        if (settings.FileProblems.Count == 0) return;
+        if (namedFile != null)
+            throw new ArgumentException("--settings " + LogText.Printable(namedFile) + ": " + string.Join("; ", settings.FileProblems));
+        string file = Path.Combine(AppContext.BaseDirectory, Deployment.FileName);
+        if (!Debug.ToConsole)
+            Console.Error.WriteLine("parabolix: warning: settings file " + file + ": " + string.Join("; ", settings.FileProblems) + "; defaults used there");
     }
 
     /// <summary>A settings file the user named must be there and readable; the default one may be missing.</summary>

@@ -22,6 +22,12 @@ public sealed class Settings
         foreach (var k in secretKeys) m_Secret.Add(k);
     }
 
+    /// <summary>What was wrong in the settings file read (one line each; empty when it was read whole or missing).</summary>
+    public List<string> FileProblems { get; } = new();
+
+    /// <summary>The --set assignments that were refused (one line each).</summary>
+    public List<string> AssignmentProblems { get; } = new();
+
     public string this[string key] => m_Values.TryGetValue(key, out var v) ? v : "";
     public IEnumerable<string> Keys => m_Values.Keys;
     public bool IsSecret(string key) => m_Secret.Contains(key);
@@ -35,7 +41,7 @@ public sealed class Settings
             using var doc = JsonDocument.Parse(OutsideFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Debug.LogError("ParabolixLog settings file " + path + " is not a JSON object; using defaults");
+                FileProblem("ParabolixLog settings file " + path + " is not a JSON object; using defaults", "not a JSON object");
                 return;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -43,11 +49,13 @@ public sealed class Settings
                 if (!m_Values.ContainsKey(p.Name))
                 {
                     Debug.LogWarning("settings file: unknown key " + p.Name + " ignored");
+                    FileProblems.Add("unknown key " + LogText.Printable(p.Name));
                     continue;
                 }
                 if (p.Value.ValueKind != JsonValueKind.String)
                 {
-                    Debug.LogError("ParabolixLog settings file: " + p.Name + " must be a text, found " + p.Value.ValueKind + "; default kept");
+                    FileProblem("ParabolixLog settings file: " + p.Name + " must be a text, found " + p.Value.ValueKind + "; default kept",
+                                p.Name + " must be a text, found " + p.Value.ValueKind);
                     continue;
                 }
                 m_Values[p.Name] = p.Value.GetString() ?? "";
@@ -55,8 +63,14 @@ public sealed class Settings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("ParabolixLog settings file " + path + " unreadable (" + e.Message + "); using defaults");
+            FileProblem("ParabolixLog settings file " + path + " unreadable (" + e.Message + "); using defaults", "cannot be read (" + e.Message + ")");
         }
+    }
+
+    private void FileProblem(string logLine, string problem)
+    {
+        Debug.LogError(logLine);
+        FileProblems.Add(LogText.Printable(problem));
     }
 
     public void LoadEnvironment(string prefix, Func<string, string?>? getEnv = null)
@@ -76,7 +90,9 @@ public sealed class Settings
         string key = eq > 0 ? assignment[..eq] : "";
         if (eq <= 0 || !m_Values.ContainsKey(key))
         {
-            Debug.LogError("ParabolixLog --set expects KEY=VALUE with a known key, got '" + (eq > 0 ? key + "=…" : "…") + "'");
+            string shown = "--set expects KEY=VALUE with a known key, got '" + (eq > 0 ? key + "=…" : "…") + "'";
+            Debug.LogError("ParabolixLog " + shown);
+            AssignmentProblems.Add(LogText.Printable(shown));
             return false;
         }
         m_Values[key] = assignment[(eq + 1)..];

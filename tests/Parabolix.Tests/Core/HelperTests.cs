@@ -149,4 +149,39 @@ public sealed class HelperTests
         Assert.DoesNotContain(Debug.Lines, l => l.Contains("AIzaFILE"));
         Assert.Equal("GET https://x/?key=***", Application.MaskSecrets("GET https://x/?key=AIzaFILEFILEFILEFILEFILEFILEFILEFILE123"));
     }
+
+    [Fact]
+    public void A_faulty_default_settings_file_is_a_warning_and_a_named_one_an_error()
+    {
+        using var app = new AppFixture();
+        string file = Path.Combine(app.DataDir, "settings.json");
+        File.WriteAllText(file, "{\"ProbeUrl\": 42, ");
+        var s = Deployment.Load(file, Array.Empty<string>(), _ => null);
+        Assert.Single(s.FileProblems);
+
+        var err = new StringWriter();
+        var stderr = Console.Error;
+        bool toConsole = Debug.ToConsole;
+        Console.SetError(err);
+        Debug.ToConsole = false;
+        try
+        {
+            Boot.CheckSettingsProblems(null, s);
+            var named = Assert.Throws<ArgumentException>(() => Boot.CheckSettingsProblems(file, s));
+            Assert.StartsWith("--settings " + file + ": cannot be read (", named.Message);
+        }
+        finally
+        {
+            Console.SetError(stderr);
+            Debug.ToConsole = toConsole;
+        }
+        Assert.StartsWith("parabolix: warning: settings file " + Path.Combine(AppContext.BaseDirectory, Deployment.FileName) + ": cannot be read (", err.ToString());
+        Assert.EndsWith("; defaults used there" + Environment.NewLine, err.ToString());
+
+        // A file read whole gives neither.
+        File.WriteAllText(file, "{\"ProbeUrl\": \"http://127.0.0.1:9/\"}");
+        var good = Deployment.Load(file, Array.Empty<string>(), _ => null);
+        Assert.Empty(good.FileProblems);
+        Boot.CheckSettingsProblems(file, good);
+    }
 }

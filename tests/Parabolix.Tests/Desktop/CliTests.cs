@@ -54,16 +54,32 @@ public sealed class CliTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing.json", "no such file")]
-    [InlineData("", "a folder, not a settings file")]
-    public void A_named_settings_file_that_cannot_be_read_exits_2(string name, string reason)
+    [InlineData("missing.json", null, "no such file")]
+    [InlineData("", null, "a folder, not a settings file")]
+    [InlineData("broken.json", "{\"ProbeUrl\": ", "cannot be read (")]
+    [InlineData("array.json", "[1, 2]", "not a JSON object")]
+    [InlineData("number.json", "{\"ProbeUrl\": 12}", "ProbeUrl must be a text, found Number")]
+    [InlineData("typo.json", "{\"StaticMapkey\": \"k\"}", "unknown key StaticMapkey")]
+    public void A_named_settings_file_that_cannot_be_read_exits_2(string name, string? content, string reason)
     {
         string script = Path.Combine(m_Dir, "empty.txt");
         File.WriteAllText(script, "screen MainScene\n");
         string settings = Path.Combine(m_Dir, name);
+        if (content != null) File.WriteAllText(settings, content);
         var r = Launch.Run(false, "run", "--script", script, "--headless", "--settings", settings, "--data-dir", Path.Combine(m_Dir, "d"));
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal("parabolix: --settings " + settings + ": " + reason, r.Err.Trim());
+        Assert.StartsWith("parabolix: --settings " + settings + ": " + reason, r.Err.Trim());
+        Assert.Single(r.Err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_refused_set_assignment_exits_2_in_run_mode()
+    {
+        string script = Path.Combine(m_Dir, "empty.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--set", "NoSuchKey=1", "--data-dir", Path.Combine(m_Dir, "s"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("parabolix: --set expects KEY=VALUE with a known key, got 'NoSuchKey=…'", r.Err.Trim());
     }
 
     [Fact]
