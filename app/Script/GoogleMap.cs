@@ -76,7 +76,7 @@ public sealed class GoogleMap : Component
     public TextMesh? m_LineBearing;
 
     /// <summary>Why the last refresh brought no picture.</summary>
-    public enum NoMapReason { NoSite, NoKey, Refused, NoConnection }
+    public enum NoMapReason { NoSite, NoKey, Refused, NoConnection, Unavailable }
 
     // ----- map view -----
     public Camera? mapCamera;
@@ -349,6 +349,8 @@ public sealed class GoogleMap : Component
             GeolocaliseMeClicked = false;
             yield break;
         }
+        // From here on a picture still shown is of another place (the decision says so): a
+        // failed download shows the plan of the site instead, never that picture.
         if (decision == MapDecision.Nothing)
         {
             Debug.Log("GoogleMap _Refresh: the site moved but its accuracy equals the limit; nothing downloaded");
@@ -401,21 +403,21 @@ public sealed class GoogleMap : Component
                 {
                     Debug.Log("HTTP 404 ERROR = " + Debug.Outside(request.error));
                     m_GMapsError?.SetActive(true);
-                    if (mapTexture == null) ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
+                    ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
                 }
                 else
                 {
                     // Every failed download is said, not only a refusal.
                     Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
                     m_GMapsError?.SetActive(true);
-                    if (mapTexture == null) ShowPlan(NoMapReason.Refused);
+                    ShowPlan(NoMapReason.Unavailable);
                 }
             }
             else
             {
                 Debug.Log("pas de connexion internet : req not Done ");
-                StartCoroutine(CheckConnection());
-                if (mapTexture == null) ShowPlan(NoMapReason.NoConnection);
+                StartCoroutine(CheckConnection(afterFailedDownload: true));
+                ShowPlan(NoMapReason.NoConnection);
             }
         }
         else if (request.result == WebRequest.Result.Success && request.texture != null)
@@ -434,6 +436,7 @@ public sealed class GoogleMap : Component
             // The service answered with something that is not an image.
             Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + Debug.Outside(request.error));
             m_GMapsError?.SetActive(true);
+            ShowPlan(NoMapReason.Refused);
         }
         GeolocaliseMeClicked = false;
     }
@@ -444,6 +447,7 @@ public sealed class GoogleMap : Component
         NoMapReason.NoKey => "CarteSansCle",
         NoMapReason.Refused => "CarteRefusee",
         NoMapReason.NoConnection => "CarteSansReseau",
+        NoMapReason.Unavailable => "CarteIndisponible",
         _ => "CarteSansSite",
     });
 
@@ -523,7 +527,12 @@ public sealed class GoogleMap : Component
         gpsAccuracy = cached.center.Z;
     }
 
-    public IEnumerator CheckConnection()
+    /// <summary>
+    /// One connectivity probe. After a map download that failed without an answer (a time-out, a
+    /// connection cut, a body too big), a probe that gets through means the network is up and the
+    /// map service is what failed: its message is shown then, so no failure goes unsaid.
+    /// </summary>
+    public IEnumerator CheckConnection(bool afterFailedDownload = false)
     {
         var request = WebRequest.Get(Deployment.Current["ProbeUrl"]);
         yield return request.SendWebRequest();
@@ -531,7 +540,15 @@ public sealed class GoogleMap : Component
         {
             if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) m_CanvasMsgInternet?.SetActive(true);
         }
-        else isConnected = true;
+        else
+        {
+            isConnected = true;
+            if (afterFailedDownload && PlanShown != null)
+            {
+                m_GMapsError?.SetActive(true);
+                ShowPlan(NoMapReason.Unavailable);
+            }
+        }
     }
 
     public IEnumerator CheckConnectionUpdate()

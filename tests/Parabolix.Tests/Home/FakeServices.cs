@@ -20,6 +20,10 @@ public sealed class FakeServices : IDisposable
     public int MapDelayMs { get; set; }
     public bool DropMap { get; set; }
     public bool GarbageMap { get; set; }
+    /// <summary>The map answer is a chunked stream that never ends (until the client goes away).</summary>
+    public bool EndlessMap { get; set; }
+    /// <summary>The map answer announces its whole length and the connection is cut halfway through the body.</summary>
+    public bool CutMap { get; set; }
     /// <summary>When set, the bytes of every map answer.</summary>
     public byte[]? MapBody { get; set; }
     /// <summary>When set, the status of every map answer (with an empty body).</summary>
@@ -86,6 +90,13 @@ public sealed class FakeServices : IDisposable
                 if (RefusedKeys.Contains(q["key"] ?? "")) { ctx.Response.StatusCode = 403; ctx.Response.Close(); return; }
                 if (DropMap) { ctx.Response.Abort(); return; }
                 if (MapStatus is { } status) { ctx.Response.StatusCode = status; ctx.Response.Close(); return; }
+                if (EndlessMap)
+                {
+                    ctx.Response.SendChunked = true;
+                    ctx.Response.ContentType = "image/png";
+                    var chunk = new byte[64 * 1024];
+                    while (true) await ctx.Response.OutputStream.WriteAsync(chunk);
+                }
                 byte[] body;
                 if (MapBody != null) body = MapBody;
                 else if (GarbageMap) body = "<html>quota exceeded</html>"u8.ToArray();
@@ -95,6 +106,14 @@ public sealed class FakeServices : IDisposable
                     body = s_Pngs.GetOrAdd(size, MakePng);
                 }
                 ctx.Response.ContentType = "image/png";
+                if (CutMap)
+                {
+                    ctx.Response.ContentLength64 = body.Length;
+                    await ctx.Response.OutputStream.WriteAsync(body.AsMemory(0, body.Length / 2));
+                    await ctx.Response.OutputStream.FlushAsync();
+                    ctx.Response.Abort();
+                    return;
+                }
                 await ctx.Response.OutputStream.WriteAsync(body);
                 ctx.Response.Close();
                 return;

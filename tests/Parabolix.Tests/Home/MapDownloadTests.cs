@@ -91,6 +91,47 @@ public sealed class MapDownloadTests
         Assert.EndsWith("&key=" + HomeFixture.Primary, h.Web.MapRequests.Last());
     }
 
+    /// <summary>
+    /// A map is shown for one site; the site moves 1.1 km and the new download fails. The old
+    /// picture must not stay under the new coordinates, and the failure must be said.
+    /// </summary>
+    [Theory]
+    [InlineData("server error 500", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("rate limit 429", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("not an image", GoogleMap.NoMapReason.Refused)]
+    [InlineData("connection cut", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("time-out", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("endless stream", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("body too big", GoogleMap.NoMapReason.Unavailable)]
+    public void A_failed_download_for_a_new_site_shows_the_plan_and_the_message_not_the_old_map(string failure, GoogleMap.NoMapReason reason)
+    {
+        using var h = new HomeFixture(45.5, 2.25, before: null);
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null, 15));
+        var old = GoogleMap.mapTexture!;
+        Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapLat")));
+        switch (failure)
+        {
+            case "server error 500": h.Web.MapStatus = 500; break;
+            case "rate limit 429": h.Web.MapStatus = 429; break;
+            case "not an image": h.Web.GarbageMap = true; break;
+            case "connection cut": h.Web.CutMap = true; break;
+            case "time-out": WebRequest.TimeoutSeconds = 1; h.Web.MapDelayMs = 4000; break;
+            case "endless stream": WebRequest.TimeoutSeconds = 60; WebRequest.MaxBodyBytes = 4 << 20; h.Web.EndlessMap = true; break;
+            case "body too big": WebRequest.MaxBodyBytes = 1000; break;
+        }
+        int before = h.Web.MapRequests.Count();
+        ParametreScript.centerLocation.latitude = 45.51;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Web.MapRequests.Count() > before && !h.Map.refreshIsRunning && h.Map.m_GMapsError!.ActiveSelf, 20), failure);
+        h.App.StepSeconds(0.5f);
+        Assert.True(reason == h.Map.PlanShown, failure + ": " + h.Map.PlanShown + "\n" + string.Join("\n", Debug.Lines.Where(l => l.Contains("http") || l.Contains("HTTP") || l.Contains("connexion"))));
+        Assert.NotSame(old, h.Map.element.GetComponent<MeshRenderer>()!.material.mainTexture);
+        Assert.Same(MapPlan.Grid, h.Map.element.GetComponent<MeshRenderer>()!.material.mainTexture);
+        Assert.Equal(" Lat : 45.5100   Lon : 2.2500", h.Map.m_LatLonTxt!.text);
+        // The good picture on disk is the old site's and stays so.
+        Assert.Equal(45.5f, Preferences.GetFloat("savedMapLat"));
+    }
+
     public static TheoryData<bool, double, float, bool, bool, MapDecision> ReuseTable => new()
     {
         // image, distance (m), accuracy (m), GPS button, typed site → decision
