@@ -42,8 +42,8 @@ public static class FrameHarness
         {
             host.Frame();
             // Own work: the engine's tick and issuing the phone's draw calls, before the driver's flush.
-            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
-            total += host.LastFrame.Total;
+            own += host.LastFrame.Own;
+            total += host.LastFrame.Own + host.LastFrame.Flush;
         }
         Console.WriteLine($"own CPU per frame (update + draw calls): {own / frames:F3} ms");
         Console.WriteLine($"whole frame with the software GL driver: {total / frames:F2} ms");
@@ -91,8 +91,8 @@ public static class MapHarness
             map.ZoomPinch(i % 120 < 60 ? 8 : -8);
             double pan = panWatch.Elapsed.TotalMilliseconds;
             host.Frame();
-            own += pan + host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
-            total += pan + host.LastFrame.Total;
+            own += pan + host.LastFrame.Own;
+            total += pan + host.LastFrame.Own + host.LastFrame.Flush;
         }
         Console.WriteLine($"map 2560x2560: decode off the frame loop {decodeMs:F0} ms; first frame with the new map (upload and draw) {firstFrameMs:F1} ms");
         Console.WriteLine($"panning and zooming: own CPU per frame {own / frames:F3} ms, whole frame with the software GL driver {total / frames:F2} ms");
@@ -138,8 +138,8 @@ public static class CompassHarness
         {
             phone.Bearing = 150 + 10 * MathF.Sin(i * 0.01f);
             host.Frame();
-            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
-            total += host.LastFrame.Total;
+            own += host.LastFrame.Own;
+            total += host.LastFrame.Own + host.LastFrame.Flush;
         }
         Console.WriteLine($"compass panel, own CPU per frame in the window (tick + draw calls): {own / frames:F3} ms; whole frame with the software GL driver {total / frames:F2} ms");
     }
@@ -202,8 +202,8 @@ public static class SkyHarness
         for (int i = 0; i < frames; i++)
         {
             host.Frame();
-            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
-            total += host.LastFrame.Total;
+            own += host.LastFrame.Own;
+            total += host.LastFrame.Own + host.LastFrame.Flush;
         }
         Console.WriteLine($"sky view, own CPU per frame in the window, phone held still (tick + draw calls): {own / frames:F3} ms; whole frame with the software GL driver {total / frames:F2} ms");
         own = total = 0;
@@ -211,8 +211,8 @@ public static class SkyHarness
         {
             phone.Bearing = 158 + 20 * MathF.Sin(i * 0.01f);
             host.Frame();
-            own += host.LastFrame.Tick + host.LastFrame.PhoneDrawCalls;
-            total += host.LastFrame.Total;
+            own += host.LastFrame.Own;
+            total += host.LastFrame.Own + host.LastFrame.Flush;
         }
         Console.WriteLine($"sky view, own CPU per frame in the window, phone turning (tick with the camera picture + draw calls): {own / frames:F3} ms; whole frame {total / frames:F2} ms");
     }

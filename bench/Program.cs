@@ -4,6 +4,8 @@ namespace Parabolix.Bench;
 
 /// <summary>
 /// dotnet run -c Release --project bench -- frames       frame figures (needs a display: xvfb-run)
+/// dotnet run -c Release --project bench -- screens [N]  every tour screen: own CPU per frame, at rest and drawn (needs a display)
+/// dotnet run -c Release --project bench -- idle [home|list] [seconds]  CPU used and resident memory, window left alone
 /// dotnet run -c Release --project bench -- headless     headless frame time
 /// dotnet run -c Release --project bench -- micro [...]  BenchmarkDotNet micro benchmarks
 /// </summary>
@@ -29,6 +31,8 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "frames": FrameHarness.Window(2000); break;
+            case "screens": ScreensHarness.Run(args.Length > 1 ? int.Parse(args[1]) : 300); break;
+            case "idle": ScreensHarness.Idle(args.Length > 1 ? args[1] : "home", args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30); break;
             case "headless": FrameHarness.Headless(20000); break;
             case "map": MapHarness.Run(600); break;
             case "compass": CompassHarness.Run(2000); break;

@@ -180,23 +180,28 @@ public static class Tour
         return true;
     }
 
+    /// <summary>Runs the frames that bring the application to a stop, ready for its picture.</summary>
+    public static void Reach(IHost host, Stop stop)
+    {
+        var engine = host.Engine;
+        if (stop.Before != null && ParametreScript.centerLocation == null) host.Frame();   // the settings object first
+        stop.Before?.Invoke();
+        engine.Screens.Load(stop.Screen);
+        host.Frame();
+        float end = Time.time + stop.Seconds;
+        while (Time.time < end && engine.Screens.ActiveName == stop.Screen) host.Frame();
+        stop.After?.Invoke();
+        for (int i = 0; i < 24; i++) host.Frame();   // dialogs finish their entrance
+    }
+
     /// <summary>Runs the tour's frames on a host and shoots with a shot function; returns the files written.</summary>
     public static List<string> Run(IHost host, string outDir, Func<string, bool> shot, TextWriter log)
     {
-        var engine = host.Engine;
-        void frame() => host.Frame();
         Directory.CreateDirectory(outDir);
         var written = new List<string>();
         foreach (var stop in Stops)
         {
-            if (stop.Before != null && ParametreScript.centerLocation == null) frame();   // the settings object first
-            stop.Before?.Invoke();
-            engine.Screens.Load(stop.Screen);
-            frame();
-            float end = Time.time + stop.Seconds;
-            while (Time.time < end && engine.Screens.ActiveName == stop.Screen) frame();
-            stop.After?.Invoke();
-            for (int i = 0; i < 24; i++) frame();   // dialogs finish their entrance
+            Reach(host, stop);
             string path = Path.Combine(outDir, stop.File + "-" + ParametreScript.language + ".png");
             if (shot(path)) { written.Add(path); log.WriteLine("wrote " + path); }
             else log.WriteLine("could not write " + path);

@@ -16,6 +16,7 @@ namespace Parabolix.Host;
 public sealed class DevicePanel
 {
     private readonly UiRenderer m_Ui;
+    private readonly Painter m_P;
     private Rectangle m_Area;
     private float m_Y;
     private string? m_DragSlider;
@@ -26,9 +27,11 @@ public sealed class DevicePanel
 
     private readonly SimulatedPhone m_Phone;
 
-    public DevicePanel(UiRenderer ui, SimulatedPhone phone)
+    /// <param name="painter">What the panel draws with: the window's painter.</param>
+    public DevicePanel(UiRenderer ui, SimulatedPhone phone, Painter painter)
     {
         m_Ui = ui;
+        m_P = painter;
         m_Phone = phone;
     }
 
@@ -52,7 +55,7 @@ public sealed class DevicePanel
     }
 
     private void Text(string s, float x, float size, RColor c, bool bold = false) =>
-        Raylib.DrawTextEx(m_Ui.FontOf(bold), s, new Vector2(x, m_Y), size, 0, c);
+        m_P.Text(bold, s, new Vector2(x, m_Y), size, c);
 
     private readonly HashSet<string> m_Folded = new(StringComparer.Ordinal);
     private float m_Scroll;
@@ -99,10 +102,10 @@ public sealed class DevicePanel
             if (Raylib.IsMouseButtonDown(MouseButton.Left)) set(min + Math.Clamp((mouse.X - x) / w, 0, 1) * (max - min));
             else m_DragSlider = null;
         }
-        Raylib.DrawRectangleRounded(track, 1, 6, Off);
+        m_P.Rounded(track, 1, 6, Off);
         float f = (value - min) / (max - min);
-        Raylib.DrawRectangleRounded(new Rectangle(x, m_Y + 4, w * f, 6), 1, 6, Accent);
-        Raylib.DrawCircleV(new Vector2(x + w * f, m_Y + 7), 9, TextMain);
+        m_P.Rounded(new Rectangle(x, m_Y + 4, w * f, 6), 1, 6, Accent);
+        m_P.Circle(new Vector2(x + w * f, m_Y + 7), 9, TextMain);
         m_Y += 26;
     }
 
@@ -116,9 +119,9 @@ public sealed class DevicePanel
         for (int i = 0; i < options.Length; i++)
         {
             var r = new Rectangle(x + i * (bw + 6), m_Y, bw, 28);
-            Raylib.DrawRectangleRounded(r, 0.4f, 6, i == chosen ? Accent : Off);
+            m_P.Rounded(r, 0.4f, 6, i == chosen ? Accent : Off);
             float tw = Raylib.MeasureTextEx(m_Ui.FontOf(true), options[i], 14, 0).X;
-            Raylib.DrawTextEx(m_Ui.FontOf(true), options[i], new Vector2(r.X + (bw - tw) / 2, r.Y + 6), 14, 0, i == chosen ? Bg : TextMain);
+            m_P.Text(true, options[i], new Vector2(r.X + (bw - tw) / 2, r.Y + 6), 14, i == chosen ? Bg : TextMain);
             if (Pressed(r)) choose(i);
         }
         m_Y += 36;
@@ -127,11 +130,11 @@ public sealed class DevicePanel
     private void Switch(string label, bool value, Action<bool> set, float x, float w)
     {
         var r = new Rectangle(x, m_Y, w, 28);
-        Raylib.DrawRectangleRounded(r, 0.4f, 6, Card);
+        m_P.Rounded(r, 0.4f, 6, Card);
         var knob = new Rectangle(x + w - 44, m_Y + 5, 36, 18);
-        Raylib.DrawRectangleRounded(knob, 1, 8, value ? Accent : Off);
-        Raylib.DrawCircleV(new Vector2(value ? knob.X + 27 : knob.X + 9, knob.Y + 9), 7, TextMain);
-        Raylib.DrawTextEx(m_Ui.FontOf(false), label, new Vector2(x + 8, m_Y + 6), 15, 0, TextMain);
+        m_P.Rounded(knob, 1, 8, value ? Accent : Off);
+        m_P.Circle(new Vector2(value ? knob.X + 27 : knob.X + 9, knob.Y + 9), 7, TextMain);
+        m_P.Text(false, label, new Vector2(x + 8, m_Y + 6), 15, TextMain);
         if (Pressed(r)) set(!value);
     }
 
@@ -157,9 +160,9 @@ public sealed class DevicePanel
     {
         m_Area = area;
         var phone = m_Phone;
-        Raylib.DrawRectangleRec(area, Bg);
+        m_P.Rect(area, Bg);
         m_Scroll = Math.Clamp(m_Scroll, 0, Math.Max(0, m_ContentHeight - area.Height));
-        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        m_P.Scissor((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         m_Drawing = true;
         m_Y = area.Y + 18 - m_Scroll;
         Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
@@ -243,15 +246,15 @@ public sealed class DevicePanel
         }
         m_Y += 24;
         m_ContentHeight = m_Y + m_Scroll - area.Y;
-        Raylib.EndScissorMode();
+        m_P.EndScissor();
         m_Drawing = false;
         // The scrollbar, when the content is taller than the panel.
         if (m_ContentHeight > area.Height)
         {
             float track = area.Height - 8, thumb = MathF.Max(40, track * area.Height / m_ContentHeight);
             float y = area.Y + 4 + (track - thumb) * (m_Scroll / (m_ContentHeight - area.Height));
-            Raylib.DrawRectangleRounded(new Rectangle(area.X + area.Width - 8, area.Y + 4, 5, track), 1, 4, Card);
-            Raylib.DrawRectangleRounded(new Rectangle(area.X + area.Width - 8, y, 5, thumb), 1, 4, Off);
+            m_P.Rounded(new Rectangle(area.X + area.Width - 8, area.Y + 4, 5, track), 1, 4, Card);
+            m_P.Rounded(new Rectangle(area.X + area.Width - 8, y, 5, thumb), 1, 4, Off);
         }
     }
 
@@ -292,29 +295,29 @@ public sealed class DevicePanel
         var action = P.SettingsPage.Action;
         if (action == null) return false;
         var phone = m_Phone;
-        Raylib.DrawRectangleRec(phoneArea, new RColor(245, 246, 250, 255));
+        m_P.Rect(phoneArea, new RColor(245, 246, 250, 255));
         float s = phoneArea.Width / 540f;
         var bar = new Rectangle(phoneArea.X, phoneArea.Y, phoneArea.Width, 90 * s);
-        Raylib.DrawRectangleRec(bar, new RColor(50, 60, 90, 255));
+        m_P.Rect(bar, new RColor(50, 60, 90, 255));
         bool details = action == P.JavaObject.ApplicationDetailsSettings;
-        Raylib.DrawTextEx(m_Ui.FontOf(true), details ? "App info" : "Location", new Vector2(phoneArea.X + 70 * s, bar.Y + 28 * s), 30 * s, 0, RColor.White);
+        m_P.Text(true, details ? "App info" : "Location", new Vector2(phoneArea.X + 70 * s, bar.Y + 28 * s), 30 * s, RColor.White);
         var back = new Rectangle(phoneArea.X + 10 * s, bar.Y + 20 * s, 50 * s, 50 * s);
-        Raylib.DrawTextEx(m_Ui.FontOf(true), "<", new Vector2(back.X + 12 * s, back.Y + 4 * s), 36 * s, 0, RColor.White);
+        m_P.Text(true, "<", new Vector2(back.X + 12 * s, back.Y + 4 * s), 36 * s, RColor.White);
         float y = bar.Y + bar.Height + 30 * s;
         void Row(string label, bool on, Action toggle)
         {
             var r = new Rectangle(phoneArea.X + 24 * s, y, phoneArea.Width - 48 * s, 70 * s);
-            Raylib.DrawRectangleRounded(r, 0.2f, 6, RColor.White);
-            Raylib.DrawTextEx(m_Ui.FontOf(false), label, new Vector2(r.X + 20 * s, r.Y + 22 * s), 24 * s, 0, new RColor(30, 34, 48, 255));
+            m_P.Rounded(r, 0.2f, 6, RColor.White);
+            m_P.Text(false, label, new Vector2(r.X + 20 * s, r.Y + 22 * s), 24 * s, new RColor(30, 34, 48, 255));
             var knob = new Rectangle(r.X + r.Width - 90 * s, r.Y + 20 * s, 64 * s, 30 * s);
-            Raylib.DrawRectangleRounded(knob, 1, 8, on ? Accent : new RColor(190, 194, 206, 255));
-            Raylib.DrawCircleV(new Vector2(on ? knob.X + knob.Width - 15 * s : knob.X + 15 * s, knob.Y + 15 * s), 12 * s, RColor.White);
+            m_P.Rounded(knob, 1, 8, on ? Accent : new RColor(190, 194, 206, 255));
+            m_P.Circle(new Vector2(on ? knob.X + knob.Width - 15 * s : knob.X + 15 * s, knob.Y + 15 * s), 12 * s, RColor.White);
             if (Pressed(r)) toggle();
             y += 86 * s;
         }
         if (details)
         {
-            Raylib.DrawTextEx(m_Ui.FontOf(true), "Parabolix — " + P.Application.identifier, new Vector2(phoneArea.X + 24 * s, y), 20 * s, 0, new RColor(60, 64, 80, 255));
+            m_P.Text(true, "Parabolix — " + P.Application.identifier, new Vector2(phoneArea.X + 24 * s, y), 20 * s, new RColor(60, 64, 80, 255));
             y += 44 * s;
             Row("Location permission", phone.LocationPermission, () => phone.LocationPermission = !phone.LocationPermission);
             Row("Camera permission", phone.CameraPermission, () => phone.CameraPermission = !phone.CameraPermission);
@@ -330,7 +333,7 @@ public sealed class DevicePanel
         float since = P.Time.realtimeSinceStartup - m_Phone.extras.LastVibrationAt;
         if (since < 0 || since > 0.4f) return;
         float shake = MathF.Sin(since * 80) * 4;
-        Raylib.DrawRectangleLinesEx(new Rectangle(phoneArea.X - 8 + shake, phoneArea.Y - 8, phoneArea.Width + 16, phoneArea.Height + 16), 5, Warn);
+        m_P.RectLines(new Rectangle(phoneArea.X - 8 + shake, phoneArea.Y - 8, phoneArea.Width + 16, phoneArea.Height + 16), 5, Warn);
     }
 
     /// <summary>How long the notice of a store that cannot be written stays on the phone screen, in seconds.</summary>
@@ -345,9 +348,9 @@ public sealed class DevicePanel
         if (P.EngineContext.Current.Preferences?.NotKept == null || P.Time.realtimeSinceStartup > StoreNoticeSeconds) return;
         const float size = 15, pad = 12;
         var box = new Rectangle(phoneArea.X + 16, phoneArea.Y + phoneArea.Height - 2 * size - 3 * pad - 24, phoneArea.Width - 32, 2 * size + 3 * pad);
-        Raylib.DrawRectangleRounded(box, 0.25f, 8, new RColor(20, 22, 30, 235));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 2, Warn);
-        Raylib.DrawTextEx(m_Ui.FontOf(true), "Settings cannot be saved", new Vector2(box.X + pad, box.Y + pad), size, 0, Warn);
-        Raylib.DrawTextEx(m_Ui.FontOf(false), "Changes last until you quit.", new Vector2(box.X + pad, box.Y + 2 * pad + size), size, 0, TextMain);
+        m_P.Rounded(box, 0.25f, 8, new RColor(20, 22, 30, 235));
+        m_P.RoundedLines(box, 0.25f, 8, 2, Warn);
+        m_P.Text(true, "Settings cannot be saved", new Vector2(box.X + pad, box.Y + pad), size, Warn);
+        m_P.Text(false, "Changes last until you quit.", new Vector2(box.X + pad, box.Y + 2 * pad + size), size, TextMain);
     }
 }

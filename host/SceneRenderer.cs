@@ -13,13 +13,15 @@ namespace Parabolix.Host;
 public sealed class SceneRenderer
 {
     private readonly UiRenderer m_Ui;
+    private Painter m_P = null!;
 
     public SceneRenderer(UiRenderer ui) { m_Ui = ui; }
 
     private static float H => P.Screen.height;
 
-    public void Draw(P.Engine engine)
+    public void Draw(Painter painter, P.Engine engine)
     {
+        m_P = painter;
         // One walk over the loaded screens for the cameras and what they show.
         var cameras = new List<P.Camera>();
         var meshes = new List<P.MeshRenderer>();
@@ -38,8 +40,8 @@ public sealed class SceneRenderer
             var pr = cam.pixelRect;
             int sx = (int)pr.x, sy = (int)(H - pr.y - pr.height), sw = (int)pr.width, sh = (int)pr.height;
             if (sw <= 0 || sh <= 0) continue;
-            if (cam.clearToColor) Raylib.DrawRectangle(sx, sy, sw, sh, UiRenderer.ToRay(cam.backgroundColor));
-            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            if (cam.clearToColor) m_P.Rect(sx, sy, sw, sh, UiRenderer.ToRay(cam.backgroundColor));
+            m_P.Scissor(sx, sy, sw, sh);
             var items = new List<(float depth, Action draw)>();
             foreach (var m in meshes)
             {
@@ -59,7 +61,7 @@ public sealed class SceneRenderer
                 items.Add((Distance(cam, t.transform.position), () => DrawLabel(cam, tt)));
             }
             foreach (var (_, draw) in items.OrderByDescending(i => i.depth)) draw();
-            Raylib.EndScissorMode();
+            m_P.EndScissor();
         }
     }
 
@@ -116,7 +118,7 @@ public sealed class SceneRenderer
                     var c = Project(cam, t.position);
                     var edge = Project(cam, t.position + cam.transform.right * 0.5f * t.lossyScale.X);
                     if (c == null || edge == null) return;
-                    Raylib.DrawCircleV(c.Value, Vector2.Distance(c.Value, edge.Value), rc);
+                    m_P.Circle(c.Value, Vector2.Distance(c.Value, edge.Value), rc);
                     break;
                 }
             case P.MeshShape.Points:
@@ -129,7 +131,7 @@ public sealed class SceneRenderer
                         if (c == null || edge == null) continue;
                         if (c.Value.X < -50 || c.Value.Y < -50 || c.Value.X > P.Screen.width + 50 || c.Value.Y > H + 50) continue;
                         var pc = m.pointColors is { } cols && i < cols.Length ? UiRenderer.ToRay(cols[i]) : rc;
-                        Raylib.DrawCircleV(c.Value, MathF.Max(1.5f, Vector2.Distance(c.Value, edge.Value)), pc);
+                        m_P.Circle(c.Value, MathF.Max(1.5f, Vector2.Distance(c.Value, edge.Value)), pc);
                     }
                     break;
                 }
@@ -143,7 +145,7 @@ public sealed class SceneRenderer
                     if (pa == null || pb == null) return;
                     var side = Project(cam, a + cam.transform.right * m.lineWidth);
                     float w = side == null ? 2 : MathF.Max(1.5f, Vector2.Distance(pa.Value, side.Value));
-                    Raylib.DrawLineEx(pa.Value, pb.Value, w, rc);
+                    m_P.Line(pa.Value, pb.Value, w, rc);
                     break;
                 }
         }
@@ -162,22 +164,18 @@ public sealed class SceneRenderer
         return true;
     }
 
-    private static void Quad(uint texture, Vector2[] p, Vector2[] uv, RColor c)
+    private static readonly int[] s_QuadCorners = { 0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2 };
+
+    private void Quad(uint texture, ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> uv, RColor c)
     {
         // Both windings are drawn so that a quad shows from either side.
-        // Begin first: starting a batch of another mode resets its texture.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(texture);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (var tri in new[] { new[] { 0, 1, 2 }, new[] { 0, 2, 3 }, new[] { 0, 2, 1 }, new[] { 0, 3, 2 } })
-            foreach (int i in tri)
-            {
-                Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-                Rlgl.Vertex2f(p[i].X, p[i].Y);
-            }
-        Rlgl.End();
-        // Back to the default texture: the shape functions that follow do not set one themselves.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Span<Vector4> v = stackalloc Vector4[12];
+        for (int k = 0; k < 12; k++)
+        {
+            int i = s_QuadCorners[k];
+            v[k] = new Vector4(uv[i].X, uv[i].Y, p[i].X, p[i].Y);
+        }
+        m_P.Triangles(texture, c, v);
     }
 
     private void DrawLabel(P.Camera cam, P.TextMesh t)
@@ -192,7 +190,7 @@ public sealed class SceneRenderer
         foreach (var line in lines)
         {
             float w = Raylib.MeasureTextEx(font, line, size, 0).X;
-            Raylib.DrawTextEx(font, line, new Vector2(p.Value.X - w / 2, y), size, 0, UiRenderer.ToRay(t.color));
+            m_P.Text(false, line, new Vector2(p.Value.X - w / 2, y), size, UiRenderer.ToRay(t.color));
             y += size;
         }
     }

@@ -15,6 +15,10 @@ public sealed class UiRenderer : IDisposable
     private readonly Font m_Regular, m_Bold;
     private readonly Dictionary<P.Texture2D, (Texture2D tex, int version)> m_Textures = new(ReferenceEqualityComparer.Instance);
     public TextLayout Text { get; }
+    private Painter m_P = null!;
+
+    /// <summary>True after a texture was uploaded or updated on the GPU (the phone screen must be drawn again); the window clears it.</summary>
+    public bool TexturesChanged { get; set; }
 
     public UiRenderer(string fontDir)
     {
@@ -46,6 +50,7 @@ public sealed class UiRenderer : IDisposable
             {
                 Raylib.UpdateTexture(e.tex, t.Pixels);
                 m_Textures[t] = (e.tex, t.Version);
+                TexturesChanged = true;
                 return e.tex;
             }
             Raylib.UnloadTexture(e.tex);
@@ -56,6 +61,7 @@ public sealed class UiRenderer : IDisposable
         Raylib.UpdateTexture(tex, t.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         m_Textures[t] = (tex, t.Version);
+        TexturesChanged = true;
         return tex;
     }
 
@@ -70,9 +76,10 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Pixel rectangle of a canvas rectangle.</summary>
     private static Rectangle ToPx(P.Rect r) => new(r.x * Scale, (P.Screen.referenceHeight - r.y - r.height) * Scale, r.width * Scale, r.height * Scale);
 
-    /// <summary>Draws every graphic of the loaded screens.</summary>
-    public void Draw(P.UiSystem ui)
+    /// <summary>Draws every graphic of the loaded screens with a painter.</summary>
+    public void Draw(Painter painter, P.UiSystem ui)
     {
+        m_P = painter;
         foreach (var (g, clip) in ui.DrawList())
         {
             var col = g.DrawColor;
@@ -87,16 +94,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The on-screen keyboard at the bottom of the phone screen while a field is edited.</summary>
     private void DrawKeyboard()
     {
-        Raylib.DrawRectangleRec(ToPx(new P.Rect(0, 0, P.Screen.referenceWidth, P.OnScreenKeyboard.Height)), new RColor(210, 213, 222, 255));
+        m_P.Rect(ToPx(new P.Rect(0, 0, P.Screen.referenceWidth, P.OnScreenKeyboard.Height)), new RColor(210, 213, 222, 255));
         var font = FontOf(false);
         foreach (var key in P.OnScreenKeyboard.Keys)
         {
             var r = ToPx(key.rect);
             bool action = key.action is "done" or "backspace";
-            Raylib.DrawRectangleRounded(r, 0.25f, 6, action ? new RColor(125, 150, 255, 255) : RColor.White);
+            m_P.Rounded(r, 0.25f, 6, action ? new RColor(125, 150, 255, 255) : RColor.White);
             float size = 52 * Scale;
             var m = Raylib.MeasureTextEx(font, key.label, size, 0);
-            Raylib.DrawTextEx(font, key.label, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - size) / 2), size, 0, new RColor(30, 34, 48, 255));
+            m_P.Text(false, key.label, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - size) / 2), size, new RColor(30, 34, 48, 255));
         }
     }
 
@@ -113,13 +120,13 @@ public sealed class UiRenderer : IDisposable
 
         if (img.sprite == null)
         {
-            if (turned) Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
+            if (turned) m_P.RectPro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
             else
             {
                 if (clip is { } cl && !ClipDest(ref dest, cl)) return;
                 if (img.cornerRadius > 0)
-                    Raylib.DrawRectangleRounded(dest, Math.Min(1f, 2 * img.cornerRadius * Scale / Math.Min(dest.Width, dest.Height)), 12, rc);
-                else Raylib.DrawRectangleRec(dest, rc);
+                    m_P.Rounded(dest, Math.Min(1f, 2 * img.cornerRadius * Scale / Math.Min(dest.Width, dest.Height)), 12, rc);
+                else m_P.Rect(dest, rc);
             }
             return;
         }
@@ -156,7 +163,7 @@ public sealed class UiRenderer : IDisposable
         if (turned)
         {
             var c = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
-            Raylib.DrawTexturePro(tex, src, new Rectangle(c.X, c.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -angle, rc);
+            m_P.Texture(tex, src, new Rectangle(c.X, c.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -angle, rc);
             return;
         }
         if (clip is { } cp)
@@ -166,7 +173,7 @@ public sealed class UiRenderer : IDisposable
             float sx = src.Width / before.Width, sy = src.Height / before.Height;
             src = new Rectangle(src.X + (dest.X - before.X) * sx, src.Y + (dest.Y - before.Y) * sy, dest.Width * sx, dest.Height * sy);
         }
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, rc);
+        m_P.Texture(tex, src, dest, Vector2.Zero, 0, rc);
     }
 
     private static bool ClipDest(ref Rectangle r, Rectangle clip)
@@ -179,7 +186,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A radial fill: a fan of triangles from the centre, the arc clipped to the rectangle.</summary>
-    private static void DrawRadial(Texture2D tex, Rectangle dest, float fill, int origin, bool clockwise, RColor c)
+    private readonly List<Vector4> m_Fan = new();
+
+    private void DrawRadial(Texture2D tex, Rectangle dest, float fill, int origin, bool clockwise, RColor c)
     {
         // Start direction in screen space (y down): 0 bottom, 1 right, 2 top, 3 left.
         float start = origin switch { 1 => 0f, 2 => -MathF.PI / 2, 3 => MathF.PI, _ => MathF.PI / 2 };
@@ -195,11 +204,8 @@ public sealed class UiRenderer : IDisposable
                 Math.Abs(d.Y) > 1e-6f ? dest.Height / 2 / Math.Abs(d.Y) : float.MaxValue);
             return centre + d * t;
         }
-        Vector2 Uv(Vector2 p) => new((p.X - dest.X) / dest.Width, (p.Y - dest.Y) / dest.Height);
-        // Begin first: starting a batch of another mode resets its texture.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vector4 Vertex(Vector2 p) => new((p.X - dest.X) / dest.Width, (p.Y - dest.Y) / dest.Height, p.X, p.Y);
+        m_Fan.Clear();
         for (int i = 0; i < steps; i++)
         {
             float a0 = start + sweep * i / steps, a1 = start + sweep * (i + 1) / steps;
@@ -207,16 +213,11 @@ public sealed class UiRenderer : IDisposable
             var p1 = Edge(a1);
             // counter-clockwise winding on screen
             var (q0, q1) = sweep > 0 ? (p1, p0) : (p0, p1);
-            foreach (var p in new[] { centre, q0, q1 })
-            {
-                var uv = Uv(p);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
+            m_Fan.Add(Vertex(centre));
+            m_Fan.Add(Vertex(q0));
+            m_Fan.Add(Vertex(q1));
         }
-        Rlgl.End();
-        // Back to the default texture: the shape functions that follow do not set one themselves.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        m_P.Triangles(tex.Id, c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Fan));
     }
 
     /// <summary>Whether the label's text fits its rectangle at a size of at least its minimum (as it would be drawn).</summary>
@@ -236,19 +237,18 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var r = LayoutOf(t, out var centre, out float w, out float h);
-        var font = FontOf(t.bold);
         var rc = ToRay(col);
         if (clip is { } cl)
         {
             if (cl.Width <= 0 || cl.Height <= 0) return;
-            Raylib.BeginScissorMode((int)cl.X, (int)cl.Y, (int)MathF.Ceiling(cl.Width), (int)MathF.Ceiling(cl.Height));
+            m_P.Scissor((int)cl.X, (int)cl.Y, (int)MathF.Ceiling(cl.Width), (int)MathF.Ceiling(cl.Height));
         }
         foreach (var (line, pos) in TextLayout.Place(r, centre.X - w / 2, centre.Y - h / 2, w, h, t.alignment))
         {
             if (clip is { } c && (pos.Y + r.Size < c.Y || pos.Y > c.Y + c.Height)) continue;
-            Raylib.DrawTextEx(font, line.Text, pos, r.Size, 0, rc);
+            m_P.Text(t.bold, line.Text, pos, r.Size, rc);
         }
-        if (clip != null) Raylib.EndScissorMode();
+        if (clip != null) m_P.EndScissor();
     }
 
     public void Dispose()

@@ -110,9 +110,12 @@ public sealed class WindowHost : P.IHost, IDisposable
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
         m_Phone = Raylib.LoadRenderTexture((int)P.Screen.width, (int)P.Screen.height);
         Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
+        m_TargetFps = vsyncFps;
         m_Renderer = new UiRenderer(fontDir);
         m_Scene = new SceneRenderer(m_Renderer);
-        m_Panel = new DevicePanel(m_Renderer, m_Device);
+        m_PhonePaint = new Painter(m_Renderer.FontOf);
+        m_WindowPaint = new Painter(m_Renderer.FontOf);
+        m_Panel = new DevicePanel(m_Renderer, m_Device, m_WindowPaint);
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
     }
@@ -158,62 +161,141 @@ public sealed class WindowHost : P.IHost, IDisposable
         if (!m_Engine.QuitRequested) m_Engine.Quit();
     }
 
-    /// <summary>Where the last frame's time went, in milliseconds of the main thread's wall clock.</summary>
-    public readonly record struct FrameSections(double Tick, double PhoneDrawCalls, double PhoneFlush, double Total);
+    /// <summary>
+    /// Where the last frame's time went: milliseconds of the main thread's CPU time per section
+    /// (input, the engine's tick, recording the drawing, issuing the recorded calls, the GL
+    /// driver's flushes, the end of the frame), the bytes it allocated, and what it drew again.
+    /// </summary>
+    public readonly record struct FrameSections(double Input, double Tick, double Record, double Replay, double Flush, double End,
+        long Allocated, bool PhoneDrawn, bool WindowDrawn)
+    {
+        /// <summary>The application's own work: everything but the driver's flushes.</summary>
+        public double Own => Input + Tick + Record + Replay + End;
+    }
 
     /// <summary>The sections of the last <see cref="Frame"/> (for the benchmarks).</summary>
     public FrameSections LastFrame { get; private set; }
 
-    private readonly System.Diagnostics.Stopwatch m_FrameWatch = new();
-    private double m_DrawCallsMs, m_FlushMs;
+    /// <summary>Draws every frame, changed or not (the benchmarks measure the cost of drawing with it).</summary>
+    public bool ForceRedraw { get; set; }
 
-    /// <summary>One frame: input, the engine's tick, drawing, the end of the frame.</summary>
+    private readonly Painter m_PhonePaint, m_WindowPaint;
+    private bool m_PhoneInvalid = true;
+    private (int w, int h) m_LastWindowSize;
+    private readonly System.Diagnostics.Stopwatch m_Pace = System.Diagnostics.Stopwatch.StartNew();
+    private readonly int m_TargetFps;
+
+    /// <summary>
+    /// One frame: input, the engine's tick, then the drawing. The phone screen and the window are
+    /// recorded first and sent to the GPU only when they differ from the last frame's (or a texture
+    /// changed); a frame with nothing new draws nothing and sleeps to the next frame's time.
+    /// </summary>
     public void Frame()
     {
-        m_FrameWatch.Restart();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        double t0 = ThreadCpu.Milliseconds();
         Layout();
         PollInput();
-        double t0 = m_FrameWatch.Elapsed.TotalMilliseconds;
+        double t1 = ThreadCpu.Milliseconds();
         m_Engine.Tick();
-        double tick = m_FrameWatch.Elapsed.TotalMilliseconds - t0;
+        double t2 = ThreadCpu.Milliseconds();
         m_Audio?.Update();
-        DrawPhone();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(10, 12, 20, 255));
+        RecordPhone();
+        bool phoneDrawn = ForceRedraw || m_PhonePaint.Changed || m_Renderer.TexturesChanged || m_PhoneInvalid;
+        RecordWindow();
+        if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1")
+        {
+            if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
+            else if (m_Renderer.TexturesChanged) Console.Error.WriteLine("phone: textures");
+            if (m_WindowPaint.Changed) Console.Error.WriteLine("window: " + m_WindowPaint.FirstDifference());
+        }
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool windowDrawn = phoneDrawn || m_WindowPaint.Changed || size != m_LastWindowSize || m_WindowShot != null;
+        double t3 = ThreadCpu.Milliseconds();
+        double replay = 0, flush = 0;
+        if (phoneDrawn)
+        {
+            double r0 = ThreadCpu.Milliseconds();
+            Raylib.BeginTextureMode(m_Phone);
+            Raylib.ClearBackground(RColor.Black);
+            m_PhonePaint.Replay();
+            double r1 = ThreadCpu.Milliseconds();
+            Raylib.EndTextureMode();
+            replay += r1 - r0;
+            flush += ThreadCpu.Milliseconds() - r1;
+            m_Renderer.TexturesChanged = false;
+            m_PhoneInvalid = false;
+        }
+        if (windowDrawn)
+        {
+            double r0 = ThreadCpu.Milliseconds();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(10, 12, 20, 255));
+            m_WindowPaint.Replay();
+            double r1 = ThreadCpu.Milliseconds();
+            if (m_WindowShot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_WindowShot))!);
+                m_WindowShotOk = Raylib.ExportImage(img, m_WindowShot);
+                Raylib.UnloadImage(img);
+                m_WindowShot = null;
+            }
+            Raylib.EndDrawing();
+            replay += r1 - r0;
+            flush += ThreadCpu.Milliseconds() - r1;
+            m_LastWindowSize = size;
+        }
+        else
+        {
+            // Nothing new to show: take the window's events and sleep to the next frame's time.
+            Raylib.PollInputEvents();
+            if (m_TargetFps > 0)
+            {
+                double left = 1000.0 / m_TargetFps - m_Pace.Elapsed.TotalMilliseconds;
+                if (left > 0.5) Thread.Sleep(TimeSpan.FromMilliseconds(left));
+            }
+        }
+        m_Pace.Restart();
+        double t4 = ThreadCpu.Milliseconds();
+        m_Engine.EndFrame();
+        double t5 = ThreadCpu.Milliseconds();
+        LastFrame = new FrameSections(t1 - t0, t2 - t1, t3 - t2, replay, flush, t5 - t4,
+            GC.GetAllocatedBytesForCurrentThread() - alloc0, phoneDrawn, windowDrawn);
+    }
+
+    private void RecordPhone()
+    {
+        m_PhonePaint.Begin();
+        m_Scene.Draw(m_PhonePaint, m_Engine);
+        m_Renderer.Draw(m_PhonePaint, m_Engine.Ui);
+    }
+
+    private void RecordWindow()
+    {
+        m_WindowPaint.Begin();
         var src = new Rectangle(0, 0, m_Phone.Texture.Width, -m_Phone.Texture.Height);
-        Raylib.DrawTexturePro(m_Phone.Texture, src, m_PhoneArea, Vector2.Zero, 0, RColor.White);
-        Raylib.DrawRectangleLinesEx(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
+        m_WindowPaint.Texture(m_Phone.Texture, src, m_PhoneArea, Vector2.Zero, 0, RColor.White);
+        m_WindowPaint.RectLines(new Rectangle(m_PhoneArea.X - 2, m_PhoneArea.Y - 2, m_PhoneArea.Width + 4, m_PhoneArea.Height + 4), 2, new RColor(60, 66, 90, 255));
         m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
         m_Panel.DrawVibrationCue(m_PhoneArea);
         m_Panel.DrawStoreNotice(m_PhoneArea);
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         m_Panel.Draw(new Rectangle(ww - m_PanelWidth, 0, m_PanelWidth, wh));
-        if (m_WindowShot != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_WindowShot))!);
-            m_WindowShotOk = Raylib.ExportImage(img, m_WindowShot);
-            Raylib.UnloadImage(img);
-            m_WindowShot = null;
-        }
-        Raylib.EndDrawing();
-        m_Engine.EndFrame();
-        LastFrame = new FrameSections(tick, m_DrawCallsMs, m_FlushMs, m_FrameWatch.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>Renders the phone screen only (used by the tour between frames).</summary>
+    /// <summary>Renders the phone screen now, changed or not (used by the tour between frames).</summary>
     public void DrawPhone()
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RecordPhone();
         Raylib.BeginTextureMode(m_Phone);
         Raylib.ClearBackground(RColor.Black);
-        m_Scene.Draw(m_Engine);
-        m_Renderer.Draw(m_Engine.Ui);
-        long calls = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_PhonePaint.Replay();
         Raylib.EndTextureMode();
-        m_DrawCallsMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, calls).TotalMilliseconds;
-        m_FlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(calls).TotalMilliseconds;
+        m_Renderer.TexturesChanged = false;
+        // The window shows the phone target: draw it at the next frame.
+        m_WindowPaint.Invalidate();
     }
 
     private string? m_WindowShot;

@@ -8,8 +8,10 @@ public readonly record struct MagneticField(double X, double Y, double Z, double
 /// <summary>
 /// The declination model: the World Magnetic Model WMM-2020, a degree-12 spherical-harmonic
 /// expansion with linear secular variation, evaluated on the WGS-84 ellipsoid. The coefficient
-/// table is built in as text; every call fills the table's slots, parses them, initialises the
-/// model and evaluates once. Static state throughout: not re-entrant, called from the frame loop.
+/// table is built in as text; the first call fills the table's slots, parses them and initialises
+/// the model, and every call evaluates once (the results are those of a fresh start: the
+/// evaluation keeps only values that depend on its own inputs). Static state throughout: not
+/// re-entrant, called from the frame loop.
 /// </summary>
 public static class Geomag
 {
@@ -30,6 +32,8 @@ public static class Geomag
     private static readonly double[] snorm = new double[Size * Size];
     private static readonly double[] sp = new double[Size], cp = new double[Size], fn = new double[Size], fm = new double[Size], pp = new double[Size];
     private static double otime, oalt, olat, olon;
+    /// <summary>The built-in table is parsed and the model initialised (anything that touches the slots or the model clears it).</summary>
+    private static bool s_Ready;
     private static double ct, st, r, ca, sa;
 
     private const double a = 6378.137, b = 6356.7523142, re = 6371.2;
@@ -52,14 +56,7 @@ public static class Geomag
     /// </summary>
     public static double getDeclinaison(double dlat, double dlon)
     {
-        FillSlots(Wmm2020Table.Lines);
-        if (!ReadHeader(out _, out _))
-        {
-            Fatal("Invalid header in model file WMM.COF");
-            return 0;
-        }
-        maxdeg = 12;
-        if (!Initialise(maxdeg)) return 0;
+        if (!EnsureModel()) return 0;
 
         int year = Application.LocalNow.Year;
         double time = year >= 2020 && year <= 2050 ? year : 2020.0;
@@ -89,16 +86,31 @@ public static class Geomag
     /// <summary>The whole field at a point (altitude in km above the ellipsoid, time in decimal years), from the built-in table.</summary>
     public static MagneticField Field(double altitudeKm, double latitude, double longitude, double decimalYear)
     {
-        FillSlots(Wmm2020Table.Lines);
-        maxdeg = 12;
-        Initialise(maxdeg);
+        if (!EnsureModel()) return default;
         Evaluate(altitudeKm, latitude, longitude, decimalYear, out double dec, out double dip, out double ti, out double x, out double y, out double z);
         return new MagneticField(x, y, z, Math.Sqrt(x * x + y * y), ti, dec, dip);
+    }
+
+    /// <summary>The built-in table parsed and the model initialised, once; false after a fatal table error.</summary>
+    private static bool EnsureModel()
+    {
+        if (s_Ready) return true;
+        FillSlots(Wmm2020Table.Lines);
+        if (!ReadHeader(out _, out _))
+        {
+            Fatal("Invalid header in model file WMM.COF");
+            return false;
+        }
+        maxdeg = 12;
+        if (!Initialise(maxdeg)) return false;
+        s_Ready = true;
+        return true;
     }
 
     /// <summary>Copies table lines into the slots, each cut to 51 characters and ended by a zero.</summary>
     internal static void FillSlots(IReadOnlyList<string> lines)
     {
+        s_Ready = false;
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = s_Slots[i];
@@ -139,6 +151,7 @@ public static class Geomag
     /// <summary>Reads the table in the slots and prepares the unnormalised coefficients; false after a fatal error.</summary>
     internal static bool Initialise(int maxord)
     {
+        s_Ready = false;
         sp[0] = 0.0;
         cp[0] = snorm[0] = pp[0] = 1.0;
         dp[0, 0] = 0.0;

@@ -12,6 +12,64 @@ namespace Parabolix.Tests.Desktop;
 [Collection(ProcessCollection.Name)]
 public sealed class SceneRenderTests
 {
+    /// <summary>
+    /// A still screen is not drawn again; a change of text, of colour, of a texture's pixels or a
+    /// movement beyond rounding draws the phone screen again at that frame, and the picture shows it.
+    /// </summary>
+    [Fact]
+    public void The_phone_screen_is_drawn_again_only_when_what_it_shows_changed()
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture();
+        Image badge = null!, picture = null!;
+        Text label = null!;
+        var pixels = new Texture2D(4, 4);
+        app.Engine.Screens.Register("Still", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            badge = Layout.Panel(canvas, "Badge", Color.Rgb(250, 250, 250));
+            badge.rectTransform.Place(0, 1, 0, 0, 100, 100);
+            label = Layout.Label(canvas, "Label", "one", 40);
+            label.rectTransform.Place(0.5f, 0.5f, 0, 0, 600, 100);
+            picture = Layout.Panel(canvas, "Picture", Color.white);
+            picture.sprite = new Sprite(pixels, "pixels");
+            picture.rectTransform.Place(1, 0, 0, 0, 200, 200);
+        });
+        app.Engine.Screens.Load("Still");
+        app.Step(2);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0);
+        host.Frame();
+        Assert.True(host.LastFrame.PhoneDrawn);
+        for (int i = 0; i < 3; i++)
+        {
+            host.Frame();
+            Assert.False(host.LastFrame.PhoneDrawn, "a still screen, frame " + i);
+            Assert.False(host.LastFrame.WindowDrawn, "a still window, frame " + i);
+        }
+        var changes = new (string what, Action change, bool drawn)[]
+        {
+            ("text", () => label.text = "two", true),
+            ("colour", () => badge.color = Color.Rgb(250, 20, 20), true),
+            ("pixels", () => { pixels.SetPixel(0, 0, Color.Rgb(0, 0, 255)); pixels.Apply(); }, true),
+            ("a movement of 1/1000 pixel", () => badge.rectTransform.anchoredPosition += new Vector2(0.001f, 0), false),
+            ("a movement of one pixel", () => badge.rectTransform.anchoredPosition += new Vector2(1, 0), true),
+        };
+        foreach (var (what, change, drawn) in changes)
+        {
+            change();
+            host.Frame();
+            Assert.True(drawn == host.LastFrame.PhoneDrawn, what);
+            host.Frame();
+            Assert.False(host.LastFrame.PhoneDrawn, what + ", the frame after");
+        }
+        // What the target holds is the last state: the red badge at the top left.
+        string file = Path.Combine(app.DataDir, "still.png");
+        Assert.True(host.SavePhoneShot(file));
+        var shot = ImageCodec.Decode(File.ReadAllBytes(file))!;
+        var c = shot.GetPixel((int)(40 * Screen.width / Screen.referenceWidth), (int)(40 * Screen.width / Screen.referenceWidth));
+        Assert.True(c.r > 0.8f && c.g < 0.3f, "badge " + c);
+    }
+
     [Fact]
     public void Shapes_are_drawn_where_the_camera_projects_them()
     {
