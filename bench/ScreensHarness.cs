@@ -67,17 +67,19 @@ public static class ScreensHarness
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 60);
         var headless = new HeadlessHost(engine);
         headless.Frame();
+        // A typed site in Paris: the home screen shows its plan with no acquisition running.
+        Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
+        Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
+        Parabolix.Script.ParametreScript.isUserCorrection = true;
         if (screen == "list")
         {
-            Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
-            Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
             Parabolix.Script.ParametreScript.isChoosingOneSatScene = true;
             engine.Screens.Load(ListSatScene.Name);
         }
         else engine.Screens.Load(MainScene.Name);
         // Let the screen settle (entrance fades, first-start messages) before the quiet part.
         var settle = Stopwatch.StartNew();
-        while (settle.Elapsed.TotalSeconds < 5) host.Frame();
+        while (settle.Elapsed.TotalSeconds < 15) host.Frame();
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu0 = process.TotalProcessorTime;
@@ -92,6 +94,22 @@ public static class ScreensHarness
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
         Console.WriteLine($"idle on {screen}: {cpu:F2} s of CPU in {wall.Elapsed.TotalSeconds:F0} s ({cpu / wall.Elapsed.TotalSeconds:F3} cores); {frames} frames, {drawn} drawn");
-        Console.WriteLine($"resident memory after {seconds + 5:F0} s on {screen}: {process.WorkingSet64 / (1024.0 * 1024):F0} MiB; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB");
+        if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SMAPS") == "1") PrintMappings();
+        Console.WriteLine($"resident memory after {seconds + 15:F0} s on {screen}: {process.WorkingSet64 / (1024.0 * 1024):F0} MiB; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB");
+    }
+
+    /// <summary>Resident memory by mapping (Linux), largest first: where the process's memory lies.</summary>
+    private static void PrintMappings()
+    {
+        if (!File.Exists("/proc/self/smaps")) return;
+        var byName = new Dictionary<string, long>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anonymous]";
+            else if (parts.Length >= 2 && parts[0] == "Rss:") byName[name] = byName.GetValueOrDefault(name) + long.Parse(parts[1]);
+        }
+        foreach (var kv in byName.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value / 1024.0,8:F1} MiB  {kv.Key}");
     }
 }

@@ -13,7 +13,12 @@ namespace Parabolix.Host;
 public sealed class UiRenderer : IDisposable
 {
     private readonly Font m_Regular, m_Bold;
-    private readonly Dictionary<P.Texture2D, (Texture2D tex, int version)> m_Textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<P.Texture2D, (Texture2D tex, int version, int used)> m_Textures = new(ReferenceEqualityComparer.Instance);
+    private int m_Frame;
+    private readonly List<P.Texture2D> m_Unused = new();
+
+    /// <summary>Frames a GPU copy may go unused before it is released (a texture drawn again is uploaded again).</summary>
+    public const int ReleaseAfterFrames = 180;
     public TextLayout Text { get; }
     private Painter m_P = null!;
 
@@ -45,11 +50,15 @@ public sealed class UiRenderer : IDisposable
     {
         if (m_Textures.TryGetValue(t, out var e))
         {
-            if (e.version == t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height) return e.tex;
+            if (e.version == t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height)
+            {
+                if (e.used != m_Frame) m_Textures[t] = (e.tex, e.version, m_Frame);
+                return e.tex;
+            }
             if (e.tex.Width == t.Width && e.tex.Height == t.Height)
             {
                 Raylib.UpdateTexture(e.tex, t.Pixels);
-                m_Textures[t] = (e.tex, t.Version);
+                m_Textures[t] = (e.tex, t.Version, m_Frame);
                 TexturesChanged = true;
                 return e.tex;
             }
@@ -60,10 +69,32 @@ public sealed class UiRenderer : IDisposable
         Raylib.UnloadImage(img);
         Raylib.UpdateTexture(tex, t.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        m_Textures[t] = (tex, t.Version);
+        m_Textures[t] = (tex, t.Version, m_Frame);
         TexturesChanged = true;
         return tex;
     }
+
+    /// <summary>
+    /// Ends a frame of recording: the GPU copies of textures no screen has drawn for
+    /// <see cref="ReleaseAfterFrames"/> frames are released, and so is the application's texture
+    /// (a map replaced by a new download, the pictures of a screen left).
+    /// </summary>
+    public void EndFrame()
+    {
+        m_Frame++;
+        if (m_Frame % 60 != 0) return;
+        m_Unused.Clear();
+        foreach (var (t, e) in m_Textures)
+            if (m_Frame - e.used > ReleaseAfterFrames) m_Unused.Add(t);
+        foreach (var t in m_Unused)
+        {
+            Raylib.UnloadTexture(m_Textures[t].tex);
+            m_Textures.Remove(t);
+        }
+    }
+
+    /// <summary>Number of textures with a GPU copy (for tests).</summary>
+    public int UploadedTextures => m_Textures.Count;
 
     public static RColor ToRay(P.Color c) => new(
         (byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
@@ -253,7 +284,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _) in m_Textures.Values) Raylib.UnloadTexture(tex);
+        foreach (var (tex, _, _) in m_Textures.Values) Raylib.UnloadTexture(tex);
         m_Textures.Clear();
         Raylib.UnloadFont(m_Regular);
         Raylib.UnloadFont(m_Bold);

@@ -108,7 +108,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
-        m_Phone = Raylib.LoadRenderTexture((int)P.Screen.width, (int)P.Screen.height);
+        m_Phone = LoadColourTarget((int)P.Screen.width, (int)P.Screen.height);
         Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
         m_TargetFps = vsyncFps;
         m_Renderer = new UiRenderer(fontDir);
@@ -118,6 +118,31 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Panel = new DevicePanel(m_Renderer, m_Device, m_WindowPaint);
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only: the phone screen is drawn in painter's order,
+    /// so it needs no depth buffer (which would take as much memory again as the picture).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>A size that fits the monitor the window opens on (9/10 of it at most, never below the minimum).</summary>
@@ -203,6 +228,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         RecordPhone();
         bool phoneDrawn = ForceRedraw || m_PhonePaint.Changed || m_Renderer.TexturesChanged || m_PhoneInvalid;
         RecordWindow();
+        m_Renderer.EndFrame();
         if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1")
         {
             if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
