@@ -6,6 +6,7 @@ namespace Parabolix.Bench;
 /// dotnet run -c Release --project bench -- frames       frame figures (needs a display: xvfb-run)
 /// dotnet run -c Release --project bench -- screens [N]  every tour screen: own CPU per frame, at rest and drawn (needs a display)
 /// dotnet run -c Release --project bench -- idle [home|list] [seconds]  CPU used and resident memory, window left alone
+/// dotnet run -c Release --project bench -- compare A B  pixels that differ between two folders of tour pictures
 /// dotnet run -c Release --project bench -- headless     headless frame time
 /// dotnet run -c Release --project bench -- micro [...]  BenchmarkDotNet micro benchmarks
 /// </summary>
@@ -38,6 +39,7 @@ public static class Program
             case "compass": CompassHarness.Run(2000); break;
             case "sky": SkyHarness.Run(1000); break;
             case "geo-profile": GeoProfile(); break;
+            case "compare": PictureCompare.Run(args[1], args[2]); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
             default: Console.WriteLine("usage: frames | headless | micro [BenchmarkDotNet options]"); break;
         }

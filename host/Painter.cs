@@ -33,10 +33,10 @@ public sealed class Painter
     private List<Cmd> m_Cmds = new(), m_Last = new();
     private List<Vector4> m_Verts = new(), m_LastVerts = new();
     private bool m_Invalid = true;
-    private readonly Func<bool, Font> m_Font;
+    private readonly Func<bool, GlyphText> m_Font;
 
     /// <param name="font">The regular (false) or bold (true) font for text.</param>
-    public Painter(Func<bool, Font> font) { m_Font = font; }
+    public Painter(Func<bool, GlyphText> font) { m_Font = font; }
 
     /// <summary>Starts a new recording; the one last drawn is kept for <see cref="Changed"/>.</summary>
     public void Begin()
@@ -114,9 +114,10 @@ public sealed class Painter
     public void Scissor(int x, int y, int w, int h) => Add(new Cmd { Kind = Kind.Scissor, A = new Rectangle(x, y, w, h) });
     public void EndScissor() => Add(new Cmd { Kind = Kind.EndScissor });
 
-    /// <summary>Issues the recorded calls.</summary>
-    public void Replay()
+    /// <summary>Issues the recorded calls; returns the milliseconds of thread CPU spent in the clip changes, which make the driver draw the batch so far.</summary>
+    public double Replay()
     {
+        double flush = 0;
         m_Invalid = false;
         var cmds = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Cmds);
         var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Verts);
@@ -133,7 +134,7 @@ public sealed class Painter
                 case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, c.I0, c.F1, c.C); break;
                 case Kind.Circle: Raylib.DrawCircleV(c.P, c.F0, c.C); break;
                 case Kind.Line: Raylib.DrawLineEx(c.P, new Vector2(c.A.X, c.A.Y), c.F0, c.C); break;
-                case Kind.Text: Raylib.DrawTextEx(m_Font(c.I0 == 1), c.S!, c.P, c.F0, 0, c.C); break;
+                case Kind.Text: m_Font(c.I0 == 1).Draw(c.S!, c.P, c.F0, c.C); break;
                 case Kind.Texture: Raylib.DrawTexturePro(c.T, c.A, c.B, c.P, c.F0, c.C); break;
                 case Kind.Triangles:
                     // Begin first: starting a batch of another mode resets its texture.
@@ -150,22 +151,31 @@ public sealed class Painter
                     Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                     break;
                 case Kind.Scissor:
-                    if (open is { } o && Same(o, c.A)) break;
-                    if (open != null) Raylib.EndScissorMode();
-                    Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height);
-                    open = c.A;
-                    break;
+                    {
+                        if (open is { } o && Same(o, c.A)) break;
+                        double t0 = ThreadCpu.Milliseconds();
+                        if (open != null) Raylib.EndScissorMode();
+                        Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height);
+                        flush += ThreadCpu.Milliseconds() - t0;
+                        open = c.A;
+                        break;
+                    }
                 case Kind.EndScissor:
-                    // Kept open when the next call opens the same region again.
-                    if (i + 1 < cmds.Length && cmds[i + 1].Kind == Kind.Scissor && open is { } same && Same(same, cmds[i + 1].A)) break;
-                    if (open != null) Raylib.EndScissorMode();
-                    open = null;
-                    break;
+                    {
+                        // Kept open when the next call opens the same region again.
+                        if (i + 1 < cmds.Length && cmds[i + 1].Kind == Kind.Scissor && open is { } same && Same(same, cmds[i + 1].A)) break;
+                        double t0 = ThreadCpu.Milliseconds();
+                        if (open != null) Raylib.EndScissorMode();
+                        flush += ThreadCpu.Milliseconds() - t0;
+                        open = null;
+                        break;
+                    }
             }
         }
         if (open != null) Raylib.EndScissorMode();
         // What was drawn becomes what the next frames are compared with.
         (m_Cmds, m_Last) = (m_Last, m_Cmds);
         (m_Verts, m_LastVerts) = (m_LastVerts, m_Verts);
+        return flush;
     }
 }

@@ -68,17 +68,14 @@ public sealed class TextLayout
         return lines;
     }
 
-    /// <summary>Top-left of each line inside a rectangle (pixels, y down) for an alignment.</summary>
-    public static IEnumerable<(Line line, Vector2 pos)> Place(Result r, float x, float y, float w, float h, TextAnchor a)
+    /// <summary>Top-left of line <paramref name="index"/> inside a rectangle (pixels, y down) for an alignment.</summary>
+    public static Vector2 PositionOf(Result r, int index, float x, float y, float w, float h, TextAnchor a)
     {
         float total = r.Lines.Count * r.LineHeight;
         int row = (int)a / 3, col = (int)a % 3;
         float top = row == 0 ? y : row == 1 ? y + (h - total) / 2 : y + h - total;
-        for (int i = 0; i < r.Lines.Count; i++)
-        {
-            var l = r.Lines[i];
-            float lx = col == 0 ? x : col == 1 ? x + (w - l.Width) / 2 : x + w - l.Width;
-            yield return (l, new Vector2(lx, top + i * r.LineHeight + (r.LineHeight - r.Size) / 2));
-        }
+        var l = r.Lines[index];
+        float lx = col == 0 ? x : col == 1 ? x + (w - l.Width) / 2 : x + w - l.Width;
+        return new Vector2(lx, top + index * r.LineHeight + (r.LineHeight - r.Size) / 2);
     }
 }

@@ -45,6 +45,11 @@ public sealed class UiRenderer : IDisposable
 
     public Font FontOf(bool bold) => bold ? m_Bold : m_Regular;
 
+    private GlyphText? m_RegularGlyphs, m_BoldGlyphs;
+
+    /// <summary>The text drawing of the regular or bold font.</summary>
+    public GlyphText GlyphsOf(bool bold) => bold ? m_BoldGlyphs ??= new GlyphText(m_Bold) : m_RegularGlyphs ??= new GlyphText(m_Regular);
+
     /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
     public Texture2D Upload(P.Texture2D t)
     {
@@ -140,7 +145,7 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawImage(P.Image img, P.Color col, Rectangle? clip)
     {
-        var corners = img.rectTransform.GetWorldCorners();
+        var corners = img.rectTransform.WorldCorners();
         float angle = img.rectTransform.WorldAngle();
         var rc = ToRay(col);
         float w = Vector2.Distance(corners[0], corners[3]) * Scale, h = Vector2.Distance(corners[0], corners[1]) * Scale;
@@ -257,7 +262,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The label's lines in its pixel rectangle (size w × h around the centre).</summary>
     private TextLayout.Result LayoutOf(P.Text t, out Vector2 centre, out float w, out float h)
     {
-        var corners = t.rectTransform.GetWorldCorners();
+        var corners = t.rectTransform.WorldCorners();
         w = Vector2.Distance(corners[0], corners[3]) * Scale;
         h = Vector2.Distance(corners[0], corners[1]) * Scale;
         centre = ToPx((corners[0] + corners[2]) / 2);
@@ -269,18 +274,39 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(t.text)) return;
         var r = LayoutOf(t, out var centre, out float w, out float h);
         var rc = ToRay(col);
+        float x = centre.X - w / 2, y = centre.Y - h / 2;
+        // Clipped on the CPU: a line wholly outside the clip is skipped and a line wholly inside is
+        // drawn as it is; only a line across an edge needs the GPU's clip (each one ends a batch).
+        bool scissor = false;
         if (clip is { } cl)
         {
             if (cl.Width <= 0 || cl.Height <= 0) return;
-            m_P.Scissor((int)cl.X, (int)cl.Y, (int)MathF.Ceiling(cl.Width), (int)MathF.Ceiling(cl.Height));
+            for (int i = 0; i < r.Lines.Count && !scissor; i++)
+            {
+                var pos = TextLayout.PositionOf(r, i, x, y, w, h, t.alignment);
+                if (Outside(pos, r.Lines[i].Width, r.Size, cl)) continue;
+                scissor = !Inside(pos, r.Lines[i].Width, r.Size, cl);
+            }
+            if (scissor) m_P.Scissor((int)cl.X, (int)cl.Y, (int)MathF.Ceiling(cl.Width), (int)MathF.Ceiling(cl.Height));
         }
-        foreach (var (line, pos) in TextLayout.Place(r, centre.X - w / 2, centre.Y - h / 2, w, h, t.alignment))
+        for (int i = 0; i < r.Lines.Count; i++)
         {
-            if (clip is { } c && (pos.Y + r.Size < c.Y || pos.Y > c.Y + c.Height)) continue;
-            m_P.Text(t.bold, line.Text, pos, r.Size, rc);
+            var pos = TextLayout.PositionOf(r, i, x, y, w, h, t.alignment);
+            if (clip is { } c && Outside(pos, r.Lines[i].Width, r.Size, c)) continue;
+            m_P.Text(t.bold, r.Lines[i].Text, pos, r.Size, rc);
         }
-        if (clip != null) m_P.EndScissor();
+        if (scissor) m_P.EndScissor();
     }
+
+    /// <summary>Room left around a line for glyphs that reach past its measured box, pixels.</summary>
+    private const float GlyphMargin = 3;
+
+    private static bool Outside(Vector2 pos, float width, float size, Rectangle c) =>
+        pos.Y + size < c.Y || pos.Y > c.Y + c.Height || pos.X + width < c.X || pos.X > c.X + c.Width;
+
+    private static bool Inside(Vector2 pos, float width, float size, Rectangle c) =>
+        pos.Y - GlyphMargin >= c.Y && pos.Y + size + GlyphMargin <= c.Y + c.Height &&
+        pos.X - GlyphMargin >= c.X && pos.X + width + GlyphMargin <= c.X + c.Width;
 
     public void Dispose()
     {

@@ -113,8 +113,8 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_TargetFps = vsyncFps;
         m_Renderer = new UiRenderer(fontDir);
         m_Scene = new SceneRenderer(m_Renderer);
-        m_PhonePaint = new Painter(m_Renderer.FontOf);
-        m_WindowPaint = new Painter(m_Renderer.FontOf);
+        m_PhonePaint = new Painter(m_Renderer.GlyphsOf);
+        m_WindowPaint = new Painter(m_Renderer.GlyphsOf);
         m_Panel = new DevicePanel(m_Renderer, m_Device, m_WindowPaint);
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
@@ -189,7 +189,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>
     /// Where the last frame's time went: milliseconds of the main thread's CPU time per section
     /// (input, the engine's tick, recording the drawing, issuing the recorded calls, the GL
-    /// driver's flushes, the end of the frame), the bytes it allocated, and what it drew again.
+    /// driver's flushes — at the end of a target and at each change of clip — and the end of the
+    /// frame), the bytes it allocated, and what it drew again.
     /// </summary>
     public readonly record struct FrameSections(double Input, double Tick, double Record, double Replay, double Flush, double End,
         long Allocated, bool PhoneDrawn, bool WindowDrawn)
@@ -244,11 +245,11 @@ public sealed class WindowHost : P.IHost, IDisposable
             double r0 = ThreadCpu.Milliseconds();
             Raylib.BeginTextureMode(m_Phone);
             Raylib.ClearBackground(RColor.Black);
-            m_PhonePaint.Replay();
+            double clips = m_PhonePaint.Replay();
             double r1 = ThreadCpu.Milliseconds();
             Raylib.EndTextureMode();
-            replay += r1 - r0;
-            flush += ThreadCpu.Milliseconds() - r1;
+            replay += r1 - r0 - clips;
+            flush += ThreadCpu.Milliseconds() - r1 + clips;
             m_Renderer.TexturesChanged = false;
             m_PhoneInvalid = false;
         }
@@ -257,7 +258,7 @@ public sealed class WindowHost : P.IHost, IDisposable
             double r0 = ThreadCpu.Milliseconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(10, 12, 20, 255));
-            m_WindowPaint.Replay();
+            double clips = m_WindowPaint.Replay();
             double r1 = ThreadCpu.Milliseconds();
             if (m_WindowShot != null)
             {
@@ -269,8 +270,8 @@ public sealed class WindowHost : P.IHost, IDisposable
                 m_WindowShot = null;
             }
             Raylib.EndDrawing();
-            replay += r1 - r0;
-            flush += ThreadCpu.Milliseconds() - r1;
+            replay += r1 - r0 - clips;
+            flush += ThreadCpu.Milliseconds() - r1 + clips;
             m_LastWindowSize = size;
         }
         else

@@ -159,7 +159,10 @@ public sealed class Engine
 
         Context.Input.BeginFrame();
         Context.Device.Tick();
-        foreach (var feed in Context.PlayingFeeds.ToArray()) feed.Update();
+        // A copy: a feed may stop (and leave the list) in its update.
+        m_Feeds.Clear();
+        m_Feeds.AddRange(Context.PlayingFeeds);
+        foreach (var feed in m_Feeds) feed.Update();
         m_PostedSignal.Reset();
         while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
         Sync();
@@ -167,7 +170,7 @@ public sealed class Engine
         Ui.HandleInput();
         Sync();
 
-        var live = CollectActive();
+        var live = CollectActive(m_Live);
         foreach (var c in live)
         {
             if (c.started || !c.isActiveAndEnabled) continue;
@@ -207,19 +210,38 @@ public sealed class Engine
         foreach (var c in CollectActive()) Invoke(c.OnApplicationQuit, c);
     }
 
-    private List<Component> CollectActive()
+    private readonly List<CameraFeed> m_Feeds = new();
+
+    /// <summary>The components of this frame's tick (reused from frame to frame).</summary>
+    private readonly List<Component> m_Live = new();
+
+    /// <summary>The enabled components of the active elements, in tree order, into a list (a new one when none is given).</summary>
+    private List<Component> CollectActive(List<Component>? into = null)
     {
-        var list = new List<Component>();
-        foreach (var s in Screens.Loaded())
-            foreach (var r in s.Roots.ToArray()) Collect(r, list);
+        var list = into ?? new List<Component>();
+        list.Clear();
+        // Nothing runs during the walk, so the tree cannot change under it.
+        Collect(Screens.Persistent, list);
+        if (Screens.Active != null) Collect(Screens.Active, list);
         return list;
 
-        static void Collect(Element e, List<Component> list)
+        static void Collect(Scene s, List<Component> list)
+        {
+            var roots = s.Roots;
+            for (int i = 0; i < roots.Count; i++) CollectFrom(roots[i], list);
+        }
+
+        static void CollectFrom(Element e, List<Component> list)
         {
             if (!e.ActiveSelf || e.IsDestroyed) return;
-            foreach (var c in e.Components)
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
                 if (c.enabled && c.stage == Component.Stage.Enabled) list.Add(c);
-            foreach (var ch in e.Children.ToArray()) Collect(ch, list);
+            }
+            var children = e.Children;
+            for (int i = 0; i < children.Count; i++) CollectFrom(children[i], list);
         }
     }
 

@@ -116,45 +116,92 @@ public sealed class RectTransform
         return parent.Rect.rect;
     }
 
+    /// <summary>The four corners of a rectangle on the canvas: bottom-left, top-left, top-right, bottom-right.</summary>
+    public readonly record struct Corners(Vector2 A, Vector2 B, Vector2 C, Vector2 D)
+    {
+        public Vector2 this[int i] => i switch { 0 => A, 1 => B, 2 => C, _ => D };
+    }
+
+    /// <summary>The rectangle in a given parent rectangle (what <see cref="rect"/> gives with the parent's own).</summary>
+    private Rect RectIn(Rect p)
+    {
+        float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
+        float y0 = p.y + anchorMin.Y * p.height, y1 = p.y + anchorMax.Y * p.height;
+        float w = x1 - x0 + sizeDelta.X, h = y1 - y0 + sizeDelta.Y;
+        float refX = x0 + (x1 - x0) * pivot.X, refY = y0 + (y1 - y0) * pivot.Y;
+        float px = refX + anchoredPosition.X, py = refY + anchoredPosition.Y;
+        return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
+    }
+
     /// <summary>
     /// The four corners on the canvas (bottom-left, top-left, top-right, bottom-right), with the
     /// z rotations and scales of the element and its ancestors applied about their pivots.
     /// </summary>
     public Vector2[] GetWorldCorners()
     {
-        var r = rect;
-        var pts = new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
-        for (var e = m_Element; e != null; e = e.Parent)
+        var c = WorldCorners();
+        return new[] { c.A, c.B, c.C, c.D };
+    }
+
+    /// <summary>Fills rects[i] with this rectangle and the following slots with its ancestors', root last; returns this one.</summary>
+    private Rect FillRects(Span<Rect> rects, int i)
+    {
+        var parent = m_Element.Parent;
+        Rect p;
+        if (parent == null)
         {
-            var er = e.Rect.rect;
-            var piv = new Vector2(er.x + er.width * e.Rect.pivot.X, er.y + er.height * e.Rect.pivot.Y);
+            var canvas = m_Element.GetComponent<Canvas>();
+            p = canvas != null ? canvas.CanvasRect : new Rect(0, 0, Screen.referenceWidth, Screen.referenceHeight);
+        }
+        else p = parent.Rect.FillRects(rects, i + 1);
+        return rects[i] = RectIn(p);
+    }
+
+    /// <summary>The corners as <see cref="GetWorldCorners"/> gives them, without allocating: each ancestor's rectangle is computed once, from the root down.</summary>
+    public Corners WorldCorners()
+    {
+        int n = 0;
+        for (var e = m_Element; e != null; e = e.Parent) n++;
+        Span<Rect> rects = n <= 128 ? stackalloc Rect[n] : new Rect[n];
+        FillRects(rects, 0);
+        var r = rects[0];
+        Vector2 p0 = new(r.xMin, r.yMin), p1 = new(r.xMin, r.yMax), p2 = new(r.xMax, r.yMax), p3 = new(r.xMax, r.yMin);
+        int k = 0;
+        for (var e = m_Element; e != null; e = e.Parent, k++)
+        {
+            var er = rects[k];
+            var rt = e.Rect;
+            var piv = new Vector2(er.x + er.width * rt.pivot.X, er.y + er.height * rt.pivot.Y);
             var t = e.Transform;
-            float angle = Quat.ToEuler(t.localRotation).Z * MathF.PI / 180f;
             var s = new Vector2(t.localScale.X, t.localScale.Y);
-            bool identity = angle == 0 && s == Vector2.One && t.localPosition == Vector3.Zero;
-            if (identity) continue;
+            if (t.localRotation == Quaternion.Identity && s == Vector2.One && t.localPosition == Vector3.Zero) continue;
+            float angle = Quat.ToEuler(t.localRotation).Z * MathF.PI / 180f;
+            if (angle == 0 && s == Vector2.One && t.localPosition == Vector3.Zero) continue;
             float c = MathF.Cos(angle), sn = MathF.Sin(angle);
-            for (int i = 0; i < 4; i++)
+            var shift = new Vector2(t.localPosition.X, t.localPosition.Y);
+            p0 = Turn(p0); p1 = Turn(p1); p2 = Turn(p2); p3 = Turn(p3);
+
+            Vector2 Turn(Vector2 p)
             {
-                var d = (pts[i] - piv) * s;
-                pts[i] = piv + new Vector2(d.X * c - d.Y * sn, d.X * sn + d.Y * c) + new Vector2(t.localPosition.X, t.localPosition.Y);
+                var d = (p - piv) * s;
+                return piv + new Vector2(d.X * c - d.Y * sn, d.X * sn + d.Y * c) + shift;
             }
         }
-        return pts;
+        return new Corners(p0, p1, p2, p3);
     }
 
     /// <summary>The centre of the element on the canvas.</summary>
     public Vector2 WorldCenter()
     {
-        var c = GetWorldCorners();
-        return (c[0] + c[2]) / 2;
+        var c = WorldCorners();
+        return (c.A + c.C) / 2;
     }
 
     /// <summary>True when the canvas point lies inside the (possibly turned) rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 p)
     {
-        var c = GetWorldCorners();
-        return Inside(p, c[0], c[1], c[2]) || Inside(p, c[0], c[2], c[3]);
+        var c = WorldCorners();
+        return Inside(p, c.A, c.B, c.C) || Inside(p, c.A, c.C, c.D);
 
         static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 d)
         {
@@ -170,7 +217,8 @@ public sealed class RectTransform
     public float WorldAngle()
     {
         float a = 0;
-        for (var e = m_Element; e != null; e = e.Parent) a += Quat.ToEuler(e.Transform.localRotation).Z;
+        for (var e = m_Element; e != null; e = e.Parent)
+            if (e.Transform.localRotation != Quaternion.Identity) a += Quat.ToEuler(e.Transform.localRotation).Z;
         return Quat.Wrap(a);
     }
 

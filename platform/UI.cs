@@ -302,7 +302,7 @@ public sealed class Scrollbar : Selectable
     internal void DragTo(Vector2 canvasPos)
     {
         var r = element.Rect.rect;
-        var corners = element.Rect.GetWorldCorners();
+        var corners = element.Rect.WorldCorners();
         float y0 = corners[0].Y, h = corners[1].Y - corners[0].Y;
         float span = h * (1 - size);
         if (span <= 0) return;

@@ -41,38 +41,66 @@ public sealed class UiSystem
         return false;
     }
 
-    /// <summary>Canvases of the loaded screens in drawing order.</summary>
+    private readonly List<Canvas> m_Canvases = new();
+    private readonly List<(Graphic g, Rect? clip)> m_DrawList = new();
+
+    /// <summary>Canvases of the loaded screens in drawing order (the list is reused: valid until the next call).</summary>
     public List<Canvas> Canvases()
     {
-        var list = new List<Canvas>();
-        foreach (var s in m_Engine.Screens.Loaded())
+        var list = m_Canvases;
+        list.Clear();
+        Add(m_Engine.Screens.Persistent, list);
+        if (m_Engine.Screens.Active is { } active) Add(active, list);
+        // Stable insertion sort by sorting order: equal orders keep the tree's order.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > c.sortingOrder) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+        return list;
+
+        static void Add(Scene s, List<Canvas> list)
+        {
             foreach (var r in s.Roots)
             {
                 var c = r.GetComponent<Canvas>();
                 if (c != null && r.ActiveSelf && c.enabled) list.Add(c);
             }
-        return list.OrderBy(c => c.sortingOrder).ToList();
+        }
     }
 
-    /// <summary>Graphics in drawing order (first drawn first), with the clip rectangle of each, if any.</summary>
+    /// <summary>
+    /// Graphics in drawing order (first drawn first), with the clip rectangle of each, if any. The
+    /// list is reused: it is valid until the next call.
+    /// </summary>
     public List<(Graphic g, Rect? clip)> DrawList()
     {
-        var list = new List<(Graphic, Rect?)>();
+        var list = m_DrawList;
+        list.Clear();
         foreach (var c in Canvases()) Walk(c.element, null, list);
         return list;
 
         static void Walk(Element e, Rect? clip, List<(Graphic, Rect?)> list)
         {
             if (!e.ActiveSelf || e.IsDestroyed) return;
-            foreach (var comp in e.Components)
-                if (comp is Graphic g && g.enabled) list.Add((g, clip));
-            if (e.GetComponent<RectMask>() is { enabled: true })
+            var components = e.Components;
+            RectMask? mask = null;
+            for (int i = 0; i < components.Count; i++)
             {
-                var corners = e.Rect.GetWorldCorners();
-                var r = new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
+                var comp = components[i];
+                if (comp is Graphic g && g.enabled) list.Add((g, clip));
+                if (comp is RectMask m && mask == null) mask = m;
+            }
+            if (mask is { enabled: true })
+            {
+                var corners = e.Rect.WorldCorners();
+                var r = new Rect(corners.A.X, corners.A.Y, corners.C.X - corners.A.X, corners.C.Y - corners.A.Y);
                 clip = clip is { } cl ? Intersect(cl, r) : r;
             }
-            foreach (var ch in e.Children) Walk(ch, clip, list);
+            var children = e.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], clip, list);
         }
     }
 
