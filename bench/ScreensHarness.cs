@@ -14,18 +14,23 @@ namespace Parabolix.Bench;
 /// </summary>
 public static class ScreensHarness
 {
+    private static readonly AllocationTypes s_Types = new();
+
     public static void Run(int frames)
     {
         BenchData.Prepare("screens", offline: true);
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
-        Console.WriteLine($"{"screen",-36} {"rest mean",9} {"rest p99",9} {"rest B/f",9} {"drawn",6} {"draw mean",9} {"draw p99",9} {"draw B/f",9} {"flush",7}   drawn frame: input tick record replay end");
+        Console.WriteLine($"{"screen",-36} {"rest mean",9} {"rest p99",9} {"rest B/f",9} {"drawn",6} {"draw mean",9} {"draw p99",9} {"draw B/f",9} {"flush",7}   drawn frame: input tick record replay end (ms), tick/record B/f");
         foreach (var stop in Tour.Stops)
         {
             Tour.Reach(host, stop);
             if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1") Console.Error.WriteLine("== " + stop.File);
             for (int i = 0; i < 60; i++) host.Frame();   // warm: every path compiled, caches filled
+            s_Types.On = true;
             var rest = Measure(host, frames, out int drawn, out _, out _);
+            s_Types.On = false;
+            if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_TYPES") == "1") Console.WriteLine("   allocated at rest: " + s_Types.Top(6));
             host.ForceRedraw = true;
             var draw = Measure(host, frames, out _, out double flush, out var parts);
             host.ForceRedraw = false;
@@ -37,6 +42,7 @@ public static class ScreensHarness
     private static (double mean, double p99, double bytes) Measure(WindowHost host, int frames, out int drawn, out double flush, out string parts)
     {
         double input = 0, tick = 0, record = 0, replay = 0, end = 0;
+        long tickBytes = 0, recordBytes = 0;
         var own = new double[frames];
         long bytes = 0;
         drawn = 0;
@@ -49,9 +55,10 @@ public static class ScreensHarness
             bytes += f.Allocated;
             flush += f.Flush;
             input += f.Input; tick += f.Tick; record += f.Record; replay += f.Replay; end += f.End;
+            tickBytes += f.TickAllocated; recordBytes += f.RecordAllocated;
             if (f.PhoneDrawn) drawn++;
         }
-        parts = $"{input / frames:F3} {tick / frames:F3} {record / frames:F3} {replay / frames:F3} {end / frames:F3}";
+        parts = $"{input / frames:F3} {tick / frames:F3} {record / frames:F3} {replay / frames:F3} {end / frames:F3}, {tickBytes / frames}/{recordBytes / frames}";
         Array.Sort(own);
         return (own.Average(), own[(int)(frames * 0.99)], bytes / (double)frames);
     }

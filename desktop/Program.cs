@@ -73,23 +73,39 @@ public static class Program
         if (engine.Device is Phone.SimulatedPhone phone) phone.UrlOpener = DesktopLinks.Open;
         using (var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true))
         {
-            host.PanelLines = () => PanelLines(engine);
+            host.PanelLines = PanelLines(engine);
             host.Run();
         }
         Boot.Finish(engine);
         return 0;
     }
 
-    internal static IReadOnlyList<string> PanelLines(Engine engine) => new[]
+    /// <summary>The device panel's header lines for the running application; rebuilt only when what they show changed.</summary>
+    internal static Func<IReadOnlyList<string>> PanelLines(Engine engine)
     {
-        "screen: " + engine.Screens.ActiveName,
-        "language: " + ParametreScript.language,
-        ParametreScript.centerLocation is { } c && !(c.latitude == 0 && c.longitude == 0)
-            ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
-              c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
-            : "app site: none yet (type it, or switch location on)",
-        "wheel: scroll   Ctrl+wheel, Shift-drag: pinch   Esc: back",
-    };
+        string[] lines = Array.Empty<string>();
+        (string screen, string language, double lat, double lon) shown = ("", "", double.NaN, double.NaN);
+        return () =>
+        {
+            var c = ParametreScript.centerLocation;
+            var now = (engine.Screens.ActiveName, ParametreScript.language, c?.latitude ?? 0, c?.longitude ?? 0);
+            if (now != shown || lines.Length == 0)
+            {
+                shown = now;
+                lines = new[]
+                {
+                    "screen: " + now.ActiveName,
+                    "language: " + now.language,
+                    c != null && !(c.latitude == 0 && c.longitude == 0)
+                        ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
+                          c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
+                        : "app site: none yet (type it, or switch location on)",
+                    "wheel: scroll   Ctrl+wheel, Shift-drag: pinch   Esc: back",
+                };
+            }
+            return lines;
+        };
+    }
 
     private static int RunScript(Options o)
     {
@@ -113,7 +129,7 @@ public static class Program
         else
         {
             using var host = new WindowHost(engine, FontDir, "Parabolix");
-            host.PanelLines = () => PanelLines(engine);
+            host.PanelLines = PanelLines(engine);
             runner.Shot = host.SavePhoneShot;
             runner.WindowShot = host.SaveWindowShot;
             runner.Resize = host.Resize;

@@ -71,7 +71,7 @@ public sealed class DevicePanel
         bool folded = m_Folded.Contains(title);
         var hit = new Rectangle(m_Area.X + 10, m_Y - 4, m_Area.Width - 20, 24);
         if (Pressed(hit)) { if (folded) m_Folded.Remove(title); else m_Folded.Add(title); folded = !folded; }
-        Text((folded ? "+ " : "- ") + title.ToUpperInvariant(), m_Area.X + 20, 15, TextDim, bold: true);
+        Text(Cached(title, folded ? 1 : 0, 0, 0, title, static (f, _, _, t) => (f == 1 ? "+ " : "- ") + t.ToUpperInvariant()), m_Area.X + 20, 15, TextDim, bold: true);
         m_Y += 21;
         return !folded;
     }
@@ -85,12 +85,14 @@ public sealed class DevicePanel
     /// <summary>Turns the wheel over the panel: scrolls its content (positive: toward the top).</summary>
     public void ScrollBy(float notches) => m_Scroll = Math.Clamp(m_Scroll - notches * 60, 0, Math.Max(0, m_ContentHeight - m_Area.Height));
 
-    private void Slider(string id, string label, float value, float min, float max, Action<float> set)
+    /// <summary>A slider; returns the new value while it is dragged.</summary>
+    private float? Slider(string id, string label, float value, float min, float max)
     {
         float x = m_Area.X + 20, w = m_Area.Width - 40;
+        float? set = null;
         Text(label, x, 16, TextMain);
-        var valueText = value.ToString("F1", Inv) + "°";
-        float vw = Raylib.MeasureTextEx(m_Ui.FontOf(false), valueText, 16, 0).X;
+        var valueText = Cached(id, value, 0, 0, "", static (v, _, _, _) => v.ToString("F1", Inv) + "°");
+        float vw = m_Ui.Width(valueText, 16, false);
         Text(valueText, x + w - vw, 16, Accent);
         m_Y += 22;
         var track = new Rectangle(x, m_Y + 4, w, 6);
@@ -99,7 +101,7 @@ public sealed class DevicePanel
         if (Pressed(hit)) m_DragSlider = id;
         if (m_DragSlider == id)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left)) set(min + Math.Clamp((mouse.X - x) / w, 0, 1) * (max - min));
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) set = min + Math.Clamp((mouse.X - x) / w, 0, 1) * (max - min);
             else m_DragSlider = null;
         }
         m_P.Rounded(track, 1, 6, Off);
@@ -107,12 +109,14 @@ public sealed class DevicePanel
         m_P.Rounded(new Rectangle(x, m_Y + 4, w * f, 6), 1, 6, Accent);
         m_P.Circle(new Vector2(x + w * f, m_Y + 7), 9, TextMain);
         m_Y += 26;
+        return set;
     }
 
-    /// <summary>A row of choice buttons; the chosen one is highlighted.</summary>
-    private void Choices(string label, string[] options, int chosen, Action<int> choose)
+    /// <summary>A row of choice buttons; the chosen one is highlighted. Returns the one clicked.</summary>
+    private int? Choices(string label, string[] options, int chosen)
     {
         float x = m_Area.X + 20, w = m_Area.Width - 40;
+        int? clicked = null;
         Text(label, x, 16, TextMain);
         m_Y += 22;
         float bw = (w - 6 * (options.Length - 1)) / options.Length;
@@ -120,14 +124,15 @@ public sealed class DevicePanel
         {
             var r = new Rectangle(x + i * (bw + 6), m_Y, bw, 28);
             m_P.Rounded(r, 0.4f, 6, i == chosen ? Accent : Off);
-            float tw = Raylib.MeasureTextEx(m_Ui.FontOf(true), options[i], 14, 0).X;
+            float tw = m_Ui.Width(options[i], 14, true);
             m_P.Text(true, options[i], new Vector2(r.X + (bw - tw) / 2, r.Y + 6), 14, i == chosen ? Bg : TextMain);
-            if (Pressed(r)) choose(i);
+            if (Pressed(r)) clicked = i;
         }
         m_Y += 36;
+        return clicked;
     }
 
-    private void Switch(string label, bool value, Action<bool> set, float x, float w)
+    private bool Switch(string label, bool value, float x, float w)
     {
         var r = new Rectangle(x, m_Y, w, 28);
         m_P.Rounded(r, 0.4f, 6, Card);
@@ -135,18 +140,42 @@ public sealed class DevicePanel
         m_P.Rounded(knob, 1, 8, value ? Accent : Off);
         m_P.Circle(new Vector2(value ? knob.X + 27 : knob.X + 9, knob.Y + 9), 7, TextMain);
         m_P.Text(false, label, new Vector2(x + 8, m_Y + 6), 15, TextMain);
-        if (Pressed(r)) set(!value);
+        return Pressed(r);
     }
 
-    private void Switches(params (string label, bool value, Action<bool> set)[] items)
+    /// <summary>Switch <paramref name="index"/> of a group of <paramref name="count"/>, two to a row; true when it was clicked.</summary>
+    private bool Switch(int index, int count, string label, bool value)
     {
         float x = m_Area.X + 20, w = (m_Area.Width - 46) / 2;
-        for (int i = 0; i < items.Length; i++)
-        {
-            Switch(items[i].label, items[i].value, items[i].set, x + (i % 2) * (w + 6), w);
-            if (i % 2 == 1 || i == items.Length - 1) m_Y += 34;
-        }
+        bool clicked = Switch(label, value, x + (index % 2) * (w + 6), w);
+        if (index % 2 == 1 || index == count - 1) m_Y += 34;
+        return clicked;
     }
+
+    /// <summary>
+    /// The panel's changing texts, rebuilt only when the values they show changed: a slot per
+    /// text, the values it was built from and the text.
+    /// </summary>
+    private readonly Dictionary<string, (double a, double b, double c, string s, string text)> m_Texts = new(StringComparer.Ordinal);
+
+    private string Cached(string slot, double a, double b, double c, string s, Func<double, double, double, string, string> make)
+    {
+        if (m_Texts.TryGetValue(slot, out var e) && e.a.Equals(a) && e.b.Equals(b) && e.c.Equals(c) && ReferenceEquals(e.s, s)) return e.text;
+        string text = make(a, b, c, s);
+        m_Texts[slot] = (a, b, c, s, text);
+        return text;
+    }
+
+    private string Vector(string slot, Vector3 v, string suffix = "") =>
+        Cached(slot, v.X, v.Y, v.Z, suffix, static (x, y, z, sfx) => x.ToString("F2", Inv) + ", " + y.ToString("F2", Inv) + ", " + z.ToString("F2", Inv) + sfx);
+
+    private static readonly string[] SiteNames = Sites.Select(x => x.name).ToArray();
+    private static readonly string[] AccuracyOptions = { "12 m", "50 m", "500 m" };
+    private static readonly string[] DeclinationOptions = { "model", "zero", "+5°" };
+    private static readonly string[] HeadingOptions = { "-1", "0", "1", "3", "5" };
+    private static readonly float[] HeadingValues = { -1f, 0f, 1f, 3f, 5f };
+    private static readonly string[] CameraOptions = { "sky model", "panorama" };
+    private static readonly string[] ReviewOptions = { "success", "error", "instant" };
 
     private void Readout(string label, string value)
     {
@@ -167,80 +196,83 @@ public sealed class DevicePanel
         m_Y = area.Y + 18 - m_Scroll;
         Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
         m_Y += 34;
-        foreach (var line in Header?.Invoke() ?? Array.Empty<string>())
+        var header = Header?.Invoke() ?? Array.Empty<string>();
+        for (int i = 0; i < header.Count; i++)
         {
-            Text(line, area.X + 20, 15, TextDim);
+            Text(header[i], area.X + 20, 15, TextDim);
             m_Y += 20;
         }
 
         if (Section("Pose of the back camera"))
         {
-            Slider("bearing", "Bearing (from true north)", phone.Bearing, 0, 360, v => phone.Bearing = v);
-            Slider("elevation", "Elevation", phone.Elevation, -90, 90, v => phone.Elevation = v);
-            Slider("roll", "Roll", phone.Roll, -180, 180, v => phone.Roll = v);
+            if (Slider("bearing", "Bearing (from true north)", phone.Bearing, 0, 360) is float bearing) phone.Bearing = bearing;
+            if (Slider("elevation", "Elevation", phone.Elevation, -90, 90) is float elevation) phone.Elevation = elevation;
+            if (Slider("roll", "Roll", phone.Roll, -180, 180) is float roll) phone.Roll = roll;
         }
 
         if (Section("Site and location"))
         {
-            Readout("site, date", phone.Latitude.ToString("F5", Inv) + ", " + phone.Longitude.ToString("F5", Inv) + "   " + phone.Now.ToString("yyyy-MM-dd", Inv));
-            int siteIndex = Array.FindIndex(Sites, x => Math.Abs(x.lat - phone.Latitude) < 1e-6 && Math.Abs(x.lon - phone.Longitude) < 1e-6);
-            Choices("Move the phone to", Sites.Select(x => x.name).ToArray(), siteIndex, i =>
+            Readout("site, date", Cached("site", phone.Latitude, phone.Longitude, phone.Now.Date.Ticks, "",
+                static (lat, lon, day, _) => lat.ToString("F5", Inv) + ", " + lon.ToString("F5", Inv) + "   " + new DateTime((long)day).ToString("yyyy-MM-dd", Inv)));
+            int siteIndex = -1;
+            for (int i = 0; i < Sites.Length; i++)
+                if (Math.Abs(Sites[i].lat - phone.Latitude) < 1e-6 && Math.Abs(Sites[i].lon - phone.Longitude) < 1e-6) { siteIndex = i; break; }
+            if (Choices("Move the phone to", SiteNames, siteIndex) is int site)
             {
-                phone.Latitude = Sites[i].lat;
-                phone.Longitude = Sites[i].lon;
-            });
+                phone.Latitude = Sites[site].lat;
+                phone.Longitude = Sites[site].lon;
+            }
             float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
             int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
-            Choices("Fix accuracy", new[] { "12 m", "50 m", "500 m" }, accIndex, i =>
+            if (Choices("Fix accuracy", AccuracyOptions, accIndex) is int accuracy)
             {
-                float total = i switch { 0 => 12f, 1 => 50f, _ => 500f };
+                float total = accuracy switch { 0 => 12f, 1 => 50f, _ => 500f };
                 phone.HorizontalAccuracy = total * 2 / 3;
                 phone.VerticalAccuracy = total / 3;
-            });
-            Switches(
-                ("Location on", phone.LocationEnabledByUser, v => phone.LocationEnabledByUser = v),
-                ("Location permission", phone.LocationPermission, v => phone.LocationPermission = v),
-                ("Camera permission", phone.CameraPermission, v => phone.CameraPermission = v),
-                ("Network", phone.NetworkOnline, v => phone.NetworkOnline = v));
+            }
+            if (Switch(0, 4, "Location on", phone.LocationEnabledByUser)) phone.LocationEnabledByUser = !phone.LocationEnabledByUser;
+            if (Switch(1, 4, "Location permission", phone.LocationPermission)) phone.LocationPermission = !phone.LocationPermission;
+            if (Switch(2, 4, "Camera permission", phone.CameraPermission)) phone.CameraPermission = !phone.CameraPermission;
+            if (Switch(3, 4, "Network", phone.NetworkOnline)) phone.NetworkOnline = !phone.NetworkOnline;
         }
 
         if (Section("Sensors"))
         {
-            Switches(
-                ("Compass works", phone.CompassWorking, v => phone.CompassWorking = v),
-                ("Gyroscope", phone.HasGyroscope, v => phone.HasGyroscope = v),
-                ("Accelerometer", phone.HasAccelerometer, v => phone.HasAccelerometer = v),
-                ("Camera", phone.CameraPresent, v => phone.CameraPresent = v));
-            Choices("Platform declination", new[] { "model", "zero", "+5°" },
-                phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }, i =>
-                {
-                    phone.DeclinationSource = i switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
-                    if (i == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
-                });
-            Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", new[] { "-1", "0", "1", "3", "5" },
-                Array.IndexOf(new[] { -1f, 0f, 1f, 3f, 5f }, phone.HeadingAccuracy), i => phone.HeadingAccuracy = new[] { -1f, 0f, 1f, 3f, 5f }[i]);
-            if (phone.Camera.Panorama != null)
-                Choices("Camera picture", new[] { "sky model", "panorama" }, phone.Camera.UsePanorama ? 1 : 0, i => phone.Camera.UsePanorama = i == 1);
-            Choices("Store review", new[] { "success", "error", "instant" },
-                phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2, i =>
-                {
-                    phone.extras.ReviewOutcome = i == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
-                    phone.extras.ReviewShows = i != 2;
-                });
+            if (Switch(0, 4, "Compass works", phone.CompassWorking)) phone.CompassWorking = !phone.CompassWorking;
+            if (Switch(1, 4, "Gyroscope", phone.HasGyroscope)) phone.HasGyroscope = !phone.HasGyroscope;
+            if (Switch(2, 4, "Accelerometer", phone.HasAccelerometer)) phone.HasAccelerometer = !phone.HasAccelerometer;
+            if (Switch(3, 4, "Camera", phone.CameraPresent)) phone.CameraPresent = !phone.CameraPresent;
+            if (Choices("Platform declination", DeclinationOptions,
+                phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }) is int source)
+            {
+                phone.DeclinationSource = source switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
+                if (source == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
+            }
+            if (Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", HeadingOptions, Array.IndexOf(HeadingValues, phone.HeadingAccuracy)) is int heading)
+                phone.HeadingAccuracy = HeadingValues[heading];
+            if (phone.Camera.Panorama != null && Choices("Camera picture", CameraOptions, phone.Camera.UsePanorama ? 1 : 0) is int picture)
+                phone.Camera.UsePanorama = picture == 1;
+            if (Choices("Store review", ReviewOptions,
+                phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2) is int review)
+            {
+                phone.extras.ReviewOutcome = review == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
+                phone.extras.ReviewShows = review != 2;
+            }
         }
 
         if (Section("Readings"))
         {
-            string V(Vector3 v) => v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv);
-            Readout("acceleration g", V(phone.Acceleration));
-            Readout("magnetometer µT", V(phone.MagneticVector) + (phone.compass.enabled ? "" : "  (compass off)"));
-            Readout("heading mag/true", phone.MagneticHeading.ToString("F1", Inv) + "° / " +
-                SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue).ToString("F1", Inv) + "°");
-            Readout("orientation", phone.Orientation.ToString());
-            Readout("location", phone.location.status + (phone.location.status == P.LocationServiceStatus.Running
-                ? " ±" + (phone.HorizontalAccuracy + phone.VerticalAccuracy).ToString("F0", Inv) + " m" : ""));
-            Readout("vibrations", phone.extras.VibrationCount.ToString(Inv));
-            Readout("last link", phone.OpenedUrls.Count == 0 ? "none" : Shorten(P.Application.MaskSecrets(phone.OpenedUrls[^1]), 40));
+            Readout("acceleration g", Vector("acceleration", phone.Acceleration));
+            Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
+            Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
+                static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
+            Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
+            bool running = phone.location.status == P.LocationServiceStatus.Running;
+            Readout("location", Cached("location", (int)phone.location.status, running ? phone.HorizontalAccuracy + phone.VerticalAccuracy : 0, 0, "",
+                static (st, a, _, _) => (P.LocationServiceStatus)(int)st + ((P.LocationServiceStatus)(int)st == P.LocationServiceStatus.Running ? " ±" + a.ToString("F0", Inv) + " m" : "")));
+            Readout("vibrations", Cached("vibrations", phone.extras.VibrationCount, 0, 0, "", static (n, _, _, _) => n.ToString(Inv)));
+            var urls = phone.OpenedUrls;
+            Readout("last link", urls.Count == 0 ? "none" : Cached("link", urls.Count, 0, 0, urls[^1], static (_, _, _, url) => Shorten(P.Application.MaskSecrets(url), 40)));
             m_Y += 4;
             Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
         }

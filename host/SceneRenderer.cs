@@ -19,33 +19,50 @@ public sealed class SceneRenderer
 
     private static float H => P.Screen.height;
 
+    // The frame's cameras, shapes and labels, and the draw order of one camera: reused from frame to frame.
+    private readonly List<P.Camera> m_Cameras = new();
+    private readonly List<P.MeshRenderer> m_Meshes = new();
+    private readonly List<P.TextMesh> m_Labels = new();
+    private readonly List<(float depth, int item)> m_Items = new();
+    private Action<P.Element>? m_Gather;
+
+    private void Gather(P.Element e)
+    {
+        if (!e.ActiveInHierarchy) return;
+        if (e.GetComponent<P.Camera>() is { enabled: true } c) m_Cameras.Add(c);
+        if (e.GetComponent<P.MeshRenderer>() is { enabled: true } m) m_Meshes.Add(m);
+        if (e.GetComponent<P.TextMesh>() is { enabled: true } t) m_Labels.Add(t);
+    }
+
     public void Draw(Painter painter, P.Engine engine)
     {
         m_P = painter;
         // One walk over the loaded screens for the cameras and what they show.
-        var cameras = new List<P.Camera>();
-        var meshes = new List<P.MeshRenderer>();
-        var labels = new List<P.TextMesh>();
-        foreach (var e in engine.AllElements())
+        m_Cameras.Clear();
+        m_Meshes.Clear();
+        m_Labels.Clear();
+        engine.VisitAll(m_Gather ??= Gather);
+        if (m_Cameras.Count == 0) return;
+        // By depth; a stable insertion sort, so that equal depths keep their order.
+        for (int i = 1; i < m_Cameras.Count; i++)
         {
-            if (!e.ActiveInHierarchy) continue;
-            if (e.GetComponent<P.Camera>() is { enabled: true } c) cameras.Add(c);
-            if (e.GetComponent<P.MeshRenderer>() is { enabled: true } m) meshes.Add(m);
-            if (e.GetComponent<P.TextMesh>() is { enabled: true } t) labels.Add(t);
+            var c = m_Cameras[i];
+            int j = i - 1;
+            while (j >= 0 && m_Cameras[j].depth > c.depth) { m_Cameras[j + 1] = m_Cameras[j]; j--; }
+            m_Cameras[j + 1] = c;
         }
-        if (cameras.Count == 0) return;
-        cameras = cameras.OrderBy(c => c.depth).ToList();   // stable: equal depths keep their order
-        foreach (var cam in cameras)
+        foreach (var cam in m_Cameras)
         {
             var pr = cam.pixelRect;
             int sx = (int)pr.x, sy = (int)(H - pr.y - pr.height), sw = (int)pr.width, sh = (int)pr.height;
             if (sw <= 0 || sh <= 0) continue;
             if (cam.clearToColor) m_P.Rect(sx, sy, sw, sh, UiRenderer.ToRay(cam.backgroundColor));
             m_P.Scissor(sx, sy, sw, sh);
-            var items = new List<(float depth, Action draw)>();
-            foreach (var m in meshes)
+            // Far to near; meshes are items 0.., labels follow them.
+            m_Items.Clear();
+            for (int i = 0; i < m_Meshes.Count; i++)
             {
-                var mm = m;
+                var m = m_Meshes[i];
                 float depth = Distance(cam, m.transform.position);
                 if (m.shape == P.MeshShape.Points && m.points.Length > 0)
                 {
@@ -53,14 +70,22 @@ public sealed class SceneRenderer
                     foreach (var p in m.points) depth += Distance(cam, m.transform.TransformPoint(p));
                     depth /= m.points.Length;
                 }
-                items.Add((depth, () => DrawMesh(cam, mm)));
+                m_Items.Add((depth, i));
             }
-            foreach (var t in labels)
+            for (int i = 0; i < m_Labels.Count; i++) m_Items.Add((Distance(cam, m_Labels[i].transform.position), m_Meshes.Count + i));
+            // Stable, farthest first: equal depths keep the tree's order.
+            for (int i = 1; i < m_Items.Count; i++)
             {
-                var tt = t;
-                items.Add((Distance(cam, t.transform.position), () => DrawLabel(cam, tt)));
+                var it = m_Items[i];
+                int j = i - 1;
+                while (j >= 0 && m_Items[j].depth < it.depth) { m_Items[j + 1] = m_Items[j]; j--; }
+                m_Items[j + 1] = it;
             }
-            foreach (var (_, draw) in items.OrderByDescending(i => i.depth)) draw();
+            foreach (var (_, item) in m_Items)
+            {
+                if (item < m_Meshes.Count) DrawMesh(cam, m_Meshes[item]);
+                else DrawLabel(cam, m_Labels[item - m_Meshes.Count]);
+            }
             m_P.EndScissor();
         }
     }
@@ -86,30 +111,55 @@ public sealed class SceneRenderer
         {
             case P.MeshShape.Quad:
                 {
-                    var pts = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) }
-                        .Select(p => Project(cam, t.TransformPoint(p))).ToArray();
-                    if (pts.Any(p => p == null)) return;
-                    var uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) };
+                    Span<Vector2> pts = stackalloc Vector2[4];
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var p = Project(cam, t.TransformPoint(s_QuadLocal[i]));
+                        if (p == null) return;
+                        pts[i] = p.Value;
+                    }
                     uint tex = m.material.mainTexture is { } mt ? m_Ui.Upload(mt).Id : Rlgl.GetTextureIdDefault();
-                    Quad(tex, pts.Select(p => p!.Value).ToArray(), uv, rc);
+                    Quad(tex, pts, s_QuadUv, rc);
                     break;
                 }
             case P.MeshShape.Cube:
                 {
-                    var corners = new Vector3[8];
+                    Span<Vector3> corners = stackalloc Vector3[8];
                     for (int i = 0; i < 8; i++)
                         corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
-                    int[][] faces = { new[] { 0, 2, 3, 1 }, new[] { 4, 5, 7, 6 }, new[] { 0, 1, 5, 4 }, new[] { 2, 6, 7, 3 }, new[] { 0, 4, 6, 2 }, new[] { 1, 3, 7, 5 } };
                     var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
                     var centre = t.position;
-                    foreach (var f in faces.OrderByDescending(f => Distance(cam, (corners[f[0]] + corners[f[2]]) / 2)))
+                    // The six faces, farthest first (stable).
+                    Span<int> order = stackalloc int[6];
+                    Span<float> depth = stackalloc float[6];
+                    for (int f = 0; f < 6; f++)
                     {
-                        var n = Vector3.Normalize((corners[f[0]] + corners[f[2]]) / 2 - centre);
+                        order[f] = f;
+                        depth[f] = Distance(cam, (corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2);
+                    }
+                    for (int i = 1; i < 6; i++)
+                    {
+                        int o = order[i];
+                        int j = i - 1;
+                        while (j >= 0 && depth[order[j]] < depth[o]) { order[j + 1] = order[j]; j--; }
+                        order[j + 1] = o;
+                    }
+                    Span<Vector2> pts = stackalloc Vector2[4];
+                    Span<Vector2> noUv = stackalloc Vector2[4];
+                    foreach (int f in order)
+                    {
+                        var n = Vector3.Normalize((corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2 - centre);
                         float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
-                        var pts = f.Select(i => Project(cam, corners[i])).ToArray();
-                        if (pts.Any(p => p == null)) continue;
+                        bool visible = true;
+                        for (int k = 0; k < 4 && visible; k++)
+                        {
+                            var p = Project(cam, corners[s_CubeFaces[f * 4 + k]]);
+                            if (p == null) visible = false;
+                            else pts[k] = p.Value;
+                        }
+                        if (!visible) continue;
                         var c = new RColor((byte)(rc.R * shade), (byte)(rc.G * shade), (byte)(rc.B * shade), rc.A);
-                        Quad(Rlgl.GetTextureIdDefault(), pts.Select(p => p!.Value).ToArray(), new Vector2[4], c);
+                        Quad(Rlgl.GetTextureIdDefault(), pts, noUv, c);
                     }
                     break;
                 }
@@ -165,6 +215,9 @@ public sealed class SceneRenderer
     }
 
     private static readonly int[] s_QuadCorners = { 0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2 };
+    private static readonly Vector3[] s_QuadLocal = { new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0) };
+    private static readonly Vector2[] s_QuadUv = { new(0, 1), new(1, 1), new(1, 0), new(0, 0) };
+    private static readonly int[] s_CubeFaces = { 0, 2, 3, 1, 4, 5, 7, 6, 0, 1, 5, 4, 2, 6, 7, 3, 0, 4, 6, 2, 1, 3, 7, 5 };
 
     private void Quad(uint texture, ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> uv, RColor c)
     {
@@ -178,19 +231,27 @@ public sealed class SceneRenderer
         m_P.Triangles(texture, c, v);
     }
 
+    /// <summary>A label's lines and their widths at a size (labels rarely change between frames).</summary>
+    private readonly Dictionary<(string text, float size), (string[] lines, float[] widths)> m_LabelLines = new();
+
     private void DrawLabel(P.Camera cam, P.TextMesh t)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var p = Project(cam, t.transform.position);
         if (p == null) return;
         float size = t.fontSize * P.Screen.width / P.Screen.referenceWidth;
-        var font = m_Ui.FontOf(false);
-        var lines = t.text.Split('\n');
-        float y = p.Value.Y - lines.Length * size / 2;
-        foreach (var line in lines)
+        if (!m_LabelLines.TryGetValue((t.text, size), out var laid))
         {
-            float w = Raylib.MeasureTextEx(font, line, size, 0).X;
-            m_P.Text(false, line, new Vector2(p.Value.X - w / 2, y), size, UiRenderer.ToRay(t.color));
+            if (m_LabelLines.Count > 1000) m_LabelLines.Clear();
+            var font = m_Ui.FontOf(false);
+            var lines = t.text.Split('\n');
+            laid = (lines, lines.Select(l => Raylib.MeasureTextEx(font, l, size, 0).X).ToArray());
+            m_LabelLines[(t.text, size)] = laid;
+        }
+        float y = p.Value.Y - laid.lines.Length * size / 2;
+        for (int i = 0; i < laid.lines.Length; i++)
+        {
+            m_P.Text(false, laid.lines[i], new Vector2(p.Value.X - laid.widths[i] / 2, y), size, UiRenderer.ToRay(t.color));
             y += size;
         }
     }

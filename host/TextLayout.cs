@@ -24,6 +24,15 @@ public sealed class TextLayout
         var key = (text, size, minSize, MathF.Round(width), bold, wrap, bestFit, MathF.Round(height), lineSpacing);
         if (m_Cache.TryGetValue(key, out var r)) return r;
         if (m_Cache.Count > 4000) m_Cache.Clear();
+        r = Compute(text, size, minSize, width, height, bold, wrap, bestFit, lineSpacing);
+        m_Cache[key] = r;
+        return r;
+    }
+
+    // Apart from the cached path, so that a cache hit allocates nothing (its lambda captures the width).
+    private Result Compute(string text, float size, float minSize, float width, float height, bool bold, bool wrap, bool bestFit, float lineSpacing)
+    {
+        Result r;
         float s = size;
         while (true)
         {
@@ -37,7 +46,6 @@ public sealed class TextLayout
             }
             s = MathF.Max(minSize, s * 0.92f);
         }
-        m_Cache[key] = r;
         return r;
     }
 

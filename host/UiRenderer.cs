@@ -45,6 +45,18 @@ public sealed class UiRenderer : IDisposable
 
     public Font FontOf(bool bold) => bold ? m_Bold : m_Regular;
 
+    private readonly Dictionary<(string text, float size, bool bold), float> m_Widths = new();
+
+    /// <summary>The width of a line of text in pixels, as the window library measures it; cached, since the same texts come back every frame.</summary>
+    public float Width(string text, float size, bool bold)
+    {
+        if (m_Widths.TryGetValue((text, size, bold), out float w)) return w;
+        if (m_Widths.Count > 4000) m_Widths.Clear();
+        w = Raylib.MeasureTextEx(FontOf(bold), text, size, 0).X;
+        m_Widths[(text, size, bold)] = w;
+        return w;
+    }
+
     private GlyphText? m_RegularGlyphs, m_BoldGlyphs;
 
     /// <summary>The text drawing of the regular or bold font.</summary>
@@ -131,15 +143,16 @@ public sealed class UiRenderer : IDisposable
     private void DrawKeyboard()
     {
         m_P.Rect(ToPx(new P.Rect(0, 0, P.Screen.referenceWidth, P.OnScreenKeyboard.Height)), new RColor(210, 213, 222, 255));
-        var font = FontOf(false);
-        foreach (var key in P.OnScreenKeyboard.Keys)
+        var keys = P.OnScreenKeyboard.Keys;
+        for (int i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             var r = ToPx(key.rect);
             bool action = key.action is "done" or "backspace";
             m_P.Rounded(r, 0.25f, 6, action ? new RColor(125, 150, 255, 255) : RColor.White);
             float size = 52 * Scale;
-            var m = Raylib.MeasureTextEx(font, key.label, size, 0);
-            m_P.Text(false, key.label, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - size) / 2), size, new RColor(30, 34, 48, 255));
+            float mw = Width(key.label, size, false);
+            m_P.Text(false, key.label, new Vector2(r.X + (r.Width - mw) / 2, r.Y + (r.Height - size) / 2), size, new RColor(30, 34, 48, 255));
         }
     }
 

@@ -193,7 +193,7 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// frame), the bytes it allocated, and what it drew again.
     /// </summary>
     public readonly record struct FrameSections(double Input, double Tick, double Record, double Replay, double Flush, double End,
-        long Allocated, bool PhoneDrawn, bool WindowDrawn)
+        long Allocated, long TickAllocated, long RecordAllocated, bool PhoneDrawn, bool WindowDrawn)
     {
         /// <summary>The application's own work: everything but the driver's flushes.</summary>
         public double Own => Input + Tick + Record + Replay + End;
@@ -223,13 +223,16 @@ public sealed class WindowHost : P.IHost, IDisposable
         Layout();
         PollInput();
         double t1 = ThreadCpu.Milliseconds();
+        long alloc1 = GC.GetAllocatedBytesForCurrentThread();
         m_Engine.Tick();
+        long alloc2 = GC.GetAllocatedBytesForCurrentThread();
         double t2 = ThreadCpu.Milliseconds();
         m_Audio?.Update();
         RecordPhone();
         bool phoneDrawn = ForceRedraw || m_PhonePaint.Changed || m_Renderer.TexturesChanged || m_PhoneInvalid;
         RecordWindow();
         m_Renderer.EndFrame();
+        long alloc3 = GC.GetAllocatedBytesForCurrentThread();
         if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1")
         {
             if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
@@ -289,7 +292,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Engine.EndFrame();
         double t5 = ThreadCpu.Milliseconds();
         LastFrame = new FrameSections(t1 - t0, t2 - t1, t3 - t2, replay, flush, t5 - t4,
-            GC.GetAllocatedBytesForCurrentThread() - alloc0, phoneDrawn, windowDrawn);
+            GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn);
     }
 
     private void RecordPhone()

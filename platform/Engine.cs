@@ -180,7 +180,7 @@ public sealed class Engine
         foreach (var c in live)
         {
             if (!c.isActiveAndEnabled || !c.started) continue;
-            Invoke(c.Update, c);
+            RunUpdate(c);
         }
 
         Coroutines.ResumeReady(endOfFrame: false);
@@ -243,6 +243,20 @@ public sealed class Engine
             var children = e.Children;
             for (int i = 0; i < children.Count; i++) CollectFrom(children[i], list);
         }
+    }
+
+    /// <summary>A component's frame update, as <see cref="Invoke"/> runs any call (a failure is logged), without a delegate per call.</summary>
+    private void RunUpdate(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("ParabolixLog " + c + " failed: " + e);
+        }
+        Sync();
     }
 
     internal void Invoke(Action a, object who)
@@ -414,6 +428,29 @@ public sealed class Engine
             if (!e.ActiveSelf || e.IsDestroyed) return;
             if (match(e)) list.Add(e);
             foreach (var ch in e.Children) Search(ch, match, list);
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every element of the loaded screens, active or not, in
+    /// tree order, without allocating (a frame's walks use it). The visit must not add or remove elements.
+    /// </summary>
+    public void VisitAll(Action<Element> visit)
+    {
+        Visit(Screens.Persistent, visit);
+        if (Screens.Active != null) Visit(Screens.Active, visit);
+
+        static void Visit(Scene s, Action<Element> visit)
+        {
+            var roots = s.Roots;
+            for (int i = 0; i < roots.Count; i++) Descend(roots[i], visit);
+        }
+
+        static void Descend(Element e, Action<Element> visit)
+        {
+            visit(e);
+            var children = e.Children;
+            for (int i = 0; i < children.Count; i++) Descend(children[i], visit);
         }
     }
 

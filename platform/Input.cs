@@ -74,6 +74,10 @@ public sealed class InputQueue
     private float s_ScrollQueued;
 
     private readonly Dictionary<int, (Vector2 pos, bool down)> s_Fingers = new();
+    // The frame's work sets, reused from frame to frame.
+    private readonly HashSet<int> m_Changed = new(), m_Began = new(), m_Ended = new();
+    private readonly Dictionary<int, Vector2> m_Moved = new(), m_Previous = new();
+    private readonly List<int> m_Ids = new();
     private readonly List<Touch> s_Touches = new();
 
     public int touchCount => s_Touches.Count;
@@ -119,12 +123,13 @@ public sealed class InputQueue
     internal void BeginFrame()
     {
         s_Touches.Clear();
-        var changed = new HashSet<int>();
-        var moved = new Dictionary<int, Vector2>();
-        var previous = new Dictionary<int, Vector2>();
+        var changed = m_Changed;
+        var moved = m_Moved;
+        var previous = m_Previous;
+        var began = m_Began;
+        var ended = m_Ended;
+        changed.Clear(); moved.Clear(); previous.Clear(); began.Clear(); ended.Clear();
         foreach (var kv in s_Fingers) previous[kv.Key] = kv.Value.pos;
-        var began = new HashSet<int>();
-        var ended = new HashSet<int>();
         lock (s_Gate)
         {
             int i = 0;
@@ -163,10 +168,12 @@ public sealed class InputQueue
             s_ScrollQueued = 0;
         }
         BackConsumed = false;
-        foreach (var kv in s_Fingers.OrderBy(k => k.Key))
+        m_Ids.Clear();
+        foreach (var id in s_Fingers.Keys) m_Ids.Add(id);
+        m_Ids.Sort();
+        foreach (var id in m_Ids)
         {
-            int id = kv.Key;
-            var pos = kv.Value.pos;
+            var pos = s_Fingers[id].pos;
             var delta = previous.TryGetValue(id, out var p) && !began.Contains(id) ? pos - p : Vector2.Zero;
             TouchPhase phase = began.Contains(id) ? TouchPhase.Began
                 : ended.Contains(id) ? TouchPhase.Ended

@@ -293,9 +293,12 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var e in m_Engine.AllElements())
-            foreach (var c in e.Components)
-                if (c is Selectable s) s.ApplyTint();
+        m_Engine.VisitAll(static e =>
+        {
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Selectable s) s.ApplyTint();
+        });
     }
 
     /// <summary>Where the mouse hovers without a press (host), for the wheel.</summary>
