@@ -4,21 +4,24 @@ using Parabolix.Script;
 
 namespace Parabolix.Bench;
 
-/// <summary>Building the visible list from the shipped catalogue plus 50 user satellites, from Paris.</summary>
+/// <summary>Building the visible list from the shipped catalogue plus 50 or 5000 user satellites, from Paris.</summary>
 [MemoryDiagnoser]
 public class CatalogueBenchmarks
 {
     private LoadSatListScript m_List = null!;
     private string m_Dir = "";
 
+    [Params(50, 5000)]
+    public int StoredCount { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         Debug.ToConsole = false;
-        m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-list-" + Environment.ProcessId);
+        m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-list-" + Environment.ProcessId + "-" + StoredCount);
         Directory.CreateDirectory(m_Dir);
         Preferences.Store = new PrefsStore(Path.Combine(m_Dir, "prefs.db"));
-        Preferences.SetString("addedSats", string.Concat(Enumerable.Range(0, 50).Select(i => $"User{i}(User);{i * 3.5f};{(i % 2 == 0 ? "E" : "W")}|")));
+        Preferences.SetString("addedSats", string.Concat(Enumerable.Range(0, StoredCount).Select(i => $"User{i}(User);{i * 3.5f % 180};{(i % 2 == 0 ? "E" : "W")}|")));
         ParametreScript.centerLocation = new GoogleMapLocation(48.85, 2.35, 0);
         m_List = new LoadSatListScript
         {

@@ -3,7 +3,7 @@ using Parabolix.Script;
 
 namespace Parabolix.Bench;
 
-/// <summary>One declination call (fills, parses and initialises the table every time) and one look-angle call.</summary>
+/// <summary>One declination call (the table parsed at the first call only) and one look-angle call.</summary>
 [MemoryDiagnoser]
 public class GeometryBenchmarks
 {

@@ -95,7 +95,7 @@ public sealed class LoadSatListScript : Component
     public List<Satellite> LoadAllVisiblesSatellittes()
     {
         var (lat, lon) = Site;
-        return UserSatellites.Visible(UserSatellites.WithCatalogue(m_SatellitesFile?.text ?? ""), lat, lon);
+        return UserSatellites.VisibleWithCatalogue(m_SatellitesFile?.text ?? "", lat, lon);
     }
 
     /// <summary>Marks as favourites the visible satellites named in the stored favourites list.</summary>

@@ -36,8 +36,22 @@ public static class UserSatellites
     public static List<Satellite> Visible(string records, double latitude, double longitude)
     {
         var list = new List<Satellite>();
-        foreach (var sat in Satellite.ReadRecords(records))
-            if (SatCalcul.getElevation(latitude, longitude, sat.SignedLongitude) > 0f) list.Add(sat);
+        Satellite.ReadInto(records, list, latitude, longitude);
+        return list;
+    }
+
+    /// <summary>
+    /// The visible satellites of the stored records followed by the catalogue: the same list as
+    /// <see cref="Visible"/> of <see cref="WithCatalogue"/>, read from the two texts in turn.
+    /// </summary>
+    public static List<Satellite> VisibleWithCatalogue(string catalogue, double latitude, double longitude)
+    {
+        string stored = Stored;
+        // A stored text that does not end with a bar runs into the catalogue's first record.
+        if (stored.Length > 0 && !stored.EndsWith('|')) return Visible(stored + catalogue, latitude, longitude);
+        var list = new List<Satellite>();
+        Satellite.ReadInto(stored, list, latitude, longitude);
+        Satellite.ReadInto(catalogue, list, latitude, longitude);
         return list;
     }
 }

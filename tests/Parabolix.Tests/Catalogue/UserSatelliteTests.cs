@@ -123,6 +123,22 @@ public sealed class UserSatelliteTests
         app.StepSeconds(3);
         Assert.DoesNotContain(Buttons(), x => Label(x).EndsWith("B(User)"));
     }
+
+    /// <summary>The visible list read from the stored text and the catalogue in turn is the list of the two joined.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("A(User);1;E|B(User);150;W|")]
+    [InlineData("A(User);1;E|B(User);13.5")]        // no closing bar: runs into the catalogue's first record
+    [InlineData("  C(User) ;  7 ;W | |x;y|")]
+    public void The_visible_list_is_that_of_the_stored_text_and_the_catalogue_joined(string stored)
+    {
+        using var app = new AppFixture(seed: s => s.SetString("addedSats", stored));
+        const string catalogue = "SatA;19.2;E|SatB;13;E|Far;170;W|SatC;5;W|";
+        var joined = UserSatellites.Visible(UserSatellites.WithCatalogue(catalogue), 48.85, 2.35);
+        var inTurn = UserSatellites.VisibleWithCatalogue(catalogue, 48.85, 2.35);
+        Assert.Equal(joined.Select(x => (x.name, x.longitude, x.orientation)), inTurn.Select(x => (x.name, x.longitude, x.orientation)));
+        Assert.DoesNotContain(inTurn, x => x.name == "Far");   // below the horizon of Paris
+    }
 }
 
 /// <summary>How the add dialog reads a typed longitude, without the dialog.</summary>
