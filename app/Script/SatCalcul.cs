@@ -29,6 +29,16 @@ public static class SatCalcul
         return MathF.Atan((q * c - RADIUS_RATIO) / MathF.Sqrt(1f - q * q * c * c)) * RAD_TO_DEG;
     }
 
+    /// <summary>
+    /// True exactly when <see cref="getElevation"/> is above 0: the same cosines, without the arc
+    /// tangent (whose sign is that of its numerator), for filtering long lists of satellites.
+    /// </summary>
+    public static bool IsAboveHorizon(double siteLatitude, double siteLongitude, double satLongitude)
+    {
+        float a = ToRadians(satLongitude), b = ToRadians(siteLongitude), p = ToRadians(siteLatitude);
+        return MathF.Cos(p) * MathF.Cos(a - b) - RADIUS_RATIO > 0f;
+    }
+
     public static float getAzimuth(double siteLatitude, double siteLongitude, double satLongitude)
     {
         if (siteLatitude == 0.0) return 90.0f;

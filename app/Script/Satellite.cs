@@ -50,7 +50,7 @@ public sealed class Satellite
             if (TryFields(piece, out var name, out float value, out var side))
             {
                 float signed = side.SequenceEqual("W") ? -value : value;
-                if (double.IsNaN(latitude) || SatCalcul.getElevation(latitude, longitude, signed) > 0f)
+                if (double.IsNaN(latitude) || SatCalcul.IsAboveHorizon(latitude, longitude, signed))
                     into.Add(new Satellite(name.ToString(), value, SideText(side)));
             }
             if (bar < 0) break;
@@ -77,8 +77,38 @@ public sealed class Satellite
 
     private static string SideText(ReadOnlySpan<char> side) => side.SequenceEqual("E") ? "E" : side.SequenceEqual("W") ? "W" : side.ToString();
 
-    public static float ParseLongitude(ReadOnlySpan<char> text) =>
-        float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;
+    public static float ParseLongitude(ReadOnlySpan<char> text)
+    {
+        if (TryPlainDecimal(text, out float plain)) return plain;
+        return float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;
+    }
+
+    /// <summary>
+    /// The common longitude text, digits with at most one point ("19.2", "160", ".5"), read
+    /// without the general parser: at most 15 digits and 8 after the point, so the digits are an
+    /// exact double and their quotient by a power of ten, rounded once to double and then to
+    /// single precision, is the correctly rounded single the general parser gives. Anything else
+    /// (a sign, an exponent, spaces, separators) goes to the general parser.
+    /// </summary>
+    private static bool TryPlainDecimal(ReadOnlySpan<char> text, out float value)
+    {
+        value = 0;
+        long digits = 0;
+        int count = 0, fraction = -1;
+        foreach (char ch in text)
+        {
+            if (ch == '.' && fraction < 0) { fraction = 0; continue; }
+            if (ch < '0' || ch > '9') return false;
+            digits = digits * 10 + (ch - '0');
+            if (++count > 15) return false;
+            if (fraction >= 0 && ++fraction > 8) return false;
+        }
+        if (count == 0) return false;
+        value = (float)(digits / Tens[Math.Max(fraction, 0)]);
+        return true;
+    }
+
+    private static ReadOnlySpan<double> Tens => [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8];
 
     public static float ParseLongitude(string text) => ParseLongitude(text.AsSpan());
 

@@ -35,6 +35,45 @@ public sealed class RecordTests
         }
     }
 
+    [Theory]
+    [InlineData("19.2")]
+    [InlineData("0.1")]
+    [InlineData(".5")]
+    [InlineData("5.")]
+    [InlineData("0")]
+    [InlineData("180.00000001")]
+    [InlineData("123456789012345")]
+    [InlineData("1234567890123456")]
+    [InlineData("0.123456789")]
+    [InlineData("16777217")]
+    [InlineData("33554435")]
+    [InlineData("0.30000001")]
+    [InlineData(".")]
+    [InlineData("1.2.3")]
+    [InlineData("")]
+    [InlineData("-19.2")]
+    public void A_longitude_reads_as_the_general_number_parser_reads_it(string text) =>
+        Assert.Equal(General(text), Satellite.ParseLongitude(text));
+
+    [Fact]
+    public void Every_decimal_of_up_to_eight_places_reads_as_the_general_parser_reads_it()
+    {
+        // Values near halfway between two singles are where a second rounding could differ.
+        var random = new Random(7);
+        for (int i = 0; i < 200000; i++)
+        {
+            int places = random.Next(0, 9);
+            long digits = random.NextInt64(0, places < 3 ? 1_000_000 : 100_000_000_000);
+            string text = places == 0 ? digits.ToString(System.Globalization.CultureInfo.InvariantCulture) :
+                (digits / (long)Math.Pow(10, places)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." +
+                (digits % (long)Math.Pow(10, places)).ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(places, '0');
+            Assert.True(General(text) == Satellite.ParseLongitude(text), text);
+        }
+    }
+
+    private static float General(string text) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Any, System.Globalization.CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;
+
     [Fact]
     public void The_favourites_entry_writes_the_shortest_number_with_a_point()
     {

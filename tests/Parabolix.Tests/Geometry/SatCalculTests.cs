@@ -72,4 +72,17 @@ public sealed class SatCalculTests
         Assert.True(SatCalcul.getElevation(85, 0, 0) < 0);
         Assert.True(SatCalcul.getElevation(48.85, 2.35, 120) < -20);
     }
+
+    [Fact]
+    public void Above_the_horizon_exactly_when_the_elevation_is_positive()
+    {
+        // A fine grid around the rim of visibility (81.3° of arc from the sub-satellite point) and the poles.
+        for (double lat = -90; lat <= 90; lat += 0.25)
+            for (double sat = -180; sat <= 180; sat += 0.35)
+            {
+                bool above = SatCalcul.getElevation(lat, 2.35, sat) > 0f;
+                Assert.True(above == SatCalcul.IsAboveHorizon(lat, 2.35, sat), $"{lat} {sat}");
+            }
+        Assert.False(SatCalcul.IsAboveHorizon(double.NaN, 0, 0));
+    }
 }
