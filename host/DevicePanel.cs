@@ -16,7 +16,9 @@ namespace Parabolix.Host;
 public sealed class DevicePanel
 {
     private readonly UiRenderer m_Ui;
-    private readonly Painter m_P;
+    private readonly Painter m_PanelPaint, m_WindowPaint;
+    /// <summary>What the drawing in progress goes to: the panel's own painter, or the window's for what covers the phone.</summary>
+    private Painter m_P;
     private Rectangle m_Area;
     private float m_Y;
     private string? m_DragSlider;
@@ -27,11 +29,13 @@ public sealed class DevicePanel
 
     private readonly SimulatedPhone m_Phone;
 
-    /// <param name="painter">What the panel draws with: the window's painter.</param>
-    public DevicePanel(UiRenderer ui, SimulatedPhone phone, Painter painter)
+    /// <param name="panel">What the panel itself is drawn with (a target of its own).</param>
+    /// <param name="window">What the pages and cues over the phone screen are drawn with.</param>
+    public DevicePanel(UiRenderer ui, SimulatedPhone phone, Painter panel, Painter window)
     {
         m_Ui = ui;
-        m_P = painter;
+        m_P = m_PanelPaint = panel;
+        m_WindowPaint = window;
         m_Phone = phone;
     }
 
@@ -187,6 +191,7 @@ public sealed class DevicePanel
     /// <summary>Draws the panel in its area and applies what the user changed.</summary>
     public void Draw(Rectangle area)
     {
+        m_P = m_PanelPaint;
         m_Area = area;
         var phone = m_Phone;
         m_P.Rect(area, Bg);
@@ -324,6 +329,7 @@ public sealed class DevicePanel
     /// <summary>The simulated settings page over the phone screen; returns true when it took the click.</summary>
     public bool DrawSettingsPage(Rectangle phoneArea)
     {
+        m_P = m_WindowPaint;
         var action = P.SettingsPage.Action;
         if (action == null) return false;
         var phone = m_Phone;
@@ -362,6 +368,7 @@ public sealed class DevicePanel
     /// <summary>An orange frame around the phone for 0.4 s after each vibration.</summary>
     public void DrawVibrationCue(Rectangle phoneArea)
     {
+        m_P = m_WindowPaint;
         float since = P.Time.realtimeSinceStartup - m_Phone.extras.LastVibrationAt;
         if (since < 0 || since > 0.4f) return;
         float shake = MathF.Sin(since * 80) * 4;
@@ -377,6 +384,7 @@ public sealed class DevicePanel
     /// </summary>
     public void DrawStoreNotice(Rectangle phoneArea)
     {
+        m_P = m_WindowPaint;
         if (P.EngineContext.Current.Preferences?.NotKept == null || P.Time.realtimeSinceStartup > StoreNoticeSeconds) return;
         const float size = 15, pad = 12;
         var box = new Rectangle(phoneArea.X + 16, phoneArea.Y + phoneArea.Height - 2 * size - 3 * pad - 24, phoneArea.Width - 32, 2 * size + 3 * pad);

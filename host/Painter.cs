@@ -14,7 +14,7 @@ namespace Parabolix.Host;
 /// </summary>
 public sealed class Painter
 {
-    private enum Kind : byte { Rect, RectPro, RectLines, Rounded, RoundedLines, Circle, Line, Text, Texture, Triangles, Scissor, EndScissor }
+    private enum Kind : byte { Rect, RectPro, RectLines, Rounded, RoundedLines, Circle, Line, Text, Texture, Opaque, Triangles, Scissor, EndScissor }
 
     private struct Cmd
     {
@@ -103,6 +103,12 @@ public sealed class Painter
     public void Texture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RColor tint) =>
         Add(new Cmd { Kind = Kind.Texture, T = tex, A = src, B = dest, P = origin, F0 = rotation, C = tint });
 
+    /// <summary>
+    /// A picture copied as it is, without blending: a target drawn opaque (the device panel's)
+    /// shows exactly the pixels it would have had if drawn straight into the window.
+    /// </summary>
+    public void Opaque(Texture2D tex, Rectangle src, Rectangle dest) => Add(new Cmd { Kind = Kind.Opaque, T = tex, A = src, B = dest, C = RColor.White });
+
     /// <summary>Textured triangles: each vertex is (u, v, x, y), three per triangle.</summary>
     public void Triangles(uint texture, RColor c, ReadOnlySpan<Vector4> vertices)
     {
@@ -114,10 +120,21 @@ public sealed class Painter
     public void Scissor(int x, int y, int w, int h) => Add(new Cmd { Kind = Kind.Scissor, A = new Rectangle(x, y, w, h) });
     public void EndScissor() => Add(new Cmd { Kind = Kind.EndScissor });
 
-    /// <summary>Issues the recorded calls; returns the milliseconds of thread CPU spent in the clip changes, which make the driver draw the batch so far.</summary>
-    public double Replay()
+    /// <summary>
+    /// Issues the recorded calls; returns the milliseconds of thread CPU spent in the clip changes,
+    /// which make the driver draw the batch so far. With an <paramref name="origin"/>, what was
+    /// recorded at that point lands at the target's top left corner (a part of the window drawn
+    /// into a target of its own).
+    /// </summary>
+    public double Replay(Vector2 origin = default)
     {
         double flush = 0;
+        bool moved = origin != Vector2.Zero;
+        if (moved)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-origin.X, -origin.Y, 0);
+        }
         m_Invalid = false;
         var cmds = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Cmds);
         var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Verts);
@@ -136,6 +153,13 @@ public sealed class Painter
                 case Kind.Line: Raylib.DrawLineEx(c.P, new Vector2(c.A.X, c.A.Y), c.F0, c.C); break;
                 case Kind.Text: m_Font(c.I0 == 1).Draw(c.S!, c.P, c.F0, c.C); break;
                 case Kind.Texture: Raylib.DrawTexturePro(c.T, c.A, c.B, c.P, c.F0, c.C); break;
+                case Kind.Opaque:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    Raylib.DrawTexturePro(c.T, c.A, c.B, Vector2.Zero, 0, c.C);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    break;
                 case Kind.Triangles:
                     // Begin first: starting a batch of another mode resets its texture.
                     Rlgl.Begin((int)DrawMode.Triangles);
@@ -155,7 +179,7 @@ public sealed class Painter
                         if (open is { } o && Same(o, c.A)) break;
                         double t0 = ThreadCpu.Milliseconds();
                         if (open != null) Raylib.EndScissorMode();
-                        Raylib.BeginScissorMode((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height);
+                        Raylib.BeginScissorMode((int)(c.A.X - origin.X), (int)(c.A.Y - origin.Y), (int)c.A.Width, (int)c.A.Height);
                         flush += ThreadCpu.Milliseconds() - t0;
                         open = c.A;
                         break;
@@ -173,6 +197,7 @@ public sealed class Painter
             }
         }
         if (open != null) Raylib.EndScissorMode();
+        if (moved) Rlgl.PopMatrix();
         // What was drawn becomes what the next frames are compared with.
         (m_Cmds, m_Last) = (m_Last, m_Cmds);
         (m_Verts, m_LastVerts) = (m_LastVerts, m_Verts);

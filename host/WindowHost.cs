@@ -115,7 +115,8 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Scene = new SceneRenderer(m_Renderer);
         m_PhonePaint = new Painter(m_Renderer.GlyphsOf);
         m_WindowPaint = new Painter(m_Renderer.GlyphsOf);
-        m_Panel = new DevicePanel(m_Renderer, m_Device, m_WindowPaint);
+        m_PanelPaint = new Painter(m_Renderer.GlyphsOf);
+        m_Panel = new DevicePanel(m_Renderer, m_Device, m_PanelPaint, m_WindowPaint);
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
     }
@@ -205,7 +206,10 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>Draws every frame, changed or not (the benchmarks measure the cost of drawing with it).</summary>
     public bool ForceRedraw { get; set; }
 
-    private readonly Painter m_PhonePaint, m_WindowPaint;
+    private readonly Painter m_PhonePaint, m_WindowPaint, m_PanelPaint;
+    /// <summary>The device panel's own target, the size of its area: a phone screen that moves does not draw the panel again.</summary>
+    private RenderTexture2D m_PanelTarget;
+    private Rectangle m_PanelArea;
     private bool m_PhoneInvalid = true;
     private (int w, int h) m_LastWindowSize;
     private readonly System.Diagnostics.Stopwatch m_Pace = System.Diagnostics.Stopwatch.StartNew();
@@ -230,7 +234,9 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Audio?.Update();
         RecordPhone();
         bool phoneDrawn = ForceRedraw || m_PhonePaint.Changed || m_Renderer.TexturesChanged || m_PhoneInvalid;
+        bool panelResized = PreparePanelTarget();
         RecordWindow();
+        bool panelDrawn = ForceRedraw || panelResized || m_PanelPaint.Changed;
         m_Renderer.EndFrame();
         long alloc3 = GC.GetAllocatedBytesForCurrentThread();
         if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1")
@@ -238,9 +244,10 @@ public sealed class WindowHost : P.IHost, IDisposable
             if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
             else if (m_Renderer.TexturesChanged) Console.Error.WriteLine("phone: textures");
             if (m_WindowPaint.Changed) Console.Error.WriteLine("window: " + m_WindowPaint.FirstDifference());
+            if (m_PanelPaint.Changed) Console.Error.WriteLine("panel: " + m_PanelPaint.FirstDifference());
         }
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        bool windowDrawn = phoneDrawn || m_WindowPaint.Changed || size != m_LastWindowSize || m_WindowShot != null;
+        bool windowDrawn = phoneDrawn || panelDrawn || m_WindowPaint.Changed || size != m_LastWindowSize || m_WindowShot != null;
         double t3 = ThreadCpu.Milliseconds();
         double replay = 0, flush = 0;
         if (phoneDrawn)
@@ -255,6 +262,17 @@ public sealed class WindowHost : P.IHost, IDisposable
             flush += ThreadCpu.Milliseconds() - r1 + clips;
             m_Renderer.TexturesChanged = false;
             m_PhoneInvalid = false;
+        }
+        if (panelDrawn)
+        {
+            double r0 = ThreadCpu.Milliseconds();
+            Raylib.BeginTextureMode(m_PanelTarget);
+            Raylib.ClearBackground(RColor.Black);
+            double clips = m_PanelPaint.Replay(new Vector2(m_PanelArea.X, m_PanelArea.Y));
+            double r1 = ThreadCpu.Milliseconds();
+            Raylib.EndTextureMode();
+            replay += r1 - r0 - clips;
+            flush += ThreadCpu.Milliseconds() - r1 + clips;
         }
         if (windowDrawn)
         {
@@ -311,8 +329,21 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_SettingsShown = m_Panel.DrawSettingsPage(m_PhoneArea);
         m_Panel.DrawVibrationCue(m_PhoneArea);
         m_Panel.DrawStoreNotice(m_PhoneArea);
+        m_PanelPaint.Begin();
+        m_Panel.Draw(m_PanelArea);
+        m_WindowPaint.Opaque(m_PanelTarget.Texture, new Rectangle(0, 0, m_PanelTarget.Texture.Width, -m_PanelTarget.Texture.Height), m_PanelArea);
+    }
+
+    /// <summary>Sizes the panel's target to its area; true when it was made again (so it must be drawn).</summary>
+    private bool PreparePanelTarget()
+    {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        m_Panel.Draw(new Rectangle(ww - m_PanelWidth, 0, m_PanelWidth, wh));
+        m_PanelArea = new Rectangle(ww - m_PanelWidth, 0, m_PanelWidth, wh);
+        if (m_PanelTarget.Id != 0 && m_PanelTarget.Texture.Width == m_PanelWidth && m_PanelTarget.Texture.Height == wh) return false;
+        if (m_PanelTarget.Id != 0) Raylib.UnloadRenderTexture(m_PanelTarget);
+        m_PanelTarget = LoadColourTarget(m_PanelWidth, Math.Max(1, wh));
+        m_PanelPaint.Invalidate();
+        return true;
     }
 
     /// <summary>Renders the phone screen now, changed or not (used by the tour between frames).</summary>
@@ -462,6 +493,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Audio?.Dispose();
         m_Renderer.Dispose();
         Raylib.UnloadRenderTexture(m_Phone);
+        if (m_PanelTarget.Id != 0) Raylib.UnloadRenderTexture(m_PanelTarget);
         Raylib.CloseWindow();
     }
 }
