@@ -71,7 +71,8 @@ public sealed class Painter
     {
         for (int i = 0; i < Math.Min(m_Cmds.Count, m_Last.Count); i++)
             if (!Same(m_Cmds[i], m_Last[i]))
-                return "#" + i + " " + m_Cmds[i].Kind + " '" + m_Cmds[i].S + "' " + m_Cmds[i].A.X + "," + m_Cmds[i].A.Y + " vs " + m_Last[i].A.X + "," + m_Last[i].A.Y + " P " + m_Cmds[i].P + " vs " + m_Last[i].P;
+                return "#" + i + " " + m_Cmds[i].Kind + " '" + m_Cmds[i].S + "' " + m_Cmds[i].A.X + "," + m_Cmds[i].A.Y + " vs " + m_Last[i].A.X + "," + m_Last[i].A.Y + " P " + m_Cmds[i].P + " vs " + m_Last[i].P +
+                    " B " + m_Cmds[i].B + " vs " + m_Last[i].B + " F " + m_Cmds[i].F0 + " vs " + m_Last[i].F0;
         return m_Cmds.Count != m_Last.Count ? "count " + m_Cmds.Count + " vs " + m_Last.Count : m_Verts.Count != m_LastVerts.Count ? "vertices" : "vertex values";
     }
 

@@ -258,6 +258,18 @@ public sealed class MapDownloadTests
     }
 
     [Fact]
+    public void Quitting_right_after_a_download_still_writes_the_cache()
+    {
+        using var app = new AppFixture();
+        MapCache.Save(new Texture2D(64, 64), new Vector3(45.5f, 2.25f, 12f));
+        // The process ends at once: no frame runs after the save.
+        Parabolix.Desktop.Boot.Finish(app.Engine);
+        Assert.True(File.Exists(Path.Combine(app.DataDir, "SavedMap.png")), string.Join("\n", Debug.Lines));
+        using var stored = new PrefsStore(Path.Combine(app.DataDir, "prefs.db"));
+        Assert.Equal((45.5f, 2.25f, 12f), (stored.GetFloat("savedMapLat"), stored.GetFloat("savedMapLong"), stored.GetFloat("savedMapAccuracy")));
+    }
+
+    [Fact]
     public void A_map_claiming_a_huge_size_is_refused_and_the_cached_map_kept()
     {
         using var h = new HomeFixture(45.5, 2.25, before: null);
