@@ -71,6 +71,9 @@ public sealed class AnglesCommandTests
     [InlineData("satellite position '190E' must be", "--lat", "45", "--lon", "0", "--sat", "190E")]
     [InlineData("satellite position '-5W' must be", "--lat", "45", "--lon", "0", "--sat", "-5W")]
     [InlineData("latitude 'abc' is not a number", "--lat", "abc", "--lon", "0", "--sat", "1E")]
+    [InlineData("latitude 'NaN' is not a number", "--lat", "NaN", "--lon", "0", "--sat", "1E")]
+    [InlineData("longitude '-Infinity' is not a number", "--lat", "45", "--lon", "-Infinity", "--sat", "1E")]
+    [InlineData("satellite position 'NaNE' must be", "--lat", "45", "--lon", "0", "--sat", "NaNE")]
     [InlineData("--lat, --lon and --sat are required", "--lat", "45", "--sat", "1E")]
     [InlineData("--sat needs a value", "--lat", "45", "--lon", "0", "--sat")]
     public void Bad_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
