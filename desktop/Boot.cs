@@ -80,7 +80,7 @@ public static class Boot
         {
             throw new ArgumentException(label + " " + folder + ": not a usable path (" + e.Message + ")");
         }
-        if (File.Exists(full)) throw new ArgumentException(label + " " + full + ": a file, not a folder");
+        if (File.Exists(full)) throw new ArgumentException(label + " " + full + ": " + (LoopsOrLeadsNowhere(full) ? "a symbolic link that loops or leads nowhere" : "a file, not a folder"));
         try
         {
             Directory.CreateDirectory(full);
@@ -89,9 +89,27 @@ public static class Boot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ArgumentException(label + " " + full + ": " + e.Message);
+            throw new ArgumentException(label + " " + full + ": " + (BlockAbove(full) ?? e.Message));
         }
         return full;
+    }
+
+    private static bool LoopsOrLeadsNowhere(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget != null && (info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true });
+        }
+        catch (IOException) { return true; }
+    }
+
+    /// <summary>Why no folder can be made below the nearest part of the path above <paramref name="path"/> that is no folder; null when every part is one.</summary>
+    private static string? BlockAbove(string path)
+    {
+        for (string? up = Path.GetDirectoryName(path); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return up + (LoopsOrLeadsNowhere(up) ? " is a symbolic link that loops or leads nowhere" : " is a file, not a folder");
+        return null;
     }
 
     /// <summary>

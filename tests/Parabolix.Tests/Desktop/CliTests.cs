@@ -101,11 +101,11 @@ public sealed class CliTests : IDisposable
     /// <summary>Data folders that cannot be: one line naming the folder and the reason, exit status 2, never a stack trace.</summary>
     [Theory]
     [InlineData("file", "a file, not a folder")]
-    [InlineData("below-a-file", "")]
+    [InlineData("below-a-file", "plain is a file, not a folder")]
     [InlineData("null-device", "a file, not a folder")]
     [InlineData("long-name", "")]
     [InlineData("long-path", "")]
-    [InlineData("symlink-loop", "")]
+    [InlineData("symlink-loop", "a symbolic link that loops or leads nowhere")]
     [InlineData("empty", "")]
     public void A_data_folder_that_cannot_be_exits_2_with_one_line(string kind, string reason)
     {
