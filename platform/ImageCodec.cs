@@ -39,9 +39,18 @@ public static class ImageCodec
         }
     }
 
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
     /// <summary>The size a PNG or JPEG says it has in its header, read without decoding; null when the bytes are neither.</summary>
     public static (int width, int height)? SizeOf(byte[] bytes)
     {
+        // A PNG says its size in the first chunk; read it as it stands, whatever the size claimed.
+        if (bytes.Length >= 24 && bytes.AsSpan(0, 8).SequenceEqual(PngSignature) && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+            int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+            return w > 0 && h > 0 ? (w, h) : null;
+        }
         try
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));

@@ -42,6 +42,10 @@ public sealed class ImageCodecTests
         Assert.Null(ImageCodec.Decode(PngClaiming(18000, 18000)));
         Assert.Contains("image refused: 18000 × 18000 pixels, more than 16384 × 8192", Debug.Lines);
         Assert.Null(ImageCodec.Decode(PngClaiming(3000, 100), 2560, 2560));
+        // Sizes past what the decoder's own header reader takes are still read and refused by name.
+        Assert.Equal((20000, 20000), ImageCodec.SizeOf(PngClaiming(20000, 20000)));
+        Assert.Equal((int.MaxValue, 1), ImageCodec.SizeOf(PngClaiming(int.MaxValue, 1)));
+        Assert.Null(ImageCodec.SizeOf(PngClaiming(-5, 10)));
 
         // Real pictures at and over a caller's limit.
         Assert.NotNull(ImageCodec.Decode(RealPng(40, 20), 40, 20));
