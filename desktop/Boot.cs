@@ -28,11 +28,16 @@ public static class Boot
         Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
         // Said once on standard error (the log line goes there too unless the console is quiet);
         // the window shows it on the phone screen.
-        if (Preferences.Store.NotKept is { } notKept && !Debug.ToConsole)
-            Console.Error.WriteLine("parabolix: warning: " + LogText.Printable(notKept));
+        if (Preferences.Store.NotKept is { } notKept) WarnNotKept(notKept);
+        else Preferences.Store.WritesStopped += WarnNotKept;
         Application.systemLanguage = SystemLanguageOf(o.Lang);
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
         PreparePhone(o);
+    }
+
+    private static void WarnNotKept(string notKept)
+    {
+        if (!Debug.ToConsole) Console.Error.WriteLine("parabolix: warning: " + LogText.Printable(notKept));
     }
 
     private static FileStream? s_Lock;

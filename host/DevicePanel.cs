@@ -377,6 +377,7 @@ public sealed class DevicePanel
 
     /// <summary>How long the notice of a store that cannot be written stays on the phone screen, in seconds.</summary>
     public const float StoreNoticeSeconds = 12f;
+    private float? m_StoreNoticeFrom;
 
     /// <summary>
     /// The system's notice, at the foot of the phone screen for the first seconds of the run, that
@@ -385,7 +386,10 @@ public sealed class DevicePanel
     public void DrawStoreNotice(Rectangle phoneArea)
     {
         m_P = m_WindowPaint;
-        if (P.EngineContext.Current.Preferences?.NotKept == null || P.Time.realtimeSinceStartup > StoreNoticeSeconds) return;
+        if (P.EngineContext.Current.Preferences?.NotKept == null) return;
+        // Shown for a while from the moment the store stopped keeping values (at start or later).
+        m_StoreNoticeFrom ??= P.Time.realtimeSinceStartup;
+        if (P.Time.realtimeSinceStartup - m_StoreNoticeFrom > StoreNoticeSeconds) return;
         const float size = 15, pad = 12;
         var box = new Rectangle(phoneArea.X + 16, phoneArea.Y + phoneArea.Height - 2 * size - 3 * pad - 24, phoneArea.Width - 32, 2 * size + 3 * pad);
         m_P.Rounded(box, 0.25f, 8, new RColor(20, 22, 30, 235));

@@ -35,6 +35,9 @@ public sealed class PrefsStore : IDisposable
     /// </summary>
     public string? NotKept { get; private set; }
 
+    /// <summary>Raised once, with <see cref="NotKept"/>, when a write fails after the store opened well.</summary>
+    public event Action<string>? WritesStopped;
+
     // The file's own content is damaged: only then is it moved aside.
     private static bool IsContentFault(Exception e) =>
         e is InvalidDataException or InvalidCastException or FormatException
@@ -102,6 +105,7 @@ public sealed class PrefsStore : IDisposable
         if (NotKept != null) return;
         NotKept = "the preferences store " + Path + " cannot be written (" + reason + "); changes will not be kept after this run";
         Debug.LogError("ParabolixLog " + NotKept);
+        WritesStopped?.Invoke(NotKept);
     }
 
     private void Close()

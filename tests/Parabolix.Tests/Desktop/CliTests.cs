@@ -144,6 +144,38 @@ public sealed class CliTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(data, "prefs.db")));
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_store_file_the_user_cannot_write_is_said_once_at_the_first_change()
+    {
+        // The store opens and reads well; only the first change fails.
+        string data = Path.Combine(m_Dir, "readonly-store");
+        var seed = Launch.Run(false, "run", "--script", WriteScript("seed.txt", "screen MainScene"), "--headless", "--offline", "--lang", "fr", "--data-dir", data);
+        Assert.True(seed.ExitCode == 0, seed.Out + seed.Err);
+        File.Delete(Path.Combine(data, "parabolix.lock"));
+        File.SetUnixFileMode(Path.Combine(data, "prefs.db"), UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
+        File.SetUnixFileMode(Path.Combine(data, "parabolix.log"), (UnixFileMode)0x1B6);
+        File.SetUnixFileMode(m_Dir, (UnixFileMode)0x1FF);
+        string home = Path.Combine(m_Dir, "home");
+        Directory.CreateDirectory(home);
+        File.SetUnixFileMode(home, (UnixFileMode)0x1FF);
+        string script = WriteScript("change.txt", "screen MainScene", "tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene", "tap MessageBoxOK", "tap ChangeLanguage", "screen MainScene");
+
+        var r = Launch.RunUnprivileged(home, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Single(r.Err.Split('\n'), l => l.StartsWith("parabolix: warning: the preferences store " + Path.Combine(data, "prefs.db") + " cannot be written", StringComparison.Ordinal));
+        Assert.Contains("changes will not be kept after this run", r.Err);
+
+        string WriteScript(string name, params string[] lines)
+        {
+            string path = Path.Combine(m_Dir, name);
+            File.WriteAllLines(path, lines);
+            File.SetUnixFileMode(path, (UnixFileMode)0x1A4);
+            return path;
+        }
+    }
+
     /// <summary>Files named on the command line that are folders, devices or too big: one line, exit status 2, nothing read past the limit.</summary>
     [Theory]
     [InlineData("--scenario", "folder", "a folder, not a file")]
