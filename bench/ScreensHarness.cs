@@ -21,26 +21,28 @@ public static class ScreensHarness
         BenchData.Prepare("screens", offline: true);
         var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
-        Console.WriteLine($"{"screen",-36} {"rest mean",9} {"rest p99",9} {"rest B/f",9} {"drawn",6} {"draw mean",9} {"draw p99",9} {"draw B/f",9} {"flush",7}   drawn frame: input tick record replay end (ms), tick/record B/f");
+        Console.WriteLine($"{"screen",-36} {"rest mean",9} {"rest p99",9} {"rest B/f",9} {"drawn",6} {"area",5} {"draw mean",9} {"draw p99",9} {"draw B/f",9} {"flush",7}   drawn frame: input tick record replay end (ms), tick/record B/f");
         foreach (var stop in Tour.Stops)
         {
             Tour.Reach(host, stop);
             if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1") Console.Error.WriteLine("== " + stop.File);
             for (int i = 0; i < 60; i++) host.Frame();   // warm: every path compiled, caches filled
             s_Types.On = true;
-            var rest = Measure(host, frames, out int drawn, out _, out _);
+            var rest = Measure(host, frames, out int drawn, out _, out var restParts, out double area);
             s_Types.On = false;
             if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_TYPES") == "1") Console.WriteLine("   allocated at rest: " + s_Types.Top(6));
+            if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_REST_PARTS") == "1") Console.WriteLine("   at rest: " + restParts);
             host.ForceRedraw = true;
-            var draw = Measure(host, frames, out _, out double flush, out var parts);
+            var draw = Measure(host, frames, out _, out double flush, out var parts, out _);
             host.ForceRedraw = false;
-            Console.WriteLine($"{stop.File,-36} {rest.mean,9:F3} {rest.p99,9:F3} {rest.bytes,9:F0} {drawn * 100.0 / frames,5:F0}% {draw.mean,9:F3} {draw.p99,9:F3} {draw.bytes,9:F0} {flush / frames,7:F2}   {parts}");
+            Console.WriteLine($"{stop.File,-36} {rest.mean,9:F3} {rest.p99,9:F3} {rest.bytes,9:F0} {drawn * 100.0 / frames,5:F0}% {area * 100,4:F0}% {draw.mean,9:F3} {draw.p99,9:F3} {draw.bytes,9:F0} {flush / frames,7:F2}   {parts}");
         }
-        Console.WriteLine("(ms of main-thread CPU per frame; B/f bytes allocated per frame; drawn: frames at rest that drew the phone screen again; flush: the GL driver's share of a drawn frame, ms)");
+        Console.WriteLine("(ms of main-thread CPU per frame; B/f bytes allocated per frame; drawn: frames at rest that drew the phone screen again; area: the part of the phone screen they drew; flush: the GL driver's share of a drawn frame, ms)");
     }
 
-    private static (double mean, double p99, double bytes) Measure(WindowHost host, int frames, out int drawn, out double flush, out string parts)
+    private static (double mean, double p99, double bytes) Measure(WindowHost host, int frames, out int drawn, out double flush, out string parts, out double area)
     {
+        area = 0;
         double input = 0, tick = 0, record = 0, replay = 0, end = 0;
         long tickBytes = 0, recordBytes = 0;
         var own = new double[frames];
@@ -57,7 +59,9 @@ public static class ScreensHarness
             input += f.Input; tick += f.Tick; record += f.Record; replay += f.Replay; end += f.End;
             tickBytes += f.TickAllocated; recordBytes += f.RecordAllocated;
             if (f.PhoneDrawn) drawn++;
+            area += f.PhoneShare;
         }
+        area = drawn > 0 ? area / drawn : 0;
         parts = $"{input / frames:F3} {tick / frames:F3} {record / frames:F3} {replay / frames:F3} {end / frames:F3}, {tickBytes / frames}/{recordBytes / frames}";
         Array.Sort(own);
         return (own.Average(), own[(int)(frames * 0.99)], bytes / (double)frames);

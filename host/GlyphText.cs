@@ -27,6 +27,45 @@ public sealed unsafe class GlyphText
         return index;
     }
 
+    // Where each text's glyphs reach at the font's own size (left, top, right, bottom from the
+    // position); drawn at another size they scale with it.
+    private readonly Dictionary<string, Vector4> m_Extents = new(StringComparer.Ordinal);
+
+    /// <summary>The rectangle the glyphs of a one-line text cover as <see cref="Draw"/> places them; null for text of several lines.</summary>
+    public Rectangle? Bounds(string text, Vector2 position, float fontSize)
+    {
+        if (text.Contains('\n')) return null;
+        if (!m_Extents.TryGetValue(text, out var e))
+        {
+            if (m_Extents.Count >= 4096) m_Extents.Clear();   // texts that keep changing (live readings)
+            e = Extents(text);
+            m_Extents[text] = e;
+        }
+        float scale = fontSize / m_Font.BaseSize;
+        return new Rectangle(position.X + e.X * scale, position.Y + e.Y * scale, (e.Z - e.X) * scale, (e.W - e.Y) * scale);
+    }
+
+    private Vector4 Extents(string text)
+    {
+        float pad = m_Font.GlyphPadding;
+        float offsetX = 0, left = 0, top = 0, right = 0, bottom = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int index = IndexOf(rune.Value);
+            var rec = m_Font.Recs[index];
+            var glyph = m_Font.Glyphs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                left = MathF.Min(left, offsetX + glyph.OffsetX - pad);
+                top = MathF.Min(top, glyph.OffsetY - pad);
+                right = MathF.Max(right, offsetX + glyph.OffsetX - pad + rec.Width + 2 * pad);
+                bottom = MathF.Max(bottom, glyph.OffsetY - pad + rec.Height + 2 * pad);
+            }
+            offsetX += glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX;
+        }
+        return new Vector4(left, top, right, bottom);
+    }
+
     /// <summary>One line (no line breaks) at a top-left position and a size in pixels.</summary>
     public void Draw(string text, Vector2 position, float fontSize, RColor tint)
     {

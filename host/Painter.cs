@@ -11,6 +11,11 @@ namespace Parabolix.Host;
 /// Positions and sizes within 1/50 pixel and angles within 1/100 degree count as the same, so
 /// that rounding noise does not redraw a still screen; a still screen thus costs no rendering. Replaying keeps the order of the calls, and a clip region ended and begun
 /// again with the same rectangle stays open (one scissor, so one batch, for a whole scroll view).
+/// When only a small part changed (a spinning icon, one label), <see cref="TryChangedArea"/> gives
+/// the rectangle that holds the changed calls, before and after, and <see cref="ReplayWithin"/>
+/// draws again only there: the area is cleared and every call that reaches into it is replayed,
+/// in order, clipped to it. Outside it the target already shows the same calls, so the picture is
+/// the one a full replay would give.
 /// </summary>
 public sealed class Painter
 {
@@ -34,6 +39,8 @@ public sealed class Painter
     private List<Vector4> m_Verts = new(), m_LastVerts = new();
     private bool m_Invalid = true;
     private readonly Func<bool, GlyphText> m_Font;
+    // Which calls differ from the last drawn ones (set by TryChangedArea, used by ReplayWithin).
+    private readonly List<bool> m_Differs = new();
 
     /// <param name="font">The regular (false) or bold (true) font for text.</param>
     public Painter(Func<bool, GlyphText> font) { m_Font = font; }
@@ -74,6 +81,114 @@ public sealed class Painter
                 return "#" + i + " " + m_Cmds[i].Kind + " '" + m_Cmds[i].S + "' " + m_Cmds[i].A.X + "," + m_Cmds[i].A.Y + " vs " + m_Last[i].A.X + "," + m_Last[i].A.Y + " P " + m_Cmds[i].P + " vs " + m_Last[i].P +
                     " B " + m_Cmds[i].B + " vs " + m_Last[i].B + " F " + m_Cmds[i].F0 + " vs " + m_Last[i].F0;
         return m_Cmds.Count != m_Last.Count ? "count " + m_Cmds.Count + " vs " + m_Last.Count : m_Verts.Count != m_LastVerts.Count ? "vertices" : "vertex values";
+    }
+
+    /// <summary>
+    /// When this frame's calls are those last drawn with some of them changed, and every changed
+    /// call (before and after) has known bounds: the pixel rectangle that holds them, if it covers
+    /// at most <paramref name="maxShare"/> of a <paramref name="width"/> × <paramref name="height"/> target.
+    /// </summary>
+    public bool TryChangedArea(int width, int height, float maxShare, out Rectangle area)
+    {
+        area = default;
+        if (m_Invalid || m_Cmds.Count != m_Last.Count || m_Verts.Count != m_LastVerts.Count) return false;
+        // Moving triangles (the 3D scene, a picture cut to a shape) draw the whole target again.
+        for (int i = 0; i < m_Verts.Count; i++)
+            if (m_Verts[i] != m_LastVerts[i]) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        m_Differs.Clear();
+        for (int i = 0; i < m_Cmds.Count; i++)
+        {
+            bool differs = !Same(m_Cmds[i], m_Last[i]);
+            m_Differs.Add(differs);
+            if (!differs) continue;
+            if (Bounds(m_Cmds[i]) is not { } now || Bounds(m_Last[i]) is not { } before) return false;
+            foreach (var b in (ReadOnlySpan<Rectangle>)[now, before])
+            {
+                x0 = MathF.Min(x0, b.X);
+                y0 = MathF.Min(y0, b.Y);
+                x1 = MathF.Max(x1, b.X + b.Width);
+                y1 = MathF.Max(y1, b.Y + b.Height);
+            }
+        }
+        if (x0 > x1) return false;
+        // Whole pixels, with a margin for the rasteriser's rounding.
+        float left = MathF.Max(0, MathF.Floor(x0) - 2), top = MathF.Max(0, MathF.Floor(y0) - 2);
+        float right = MathF.Min(width, MathF.Ceiling(x1) + 2), bottom = MathF.Min(height, MathF.Ceiling(y1) + 2);
+        if (right <= left || bottom <= top) return false;
+        area = new Rectangle(left, top, right - left, bottom - top);
+        return area.Width * area.Height <= maxShare * width * height;
+    }
+
+    /// <summary>Where a call can draw, or null when that is not known (clip changes, text of several lines).</summary>
+    private Rectangle? Bounds(in Cmd c)
+    {
+        switch (c.Kind)
+        {
+            case Kind.Rect:
+            case Kind.RectLines:
+                return c.A;
+            case Kind.Rounded:
+                return c.A;
+            case Kind.RoundedLines:
+                return Grow(c.A, c.F1);
+            case Kind.RectPro:
+                return Turned(c.A.X, c.A.Y, c.A.Width, c.A.Height, c.P);
+            case Kind.Texture:
+                return c.F0 == 0 && c.P == Vector2.Zero ? Normalised(c.B) : Turned(c.B.X, c.B.Y, c.B.Width, c.B.Height, c.P);
+            case Kind.Opaque:
+                return Normalised(c.B);
+            case Kind.Circle:
+                return new Rectangle(c.P.X - c.F0, c.P.Y - c.F0, 2 * c.F0, 2 * c.F0);
+            case Kind.Line:
+                {
+                    float half = c.F0 / 2 + 1;
+                    float lx = MathF.Min(c.P.X, c.A.X), ly = MathF.Min(c.P.Y, c.A.Y);
+                    return new Rectangle(lx - half, ly - half, MathF.Abs(c.P.X - c.A.X) + 2 * half, MathF.Abs(c.P.Y - c.A.Y) + 2 * half);
+                }
+            case Kind.Text:
+                return m_Font(c.I0 == 1).Bounds(c.S!, c.P, c.F0);
+            case Kind.Triangles:
+                {
+                    if (c.VCount == 0) return new Rectangle(0, 0, 0, 0);
+                    var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Verts);
+                    float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                    for (int v = c.VStart; v < c.VStart + c.VCount && v < verts.Length; v++)
+                    {
+                        x0 = MathF.Min(x0, verts[v].Z);
+                        y0 = MathF.Min(y0, verts[v].W);
+                        x1 = MathF.Max(x1, verts[v].Z);
+                        y1 = MathF.Max(y1, verts[v].W);
+                    }
+                    return x0 > x1 ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                }
+            default:
+                return null;
+        }
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static Rectangle Normalised(Rectangle r) =>
+        new(MathF.Min(r.X, r.X + r.Width), MathF.Min(r.Y, r.Y + r.Height), MathF.Abs(r.Width), MathF.Abs(r.Height));
+
+    /// <summary>A w × h rectangle turned by any angle about the point at (x, y), which is <paramref name="origin"/> within it.</summary>
+    private static Rectangle Turned(float x, float y, float w, float h, Vector2 origin)
+    {
+        float rx = MathF.Max(MathF.Abs(origin.X), MathF.Abs(w - origin.X));
+        float ry = MathF.Max(MathF.Abs(origin.Y), MathF.Abs(h - origin.Y));
+        float r = MathF.Sqrt(rx * rx + ry * ry);
+        return new Rectangle(x - r, y - r, 2 * r, 2 * r);
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rectangle Intersection(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private const float Pixel = 0.02f, Degree = 0.01f;
@@ -127,7 +242,16 @@ public sealed class Painter
     /// recorded at that point lands at the target's top left corner (a part of the window drawn
     /// into a target of its own).
     /// </summary>
-    public double Replay(Vector2 origin = default)
+    public double Replay(Vector2 origin = default) => Issue(origin, null, default);
+
+    /// <summary>
+    /// Draws again only the <paramref name="area"/> found by <see cref="TryChangedArea"/> in this
+    /// frame: cleared to <paramref name="background"/>, then every call that reaches into it,
+    /// clipped to it. Returns the clip changes' milliseconds as <see cref="Replay"/> does.
+    /// </summary>
+    public double ReplayWithin(Rectangle area, RColor background) => Issue(Vector2.Zero, area, background);
+
+    private double Issue(Vector2 origin, Rectangle? within, RColor background)
     {
         double flush = 0;
         bool moved = origin != Vector2.Zero;
@@ -140,9 +264,21 @@ public sealed class Painter
         var cmds = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Cmds);
         var verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Verts);
         Rectangle? open = null;
+        // Where calls may draw now: the area, or the area within the open clip region.
+        Rectangle reach = within ?? default;
+        if (within is { } w)
+        {
+            double t0 = ThreadCpu.Milliseconds();
+            BeginClip(w, origin);
+            Raylib.ClearBackground(background);   // a clear keeps to the clip rectangle
+            flush += ThreadCpu.Milliseconds() - t0;
+        }
         for (int i = 0; i < cmds.Length; i++)
         {
             ref var c = ref cmds[i];
+            if (within != null && c.Kind is not (Kind.Scissor or Kind.EndScissor) &&
+                (reach.Width <= 0 || reach.Height <= 0 || (Bounds(c) is { } b && !Overlaps(b, reach))))
+                continue;
             switch (c.Kind)
             {
                 case Kind.Rect: Raylib.DrawRectangleRec(c.A, c.C); break;
@@ -179,8 +315,17 @@ public sealed class Painter
                     {
                         if (open is { } o && Same(o, c.A)) break;
                         double t0 = ThreadCpu.Milliseconds();
-                        if (open != null) Raylib.EndScissorMode();
-                        Raylib.BeginScissorMode((int)(c.A.X - origin.X), (int)(c.A.Y - origin.Y), (int)c.A.Width, (int)c.A.Height);
+                        if (within is { } area)
+                        {
+                            // The region's whole pixels as a full replay clips them, within the area.
+                            reach = Intersection(new Rectangle((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height), area);
+                            if (reach.Width > 0 && reach.Height > 0) BeginClip(reach, origin);
+                        }
+                        else
+                        {
+                            if (open != null) Raylib.EndScissorMode();
+                            BeginClip(c.A, origin);
+                        }
                         flush += ThreadCpu.Milliseconds() - t0;
                         open = c.A;
                         break;
@@ -190,18 +335,36 @@ public sealed class Painter
                         // Kept open when the next call opens the same region again.
                         if (i + 1 < cmds.Length && cmds[i + 1].Kind == Kind.Scissor && open is { } same && Same(same, cmds[i + 1].A)) break;
                         double t0 = ThreadCpu.Milliseconds();
-                        if (open != null) Raylib.EndScissorMode();
+                        if (within is { } area)
+                        {
+                            reach = area;
+                            BeginClip(area, origin);
+                        }
+                        else if (open != null) Raylib.EndScissorMode();
                         flush += ThreadCpu.Milliseconds() - t0;
                         open = null;
                         break;
                     }
             }
         }
-        if (open != null) Raylib.EndScissorMode();
+        if (open != null || within != null) Raylib.EndScissorMode();
         if (moved) Rlgl.PopMatrix();
-        // What was drawn becomes what the next frames are compared with.
-        (m_Cmds, m_Last) = (m_Last, m_Cmds);
-        (m_Verts, m_LastVerts) = (m_LastVerts, m_Verts);
+        if (within == null)
+        {
+            // What was drawn becomes what the next frames are compared with.
+            (m_Cmds, m_Last) = (m_Last, m_Cmds);
+            (m_Verts, m_LastVerts) = (m_LastVerts, m_Verts);
+        }
+        else
+        {
+            // Only the changed calls were drawn as they are now; the others still count as they
+            // were drawn, so that a slow drift is not hidden by comparing with itself every frame.
+            for (int i = 0; i < m_Cmds.Count; i++)
+                if (m_Differs[i]) m_Last[i] = m_Cmds[i];
+        }
         return flush;
     }
+
+    private static void BeginClip(Rectangle r, Vector2 origin) =>
+        Raylib.BeginScissorMode((int)(r.X - origin.X), (int)(r.Y - origin.Y), (int)r.Width, (int)r.Height);
 }

@@ -191,10 +191,11 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// Where the last frame's time went: milliseconds of the main thread's CPU time per section
     /// (input, the engine's tick, recording the drawing, issuing the recorded calls, the GL
     /// driver's flushes — at the end of a target and at each change of clip — and the end of the
-    /// frame), the bytes it allocated, and what it drew again.
+    /// frame), the bytes it allocated, and what it drew again (<c>PhoneShare</c>: the part of the
+    /// phone screen drawn, 1 for all of it).
     /// </summary>
     public readonly record struct FrameSections(double Input, double Tick, double Record, double Replay, double Flush, double End,
-        long Allocated, long TickAllocated, long RecordAllocated, bool PhoneDrawn, bool WindowDrawn)
+        long Allocated, long TickAllocated, long RecordAllocated, bool PhoneDrawn, bool WindowDrawn, float PhoneShare)
     {
         /// <summary>The application's own work: everything but the driver's flushes.</summary>
         public double Own => Input + Tick + Record + Replay + End;
@@ -203,8 +204,11 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>The sections of the last <see cref="Frame"/> (for the benchmarks).</summary>
     public FrameSections LastFrame { get; private set; }
 
-    /// <summary>Draws every frame, changed or not (the benchmarks measure the cost of drawing with it).</summary>
+    /// <summary>Draws every frame, changed or not, and the whole phone screen (the benchmarks measure the cost of drawing with it).</summary>
     public bool ForceRedraw { get; set; }
+
+    /// <summary>A change that covers at most this share of the phone screen draws only its area again.</summary>
+    public const float PartialShare = 0.5f;
 
     private readonly Painter m_PhonePaint, m_WindowPaint, m_PanelPaint;
     /// <summary>The device panel's own target, the size of its area: a phone screen that moves does not draw the panel again.</summary>
@@ -250,12 +254,26 @@ public sealed class WindowHost : P.IHost, IDisposable
         bool windowDrawn = phoneDrawn || panelDrawn || m_WindowPaint.Changed || size != m_LastWindowSize || m_WindowShot != null;
         double t3 = ThreadCpu.Milliseconds();
         double replay = 0, flush = 0;
+        float phoneShare = 0;
         if (phoneDrawn)
         {
             double r0 = ThreadCpu.Milliseconds();
+            int pw = m_Phone.Texture.Width, ph = m_Phone.Texture.Height;
+            bool whole = ForceRedraw || m_Renderer.TexturesChanged || m_PhoneInvalid;
             Raylib.BeginTextureMode(m_Phone);
-            Raylib.ClearBackground(RColor.Black);
-            double clips = m_PhonePaint.Replay();
+            double clips;
+            if (!whole && m_PhonePaint.TryChangedArea(pw, ph, PartialShare, out var changed))
+            {
+                // A small change (a spinning icon, one label): only its area is drawn again.
+                clips = m_PhonePaint.ReplayWithin(changed, RColor.Black);
+                phoneShare = changed.Width * changed.Height / (pw * (float)ph);
+            }
+            else
+            {
+                Raylib.ClearBackground(RColor.Black);
+                clips = m_PhonePaint.Replay();
+                phoneShare = 1;
+            }
             double r1 = ThreadCpu.Milliseconds();
             Raylib.EndTextureMode();
             replay += r1 - r0 - clips;
@@ -310,7 +328,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Engine.EndFrame();
         double t5 = ThreadCpu.Milliseconds();
         LastFrame = new FrameSections(t1 - t0, t2 - t1, t3 - t2, replay, flush, t5 - t4,
-            GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn);
+            GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn, phoneShare);
     }
 
     private void RecordPhone()

@@ -70,6 +70,70 @@ public sealed class SceneRenderTests
         Assert.True(c.r > 0.8f && c.g < 0.3f, "badge " + c);
     }
 
+    /// <summary>
+    /// A small change draws only its area again, and the target then holds exactly the picture a
+    /// whole redraw gives: a spinning picture over a label, a label's text, a panel moved, the
+    /// text of a clipped field; a change of most of the screen draws it whole.
+    /// </summary>
+    [Fact]
+    public void A_small_change_drawn_in_its_area_gives_the_picture_of_a_whole_redraw()
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture();
+        Image back = null!, spinner = null!, card = null!;
+        Text label = null!;
+        InputField field = null!;
+        app.Engine.Screens.Register("Parts", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            back = Layout.Panel(canvas, "Back", Color.Rgb(30, 60, 90));
+            back.rectTransform.Stretch();
+            card = Layout.Panel(canvas, "Card", Color.Rgb(240, 240, 235), radius: 30);
+            card.rectTransform.Place(0.5f, 0.7f, 0, 0, 700, 300);
+            label = Layout.Label(canvas, "Label", "Lat : 48.8500", 54, color: Color.Rgb(250, 250, 250));
+            label.rectTransform.Place(0.5f, 0.5f, 0, 0, 900, 120);
+            spinner = Layout.Picture(canvas, "Spinner", Sprites.Spinner);
+            spinner.rectTransform.Place(0.5f, 0.5f, 120, 0, 120, 120);
+            field = Layout.Field(canvas, "Field", "latitude");
+            field.rectTransform.Place(0.5f, 0.3f, 0, 0, 400, 110);
+        });
+        app.Engine.Screens.Load("Parts");
+        app.Step(2);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "parts", hidden: true, vsyncFps: 0);
+        host.Frame();
+        Assert.Equal(1f, host.LastFrame.PhoneShare);
+        var changes = new (string what, Action change, bool part)[]
+        {
+            ("the spinner turned", () => spinner.transform.Rotate(new Vector3(0, 0, -37)), true),
+            ("the spinner turned again", () => spinner.transform.Rotate(new Vector3(0, 0, -5)), true),
+            ("a longer text under the spinner", () => label.text = "Lat : 48.8500   Lon : 2.3500", true),
+            ("a shorter text", () => label.text = "Lat", true),
+            ("the card moved", () => card.rectTransform.anchoredPosition += new Vector2(37.5f, -20.25f), true),
+            ("a text wider than its field", () => field.text = "48.85000000000000000000000001", true),
+            ("the background", () => back.color = Color.Rgb(90, 30, 30), false),
+        };
+        int n = 0;
+        foreach (var (what, change, part) in changes)
+        {
+            change();
+            host.Frame();
+            Assert.True(host.LastFrame.PhoneDrawn, what);
+            Assert.True(part == host.LastFrame.PhoneShare < 1, what + ": share " + host.LastFrame.PhoneShare);
+            string partial = Path.Combine(app.DataDir, "partial-" + n + ".png"), whole = Path.Combine(app.DataDir, "whole-" + n + ".png");
+            Assert.True(host.SavePhoneShot(partial));
+            host.ForceRedraw = true;
+            host.Frame();
+            host.ForceRedraw = false;
+            Assert.True(host.SavePhoneShot(whole));
+            var a = ImageCodec.Decode(File.ReadAllBytes(partial))!;
+            var b = ImageCodec.Decode(File.ReadAllBytes(whole))!;
+            int differ = 0;
+            for (int i = 0; i < a.Pixels.Length; i++) if (a.Pixels[i] != b.Pixels[i]) differ++;
+            Assert.True(differ == 0, what + ": " + differ + " bytes differ from a whole redraw");
+            n++;
+        }
+    }
+
     [Fact]
     public void Shapes_are_drawn_where_the_camera_projects_them()
     {
