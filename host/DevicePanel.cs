@@ -332,6 +332,13 @@ public sealed class DevicePanel
         m_P = m_WindowPaint;
         var action = P.SettingsPage.Action;
         if (action == null) return false;
+        // The page's rows capture what they change: kept apart, so that a frame without the page allocates nothing.
+        DrawSettingsPage(phoneArea, action);
+        return true;
+    }
+
+    private void DrawSettingsPage(Rectangle phoneArea, string action)
+    {
         var phone = m_Phone;
         m_P.Rect(phoneArea, new RColor(245, 246, 250, 255));
         float s = phoneArea.Width / 540f;
@@ -362,7 +369,6 @@ public sealed class DevicePanel
         }
         else Row("Use location", phone.LocationEnabledByUser, () => phone.LocationEnabledByUser = !phone.LocationEnabledByUser);
         if (Pressed(back)) P.SettingsPage.Close();
-        return true;
     }
 
     /// <summary>An orange frame around the phone for 0.4 s after each vibration.</summary>

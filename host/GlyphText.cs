@@ -66,14 +66,28 @@ public sealed unsafe class GlyphText
         return new Vector4(left, top, right, bottom);
     }
 
-    /// <summary>One line (no line breaks) at a top-left position and a size in pixels.</summary>
+    /// <summary>
+    /// Text at a top-left position and a size in pixels. Lines after a line break go down by the
+    /// size and the library's line spacing of 2 pixels, as its own text drawing places them.
+    /// </summary>
     public void Draw(string text, Vector2 position, float fontSize, RColor tint)
     {
-        if (text.Contains('\n'))
+        var rest = text.AsSpan();
+        float lineY = 0;
+        while (true)
         {
-            Raylib.DrawTextEx(m_Font, text, position, fontSize, 0, tint);
-            return;
+            int end = rest.IndexOf('\n');
+            DrawLine(end < 0 ? rest : rest[..end], new Vector2(position.X, position.Y + lineY), fontSize, tint);
+            if (end < 0) return;
+            rest = rest[(end + 1)..];
+            lineY += fontSize + LineSpacing;
         }
+    }
+
+    private const int LineSpacing = 2;
+
+    private void DrawLine(ReadOnlySpan<char> text, Vector2 position, float fontSize, RColor tint)
+    {
         float scale = fontSize / m_Font.BaseSize;
         float pad = m_Font.GlyphPadding;
         float offsetX = 0;

@@ -248,10 +248,11 @@ public sealed class GoogleMap : Component
     {
         gpsAnimation = true;
         if (m_GpsIcon != null) m_GpsIcon.color = IconAcquiring;
+        var step = new WaitForSeconds(0.01f);   // one wait for every step of the turn
         while (gpsAnimation)
         {
             m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -5));
-            yield return new WaitForSeconds(0.01f);
+            yield return step;
         }
         if (m_GpsIcon != null)
         {
