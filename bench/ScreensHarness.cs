@@ -94,6 +94,7 @@ public static class ScreensHarness
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu0 = process.TotalProcessorTime;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         int frames = 0, drawn = 0;
         while (wall.Elapsed.TotalSeconds < seconds)
@@ -104,7 +105,8 @@ public static class ScreensHarness
         }
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpu0).TotalSeconds;
-        Console.WriteLine($"idle on {screen}: {cpu:F2} s of CPU in {wall.Elapsed.TotalSeconds:F0} s ({cpu / wall.Elapsed.TotalSeconds:F3} cores); {frames} frames, {drawn} drawn");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Console.WriteLine($"idle on {screen}: {cpu:F2} s of CPU in {wall.Elapsed.TotalSeconds:F0} s ({cpu / wall.Elapsed.TotalSeconds:F3} cores); {frames} frames, {drawn} drawn; {bytes / (double)Math.Max(1, frames):F1} bytes allocated per frame on the frame loop");
         if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SMAPS") == "1") PrintMappings();
         Console.WriteLine($"resident memory after {seconds + 15:F0} s on {screen}: {process.WorkingSet64 / (1024.0 * 1024):F0} MiB; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024):F0} MiB");
     }

@@ -496,8 +496,12 @@ public sealed class GoogleMap : Component
         if (mpp <= 0) return;
         var (metres, pixels) = MapPlan.ScaleBar(mpp, 320);
         m_PlanScaleBar.rectTransform.sizeDelta = new Vector2(pixels * Screen.referenceWidth / Screen.width, m_PlanScaleBar.rectTransform.sizeDelta.Y);
+        if (metres == m_PlanScaleMetres) return;   // the label is made again only when the length changes
+        m_PlanScaleMetres = metres;
         m_PlanScaleText.text = metres >= 1000 ? (metres / 1000).ToString("0.#", CultureInfo.InvariantCulture) + " km" : metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
+
+    private float m_PlanScaleMetres = float.NaN;
 
     private void ShowTexture(Texture2D tex)
     {

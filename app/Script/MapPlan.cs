@@ -14,7 +14,7 @@ public static class MapPlan
     {
         float best = 1;
         for (double decade = 1; decade <= 1e6; decade *= 10)
-            foreach (var m in new[] { 1, 2, 5 })
+            foreach (var m in (ReadOnlySpan<int>)[1, 2, 5])
             {
                 float metres = (float)(m * decade);
                 if (metres / metresPerPixel <= maxPixels) best = metres;
