@@ -41,7 +41,7 @@ public static class Program
             case "geo-profile": GeoProfile(); break;
             case "compare": PictureCompare.Run(args[1], args[2]); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
-            default: Console.WriteLine("usage: frames | headless | micro [BenchmarkDotNet options]"); break;
+            default: Console.WriteLine("usage: frames | screens [N] | idle [home|list] [seconds] | compare A B | headless | map | compass | sky | geo-profile | micro [BenchmarkDotNet options]"); break;
         }
     }
 }

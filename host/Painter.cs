@@ -39,7 +39,11 @@ public sealed class Painter
     private List<Vector4> m_Verts = new(), m_LastVerts = new();
     private bool m_Invalid = true;
     private readonly Func<bool, GlyphText> m_Font;
-    // Which calls differ from the last drawn ones (set by TryChangedArea, used by ReplayWithin).
+    // This recording against the one last drawn, found once per recording (see Compare): whether
+    // it changed, whether call i can be compared with call i drawn (same number of calls and
+    // vertices), which calls differ, and whether any vertex is not exactly where it was.
+    private bool? m_Changed;
+    private bool m_Comparable, m_VerticesMoved;
     private readonly List<bool> m_Differs = new();
 
     /// <param name="font">The regular (false) or bold (true) font for text.</param>
@@ -50,27 +54,43 @@ public sealed class Painter
     {
         m_Cmds.Clear();
         m_Verts.Clear();
+        m_Changed = null;
     }
 
     /// <summary>The next <see cref="Changed"/> is true whatever is recorded (a texture was uploaded, the target was lost).</summary>
-    public void Invalidate() => m_Invalid = true;
+    public void Invalidate()
+    {
+        m_Invalid = true;
+        m_Changed = null;
+    }
 
     /// <summary>Number of calls recorded in this frame.</summary>
     public int Count => m_Cmds.Count;
 
     /// <summary>True when this frame's recording differs from the one last drawn (or after <see cref="Invalidate"/>).</summary>
-    public bool Changed
+    public bool Changed => m_Changed ??= Compare();
+
+    private bool Compare()
     {
-        get
+        m_Differs.Clear();
+        m_VerticesMoved = false;
+        m_Comparable = !m_Invalid && m_Cmds.Count == m_Last.Count && m_Verts.Count == m_LastVerts.Count;
+        if (!m_Comparable) return true;
+        bool changed = false;
+        for (int i = 0; i < m_Cmds.Count; i++)
         {
-            if (m_Invalid || m_Cmds.Count != m_Last.Count || m_Verts.Count != m_LastVerts.Count) return true;
-            for (int i = 0; i < m_Cmds.Count; i++)
-                if (!Same(m_Cmds[i], m_Last[i])) return true;
-            for (int i = 0; i < m_Verts.Count; i++)
-                if (!Near(m_Verts[i].X, m_LastVerts[i].X, 1e-4f) || !Near(m_Verts[i].Y, m_LastVerts[i].Y, 1e-4f) ||
-                    !Near(m_Verts[i].Z, m_LastVerts[i].Z, Pixel) || !Near(m_Verts[i].W, m_LastVerts[i].W, Pixel)) return true;
-            return false;
+            bool differs = !Same(m_Cmds[i], m_Last[i]);
+            m_Differs.Add(differs);
+            changed |= differs;
         }
+        for (int i = 0; i < m_Verts.Count; i++)
+        {
+            Vector4 v = m_Verts[i], w = m_LastVerts[i];
+            if (v == w) continue;
+            m_VerticesMoved = true;
+            if (!Near(v.X, w.X, 1e-4f) || !Near(v.Y, w.Y, 1e-4f) || !Near(v.Z, w.Z, Pixel) || !Near(v.W, w.W, Pixel)) changed = true;
+        }
+        return changed;
     }
 
     /// <summary>The first call that differs from the previous frame's, described (for finding what keeps a screen drawing).</summary>
@@ -91,17 +111,12 @@ public sealed class Painter
     public bool TryChangedArea(int width, int height, float maxShare, out Rectangle area)
     {
         area = default;
-        if (m_Invalid || m_Cmds.Count != m_Last.Count || m_Verts.Count != m_LastVerts.Count) return false;
         // Moving triangles (the 3D scene, a picture cut to a shape) draw the whole target again.
-        for (int i = 0; i < m_Verts.Count; i++)
-            if (m_Verts[i] != m_LastVerts[i]) return false;
+        if (!Changed || !m_Comparable || m_VerticesMoved) return false;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        m_Differs.Clear();
         for (int i = 0; i < m_Cmds.Count; i++)
         {
-            bool differs = !Same(m_Cmds[i], m_Last[i]);
-            m_Differs.Add(differs);
-            if (!differs) continue;
+            if (!m_Differs[i]) continue;
             if (Bounds(m_Cmds[i]) is not { } now || Bounds(m_Last[i]) is not { } before) return false;
             foreach (var b in (ReadOnlySpan<Rectangle>)[now, before])
             {
@@ -127,7 +142,6 @@ public sealed class Painter
         {
             case Kind.Rect:
             case Kind.RectLines:
-                return c.A;
             case Kind.Rounded:
                 return c.A;
             case Kind.RoundedLines:
@@ -204,7 +218,11 @@ public sealed class Painter
         Same(a.C, b.C) && a.T.Id == b.T.Id && a.T.Width == b.T.Width && a.T.Height == b.T.Height &&
         string.Equals(a.S, b.S, StringComparison.Ordinal) && a.VStart == b.VStart && a.VCount == b.VCount;
 
-    private void Add(Cmd c) => m_Cmds.Add(c);
+    private void Add(Cmd c)
+    {
+        m_Cmds.Add(c);
+        m_Changed = null;
+    }
 
     public void Rect(Rectangle r, RColor c) => Add(new Cmd { Kind = Kind.Rect, A = r, C = c });
     public void Rect(int x, int y, int w, int h, RColor c) => Rect(new Rectangle(x, y, w, h), c);
@@ -362,6 +380,7 @@ public sealed class Painter
             for (int i = 0; i < m_Cmds.Count; i++)
                 if (m_Differs[i]) m_Last[i] = m_Cmds[i];
         }
+        m_Changed = null;
         return flush;
     }
 

@@ -43,14 +43,8 @@ public sealed class SceneRenderer
         m_Labels.Clear();
         engine.VisitAll(m_Gather ??= Gather);
         if (m_Cameras.Count == 0) return;
-        // By depth; a stable insertion sort, so that equal depths keep their order.
-        for (int i = 1; i < m_Cameras.Count; i++)
-        {
-            var c = m_Cameras[i];
-            int j = i - 1;
-            while (j >= 0 && m_Cameras[j].depth > c.depth) { m_Cameras[j + 1] = m_Cameras[j]; j--; }
-            m_Cameras[j + 1] = c;
-        }
+        // By depth; equal depths keep their order.
+        P.StableSort.Sort(m_Cameras, static (a, b) => a.depth < b.depth);
         foreach (var cam in m_Cameras)
         {
             var pr = cam.pixelRect;
@@ -73,14 +67,8 @@ public sealed class SceneRenderer
                 m_Items.Add((depth, i));
             }
             for (int i = 0; i < m_Labels.Count; i++) m_Items.Add((Distance(cam, m_Labels[i].transform.position), m_Meshes.Count + i));
-            // Stable, farthest first: equal depths keep the tree's order.
-            for (int i = 1; i < m_Items.Count; i++)
-            {
-                var it = m_Items[i];
-                int j = i - 1;
-                while (j >= 0 && m_Items[j].depth < it.depth) { m_Items[j + 1] = m_Items[j]; j--; }
-                m_Items[j + 1] = it;
-            }
+            // Farthest first; equal depths keep the tree's order.
+            P.StableSort.Sort(m_Items, static (a, b) => a.depth > b.depth);
             foreach (var (_, item) in m_Items)
             {
                 if (item < m_Meshes.Count) DrawMesh(cam, m_Meshes[item]);
@@ -129,24 +117,14 @@ public sealed class SceneRenderer
                         corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
                     var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
                     var centre = t.position;
-                    // The six faces, farthest first (stable).
-                    Span<int> order = stackalloc int[6];
-                    Span<float> depth = stackalloc float[6];
+                    // The six faces, farthest first (equal depths keep their order).
+                    Span<(float depth, int face)> order = stackalloc (float, int)[6];
                     for (int f = 0; f < 6; f++)
-                    {
-                        order[f] = f;
-                        depth[f] = Distance(cam, (corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2);
-                    }
-                    for (int i = 1; i < 6; i++)
-                    {
-                        int o = order[i];
-                        int j = i - 1;
-                        while (j >= 0 && depth[order[j]] < depth[o]) { order[j + 1] = order[j]; j--; }
-                        order[j + 1] = o;
-                    }
+                        order[f] = (Distance(cam, (corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2), f);
+                    P.StableSort.Sort(order, static (a, b) => a.depth > b.depth);
                     Span<Vector2> pts = stackalloc Vector2[4];
                     Span<Vector2> noUv = stackalloc Vector2[4];
-                    foreach (int f in order)
+                    foreach (var (_, f) in order)
                     {
                         var n = Vector3.Normalize((corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2 - centre);
                         float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
@@ -243,9 +221,8 @@ public sealed class SceneRenderer
         if (!m_LabelLines.TryGetValue((t.text, size), out var laid))
         {
             if (m_LabelLines.Count > 1000) m_LabelLines.Clear();
-            var font = m_Ui.FontOf(false);
             var lines = t.text.Split('\n');
-            laid = (lines, lines.Select(l => Raylib.MeasureTextEx(font, l, size, 0).X).ToArray());
+            laid = (lines, lines.Select(l => m_Ui.Width(l, size, false)).ToArray());
             m_LabelLines[(t.text, size)] = laid;
         }
         float y = p.Value.Y - laid.lines.Length * size / 2;

@@ -31,7 +31,7 @@ public sealed class UiRenderer : IDisposable
             .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x232B }).ToArray();
         m_Regular = LoadFont(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
         m_Bold = LoadFont(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
-        Text = new TextLayout((s, size, bold) => Raylib.MeasureTextEx(bold ? m_Bold : m_Regular, s, size, 0).X);
+        Text = new TextLayout(Width);
     }
 
     private static Font LoadFont(string path, int[] codepoints)

@@ -215,6 +215,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     private RenderTexture2D m_PanelTarget;
     private Rectangle m_PanelArea;
     private bool m_PhoneInvalid = true;
+    /// <summary>PARABOLIX_WHY_DRAWN=1: each frame that draws says on standard error what changed.</summary>
+    private readonly bool m_WhyDrawn = Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1";
     private (int w, int h) m_LastWindowSize;
     private readonly System.Diagnostics.Stopwatch m_Pace = System.Diagnostics.Stopwatch.StartNew();
     private readonly int m_TargetFps;
@@ -243,7 +245,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         bool panelDrawn = ForceRedraw || panelResized || m_PanelPaint.Changed;
         m_Renderer.EndFrame();
         long alloc3 = GC.GetAllocatedBytesForCurrentThread();
-        if (Environment.GetEnvironmentVariable("PARABOLIX_WHY_DRAWN") == "1")
+        if (m_WhyDrawn)
         {
             if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
             else if (m_Renderer.TexturesChanged) Console.Error.WriteLine("phone: textures");
@@ -257,41 +259,18 @@ public sealed class WindowHost : P.IHost, IDisposable
         float phoneShare = 0;
         if (phoneDrawn)
         {
-            double r0 = ThreadCpu.Milliseconds();
+            double a0 = ThreadCpu.Milliseconds();
             int pw = m_Phone.Texture.Width, ph = m_Phone.Texture.Height;
             bool whole = ForceRedraw || m_Renderer.TexturesChanged || m_PhoneInvalid;
-            Raylib.BeginTextureMode(m_Phone);
-            double clips;
-            if (!whole && m_PhonePaint.TryChangedArea(pw, ph, PartialShare, out var changed))
-            {
-                // A small change (a spinning icon, one label): only its area is drawn again.
-                clips = m_PhonePaint.ReplayWithin(changed, RColor.Black);
-                phoneShare = changed.Width * changed.Height / (pw * (float)ph);
-            }
-            else
-            {
-                Raylib.ClearBackground(RColor.Black);
-                clips = m_PhonePaint.Replay();
-                phoneShare = 1;
-            }
-            double r1 = ThreadCpu.Milliseconds();
-            Raylib.EndTextureMode();
-            replay += r1 - r0 - clips;
-            flush += ThreadCpu.Milliseconds() - r1 + clips;
+            // A small change (a spinning icon, one label): only its area is drawn again.
+            Rectangle? within = !whole && m_PhonePaint.TryChangedArea(pw, ph, PartialShare, out var changed) ? changed : null;
+            replay += ThreadCpu.Milliseconds() - a0;
+            DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, within, ref replay, ref flush);
+            phoneShare = within is { } w ? w.Width * w.Height / (pw * (float)ph) : 1;
             m_Renderer.TexturesChanged = false;
             m_PhoneInvalid = false;
         }
-        if (panelDrawn)
-        {
-            double r0 = ThreadCpu.Milliseconds();
-            Raylib.BeginTextureMode(m_PanelTarget);
-            Raylib.ClearBackground(RColor.Black);
-            double clips = m_PanelPaint.Replay(new Vector2(m_PanelArea.X, m_PanelArea.Y));
-            double r1 = ThreadCpu.Milliseconds();
-            Raylib.EndTextureMode();
-            replay += r1 - r0 - clips;
-            flush += ThreadCpu.Milliseconds() - r1 + clips;
-        }
+        if (panelDrawn) DrawInto(m_PanelTarget, m_PanelPaint, new Vector2(m_PanelArea.X, m_PanelArea.Y), null, ref replay, ref flush);
         if (windowDrawn)
         {
             double r0 = ThreadCpu.Milliseconds();
@@ -331,6 +310,28 @@ public sealed class WindowHost : P.IHost, IDisposable
             GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn, phoneShare);
     }
 
+    /// <summary>
+    /// Replays a recording into a render target: all of it on a cleared target (recorded at
+    /// <paramref name="origin"/>), or only <paramref name="within"/> an area. Adds the milliseconds
+    /// of issuing the calls and of the driver's flushes.
+    /// </summary>
+    private static void DrawInto(RenderTexture2D target, Painter paint, Vector2 origin, Rectangle? within, ref double replay, ref double flush)
+    {
+        double r0 = ThreadCpu.Milliseconds();
+        Raylib.BeginTextureMode(target);
+        double clips;
+        if (within is { } area) clips = paint.ReplayWithin(area, RColor.Black);
+        else
+        {
+            Raylib.ClearBackground(RColor.Black);
+            clips = paint.Replay(origin);
+        }
+        double r1 = ThreadCpu.Milliseconds();
+        Raylib.EndTextureMode();
+        replay += r1 - r0 - clips;
+        flush += ThreadCpu.Milliseconds() - r1 + clips;
+    }
+
     private void RecordPhone()
     {
         m_PhonePaint.Begin();
@@ -368,10 +369,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     public void DrawPhone()
     {
         RecordPhone();
-        Raylib.BeginTextureMode(m_Phone);
-        Raylib.ClearBackground(RColor.Black);
-        m_PhonePaint.Replay();
-        Raylib.EndTextureMode();
+        double replay = 0, flush = 0;
+        DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, null, ref replay, ref flush);
         m_Renderer.TexturesChanged = false;
         // The window shows the phone target: draw it at the next frame.
         m_WindowPaint.Invalidate();

@@ -221,15 +221,12 @@ public sealed class Engine
         var list = into ?? new List<Component>();
         list.Clear();
         // Nothing runs during the walk, so the tree cannot change under it.
-        Collect(Screens.Persistent, list);
-        if (Screens.Active != null) Collect(Screens.Active, list);
-        return list;
-
-        static void Collect(Scene s, List<Component> list)
+        foreach (var s in Screens.Loaded())
         {
             var roots = s.Roots;
             for (int i = 0; i < roots.Count; i++) CollectFrom(roots[i], list);
         }
+        return list;
 
         static void CollectFrom(Element e, List<Component> list)
         {
@@ -254,7 +251,7 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            Debug.LogError("ParabolixLog " + c + " failed: " + e);
+            Failed(c, e);
         }
         Sync();
     }
@@ -267,10 +264,12 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            Debug.LogError("ParabolixLog " + who + " failed: " + e);
+            Failed(who, e);
         }
         Sync();
     }
+
+    private static void Failed(object who, Exception e) => Debug.LogError("ParabolixLog " + who + " failed: " + e);
 
     internal void QueueDestroy(Element e)
     {
@@ -437,10 +436,7 @@ public sealed class Engine
     /// </summary>
     public void VisitAll(Action<Element> visit)
     {
-        Visit(Screens.Persistent, visit);
-        if (Screens.Active != null) Visit(Screens.Active, visit);
-
-        static void Visit(Scene s, Action<Element> visit)
+        foreach (var s in Screens.Loaded())
         {
             var roots = s.Roots;
             for (int i = 0; i < roots.Count; i++) Descend(roots[i], visit);

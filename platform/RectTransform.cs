@@ -91,29 +91,13 @@ public sealed class RectTransform
     }
 
     /// <summary>The rectangle in the parent's local layout space.</summary>
-    public Rect rect
-    {
-        get
-        {
-            var p = ParentRect();
-            float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
-            float y0 = p.y + anchorMin.Y * p.height, y1 = p.y + anchorMax.Y * p.height;
-            float w = x1 - x0 + sizeDelta.X, h = y1 - y0 + sizeDelta.Y;
-            float refX = x0 + (x1 - x0) * pivot.X, refY = y0 + (y1 - y0) * pivot.Y;
-            float px = refX + anchoredPosition.X, py = refY + anchoredPosition.Y;
-            return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
-        }
-    }
+    public Rect rect => RectIn(m_Element.Parent is { } parent ? parent.Rect.rect : RootRect());
 
-    private Rect ParentRect()
+    /// <summary>What a root element is laid out in: its canvas, or the reference screen.</summary>
+    private Rect RootRect()
     {
-        var parent = m_Element.Parent;
-        if (parent == null)
-        {
-            var c = m_Element.GetComponent<Canvas>();
-            return c != null ? c.CanvasRect : new Rect(0, 0, Screen.referenceWidth, Screen.referenceHeight);
-        }
-        return parent.Rect.rect;
+        var c = m_Element.GetComponent<Canvas>();
+        return c != null ? c.CanvasRect : new Rect(0, 0, Screen.referenceWidth, Screen.referenceHeight);
     }
 
     /// <summary>The four corners of a rectangle on the canvas: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -122,7 +106,7 @@ public sealed class RectTransform
         public Vector2 this[int i] => i switch { 0 => A, 1 => B, 2 => C, _ => D };
     }
 
-    /// <summary>The rectangle in a given parent rectangle (what <see cref="rect"/> gives with the parent's own).</summary>
+    /// <summary>The rectangle in a given parent rectangle.</summary>
     private Rect RectIn(Rect p)
     {
         float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
@@ -146,14 +130,7 @@ public sealed class RectTransform
     /// <summary>Fills rects[i] with this rectangle and the following slots with its ancestors', root last; returns this one.</summary>
     private Rect FillRects(Span<Rect> rects, int i)
     {
-        var parent = m_Element.Parent;
-        Rect p;
-        if (parent == null)
-        {
-            var canvas = m_Element.GetComponent<Canvas>();
-            p = canvas != null ? canvas.CanvasRect : new Rect(0, 0, Screen.referenceWidth, Screen.referenceHeight);
-        }
-        else p = parent.Rect.FillRects(rects, i + 1);
+        var p = m_Element.Parent is { } parent ? parent.Rect.FillRects(rects, i + 1) : RootRect();
         return rects[i] = RectIn(p);
     }
 

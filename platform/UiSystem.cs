@@ -49,26 +49,15 @@ public sealed class UiSystem
     {
         var list = m_Canvases;
         list.Clear();
-        Add(m_Engine.Screens.Persistent, list);
-        if (m_Engine.Screens.Active is { } active) Add(active, list);
-        // Stable insertion sort by sorting order: equal orders keep the tree's order.
-        for (int i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].sortingOrder > c.sortingOrder) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
-        }
-        return list;
-
-        static void Add(Scene s, List<Canvas> list)
-        {
+        foreach (var s in m_Engine.Screens.Loaded())
             foreach (var r in s.Roots)
             {
                 var c = r.GetComponent<Canvas>();
                 if (c != null && r.ActiveSelf && c.enabled) list.Add(c);
             }
-        }
+        // By sorting order; equal orders keep the tree's order.
+        StableSort.Sort(list, static (a, b) => a.sortingOrder < b.sortingOrder);
+        return list;
     }
 
     /// <summary>
