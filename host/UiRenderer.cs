@@ -25,10 +25,16 @@ public sealed class UiRenderer : IDisposable
     /// <summary>True after a texture was uploaded or updated on the GPU (the phone screen must be drawn again); the window clears it.</summary>
     public bool TexturesChanged { get; set; }
 
+    /// <summary>The characters the fonts are loaded with: ASCII, Latin-1 and Latin Extended-A, and the typographic signs the texts use.</summary>
+    private static readonly int[] s_Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x2212, 0x232B }).ToArray();
+
+    /// <summary>True when the window draws this character (any other shows as the fonts' "?").</summary>
+    public static bool Draws(int codepoint) => Array.IndexOf(s_Codepoints, codepoint) >= 0;
+
     public UiRenderer(string fontDir)
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224))
-            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x232B }).ToArray();
+        var codepoints = s_Codepoints;
         m_Regular = LoadFont(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
         m_Bold = LoadFont(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
         Text = new TextLayout(Width);

@@ -124,6 +124,10 @@ public sealed class LanguageTests
         var reference = files["Fr"].Keys.ToHashSet();
         foreach (var (code, table) in files)
         {
+            // Every character has a glyph in the window's fonts (a missing one is drawn as "?").
+            foreach (var (key, text) in table)
+                foreach (var rune in text.EnumerateRunes())
+                    Assert.True(rune.Value < 32 || Parabolix.Host.UiRenderer.Draws(rune.Value), code + " " + key + ": no glyph for U+" + rune.Value.ToString("X4"));
             Assert.True(reference.SetEquals(table.Keys),
                 code + " differs: " + string.Join(", ", reference.Except(table.Keys).Concat(table.Keys.Except(reference))));
             Assert.All(table, kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), code + " " + kv.Key + " is empty"));
