@@ -134,7 +134,7 @@ public static class InstructionScenes
         an.m_azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 350), Theme.Margin, Top + 300);
 
         // The animation: a compass ring with north and the azimuth mark; the dish turns to the mark.
-        float azimuth = InstallTools.TryChosenSatellite(out double lat, out double lon, out float s) ? SatCalcul.getAzimuth(lat, lon, s) : 135f;
+        float azimuth = InstallTools.TryChosenSatellite(out var angles) ? angles.Azimuth : 135f;
         var stage = Layout.Panel(canvas, "TurnStage", Theme.Surface, Theme.Radius);
         stage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 370 + 560), Theme.Margin, Top + 370);
         var ring = Layout.Picture(stage.element, "Ring", ToolSprites.CompassDial);
@@ -157,7 +157,7 @@ public static class InstructionScenes
         {
             "Éloignez-vous des objets métalliques et des appareils électriques.",
             "Tenez le téléphone à plat, écran vers le haut.",
-            "Tournez-vous jusqu'à ce que l'aiguille pointe vers l'azimut indiqué.",
+            "Tournez-vous jusqu'à ce que le repère doré du satellite arrive sous l'index en haut.",
             "Orientez la parabole dans cette direction, puis serrez les écrous.",
         });
         (an.m_Text1, an.m_Text2, an.m_Text3, an.m_Text4) = (texts[0], texts[1], texts[2], texts[3]);

@@ -65,6 +65,7 @@ public static class RAScene
         var input = canvas.AddComponent<CInputManager>();
         input.m_camAR = cam;
         var finder = canvas.AddComponent<RASatDirectionScript>();
+        finder.m_camAR = cam;
         _ = arc;
 
         var title = Layout.TitleBar(canvas, "m_Title", "");
@@ -99,10 +100,20 @@ public static class RAScene
 
         var guidePanel = Layout.Panel(canvas, "GuidePanel", new Color(0, 0, 0, 0.55f), 24);
         guidePanel.raycastTarget = false;
-        guidePanel.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 400, Theme.Margin, -(400 + 130));
+        guidePanel.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 380, Theme.Margin, -(380 + 170));
         finder.m_TextBottom = Layout.Label(guidePanel.element, "m_TextBottom", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        finder.m_TextBottom.rectTransform.Stretch(24, 8, 24, 8);
+        finder.m_TextBottom.rectTransform.Stretch(24, 62, 24, 6);
         finder.m_TextBottom.element.SetActive(false);
+        // Under the advice: how far the aim still is, in degrees.
+        finder.m_OffsetText = Layout.Label(guidePanel.element, "m_OffsetText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        finder.m_OffsetText.rectTransform.Span(0, 0, 1, 0, 24, 6, 24, -62);
+        finder.m_OffsetText.element.SetActive(false);
+        // On target with a poor heading accuracy: a way to the calibration wizard.
+        var calibrate = Layout.Button(canvas, "OpenCalibration", "", finder.OpenCalibration, Theme.Surface, 40);
+        calibrate.rectTransform.Place(0.5f, 0, 0, 690, 560, 112);
+        Layout.LabelOf(calibrate).color = Theme.TextPrimary;
+        calibrate.element.SetActive(false);
+        finder.m_CalibrateBtn = calibrate.element;
 
         // The buttons along the bottom.
         var choose = Layout.Button(canvas, "ChooseSat", "", ra.ChooseSat, Theme.Surface, 40);

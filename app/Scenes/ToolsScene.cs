@@ -248,10 +248,11 @@ public static class ToolsScene
         tools.TitreVerifSupport.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 80), Theme.Margin, BelowBar);
         tools.TextGuideMatFixation = Guide(body, "TextGuideMatFixation",
             "Le mât de fixation doit être parfaitement vertical. Posez le téléphone contre le mât.", BelowBar + 90, 150);
+        fil.m_HoldText = Guide(body, "m_HoldText", "", BelowBar + 240, 100, 36);
 
         // The plumb line hangs from the top of its area and swings about its hook.
         var area = new Element("PlumbArea", body);
-        area.Rect.Span(0, 0, 1, 1, 0, 520, 0, BelowBar + 260);
+        area.Rect.Span(0, 0, 1, 1, 0, 530, 0, BelowBar + 350);
         var reference = Layout.Picture(area, "Reference", ToolSprites.Reference, preserveAspect: false);
         reference.rectTransform.Span(0.5f, 0, 0.5f, 1, -12, 0, -12, 0);
         var line = Layout.Picture(area, "m_TargetImage", ToolSprites.PlumbLine, preserveAspect: false);
@@ -262,8 +263,12 @@ public static class ToolsScene
         line.rectTransform.sizeDelta = new Vector2(96, 620);
         fil.m_TargetImage = line.element;
 
-        fil.m_Text = Layout.Label(body, "m_Text", "0.00°", 120, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        fil.m_Text.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 360, Theme.Margin, -(360 + 150));
+        fil.m_Text = Layout.Label(body, "m_Text", "0.00°", 110, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        fil.m_Text.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 400, Theme.Margin, -(400 + 125));
+        fil.m_LeanText = Layout.Label(body, "m_LeanText", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        fil.m_LeanText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 68));
+        fil.m_SecondFaceText = Layout.Label(body, "m_SecondFaceText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        fil.m_SecondFaceText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 210, Theme.Margin, -(210 + 115));
 
         var calib = Layout.Button(body, "CalibrationBtnPressed", "", fil.CalibrationBtnPressed, Theme.Surface, 40);
         calib.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
@@ -338,7 +343,11 @@ public static class ToolsScene
         pol.m_RotationSensText = Layout.Label(panel, "m_RotationSensText", "", 38, TextAnchor.MiddleCenter, Theme.TextSecondary);
         pol.m_RotationSensText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 1000 + 80), Theme.Margin, BelowBar + 1000);
 
-        pol.m_IndicatorText = Layout.Label(panel, "m_IndicatorText", "0.00°", 96, TextAnchor.MiddleCenter, PolarisationScript.OffTarget, bold: true);
+        pol.m_HoldText = Layout.Label(panel, "m_HoldText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        pol.m_HoldText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 535, Theme.Margin, -(535 + 100));
+        pol.m_IndicatorCaption = Layout.Label(panel, "m_IndicatorCaption", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        pol.m_IndicatorCaption.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 470, Theme.Margin, -(470 + 60));
+        pol.m_IndicatorText = Layout.Label(panel, "m_IndicatorText", "0.00°", 84, TextAnchor.MiddleCenter, PolarisationScript.OffTarget, bold: true);
         pol.m_IndicatorText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 140));
         pol.m_correction = Layout.Label(panel, "m_correction", "", 38, TextAnchor.MiddleCenter, Theme.TextSecondary);
         pol.m_correction.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 260, Theme.Margin, -(260 + 60));
@@ -368,8 +377,17 @@ public static class ToolsScene
         clino.raycastTarget = false;
         clino.rectTransform.Span(0.5f, 0, 0.5f, 0, -300, 300, -300, -(300 + 720));
         var c = clino.element.AddComponent<ClinometerScript>();
+        elev.m_Clinometer = c;
         var scale = Layout.Picture(clino.element, "Scale", ToolSprites.ClinometerScale, preserveAspect: false);
         scale.rectTransform.Stretch(150, 0, 150, 0);
+        // The target: a gold bar across the scale at the elevation to reach.
+        var tick = Layout.Panel(clino.element, "m_TargetTick", Theme.Hint, 6);
+        tick.raycastTarget = false;
+        tick.rectTransform.Place(0.5f, 0.5f, 0, 0, 380, 14);
+        tick.element.SetActive(false);
+        c.m_TargetTick = tick.element;
+        c.m_LiveText = Layout.Label(panel, "m_LiveText", "", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        c.m_LiveText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 1040, Theme.Margin, -(1040 + 90));
         var needle = Layout.Picture(clino.element, "m_ClinometerNeedle", ToolSprites.Needle, preserveAspect: false);
         needle.rectTransform.Place(0.5f, 0.5f, 0, 0, 330, 60);
         c.m_ClinometerNeedle = needle.element;
@@ -421,19 +439,29 @@ public static class ToolsScene
         card.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         card.rectTransform.anchoredPosition = new Vector2(0, centreY);
         comp.m_Target = card.element;
-        // The letters and numbers ride on the card and stay upright. The card turns by minus the
-        // heading, so its bearings run anticlockwise: the index at the top then reads the heading.
+        // The letters and numbers ride on the card and stay upright. The bearings run clockwise as
+        // on every compass; the card turns by +heading, so its N stays on true north and the index
+        // at the top reads the heading.
         for (int deg = 0; deg < 360; deg += 30)
         {
             string text = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             bool cardinal = deg % 90 == 0;
-            float r = cardinal ? 215 : 235, a = -deg * MathF.PI / 180f;
+            float r = cardinal ? 215 : 235, a = deg * MathF.PI / 180f;
             var t = Layout.Label(card.element, "Card" + text, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
                 deg == 0 ? Color.Rgb(238, 82, 82) : cardinal ? Theme.TextPrimary : Theme.TextSecondary, bold: cardinal);
             t.rectTransform.Place(0.5f, 0.5f, r * MathF.Sin(a), r * MathF.Cos(a), 110, 80);
         }
         var lubber = Layout.Picture(panel, "Lubber", ToolSprites.Lubber);
         lubber.rectTransform.Place(0.5f, 1, 0, centreY + 450 + 10, 70, 70);
+
+        // Under the dial: the heading and the error in words, then what the beeps mean.
+        float below = -centreY + 450 + 20;
+        comp.m_HeadingText = Layout.Label(panel, "m_HeadingText", "", 44, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        comp.m_HeadingText.rectTransform.Span(0, 1, 0.45f, 1, Theme.Margin, -(below + 90), 0, below);
+        comp.m_ErrorText = Layout.Label(panel, "m_ErrorText", "", 48, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
+        comp.m_ErrorText.rectTransform.Span(0.45f, 1, 1, 1, 0, -(below + 90), Theme.Margin, below);
+        comp.m_BeepHelpText = Layout.Label(panel, "m_BeepHelpText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        comp.m_BeepHelpText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 200), Theme.Margin, below + 95);
 
         // The declination toggle (shown by the decision) and its confirmation.
         var toggleBg = Layout.Panel(panel, "m_UseBDCorrectionToggle", Theme.Surface, Theme.Radius);

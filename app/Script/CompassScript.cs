@@ -5,10 +5,15 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The compass panel: the chosen satellite's azimuth as a number and as a dial turned to it,
-/// a card that turns with the true heading, audible guidance (beeps whose interval grows with
-/// the error, a continuous tone on target), and the choice of the declination that makes the
-/// magnetic heading true (the model's or the platform's, decided once per screen).
+/// The compass panel, a true compass for the phone held flat, screen up, its top edge forward:
+/// the card's N points to true north on the screen (the card turns by +heading, counter-clockwise
+/// positive, its bearings printed clockwise), the fixed index at the top reads the true heading,
+/// and the satellite mark on the dial sits at the azimuth's bearing of the card (the dial turns to
+/// heading − azimuth), so it reaches the index when the phone points along the azimuth. Beside it:
+/// the heading and the signed error as numbers and words, green within the pointing tolerance;
+/// beeps whose interval grows with the error and a continuous tone on target; and the choice of
+/// the declination that makes the magnetic heading true (the model's or the platform's, decided
+/// once per screen).
 /// </summary>
 public sealed class CompassScript : Component
 {
@@ -26,6 +31,10 @@ public sealed class CompassScript : Component
     public Text? m_UseBDCorrectionToggleText;
     public Element? m_DeclinaisonAlert;
     public Text? m_DeclinaisonAlertText, m_DeclinaisonAlertConfirmTxt, m_DeclinaisonAlertCancelTxt;
+    /// <summary>The true heading as a number, the error in words (green on target), what the beeps mean.</summary>
+    public Text? m_HeadingText, m_ErrorText, m_BeepHelpText;
+    /// <summary>The signed error, azimuth minus the smoothed heading, in [−180, 180].</summary>
+    public float error;
     /// <summary>Sound guidance on: shared by every compass panel of the process.</summary>
     public static bool m_SoundOn = true;
     public AudioSource? audioSource;
@@ -51,6 +60,7 @@ public sealed class CompassScript : Component
         ScreenTools.SetLabel(m_DeclinaisonAlertText, "DeclinaisonMagAlert");
         ScreenTools.SetLabel(m_DeclinaisonAlertConfirmTxt, "Confirmer");
         ScreenTools.SetLabel(m_DeclinaisonAlertCancelTxt, "Annuler");
+        ScreenTools.SetLabel(m_BeepHelpText, "ExplicationBips");
     }
 
     protected override void Start()
@@ -63,14 +73,13 @@ public sealed class CompassScript : Component
     {
         bool installation = ParametreScript.isInstallation;
         m_NextBtn?.SetActive(installation);
-        Input.compass.enabled = true;
+        SensorService.Current.CompassOn = true;
         StartCoroutine(TestCompass());
         Input.location.Start();
-        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        if (InstallTools.TryChosenSatellite(out var angles))
         {
-            azimut = SatCalcul.getAzimuth(lat, lon, sat);
+            azimut = angles.Azimuth;
             if (m_Longitude != null) m_Longitude.text = InstallTools.Degrees(azimut);
-            if (m_CompassBody != null) m_CompassBody.Transform.rotation = Quat.Euler(0, 0, azimut);
             isSatSelected = true;
         }
         m_SatImage?.SetActive(isSatSelected);
@@ -95,21 +104,38 @@ public sealed class CompassScript : Component
             if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
             else InstallTools.ToPanel(InstallTools.Menu);
         }
-        if (m_Target != null)
+        if (m_Target == null) return;
+        var sensors = SensorService.Current;
+        float declination = Declinaison();
+        sensors.Declination = declination;
+        float target = Attitude.Wrap(sensors.Attitude.MagneticCompassHeading + declination);
+        var t = m_Target.Transform;
+        t.localRotation = Quaternion.Slerp(t.localRotation, Quat.Euler(0, 0, target), Math.Clamp(2f * Time.deltaTime, 0f, 1f));
+        float heading = t.localEulerAngles.Z;
+        if (m_HeadingText != null) m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(heading));
+        if (!isSatSelected || m_CompassBody == null) return;
+        m_CompassBody.Transform.rotation = Quat.Euler(0, 0, heading - azimut);
+        error = RASatDirectionScript.AzimuthDifference(azimut, heading);
+        bool onTarget = MathF.Abs(error) < AppState.Current.PointingTolerance;
+        if (m_ErrorText != null)
         {
-            float target = -Input.compass.magneticHeading - Declinaison();
-            var t = m_Target.Transform;
-            t.localRotation = Quaternion.Slerp(t.localRotation, Quat.Euler(0, 0, target), Math.Clamp(2f * Time.deltaTime, 0f, 1f));
+            m_ErrorText.text = TurnWords(error, onTarget);
+            m_ErrorText.color = onTarget ? PolarisationScript.OnTarget : Color.white;
         }
-        if (isSatSelected && m_SoundOn && m_CompassBody != null && m_Target != null)
-        {
-            float a = m_CompassBody.Transform.eulerAngles.Z, b = m_Target.Transform.localEulerAngles.Z;
-            audioSleepTime = Pace(a, b);
-        }
+        if (m_CompassBody.GetComponent<Image>() is { } dial) dial.color = onTarget ? PolarisationScript.OnTarget : Color.white;
+        if (m_SoundOn) audioSleepTime = Pace(error);
     }
 
-    /// <summary>The beep pace for the dial's world angle and the card's local angle: |sin(error / 2)|.</summary>
-    public static float Pace(float dialAngle, float cardAngle) => MathF.Abs(MathF.Sin((dialAngle + cardAngle) * 0.017453292f * 0.5f));
+    /// <summary>"Turn right 7.9°", "Turn left 30.0°", or "On the azimuth" within the tolerance.</summary>
+    public static string TurnWords(float error, bool onTarget)
+    {
+        if (onTarget) return ParametreScript.getString("SurLAzimut");
+        string amount = MathF.Abs(error).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "°";
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString(error > 0 ? "TournezDroite" : "TournezGauche"), amount);
+    }
+
+    /// <summary>The beep pace for an error between the azimuth and the heading: |sin(error / 2)|, whatever the wrap-around.</summary>
+    public static float Pace(float error) => MathF.Abs(MathF.Sin(error * 0.017453292f * 0.5f));
 
     private IEnumerator TestCompass()
     {
@@ -161,18 +187,18 @@ public sealed class CompassScript : Component
     /// <summary>The model declination at the site.</summary>
     public float getGeoMagneticCorrectionFromBD()
     {
-        var c = ParametreScript.centerLocation;
-        return (float)Geomag.Geomag.getDeclinaison(c?.latitude ?? 0, c?.longitude ?? 0);
+        return AppState.Current.ModelDeclination;
     }
 
     private static bool IsZero(float v) => MathF.Abs(v) < float.Epsilon;
     private static bool Running => Input.location.status == LocationServiceStatus.Running;
-    private static bool Silent => Input.compass.rawVector.LengthSquared() < 1e-10f;
+    private static bool Silent => SensorService.Current.Silent;
 
     /// <summary>The declination that turns the magnetic heading into the true heading on this panel.</summary>
     public float Declinaison()
     {
-        float d = Input.compass.trueHeading - Input.compass.magneticHeading;
+        var attitude = SensorService.Current.Attitude;
+        float d = attitude.PlatformTrueHeading - attitude.PlatformMagneticHeading;
         if (notUseBDCorrection) return Running ? d : 0f;
         if (compassCorrectionConfirmed) return geoMagFinaleCorrection;
         geoMagFinaleCorrection = d;
@@ -206,9 +232,10 @@ public sealed class CompassScript : Component
     /// <summary>One step of the stability run; true when the platform declination is adopted.</summary>
     public bool evaluteCompassDiff()
     {
-        float t = Input.compass.trueHeading;
+        var attitude = SensorService.Current.Attitude;
+        float t = attitude.PlatformTrueHeading;
         if (t == 0f) return false;   // no reading yet
-        if (!DeclinationRun.Step(t, Input.compass.magneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
+        if (!DeclinationRun.Step(t, attitude.PlatformMagneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
             return false;
         geoMagFinaleCorrection = d;
         Debug.Log("CompassScript: the platform declination " + d + " is stable; adopted");

@@ -734,9 +734,7 @@ public sealed class GoogleMap : Component
         if (Preferences.HasKey("satLongitude") && m_line != null)
         {
             m_line.SetActive(true);
-            float lon = Preferences.GetFloat("satLongitude");
-            double signed = Preferences.GetString("satEW") == "W" ? -lon : lon;
-            float azimuth = SatCalcul.getAzimuth(Site.latitude, Site.longitude, signed);
+            float azimuth = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude ?? 0f).Azimuth;
             m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
             if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
         }

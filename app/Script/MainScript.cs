@@ -44,7 +44,7 @@ public sealed class MainScript : Component
     protected override void Awake()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Input.compass.enabled = true;
+        SensorService.Current.CompassOn = true;
         SetLabel(m_TitleText, "Localisation");
         SetLabel(m_SubTitleText, "Veuillezchoisirunsatellite");
         SetLabel(m_InstallationText, "Installation");

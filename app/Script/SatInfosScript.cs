@@ -23,14 +23,12 @@ public sealed class SatInfosScript : Component
         float longitude = Preferences.GetFloat("satLongitude");
         string side = Preferences.GetString("satEW");
         if (infoSatText != null) infoSatText.text = Preferences.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;
-        double signed = side == "W" ? -longitude : longitude;
-        if (elevationText != null) elevationText.text = SatCalcul.getElevation(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
-        if (azumitText != null) azumitText.text = SatCalcul.getAzimuth(site.latitude, site.longitude, signed).ToString("F2", culture) + "°";
-        float skew = SatCalcul.getSkew(site.latitude, site.longitude, signed);
+        var angles = AppState.Current.AnglesFor(site.latitude, site.longitude, side == "W" ? -longitude : longitude);
+        if (elevationText != null) elevationText.text = angles.Elevation.ToString("F2", culture) + "°";
+        if (azumitText != null) azumitText.text = angles.Azimuth.ToString("F2", culture) + "°";
+        float skew = angles.Skew;
         if (polarisationText != null) polarisationText.text = skew.ToString("F2", culture) + "°";
-        if (azimutMagnetiqueText != null)
-            azimutMagnetiqueText.text = FinalisationScript.MagneticLine(SatCalcul.getAzimuth(site.latitude, site.longitude, signed),
-                (float)Geomag.Geomag.getDeclinaison(site.latitude, site.longitude));
+        if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles.Azimuth, angles.Declination);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
     }
 

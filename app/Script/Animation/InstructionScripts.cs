@@ -37,11 +37,10 @@ public sealed class AnimationScript : Component
 
     protected override void Awake()
     {
-        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        if (InstallTools.TryChosenSatellite(out var angles))
         {
-            float az = SatCalcul.getAzimuth(lat, lon, sat);
-            if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(az);
-            if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(az, (float)Geomag.Geomag.getDeclinaison(lat, lon));
+            if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(angles.Azimuth);
+            if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(angles.Azimuth, angles.Declination);
         }
         if (ParametreScript.language == "Fr") return;
         ScreenTools.SetLabel(TitleTextOrientation, "Orientation");
@@ -57,7 +56,7 @@ public sealed class AnimationScript : Component
 
     protected override void OnEnable()
     {
-        Input.compass.enabled = true;
+        SensorService.Current.CompassOn = true;
         StartCoroutine(TestCompass());
     }
 
@@ -97,8 +96,8 @@ public sealed class RAAnimationScript : Component
 
     protected override void Awake()
     {
-        Input.compass.enabled = true;
-        Input.gyro.enabled = true;
+        SensorService.Current.CompassOn = true;
+        SensorService.Current.GyroOn = true;
         ScreenTools.SetLabel(TitleTextEmplacement, "Emplacement");
         ScreenTools.SetLabel(m_SubTitle, "Absencedobstacles");
         var texts = new[] { m_Text1, m_Text2, m_Text3, m_Text4, m_Text5, m_Text6, m_Text7 };
@@ -109,8 +108,8 @@ public sealed class RAAnimationScript : Component
 
     protected override void OnEnable()
     {
-        Input.compass.enabled = true;
-        Input.gyro.enabled = true;
+        SensorService.Current.CompassOn = true;
+        SensorService.Current.GyroOn = true;
         if (InstallTools.CompassMissing)
         {
             ScreenTools.SetLabel(m_AlertCanvasText, "NecessiteBoussole");

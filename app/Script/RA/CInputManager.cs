@@ -7,9 +7,11 @@ namespace Parabolix.Script;
 /// <summary>
 /// The sky view's sensor input manager: switches the sensors on, checks them every 3 s (compass
 /// alert, location alert, camera-permission panel), computes a magnetic heading from the raw
-/// magnetometer and gravity and a pitch from gravity, smooths both, adds the declination chosen
-/// as on the compass panel (the sky view's own rules), and turns the camera rig "camParent" to
-/// Euler(p, h + c, 270) so that the virtual camera looks where the back camera looks.
+/// magnetometer and gravity (tilt-compensated: the whole rotation of the phone, see
+/// <see cref="Attitude"/>), the pitch and the roll of the line of sight from gravity, smooths them,
+/// adds the declination chosen as on the compass panel (the sky view's own rules), and turns the
+/// camera rig "camParent" to Euler(p, h + c, 270 − roll) so that the virtual camera looks where the
+/// back camera looks, turned about the line of sight as the phone is.
 /// </summary>
 public sealed class CInputManager : Component
 {
@@ -29,6 +31,7 @@ public sealed class CInputManager : Component
     public const int AZIMUT_MEAN_COUNT = 20;
     public readonly Queue<float> m_meanAzimut = new(20);
     public readonly Queue<float> m_meanElevation = new(10);
+    public readonly Queue<float> m_meanRoll = new(10);
     public bool m_bGyroAvailable;
     public bool hasAlertbeenShown, hasGPSbeenShown;
     public bool isCompassAlert = true;
@@ -47,7 +50,8 @@ public sealed class CInputManager : Component
 
     public static double getDeclinaison(double dlat, double dlon) => Geomag.Geomag.getDeclinaison(dlat, dlon);
 
-    private static bool Silent => Input.compass.rawVector.LengthSquared() < 1e-10f;
+    private static SensorService Sensors => SensorService.Current;
+    private static bool Silent => Sensors.Silent;
     private static bool IsZero(float v) => MathF.Abs(v) < float.Epsilon;
     private static bool Running => Input.location.status == LocationServiceStatus.Running;
 
@@ -93,8 +97,7 @@ public sealed class CInputManager : Component
 
     private IEnumerator InitSensors()
     {
-        Input.compass.enabled = true;
-        Input.gyro.enabled = true;
+        Sensors.SwitchOn();
         Input.location.Start(10f, 10f);
         geoMagCorrFromBD = GetGeoMagneticCorrectionFromBD();
         yield return new WaitForSeconds(1f);
@@ -109,8 +112,10 @@ public sealed class CInputManager : Component
         {
             float p = MeanElevation(GetElevationFromAccelerometerOrGyro());
             float h = MeanAzimut(GetAzimutfromRawVector());
+            float r = MeanRoll(Sensors.Attitude.Roll);
             float c = GetGeoMagneticCorrection();
-            camParent.Transform.rotation = Quat.Euler(p, h + c, 270);
+            Sensors.Declination = c;
+            camParent.Transform.rotation = Quat.Euler(p, h + c, 270 - r);
         }
     }
 
@@ -120,7 +125,7 @@ public sealed class CInputManager : Component
         lastTime = Time.time;
         if (Silent)
         {
-            Input.compass.enabled = true;
+            Sensors.CompassOn = true;
             if (!ScreenTools.Shown(m_CanvasAlert) && !hasAlertbeenShown && Time.timeSinceLevelLoad > 5f)
             {
                 ScreenTools.SetLabel(m_AlertCanvasText, "Lessatellitesne");
@@ -128,7 +133,7 @@ public sealed class CInputManager : Component
                 hasAlertbeenShown = true;
                 isCompassAlert = true;
             }
-            Debug.Log("CInputManager: silent magnetometer (compass " + Input.compass.enabled + ", raw " + Input.compass.rawVector + ", frame " + Time.frameCount + ")");
+            Debug.Log("CInputManager: silent magnetometer (compass " + Sensors.CompassOn + ", raw " + Sensors.Attitude.Field + ", frame " + Time.frameCount + ")");
             return;
         }
         if (ScreenTools.Shown(m_CanvasAlert) && isCompassAlert) m_CanvasAlert!.SetActive(false);
@@ -152,7 +157,7 @@ public sealed class CInputManager : Component
                 else Input.location.Start(10f, 10f);
             }
         }
-        if (!Input.gyro.enabled && m_bGyroAvailable) Input.gyro.enabled = true;
+        if (!Sensors.GyroOn && m_bGyroAvailable) Sensors.GyroOn = true;
         m_CameraPermissionCanvas?.SetActive(!Permission.HasUserAuthorizedPermission(Permission.Camera));
     }
 
@@ -191,71 +196,24 @@ public sealed class CInputManager : Component
     /// <summary>The magnetic bearing of the back camera's line of sight from the raw magnetometer and gravity, in [0, 360).</summary>
     public float GetAzimutfromRawVector()
     {
-        if (!Input.compass.enabled) Input.compass.enabled = true;
-        return HeadingFrom(Input.compass.rawVector, Gravity());
+        if (!Sensors.CompassOn) Sensors.CompassOn = true;
+        return Sensors.Attitude.MagneticHeading;
     }
 
-    /// <summary>The gravity the heading and pitch use: the accelerometer's, else the gyroscope's normalised, else zero.</summary>
-    private static Vector3 Gravity()
-    {
-        if (DeviceInfo.supportsAccelerometer) return Input.acceleration;
-        if (DeviceInfo.supportsGyroscope)
-        {
-            var g = Input.gyro.gravity;
-            float len = g.Length();
-            return len > 1e-5f ? g / len : Vector3.Zero;
-        }
-        return Vector3.Zero;
-    }
+    /// <summary>
+    /// The heading of the line of sight for a raw field and a gravity (shared with the diagnostics
+    /// screen): tilt-compensated with the whole rotation, so it holds for any roll and pitch.
+    /// </summary>
+    public static float HeadingFrom(Vector3 raw, Vector3 g) => Attitude.HeadingsFrom(g, raw).lineOfSight;
 
-    /// <summary>The heading formula (Algorithm 5), shared with the diagnostics screen.</summary>
-    public static float HeadingFrom(Vector3 raw, Vector3 g)
-    {
-        float len = raw.Length();
-        var m = len > 1e-5f ? raw / len : Vector3.Zero;
-        if (m.LengthSquared() < 1e-10f) return 0f;
-        float z = m.Z, x = m.X, yg = g.Y;
-        if (IsZero(z)) z = 0.001f;
-        if (IsZero(x)) x = 0.001f;
-        if (IsZero(yg)) yg = 0.001f;
-        float alpha = MathF.Atan(m.Y / z);
-        if (z < 0) alpha -= PI;
-        float beta = MathF.Atan(g.Z / yg);
-        if (g.Z < 0 && yg > 0) beta += PI;
-        float zp = z * MathF.Cos(alpha + beta) / MathF.Cos(alpha);
-        float xp = x;
-        if (yg < -0.5f)
-        {
-            float gamma = MathF.Atan(m.Y / x);
-            if (x < 0) gamma -= PI;
-            float delta = MathF.Atan(g.X / yg);
-            xp = x * MathF.Cos(gamma + delta) / MathF.Cos(gamma);
-        }
-        float h = MathF.Atan(xp / zp) * 180f / PI;
-        if (zp >= 0) return h + 180f;
-        return h < 0 ? h + 360f : h;
-    }
+    /// <summary>The pitch of the line of sight in the rig's convention: 0 level, negative above the horizon; independent of the roll.</summary>
+    public float GetElevationFromAccelerometerOrGyro() => PitchFrom(Sensors.Attitude.Gravity);
 
-    /// <summary>The pitch of the line of sight in the rig's convention: 0 level, negative above the horizon.</summary>
-    public float GetElevationFromAccelerometerOrGyro()
-    {
-        float gy, gz;
-        if (DeviceInfo.supportsAccelerometer) (gy, gz) = (Input.acceleration.Y, Input.acceleration.Z);
-        else if (DeviceInfo.supportsGyroscope)
-        {
-            var g = Gravity();
-            (gy, gz) = (g.Y, g.Z);
-        }
-        else return 0f;
-        return PitchFrom(gy, gz);
-    }
+    /// <summary>The rig's pitch for a gravity: minus the elevation of the back camera's line of sight.</summary>
+    public static float PitchFrom(Vector3 gravity) => -Attitude.PitchFrom(gravity);
 
-    public static float PitchFrom(float gy, float gz)
-    {
-        float y = IsZero(gy) ? 0.0001f : gy;
-        float b = MathF.Atan(gz / y) * 180f / PI;
-        return y > 0 ? -b : b;
-    }
+    /// <summary>The smoothed roll, as the pitch is smoothed (a turn of more than 20° starts the window again).</summary>
+    public float MeanRoll(float angle) => AngleSmoothing.Mean(m_meanRoll, angle);
 
     public float MeanElevation(float angle) => AngleSmoothing.Mean(m_meanElevation, angle);
 
@@ -281,13 +239,13 @@ public sealed class CInputManager : Component
 
     public float GetGeoMagneticCorrectionFromBD()
     {
-        var c = ParametreScript.centerLocation;
-        return (float)getDeclinaison(c?.latitude ?? 0, c?.longitude ?? 0);
+        return AppState.Current.ModelDeclination;
     }
 
     public float GetGeoMagneticCorrection()
     {
-        float t = Input.compass.trueHeading, m = Input.compass.magneticHeading;
+        var attitude = Sensors.Attitude;
+        float t = attitude.PlatformTrueHeading, m = attitude.PlatformMagneticHeading;
         if (notUseBDCorrection) return Running ? t - m : 0f;
         float c = geoMagCorrFromBD;
         if (compassCorrectionConfirmed) return c;
@@ -310,7 +268,8 @@ public sealed class CInputManager : Component
 
     public bool EvaluteCompassDiff()
     {
-        if (!DeclinationRun.Step(Input.compass.trueHeading, Input.compass.magneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
+        var attitude = Sensors.Attitude;
+        if (!DeclinationRun.Step(attitude.PlatformTrueHeading, attitude.PlatformMagneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
             return false;
         geoMagCorrFromBD = d;
         Debug.Log("CInputManager: the platform declination " + d + " is stable; adopted");

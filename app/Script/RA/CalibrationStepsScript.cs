@@ -5,9 +5,11 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The compass calibration wizard over the sky view: step 1/2, the phone turned through a full
-/// circle in the plane of its screen while two ring images fill; step 2/2, a few seconds for the
-/// compass to settle, then Done.
+/// The compass calibration wizard over the sky view: step 1/2, the phone held upright and turned
+/// through a full circle in the plane of its screen, either way, while two ring images fill;
+/// step 2/2, a few seconds for the compass to settle, then Done. The fill rules follow a turn that
+/// lowers the screen roll angle; the same rules run on the mirrored angle for a turn the other
+/// way, and the rings show whichever turn has gone further.
 /// </summary>
 public sealed class CalibrationStepsScript : Component
 {
@@ -32,32 +34,58 @@ public sealed class CalibrationStepsScript : Component
     public float nextTimeStep4;
     public int step4TimeOut;
 
-    private float Left { get => m_StepPicture1LeftOk?.fillAmount ?? 0; set { if (m_StepPicture1LeftOk != null) m_StepPicture1LeftOk.fillAmount = value; } }
-    private float Right { get => m_StepPicture1RightOk?.fillAmount ?? 0; set { if (m_StepPicture1RightOk != null) m_StepPicture1RightOk.fillAmount = value; } }
+    /// <summary>One sense of turn: its four checkpoints and its two fills.</summary>
+    private struct Turn
+    {
+        public bool i1, i2, i3, i4;
+        public float left, right;
+        public readonly bool Done => i1 && i2 && i3 && i4;
+        public readonly float Progress => (i1 ? 1 : 0) + (i2 ? 1 : 0) + (i3 ? 1 : 0) + (i4 ? 1 : 0) + (left + right) / 4f;
+    }
+
+    // The spec sense's fills (its checkpoints are inter1 to inter4), and the mirrored sense.
+    private float m_Left, m_Right = 0.15f;
+    private Turn m_Mirror = new() { right = 0.15f };
 
     protected override void Awake()
     {
         if (ParametreScript.isCommingBackFromList ||
-            (ParametreScript.isCalibrationShowed && (!Input.compass.enabled || Input.compass.headingAccuracy == 1f)))
+            (ParametreScript.isCalibrationShowed && (!SensorService.Current.CompassOn || SensorService.Current.Attitude.HeadingAccuracy == 1f)))
         {
             element.SetActive(false);
             return;
         }
+        Restart();
+    }
+
+    /// <summary>The wizard from its first step (at creation, and when the sky view opens it again).</summary>
+    public void Restart()
+    {
         gyroAvailable = DeviceInfo.supportsGyroscope;
         if (gyroAvailable || DeviceInfo.supportsAccelerometer)
         {
-            Input.compass.enabled = true;
-            Input.gyro.enabled = true;
+            SensorService.Current.CompassOn = true;
+            SensorService.Current.GyroOn = true;
         }
         else element.SetActive(false);
         step1Success = false;
         step = 1;
+        step4TimeOut = 0;
+        nextTimeStep4 = 0;
         inter1 = inter2 = inter3 = inter4 = false;
+        m_Left = 0;
+        m_Right = 0.15f;
+        m_Mirror = new Turn { right = 0.15f };
         if (m_progressBar != null) m_progressBar.fillAmount = 0;
-        Right = 0.15f;
-        Left = 0;
+        ShowFills(m_Left, m_Right);
         m_StepPicture1?.SetActive(true);
         m_StepPicture2?.SetActive(false);
+        m_StepPicture4?.SetActive(false);
+        if (m_DoneBtn != null)
+        {
+            m_DoneBtn.interactable = false;
+            if (m_DoneBtn.element.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.color = new Color(0.2f, 0.24f, 0.35f, 1f);
+        }
         if (m_StepNumberText != null) m_StepNumberText.text = "1/2";
         ScreenTools.SetLabel(m_StepInstruction, "CalibrerVotre");
         ScreenTools.SetLabel(m_messageSkipText, "LaCalibrationEst");
@@ -118,63 +146,87 @@ public sealed class CalibrationStepsScript : Component
 
     public void TestCompassMovement()
     {
-        if (!Input.gyro.enabled) return;
-        if (RollFromAttitude(Input.gyro.attitude) is { } c) ApplyRules(c);
+        if (!SensorService.Current.GyroOn) return;
+        if (RollFromAttitude(SensorService.Current.GyroAttitude) is { } c) ApplyRules(c);
     }
 
     public void TestCompassMovementViaAccelerometer()
     {
-        if (RollFromAcceleration(Input.acceleration) is { } c) ApplyRules(c);
+        if (RollFromAcceleration(SensorService.Current.Attitude.Gravity) is { } c) ApplyRules(c);
     }
 
-    /// <summary>The four fill rules for a roll angle C; then whether all four checkpoints have been passed.</summary>
+    private void ShowFills(float left, float right)
+    {
+        if (m_StepPicture1LeftOk != null) m_StepPicture1LeftOk.fillAmount = left;
+        if (m_StepPicture1RightOk != null) m_StepPicture1RightOk.fillAmount = right;
+    }
+
+    /// <summary>The screen roll angle of the same phone turned the other way: mirrored about upright (270).</summary>
+    public static float Mirror(float c) => ((540f - c) % 360f + 360f) % 360f;
+
+    /// <summary>
+    /// The four fill rules for a roll angle C, for both senses of turn; then whether all four
+    /// checkpoints of either sense have been passed. The rings show the sense that has gone
+    /// further (the mirrored one with its two rings swapped, as its picture is mirrored).
+    /// </summary>
     public void ApplyRules(float c)
     {
-        float left = Left, right = Right;
-        if (inter1 && c >= 0 && c <= 90 && left < 0.5f)
+        var spec = new Turn { i1 = inter1, i2 = inter2, i3 = inter3, i4 = inter4, left = m_Left, right = m_Right };
+        Rules(c, ref spec);
+        (inter1, inter2, inter3, inter4, m_Left, m_Right) = (spec.i1, spec.i2, spec.i3, spec.i4, spec.left, spec.right);
+        Rules(Mirror(c), ref m_Mirror);
+        if (m_Mirror.Progress > spec.Progress) ShowFills(m_Mirror.right, m_Mirror.left);
+        else ShowFills(m_Left, m_Right);
+        step1Success = spec.Done || m_Mirror.Done;
+    }
+
+    private static void Rules(float c, ref Turn t)
+    {
+        float left = t.left, right = t.right;
+        if (t.i1 && c >= 0 && c <= 90 && left < 0.5f)
         {
             float f = c / 90f;
             if (MathF.Abs(f - left) < 0.25f)
             {
-                if (left > 0.3f) inter2 = true;
-                Right = 0.5f;
-                Left = Math.Clamp(f, 0.05f, 0.5f);
+                if (left > 0.3f) t.i2 = true;
+                t.right = 0.5f;
+                t.left = Math.Clamp(f, 0.05f, 0.5f);
             }
         }
-        else if (inter3 && c >= 90 && c <= 180)
+        else if (t.i3 && c >= 90 && c <= 180)
         {
             float f = (270f - c) / 180f;
             if (MathF.Abs(f - right) < 0.25f)
             {
-                if (right > 0.75f) inter4 = true;
-                Left = 1f;
-                Right = Math.Clamp(f, 0.55f, 1f);
+                if (right > 0.75f) t.i4 = true;
+                t.left = 1f;
+                t.right = Math.Clamp(f, 0.55f, 1f);
             }
         }
-        else if (inter2 && left < 1f)
+        else if (t.i2 && left < 1f)
         {
-            if (c <= 220) inter3 = true;
-            if (c < 90) Left = Math.Clamp((90f - c) / 900f + 0.55f, 0.55f, 1f);
-            else if (c > 270) Left = Math.Clamp((360f - c) / 900f + 0.65f, 0.65f, 1f);
-            else if (c > 180 && c < 270) Left = Math.Clamp((360f - c) / 180f, 0.75f, 1f);
+            if (c <= 220) t.i3 = true;
+            if (c < 90) t.left = Math.Clamp((90f - c) / 900f + 0.55f, 0.55f, 1f);
+            else if (c > 270) t.left = Math.Clamp((360f - c) / 900f + 0.65f, 0.65f, 1f);
+            else if (c > 180 && c < 270) t.left = Math.Clamp((360f - c) / 180f, 0.75f, 1f);
         }
         else if (c >= 270 && c <= 360 && right < 0.5f)
         {
             float f = (c - 270f) / 180f;
             if (MathF.Abs(f - right) < 0.25f)
             {
-                if (right > 0.3f) inter1 = true;
-                Right = Math.Clamp(f, 0.15f, 0.5f);
+                if (right > 0.3f) t.i1 = true;
+                t.right = Math.Clamp(f, 0.15f, 0.5f);
             }
         }
-        step1Success = inter1 && inter2 && inter3 && inter4;
     }
 
     public void TestCompassAccuracy()
     {
         step4TimeOut++;
-        bool live = Input.compass.enabled && Input.compass.rawVector.LengthSquared() >= 1e-10f;
-        if (step4TimeOut == 6 || (live && Input.compass.headingAccuracy == 1f && step4TimeOut == 3))
+        var sensors = SensorService.Current;
+        bool live = sensors.CompassOn && !sensors.Silent;
+        if (step4TimeOut == 6 || (live && sensors.Attitude.HeadingAccuracy == 1f && step4TimeOut == 3))
         {
             step = 5;
             if (m_DoneBtn != null)
@@ -225,9 +277,9 @@ public sealed class CompassRecalibrationForPrefab : Component
         while (true)
         {
             yield return new WaitForSeconds(1f);
-            if (!Input.compass.enabled || Input.compass.rawVector.LengthSquared() < 1e-10f) continue;
-            float h = Input.compass.headingAccuracy;
-            bool good = h >= 0 && h < 5;
+            var sensors = SensorService.Current;
+            if (!sensors.CompassOn || sensors.Silent) continue;
+            bool good = sensors.Attitude.AccuracyGood;
             if (good && ScreenTools.Shown(m_BoussoleMiniBtnCanvas))
             {
                 m_BoussoleMiniBtnCanvas!.SetActive(false);

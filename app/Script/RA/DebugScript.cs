@@ -24,9 +24,9 @@ public sealed class DebugScript : Component
 
     protected override void Start()
     {
-        Input.gyro.enabled = true;
+        SensorService.Current.GyroOn = true;
         Input.location.Start();
-        Input.compass.enabled = true;
+        SensorService.Current.CompassOn = true;
     }
 
     private static string V(Vector3 v) => "(" + v.X.ToString("F2", Inv) + ", " + v.Y.ToString("F2", Inv) + ", " + v.Z.ToString("F2", Inv) + ")";
@@ -38,11 +38,12 @@ public sealed class DebugScript : Component
         var t = m_textDebug?.GetComponentInChildren<Text>(includeInactive: true);
         if (t == null) return;
         var sb = m_Text.Clear().Append("LOG : ");
-        var compass = Input.compass;
+        var sensors = SensorService.Current;
+        var at = sensors.Attitude;
         bool running = Input.location.status == LocationServiceStatus.Running;
         if (m_camAR?.Parent is { } rig)
         {
-            float heading = running ? compass.trueHeading : compass.magneticHeading;
+            float heading = running ? at.PlatformTrueHeading : at.PlatformMagneticHeading;
             sb.Append((int)MeanAngle(heading)).Append(" ->Camera EulerAngle ").Append(running ? "GPSRunning." : "GPSOff.")
               .Append(V(rig.Transform.eulerAngles)).Append(" ->Final orient");
         }
@@ -56,29 +57,31 @@ public sealed class DebugScript : Component
         }
         else sb.Append("\n GPS Statut = ").Append(Input.location.status);
         sb.Append('\n');
-        var raw = compass.rawVector;
+        var raw = at.Field;
         var n = Normalised(raw);
         sb.Append("raw normalised x ").Append(n.X.ToString("F2", Inv)).Append(" y ").Append(n.Y.ToString("F2", Inv)).Append(" z ").Append(n.Z.ToString("F2", Inv)).Append('\n');
-        sb.Append("raw vector ").Append(V(raw)).Append(" at ").Append(compass.timestamp.ToString("F2", Inv)).Append('\n');
+        sb.Append("raw vector ").Append(V(raw)).Append(" at ").Append(at.Timestamp.ToString("F2", Inv)).Append(" (frame ").Append(at.Frame).Append(")\n");
         getAzimutfromRawVector2(sb);
-        sb.Append("compass on ").Append(compass.enabled).Append('\n');
-        sb.Append("true heading ").Append(compass.trueHeading.ToString("F2", Inv)).Append('\n');
-        sb.Append("magnetic heading ").Append(compass.magneticHeading.ToString("F2", Inv)).Append('\n');
-        sb.Append("true - magnetic ").Append((compass.trueHeading - compass.magneticHeading).ToString(Inv)).Append('\n');
+        sb.Append("attitude: heading ").Append(at.TrueHeading.ToString("F2", Inv)).Append(" (magnetic ").Append(at.MagneticHeading.ToString("F2", Inv))
+          .Append(", declination ").Append(at.Declination.ToString("F2", Inv)).Append(") pitch ").Append(at.Pitch.ToString("F2", Inv))
+          .Append(" roll ").Append(at.Roll.ToString("F2", Inv)).Append('\n');
+        sb.Append("compass on ").Append(sensors.CompassOn).Append('\n');
+        sb.Append("true heading ").Append(at.PlatformTrueHeading.ToString("F2", Inv)).Append('\n');
+        sb.Append("magnetic heading ").Append(at.PlatformMagneticHeading.ToString("F2", Inv)).Append('\n');
+        sb.Append("true - magnetic ").Append((at.PlatformTrueHeading - at.PlatformMagneticHeading).ToString(Inv)).Append('\n');
         sb.Append("raw normalised ").Append(V(n)).Append('\n').Append('\n');
-        sb.Append("heading accuracy ").Append(compass.headingAccuracy.ToString(Inv)).Append('\n');
-        sb.Append("compass time ").Append(compass.timestamp.ToString("F1", Inv)).Append('\n');
-        sb.Append("since reading ").Append((Time.time - compass.timestamp).ToString("F1", Inv)).Append('\n').Append('\n');
-        var gyro = Input.gyro;
-        sb.Append("gyro gravity ").Append(V(Normalised(gyro.gravity))).Append('\n');
-        sb.Append("attitude ").Append(V(Quat.ToEuler(gyro.attitude))).Append('\n');
-        sb.Append("rig attitude ").Append(V(Quat.ToEuler(Quat.Euler(90, 0, 0) * gyro.attitude * Quat.Euler(0, 0, 90)))).Append('\n').Append('\n');
-        var a = Input.acceleration;
+        sb.Append("heading accuracy ").Append(at.HeadingAccuracy.ToString(Inv)).Append('\n');
+        sb.Append("compass time ").Append(at.Timestamp.ToString("F1", Inv)).Append('\n');
+        sb.Append("since reading ").Append((Time.time - at.Timestamp).ToString("F1", Inv)).Append('\n').Append('\n');
+        sb.Append("gyro gravity ").Append(V(Normalised(sensors.GyroGravity))).Append('\n');
+        sb.Append("attitude ").Append(V(Quat.ToEuler(sensors.GyroAttitude))).Append('\n');
+        sb.Append("rig attitude ").Append(V(Quat.ToEuler(Quat.Euler(90, 0, 0) * sensors.GyroAttitude * Quat.Euler(0, 0, 90)))).Append('\n').Append('\n');
+        var a = at.Gravity;
         sb.Append("acceleration ").Append(V(a)).Append('\n');
         sb.Append("acceleration normalised ").Append(V(Normalised(a))).Append('\n');
         sb.Append("x ").Append(a.X.ToString("F2", Inv)).Append(" y ").Append(a.Y.ToString("F2", Inv)).Append(" z ").Append(a.Z.ToString("F2", Inv)).Append('\n');
         sb.Append("magnitude ").Append(a.Length().ToString("F2", Inv)).Append('\n');
-        var user = gyro.userAcceleration;
+        var user = sensors.UserAcceleration;
         float sq = user.LengthSquared();
         sb.Append("user acceleration ").Append(V(user)).Append('\n');
         sb.Append("squared ").Append(sq.ToString("F2", Inv)).Append('\n').Append(sq < 0.4f ? "No acceleration" : "acceleration").Append('\n');
@@ -90,26 +93,27 @@ public sealed class DebugScript : Component
     /// <summary>The sky view's heading formula once more; appends its line to the text.</summary>
     public float getAzimutfromRawVector2(StringBuilder? text = null)
     {
-        if (!Input.compass.enabled && !compassStopped) Input.compass.enabled = true;
-        var g = DeviceInfo.supportsAccelerometer ? Input.acceleration : Normalised(Input.gyro.gravity);
-        float h = CInputManager.HeadingFrom(Input.compass.rawVector, g);
+        var sensors = SensorService.Current;
+        if (!sensors.CompassOn && !compassStopped) sensors.CompassOn = true;
+        var at = sensors.Attitude;
+        float h = CInputManager.HeadingFrom(at.Field, at.Gravity);
         text?.Append("azimut calculé = ").Append(h.ToString(Inv)).Append('\n');
         return h;
     }
 
     public void CompassPowerOnOff()
     {
-        if (Input.compass.enabled)
+        if (SensorService.Current.CompassOn)
         {
             compassStopped = true;
-            Input.compass.enabled = false;
+            SensorService.Current.CompassOn = false;
             if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Start compass";
             Debug.Log("DebugScript: compass stopped");
         }
         else
         {
             compassStopped = false;
-            Input.compass.enabled = true;
+            SensorService.Current.CompassOn = true;
             if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Stop compass";
             Debug.Log("DebugScript: compass started");
         }

@@ -1,12 +1,17 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Parabolix.Platform;
 
 namespace Parabolix.Script;
 
 /// <summary>
-/// The finder of the sky view: an arrow toward the selected satellite while the aim is far, a
-/// hollow circle within 15°, a full circle and one vibration within 5°; and the compass check.
+/// The finder of the sky view: an arrow toward the selected satellite while the aim is far (along
+/// the marker's direction on the screen, whatever the roll), a hollow circle within 15°, a full
+/// circle and one vibration within 5°; the remaining offset as numbers, green within the pointing
+/// tolerance; while the heading accuracy is poor, "on target" comes with the advice to calibrate
+/// and a button that opens the wizard; and the compass check. The aim is where the sky view's
+/// camera looks (the rig the sensor input manager turns), so what the finder says matches the picture.
 /// </summary>
 public sealed class RASatDirectionScript : Component
 {
@@ -18,13 +23,16 @@ public sealed class RASatDirectionScript : Component
     public Text? m_MsgBoussoleDesabledTxt;
     public Text? m_AstuceText;
     [MayBeUnset] public Element? m_CalibrationCanvas;
+    /// <summary>The sky view's camera (turned by the sensor input manager's rig).</summary>
+    public Camera? m_camAR;
+    /// <summary>The remaining offset ("8.0° right, 1.4° up"), and the button that opens the calibration wizard.</summary>
+    public Text? m_OffsetText;
+    public Element? m_CalibrateBtn;
     public Element? satChoisie;
     public float azimut, elevation;
-
-    private Element? m_Rig;
-
-    /// <summary>The camera rig the sensor input manager turns (found once it exists).</summary>
-    public Element? Rig => m_Rig is { IsDestroyed: false } ? m_Rig : m_Rig = Element.Find("camParent");
+    /// <summary>The offset of the aim from the satellite: azimuth (positive: turn right) and elevation (positive: up), degrees.</summary>
+    public float offsetAzimuth, offsetElevation;
+    private bool m_PoorAccuracyShown;
 
     protected override void Awake()
     {
@@ -33,21 +41,21 @@ public sealed class RASatDirectionScript : Component
         ScreenTools.SetLabel(m_MsgBoussoleDesabledTxt, "Lessatellitesne");
         ScreenTools.SetLabel(m_AstuceText, "AstuceCalibration");
         ScreenTools.SetLabel(m_TextBottom, "Suivezlafleche");
+        if (m_CalibrateBtn?.GetComponentInChildren<Text>(includeInactive: true) is { } calibrate) calibrate.text = ParametreScript.getString("Calibrer");
     }
 
     protected override void Start()
     {
-        Input.compass.enabled = true;
-        Input.gyro.enabled = true;
+        SensorService.Current.SwitchOn();
         StartCoroutine(FindTargetSat());
     }
 
     private IEnumerator FindTargetSat()
     {
         yield return new WaitForSeconds(2f);
-        if (!InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat)) yield break;
-        elevation = SatCalcul.getElevation(lat, lon, sat);
-        azimut = SatCalcul.getAzimuth(lat, lon, sat);
+        if (!InstallTools.TryChosenSatellite(out var angles)) yield break;
+        elevation = angles.Elevation;
+        azimut = angles.Azimuth;
         string label = RASatScript.SelectedLabel();
         foreach (var marker in Element.FindGameObjectsWithTag("RASatPrefab"))
         {
@@ -62,8 +70,9 @@ public sealed class RASatDirectionScript : Component
         bool found = false;
         for (int i = 0; i < 10; i++)
         {
-            if (Input.compass.enabled && Input.compass.rawVector.LengthSquared() >= 1e-10f) found = true;
-            else if (!Input.compass.enabled) Input.compass.enabled = true;
+            var sensors = SensorService.Current;
+            if (sensors.CompassOn && !sensors.Silent) found = true;
+            else if (!sensors.CompassOn) sensors.CompassOn = true;
             yield return new WaitForSeconds(0.1f);
         }
         if (found) yield break;
@@ -83,18 +92,38 @@ public sealed class RASatDirectionScript : Component
     {
         if (ScreenTools.Shown(m_NeedleGO)) m_NeedleGO!.SetActive(false);
         if (m_TextBottom != null && m_TextBottom.element.ActiveSelf) m_TextBottom.element.SetActive(false);
+        if (m_OffsetText != null && m_OffsetText.element.ActiveSelf) m_OffsetText.element.SetActive(false);
+        if (ScreenTools.Shown(m_CalibrateBtn)) m_CalibrateBtn!.SetActive(false);
     }
 
-    /// <summary>The view's elevation from the rig's pitch (Euler x in [0, 360)).</summary>
-    public static float ViewElevation(float pitch) => pitch > 270f ? 360f - pitch : -pitch;
-
-    /// <summary>The arrow's angle θ (degrees) for the differences in azimuth and elevation.</summary>
-    public static float ArrowAngle(float dAz, float dEl)
+    /// <summary>The bearing and elevation a world direction points to (x east, y up, z north), degrees.</summary>
+    public static (float azimuth, float elevation) Direction(Vector3 d)
     {
-        if (MathF.Abs(dEl) < float.Epsilon) dEl = 0.01f;
-        float theta = MathF.Atan(dAz / dEl) * 57.29578f;
-        if (dEl < 0) theta += dAz > 0 ? 180f : -180f;
-        return theta;
+        d = Vector3.Normalize(d);
+        float az = MathF.Atan2(d.X, d.Z) * 57.29578f;
+        return (az < 0 ? az + 360f : az, MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 57.29578f);
+    }
+
+    /// <summary>
+    /// The arrow's turn (degrees, counter-clockwise positive, 0 pointing up the screen) toward a
+    /// point projected by the camera: from the centre of the view to the point, reversed when the
+    /// point lies behind the camera (the projection then mirrors it through the centre).
+    /// </summary>
+    public static float ArrowAngle(Vector3 screenPoint, Vector2 centre)
+    {
+        var v = new Vector2(screenPoint.X, screenPoint.Y) - centre;
+        if (screenPoint.Z < 0) v = -v;
+        if (v.LengthSquared() < 1e-6f) return 0f;
+        return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
+    }
+
+    /// <summary>"8.0° right, 1.4° up" for the offsets of the aim from the satellite.</summary>
+    public static string OffsetWords(float dAz, float dEl)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string Part(float v, string positive, string negative) =>
+            string.Format(inv, ParametreScript.getString(v >= 0 ? positive : negative), MathF.Abs(v).ToString("F1", inv) + "°");
+        return Part(dAz, "VersLaDroite", "VersLaGauche") + ", " + Part(dEl, "VersLeHaut", "VersLeBas");
     }
 
     /// <summary>The azimuth difference wrapped to [−180, 180].</summary>
@@ -108,9 +137,10 @@ public sealed class RASatDirectionScript : Component
 
     protected override void Update()
     {
-        var rig = Rig;
-        if (satChoisie == null || Input.compass.rawVector.LengthSquared() < 1e-10f ||
-            !(DeviceInfo.supportsGyroscope || DeviceInfo.supportsAccelerometer) || rig == null || m_NeedleGO == null)
+        var sensors = SensorService.Current;
+        var cam = m_camAR;
+        if (satChoisie == null || sensors.Silent || !(DeviceInfo.supportsGyroscope || DeviceInfo.supportsAccelerometer) ||
+            cam == null || !cam.element.ActiveInHierarchy || m_NeedleGO == null)
         {
             Hide();
             return;
@@ -119,24 +149,26 @@ public sealed class RASatDirectionScript : Component
         {
             m_NeedleGO.SetActive(true);
             m_TextBottom?.element.SetActive(true);
+            m_OffsetText?.element.SetActive(true);
         }
-        var euler = rig.Transform.eulerAngles;
-        if (MathF.Abs(euler.Y) < float.Epsilon)
-        {
-            Hide();
-            return;
-        }
-        float dAz = AzimuthDifference(azimut, euler.Y);
-        float dEl = elevation - ViewElevation(euler.X);
+        var (viewAzimuth, viewElevation) = Direction(cam.transform.forward);
+        float dAz = AzimuthDifference(azimut, viewAzimuth);
+        float dEl = elevation - viewElevation;
+        offsetAzimuth = dAz;
+        offsetElevation = dEl;
+        bool poorAccuracy = !sensors.Attitude.AccuracyGood;
         if (MathF.Abs(dAz) < 5f && MathF.Abs(dEl) < 5f)
         {
-            if (!ScreenTools.Shown(m_fullCircle))
+            if (!ScreenTools.Shown(m_fullCircle) || poorAccuracy != m_PoorAccuracyShown)
             {
+                bool first = !ScreenTools.Shown(m_fullCircle);
                 m_fullCircle?.SetActive(true);
                 m_EmptyCircle?.SetActive(false);
                 m_Needle?.SetActive(false);
-                ScreenTools.SetLabel(m_TextBottom, "Verifiezquil");
-                Vibrator.Vibrate();
+                ScreenTools.SetLabel(m_TextBottom, poorAccuracy ? "CibleBoussoleImprecise" : "Verifiezquil");
+                m_CalibrateBtn?.SetActive(poorAccuracy && m_CalibrationCanvas != null);
+                m_PoorAccuracyShown = poorAccuracy;
+                if (first) Vibrator.Vibrate();
             }
         }
         else if (MathF.Abs(dAz) < 15f && MathF.Abs(dEl) < 15f)
@@ -146,6 +178,7 @@ public sealed class RASatDirectionScript : Component
                 m_EmptyCircle?.SetActive(true);
                 m_fullCircle?.SetActive(false);
                 m_Needle?.SetActive(false);
+                m_CalibrateBtn?.SetActive(false);
                 ScreenTools.SetLabel(m_TextBottom, "Presque");
             }
         }
@@ -154,9 +187,29 @@ public sealed class RASatDirectionScript : Component
             m_Needle?.SetActive(true);
             m_EmptyCircle?.SetActive(false);
             m_fullCircle?.SetActive(false);
+            m_CalibrateBtn?.SetActive(false);
             ScreenTools.SetLabel(m_TextBottom, "Suivezlafleche");
         }
+        if (m_OffsetText != null)
+        {
+            // The pointing error is the angle between the line of sight and the satellite.
+            float error = MathF.Sqrt(MathF.Pow(dAz * MathF.Cos(elevation * 0.017453292f), 2) + dEl * dEl);
+            bool within = error < AppState.Current.PointingTolerance;
+            string words = OffsetWords(dAz, dEl);
+            m_OffsetText.text = within ? words + " · " + ParametreScript.getString("DansLaTolerance") : words;
+            m_OffsetText.color = within ? PolarisationScript.OnTarget : Color.white;
+        }
         var own = transform.eulerAngles;
-        m_NeedleGO.Transform.rotation = Quat.Euler(own.X, own.Y, -ArrowAngle(dAz, dEl));
+        var pr = cam.pixelRect;
+        var point = cam.WorldToScreenPoint(satChoisie.Transform.position);
+        m_NeedleGO.Transform.rotation = Quat.Euler(own.X, own.Y, ArrowAngle(point, new Vector2(pr.x + pr.width / 2, pr.y + pr.height / 2)));
+    }
+
+    /// <summary>Opens the calibration wizard again from its first step (the on-target advice's button).</summary>
+    public void OpenCalibration()
+    {
+        m_CalibrationCanvas?.SetActive(true);
+        m_CalibrationCanvas?.GetComponent<CalibrationStepsScript>()?.Restart();
+        m_CalibrateBtn?.SetActive(false);
     }
 }

@@ -7,11 +7,13 @@ public sealed class ElevationScript : Component
 {
     public Text? m_Text;
     public Element? m_TitleBarProgression;
+    public ClinometerScript? m_Clinometer;
 
     protected override void OnEnable()
     {
-        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat) && m_Text != null)
-            m_Text.text = InstallTools.Degrees(SatCalcul.getElevation(lat, lon, sat));
+        bool chosen = InstallTools.TryChosenSatellite(out var angles);
+        if (chosen && m_Text != null) m_Text.text = InstallTools.Degrees(angles.Elevation);
+        if (m_Clinometer != null) m_Clinometer.target = chosen ? angles.Elevation : null;
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }
 
@@ -26,33 +28,63 @@ public sealed class ElevationScript : Component
 }
 
 /// <summary>
-/// The clinometer: the phone's tilt as a needle along a scale (0.39 of the widget's height per
-/// 90°) and its sideways lean as a level bubble (0.39 of its width per g), averaged over the last samples.
+/// The clinometer: the elevation of the back camera's line of sight (from gravity along the
+/// camera's axis, so the roll does not change it) as a needle along a scale (0.39 of the widget's
+/// height per 90°), a tick at the target and the live number, green within the pointing
+/// tolerance; and the sideways lean as a level bubble (0.39 of its width per g) that goes to the
+/// high side as a real bubble does. Averaged over the last samples.
 /// </summary>
 public sealed class ClinometerScript : Component
 {
     public Element? m_ClinometerNeedle;
     public Element? m_Niveau;
+    /// <summary>The tick at the target elevation on the scale, and the live elevation as a number.</summary>
+    public Element? m_TargetTick;
+    public Text? m_LiveText;
     public Queue<float> m_meanAngle = new(10);
     public const int ORIENTATION_MEAN_COUNT = 10;
+    /// <summary>The elevation to reach (null: none chosen), and the smoothed reading.</summary>
+    public float? target;
+    public float elevation;
+
+    public static readonly Color OnTarget = new(0, 1, 0, 1);
+
+    /// <summary>Where an elevation sits on the scale, from the widget's centre.</summary>
+    public static float ScaleOffset(float height, float degrees) => height * degrees * 0.39f / 90f;
 
     protected override void Update()
     {
         if (!DeviceInfo.supportsAccelerometer) return;
-        var a = Input.acceleration;
-        float d = MathF.Abs(a.Y) < float.Epsilon ? 0.0001f : a.Y;
-        float angle = MathF.Atan(a.Z / d) * -180f / 3.1415927f;
-        float mean = MeanAngle(angle);
+        var a = SensorService.Current.Attitude.Gravity;
+        float mean = MeanAngle(Attitude.PitchFrom(a));
+        elevation = mean;
         var size = rectTransform.rect;
+        bool onTarget = target is float t && MathF.Abs(mean - t) < AppState.Current.PointingTolerance;
         if (m_ClinometerNeedle != null)
         {
             var p = m_ClinometerNeedle.Rect.anchoredPosition;
-            m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, size.height * mean * 0.39f / 90f);
+            m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, mean));
+            if (m_ClinometerNeedle.GetComponent<Image>() is { } needle) needle.color = onTarget ? OnTarget : Color.white;
+        }
+        if (m_TargetTick != null)
+        {
+            m_TargetTick.SetActive(target.HasValue);
+            if (target is float tt)
+            {
+                var p = m_TargetTick.Rect.anchoredPosition;
+                m_TargetTick.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, tt));
+            }
+        }
+        if (m_LiveText != null)
+        {
+            m_LiveText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(mean));
+            m_LiveText.color = onTarget ? OnTarget : Color.white;
         }
         if (m_Niveau != null)
         {
+            // A phone turned clockwise lowers its right edge: the bubble goes left, to the high side.
             var p = m_Niveau.Rect.anchoredPosition;
-            m_Niveau.Rect.anchoredPosition = new System.Numerics.Vector2(a.X * size.width * 0.39f, p.Y);
+            m_Niveau.Rect.anchoredPosition = new System.Numerics.Vector2(-a.X * size.width * 0.39f, p.Y);
         }
     }
 
@@ -83,19 +115,19 @@ public sealed class FinalisationScript : Component
 
     protected override void OnEnable()
     {
-        Input.compass.enabled = true;
+        SensorService.Current.CompassOn = true;
         ScreenTools.SetLabel(m_ElevationTxt, "Elevation:");
         ScreenTools.SetLabel(m_PolarisationTxt, "Polarisation:");
         ScreenTools.SetLabel(m_AzimutTxt, "Azimut:");
-        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        if (InstallTools.TryChosenSatellite(out var angles))
         {
-            float azimuth = SatCalcul.getAzimuth(lat, lon, sat);
+            float azimuth = angles.Azimuth;
             if (m_Azimut != null) m_Azimut.text = InstallTools.Degrees(azimuth);
-            if (m_Elevation != null) m_Elevation.text = InstallTools.Degrees(SatCalcul.getElevation(lat, lon, sat));
-            float skew = SatCalcul.getSkew(lat, lon, sat);
+            if (m_Elevation != null) m_Elevation.text = InstallTools.Degrees(angles.Elevation);
+            float skew = angles.Skew;
             if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(skew);
             SatInfosScript.ShowSense(skew, m_PolarisationSens, m_PolarisationSensImage, m_SensPositive, m_SensNegative);
-            if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(azimuth, (float)Geomag.Geomag.getDeclinaison(lat, lon));
+            if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(azimuth, angles.Declination);
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }

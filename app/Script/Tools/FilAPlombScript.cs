@@ -3,8 +3,11 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The plumb panel: the tilt of the phone held upright against the mast, as a number and a
-/// swinging plumb line, with a calibration against a known vertical stored as "CalibCorrection".
+/// The plumb panel: the tilt of the phone held upright against the mast (screen toward the user,
+/// one long edge flat on the mast), as a number and a swinging plumb line, green within 1° and red
+/// beyond with the side the mast leans to in words; a reminder to check a second face a quarter
+/// turn around the mast (one reading checks the plane of the screen only); and a calibration
+/// against a known vertical stored as "CalibCorrection".
 /// </summary>
 public sealed class FilAPlombScript : Component
 {
@@ -27,6 +30,11 @@ public sealed class FilAPlombScript : Component
     public float inclinaisonDeg;
     public float coef = 1f;
     public float correction;
+    /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
+    public Text? m_HoldText, m_LeanText, m_SecondFaceText;
+    /// <summary>A mast within this many degrees of vertical passes.</summary>
+    public const float PLUMB_TOLERANCE = 1f;
+    public static readonly Color Pass = new(0, 1, 0, 1), Fail = new(1, 0.35f, 0.35f, 1);
 
     private static void ButtonLabel(Button? b, string key)
     {
@@ -53,6 +61,8 @@ public sealed class FilAPlombScript : Component
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
         correction = InstallTools.CalibrationCorrection();
         ShowStoredCorrection();
+        ScreenTools.SetLabel(m_HoldText, "TenirFilAPlomb");
+        ScreenTools.SetLabel(m_SecondFaceText, "DeuxiemeFace");
     }
 
     protected override void Start()
@@ -73,9 +83,19 @@ public sealed class FilAPlombScript : Component
             if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
             else InstallTools.ToPanel(InstallTools.Menu);
         }
-        float target = correction + InstallTools.ScreenTilt(Input.acceleration);
+        float target = correction + InstallTools.ScreenTilt(SensorService.Current.Attitude.Gravity);
         inclinaisonDeg = InstallTools.Smooth(inclinaisonDeg, target, smoothSpeed);
-        if (m_Text != null) m_Text.text = InstallTools.Degrees(inclinaisonDeg);
+        bool plumb = MathF.Abs(inclinaisonDeg) < PLUMB_TOLERANCE;
+        if (m_Text != null)
+        {
+            m_Text.text = InstallTools.Degrees(inclinaisonDeg);
+            m_Text.color = plumb ? Pass : Fail;
+        }
+        if (m_LeanText != null)
+        {
+            m_LeanText.text = LeanWords(inclinaisonDeg);
+            m_LeanText.color = plumb ? Pass : Fail;
+        }
         if (m_TargetImage != null)
             m_TargetImage.Transform.rotation = Quat.Euler(0, 0, -Math.Clamp(inclinaisonDeg, -m_MaxInclinaison, m_MaxInclinaison));
         if (m_CalibrationValidationMsg != null && m_CalibrationValidationMsg.ActiveSelf)
@@ -83,6 +103,18 @@ public sealed class FilAPlombScript : Component
             if (m_CalibrationValidationMsgCoVal != null) m_CalibrationValidationMsgCoVal.text = InstallTools.Degrees(inclinaisonDeg);
             if (m_CalibrationValidationMsgOkBtn != null) m_CalibrationValidationMsgOkBtn.interactable = MathF.Abs(inclinaisonDeg) < 3f;
         }
+    }
+
+    /// <summary>
+    /// The verdict for a tilt: vertical within the tolerance, else the side the mast's top leans to
+    /// as the user facing the screen sees it. The tilt is positive when the phone's top edge leans
+    /// to the left (the phone turned anticlockwise on its screen).
+    /// </summary>
+    public static string LeanWords(float tilt)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (MathF.Abs(tilt) < PLUMB_TOLERANCE) return string.Format(inv, ParametreScript.getString("MatVertical"), InstallTools.Degrees(PLUMB_TOLERANCE));
+        return string.Format(inv, ParametreScript.getString(tilt > 0 ? "MatPencheGauche" : "MatPencheDroite"), InstallTools.Degrees(MathF.Abs(tilt)));
     }
 
     public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Polarisation);

@@ -9,19 +9,14 @@ public static class InstallTools
     public const int Menu = 0, Plumb = 1, Polarisation = 2, Elevation = 3, Compass = 4, Summary = 5;
 
     /// <summary>True when a site was set: a site record that is not latitude 0, longitude 0.</summary>
-    public static bool SiteIsSet => ParametreScript.centerLocation is { } c && !(c.latitude == 0.0 && c.longitude == 0.0);
+    public static bool SiteIsSet => AppState.SiteIsSet;
 
-    /// <summary>The chosen satellite's signed longitude (the stored one, negated for "W") when a satellite is chosen and a site set.</summary>
-    public static bool TryChosenSatellite(out double latitude, out double longitude, out float signedLongitude)
+    /// <summary>The chosen satellite's look angles at the site, when a satellite is chosen and a site set.</summary>
+    public static bool TryChosenSatellite(out LookAngles angles)
     {
-        latitude = longitude = 0;
-        signedLongitude = 0;
-        if (!Preferences.HasKey("satLongitude") || !SiteIsSet) return false;
-        latitude = ParametreScript.centerLocation.latitude;
-        longitude = ParametreScript.centerLocation.longitude;
-        float stored = Preferences.GetFloat("satLongitude");
-        signedLongitude = Preferences.GetString("satEW") == "W" ? -stored : stored;
-        return true;
+        var a = AppState.Current.Angles;
+        angles = a ?? default;
+        return a.HasValue;
     }
 
     /// <summary>Sets the panel code and fades to the tools hub.</summary>
@@ -34,7 +29,7 @@ public static class InstallTools
     public static void FadeTo(string screen) => ScreenTools.Fader()?.EndScene(screen);
 
     /// <summary>The compass-missing test: switched off and its raw vector zero.</summary>
-    public static bool CompassMissing => !Input.compass.enabled && Input.compass.rawVector.LengthSquared() < 1e-10f;
+    public static bool CompassMissing => SensorService.Current.CompassMissing;
 
     /// <summary>The tilt of the phone in the plane of its screen, degrees, from the acceleration (the plumb and polarisation reading, steps 2 and 3).</summary>
     public static float ScreenTilt(System.Numerics.Vector3 a)

@@ -4,7 +4,11 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// The polarisation panel: the skew the head must be turned by, a picture of the sense of
-/// rotation, and the live rotation of the phone held against the head, green within 1° of the target.
+/// rotation, and the live rotation of the head in the sense the installer sees it. The phone is
+/// held with its screen toward the installer standing behind the dish (its back camera toward the
+/// satellite) and its edge along the head, so the head's rotation seen from behind the dish is the
+/// phone's turn seen on its screen: clockwise positive, as the skew. Green within the pointing
+/// tolerance of the skew.
 /// </summary>
 public sealed class PolarisationScript : Component
 {
@@ -16,6 +20,10 @@ public sealed class PolarisationScript : Component
     public Text? m_correction;
     /// <summary>The sense of rotation in words, seen from behind the dish.</summary>
     public Text? m_RotationSensText;
+    /// <summary>How to hold the phone, and the caption of the live rotation ("phone now").</summary>
+    public Text? m_HoldText, m_IndicatorCaption;
+    /// <summary>The live rotation of the head, seen from behind the dish, clockwise positive (degrees).</summary>
+    public float rotation;
     public float inclinaisonDeg;
     public float smoothSpeed = 1f;
     public float pol;
@@ -25,9 +33,9 @@ public sealed class PolarisationScript : Component
 
     protected override void OnEnable()
     {
-        if (InstallTools.TryChosenSatellite(out double lat, out double lon, out float sat))
+        if (InstallTools.TryChosenSatellite(out var angles))
         {
-            pol = SatCalcul.getSkew(lat, lon, sat);
+            pol = angles.Skew;
             if (m_Text != null) m_Text.text = InstallTools.Degrees(pol);
             if (pol < 0 && m_RotationSens != null && m_RotationSensPicture != null) m_RotationSens.sprite = m_RotationSensPicture;
             SatInfosScript.ShowSense(pol, m_RotationSensText, null, null, null);
@@ -35,16 +43,29 @@ public sealed class PolarisationScript : Component
         correction = InstallTools.CalibrationCorrection();
         if (m_correction != null) m_correction.text = correction != 0f ? "(" + InstallTools.Degrees(correction) + ")" : "";
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+        ScreenTools.SetLabel(m_HoldText, "TenirPolarisation");
+        ScreenTools.SetLabel(m_IndicatorCaption, "TelephoneMaintenant");
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
-        float target = correction + InstallTools.ScreenTilt(Input.acceleration);
+        float target = correction + InstallTools.ScreenTilt(SensorService.Current.Attitude.Gravity);
         inclinaisonDeg = InstallTools.Smooth(inclinaisonDeg, target, smoothSpeed);
+        // The screen tilt is positive when the phone turns anticlockwise on its screen; the head
+        // turns with it, so its rotation seen from behind the dish is the tilt's opposite.
+        rotation = -inclinaisonDeg;
         if (m_IndicatorText == null) return;
-        m_IndicatorText.text = InstallTools.Degrees(inclinaisonDeg);
-        m_IndicatorText.color = MathF.Abs(inclinaisonDeg - pol) < 1f ? OnTarget : OffTarget;
+        m_IndicatorText.text = SenseWords(rotation);
+        m_IndicatorText.color = MathF.Abs(rotation - pol) < AppState.Current.PointingTolerance ? OnTarget : OffTarget;
+    }
+
+    /// <summary>"14.21° anticlockwise" for −14.21, "3.00° clockwise" for 3, "0.00°" for no rotation.</summary>
+    public static string SenseWords(float rotation)
+    {
+        string amount = InstallTools.Degrees(MathF.Abs(rotation));
+        if (MathF.Round(rotation, 2) == 0f) return amount;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString(rotation < 0 ? "AngleAntihoraire" : "AngleHoraire"), amount);
     }
 
     public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Elevation);

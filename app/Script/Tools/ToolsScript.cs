@@ -59,7 +59,7 @@ public sealed class ToolsScript : Component
             case InstallTools.Compass: ShowCompass(); break;
             case InstallTools.Summary: Finalisation(); break;
             default:
-                Input.compass.enabled = true;
+                SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
                 break;
         }

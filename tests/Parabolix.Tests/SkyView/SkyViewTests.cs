@@ -10,27 +10,69 @@ namespace Parabolix.Tests.SkyView;
 /// <summary>The sensor input manager's formulas and smoothing, the finder's geometry, the wizard's fill rules.</summary>
 public sealed class SkyFormulaTests
 {
-    [Fact]
-    public void The_heading_of_an_upright_phone_follows_the_spec_numbers()
+    private static SimulatedPhone Phone(double lat, double lon, float bearing, float elevation, float roll)
     {
-        // Field of 48 µT total, H half of it: the zero x component is replaced by 0.001.
-        float total = 48, h = total / 2, z = MathF.Sqrt(total * total - h * h);
-        var upright = new Vector3(0, -1, 0);
-        Assert.Equal(359.9f, CInputManager.HeadingFrom(new Vector3(0, -z, -h), upright), 1);
-        Assert.Equal(90.1f, CInputManager.HeadingFrom(new Vector3(-h, -z, 0), upright), 1);
-        Assert.Equal(0f, CInputManager.HeadingFrom(Vector3.Zero, upright));
+        var p = new SimulatedPhone { Latitude = lat, Longitude = lon, Bearing = bearing, Elevation = elevation, Roll = roll, Date = new DateTime(2026, 6, 1) };
+        Parabolix.Desktop.DeviceSetup.UseMagneticModel(p);
+        return p;
+    }
+
+    public static TheoryData<float, float, float> Poses => new()
+    {
+        // bearing, elevation, roll of the back camera's line of sight
+        { 0f, 0f, 0f },
+        { 90f, 0f, 0f },
+        { 158.09f, 31.64f, -14.21f },
+        { 64.97f, 24.25f, 20f },
+        { 64.97f, 24.25f, -10f },
+        { 300f, -40f, 35f },
+        { 200f, 70f, -60f },
+        { 10f, 5f, 170f },
+    };
+
+    /// <summary>The attitude read back from the simulated phone's gravity and field: the pose it was set to, whatever the tilt and roll.</summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_attitude_gives_back_the_pose_of_the_phone(float bearing, float elevation, float roll)
+    {
+        foreach (var (lat, lon) in new[] { (48.85, 2.35), (-33.92, 18.42), (64.13, -21.9) })
+        {
+            var p = Phone(lat, lon, bearing, elevation, roll);
+            var (sight, _) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+            float magnetic = SimulatedPhone.Wrap(bearing - p.ModelDeclination);
+            Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, sight)), 0, 0.01f);
+            Assert.Equal(elevation, Attitude.PitchFrom(p.Gravity), 2);
+            Assert.Equal(roll, Attitude.RollFrom(p.Gravity), 2);
+        }
     }
 
     [Theory]
-    [InlineData(-1f, 0f, 0f, 0f)]
-    [InlineData(-0.866f, 0.5f, 0f, -30f)]
-    [InlineData(0f, -1f, 1f, 89.99f)]
-    public void The_pitch_follows_the_spec_numbers(float gy, float gz, float flat, float expected)
+    [InlineData(40f, 0f)]
+    [InlineData(40f, 25f)]
+    [InlineData(300f, -30f)]
+    public void A_phone_held_flat_points_its_top_edge_as_a_compass_does(float bearing, float roll)
     {
-        // A phone flat with the screen up: (0, 0, −1).
-        if (flat > 0) (gy, gz) = (0f, -1f);
-        Assert.Equal(expected, CInputManager.PitchFrom(gy, gz), 1);
+        // Flat, screen up: the back camera looks down and the top edge points along bearing + roll.
+        var p = Phone(48.85, 2.35, bearing, -90, roll);
+        var (_, held) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+        float magnetic = SimulatedPhone.Wrap(bearing + roll - p.ModelDeclination);
+        Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, held)), 0, 0.05f);
+        // Upright, the compass heading is the line of sight's.
+        p.Elevation = 10;
+        var (sight, upright) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+        Assert.Equal(sight, upright);
     }
+
+    [Fact]
+    public void Without_a_field_or_gravity_the_headings_are_zero() =>
+        Assert.Equal((0f, 0f), Attitude.HeadingsFrom(new Vector3(0, -1, 0), Vector3.Zero));
+
+    [Theory]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(-0.866f, 0.5f, -30f)]
+    [InlineData(0f, -1f, 90f)]
+    public void The_rig_pitch_is_minus_the_elevation_of_the_line_of_sight(float gy, float gz, float expected) =>
+        Assert.Equal(expected, CInputManager.PitchFrom(new Vector3(0, gy, gz)), 1);
 
     [Fact]
     public void The_heading_smoothing_unwraps_north_one_way_and_resets_the_other()
@@ -62,12 +104,12 @@ public sealed class SkyFormulaTests
     }
 
     [Theory]
-    [InlineData(0f, -10f, -180f)]
-    [InlineData(30f, 0f, 89.98f)]
-    [InlineData(10f, 10f, 45f)]
-    [InlineData(-10f, -10f, -135f)]
-    public void The_arrow_angle_points_from_the_aim_toward_the_satellite(float dAz, float dEl, float theta) =>
-        Assert.Equal(theta, RASatDirectionScript.ArrowAngle(dAz, dEl), 1);
+    [InlineData(100f, 0f, 1f, -90f)]
+    [InlineData(0f, 100f, 1f, 0f)]
+    [InlineData(-100f, -100f, 1f, 135f)]
+    [InlineData(100f, 0f, -1f, 90f)]
+    public void The_arrow_points_from_the_centre_toward_the_projected_marker(float dx, float dy, float depth, float turn) =>
+        Assert.Equal(turn, Quat.Wrap(RASatDirectionScript.ArrowAngle(new Vector3(540 + dx, 960 + dy, depth), new Vector2(540, 960)) + 180) - 180, 1);
 
     [Theory]
     [InlineData(350f, 10f, -20f)]
@@ -195,8 +237,9 @@ public sealed class SkyViewScreenTests
         var finder = ToolsFixture.Find<RASatDirectionScript>();
         Assert.True(finder.m_Needle!.ActiveSelf);
         float z = finder.m_NeedleGO!.Transform.eulerAngles.Z;
-        // Pointing right: a turn of about −90° (clockwise).
-        Assert.InRange(Quat.Wrap(z), 265f, 275f);
+        // Pointing right (a turn of about −90°, clockwise), a little up: with the view pitched up,
+        // a satellite at the same elevation 30° aside shows above the centre line.
+        Assert.InRange(Quat.Wrap(z), 270f, 285f);
         Assert.Equal(ParametreScript.getString("Suivezlafleche"), finder.m_TextBottom!.text);
     }
 
@@ -210,6 +253,93 @@ public sealed class SkyViewScreenTests
         float t = MathF.Tan(CameraPicture.FieldOfView * MathF.PI / 360f);
         float half = Screen.height / 2f;
         return new Vector2(Screen.width / 2f + u / t * half, Screen.height / 2f + v / t * half);
+    }
+
+    public static TheoryData<double, double, float, float> TiltedAims => new()
+    {
+        // site, satellite, roll of the hand
+        { -33.92, 18.42, 68.5f, -10f },
+        { -33.92, 18.42, 68.5f, 10f },
+        { -33.92, 18.42, 68.5f, 20f },
+        { 48.85, 2.35, 19.2f, 20f },
+        { 48.85, 2.35, 19.2f, -20f },
+    };
+
+    /// <summary>Aimed exactly at the satellite with the phone rolled in the hand: still on target, the marker at the centre.</summary>
+    [Theory]
+    [MemberData(nameof(TiltedAims))]
+    public void Aimed_with_a_rolled_phone_the_full_circle_shows_and_the_marker_stays_at_the_centre(double lat, double lon, float sat, float roll)
+    {
+        float az = SatCalcul.getAzimuth(lat, lon, sat), el = SatCalcul.getElevation(lat, lon, sat);
+        using var t = Open(az, el, phone: p => { p.Latitude = lat; p.Longitude = lon; p.Roll = roll; });
+        ParametreScript.centerLocation.latitude = lat;
+        ParametreScript.centerLocation.longitude = lon;
+        Preferences.SetFloat("satLongitude", sat);
+        ParametreScript.isCommingBackFromList = true;
+        t.Open(ScreenNames.RA_Scene);
+        ParametreScript.isCommingBackFromList = false;
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_fullCircle!.ActiveSelf, "offset " + finder.offsetAzimuth + ", " + finder.offsetElevation);
+        var s = Camera.main!.WorldToScreenPoint(SelectedMarker().Transform.position);
+        Assert.InRange(Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(Screen.width / 2, Screen.height / 2)), 0, 0.5f * PixelsPerDegree(0.5f));
+        Assert.Contains(ParametreScript.getString("DansLaTolerance"), finder.m_OffsetText!.text);
+    }
+
+    /// <summary>With the phone rolled, the overlay turns with the camera picture: a marker off the centre lands where the picture shows its direction.</summary>
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(-25f)]
+    public void With_a_rolled_phone_markers_stay_on_the_camera_picture(float roll)
+    {
+        using var t = Open(AzimuthAstra + 10, ElevationAstra - 4, phone: p => p.Roll = roll);
+        t.App.StepSeconds(3);
+        var dir = SelectedMarker().Transform.position;
+        var s = Camera.main!.WorldToScreenPoint(dir);
+        Assert.InRange(Vector2.Distance(new Vector2(s.X, s.Y), PictureScreenPoint(t.Phone, dir)), 0, 0.5f * PixelsPerDegree(10));
+    }
+
+    /// <summary>The arrow points at the marker as the screen shows it, and the numbers say how far to turn and tilt.</summary>
+    [Theory]
+    [InlineData(-30f, -8f, 0f, "30.0° right, 8.0° up")]
+    [InlineData(25f, 12f, 20f, "25.0° left, 12.0° down")]
+    public void The_arrow_points_along_the_marker_and_the_offset_is_given_in_degrees(float dBearing, float dElevation, float roll, string words)
+    {
+        // The phone's date at the start of the model's year, so its field and the model's declination agree to the hundredth.
+        using var t = Open(AzimuthAstra + dBearing, ElevationAstra + dElevation, phone: p => { p.Roll = roll; p.Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc); });
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_Needle!.ActiveSelf);
+        var s = Camera.main!.WorldToScreenPoint(SelectedMarker().Transform.position);
+        float toward = MathF.Atan2(s.Y - Screen.height / 2, s.X - Screen.width / 2) * 180 / MathF.PI - 90;
+        float needle = finder.m_NeedleGO!.Transform.eulerAngles.Z;
+        Assert.InRange(MathF.Abs(Quat.Wrap(needle - toward + 180) - 180), 0, 0.5f);
+        Assert.Equal(words, finder.m_OffsetText!.text);
+        Assert.Equal(Color.white, finder.m_OffsetText.color);
+    }
+
+    [Fact]
+    public void On_target_with_a_poor_compass_the_finder_says_to_calibrate_and_opens_the_wizard()
+    {
+        using var t = Open(AzimuthAstra, ElevationAstra, phone: p => p.HeadingAccuracy = 8);
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_fullCircle!.ActiveSelf);
+        Assert.Equal(ParametreScript.getString("CibleBoussoleImprecise"), finder.m_TextBottom!.text);
+        Assert.True(finder.m_CalibrateBtn!.ActiveSelf);
+        Assert.Equal(1, t.Phone.extras.VibrationCount);
+        finder.OpenCalibration();
+        t.App.Step();
+        var w = ToolsFixture.Find<CalibrationStepsScript>();
+        Assert.Equal(1, w.step);
+        Assert.Equal("1/2", w.m_StepNumberText!.text);
+        // Calibrated: the plain on-target advice comes back, without a second vibration.
+        w.Close();
+        t.Phone.HeadingAccuracy = 1;
+        t.App.StepSeconds(1);
+        Assert.Equal(ParametreScript.getString("Verifiezquil"), finder.m_TextBottom.text);
+        Assert.False(finder.m_CalibrateBtn.ActiveSelf);
+        Assert.Equal(1, t.Phone.extras.VibrationCount);
     }
 
     [Theory]
@@ -264,6 +394,7 @@ public sealed class SkyViewScreenTests
         for (float r = 0; r >= -360; r -= 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
         for (float r = -360; r <= 0; r += 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
         Assert.Equal(4, w.step);
+        Assert.Equal(ParametreScript.getString("RecalibrezVotreB"), w.m_StepInstruction!.text);
         Assert.Equal("2/2", w.m_StepNumberText.text);
         t.App.StepSeconds(3);
         Assert.True(w.m_DoneBtn!.interactable);   // accuracy 1 on the third test
@@ -272,6 +403,26 @@ public sealed class SkyViewScreenTests
         var jw = ToolsFixture.Find<CalibrationStepsScript>();
         foreach (var r in new float[] { 0, 90, 180, -90, 0, -90, 180, 90, 0 }) { j.Phone.Roll = r; j.App.Step(); }
         Assert.Equal(1, jw.step);
+    }
+
+    /// <summary>The text says "either way": two clockwise turns, as two anticlockwise ones, reach step 2, with or without a gyroscope.</summary>
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, true)]
+    [InlineData(1f, false)]
+    [InlineData(-1f, false)]
+    public void Two_full_turns_in_the_plane_of_the_screen_either_way_reach_step_two(float sense, bool gyroscope)
+    {
+        using var t = Open(AzimuthAstra, 0, wizard: true, phone: p => p.HasGyroscope = gyroscope);
+        var w = ToolsFixture.Find<CalibrationStepsScript>();
+        Assert.Equal(ParametreScript.getString("CalibrerVotre"), w.m_StepInstruction!.text);
+        for (float turned = 0; turned <= 720 && w.step == 1; turned += 2)
+        {
+            float r = sense * turned % 360;
+            t.Phone.Roll = r > 180 ? r - 360 : r < -180 ? r + 360 : r;
+            t.App.Step();
+        }
+        Assert.Equal(4, w.step);
     }
 
     [Fact]

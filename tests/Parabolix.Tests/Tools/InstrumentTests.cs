@@ -94,13 +94,70 @@ public sealed class InstrumentTests
         Assert.Same(pol.m_RotationSensPicture, pol.m_RotationSens!.sprite);
         foreach (var (off, green) in new[] { (0f, true), (0.9f, true), (1.3f, false), (-1.3f, false), (5f, false) })
         {
-            // The reading is minus the roll: aim the roll at the target plus the offset.
-            t.Phone.Roll = -(pol.pol + off);
+            // Seen on the screen, the phone (and the head with it) turns by its roll.
+            t.Phone.Roll = pol.pol + off;
             t.App.StepSeconds(20);
-            bool within = MathF.Abs(pol.inclinaisonDeg - pol.pol) < 1f;
-            Assert.Equal(green, within);
-            Assert.Equal(within ? PolarisationScript.OnTarget : PolarisationScript.OffTarget, pol.m_IndicatorText!.color);
+            Assert.Equal(green, MathF.Abs(pol.rotation - pol.pol) < 1f);
+            Assert.Equal(green ? PolarisationScript.OnTarget : PolarisationScript.OffTarget, pol.m_IndicatorText!.color);
         }
+    }
+
+    /// <summary>
+    /// Held as the panel says (back camera toward the satellite, screen toward the installer behind
+    /// the dish), the head turned anticlockwise by the skew is green and the mirror turn is red.
+    /// </summary>
+    [Theory]
+    [InlineData(-14.21f, true, "14.21° anticlockwise")]
+    [InlineData(14.21f, false, "14.21° clockwise")]
+    public void The_head_turned_the_way_the_panel_says_is_green(float roll, bool green, string reading)
+    {
+        using var t = new ToolsFixture();
+        (t.Phone.Bearing, t.Phone.Elevation, t.Phone.Roll) = (158.09f, 31.64f, roll);
+        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.App.StepSeconds(20);
+        var pol = ToolsFixture.Find<PolarisationScript>();
+        Assert.Equal(ParametreScript.getString("SensAntihoraire"), pol.m_RotationSensText!.text);
+        Assert.Equal(reading, pol.m_IndicatorText!.text);
+        Assert.Equal(green ? PolarisationScript.OnTarget : PolarisationScript.OffTarget, pol.m_IndicatorText.color);
+        Assert.Equal(ParametreScript.getString("TelephoneMaintenant"), pol.m_IndicatorCaption!.text);
+    }
+
+    [Fact]
+    public void A_plumb_calibration_shifts_the_polarisation_reading_too()
+    {
+        using var t = new ToolsFixture();
+        // A phone whose sensor reads 2° of anticlockwise tilt when it is upright was calibrated to −2.
+        Preferences.SetFloat("CalibCorrection", -2f);
+        t.Phone.Roll = -14.21f - 2f;
+        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.App.StepSeconds(20);
+        var pol = ToolsFixture.Find<PolarisationScript>();
+        Assert.Equal(-14.21f, pol.rotation, 1);
+        Assert.Equal(PolarisationScript.OnTarget, pol.m_IndicatorText!.color);
+    }
+
+    public static TheoryData<float, bool, string> Leans => new()
+    {
+        // roll of the phone held against the mast, passes, the words
+        { 0.5f, true, "Vertical (within 1.00°)" },
+        { 3f, false, "The mast leans 3.00° to the right" },
+        { -2f, false, "The mast leans 2.00° to the left" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leans))]
+    public void The_plumb_passes_within_one_degree_and_says_which_way_the_mast_leans(float roll, bool passes, string words)
+    {
+        using var t = new ToolsFixture();
+        t.Phone.Roll = roll;
+        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.App.StepSeconds(20);
+        var fil = ToolsFixture.Find<FilAPlombScript>();
+        Assert.Equal(words, fil.m_LeanText!.text);
+        Assert.Equal(passes ? FilAPlombScript.Pass : FilAPlombScript.Fail, fil.m_LeanText.color);
+        Assert.Equal(passes ? FilAPlombScript.Pass : FilAPlombScript.Fail, fil.m_Text!.color);
+        Assert.Equal(ParametreScript.getString("DeuxiemeFace"), fil.m_SecondFaceText!.text);
+        Assert.Equal(ParametreScript.getString("TenirFilAPlomb"), fil.m_HoldText!.text);
     }
 
     [Fact]
@@ -117,6 +174,34 @@ public sealed class InstrumentTests
         Assert.Equal(30f, MathF.Abs(mean), 2);
         float h = clino.rectTransform.rect.height;
         Assert.Equal(h * mean * 0.39f / 90f, clino.m_ClinometerNeedle!.Rect.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void The_clinometer_reads_the_line_of_sight_whatever_the_roll_and_its_bubble_goes_to_the_high_side()
+    {
+        using var t = new ToolsFixture();
+        t.Phone.Elevation = 31.64f;
+        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        var clino = ToolsFixture.Find<ClinometerScript>();
+        float Needle(float roll)
+        {
+            t.Phone.Roll = roll;
+            t.App.StepSeconds(1);
+            return clino.m_ClinometerNeedle!.Rect.anchoredPosition.Y;
+        }
+        float level = Needle(0);
+        Assert.Equal(level, Needle(30), 2);
+        Assert.Equal("phone now 31.64°", clino.m_LiveText!.text);
+        Assert.Equal(ClinometerScript.OnTarget, clino.m_LiveText.color);
+        Assert.Equal(ClinometerScript.ScaleOffset(clino.rectTransform.rect.height, 31.64f), clino.m_TargetTick!.Rect.anchoredPosition.Y, 1);
+        // Turned clockwise (+5), the right edge is low: the bubble goes left, and right at −5.
+        Needle(5);
+        Assert.True(clino.m_Niveau!.Rect.anchoredPosition.X < 0);
+        Needle(-5);
+        Assert.True(clino.m_Niveau.Rect.anchoredPosition.X > 0);
+        t.Phone.Elevation = 35;
+        Needle(0);
+        Assert.Equal(Color.white, clino.m_LiveText.color);
     }
 
     [Fact]
@@ -140,11 +225,8 @@ public sealed class InstrumentTests
 
     [Theory]
     [MemberData(nameof(Paces))]
-    public void The_beep_pace_is_the_sine_of_half_the_error(float azimuth, float heading, float pace)
-    {
-        float card = Quat.Wrap(-heading);
-        Assert.Equal(pace, CompassScript.Pace(azimuth, card), 3);
-    }
+    public void The_beep_pace_is_the_sine_of_half_the_error(float azimuth, float heading, float pace) =>
+        Assert.Equal(pace, CompassScript.Pace(RASatDirectionScript.AzimuthDifference(azimuth, heading)), 3);
 
     private static ToolsFixture CompassOn(float bearing, bool location = false)
     {
@@ -160,7 +242,7 @@ public sealed class InstrumentTests
     [InlineData(158.09f)]
     [InlineData(20f)]
     [InlineData(300f)]
-    public void The_card_settles_on_minus_the_true_bearing(float bearing)
+    public void The_card_settles_on_the_true_bearing(float bearing)
     {
         using var t = CompassOn(bearing);
         t.App.StepSeconds(12);
@@ -168,7 +250,38 @@ public sealed class InstrumentTests
         Assert.True(comp.compassCorrectionConfirmed);
         Assert.True(comp.m_UseBDCorrectionToggle!.ActiveSelf);
         float angle = comp.m_Target!.Transform.localEulerAngles.Z;
-        Assert.InRange(MathF.Abs(Quat.Wrap(angle + bearing + 180) - 180), 0, 0.5f);
+        Assert.InRange(MathF.Abs(Quat.Wrap(angle - bearing + 180) - 180), 0, 0.5f);
+    }
+
+    /// <summary>
+    /// A true compass: facing 128.09 with the satellite at 158.09, the card's N sits 128.09°
+    /// anticlockwise of the top (where north is), the satellite mark 30° right of the index, and
+    /// the words say to turn right; on the azimuth the mark is at the index and shows green.
+    /// </summary>
+    [Fact]
+    public void The_card_points_north_and_the_satellite_mark_reaches_the_index_on_the_azimuth()
+    {
+        float azimuth = SatCalcul.getAzimuth(48.85, 2.35, 19.2);
+        using var t = CompassOn(azimuth - 30);
+        // The phone's date at the start of the model's year, so its field and the model's declination agree to the hundredth.
+        t.Phone.Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        t.App.StepSeconds(12);
+        var comp = ToolsFixture.Find<CompassScript>();
+        Assert.InRange(MathF.Abs(Quat.Wrap(comp.m_Target!.Transform.localEulerAngles.Z - (azimuth - 30) + 180) - 180), 0, 0.5f);
+        Assert.InRange(MathF.Abs(Quat.Wrap(comp.m_CompassBody!.Transform.eulerAngles.Z - 330 + 180) - 180), 0, 0.5f);
+        Assert.Equal("Turn right 30.0°", comp.m_ErrorText!.text);
+        Assert.Equal("Heading 128.09°", comp.m_HeadingText!.text);
+        // The card's east label lies to the right of its north label at rest: bearings run clockwise.
+        var labels = comp.m_Target.Children.ToDictionary(c => c.Name, c => c.Rect.anchoredPosition);
+        Assert.True(labels["CardE"].X > 0 && labels["CardW"].X < 0);
+        t.Phone.Bearing = azimuth;
+        t.App.StepSeconds(8);
+        Assert.InRange(MathF.Abs(Quat.Wrap(comp.m_CompassBody.Transform.eulerAngles.Z + 180) - 180), 0, 0.5f);
+        Assert.Equal(ParametreScript.getString("SurLAzimut"), comp.m_ErrorText.text);
+        Assert.Equal(PolarisationScript.OnTarget, comp.m_ErrorText.color);
+        t.Phone.Bearing = azimuth + 7.9f;
+        t.App.StepSeconds(8);
+        Assert.Equal("Turn left 7.9°", comp.m_ErrorText.text);
     }
 
     [Theory]
@@ -282,10 +395,12 @@ public sealed class InstrumentTests
         for (int i = 0; i < 11; i++)
         {
             t.Phone.Bearing = 20 + 15 * i;
+            t.App.Step();
             Assert.Equal(1.2f, comp.Declinaison(), 2);
             Assert.False(comp.compassCorrectionConfirmed);
         }
         t.Phone.Bearing = 20 + 15 * 11;
+        t.App.Step();
         Assert.Equal(1.2f, comp.Declinaison(), 2);
         Assert.True(comp.compassCorrectionConfirmed);
         t.App.StepSeconds(11);

@@ -1,0 +1,23 @@
+namespace Parabolix.Script;
+
+/// <summary>
+/// The dish's settings for one satellite at one site: azimuth (from true north), elevation and
+/// skew, with the model declination at the site and the magnetic azimuth it gives. Every screen
+/// and the desk calculator take them from here.
+/// </summary>
+public readonly record struct LookAngles(double Latitude, double Longitude, float SatelliteLongitude,
+    float Azimuth, float Elevation, float Skew, float Declination)
+{
+    /// <summary>The azimuth minus the declination, in [0, 360).</summary>
+    public float MagneticAzimuth => Attitude.Wrap(Azimuth - Declination);
+
+    public bool AboveHorizon => Elevation > 0f;
+
+    /// <summary>The look angles and the model declination for a site and a signed satellite longitude.</summary>
+    public static LookAngles For(double latitude, double longitude, float satelliteLongitude) =>
+        new(latitude, longitude, satelliteLongitude,
+            SatCalcul.getAzimuth(latitude, longitude, satelliteLongitude),
+            SatCalcul.getElevation(latitude, longitude, satelliteLongitude),
+            SatCalcul.getSkew(latitude, longitude, satelliteLongitude),
+            (float)Geomag.Geomag.getDeclinaison(latitude, longitude));
+}
