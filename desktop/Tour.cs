@@ -65,6 +65,8 @@ public static class Tour
         new("09b-sky-view-far", ScreenNames.RA_Scene, 6.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
         new("09c-sky-view-near", ScreenNames.RA_Scene, 6.0f, () => { Pose(168.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
         new("09d-sky-view-on-target", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
+        new("09d1-sky-view-rolled", ScreenNames.RA_Scene, 6.0f, () => { Pose(170.09f, 36.64f, 15); ParametreScript.isCommingBackFromList = true; }),
+        new("09d2-sky-view-on-target-poor-compass", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f, -10, accuracy: 8); ParametreScript.isCommingBackFromList = true; }),
         new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true, () =>
         {
             var input = Find<CInputManager>();
@@ -83,15 +85,19 @@ public static class Tour
             () => Find<RASatDirectionScript>().m_MsgBoussoleDesabled!.SetActive(true)),
         new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
             () => Find<CInputManager>().m_DebugTxt!.SetActive(true)),
-        new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Plumb)),
+        new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Plumb); }),
+        new("10d-plumb-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0, 3); Panel(InstallTools.Plumb); }),
         new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
         new("10b-plumb-calibration", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationMsgOKPressed()),
         new("10c-plumb-help", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().m_FilAPlombInfoGO!.SetActive(true)),
-        new("11-polarisation", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Polarisation)),
-        new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => Panel(InstallTools.Elevation)),
+        new("11-polarisation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, -14.21f); Panel(InstallTools.Polarisation); }),
+        new("11a-polarisation-wrong-way", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, 14.21f); Panel(InstallTools.Polarisation); }),
+        new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f); Panel(InstallTools.Elevation); }),
+        new("12a-elevation-low-and-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 20f, 6); Panel(InstallTools.Elevation); }),
         new("13-compass-instructions", ScreenNames.AnimCompassScene, 3.0f),
         new("13a-compass-instructions-message", ScreenNames.AnimCompassScene, 3.0f, null, () => Find<AnimationScript>().m_MessageCompass!.SetActive(true)),
-        new("14-compass", ScreenNames.ToolsScene, 4.0f, () => Panel(InstallTools.Compass)),
+        new("14-compass", ScreenNames.ToolsScene, 4.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Compass); }),
+        new("14c-compass-turn-right", ScreenNames.ToolsScene, 6.0f, () => { Pose(128.09f, -90); Panel(InstallTools.Compass); }),
         new("14a-compass-declination", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () =>
         {
             var c = Find<CompassScript>();
@@ -130,12 +136,13 @@ public static class Tour
     private static void Sequence(bool on) => ParametreScript.isInstallation = on;
 
     /// <summary>Points the simulated phone (upright) and gives the platform no declination, as an installer's phone without position.</summary>
-    private static void Pose(float bearing, float elevation)
+    private static void Pose(float bearing, float elevation, float roll = 0, float accuracy = 1)
     {
         if (Engine.Current?.Device is not Phone.SimulatedPhone phone) return;
         phone.Bearing = bearing;
         phone.Elevation = elevation;
-        phone.Roll = 0;
+        phone.Roll = roll;
+        phone.HeadingAccuracy = accuracy;
         phone.DeclinationSource = Phone.PlatformDeclination.Zero;
     }
 

@@ -175,6 +175,22 @@ public sealed class UiRenderer : IDisposable
 
         if (img.sprite == null)
         {
+            // A plain filled panel (a progress bar) shows the filled part of its rectangle.
+            if (img.type == P.ImageType.Filled)
+            {
+                float f = Math.Clamp(img.fillAmount, 0f, 1f);
+                if (f <= 0) return;
+                if (img.fillMethod == P.FillMethod.Horizontal)
+                {
+                    if (img.fillOrigin == 1) dest.X += dest.Width * (1 - f);
+                    dest.Width *= f;
+                }
+                else if (img.fillMethod == P.FillMethod.Vertical)
+                {
+                    if (img.fillOrigin != 1) dest.Y += dest.Height * (1 - f);
+                    dest.Height *= f;
+                }
+            }
             if (turned) m_P.RectPro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
             else
             {

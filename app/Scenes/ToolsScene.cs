@@ -344,13 +344,13 @@ public static class ToolsScene
         pol.m_RotationSensText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 1000 + 80), Theme.Margin, BelowBar + 1000);
 
         pol.m_HoldText = Layout.Label(panel, "m_HoldText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        pol.m_HoldText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 535, Theme.Margin, -(535 + 100));
+        pol.m_HoldText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 492, Theme.Margin, -(492 + 85));
         pol.m_IndicatorCaption = Layout.Label(panel, "m_IndicatorCaption", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        pol.m_IndicatorCaption.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 470, Theme.Margin, -(470 + 60));
+        pol.m_IndicatorCaption.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 440, Theme.Margin, -(440 + 50));
         pol.m_IndicatorText = Layout.Label(panel, "m_IndicatorText", "0.00°", 84, TextAnchor.MiddleCenter, PolarisationScript.OffTarget, bold: true);
-        pol.m_IndicatorText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 140));
+        pol.m_IndicatorText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 320, Theme.Margin, -(320 + 120));
         pol.m_correction = Layout.Label(panel, "m_correction", "", 38, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        pol.m_correction.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 260, Theme.Margin, -(260 + 60));
+        pol.m_correction.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 262, Theme.Margin, -(262 + 56));
         BottomButton(panel, "NextBtnPressed", "Suivant", pol.NextBtnPressed);
         return panel;
     }

@@ -177,6 +177,8 @@ public sealed class CalibrationStepsScript : Component
         Rules(Mirror(c), ref m_Mirror);
         if (m_Mirror.Progress > spec.Progress) ShowFills(m_Mirror.right, m_Mirror.left);
         else ShowFills(m_Left, m_Right);
+        // The bar: the first half for the turn (four checkpoints and the rings), the second for the wait.
+        if (m_progressBar != null) m_progressBar.fillAmount = Math.Clamp(MathF.Max(m_Mirror.Progress, spec.Progress) / 10f, 0f, 0.5f);
         step1Success = spec.Done || m_Mirror.Done;
     }
 
@@ -224,11 +226,13 @@ public sealed class CalibrationStepsScript : Component
     public void TestCompassAccuracy()
     {
         step4TimeOut++;
+        if (m_progressBar != null) m_progressBar.fillAmount = 0.5f + step4TimeOut / 12f;
         var sensors = SensorService.Current;
         bool live = sensors.CompassOn && !sensors.Silent;
         if (step4TimeOut == 6 || (live && sensors.Attitude.HeadingAccuracy == 1f && step4TimeOut == 3))
         {
             step = 5;
+            if (m_progressBar != null) m_progressBar.fillAmount = 1f;
             if (m_DoneBtn != null)
             {
                 m_DoneBtn.interactable = true;

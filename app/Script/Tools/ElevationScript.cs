@@ -31,7 +31,7 @@ public sealed class ElevationScript : Component
 /// The clinometer: the elevation of the back camera's line of sight (from gravity along the
 /// camera's axis, so the roll does not change it) as a needle along a scale (0.39 of the widget's
 /// height per 90°), a tick at the target and the live number, green within the pointing
-/// tolerance; and the sideways lean as a level bubble (0.39 of its width per g) that goes to the
+/// tolerance (the number and the tick); and the sideways lean as a level bubble (0.39 of its width per g) that goes to the
 /// high side as a real bubble does. Averaged over the last samples.
 /// </summary>
 public sealed class ClinometerScript : Component
@@ -47,7 +47,7 @@ public sealed class ClinometerScript : Component
     public float? target;
     public float elevation;
 
-    public static readonly Color OnTarget = new(0, 1, 0, 1);
+    public static readonly Color OnTarget = new(0, 1, 0, 1), TargetColor = Color.Rgb(255, 214, 90);
 
     /// <summary>Where an elevation sits on the scale, from the widget's centre.</summary>
     public static float ScaleOffset(float height, float degrees) => height * degrees * 0.39f / 90f;
@@ -64,11 +64,11 @@ public sealed class ClinometerScript : Component
         {
             var p = m_ClinometerNeedle.Rect.anchoredPosition;
             m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, mean));
-            if (m_ClinometerNeedle.GetComponent<Image>() is { } needle) needle.color = onTarget ? OnTarget : Color.white;
         }
         if (m_TargetTick != null)
         {
             m_TargetTick.SetActive(target.HasValue);
+            if (m_TargetTick.GetComponent<Image>() is { } tick) tick.color = onTarget ? OnTarget : TargetColor;
             if (target is float tt)
             {
                 var p = m_TargetTick.Rect.anchoredPosition;
