@@ -10,63 +10,6 @@ namespace Parabolix.Tests.SkyView;
 /// <summary>The sensor input manager's formulas and smoothing, the finder's geometry, the wizard's fill rules.</summary>
 public sealed class SkyFormulaTests
 {
-    private static SimulatedPhone Phone(double lat, double lon, float bearing, float elevation, float roll)
-    {
-        var p = new SimulatedPhone { Latitude = lat, Longitude = lon, Bearing = bearing, Elevation = elevation, Roll = roll, Date = new DateTime(2026, 6, 1) };
-        Parabolix.Desktop.DeviceSetup.UseMagneticModel(p);
-        return p;
-    }
-
-    public static TheoryData<float, float, float> Poses => new()
-    {
-        // bearing, elevation, roll of the back camera's line of sight
-        { 0f, 0f, 0f },
-        { 90f, 0f, 0f },
-        { 158.09f, 31.64f, -14.21f },
-        { 64.97f, 24.25f, 20f },
-        { 64.97f, 24.25f, -10f },
-        { 300f, -40f, 35f },
-        { 200f, 70f, -60f },
-        { 10f, 5f, 170f },
-    };
-
-    /// <summary>The attitude read back from the simulated phone's gravity and field: the pose it was set to, whatever the tilt and roll.</summary>
-    [Theory]
-    [MemberData(nameof(Poses))]
-    public void The_attitude_gives_back_the_pose_of_the_phone(float bearing, float elevation, float roll)
-    {
-        foreach (var (lat, lon) in new[] { (48.85, 2.35), (-33.92, 18.42), (64.13, -21.9) })
-        {
-            var p = Phone(lat, lon, bearing, elevation, roll);
-            var (sight, _) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
-            float magnetic = SimulatedPhone.Wrap(bearing - p.ModelDeclination);
-            Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, sight)), 0, 0.01f);
-            Assert.Equal(elevation, Attitude.PitchFrom(p.Gravity), 2);
-            Assert.Equal(roll, Attitude.RollFrom(p.Gravity), 2);
-        }
-    }
-
-    [Theory]
-    [InlineData(40f, 0f)]
-    [InlineData(40f, 25f)]
-    [InlineData(300f, -30f)]
-    public void A_phone_held_flat_points_its_top_edge_as_a_compass_does(float bearing, float roll)
-    {
-        // Flat, screen up: the back camera looks down and the top edge points along bearing + roll.
-        var p = Phone(48.85, 2.35, bearing, -90, roll);
-        var (_, held) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
-        float magnetic = SimulatedPhone.Wrap(bearing + roll - p.ModelDeclination);
-        Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, held)), 0, 0.05f);
-        // Upright, the compass heading is the line of sight's.
-        p.Elevation = 10;
-        var (sight, upright) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
-        Assert.Equal(sight, upright);
-    }
-
-    [Fact]
-    public void Without_a_field_or_gravity_the_headings_are_zero() =>
-        Assert.Equal((0f, 0f), Attitude.HeadingsFrom(new Vector3(0, -1, 0), Vector3.Zero));
-
     [Theory]
     [InlineData(-1f, 0f, 0f)]
     [InlineData(-0.866f, 0.5f, -30f)]
@@ -163,6 +106,71 @@ public sealed class SkyFormulaTests
         p.Elevation = 80;
         Assert.Null(CalibrationStepsScript.RollFromAttitude(p.Attitude));
     }
+}
+
+/// <summary>
+/// The attitude from the simulated phone's gravity and field. The field comes from the magnetic
+/// model, whose working state is process-wide: these run with the other process tests.
+/// </summary>
+[Collection(ProcessCollection.Name)]
+public sealed class AttitudeTests
+{
+    private static SimulatedPhone Phone(double lat, double lon, float bearing, float elevation, float roll)
+    {
+        var p = new SimulatedPhone { Latitude = lat, Longitude = lon, Bearing = bearing, Elevation = elevation, Roll = roll, Date = new DateTime(2026, 6, 1) };
+        Parabolix.Desktop.DeviceSetup.UseMagneticModel(p);
+        return p;
+    }
+
+    public static TheoryData<float, float, float> Poses => new()
+    {
+        // bearing, elevation, roll of the back camera's line of sight
+        { 0f, 0f, 0f },
+        { 90f, 0f, 0f },
+        { 158.09f, 31.64f, -14.21f },
+        { 64.97f, 24.25f, 20f },
+        { 64.97f, 24.25f, -10f },
+        { 300f, -40f, 35f },
+        { 200f, 70f, -60f },
+        { 10f, 5f, 170f },
+    };
+
+    /// <summary>The attitude read back from the simulated phone's gravity and field: the pose it was set to, whatever the tilt and roll.</summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_attitude_gives_back_the_pose_of_the_phone(float bearing, float elevation, float roll)
+    {
+        foreach (var (lat, lon) in new[] { (48.85, 2.35), (-33.92, 18.42), (64.13, -21.9) })
+        {
+            var p = Phone(lat, lon, bearing, elevation, roll);
+            var (sight, _) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+            float magnetic = SimulatedPhone.Wrap(bearing - p.ModelDeclination);
+            Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, sight)), 0, 0.01f);
+            Assert.Equal(elevation, Attitude.PitchFrom(p.Gravity), 2);
+            Assert.Equal(roll, Attitude.RollFrom(p.Gravity), 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(40f, 0f)]
+    [InlineData(40f, 25f)]
+    [InlineData(300f, -30f)]
+    public void A_phone_held_flat_points_its_top_edge_as_a_compass_does(float bearing, float roll)
+    {
+        // Flat, screen up: the back camera looks down and the top edge points along bearing + roll.
+        var p = Phone(48.85, 2.35, bearing, -90, roll);
+        var (_, held) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+        float magnetic = SimulatedPhone.Wrap(bearing + roll - p.ModelDeclination);
+        Assert.InRange(MathF.Abs(RASatDirectionScript.AzimuthDifference(magnetic, held)), 0, 0.05f);
+        // Upright, the compass heading is the line of sight's.
+        p.Elevation = 10;
+        var (sight, upright) = Attitude.HeadingsFrom(p.Gravity, p.MagneticVector);
+        Assert.Equal(sight, upright);
+    }
+
+    [Fact]
+    public void Without_a_field_or_gravity_the_headings_are_zero() =>
+        Assert.Equal((0f, 0f), Attitude.HeadingsFrom(new Vector3(0, -1, 0), Vector3.Zero));
 }
 
 /// <summary>The sky view on the simulated phone: markers against the camera picture, the finder's states, the wizard, the alerts, the declination.</summary>
