@@ -43,7 +43,6 @@ public sealed class Engine
         if (device != null) Context.Device = device;
         Context.Times = new FrameTimes();
         Context.Input = new InputQueue();
-        Context.Objects = new EngineObjects();
         Context.PlayingFeeds.Clear();
         Context.Engine = this;
         Screens = new ScreenManager(this);

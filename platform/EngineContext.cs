@@ -26,8 +26,8 @@ public sealed class EngineContext
     public Engine? Engine { get; internal set; }
     public FrameTimes Times { get; internal set; } = new();
     public InputQueue Input { get; internal set; } = new();
-    /// <summary>The application's objects of the current engine (its app state, its sensor service).</summary>
-    public EngineObjects Objects { get; internal set; } = new();
+    /// <summary>The application's own objects (its app state, its sensor service): fresh with each new context.</summary>
+    public EngineObjects Objects { get; } = new();
     public LogSink Log { get; } = new();
     public PrefsStore? Preferences { get; set; }
     /// <summary>The deployment settings in force; null until the application loads them.</summary>

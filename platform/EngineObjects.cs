@@ -1,8 +1,8 @@
 namespace Parabolix.Platform;
 
 /// <summary>
-/// The application's own objects of one engine: one instance of each type, created on first use
-/// and dropped with the engine (a new <see cref="Engine"/> starts with none), so every run and
+/// The application's own objects: one instance of each type, created on first use and dropped
+/// with the engine context (<see cref="EngineContext.Reset"/>, a new process), so every run and
 /// every test has its own. The application keeps its state here instead of in static fields.
 /// </summary>
 public sealed class EngineObjects

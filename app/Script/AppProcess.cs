@@ -4,19 +4,18 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The application's process-wide flags: the mutable static fields of <see cref="Holders"/>
-/// (the global state of <see cref="ParametreScript"/>, the help counters, the process-wide map,
-/// the working state of the declination model). Their values are recorded when the assembly
-/// loads, before any code of it runs; <see cref="Reset"/> puts them all back, so a new process
-/// (a test, the tour) starts exactly as the first one did. A test fails when a mutable static
-/// field of the application lies outside these types.
+/// What the application still keeps in static fields: the working state of the declination model
+/// (its parsed table and its last evaluation), which is the model's own and not the application's
+/// state (that lives in <see cref="AppState"/>, fresh with each engine context). Its values are
+/// recorded when the assembly loads, before any code of it runs; <see cref="Reset"/> puts them
+/// back, so a new process (a test, the tour) starts exactly as the first one did. A test fails
+/// when a mutable static field of the application lies outside these types.
 /// </summary>
 public static class AppProcess
 {
     public static readonly Type[] Holders =
     {
-        typeof(ParametreScript), typeof(AutoFadeInOutScript), typeof(CompassCalibrationScript), typeof(GoogleMap), typeof(Geomag.Geomag),
-        typeof(CompassScript), typeof(RASatScript),
+        typeof(Geomag.Geomag),
     };
 
     private static readonly StaticSnapshot s_Initial = new(Holders);

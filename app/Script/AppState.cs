@@ -3,15 +3,52 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// What the screens share about the installation: the dish site, the chosen satellite and its
-/// look angles, computed once whenever the site, the satellite or the year changes, and the
-/// pointing tolerance the guided steps use for their green state. One per engine
-/// (<see cref="Current"/>). The site is the record of <see cref="ParametreScript.centerLocation"/>,
-/// the satellite the stored keys "satName", "satLongitude" and "satEW".
+/// What the screens share for the length of a run: the global state of the settings object (its
+/// names are those <see cref="ParametreScript"/> shows: the site record, the mode flags, the panel
+/// code, the screen to come back to, the language table), the run's counters and switches of a
+/// few screens, the process-wide map, and the chosen satellite's look angles, computed once
+/// whenever the site, the satellite or the year changes, with the pointing tolerance the guided
+/// steps use for their green state. One per engine context (<see cref="Current"/>): a new process
+/// (and every test) starts with a fresh one. The satellite is the stored keys "satName",
+/// "satLongitude" and "satEW".
 /// </summary>
 public sealed class AppState
 {
     public static AppState Current => EngineContext.Current.Objects.Get<AppState>();
+
+    // ---- the settings object's global state ----
+    public GoogleMapLocation centerLocation = null!;
+    public bool isUserCorrection;
+    public bool isGPSRunning;
+    public bool isTheFirstRun = true;
+    public bool isTheFirstRunAfterInstall = true;
+    public bool isChoosingOneSatScene = true;
+    public bool isInstallation;
+    public bool isCommingBackFromList;
+    public string previousLevel = ScreenNames.MainScene;
+    public int toolToLoad;
+    public bool isListSceneVisited;
+    public bool isRASceneVisited;
+    public bool isAppRated;
+    public bool showVersionMsg = true;
+    public bool isCalibrationShowed;
+    public string language = "Fr";
+    public float version = 1.0f;
+    public System.Collections.Hashtable? lang;
+    public bool singleton_exist;
+
+    // ---- what a few screens keep for the run ----
+    /// <summary>The hints' display-time multiplier (<see cref="AutoFadeInOutScript.showingNum"/>).</summary>
+    public int hintShowingNum = 1;
+    /// <summary>The compass-calibration hint has been shown (<see cref="CompassCalibrationScript.hasBeenShown"/>).</summary>
+    public bool calibrationHintShown;
+    /// <summary>Sound guidance on every compass panel (<see cref="CompassScript.m_SoundOn"/>).</summary>
+    public bool compassSoundOn = true;
+    /// <summary>The sky view's choose button was pressed (<see cref="RASatScript.ChooseSatBtnWasClicked"/>).</summary>
+    public bool chooseSatBtnWasClicked;
+    /// <summary>The last map picture and the centre it was taken at (<see cref="GoogleMap.mapTexture"/>).</summary>
+    public Texture2D? mapTexture;
+    public System.Numerics.Vector3 lastCenterPosition;
 
     /// <summary>How far off a guided step still shows green, degrees.</summary>
     public float PointingTolerance => 1f;

@@ -14,7 +14,7 @@ public sealed class AutoFadeInOutScript : Component
     public int m_TimeActivation;
     public bool m_ProgressTimeActivation;
     /// <summary>Display-time multiplier shared by every hint group for the life of the process.</summary>
-    public static int showingNum = 1;
+    public static int showingNum { get => AppState.Current.hintShowingNum; set => AppState.Current.hintShowingNum = value; }
 
     protected override void OnEnable()
     {

@@ -36,7 +36,7 @@ public sealed class CompassScript : Component
     /// <summary>The signed error, azimuth minus the smoothed heading, in [−180, 180].</summary>
     public float error;
     /// <summary>Sound guidance on: shared by every compass panel of the process.</summary>
-    public static bool m_SoundOn = true;
+    public static bool m_SoundOn { get => AppState.Current.compassSoundOn; set => AppState.Current.compassSoundOn = value; }
     public AudioSource? audioSource;
     public AudioSource? m_audioSourceContinue;
     public float azimut;

@@ -16,8 +16,8 @@ public enum MapType { RoadMap = 0, Satellite = 1, Terrain = 2, Hybrid = 3 }
 public sealed class GoogleMap : Component
 {
     // ----- process-wide map state -----
-    public static Texture2D? mapTexture;
-    public static Vector3 lastCenterPosition;
+    public static Texture2D? mapTexture { get => AppState.Current.mapTexture; set => AppState.Current.mapTexture = value; }
+    public static Vector3 lastCenterPosition { get => AppState.Current.lastCenterPosition; set => AppState.Current.lastCenterPosition = value; }
 
     // ----- acquisition (location service) -----
     public float gpsAccuracy = 1000000f;
@@ -761,5 +761,9 @@ public sealed class GoogleMap : Component
     public void HideSatInfos() => satInfosCanvas?.SetActive(false);
 
     /// <summary>Forgets the process-wide map (a new process, for tests).</summary>
-    internal static void ResetProcessState() => AppProcess.Reset(typeof(GoogleMap));
+    internal static void ResetProcessState()
+    {
+        mapTexture = null;
+        lastCenterPosition = default;
+    }
 }

@@ -5,31 +5,34 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The application's global state (static fields read and written by every screen), the
-/// start-up that fills them once per process, and the access to the current language table.
-/// It lives on the settings object tagged "ParametreGO", which survives every screen change.
+/// The application's global state (static properties read and written by every screen, kept in
+/// the engine's <see cref="AppState"/>), the start-up that fills them once per run, and the access
+/// to the current language table. It lives on the settings object tagged "ParametreGO", which
+/// survives every screen change.
 /// </summary>
 public sealed class ParametreScript : Component
 {
-    public static GoogleMapLocation centerLocation = null!;
-    public static bool isUserCorrection = false;
-    public static bool isGPSRunning = false;
-    public static bool isTheFirstRun = true;
-    public static bool isTheFirstRunAfterInstall = true;
-    public static bool isChoosingOneSatScene = true;
-    public static bool isInstallation = false;
-    public static bool isCommingBackFromList = false;
-    public static string previousLevel = ScreenNames.MainScene;
-    public static int toolToLoad = 0;
-    public static bool isListSceneVisited = false;
-    public static bool isRASceneVisited = false;
-    public static bool isAppRated = false;
-    public static bool showVersionMsg = true;
-    public static bool isCalibrationShowed = false;
-    public static string language = "Fr";
-    public static float version = 1.0f;
-    public static Hashtable? lang;
-    public static bool singleton_exist = false;
+    // The global state lives in the engine's app state; these are its names, read and written by every screen.
+    private static AppState S => AppState.Current;
+    public static GoogleMapLocation centerLocation { get => S.centerLocation; set => S.centerLocation = value; }
+    public static bool isUserCorrection { get => S.isUserCorrection; set => S.isUserCorrection = value; }
+    public static bool isGPSRunning { get => S.isGPSRunning; set => S.isGPSRunning = value; }
+    public static bool isTheFirstRun { get => S.isTheFirstRun; set => S.isTheFirstRun = value; }
+    public static bool isTheFirstRunAfterInstall { get => S.isTheFirstRunAfterInstall; set => S.isTheFirstRunAfterInstall = value; }
+    public static bool isChoosingOneSatScene { get => S.isChoosingOneSatScene; set => S.isChoosingOneSatScene = value; }
+    public static bool isInstallation { get => S.isInstallation; set => S.isInstallation = value; }
+    public static bool isCommingBackFromList { get => S.isCommingBackFromList; set => S.isCommingBackFromList = value; }
+    public static string previousLevel { get => S.previousLevel; set => S.previousLevel = value; }
+    public static int toolToLoad { get => S.toolToLoad; set => S.toolToLoad = value; }
+    public static bool isListSceneVisited { get => S.isListSceneVisited; set => S.isListSceneVisited = value; }
+    public static bool isRASceneVisited { get => S.isRASceneVisited; set => S.isRASceneVisited = value; }
+    public static bool isAppRated { get => S.isAppRated; set => S.isAppRated = value; }
+    public static bool showVersionMsg { get => S.showVersionMsg; set => S.showVersionMsg = value; }
+    public static bool isCalibrationShowed { get => S.isCalibrationShowed; set => S.isCalibrationShowed = value; }
+    public static string language { get => S.language; set => S.language = value; }
+    public static float version { get => S.version; set => S.version = value; }
+    public static Hashtable? lang { get => S.lang; set => S.lang = value; }
+    public static bool singleton_exist { get => S.singleton_exist; set => S.singleton_exist = value; }
 
     /// <summary>The start-up of the settings object.</summary>
     protected override void Awake()

@@ -11,7 +11,7 @@ public sealed class CompassCalibrationScript : Component
     public float m_DurationTime = 3f;
     public float m_FadingTime = 2f;
     /// <summary>The hint has been shown in this process.</summary>
-    public static bool hasBeenShown = false;
+    public static bool hasBeenShown { get => AppState.Current.calibrationHintShown; set => AppState.Current.calibrationHintShown = value; }
     public float originalAlpha;
 
     protected override void OnEnable()

@@ -19,7 +19,7 @@ public sealed class RASatScript : Component
     public Element? m_TurnPhone;
     public Button? m_chooseSat;
     /// <summary>True once the user pressed the choose button during this run.</summary>
-    public static bool ChooseSatBtnWasClicked = false;
+    public static bool ChooseSatBtnWasClicked { get => AppState.Current.chooseSatBtnWasClicked; set => AppState.Current.chooseSatBtnWasClicked = value; }
 
     public static readonly Color SelectedColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly CultureInfo Us = CultureInfo.GetCultureInfo("en-US");
