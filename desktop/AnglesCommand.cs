@@ -59,7 +59,7 @@ public static class AnglesCommand
 
         // The model takes the calendar year from the phone's clock: set it to the year asked for.
         if (year != null) _ = new Engine(new VirtualClock(0, new DateTime(year.Value, 7, 1, 12, 0, 0, DateTimeKind.Utc)));
-        else Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        else Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(RealClock.WallUtc);
         int modelYear = Application.LocalNow.Year;
 
         float elevation = SatCalcul.getElevation(lat.Value, lon.Value, sat.Value);

@@ -31,7 +31,7 @@ public static class Boot
         if (Preferences.Store.NotKept is { } notKept) WarnNotKept(notKept);
         else Preferences.Store.WritesStopped += WarnNotKept;
         Application.systemLanguage = SystemLanguageOf(o.Lang);
-        Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
+        Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(RealClock.WallUtc);
         PreparePhone(o);
     }
 

@@ -33,7 +33,7 @@ public static class SensorsCommand
             errors.WriteLine("parabolix sensors: " + LogText.Printable(e.Message));
             return 2;
         }
-        phone.Date ??= DateTime.UtcNow;
+        phone.Date ??= RealClock.WallUtc;
         phone.Noise = 0;
         phone.compass.enabled = true;
         phone.gyro.enabled = true;

@@ -121,11 +121,11 @@ public sealed class Engine
     /// </summary>
     public void FinishBackground(TimeSpan timeout)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double start = RealClock.Monotonic;
         while (true)
         {
             while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
-            if (InFlight == 0 || watch.Elapsed >= timeout) break;
+            if (InFlight == 0 || RealClock.Monotonic - start >= timeout.TotalSeconds) break;
             WaitForPosted(TimeSpan.FromMilliseconds(50));
         }
         if (InFlight > 0) Debug.LogError("ParabolixLog " + InFlight + " background tasks still running at exit");

@@ -72,7 +72,7 @@ public sealed class WebRequest
     private bool Repeating()
     {
         lock (m_LastFailure)
-            return m_LastFailure.TryGetValue(url, out var f) && Environment.TickCount64 / 1000.0 - f.at < 30;
+            return m_LastFailure.TryGetValue(url, out var f) && RealClock.Monotonic - f.at < 30;
     }
 
     public AsyncOperation SendWebRequest()
@@ -118,11 +118,11 @@ public sealed class WebRequest
             if (r == Result.Success) m_LastFailure.Remove(url);
             else
             {
-                bool same = m_LastFailure.TryGetValue(url, out var f) && f.error == err && Environment.TickCount64 / 1000.0 - f.at < 30;
+                bool same = m_LastFailure.TryGetValue(url, out var f) && f.error == err && RealClock.Monotonic - f.at < 30;
                 if (!same)
                 {
                     Debug.Log("http " + r + " " + Application.MaskSecrets(url) + ": " + err);
-                    m_LastFailure[url] = (err, Environment.TickCount64 / 1000.0);
+                    m_LastFailure[url] = (err, RealClock.Monotonic);
                 }
             }
         }

@@ -99,7 +99,7 @@ public sealed class LogSink
         {
             if (m_Recent.Count >= 5000) m_Recent.RemoveAt(0);
             m_Recent.Add(text);
-            string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            string stamp = RealClock.WallUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
             m_File?.WriteLine(stamp + " " + level + " " + text);
             if (ToConsole)
             {

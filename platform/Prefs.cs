@@ -85,7 +85,7 @@ public sealed class PrefsStore : IDisposable
     private void MoveAside(Exception e)
     {
         m_Values.Clear();
-        string aside = Path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = Path + ".damaged-" + RealClock.WallUtc.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             File.Move(Path, aside, overwrite: true);

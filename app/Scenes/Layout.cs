@@ -191,4 +191,36 @@ public static class Layout
         if (rename != null) t.element.Name = rename;
         return t;
     }
+
+    /// <summary>What <see cref="DeclinationChoice"/> builds.</summary>
+    public readonly record struct DeclinationControls(Element Toggle, Toggle Control, Text ToggleText, Element Alert, Text AlertText, Text ConfirmText, Text CancelText);
+
+    /// <summary>
+    /// The declination toggle, a row <paramref name="height"/> high at <paramref name="bottom"/> from
+    /// the bottom of <paramref name="parent"/> (hidden until the declination decision shows it), and
+    /// its confirmation in <paramref name="dialogs"/>, with the buttons bound to the two answers.
+    /// </summary>
+    public static DeclinationControls DeclinationChoice(Element parent, Element dialogs, float bottom, float height, Color background,
+        Action cancel, Action confirm)
+    {
+        var row = Panel(parent, "m_UseBDCorrectionToggle", background, Theme.Radius);
+        row.rectTransform.Span(0, 0, 1, 0, Theme.Margin, bottom, Theme.Margin, -(bottom + height));
+        var toggle = row.element.AddComponent<Toggle>();
+        var box = Panel(row.element, "Box", Theme.Background, 12);
+        box.rectTransform.Place(0, 0.5f, 30, 0, 80, 80);
+        var mark = Panel(box.element, "Checkmark", Theme.Accent, 8);
+        mark.rectTransform.Stretch(14, 14, 14, 14);
+        mark.raycastTarget = false;
+        toggle.graphic = mark;
+        toggle.SetIsOnWithoutNotify(true);
+        var label = Label(row.element, "m_UseBDCorrectionToggleText", "", 38, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        label.rectTransform.Stretch(140, 8, 24, 8);
+        row.element.SetActive(false);
+
+        var (alert, alertText, card) = MessageDialog(dialogs, "m_DeclinaisonAlert", "m_DeclinaisonAlertText", 700);
+        var cancelText = LabelOf(DialogButton(card, "DeclinationAlertHide", cancel, 0, 2, Theme.Background), "m_DeclinaisonAlertCancelTxt");
+        var confirmText = LabelOf(DialogButton(card, "DisableDeclination", confirm, 1, 2), "m_DeclinaisonAlertConfirmTxt");
+        alert.SetActive(false);
+        return new DeclinationControls(row.element, toggle, label, alert, alertText, confirmText, cancelText);
+    }
 }

@@ -144,28 +144,12 @@ public static class RAScene
         AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
 
         // The declination toggle (shown by the decision) and its confirmation.
-        var toggleBg = Layout.Panel(canvas, "m_UseBDCorrectionToggle", new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.9f), Theme.Radius);
-        toggleBg.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 560, Theme.Margin, -(560 + 120));
-        var toggle = toggleBg.element.AddComponent<Toggle>();
-        var box = Layout.Panel(toggleBg.element, "Box", Theme.Background, 12);
-        box.rectTransform.Place(0, 0.5f, 30, 0, 76, 76);
-        var check = Layout.Panel(box.element, "Checkmark", Theme.Accent, 8);
-        check.raycastTarget = false;
-        check.rectTransform.Stretch(14, 14, 14, 14);
-        toggle.graphic = check;
-        toggle.SetIsOnWithoutNotify(true);
-        input.m_UseBDCorrectionToggleText = Layout.Label(toggleBg.element, "m_UseBDCorrectionToggleText", "", 36, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        input.m_UseBDCorrectionToggleText.rectTransform.Stretch(130, 6, 20, 6);
-        toggleBg.element.SetActive(false);
-        input.m_UseBDCorrectionToggle = toggleBg.element;
-
         var dialogs = Layout.Canvas("RADialogs", 20);
-        var (decl, declText, declCard) = Layout.MessageDialog(dialogs, "m_DeclinaisonAlert", "m_DeclinaisonAlertText", 700);
-        input.m_DeclinaisonAlert = decl;
-        input.m_DeclinaisonAlertText = declText;
-        input.m_DeclinaisonAlertCancelTxt = Layout.LabelOf(Layout.DialogButton(declCard, "DeclinationAlertHide", input.DeclinationAlertHide, 0, 2, Theme.Background), "m_DeclinaisonAlertCancelTxt");
-        input.m_DeclinaisonAlertConfirmTxt = Layout.LabelOf(Layout.DialogButton(declCard, "DisableDeclination", input.DisableDeclination, 1, 2), "m_DeclinaisonAlertConfirmTxt");
-        decl.SetActive(false);
+        var d = Layout.DeclinationChoice(canvas, dialogs, 560, 120, new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.9f),
+            input.DeclinationAlertHide, input.DisableDeclination);
+        (input.m_UseBDCorrectionToggle, input.m_UseBDCorrectionToggleText) = (d.Toggle, d.ToggleText);
+        (input.m_DeclinaisonAlert, input.m_DeclinaisonAlertText, input.m_DeclinaisonAlertConfirmTxt, input.m_DeclinaisonAlertCancelTxt) =
+            (d.Alert, d.AlertText, d.ConfirmText, d.CancelText);
 
         var (alert, alertText, alertCard) = Layout.MessageDialog(dialogs, "m_CanvasAlert", "m_AlertCanvasText");
         input.m_CanvasAlert = alert;

@@ -9,21 +9,7 @@ namespace Parabolix.Scenes;
 /// </summary>
 public static class Sprites
 {
-    private static readonly Dictionary<string, Sprite> s_Cache = new();
-
-    private static Sprite Get(string name, Func<Canvas2D> draw)
-    {
-        lock (s_Cache)
-        {
-            if (!s_Cache.TryGetValue(name, out var s))
-            {
-                var tex = draw().ToTexture(name);
-                s = new Sprite(tex, name);
-                s_Cache[name] = s;
-            }
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Func<Canvas2D> draw) => SpriteCache.Get(name, draw);
 
     private static readonly Color FrBlue = Color.Rgb(0, 35, 149), FrRed = Color.Rgb(237, 41, 57);
 

@@ -6,20 +6,7 @@ namespace Parabolix.Scenes;
 /// <summary>The pictures of the installation tools, drawn by the program like the other sprites.</summary>
 public static class ToolSprites
 {
-    private static readonly Dictionary<string, Sprite> s_Cache = new();
-
-    private static Sprite Get(string name, Func<Canvas2D> draw)
-    {
-        lock (s_Cache)
-        {
-            if (!s_Cache.TryGetValue(name, out var s))
-            {
-                s = new Sprite(draw().ToTexture(name), name);
-                s_Cache[name] = s;
-            }
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Func<Canvas2D> draw) => SpriteCache.Get(name, draw);
 
     private static readonly Color Metal = Color.Rgb(176, 186, 204), Dark = Color.Rgb(18, 26, 46), Gold = Color.Rgb(255, 214, 90),
         Blue = Color.Rgb(125, 150, 255), Red = Color.Rgb(238, 82, 82), Green = Color.Rgb(92, 214, 120);

@@ -463,33 +463,16 @@ public static class ToolsScene
         comp.m_BeepHelpText = Layout.Label(panel, "m_BeepHelpText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
         comp.m_BeepHelpText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 200), Theme.Margin, below + 95);
 
-        // The declination toggle (shown by the decision) and its confirmation.
-        var toggleBg = Layout.Panel(panel, "m_UseBDCorrectionToggle", Theme.Surface, Theme.Radius);
-        toggleBg.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 30, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 30 + 130));
-        var toggle = toggleBg.element.AddComponent<Toggle>();
-        var box = Layout.Panel(toggleBg.element, "Box", Theme.Background, 12);
-        box.rectTransform.Place(0, 0.5f, 30, 0, 80, 80);
-        var mark = Layout.Panel(box.element, "Checkmark", Theme.Accent, 8);
-        mark.rectTransform.Stretch(14, 14, 14, 14);
-        mark.raycastTarget = false;
-        toggle.graphic = mark;
-        toggle.SetIsOnWithoutNotify(true);
-        comp.m_Toggle = toggle;
-        comp.m_UseBDCorrectionToggleText = Layout.Label(toggleBg.element, "m_UseBDCorrectionToggleText", "", 38, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        comp.m_UseBDCorrectionToggleText.rectTransform.Stretch(140, 8, 24, 8);
-        toggleBg.element.SetActive(false);
-        comp.m_UseBDCorrectionToggle = toggleBg.element;
-
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", comp.NextBtnPressed);
         comp.m_NextBtn = next.element;
         RAScene.AccuracyWarning(panel, BelowBar + 130);
 
-        var (alert, alertText, alertCard) = Layout.MessageDialog(panel, "m_DeclinaisonAlert", "m_DeclinaisonAlertText", 700);
-        comp.m_DeclinaisonAlert = alert;
-        comp.m_DeclinaisonAlertText = alertText;
-        comp.m_DeclinaisonAlertCancelTxt = Layout.LabelOf(Layout.DialogButton(alertCard, "DeclinationAlertHide", comp.DeclinationAlertHide, 0, 2, Theme.Background), "m_DeclinaisonAlertCancelTxt");
-        comp.m_DeclinaisonAlertConfirmTxt = Layout.LabelOf(Layout.DialogButton(alertCard, "DisableDeclination", comp.DisableDeclination, 1, 2), "m_DeclinaisonAlertConfirmTxt");
-        alert.SetActive(false);
+        // The declination toggle (shown by the decision) and its confirmation.
+        var d = Layout.DeclinationChoice(panel, panel, Theme.Margin + Theme.ButtonHeight + 30, 130, Theme.Surface,
+            comp.DeclinationAlertHide, comp.DisableDeclination);
+        (comp.m_UseBDCorrectionToggle, comp.m_Toggle, comp.m_UseBDCorrectionToggleText) = (d.Toggle, d.Control, d.ToggleText);
+        (comp.m_DeclinaisonAlert, comp.m_DeclinaisonAlertText, comp.m_DeclinaisonAlertConfirmTxt, comp.m_DeclinaisonAlertCancelTxt) =
+            (d.Alert, d.AlertText, d.ConfirmText, d.CancelText);
 
         var (msg, msgText, msgCard) = Layout.MessageDialog(panel, "m_MessageCompass", "m_CompassMSGTXT");
         comp.m_MessageCompass = msg;

@@ -13,7 +13,7 @@ namespace Parabolix.Script;
 /// </summary>
 public static class AppProcess
 {
-    public static readonly Type[] Holders =
+    public static readonly IReadOnlyList<Type> Holders = new[]
     {
         typeof(Geomag.Geomag),
     };

@@ -57,10 +57,7 @@ public sealed class CInputManager : Component
 
     protected override void Start()
     {
-        ScreenTools.SetLabel(m_UseBDCorrectionToggleText, "DeclinaisonMagAppliq");
-        ScreenTools.SetLabel(m_DeclinaisonAlertText, "DeclinaisonMagAlert");
-        ScreenTools.SetLabel(m_DeclinaisonAlertConfirmTxt, "Confirmer");
-        ScreenTools.SetLabel(m_DeclinaisonAlertCancelTxt, "Annuler");
+        DeclinationAlert.SetLabels(m_UseBDCorrectionToggleText, m_DeclinaisonAlertText, m_DeclinaisonAlertConfirmTxt, m_DeclinaisonAlertCancelTxt);
         ScreenTools.SetLabel(m_CameraPermissionText, "CameraNonAutoris");
         ScreenTools.SetLabel(m_CameraPermissionBtnText, "Parametre");
         lastTime = Time.time;
@@ -76,24 +73,11 @@ public sealed class CInputManager : Component
         m_Toggle?.onValueChanged.AddListener(ToggleValueChanged);
     }
 
-    public void ToggleValueChanged(bool change)
-    {
-        m_DeclinaisonAlert?.SetActive(!change);
-        notUseBDCorrection = false;
-    }
+    public void ToggleValueChanged(bool change) => notUseBDCorrection = DeclinationAlert.ToggleChanged(m_DeclinaisonAlert, change);
 
-    public void DisableDeclination()
-    {
-        m_DeclinaisonAlert?.SetActive(false);
-        notUseBDCorrection = true;
-    }
+    public void DisableDeclination() => notUseBDCorrection = DeclinationAlert.Refuse(m_DeclinaisonAlert);
 
-    public void DeclinationAlertHide()
-    {
-        m_DeclinaisonAlert?.SetActive(false);
-        if (m_Toggle != null) m_Toggle.isOn = true;
-        notUseBDCorrection = false;
-    }
+    public void DeclinationAlertHide() => notUseBDCorrection = DeclinationAlert.Keep(m_DeclinaisonAlert, m_Toggle);
 
     private IEnumerator InitSensors()
     {

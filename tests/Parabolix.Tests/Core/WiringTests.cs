@@ -45,6 +45,24 @@ public sealed class WiringTests
         Assert.Empty(outside);
     }
 
+    /// <summary>
+    /// A static read-only collection is shared state too (its contents change): it belongs to the
+    /// state the reset puts back, or it is the picture cache, whose pictures are the same in every
+    /// run. Texts in an array are constant tables.
+    /// </summary>
+    [Fact]
+    public void Every_static_collection_of_the_application_is_reset_or_the_picture_cache()
+    {
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var outside = App.GetTypes()
+            .Where(t => !t.IsGenericTypeDefinition && t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() == null)
+            .SelectMany(t => t.GetFields(statics))
+            .Where(f => f.IsInitOnly && typeof(System.Collections.ICollection).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string[]))
+            .Where(f => !AppProcess.Holders.Contains(f.DeclaringType) && f.DeclaringType != typeof(Parabolix.Scenes.SpriteCache))
+            .Select(f => f.DeclaringType!.Name + "." + f.Name);
+        Assert.Empty(outside);
+    }
+
     [Fact]
     public void The_platform_keeps_process_state_only_in_its_context()
     {
