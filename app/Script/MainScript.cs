@@ -300,8 +300,7 @@ public sealed class MainScript : Component
     /// within ±<paramref name="limit"/>. The live check while typing uses the same rule.
     /// </summary>
     public static bool TryCoordinate(string text, float limit, out float value) =>
-        float.TryParse(text.Replace(",", "."), NumberStyles.Any, CultureInfo.InvariantCulture, out value) &&
-        float.IsFinite(value) && value >= -limit && value <= limit;
+        Numbers.TryReadTyped(text, out value) && value >= -limit && value <= limit;
 
     public bool IsValidValue(InputField inputField) =>
         inputField.text.Length > 0 && TryCoordinate(inputField.text, Limit(inputField, m_LatitudeIn), out _);

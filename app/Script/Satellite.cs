@@ -80,7 +80,7 @@ public sealed class Satellite
     public static float ParseLongitude(ReadOnlySpan<char> text)
     {
         if (TryPlainDecimal(text, out float plain)) return plain;
-        return float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0f;
+        return Numbers.ReadOrZero(text);
     }
 
     /// <summary>

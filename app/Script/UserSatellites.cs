@@ -68,8 +68,7 @@ public static class TypedLongitude
     /// <summary>The outcome, the value (accepted or rewritten) and whether the side switches.</summary>
     public static (Outcome outcome, float value, bool switchSide) Read(string text)
     {
-        bool parsed = float.TryParse(text.Replace(",", "."), NumberStyles.Any, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
-        if (!parsed) return (Outcome.Invalid, 0, false);
+        if (!Numbers.TryReadTyped(text, out float v)) return (Outcome.Invalid, 0, false);
         if (v >= 0f && v <= 180f) return (Outcome.Accepted, v, false);
         if (v > 180f && v < 360f) return (Outcome.Rewritten, 360f - v, true);
         if (v >= -180f && v < 0f) return (Outcome.Rewritten, -v, true);

@@ -63,7 +63,7 @@ public sealed class RASatScript : Component
             if (entry == key) continue;
             var fields = entry.Trim().Split(';');
             if (fields.Length != 3) continue;
-            if (!float.TryParse(fields[1], NumberStyles.Any, CultureInfo.InvariantCulture, out float lng) || !float.IsFinite(lng)) lng = 0f;
+            float lng = Numbers.ReadOrZero(fields[1]);
             if (fields[2] == "W") lng = -lng;
             ShowSatellite(fields[0] + " " + fields[1] + " " + fields[2], lng, false);
         }
