@@ -1,0 +1,3 @@
+namespace Parabolix.Platform;
+
+public enum ReviewErrorCode { NoError, ErrorRequestingFlow, ErrorLaunchingFlow }

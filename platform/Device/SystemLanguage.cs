@@ -1,0 +1,3 @@
+namespace Parabolix.Platform;
+
+public enum SystemLanguage { French, English, Spanish, Portuguese, German, Italian, Dutch, Other }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Parabolix.Platform;
+
+public enum KeyCode { Escape, Return, Backspace }

@@ -1,0 +1,22 @@
+using Microsoft.Data.Sqlite;
+
+namespace Parabolix.Platform;
+
+/// <summary>The application's access to the store opened by the host (<see cref="Store"/>).</summary>
+public static class Preferences
+{
+    /// <summary>The store in use; set by the host at start-up.</summary>
+    public static PrefsStore Store
+    {
+        get => EngineContext.Current.Preferences ?? throw new InvalidOperationException("no preferences store opened");
+        set => EngineContext.Current.Preferences = value;
+    }
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+}
