@@ -367,15 +367,8 @@ public sealed class GoogleMap : Component
             refreshIsRunning = false;
             if (tiles.Picture != null)
             {
-                isConnected = true;
-                m_GMapsError?.SetActive(false);
-                m_EnterLatLongMsg?.SetActive(false);
-                if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
-                mapTexture = tiles.Picture;
-                ShowTexture(mapTexture);
+                ShowNewMap(tiles.Picture, lat, lon);
                 m_TileAttribution?.element.SetActive(true);
-                lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
-                SaveTextureToDisk(mapTexture, lastCenterPosition);
             }
             else ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
             GeolocaliseMeClicked = false;
@@ -387,59 +380,54 @@ public sealed class GoogleMap : Component
         yield return request.SendWebRequest();
         refreshIsRunning = false;
         transform.position = mapsOrigPosition;
-        if (request.result is WebRequest.Result.ConnectionError or WebRequest.Result.ProtocolError)
+        var outcome = MapDownload.Classify(request.result, request.isDone, request.responseCode, request.error, request.texture != null, secoursKeyQueue.Count);
+        if (outcome is MapOutcome.NextKey or MapOutcome.Refused or MapOutcome.Unavailable) Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
+        switch (outcome)
         {
-            if (request.isDone && request.result == WebRequest.Result.ProtocolError)
-            {
-                Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
-                // Only a refused key (403) is a reason to try the next key: a server error or a
-                // rate limit would use up the backup keys for nothing.
-                if (request.responseCode == 403 && secoursKeyQueue.Count > 0)
-                {
-                    Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
-                    mapRequest.UseNextKey();
-                    Refresh();
-                }
-                else if (request.error.Contains("40", StringComparison.Ordinal))
-                {
-                    Debug.Log("HTTP 404 ERROR = " + Debug.Outside(request.error));
-                    m_GMapsError?.SetActive(true);
-                    ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
-                }
-                else
-                {
-                    // Every failed download is said, not only a refusal.
-                    Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
-                    m_GMapsError?.SetActive(true);
-                    ShowPlan(NoMapReason.Unavailable);
-                }
-            }
-            else
-            {
+            case MapOutcome.Picture:
+                ShowNewMap(request.texture!, lat, lon);
+                break;
+            case MapOutcome.NextKey:
+                Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
+                mapRequest.UseNextKey();
+                Refresh();
+                break;
+            case MapOutcome.Refused:
+                Debug.Log("HTTP 404 ERROR = " + Debug.Outside(request.error));
+                m_GMapsError?.SetActive(true);
+                ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
+                break;
+            case MapOutcome.Unavailable:
+                // Every failed download is said, not only a refusal.
+                Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
+                m_GMapsError?.SetActive(true);
+                ShowPlan(NoMapReason.Unavailable);
+                break;
+            case MapOutcome.NoConnection:
                 Debug.Log("pas de connexion internet : req not Done ");
                 StartCoroutine(CheckConnection(afterFailedDownload: true));
                 ShowPlan(NoMapReason.NoConnection);
-            }
-        }
-        else if (request.result == WebRequest.Result.Success && request.texture != null)
-        {
-            isConnected = true;
-            m_GMapsError?.SetActive(false);
-            m_EnterLatLongMsg?.SetActive(false);
-            if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
-            mapTexture = request.texture;
-            ShowTexture(mapTexture);
-            lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
-            SaveTextureToDisk(mapTexture, lastCenterPosition);
-        }
-        else
-        {
-            // The service answered with something that is not an image.
-            Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + Debug.Outside(request.error));
-            m_GMapsError?.SetActive(true);
-            ShowPlan(NoMapReason.Refused);
+                break;
+            default:
+                Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + Debug.Outside(request.error));
+                m_GMapsError?.SetActive(true);
+                ShowPlan(NoMapReason.Refused);
+                break;
         }
         GeolocaliseMeClicked = false;
+    }
+
+    /// <summary>A new map picture of the site: the messages about failures gone, shown, kept for the process and written to the cache.</summary>
+    private void ShowNewMap(Texture2D picture, float lat, float lon)
+    {
+        isConnected = true;
+        m_GMapsError?.SetActive(false);
+        m_EnterLatLongMsg?.SetActive(false);
+        if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
+        mapTexture = picture;
+        ShowTexture(picture);
+        lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
+        SaveTextureToDisk(picture, lastCenterPosition);
     }
 
     /// <summary>The reason line of the plan, in the current language.</summary>
@@ -592,9 +580,7 @@ public sealed class GoogleMap : Component
             {
                 if (HitPlane(t.position, out var hit))
                 {
-                    float w = Screen.width, h = Screen.height;
-                    bool central = t.position.X > 0.17f * w && t.position.X < 0.85f * w && t.position.Y > 0.11f * h && t.position.Y < 0.8f * h;
-                    if (!Engine.Current!.Ui.IsPointerOverGameObject(t.fingerId) || central)
+                    if (MapGestures.StartsPan(t.position, Screen.width, Screen.height, Engine.Current!.Ui.IsPointerOverGameObject(t.fingerId)))
                     {
                         isMoving = true;
                         m_CanvasHelp?.SetActive(false);
@@ -604,14 +590,10 @@ public sealed class GoogleMap : Component
             }
             else if (t.phase is TouchPhase.Moved or TouchPhase.Stationary && isMoving)
             {
-                if (HitPlane(t.position, out var hit))
+                if (HitPlane(t.position, out var hit) && MapGestures.PanTo(transform.position, hit, mouseOnClickPosition, mapsOrigPosition, extents) is { } moved)
                 {
-                    var candidate = transform.position + (hit - mouseOnClickPosition);
-                    if (MathF.Abs(candidate.X - mapsOrigPosition.X) < extents.X && MathF.Abs(candidate.Y - mapsOrigPosition.Y) < extents.Y)
-                    {
-                        transform.position = candidate;
-                        mouseOnClickPosition = hit;
-                    }
+                    transform.position = moved;
+                    mouseOnClickPosition = hit;
                 }
             }
             else if (t.phase == TouchPhase.Ended && isMoving) isMoving = false;
@@ -683,7 +665,7 @@ public sealed class GoogleMap : Component
         if (mapTexture == null) { NoImageYet(); return; }
         if ((delta > 0 && pZoom < 5f) || (delta < 0 && pZoom > 0.7f))
         {
-            float f = Math.Clamp(1 + delta * 0.001f * (Screen.dpi / 160f), 0.9f, 1.1f);
+            float f = MapGestures.PinchFactor(delta, Screen.dpi);
             transform.localScale *= f;
             transform.position += (f - 1) * (transform.position - mapsOrigPosition);
             pZoom *= f;
@@ -718,11 +700,7 @@ public sealed class GoogleMap : Component
         {
             transform.localScale /= 1.5f;
             pZoom /= 1.5f;
-            var extents = Extents();
-            var pos = transform.position;
-            float ox = Math.Clamp((mapsOrigPosition.X - pos.X) / 1.5f, -extents.X, extents.X);
-            float oy = Math.Clamp((mapsOrigPosition.Y - pos.Y) / 1.5f, -extents.Y, extents.Y);
-            transform.position = new Vector3(mapsOrigPosition.X - ox, mapsOrigPosition.Y - oy, mapsOrigPosition.Z - (mapsOrigPosition.Z - pos.Z) / 1.5f);
+            transform.position = MapGestures.ZoomOutPosition(transform.position, mapsOrigPosition, Extents());
         }
         m_CanvasHelp?.SetActive(false);
     }

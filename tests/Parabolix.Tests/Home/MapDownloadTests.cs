@@ -334,3 +334,26 @@ public sealed class MapDownloadTests
         Assert.Equal((45.5, 2.25), (ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude));
     }
 }
+
+/// <summary>How the home screen reads a static-map answer, answer by answer.</summary>
+public sealed class MapOutcomeTests
+{
+    public static TheoryData<WebRequest.Result, bool, long, string, bool, int, MapOutcome> Answers => new()
+    {
+        // result, done, status, error, picture, backup keys left → outcome
+        { WebRequest.Result.Success, true, 200, "", true, 2, MapOutcome.Picture },
+        { WebRequest.Result.Success, true, 200, "", false, 2, MapOutcome.NotAnImage },
+        { WebRequest.Result.DataProcessingError, true, 200, "not an image", false, 2, MapOutcome.NotAnImage },
+        { WebRequest.Result.ProtocolError, true, 403, "HTTP/1.1 403 Forbidden", false, 2, MapOutcome.NextKey },
+        { WebRequest.Result.ProtocolError, true, 403, "HTTP/1.1 403 Forbidden", false, 0, MapOutcome.Refused },
+        { WebRequest.Result.ProtocolError, true, 404, "HTTP/1.1 404 Not Found", false, 2, MapOutcome.Refused },
+        { WebRequest.Result.ProtocolError, true, 500, "HTTP/1.1 500 Internal Server Error", false, 2, MapOutcome.Unavailable },
+        { WebRequest.Result.ProtocolError, true, 429, "HTTP/1.1 429 Too Many Requests", false, 2, MapOutcome.Unavailable },
+        { WebRequest.Result.ConnectionError, true, 0, "Cannot connect to destination host", false, 2, MapOutcome.NoConnection },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Each_answer_has_its_outcome(WebRequest.Result result, bool done, long status, string error, bool picture, int backups, MapOutcome outcome) =>
+        Assert.Equal(outcome, MapDownload.Classify(result, done, status, error, picture, backups));
+}

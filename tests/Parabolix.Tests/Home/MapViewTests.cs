@@ -172,3 +172,39 @@ public sealed class MapViewTests
     }
 
 }
+
+/// <summary>The gestures' geometry on its own: where a pan starts, how far it goes, the zoom steps.</summary>
+public sealed class MapGestureTests
+{
+    [Theory]
+    [InlineData(540f, 960f, true, true)]      // over a label in the middle: still a pan
+    [InlineData(100f, 960f, true, false)]     // over the left column of buttons
+    [InlineData(100f, 960f, false, true)]     // nothing there
+    [InlineData(540f, 1700f, true, false)]    // over the title area
+    public void A_pan_starts_unless_the_finger_is_on_a_control_outside_the_middle(float x, float y, bool overInterface, bool pan) =>
+        Assert.Equal(pan, MapGestures.StartsPan(new Vector2(x, y), 1080, 1920, overInterface));
+
+    [Fact]
+    public void A_drag_moves_the_plane_by_the_finger_until_its_edge_would_pass_the_start()
+    {
+        var orig = new Vector3(0, 0, 10);
+        var extents = new Vector3(5, 5, 0);
+        Assert.Equal(new Vector3(2, 1, 10), MapGestures.PanTo(orig, new Vector3(3, 2, 0), new Vector3(1, 1, 0), orig, extents));
+        Assert.Null(MapGestures.PanTo(new Vector3(4, 0, 10), new Vector3(3, 0, 0), new Vector3(1, 0, 0), orig, extents));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(30f, 1.09f)]
+    [InlineData(500f, 1.1f)]
+    [InlineData(-500f, 0.9f)]
+    public void A_pinch_frame_scales_by_at_most_ten_percent(float delta, float factor) =>
+        Assert.Equal(factor, MapGestures.PinchFactor(delta, 480), 4);
+
+    [Fact]
+    public void Zooming_out_brings_the_plane_toward_its_start_within_its_half_size()
+    {
+        var p = MapGestures.ZoomOutPosition(new Vector3(3, -3, 7), new Vector3(0, 0, 10), new Vector3(1, 5, 0));
+        Assert.Equal(new Vector3(1, -2, 8), p);
+    }
+}
