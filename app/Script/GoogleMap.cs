@@ -430,83 +430,21 @@ public sealed class GoogleMap : Component
         SaveTextureToDisk(picture, lastCenterPosition);
     }
 
-    /// <summary>The reason line of the plan, in the current language.</summary>
-    public static string ReasonText(NoMapReason reason) => ParametreScript.getString(reason switch
-    {
-        NoMapReason.NoKey => "CarteSansCle",
-        NoMapReason.Refused => "CarteRefusee",
-        NoMapReason.NoConnection => "CarteSansReseau",
-        NoMapReason.Unavailable => "CarteIndisponible",
-        _ => "CarteSansSite",
-    });
 
-    public NoMapReason? PlanShown { get; private set; }
+    /// <summary>The reason of the plan shown instead of a map picture, or null while a picture is shown.</summary>
+    public NoMapReason? PlanShown => View.Shown;
 
-    /// <summary>
-    /// No map picture: the plane shows a plan instead — a light grid, the site marker and the
-    /// direction line with its true bearing — with a north arrow, a scale bar for the current zoom
-    /// and one line saying why there is no map.
-    /// </summary>
-    public void ShowPlan(NoMapReason reason)
-    {
-        PlanShown = reason;
-        var renderer = element.GetComponent<MeshRenderer>();
-        if (renderer != null)
-        {
-            renderer.material.mainTexture = MapPlan.Grid;
-            renderer.material.color = Color.white;
-        }
-        if (mapBackground != null)
-        {
-            mapBackground.material.mainTexture = MapPlan.Grid;
-            mapBackground.material.color = new Color(0.8f, 0.82f, 0.86f, 1);
-        }
-        m_TileAttribution?.element.SetActive(false);
-        m_PlanOverlay?.SetActive(true);
-        if (m_PlanReason != null) m_PlanReason.text = ReasonText(reason);
-    }
+    private MapPlanView? m_View;
+    private MapPlanView View => m_View ??= new MapPlanView(element.GetComponent<MeshRenderer>(), mapBackground, m_PlanOverlay, m_PlanReason,
+        m_PlanScaleBar, m_PlanScaleText, m_TileAttribution);
+
+    /// <summary>No map picture: the plan instead (<see cref="MapPlanView.ShowPlan"/>).</summary>
+    public void ShowPlan(NoMapReason reason) => View.ShowPlan(reason);
 
     /// <summary>Metres of ground per phone-screen pixel at the plane's current zoom.</summary>
-    public float MetresPerPixel()
-    {
-        if (mapCamera == null) return 0;
-        float planeMetres = (float)MapPlan.MetresAcross(Site.latitude);
-        var left = mapCamera.WorldToScreenPoint(transform.TransformPoint(new Vector3(-0.5f, 0, 0)));
-        var right = mapCamera.WorldToScreenPoint(transform.TransformPoint(new Vector3(0.5f, 0, 0)));
-        float px = MathF.Abs(right.X - left.X);
-        return px > 0 ? planeMetres / px : 0;
-    }
+    public float MetresPerPixel() => mapCamera == null ? 0 : MapPlanView.MetresPerPixel(mapCamera, transform, Site.latitude);
 
-    private void UpdatePlanScale()
-    {
-        if (m_PlanScaleBar == null || m_PlanScaleText == null) return;
-        float mpp = MetresPerPixel();
-        if (mpp <= 0) return;
-        var (metres, pixels) = MapPlan.ScaleBar(mpp, 320);
-        m_PlanScaleBar.rectTransform.sizeDelta = new Vector2(pixels * Screen.referenceWidth / Screen.width, m_PlanScaleBar.rectTransform.sizeDelta.Y);
-        if (metres == m_PlanScaleMetres) return;   // the label is made again only when the length changes
-        m_PlanScaleMetres = metres;
-        m_PlanScaleText.text = metres >= 1000 ? (metres / 1000).ToString("0.#", CultureInfo.InvariantCulture) + " km" : metres.ToString(CultureInfo.InvariantCulture) + " m";
-    }
-
-    private float m_PlanScaleMetres = float.NaN;
-
-    private void ShowTexture(Texture2D tex)
-    {
-        PlanShown = null;
-        m_PlanOverlay?.SetActive(false);
-        var renderer = element.GetComponent<MeshRenderer>();
-        if (renderer != null)
-        {
-            renderer.material.mainTexture = tex;
-            renderer.material.color = Color.white;
-        }
-        if (mapBackground != null)
-        {
-            mapBackground.material.mainTexture = tex;
-            mapBackground.material.color = new Color(0.55f, 0.55f, 0.6f, 1);
-        }
-    }
+    private void ShowTexture(Texture2D tex) => View.ShowPicture(tex);
 
     /// <summary>Writes the cache (<see cref="MapCache.Save"/>).</summary>
     public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition) => MapCache.Save(_mapTexture, _lastCenterPosition);
@@ -560,7 +498,7 @@ public sealed class GoogleMap : Component
 
     protected override void Update()
     {
-        if (PlanShown != null) UpdatePlanScale();
+        if (PlanShown != null) View.UpdateScale(MetresPerPixel());
         if (!isConnected)
         {
             if (!isCheckConnectionRunning) StartCoroutine(CheckConnectionUpdate());
