@@ -20,13 +20,9 @@ public sealed class WindowHost : P.IHost, IDisposable
     private readonly UiRenderer m_Renderer;
     private readonly SceneRenderer m_Scene;
     private Rectangle m_PhoneArea;
-    private bool m_MouseDown;
-    private bool m_Pinching;
-    private Vector2 m_LastTouch;
-    /// <summary>Distance in phone pixels of the fixed second finger from the press point of a Shift-drag.</summary>
-    private const float PinchOffset = 240;
-    private const int PanelWidthMax = 440, PanelWidthMin = 300;
-    private int m_PanelWidth = PanelWidthMax;
+    private readonly WindowInput m_Input = new();
+    private bool m_SettingsShown;
+    private int m_PanelWidth = WindowLayout.PanelWidthMax;
     private readonly bool m_Hidden;
     private readonly string? m_SizeFile;
     private readonly DevicePanel m_Panel;
@@ -39,51 +35,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>Lines shown in the device panel (title first).</summary>
     public Func<IReadOnlyList<string>>? PanelLines { get; set; }
 
-    /// <summary>
-    /// True when a display answers: the window library ends the process when it cannot open
-    /// one, so the X server named by DISPLAY is reached first (its local socket or its TCP port).
-    /// </summary>
-    public static bool DisplayAvailable
-    {
-        get
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            return !string.IsNullOrEmpty(display) && XServerAnswers(display);
-        }
-    }
-
-    private static bool XServerAnswers(string display)
-    {
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        string host = display[..colon];
-        string number = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(number, out int n)) return false;
-        try
-        {
-            if (host.Length == 0 || host == "unix")
-            {
-                foreach (var path in new[] { "/tmp/.X11-unix/X" + n, "\0/tmp/.X11-unix/X" + n })
-                {
-                    try
-                    {
-                        using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                        s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-                        return true;
-                    }
-                    catch (System.Net.Sockets.SocketException) { }
-                }
-                return false;
-            }
-            using var tcp = new System.Net.Sockets.TcpClient();
-            return tcp.ConnectAsync(host, 6000 + n).Wait(2000) && tcp.Connected;
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException)
-        {
-            return false;
-        }
-    }
+    /// <summary>True when a display answers (<see cref="DisplayProbe.Available"/>).</summary>
+    public static bool DisplayAvailable => DisplayProbe.Available;
 
     public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60, bool withAudio = false)
     {
@@ -102,7 +55,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         {
             // Open at the last size the user left (kept in the data folder), fitted to the desktop.
             m_SizeFile = Path.Combine(P.Application.persistentDataPath, "window.txt");
-            var (w, h) = FitToDesktop(SavedSize(m_SizeFile) ?? (1320, 960));
+            var (w, h) = WindowSize.FitToDesktop(WindowSize.Saved(m_SizeFile) ?? (1320, 960));
             Raylib.SetWindowSize(w, h);
         }
         Raylib.SetWindowMinSize(640, 480);
@@ -144,27 +97,6 @@ public sealed class WindowHost : P.IHost, IDisposable
             Id = fbo,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
-    }
-
-    /// <summary>A size that fits the monitor the window opens on (9/10 of it at most, never below the minimum).</summary>
-    private static (int w, int h) FitToDesktop((int w, int h) wanted)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return wanted;
-        return (Math.Clamp(wanted.w, 640, Math.Max(640, mw * 9 / 10)), Math.Clamp(wanted.h, 480, Math.Max(480, mh * 9 / 10)));
-    }
-
-    private static (int, int)? SavedSize(string file)
-    {
-        try
-        {
-            var parts = File.ReadAllText(file).Split('x', ' ', '\n');
-            if (parts.Length >= 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 640 && h >= 480 && w < 20000 && h < 20000)
-                return (w, h);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return null;
     }
 
     /// <summary>Resizes the window (the layout follows at the next frame; tests and scripts use it).</summary>
@@ -230,8 +162,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     {
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         double t0 = ThreadCpu.Milliseconds();
-        Layout();
-        PollInput();
+        (m_PhoneArea, m_PanelWidth) = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), P.Screen.width, P.Screen.height);
+        m_Input.Poll(m_Engine, m_Panel, m_PhoneArea, m_PanelWidth, m_SettingsShown);
         double t1 = ThreadCpu.Milliseconds();
         long alloc1 = GC.GetAllocatedBytesForCurrentThread();
         m_Engine.Tick();
@@ -399,114 +331,9 @@ public sealed class WindowHost : P.IHost, IDisposable
         return ok;
     }
 
-    /// <summary>
-    /// The phone screen has priority: it takes the height of the window, and the device panel
-    /// narrows (down to 300 pixels) before the phone shrinks; the panel scrolls when it is taller.
-    /// </summary>
-    private void Layout()
-    {
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float phoneW = (wh - 32) * P.Screen.width / P.Screen.height;
-        m_PanelWidth = (int)Math.Clamp(ww - phoneW - 48, PanelWidthMin, PanelWidthMax);
-        float availW = Math.Max(100, ww - m_PanelWidth - 48), availH = wh - 32;
-        float k = Math.Min(availW / P.Screen.width, availH / P.Screen.height);
-        float pw = P.Screen.width * k, ph = P.Screen.height * k;
-        m_PhoneArea = new Rectangle(24 + (availW - pw) / 2, (wh - ph) / 2, pw, ph);
-    }
-
-    /// <summary>Window pixel to phone pixel with the origin at the bottom left.</summary>
-    private Vector2 ToPhone(Vector2 window)
-    {
-        float k = P.Screen.width / m_PhoneArea.Width;
-        var p = (window - new Vector2(m_PhoneArea.X, m_PhoneArea.Y)) * k;
-        p = Vector2.Clamp(p, Vector2.Zero, new Vector2(P.Screen.width, P.Screen.height));
-        return new Vector2(p.X, P.Screen.height - p.Y);
-    }
-
-    private Vector2 m_PinchAnchor;
-
-    /// <summary>Touch events waiting for their frame (a wheel pinch spans three frames).</summary>
-    private readonly Queue<Action> m_Pending = new();
-
-    /// <summary>Ctrl + wheel: two fingers around the pointer move apart (or together) by 40 phone pixels a notch.</summary>
-    private void QueuePinch(Vector2 centre, float notches)
-    {
-        const int a = 10, b = 11;
-        float d0 = 150, d1 = Math.Max(20, 150 + 40 * notches);
-        var dir = new Vector2(1, 0);
-        m_Pending.Enqueue(() => { P.Input.FeedPointerDown(a, centre - dir * d0); P.Input.FeedPointerDown(b, centre + dir * d0); });
-        m_Pending.Enqueue(() => { P.Input.FeedPointerMove(a, centre - dir * d1); P.Input.FeedPointerMove(b, centre + dir * d1); });
-        m_Pending.Enqueue(() => { P.Input.FeedPointerUp(a, centre - dir * d1); P.Input.FeedPointerUp(b, centre + dir * d1); });
-    }
-
-    private static Vector2 SecondFinger(Vector2 press) =>
-        new(press.X > PinchOffset ? press.X - PinchOffset : press.X + PinchOffset, press.Y);
-
-    private bool m_SettingsShown;
-
-    private void PollInput()
-    {
-        var mouse = Raylib.GetMousePosition();
-        if (m_Pending.Count > 0) m_Pending.Dequeue()();
-        m_Panel.HandlePoseInput(m_PhoneArea);
-        // While the settings page covers the phone, the application gets no input.
-        bool inside = Raylib.CheckCollisionPointRec(mouse, m_PhoneArea) && !m_SettingsShown && !P.SettingsPage.IsOpen;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
-        {
-            m_MouseDown = true;
-            m_LastTouch = ToPhone(mouse);
-            P.Input.FeedPointerDown(0, m_LastTouch);
-            // Shift-drag: a second finger rests beside the press point, so dragging pinches.
-            m_Pinching = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            if (m_Pinching) P.Input.FeedPointerDown(1, SecondFinger(m_LastTouch));
-            m_PinchAnchor = m_LastTouch;
-        }
-        else if (m_MouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            m_MouseDown = false;
-            P.Input.FeedPointerUp(0, ToPhone(mouse));
-            if (m_Pinching) P.Input.FeedPointerUp(1, SecondFinger(m_PinchAnchor));
-            m_Pinching = false;
-        }
-        else if (m_MouseDown)
-        {
-            var p = ToPhone(mouse);
-            if (p != m_LastTouch) { P.Input.FeedPointerMove(0, p); m_LastTouch = p; }
-        }
-        float wheel = Raylib.GetMouseWheelMove();
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (wheel != 0 && inside && ctrl && m_Pending.Count == 0 && !m_MouseDown) QueuePinch(ToPhone(mouse), wheel);
-        else if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
-        else if (wheel != 0 && mouse.X >= Raylib.GetScreenWidth() - m_PanelWidth) m_Panel.ScrollBy(wheel);
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            // The back key leaves the simulated settings page first.
-            if (P.SettingsPage.IsOpen) P.SettingsPage.Close();
-            else P.Input.FeedBack();
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) P.Input.FeedSubmit();
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            if (m_Engine.Ui.Focused is { } field && field.text.Length > 0) P.Input.FeedBackspace();
-            else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) P.Input.FeedBack();
-        }
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-        {
-            if (m_Engine.Ui.Focused != null) P.Input.FeedText(char.ConvertFromUtf32(ch));
-            else if (ch < 0x10000) m_Panel.HandleRollKeys((char)ch);
-        }
-        // Only the mouse over the phone moves the hover point (a script may have placed it).
-        if (inside) m_Engine.Ui.PointerHover = ToPhone(mouse);
-    }
-
     public void Dispose()
     {
-        if (!m_Hidden && m_SizeFile != null)
-        {
-            try { File.WriteAllText(m_SizeFile, Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "\n"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { P.Debug.LogWarning("window size not kept: " + e.Message); }
-        }
+        if (!m_Hidden && m_SizeFile != null) WindowSize.Keep(m_SizeFile);
         m_Audio?.Dispose();
         m_Renderer.Dispose();
         Raylib.UnloadRenderTexture(m_Phone);
