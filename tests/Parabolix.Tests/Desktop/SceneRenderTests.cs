@@ -110,6 +110,10 @@ public sealed class SceneRenderTests
             ("a shorter text", () => label.text = "Lat", true),
             ("the card moved", () => card.rectTransform.anchoredPosition += new Vector2(37.5f, -20.25f), true),
             ("a text wider than its field", () => field.text = "48.85000000000000000000000001", true),
+            ("the spinner moved by part of a pixel", () => spinner.rectTransform.anchoredPosition += new Vector2(0.37f, 0.61f), true),
+            ("the spinner turned by part of a degree", () => spinner.transform.Rotate(new Vector3(0, 0, -0.7f)), true),
+            ("the card moved by part of a pixel", () => card.rectTransform.anchoredPosition += new Vector2(0.3f, 0.45f), true),
+            ("a text with descenders and overhangs", () => label.text = "fjord jiffy Wy", true),
             ("the background", () => back.color = Color.Rgb(90, 30, 30), false),
         };
         int n = 0;
