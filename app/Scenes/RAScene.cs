@@ -26,36 +26,7 @@ public static class RAScene
 
     public static void Build(Scene scene)
     {
-        // ----- the 3D scene -----
-        var camEl = new Element("ARCamera") { Tag = "MainCamera" };
-        var cam = camEl.AddComponent<Camera>();
-        cam.fieldOfView = FieldOfView;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 2000f;
-        cam.backgroundColor = Color.Rgb(8, 12, 24);
-        var background = new Element("m_BackGroundGO", camEl);
-        background.Transform.localPosition = new Vector3(0, 0, PictureDistance);
-        float side = 2 * PictureDistance * MathF.Tan(FieldOfView * MathF.PI / 360f);
-        background.Transform.localScale = new Vector3(side, side, 1);
-        var bgRenderer = background.AddComponent<MeshRenderer>();
-        bgRenderer.material.color = Color.Rgb(30, 40, 60);
-        background.AddComponent<WebcamTextureScript>();
-
-        var marker = new Template("RASatPrefab", parent =>
-        {
-            var m = new Element("RASatPrefab", parent) { Tag = "RASatPrefab" };
-            var dot = m.AddComponent<MeshRenderer>();
-            dot.shape = MeshShape.Sphere;
-            dot.material.color = new Color(1, 1, 1, 0.9f);
-            m.Transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
-            var label = new Element("Label", m);
-            label.Transform.localPosition = new Vector3(0, 0, -2.2f);
-            var text = label.AddComponent<TextMesh>();
-            text.fontSize = 40;
-            text.color = Color.white;
-            return m;
-        });
-        var arc = new Element("GeoArc").AddComponent<GeostationaryArcScript>();
+        var (cam, background, marker) = Build3D();
 
         // ----- the interface -----
         var canvas = Layout.Canvas("RACanvas");
@@ -66,7 +37,6 @@ public static class RAScene
         input.m_camAR = cam;
         var finder = canvas.AddComponent<RASatDirectionScript>();
         finder.m_camAR = cam;
-        _ = arc;
 
         var title = Layout.TitleBar(canvas, "m_Title", "");
         var bar = canvas.FindChild("TitleBar")!;
@@ -81,66 +51,8 @@ public static class RAScene
         input.m_DebugBtn = debugBtn.element;
         ra.m_TitleBarProgression = ProgressBar.Build(canvas, 2);
 
-        // The finder at the centre of the view.
-        var holder = new Element("m_NeedleGO", canvas);
-        holder.Rect.Place(0.5f, 0.5f, 0, 0, 300, 300);
-        finder.m_NeedleGO = holder;
-        finder.m_Needle = Layout.Picture(holder, "m_Needle", ToolSprites.FinderArrow).element;
-        finder.m_Needle.Rect.Stretch(50, 0, 50, 0);
-        finder.m_EmptyCircle = Layout.Picture(holder, "m_EmptyCircle", ToolSprites.FinderRing).element;
-        finder.m_EmptyCircle.Rect.Stretch();
-        finder.m_fullCircle = Layout.Picture(holder, "m_fullCircle", ToolSprites.FinderDisc).element;
-        finder.m_fullCircle.Rect.Stretch();
-        foreach (var e in new[] { finder.m_Needle, finder.m_EmptyCircle, finder.m_fullCircle })
-        {
-            e.GetComponent<Image>()!.color = Theme.Hint;
-            e.SetActive(false);
-        }
-        holder.SetActive(false);
-
-        var guidePanel = Layout.Panel(canvas, "GuidePanel", new Color(0, 0, 0, 0.55f), 24);
-        guidePanel.raycastTarget = false;
-        guidePanel.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 380, Theme.Margin, -(380 + 170));
-        finder.m_TextBottom = Layout.Label(guidePanel.element, "m_TextBottom", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        finder.m_TextBottom.rectTransform.Stretch(24, 62, 24, 6);
-        finder.m_TextBottom.element.SetActive(false);
-        // Under the advice: how far the aim still is, in degrees.
-        finder.m_OffsetText = Layout.Label(guidePanel.element, "m_OffsetText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        finder.m_OffsetText.rectTransform.Span(0, 0, 1, 0, 24, 6, 24, -62);
-        finder.m_OffsetText.element.SetActive(false);
-        // On target with a poor heading accuracy: a way to the calibration wizard, above the finder
-        // (the chosen satellite's name is written below it).
-        var calibrate = Layout.Button(canvas, "OpenCalibration", "", finder.OpenCalibration, Theme.Surface, 40);
-        calibrate.rectTransform.Place(0.5f, 0, 0, 1130, 560, 112);
-        Layout.LabelOf(calibrate).color = Theme.TextPrimary;
-        calibrate.element.SetActive(false);
-        finder.m_CalibrateBtn = calibrate.element;
-
-        // The buttons along the bottom.
-        var choose = Layout.Button(canvas, "ChooseSat", "", ra.ChooseSat, Theme.Surface, 40);
-        choose.rectTransform.Span(0, 0, 0.55f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
-        Layout.LabelOf(choose).color = Theme.TextPrimary;
-        var pulse = choose.element.AddComponent<Animator>();
-        var chooseElement = choose.element;
-        pulse.AddState(new AnimationState("Attention", 1.2f, t =>
-        {
-            float k = 1 + 0.05f * MathF.Sin(t * 2 * MathF.PI);
-            chooseElement.Transform.localScale = new Vector3(k, k, 1);
-        }, loop: true), isDefault: true);
-        ra.m_chooseSat = choose;
-        var next = Layout.Button(canvas, "Next", "", ra.Next);
-        next.rectTransform.Span(0.55f, 0, 1, 0, 12, Theme.Margin, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight));
-        Layout.KeyLabelOn(Layout.LabelOf(next), "Suivant");
-        ra.m_NextBtn = next.element;
-
-        // The upright hint, blinking in landscape.
-        var turn = Layout.Panel(canvas, "m_TurnPhone", new Color(0, 0, 0, 0.6f), 30);
-        turn.raycastTarget = false;
-        turn.rectTransform.Place(0.5f, 0.5f, 0, 420, 360, 360);
-        Layout.Picture(turn.element, "Phone", ToolSprites.PhoneFront).rectTransform.Stretch(80, 30, 80, 30);
-        turn.element.SetActive(false);
-        ra.m_TurnPhone = turn.element;
-
+        BuildFinder(canvas, finder);
+        BuildButtons(canvas, ra);
         AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
 
         // The declination toggle (shown by the decision) and its confirmation.
@@ -174,12 +86,118 @@ public static class RAScene
 
         finder.m_CalibrationCanvas = BuildWizard(dialogs);
 
-        // The diagnostics, revealed by eleven quick taps on the debug button.
+        BuildDiagnostics(dialogs, cam.element, input);
+    }
+
+    /// <summary>The 3D scene: the camera with the camera picture in front of it, the marker template and the geostationary arc.</summary>
+    private static (Camera cam, Element background, Template marker) Build3D()
+    {
+        var camEl = new Element("ARCamera") { Tag = "MainCamera" };
+        var cam = camEl.AddComponent<Camera>();
+        cam.fieldOfView = FieldOfView;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 2000f;
+        cam.backgroundColor = Color.Rgb(8, 12, 24);
+        var background = new Element("m_BackGroundGO", camEl);
+        background.Transform.localPosition = new Vector3(0, 0, PictureDistance);
+        float side = 2 * PictureDistance * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        background.Transform.localScale = new Vector3(side, side, 1);
+        var bgRenderer = background.AddComponent<MeshRenderer>();
+        bgRenderer.material.color = Color.Rgb(30, 40, 60);
+        background.AddComponent<WebcamTextureScript>();
+
+        var marker = new Template("RASatPrefab", parent =>
+        {
+            var m = new Element("RASatPrefab", parent) { Tag = "RASatPrefab" };
+            var dot = m.AddComponent<MeshRenderer>();
+            dot.shape = MeshShape.Sphere;
+            dot.material.color = new Color(1, 1, 1, 0.9f);
+            m.Transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+            var label = new Element("Label", m);
+            label.Transform.localPosition = new Vector3(0, 0, -2.2f);
+            var text = label.AddComponent<TextMesh>();
+            text.fontSize = 40;
+            text.color = Color.white;
+            return m;
+        });
+        new Element("GeoArc").AddComponent<GeostationaryArcScript>();
+        return (cam, background, marker);
+    }
+
+    /// <summary>The finder at the centre of the view and the advice under it, with the offset and the way to the wizard.</summary>
+    private static void BuildFinder(Element canvas, RASatDirectionScript finder)
+    {
+        var holder = new Element("m_NeedleGO", canvas);
+        holder.Rect.Place(0.5f, 0.5f, 0, 0, 300, 300);
+        finder.m_NeedleGO = holder;
+        finder.m_Needle = Layout.Picture(holder, "m_Needle", ToolSprites.FinderArrow).element;
+        finder.m_Needle.Rect.Stretch(50, 0, 50, 0);
+        finder.m_EmptyCircle = Layout.Picture(holder, "m_EmptyCircle", ToolSprites.FinderRing).element;
+        finder.m_EmptyCircle.Rect.Stretch();
+        finder.m_fullCircle = Layout.Picture(holder, "m_fullCircle", ToolSprites.FinderDisc).element;
+        finder.m_fullCircle.Rect.Stretch();
+        foreach (var e in new[] { finder.m_Needle, finder.m_EmptyCircle, finder.m_fullCircle })
+        {
+            e.GetComponent<Image>()!.color = Theme.Hint;
+            e.SetActive(false);
+        }
+        holder.SetActive(false);
+
+        var guidePanel = Layout.Panel(canvas, "GuidePanel", new Color(0, 0, 0, 0.55f), 24);
+        guidePanel.raycastTarget = false;
+        guidePanel.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 380, Theme.Margin, -(380 + 170));
+        finder.m_TextBottom = Layout.Label(guidePanel.element, "m_TextBottom", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        finder.m_TextBottom.rectTransform.Stretch(24, 62, 24, 6);
+        finder.m_TextBottom.element.SetActive(false);
+        // Under the advice: how far the aim still is, in degrees.
+        finder.m_OffsetText = Layout.Label(guidePanel.element, "m_OffsetText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        finder.m_OffsetText.rectTransform.Span(0, 0, 1, 0, 24, 6, 24, -62);
+        finder.m_OffsetText.element.SetActive(false);
+        // On target with a poor heading accuracy: a way to the calibration wizard, above the finder
+        // (the chosen satellite's name is written below it).
+        var calibrate = Layout.Button(canvas, "OpenCalibration", "", finder.OpenCalibration, Theme.Surface, 40);
+        calibrate.rectTransform.Place(0.5f, 0, 0, 1130, 560, 112);
+        Layout.LabelOf(calibrate).color = Theme.TextPrimary;
+        calibrate.element.SetActive(false);
+        finder.m_CalibrateBtn = calibrate.element;
+    }
+
+    /// <summary>The buttons along the bottom (other satellites, Next) and the upright hint.</summary>
+    private static void BuildButtons(Element canvas, RASatScript ra)
+    {
+        var choose = Layout.Button(canvas, "ChooseSat", "", ra.ChooseSat, Theme.Surface, 40);
+        choose.rectTransform.Span(0, 0, 0.55f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
+        Layout.LabelOf(choose).color = Theme.TextPrimary;
+        var pulse = choose.element.AddComponent<Animator>();
+        var chooseElement = choose.element;
+        pulse.AddState(new AnimationState("Attention", 1.2f, t =>
+        {
+            float k = 1 + 0.05f * MathF.Sin(t * 2 * MathF.PI);
+            chooseElement.Transform.localScale = new Vector3(k, k, 1);
+        }, loop: true), isDefault: true);
+        ra.m_chooseSat = choose;
+        var next = Layout.Button(canvas, "Next", "", ra.Next);
+        next.rectTransform.Span(0.55f, 0, 1, 0, 12, Theme.Margin, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight));
+        Layout.KeyLabelOn(Layout.LabelOf(next), "Suivant");
+        ra.m_NextBtn = next.element;
+
+        // The upright hint, blinking in landscape.
+        var turn = Layout.Panel(canvas, "m_TurnPhone", new Color(0, 0, 0, 0.6f), 30);
+        turn.raycastTarget = false;
+        turn.rectTransform.Place(0.5f, 0.5f, 0, 420, 360, 360);
+        Layout.Picture(turn.element, "Phone", ToolSprites.PhoneFront).rectTransform.Stretch(80, 30, 80, 30);
+        turn.element.SetActive(false);
+        ra.m_TurnPhone = turn.element;
+    }
+
+    /// <summary>The diagnostics, revealed by eleven quick taps on the debug button.</summary>
+    private static void BuildDiagnostics(Element dialogs, Element camera, CInputManager input)
+    {
         var diag = Layout.Panel(dialogs, "m_DebugTxt", new Color(0, 0, 0, 0.85f));
         diag.rectTransform.Stretch(0, 0, 0, Theme.TitleBarHeight);
         var debug = diag.element.AddComponent<DebugScript>();
         debug.m_textDebug = diag.element;
-        debug.m_camAR = camEl;
+        debug.m_camAR = camera;
         var diagText = Layout.Label(diag.element, "DebugText", "", 26, TextAnchor.UpperLeft, Color.Rgb(150, 255, 170));
         diagText.minSize = 16;
         diagText.rectTransform.Stretch(30, 30 + Theme.ButtonHeight + 20, 30, 30);
