@@ -21,7 +21,11 @@ public static class Geomag
     // Coefficient table: fixed slots of 52 characters (51 and a terminating zero).
     private static readonly char[][] s_Slots = CreateSlots();
 
-    // Model state.
+    // Model state: the table parsed into coefficients and the last evaluation, shared by every
+    // caller of the process and used under this lock (the sky view's phone and the screens may ask
+    // from different threads). It heals itself: a table that failed to load is loaded again from
+    // the built-in lines at the next call, and every load starts the evaluation afresh.
+    private static readonly object s_Gate = new();
     private static int maxdeg;
     private static double epoch;
     private static string mdfile = "";
@@ -56,11 +60,14 @@ public static class Geomag
     /// </summary>
     public static double getDeclinaison(double dlat, double dlon)
     {
-        if (!EnsureModel()) return 0;
-
         int year = Application.LocalNow.Year;
         double time = year >= 2020 && year <= 2050 ? year : 2020.0;
-        Evaluate(0, dlat, dlon, time, out double dec, out double dip, out double ti, out _, out _, out _);
+        double dec, dip, ti;
+        lock (s_Gate)
+        {
+            if (!EnsureModel()) return 0;
+            Evaluate(0, dlat, dlon, time, out dec, out dip, out ti, out _, out _, out _);
+        }
 
         double bh = ti * Math.Cos(dip * 0.017453292);
         if (bh < 100.0) dec = 180.0;
@@ -86,9 +93,12 @@ public static class Geomag
     /// <summary>The whole field at a point (altitude in km above the ellipsoid, time in decimal years), from the built-in table.</summary>
     public static MagneticField Field(double altitudeKm, double latitude, double longitude, double decimalYear)
     {
-        if (!EnsureModel()) return default;
-        Evaluate(altitudeKm, latitude, longitude, decimalYear, out double dec, out double dip, out double ti, out double x, out double y, out double z);
-        return new MagneticField(x, y, z, Math.Sqrt(x * x + y * y), ti, dec, dip);
+        lock (s_Gate)
+        {
+            if (!EnsureModel()) return default;
+            Evaluate(altitudeKm, latitude, longitude, decimalYear, out double dec, out double dip, out double ti, out double x, out double y, out double z);
+            return new MagneticField(x, y, z, Math.Sqrt(x * x + y * y), ti, dec, dip);
+        }
     }
 
     /// <summary>The built-in table parsed and the model initialised, once; false after a fatal table error.</summary>

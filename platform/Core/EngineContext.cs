@@ -10,15 +10,23 @@ namespace Parabolix.Platform;
 /// </summary>
 public sealed class EngineContext
 {
-    /// <summary>The context of this process.</summary>
-    public static EngineContext Current { get; private set; } = new();
+    // The context belongs to the flow of work that made it (a run of the program, a test) and
+    // follows it onto the threads it starts; a thread outside any flow (a sound callback of the
+    // audio library) sees the last one made. Tests in parallel thus each have their own.
+    private static readonly AsyncLocal<EngineContext?> s_Flow = new();
+    private static EngineContext s_Last = new();
+
+    /// <summary>The context of this run.</summary>
+    public static EngineContext Current => s_Flow.Value ?? s_Last;
 
     /// <summary>Starts a fresh process state: every value below at its initial value.</summary>
     public static EngineContext Reset()
     {
         Current.Log.CloseFile();
-        Current = new EngineContext();
-        return Current;
+        var fresh = new EngineContext();
+        s_Flow.Value = fresh;
+        s_Last = fresh;
+        return fresh;
     }
 
     public IFrameClock Clock { get; internal set; } = new RealClock();

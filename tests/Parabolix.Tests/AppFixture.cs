@@ -46,7 +46,6 @@ public sealed class AppFixture : IDisposable
     public static SimulatedPhone ResetProcess()
     {
         var context = EngineContext.Reset();
-        AppProcess.Reset();
         context.Log.ToConsole = false;
         var phone = Boot.NewPhone();
         context.Device = phone;

@@ -6,8 +6,7 @@ using static Parabolix.Tests.Catalogue.ListFixture;
 namespace Parabolix.Tests.Catalogue;
 
 /// <summary>The list screen: visible list, horizon rule, column, search, favourites, choose and display modes.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ListScreenTests
+public sealed class ListScreenTests : OwnProcess
 {
     [Fact]
     public void User_satellites_come_first_and_only_satellites_above_the_horizon_are_listed()

@@ -3,8 +3,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Catalogue;
 
 /// <summary>Reading a text of records: the rules shared by the catalogue and the two stored lists.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class RecordTests
+public sealed class RecordTests : OwnProcess
 {
     public static TheoryData<string, object[][]> Texts => new()
     {

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Catalogue;
 
 /// <summary>The information panel, the help bubble, and choosing a satellite from the home screen end to end.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SelectionTests
+public sealed class SelectionTests : OwnProcess
 {
     private static SatInfosScript Panel(AppFixture app)
     {

@@ -5,8 +5,7 @@ using static Parabolix.Tests.Catalogue.ListFixture;
 namespace Parabolix.Tests.Catalogue;
 
 /// <summary>The add and delete dialogs of the list screen.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class UserSatelliteTests
+public sealed class UserSatelliteTests : OwnProcess
 {
     private static Color TintOf(InputField f) => f.element.GetComponent<Image>()!.color;
 

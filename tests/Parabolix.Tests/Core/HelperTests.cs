@@ -6,8 +6,8 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The small reusable behaviours: hint groups, the calibration hint, message boxes, the accent tint, settings.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class HelperTests
+[Collection(SerialCollection.Name)]
+public sealed class HelperTests : OwnProcess
 {
     private sealed class Hints
     {

@@ -7,8 +7,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The language button, the system-language rule, the tables and their fallbacks.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class LanguageTests
+public sealed class LanguageTests : OwnProcess
 {
     private static Image FlagImage() => AppFixture.Visible("m_LanguageBtn").GetComponent<Image>()!;
 

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The settings object's start-up and the global state it fills.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class StartupTests
+public sealed class StartupTests : OwnProcess
 {
     [Fact]
     public void First_launch_state()
@@ -72,8 +71,7 @@ public sealed class StartupTests
 }
 
 /// <summary>The language the phone reports, from the command line.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SystemLanguageOptionTests
+public sealed class SystemLanguageOptionTests : OwnProcess
 {
     [Theory]
     [InlineData("de", SystemLanguage.German, false)]

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The fader's fade figures and the splash timings at 60 frames per second.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class TransitionTests
+public sealed class TransitionTests : OwnProcess
 {
     private static (AppFixture app, SceneFadeInOut2 fader) FaderScreen()
     {

@@ -6,10 +6,9 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Core;
 
 /// <summary>The layering of the projects, the process state and its reset, and wiring that fails loudly.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class WiringTests
+public sealed class WiringTests : OwnProcess
 {
-    private static Assembly App => typeof(AppProcess).Assembly;
+    private static Assembly App => typeof(AppState).Assembly;
     private static Assembly PlatformAssembly => typeof(Engine).Assembly;
     private static Assembly PhoneAssembly => typeof(SimulatedPhone).Assembly;
 
@@ -36,29 +35,29 @@ public sealed class WiringTests
 
     private static IEnumerable<FieldInfo> MutableStatics(Assembly a) =>
         a.GetTypes().Where(t => !t.IsGenericTypeDefinition && t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() == null)
-            .SelectMany(StaticSnapshot.MutableFields);
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly);
 
+    /// <summary>
+    /// The application keeps its state in the engine context's app state: the one static state
+    /// left is the declination model's (its parsed table and last evaluation, under its lock).
+    /// </summary>
     [Fact]
-    public void Every_mutable_static_field_of_the_application_is_a_process_flag_the_reset_covers()
+    public void Every_mutable_static_field_of_the_application_is_the_declination_model_s()
     {
-        var outside = MutableStatics(App).Where(f => !AppProcess.Holders.Contains(f.DeclaringType)).Select(f => f.DeclaringType!.Name + "." + f.Name);
+        var outside = MutableStatics(App).Where(f => f.DeclaringType != typeof(Geomag.Geomag)).Select(f => f.DeclaringType!.Name + "." + f.Name);
         Assert.Empty(outside);
     }
 
-    /// <summary>
-    /// A static read-only collection is shared state too (its contents change): it belongs to the
-    /// state the reset puts back, or it is the picture cache, whose pictures are the same in every
-    /// run. Texts in an array are constant tables.
-    /// </summary>
     [Fact]
-    public void Every_static_collection_of_the_application_is_reset_or_the_picture_cache()
+    public void Every_static_collection_of_the_application_is_the_model_s_or_the_picture_cache()
     {
         const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var outside = App.GetTypes()
             .Where(t => !t.IsGenericTypeDefinition && t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() == null)
             .SelectMany(t => t.GetFields(statics))
             .Where(f => f.IsInitOnly && typeof(System.Collections.ICollection).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string[]))
-            .Where(f => !AppProcess.Holders.Contains(f.DeclaringType) && f.DeclaringType != typeof(Parabolix.Scenes.SpriteCache))
+            .Where(f => f.DeclaringType != typeof(Geomag.Geomag) && f.DeclaringType != typeof(Parabolix.Scenes.SpriteCache))
             .Select(f => f.DeclaringType!.Name + "." + f.Name);
         Assert.Empty(outside);
     }

@@ -9,8 +9,8 @@ namespace Parabolix.Tests.Desktop;
 /// The window's renderer, in this process under the test display: 3D shapes land where the
 /// camera's own projection puts them, camera viewports clip, the interface draws on top.
 /// </summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SceneRenderTests
+[Collection(SerialCollection.Name)]
+public sealed class SceneRenderTests : OwnProcess
 {
     /// <summary>
     /// A still screen is not drawn again; a change of text, of colour, of a texture's pixels or a
@@ -208,8 +208,8 @@ public sealed class SceneRenderTests
 }
 
 /// <summary>The camera feed of the simulated phone drawn in the window, as the sky view's background will show it.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class CameraRenderTests
+[Collection(SerialCollection.Name)]
+public sealed class CameraRenderTests : OwnProcess
 {
     [Fact]
     public void A_camera_frame_is_drawn_with_sky_above_and_ground_below()

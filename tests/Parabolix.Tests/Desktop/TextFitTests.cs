@@ -7,8 +7,8 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Desktop;
 
 /// <summary>Every label of every screen and dialog of the tour fits its place, in the six languages, with the real font.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class TextFitTests
+[Collection(SerialCollection.Name)]
+public sealed class TextFitTests : OwnProcess
 {
     [Theory]
     [InlineData(SystemLanguage.French)]

@@ -5,8 +5,8 @@ using Parabolix.Scenes;
 namespace Parabolix.Tests.Desktop;
 
 /// <summary>The window on small desktops: the phone keeps the height, the panel narrows and scrolls; the size is remembered.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class WindowLayoutTests
+[Collection(SerialCollection.Name)]
+public sealed class WindowLayoutTests : OwnProcess
 {
     [Theory]
     [InlineData(1366, 768)]

@@ -5,8 +5,8 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Geometry;
 
 /// <summary>The desk calculator's output and its errors.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class AnglesCommandTests
+[Collection(SerialCollection.Name)]
+public sealed class AnglesCommandTests : OwnProcess
 {
     private static (int code, string output, string errors) Run(params string[] args)
     {

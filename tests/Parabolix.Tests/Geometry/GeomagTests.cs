@@ -5,8 +5,8 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Geometry;
 
 /// <summary>The declination model against NOAA's published WMM-2020 values, and the rules of its entry point.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class GeomagTests
+[Collection(SerialCollection.Name)]
+public sealed class GeomagTests : OwnProcess
 {
     private static IEnumerable<double[]> Rows(string file) =>
         File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Data", file))
@@ -162,8 +162,8 @@ public sealed class GeomagTests
 }
 
 /// <summary>The table's number reader gives what the full parser gives.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class GeomagScannerTests
+[Collection(SerialCollection.Name)]
+public sealed class GeomagScannerTests : OwnProcess
 {
     [Theory]
     [InlineData("-29404.5", 8)]

@@ -3,8 +3,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Geometry;
 
 /// <summary>Look angles against the worked values, including the exact-equality branches.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SatCalculTests
+public sealed class SatCalculTests : OwnProcess
 {
     public static TheoryData<string, double, double, double, float, float, float> Cases => new()
     {

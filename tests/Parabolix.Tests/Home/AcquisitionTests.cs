@@ -4,8 +4,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>Taking the site from the location service: the dialogs in turn, time-outs, fixes, accuracy.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class AcquisitionTests
+public sealed class AcquisitionTests : OwnProcess
 {
     [Fact]
     public void With_location_off_the_attempts_alternate_message_dialog_message_permission()

@@ -6,8 +6,8 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>What the information panel tells an installer: the true azimuth with the magnetic one beside it, and the skew's sense.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class AnglesShownTests
+[Collection(SerialCollection.Name)]
+public sealed class AnglesShownTests : OwnProcess
 {
     public static TheoryData<double, double, float, string> Sites => new()
     {

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The home screen's hints never cover a control.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class HintLayoutTests
+public sealed class HintLayoutTests : OwnProcess
 {
     private static readonly string[] Hints =
     {

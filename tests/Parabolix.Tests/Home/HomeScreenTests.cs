@@ -4,8 +4,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The home screen's navigation rules, version check and permission re-check.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class HomeScreenTests
+public sealed class HomeScreenTests : OwnProcess
 {
     public static TheoryData<string, string> Versions => new()
     {

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The manual coordinates dialog of the home screen.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ManualEntryTests
+public sealed class ManualEntryTests : OwnProcess
 {
     private static MainScript Home(AppFixture app)
     {

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The static map: request, backup keys, reuse rules, cache, failures.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class MapDownloadTests
+public sealed class MapDownloadTests : OwnProcess
 {
     [Fact]
     public void A_typed_site_is_requested_with_the_exact_parameters_and_shown()

@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>Map view: zoom steps and limits, pinch clamp, pan bounds, the touch-start rule, the direction line.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class MapViewTests
+public sealed class MapViewTests : OwnProcess
 {
     private static HomeFixture Ready()
     {

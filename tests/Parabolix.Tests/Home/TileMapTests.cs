@@ -4,8 +4,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Home;
 
 /// <summary>The map without a key: raster tiles from a local tile server, stitched, cached; and the plan without any picture.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class TileMapTests
+public sealed class TileMapTests : OwnProcess
 {
     private static HomeFixture Home(Action<FakeServices>? server = null, double lat = 48.85, double lon = 2.35)
     {

@@ -5,8 +5,7 @@ using Parabolix.Tests.Desktop;
 namespace Parabolix.Tests.Phone;
 
 /// <summary>The sensors verb, scenarios, and the device panel drawn in the window.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class PhoneCommandTests : IDisposable
+public sealed class PhoneCommandTests : OwnProcess, IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-phone-" + Guid.NewGuid().ToString("N"));
 

@@ -5,8 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Phone;
 
 /// <summary>The simulated phone's readings: known poses, and consistency between the sensors for any pose.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SensorTests
+public sealed class SensorTests : OwnProcess
 {
     private static SimulatedPhone NewPhone(float bearing = 180, float elevation = 0, float roll = 0)
     {

@@ -9,8 +9,7 @@ using Parabolix.Scenes;
 namespace Parabolix.Tests.Phone;
 
 /// <summary>The phone's services: location, settings page and focus, network switch, store review, vibration, camera.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ServiceTests
+public sealed class ServiceTests : OwnProcess
 {
     private static SimulatedPhone Phone(AppFixture app) => app.Phone;
 

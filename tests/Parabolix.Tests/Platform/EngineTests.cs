@@ -5,8 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>Lifecycle order, timed tasks and screen changes of the frame loop, against the virtual clock.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class EngineTests
+public sealed class EngineTests : OwnProcess
 {
     private sealed class Recorder : Component
     {
@@ -235,8 +234,7 @@ public sealed class EngineTests
 }
 
 /// <summary>Loads requested in the same frame: the last one wins and no operation is left waiting.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ScreenLoadOrderTests
+public sealed class ScreenLoadOrderTests : OwnProcess
 {
     private static Engine NewEngine()
     {

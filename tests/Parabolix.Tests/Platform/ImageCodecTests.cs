@@ -4,8 +4,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>Pictures from outside are sized from their header before anything is decoded.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ImageCodecTests
+public sealed class ImageCodecTests : OwnProcess
 {
     /// <summary>A small PNG whose header claims <paramref name="width"/> × <paramref name="height"/> pixels (the body is a few bytes).</summary>
     public static byte[] PngClaiming(int width, int height)

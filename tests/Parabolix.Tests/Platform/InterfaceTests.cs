@@ -6,8 +6,7 @@ using Parabolix.Scenes;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>The interface's phone rules: edits end before another control fires, Enter is Done, back is Canceled; toggles; scrolling.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class InterfaceTests
+public sealed class InterfaceTests : OwnProcess
 {
     [Fact]
     public void Tapping_a_button_first_ends_the_edit_then_fires_the_button()

@@ -3,8 +3,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>Every log entry stays one printable line, whatever text it carries.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class LogTests
+public sealed class LogTests : OwnProcess
 {
     public static TheoryData<string, string> Escapes => new()
     {

@@ -5,8 +5,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>The preferences store: values survive a restart and a kill, a damaged file is set aside.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class PrefsStoreTests : IDisposable
+public sealed class PrefsStoreTests : OwnProcess, IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-prefs-" + Guid.NewGuid().ToString("N"));
     private string DbPath => Path.Combine(m_Dir, "prefs.db");

@@ -4,8 +4,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Platform;
 
 /// <summary>3D semantics the sky view and the map rely on: parenting, look-at, slerp, camera rays, hits, bounds.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SceneGeometryTests
+public sealed class SceneGeometryTests : OwnProcess
 {
     private static Engine NewEngine()
     {

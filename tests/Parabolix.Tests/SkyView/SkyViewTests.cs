@@ -112,8 +112,7 @@ public sealed class SkyFormulaTests
 /// The attitude from the simulated phone's gravity and field. The field comes from the magnetic
 /// model, whose working state is process-wide: these run with the other process tests.
 /// </summary>
-[Collection(ProcessCollection.Name)]
-public sealed class AttitudeTests
+public sealed class AttitudeTests : OwnProcess
 {
     private static SimulatedPhone Phone(double lat, double lon, float bearing, float elevation, float roll)
     {
@@ -174,8 +173,7 @@ public sealed class AttitudeTests
 }
 
 /// <summary>The sky view on the simulated phone: markers against the camera picture, the finder's states, the wizard, the alerts, the declination.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SkyViewScreenTests
+public sealed class SkyViewScreenTests : OwnProcess
 {
     private static ToolsFixture Open(float bearing, float elevation, bool wizard = false, Action<SimulatedPhone>? phone = null, bool sequence = true)
     {
@@ -588,8 +586,7 @@ public sealed class SkyViewScreenTests
 }
 
 /// <summary>From the sky view to the list in display mode and back, with the markers loaded afresh.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SkyViewListTests
+public sealed class SkyViewListTests : OwnProcess
 {
     [Fact]
     public void Choosing_favourites_in_the_list_returns_to_the_sky_view_with_the_new_markers()

@@ -5,8 +5,7 @@ using Parabolix.Tests.Desktop;
 namespace Parabolix.Tests.Tools;
 
 /// <summary>Leaving from the tools hub: the exit confirmation, the rating funnel, the store page, the contact mail, diagnostics.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class ExitTests
+public sealed class ExitTests : OwnProcess
 {
     /// <summary>The hub menu of a run that is not the first after install (the funnel may come up), or is.</summary>
     private static (ToolsFixture t, ToolsMessagesScript m) Hub(bool firstRunAfterInstall = false, bool rated = false, string review = "success")

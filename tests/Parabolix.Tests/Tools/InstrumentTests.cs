@@ -5,8 +5,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Tools;
 
 /// <summary>The instruments on the simulated phone: plumb, polarisation, clinometer, compass card and its sound, declination.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class InstrumentTests
+public sealed class InstrumentTests : OwnProcess
 {
     private static float Num(string s) => float.Parse(s.TrimEnd('°'), CultureInfo.InvariantCulture);
 

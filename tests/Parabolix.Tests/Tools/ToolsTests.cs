@@ -6,8 +6,7 @@ using Parabolix.Script;
 namespace Parabolix.Tests.Tools;
 
 /// <summary>The installation sequence's transitions and the hub's panel codes.</summary>
-[Collection(ProcessCollection.Name)]
-public sealed class SequenceTests
+public sealed class SequenceTests : OwnProcess
 {
     private static (string screen, int code, Type component) Where(string where) => where switch
     {
