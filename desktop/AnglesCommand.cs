@@ -62,17 +62,16 @@ public static class AnglesCommand
         else Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(RealClock.WallUtc);
         int modelYear = Application.LocalNow.Year;
 
-        float elevation = SatCalcul.getElevation(lat.Value, lon.Value, sat.Value);
-        float azimuth = SatCalcul.getAzimuth(lat.Value, lon.Value, sat.Value);
-        float skew = SatCalcul.getSkew(lat.Value, lon.Value, sat.Value);
-
-        // The model writes its weak-field warnings on the standard output; keep them off the JSON.
+        // The look angles and the declination as every screen has them. The model writes its
+        // weak-field warnings on the standard output; keep them off the JSON.
         var warnings = new StringWriter();
         var stdout = Console.Out;
         Console.SetOut(warnings);
-        double declination;
-        try { declination = Geomag.Geomag.getDeclinaison(lat.Value, lon.Value); }
+        LookAngles angles;
+        try { angles = LookAngles.For(lat.Value, lon.Value, sat.Value); }
         finally { Console.SetOut(stdout); }
+        float elevation = angles.Elevation, azimuth = angles.Azimuth, skew = angles.Skew;
+        double declination = angles.Declination;
         bool undefined = declination == 180.0;
         double magnetic = ((azimuth - declination) % 360 + 360) % 360;
         bool below = elevation < 0;

@@ -5,7 +5,7 @@ namespace Parabolix.Script;
 /// skew, with the model declination at the site and the magnetic azimuth it gives. Every screen
 /// and the desk calculator take them from here.
 /// </summary>
-public readonly record struct LookAngles(double Latitude, double Longitude, float SatelliteLongitude,
+public readonly record struct LookAngles(double Latitude, double Longitude, double SatelliteLongitude,
     float Azimuth, float Elevation, float Skew, float Declination)
 {
     /// <summary>The azimuth minus the declination, in [0, 360).</summary>
@@ -14,7 +14,7 @@ public readonly record struct LookAngles(double Latitude, double Longitude, floa
     public bool AboveHorizon => Elevation > 0f;
 
     /// <summary>The look angles and the model declination for a site and a signed satellite longitude.</summary>
-    public static LookAngles For(double latitude, double longitude, float satelliteLongitude) =>
+    public static LookAngles For(double latitude, double longitude, double satelliteLongitude) =>
         new(latitude, longitude, satelliteLongitude,
             SatCalcul.getAzimuth(latitude, longitude, satelliteLongitude),
             SatCalcul.getElevation(latitude, longitude, satelliteLongitude),
