@@ -167,47 +167,8 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         if (Focused != null && !Focused.element.ActiveInHierarchy) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
-
-        // Typing into the focused field.
-        if (Focused != null)
-        {
-            var field = Focused;
-            foreach (char ch in Input.inputString)
-            {
-                if (!field.isFocused) break;
-                if (ch == '\b')
-                {
-                    if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = WithoutLastTextElement(f.text), f); }
-                }
-                else if (ch == '\n' || ch == '\r')
-                {
-                    EndEdit(field, TouchScreenKeyboard.Status.Done);
-                }
-                else if (!char.IsControl(ch))
-                {
-                    var f = field;
-                    m_Engine.Invoke(() => f.text += ch, f);
-                }
-            }
-            if (field.isFocused && Input.GetKeyDown(KeyCode.Escape))
-            {
-                Input.BackConsumed = true;
-                EndEdit(field, TouchScreenKeyboard.Status.Canceled);
-            }
-        }
-
-        // Mouse wheel over a scrolling column.
-        if (Input.scrollDelta != 0)
-        {
-            var pos = Input.touchCount > 0 ? Input.GetTouch(0).position : PointerHover;
-            if (pos is { } p)
-            {
-                var hit = Raycast(ScreenToCanvas(p));
-                var sr = Up<ScrollRect>(hit?.element);
-                sr?.ScrollBy(-Input.scrollDelta * sr.scrollSensitivity);
-            }
-        }
-
+        if (Focused != null) Type(Focused);
+        if (Input.scrollDelta != 0) Wheel();
         foreach (var t in Input.touches)
         {
             if (t.fingerId == m_KeyboardFinger)
@@ -219,75 +180,121 @@ public sealed class UiSystem
             var cp = ScreenToCanvas(t.position);
             switch (t.phase)
             {
-                case TouchPhase.Began:
-                    if (m_PointerFinger >= 0) break;
-                    if (OnScreenKeyboard.Covers(cp))
-                    {
-                        // A key of the on-screen keyboard: it types; the screen below gets nothing.
-                        var field = Focused!;
-                        var key = OnScreenKeyboard.KeyAt(cp);
-                        if (key is { action: "done" }) EndEdit(field, TouchScreenKeyboard.Status.Done);
-                        else if (key is { action: "backspace" }) { if (field.text.Length > 0) m_Engine.Invoke(() => field.text = field.text[..^1], field); }
-                        else if (key is { } k) m_Engine.Invoke(() => field.text += k.action, field);
-                        m_KeyboardFinger = t.fingerId;
-                        break;
-                    }
-                    m_PointerFinger = t.fingerId;
-                    m_PressPos = cp;
-                    m_Dragging = false;
-                    var hit = Raycast(cp);
-                    m_Pressed = SelectableAbove(hit?.element);
-                    m_DragScroll = Up<ScrollRect>(hit?.element);
-                    m_DragBar = Up<Scrollbar>(hit?.element);
-                    if (Focused != null && m_Pressed != Focused) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
-                    if (m_Pressed != null && (!m_Pressed.interactable || !m_Pressed.isActiveAndEnabled)) m_Pressed = null;
-                    if (m_Pressed != null) m_Pressed.pressed = true;
-                    if (m_DragBar != null && m_DragBar.interactable) { var b = m_DragBar; m_Engine.Invoke(() => b.OnPointerDown(cp), b); }
-                    break;
-                case TouchPhase.Moved:
-                case TouchPhase.Stationary:
-                    if (m_DragBar != null && m_DragBar.interactable)
-                    {
-                        var b = m_DragBar;
-                        m_Engine.Invoke(() => b.DragTo(cp), b);
-                        break;
-                    }
-                    if (!m_Dragging && m_DragScroll != null && Vector2.Distance(cp, m_PressPos) > DragThreshold)
-                    {
-                        m_Dragging = true;
-                        if (m_Pressed != null) m_Pressed.pressed = false;
-                        m_Pressed = null;
-                    }
-                    if (m_Dragging && m_DragScroll != null)
-                    {
-                        var d = ScreenToCanvas(t.deltaPosition);
-                        var sr = m_DragScroll;
-                        m_Engine.Invoke(() => sr.ScrollBy(d.Y), sr);
-                    }
-                    break;
-                case TouchPhase.Ended:
-                case TouchPhase.Canceled:
-                    m_PointerFinger = -1;
-                    var pressed = m_Pressed;
-                    m_Pressed = null;
-                    m_DragScroll = null;
-                    m_DragBar = null;
-                    if (pressed == null) break;
-                    pressed.pressed = false;
-                    if (t.phase == TouchPhase.Canceled || m_Dragging) break;
-                    var upHit = SelectableAbove(Raycast(cp)?.element);
-                    if (upHit == pressed && pressed.interactable && pressed.isActiveAndEnabled)
-                        m_Engine.Invoke(pressed.OnClick, pressed);
-                    break;
+                case TouchPhase.Began: Press(t, cp); break;
+                case TouchPhase.Moved or TouchPhase.Stationary: Drag(t, cp); break;
+                case TouchPhase.Ended or TouchPhase.Canceled: Release(t, cp); break;
             }
         }
-
+        // The controls' colours for their state (pressed, disabled).
         m_Engine.VisitAll(static e =>
         {
             var components = e.Components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Selectable s) s.ApplyTint();
         });
+    }
+
+    /// <summary>Typing into the focused field: characters, backspace, Enter ends the edit, the back key cancels it.</summary>
+    private void Type(InputField field)
+    {
+        foreach (char ch in Input.inputString)
+        {
+            if (!field.isFocused) break;
+            if (ch == '\b')
+            {
+                if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = WithoutLastTextElement(f.text), f); }
+            }
+            else if (ch == '\n' || ch == '\r')
+            {
+                EndEdit(field, TouchScreenKeyboard.Status.Done);
+            }
+            else if (!char.IsControl(ch))
+            {
+                var f = field;
+                m_Engine.Invoke(() => f.text += ch, f);
+            }
+        }
+        if (field.isFocused && Input.GetKeyDown(KeyCode.Escape))
+        {
+            Input.BackConsumed = true;
+            EndEdit(field, TouchScreenKeyboard.Status.Canceled);
+        }
+    }
+
+    /// <summary>The mouse wheel scrolls the column under the pointer.</summary>
+    private void Wheel()
+    {
+        var pos = Input.touchCount > 0 ? Input.GetTouch(0).position : PointerHover;
+        if (pos is not { } p) return;
+        var sr = Up<ScrollRect>(Raycast(ScreenToCanvas(p))?.element);
+        sr?.ScrollBy(-Input.scrollDelta * sr.scrollSensitivity);
+    }
+
+    /// <summary>A finger down: a key of the on-screen keyboard types; otherwise the control under it is pressed (a column or a scrollbar may be dragged).</summary>
+    private void Press(Touch t, Vector2 cp)
+    {
+        if (m_PointerFinger >= 0) return;
+        if (OnScreenKeyboard.Covers(cp))
+        {
+            // A key of the on-screen keyboard: it types; the screen below gets nothing.
+            var field = Focused!;
+            var key = OnScreenKeyboard.KeyAt(cp);
+            if (key is { action: "done" }) EndEdit(field, TouchScreenKeyboard.Status.Done);
+            else if (key is { action: "backspace" }) { if (field.text.Length > 0) m_Engine.Invoke(() => field.text = field.text[..^1], field); }
+            else if (key is { } k) m_Engine.Invoke(() => field.text += k.action, field);
+            m_KeyboardFinger = t.fingerId;
+            return;
+        }
+        m_PointerFinger = t.fingerId;
+        m_PressPos = cp;
+        m_Dragging = false;
+        var hit = Raycast(cp);
+        m_Pressed = SelectableAbove(hit?.element);
+        m_DragScroll = Up<ScrollRect>(hit?.element);
+        m_DragBar = Up<Scrollbar>(hit?.element);
+        if (Focused != null && m_Pressed != Focused) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
+        if (m_Pressed != null && (!m_Pressed.interactable || !m_Pressed.isActiveAndEnabled)) m_Pressed = null;
+        if (m_Pressed != null) m_Pressed.pressed = true;
+        if (m_DragBar != null && m_DragBar.interactable) { var b = m_DragBar; m_Engine.Invoke(() => b.OnPointerDown(cp), b); }
+    }
+
+    /// <summary>A finger held or moving: a scrollbar follows it; past the threshold a press becomes a drag of its column.</summary>
+    private void Drag(Touch t, Vector2 cp)
+    {
+        if (m_DragBar != null && m_DragBar.interactable)
+        {
+            var b = m_DragBar;
+            m_Engine.Invoke(() => b.DragTo(cp), b);
+            return;
+        }
+        if (!m_Dragging && m_DragScroll != null && Vector2.Distance(cp, m_PressPos) > DragThreshold)
+        {
+            m_Dragging = true;
+            if (m_Pressed != null) m_Pressed.pressed = false;
+            m_Pressed = null;
+        }
+        if (m_Dragging && m_DragScroll != null)
+        {
+            var d = ScreenToCanvas(t.deltaPosition);
+            var sr = m_DragScroll;
+            m_Engine.Invoke(() => sr.ScrollBy(d.Y), sr);
+        }
+    }
+
+    /// <summary>A finger up: the pressed control is clicked when the finger leaves on it and did not drag.</summary>
+    private void Release(Touch t, Vector2 cp)
+    {
+        m_PointerFinger = -1;
+        var pressed = m_Pressed;
+        m_Pressed = null;
+        m_DragScroll = null;
+        m_DragBar = null;
+        if (pressed == null) return;
+        pressed.pressed = false;
+        if (t.phase == TouchPhase.Canceled || m_Dragging) return;
+        var upHit = SelectableAbove(Raycast(cp)?.element);
+        if (upHit == pressed && pressed.interactable && pressed.isActiveAndEnabled)
+            m_Engine.Invoke(pressed.OnClick, pressed);
     }
 
     /// <summary>Where the mouse hovers without a press (host), for the wheel.</summary>
