@@ -299,36 +299,7 @@ public sealed class Painter
                 continue;
             switch (c.Kind)
             {
-                case Kind.Rect: Raylib.DrawRectangleRec(c.A, c.C); break;
-                case Kind.RectPro: Raylib.DrawRectanglePro(c.A, c.P, c.F0, c.C); break;
-                case Kind.RectLines: Raylib.DrawRectangleLinesEx(c.A, c.F0, c.C); break;
-                case Kind.Rounded: Raylib.DrawRectangleRounded(c.A, c.F0, c.I0, c.C); break;
-                case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, c.I0, c.F1, c.C); break;
-                case Kind.Circle: Raylib.DrawCircleV(c.P, c.F0, c.C); break;
-                case Kind.Line: Raylib.DrawLineEx(c.P, new Vector2(c.A.X, c.A.Y), c.F0, c.C); break;
-                case Kind.Text: m_Font(c.I0 == 1).Draw(c.S!, c.P, c.F0, c.C); break;
-                case Kind.Texture: Raylib.DrawTexturePro(c.T, c.A, c.B, c.P, c.F0, c.C); break;
-                case Kind.Opaque:
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableColorBlend();
-                    Raylib.DrawTexturePro(c.T, c.A, c.B, Vector2.Zero, 0, c.C);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                    break;
-                case Kind.Triangles:
-                    // Begin first: starting a batch of another mode resets its texture.
-                    Rlgl.Begin((int)DrawMode.Triangles);
-                    Rlgl.SetTexture(c.T.Id);
-                    Rlgl.Color4ub(c.C.R, c.C.G, c.C.B, c.C.A);
-                    for (int v = c.VStart; v < c.VStart + c.VCount; v++)
-                    {
-                        Rlgl.TexCoord2f(verts[v].X, verts[v].Y);
-                        Rlgl.Vertex2f(verts[v].Z, verts[v].W);
-                    }
-                    Rlgl.End();
-                    // Back to the default texture: the shape functions that follow do not set one themselves.
-                    Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-                    break;
+                default: Draw(c, verts); break;
                 case Kind.Scissor:
                     {
                         if (open is { } o && Same(o, c.A)) break;
@@ -367,9 +338,15 @@ public sealed class Painter
         }
         if (open != null || within != null) Raylib.EndScissorMode();
         if (moved) Rlgl.PopMatrix();
-        if (within == null)
+        Remember(whole: within == null);
+        return flush;
+    }
+
+    /// <summary>What was drawn becomes what the next frames are compared with.</summary>
+    private void Remember(bool whole)
+    {
+        if (whole)
         {
-            // What was drawn becomes what the next frames are compared with.
             (m_Cmds, m_Last) = (m_Last, m_Cmds);
             (m_Verts, m_LastVerts) = (m_LastVerts, m_Verts);
         }
@@ -381,7 +358,44 @@ public sealed class Painter
                 if (m_Differs[i]) m_Last[i] = m_Cmds[i];
         }
         m_Changed = null;
-        return flush;
+    }
+
+    /// <summary>One drawing call (a shape, a text, a texture, triangles) as recorded.</summary>
+    private void Draw(in Cmd c, ReadOnlySpan<Vector4> verts)
+    {
+        switch (c.Kind)
+        {
+            case Kind.Rect: Raylib.DrawRectangleRec(c.A, c.C); break;
+            case Kind.RectPro: Raylib.DrawRectanglePro(c.A, c.P, c.F0, c.C); break;
+            case Kind.RectLines: Raylib.DrawRectangleLinesEx(c.A, c.F0, c.C); break;
+            case Kind.Rounded: Raylib.DrawRectangleRounded(c.A, c.F0, c.I0, c.C); break;
+            case Kind.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.A, c.F0, c.I0, c.F1, c.C); break;
+            case Kind.Circle: Raylib.DrawCircleV(c.P, c.F0, c.C); break;
+            case Kind.Line: Raylib.DrawLineEx(c.P, new Vector2(c.A.X, c.A.Y), c.F0, c.C); break;
+            case Kind.Text: m_Font(c.I0 == 1).Draw(c.S!, c.P, c.F0, c.C); break;
+            case Kind.Texture: Raylib.DrawTexturePro(c.T, c.A, c.B, c.P, c.F0, c.C); break;
+            case Kind.Opaque:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(c.T, c.A, c.B, Vector2.Zero, 0, c.C);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                break;
+            case Kind.Triangles:
+                // Begin first: starting a batch of another mode resets its texture.
+                Rlgl.Begin((int)DrawMode.Triangles);
+                Rlgl.SetTexture(c.T.Id);
+                Rlgl.Color4ub(c.C.R, c.C.G, c.C.B, c.C.A);
+                for (int v = c.VStart; v < c.VStart + c.VCount; v++)
+                {
+                    Rlgl.TexCoord2f(verts[v].X, verts[v].Y);
+                    Rlgl.Vertex2f(verts[v].Z, verts[v].W);
+                }
+                Rlgl.End();
+                // Back to the default texture: the shape functions that follow do not set one themselves.
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                break;
+        }
     }
 
     private static void BeginClip(Rectangle r, Vector2 origin) =>
