@@ -11,8 +11,6 @@ public readonly record struct LookAngles(double Latitude, double Longitude, doub
     /// <summary>The azimuth minus the declination, in [0, 360).</summary>
     public float MagneticAzimuth => Attitude.Wrap(Azimuth - Declination);
 
-    public bool AboveHorizon => Elevation > 0f;
-
     /// <summary>The look angles and the model declination for a site and a signed satellite longitude.</summary>
     public static LookAngles For(double latitude, double longitude, double satelliteLongitude) =>
         new(latitude, longitude, satelliteLongitude,

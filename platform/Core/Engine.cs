@@ -62,12 +62,6 @@ public sealed class Engine
     internal CoroutineList Coroutines { get; }
     public UiSystem Ui { get; }
 
-    /// <summary>Seconds of the clock since the engine started.</summary>
-    public float RealSeconds => (float)Clock.Seconds;
-
-    /// <summary>Number of timed tasks still running.</summary>
-    public int RunningTasks => Coroutines.Count;
-
     /// <summary>True after <see cref="Quit"/>.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -18,16 +18,4 @@ public static class FrameLoop
         }
         return n;
     }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> ran first.</summary>
-    public static bool RunUntil(IHost host, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            if (host.ShouldClose || host.Engine.QuitRequested) return false;
-            host.Frame();
-        }
-        return condition();
-    }
 }

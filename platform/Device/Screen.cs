@@ -12,12 +12,4 @@ public static class Screen
     /// <summary>Keeping the display awake (the host shows it; a desktop never sleeps on its own).</summary>
     public static bool keepAwake { get => S.keepAwake; set => S.keepAwake = value; }
     private static ScreenFacts S => EngineContext.Current.Screen;
-
-    public static void SetResolution(int w, int h, float density)
-    {
-        if (w <= 0 || h <= 0 || density <= 0) throw new ArgumentOutOfRangeException(nameof(w));
-        S.width = w;
-        S.height = h;
-        S.dpi = density;
-    }
 }

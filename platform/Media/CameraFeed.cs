@@ -23,8 +23,6 @@ public sealed class CameraFeed
     public int requestedHeight { get; }
     public Texture2D texture { get; }
     public bool isPlaying { get; private set; }
-    /// <summary>The feeds playing now.</summary>
-    public static IReadOnlyList<CameraFeed> Playing => EngineContext.Current.PlayingFeeds;
 
     /// <summary>Device-owned memo of what the last picture showed (the device decides whether a new one is due).</summary>
     public object? DeviceState { get; set; }

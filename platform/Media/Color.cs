@@ -20,6 +20,4 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     /// <summary>From 0..255 components.</summary>
     public static Color Rgb(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
-    public Color WithAlpha(float alpha) => this with { a = alpha };
 }

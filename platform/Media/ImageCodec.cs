@@ -62,15 +62,6 @@ public static class ImageCodec
         }
     }
 
-    /// <summary>Loads the bytes into an existing texture (replacing its size); false when they are not a picture.</summary>
-    public static bool LoadImage(Texture2D target, byte[] bytes)
-    {
-        var t = Decode(bytes);
-        if (t == null) return false;
-        target.Replace(t.Width, t.Height, t.Pixels);
-        return true;
-    }
-
     public static byte[] EncodeToPNG(Texture2D tex)
     {
         using var ms = new MemoryStream();

@@ -169,6 +169,4 @@ public sealed class WebRequest
 
     /// <summary>Escapes a text for a URL query (spaces as %20).</summary>
     public static string EscapeURL(string s) => Uri.EscapeDataString(s ?? "");
-
-    public static string UnEscapeURL(string s) => WebUtility.UrlDecode(s ?? "");
 }

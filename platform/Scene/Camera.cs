@@ -62,14 +62,4 @@ public sealed class Camera : Component
         var dir = Vector3.Normalize(new Vector3(nx * t * aspect, ny * t, 1));
         return new Ray(transform.position, Vector3.Transform(dir, rot));
     }
-
-    /// <summary>Active cameras of the loaded screens in drawing order.</summary>
-    public static List<Camera> AllCameras() =>
-        (Engine.Current?.AllElements() ?? Enumerable.Empty<Element>())
-        .Where(e => e.ActiveInHierarchy)
-        .Select(e => e.GetComponent<Camera>())
-        .Where(c => c != null && c.enabled)
-        .Select(c => c!)
-        .OrderBy(c => c.depth)
-        .ToList();
 }

@@ -55,9 +55,6 @@ public abstract class Component
     /// <summary>Shortcut for the element's layout rectangle.</summary>
     public RectTransform rectTransform => element.Rect;
 
-    /// <summary>Shortcut used throughout the application: the element itself.</summary>
-    public Element gameObject => element;
-
     public string name => element.Name;
 
     /// <summary>A disabled component gets no frame tick; its timed tasks keep running.</summary>
@@ -110,8 +107,6 @@ public abstract class Component
     {
         if (co != null && co.Owner == this) co.Finish();
     }
-
-    public void StopAllCoroutines() => Engine.Current?.Coroutines.StopOwnedBy(this);
 
     /// <summary>Removes an element (or, with a component, that component) at the next fixed point of the frame.</summary>
     public static void Destroy(Element e) => e.Destroy();

@@ -149,16 +149,6 @@ public sealed class Element
         }
     }
 
-    public int SiblingIndex => m_Parent != null ? m_Parent.m_Children.IndexOf(this) : Scene?.Roots.IndexOf(this) ?? -1;
-
-    /// <summary>Moves the element to the end of its parent's children (drawn last, on top).</summary>
-    public void SetAsLastSibling()
-    {
-        if (m_Parent == null) { if (Scene != null) { Scene.Roots.Remove(this); Scene.Roots.Add(this); } return; }
-        m_Parent.m_Children.Remove(this);
-        m_Parent.m_Children.Add(this);
-    }
-
     /// <summary>
     /// Changes the parent. With <paramref name="worldPositionStays"/> the 3D world pose is kept
     /// (the local pose is recomputed), otherwise the local pose is kept.

@@ -61,8 +61,6 @@ public sealed class Transform
         return new Vector3(s.X != 0 ? local.X / s.X : 0, s.Y != 0 ? local.Y / s.Y : 0, s.Z != 0 ? local.Z / s.Z : 0);
     }
 
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
-
     /// <summary>Turns the element so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp) => rotation = Quat.LookRotation(target - position, worldUp);
 
@@ -75,6 +73,4 @@ public sealed class Transform
         if (worldSpace) rotation = q * rotation;
         else localRotation = localRotation * q;
     }
-
-    public void Translate(Vector3 delta) => position += delta;
 }

@@ -30,7 +30,6 @@ public sealed class Settings
 
     public string this[string key] => m_Values.TryGetValue(key, out var v) ? v : "";
     public IEnumerable<string> Keys => m_Values.Keys;
-    public bool IsSecret(string key) => m_Secret.Contains(key);
 
     /// <summary>Reads a JSON settings file; a missing file is not an error.</summary>
     public void LoadFile(string path)

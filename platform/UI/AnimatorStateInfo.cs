@@ -4,5 +4,4 @@ namespace Parabolix.Platform;
 
 public readonly record struct AnimatorStateInfo(string name, float normalizedTime, float length)
 {
-    public bool IsName(string n) => n == name;
 }

@@ -38,12 +38,6 @@ public sealed class InputField : Selectable
     /// <summary>Focuses the field and opens its keyboard.</summary>
     public void ActivateInputField() => Engine.Current?.Ui.Focus(this);
 
-    /// <summary>Ends the edit if focused (keyboard status LostFocus).</summary>
-    public void DeactivateInputField()
-    {
-        if (isFocused) Engine.Current?.Ui.EndEdit(this, TouchScreenKeyboard.Status.LostFocus);
-    }
-
     internal override void OnClick() => ActivateInputField();
 
     /// <summary>Shows the text (with a blinking caret while focused) and the placeholder while empty.</summary>

@@ -187,12 +187,4 @@ public sealed class RectTransform
             if (e.Transform.localRotation != Quaternion.Identity) a += Quat.ToEuler(e.Transform.localRotation).Z;
         return Quat.Wrap(a);
     }
-
-    /// <summary>Product of the x scales of the element and its ancestors.</summary>
-    public float WorldScale()
-    {
-        float s = 1;
-        for (var e = m_Element; e != null; e = e.Parent) s *= e.Transform.localScale.X;
-        return s;
-    }
 }

@@ -38,8 +38,6 @@ public readonly record struct Attitude
 
     /// <summary>True bearing of the back camera's line of sight, in [0, 360).</summary>
     public float TrueHeading => Wrap(MagneticHeading + Declination);
-    /// <summary>True bearing of the phone held as a compass, in [0, 360).</summary>
-    public float TrueCompassHeading => Wrap(MagneticCompassHeading + Declination);
     /// <summary>The heading accuracy the accuracy warning counts as good: from 0 up to (not including) 5.</summary>
     public bool AccuracyGood => HeadingAccuracy >= 0f && HeadingAccuracy < 5f;
 
