@@ -12,14 +12,14 @@ namespace Parabolix.Desktop;
 public static class AnglesCommand
 {
     /// <summary>The options that take a value.</summary>
-    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year" };
+    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year", "--date" };
 
-    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR] [--json]";
+    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR | --date YYYY-MM-DD] [--json]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         double? lat = null, lon = null, sat = null;
-        int? year = null;
+        DateTime? date = null;
         bool json = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -28,7 +28,7 @@ public static class AnglesCommand
             switch (a)
             {
                 case "--json": json = true; continue;
-                case "--lat" or "--lon" or "--sat" or "--year" when value == null:
+                case "--lat" or "--lon" or "--sat" or "--year" or "--date" when value == null:
                     return Fail(errors, a + " needs a value");
                 case "--lat":
                     if (!TryNumber(value!, out double la)) return Fail(errors, "latitude '" + value + "' is not a number");
@@ -48,7 +48,12 @@ public static class AnglesCommand
                 case "--year":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int y) || y < 1 || y > 9999)
                         return Fail(errors, "year '" + value + "' is not a year");
-                    year = y;
+                    date = new DateTime(y, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+                    break;
+                case "--date":
+                    if (!DateTime.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d))
+                        return Fail(errors, "date '" + value + "' is not a date YYYY-MM-DD");
+                    date = DateTime.SpecifyKind(d, DateTimeKind.Utc);
                     break;
                 default:
                     return Fail(errors, "unknown argument '" + a + "'");
@@ -57,10 +62,10 @@ public static class AnglesCommand
         }
         if (lat == null || lon == null || sat == null) return Fail(errors, "--lat, --lon and --sat are required");
 
-        // The model takes the calendar year from the phone's clock: set it to the year asked for.
-        if (year != null) _ = new Engine(new VirtualClock(0, new DateTime(year.Value, 7, 1, 12, 0, 0, DateTimeKind.Utc)));
+        // The model is evaluated at the date's decimal year: the date asked for (the start of the
+        // year asked for), or today.
+        if (date != null) _ = new Engine(new VirtualClock(0, date.Value));
         else Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(RealClock.WallUtc);
-        int modelYear = Application.LocalNow.Year;
 
         // The look angles and the declination as every screen has them. The model writes its
         // weak-field warnings on the standard output; keep them off the JSON.
@@ -90,6 +95,8 @@ public static class AnglesCommand
             Number(w, "skew", skew);
             Number(w, "declination", declination);
             Number(w, "magneticAzimuth", magnetic);
+            w.WriteString("model", angles.Model.Name);
+            Number(w, "decimalYear", angles.Model.DecimalYear);
             w.WriteBoolean("belowHorizon", below);
             w.WriteEndObject();
             w.Flush();
@@ -109,7 +116,7 @@ public static class AnglesCommand
         output.WriteLine("Azimuth           " + Bearing(azimuth) + " from true north");
         output.WriteLine("Skew              " + F2(skew));
         output.WriteLine("Declination       " + (undefined ? "undefined here (next to a magnetic pole; the model gives 180.00°)" : F2(declination)) +
-                         " (WMM-2020 at " + (modelYear >= 2020 && modelYear <= 2050 ? modelYear : 2020) + ".0)");
+                         " (" + LookAngles.ModelText(angles.Model) + ")");
         output.WriteLine("Magnetic azimuth  " + Bearing(magnetic) + (undefined ? " (meaningless here)" : ""));
         if (warnings.ToString().Trim().Length > 0) output.Write(warnings.ToString().TrimStart('\n'));
         if (below)

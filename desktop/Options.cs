@@ -58,7 +58,7 @@ public sealed class Options
                 case "--scenario": o.Scenario = Value(); break;
                 case "--site": o.Site = Value(); break;
                 case "--pose": o.Pose = Value(); break;
-                case "--date": o.Date = Value(); break;
+                case "--date" when o.Verb != "angles": o.Date = Value(); break;
                 case "--panorama": o.Panorama = Value(); break;
                 case "--offline": o.Offline = true; break;
                 // "angles --lat -h": the -h is the latitude given, not a request for help.

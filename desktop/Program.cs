@@ -45,6 +45,14 @@ public static class Program
         }
     }
 
+    /// <summary>The desk calculator, with the deployment settings in force (the magnetic model may be pinned) and no log on the console.</summary>
+    private static int RunAngles(Options o)
+    {
+        EngineContext.Current.Log.ToConsole = false;
+        Deployment.Load(o.SettingsFile, o.Sets);
+        return AnglesCommand.Run(o.Rest, Console.Out, Console.Error);
+    }
+
     private static int Dispatch(Options o)
     {
         {
@@ -52,7 +60,7 @@ public static class Program
             {
                 "tour" => RunTour(o),
                 "run" => RunScript(o),
-                "angles" => AnglesCommand.Run(o.Rest, Console.Out, Console.Error),
+                "angles" => RunAngles(o),
                 "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
                 _ => RunWindow(o),
             };

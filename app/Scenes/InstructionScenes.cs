@@ -130,13 +130,13 @@ public static class InstructionScenes
         an.m_SubTitle2.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 170), Theme.Margin, Top + 100);
         an.m_azimutText = Layout.Label(canvas, "m_azimutText", "—", 96, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
         an.m_azimutText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 300), Theme.Margin, Top + 170);
-        an.m_azimutMagnetique = Layout.Label(canvas, "m_azimutMagnetique", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        an.m_azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 350), Theme.Margin, Top + 300);
+        an.m_azimutMagnetique = Layout.Label(canvas, "m_azimutMagnetique", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        an.m_azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 384), Theme.Margin, Top + 300);
 
         // The animation: a compass ring with north and the azimuth mark; the dish turns to the mark.
         float azimuth = InstallTools.TryChosenSatellite(out var angles) ? angles.Azimuth : 135f;
         var stage = Layout.Panel(canvas, "TurnStage", Theme.Surface, Theme.Radius);
-        stage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 370 + 560), Theme.Margin, Top + 370);
+        stage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 370 + 560), Theme.Margin, Top + 392);
         var ring = Layout.Picture(stage.element, "Ring", ToolSprites.CompassDial);
         ring.rectTransform.Place(0.5f, 0.5f, 0, 0, 500, 500);
         ring.rectTransform.pivot = new Vector2(0.5f, 0.5f);

@@ -392,8 +392,8 @@ public static class MainScene
         panel.elevationText = Row("Elevation:", "elevationText");
         panel.azumitText = Row("Azimut:", "azumitText");
         panel.azimutMagnetiqueText = Layout.Label(card.element, "azimutMagnetiqueText", "", 30, TextAnchor.MiddleRight, Theme.TextSecondary);
-        panel.azimutMagnetiqueText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y + 10);
-        y -= 50;
+        panel.azimutMagnetiqueText.rectTransform.Span(0, 1, 1, 1, 48, y - 85, 48, -y + 10);
+        y -= 85;
         panel.polarisationText = Row("Polarisation:", "polarisationText");
         panel.polarisationSensImage = Layout.Picture(card.element, "polarisationSensImage", ToolSprites.RotationPositive);
         panel.polarisationSensImage.rectTransform.Place(0, 1, 48, y + 10, 110, 110);

@@ -515,8 +515,8 @@ public static class ToolsScene
             return (caption, value);
         }
         (fin.m_AzimutTxt, fin.m_Azimut) = Row("m_AzimutTxt", "m_Azimut", 0);
-        fin.m_AzimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 34, TextAnchor.MiddleRight, Theme.TextSecondary);
-        fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 60), 40, 30 + 120);
+        fin.m_AzimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 78), 40, 30 + 120);
         (fin.m_ElevationTxt, fin.m_Elevation) = Row("m_ElevationTxt", "m_Elevation", 1);
         (fin.m_PolarisationTxt, fin.m_Polarisation) = Row("m_PolarisationTxt", "m_Polarisation", 2);
         fin.m_PolarisationSensImage = Layout.Picture(table.element, "m_PolarisationSensImage", ToolSprites.RotationPositive);

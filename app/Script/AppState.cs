@@ -7,7 +7,7 @@ namespace Parabolix.Script;
 /// names are those <see cref="ParametreScript"/> shows: the site record, the mode flags, the panel
 /// code, the screen to come back to, the language table), the run's counters and switches of a
 /// few screens, the process-wide map, and the chosen satellite's look angles, computed once
-/// whenever the site, the satellite or the year changes, with the pointing tolerance the guided
+/// whenever the site, the satellite or the day changes, with the pointing tolerance the guided
 /// steps use for their green state. One per engine context (<see cref="Current"/>): a new process
 /// (and every test) starts with a fresh one. The satellite is the stored keys "satName",
 /// "satLongitude" and "satEW".
@@ -67,7 +67,7 @@ public sealed class AppState
         }
     }
 
-    private (double lat, double lon, float sat, int year) m_Key = (double.NaN, 0, 0, 0);
+    private (double lat, double lon, float sat, DateTime day) m_Key = (double.NaN, 0, 0, default);
     private LookAngles m_Angles;
 
     /// <summary>The look angles of the chosen satellite at the site, or null without a satellite or a site.</summary>
@@ -84,7 +84,7 @@ public sealed class AppState
     /// <summary>The look angles of any satellite at a site, computed again only when the question changes.</summary>
     public LookAngles AnglesFor(double latitude, double longitude, float satelliteLongitude)
     {
-        var key = (latitude, longitude, satelliteLongitude, Application.LocalNow.Year);
+        var key = (latitude, longitude, satelliteLongitude, Application.LocalNow.Date);
         if (key != m_Key)
         {
             m_Angles = LookAngles.For(latitude, longitude, satelliteLongitude);
@@ -93,7 +93,7 @@ public sealed class AppState
         return m_Angles;
     }
 
-    private (double lat, double lon, int year) m_DeclinationKey = (double.NaN, 0, 0);
+    private (double lat, double lon, DateTime day) m_DeclinationKey = (double.NaN, 0, default);
     private float m_Declination;
 
     /// <summary>The model declination at the site (0 before any site is known).</summary>
@@ -102,7 +102,7 @@ public sealed class AppState
         get
         {
             var c = ParametreScript.centerLocation;
-            var key = (c?.latitude ?? 0, c?.longitude ?? 0, Application.LocalNow.Year);
+            var key = (c?.latitude ?? 0, c?.longitude ?? 0, Application.LocalNow.Date);
             if (key != m_DeclinationKey)
             {
                 m_Declination = (float)Geomag.Geomag.getDeclinaison(key.Item1, key.Item2);

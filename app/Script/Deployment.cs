@@ -4,7 +4,7 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// Deployment settings: the static-map service and its three keys, the probe page, the version
-/// host, the store host and the contact mailbox. Read from "parabolix.settings.json" beside the
+/// host, the store host, the contact mailbox, the tile service, the edition and the magnetic model. Read from "parabolix.settings.json" beside the
 /// executable (or --settings FILE), then PARABOLIX_KEY environment variables, then --set KEY=VALUE.
 /// The keys are secrets: they are masked wherever a text reaches the log.
 /// </summary>
@@ -25,6 +25,7 @@ public static class Deployment
         ["ContactMailbox"] = "contact@parabolix.app",
         ["Edition"] = "",
         ["MapTileUrl"] = "https://tile.openstreetmap.org/{z}/{x}/{y}.png",
+        ["MagneticModel"] = "auto",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
@@ -56,6 +57,11 @@ public static class Deployment
             if (s[k].Length > 0) Application.Secrets.Add(s[k]);
         EngineContext.Current.Settings = s;
         ApplyEdition(s["Edition"]);
+        if (s["MagneticModel"].Trim().ToUpperInvariant() is not ("AUTO" or "" or "WMM2020" or "WMM-2020" or "WMM2025" or "WMM-2025"))
+        {
+            Debug.LogError("ParabolixLog settings: MagneticModel must be auto, WMM2020 or WMM2025; auto is used");
+            s.Set("MagneticModel=auto");
+        }
         Debug.Log("settings: " + s.Describe());
         return s;
     }

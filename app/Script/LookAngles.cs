@@ -8,6 +8,17 @@ namespace Parabolix.Script;
 public readonly record struct LookAngles(double Latitude, double Longitude, double SatelliteLongitude,
     float Azimuth, float Elevation, float Skew, float Declination)
 {
+    /// <summary>The model the declination comes from, and the date it is evaluated at.</summary>
+    public Geomag.ModelChoice Model { get; init; }
+
+    /// <summary>"WMM-2025 at 2026.98"; outside the models' years, "WMM-2025 at 2030.00, its validity edge; the date is 2031.40".</summary>
+    public static string ModelText(Geomag.ModelChoice m)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string text = m.Name + " at " + m.Time.ToString("F2", inv);
+        return m.Outside ? text + ", its validity edge; the date is " + m.DecimalYear.ToString("F2", inv) : text;
+    }
+
     /// <summary>The azimuth minus the declination, in [0, 360).</summary>
     public float MagneticAzimuth => Attitude.Wrap(Azimuth - Declination);
 
@@ -17,5 +28,6 @@ public readonly record struct LookAngles(double Latitude, double Longitude, doub
             SatCalcul.getAzimuth(latitude, longitude, satelliteLongitude),
             SatCalcul.getElevation(latitude, longitude, satelliteLongitude),
             SatCalcul.getSkew(latitude, longitude, satelliteLongitude),
-            (float)Geomag.Geomag.getDeclinaison(latitude, longitude));
+            (float)Geomag.Geomag.getDeclinaison(latitude, longitude))
+        { Model = Geomag.Geomag.ChoiceForToday() };
 }

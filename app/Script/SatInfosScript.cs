@@ -28,7 +28,7 @@ public sealed class SatInfosScript : Component
         if (azumitText != null) azumitText.text = angles.Azimuth.ToString("F2", culture) + "°";
         float skew = angles.Skew;
         if (polarisationText != null) polarisationText.text = skew.ToString("F2", culture) + "°";
-        if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles.Azimuth, angles.Declination);
+        if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
     }
 

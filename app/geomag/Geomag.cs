@@ -5,13 +5,28 @@ namespace Parabolix.Geomag;
 /// <summary>Field of the magnetic model at a point: north, east and down components, horizontal and total intensity (nT), declination and inclination (degrees).</summary>
 public readonly record struct MagneticField(double X, double Y, double Z, double H, double F, double D, double I);
 
+/// <summary>The two models built in, each valid for five years from its epoch.</summary>
+public enum MagneticModel { Wmm2020, Wmm2025 }
+
 /// <summary>
-/// The declination model: the World Magnetic Model WMM-2020, a degree-12 spherical-harmonic
-/// expansion with linear secular variation, evaluated on the WGS-84 ellipsoid. The coefficient
-/// table is built in as text; the first call fills the table's slots, parses them and initialises
-/// the model, and every call evaluates once (the results are those of a fresh start: the
-/// evaluation keeps only values that depend on its own inputs). Static state throughout: not
-/// re-entrant, called from the frame loop.
+/// Which model a date is evaluated with: the model, the time it is evaluated at (decimal years),
+/// the date's own decimal year, and whether the date lies outside the years the models cover
+/// (2020 to 2030), in which case the time is the nearest model's validity edge.
+/// </summary>
+public readonly record struct ModelChoice(MagneticModel Model, double Time, double DecimalYear, bool Outside)
+{
+    public string Name => Model == MagneticModel.Wmm2025 ? "WMM-2025" : "WMM-2020";
+}
+
+/// <summary>
+/// The declination model: the World Magnetic Model, a degree-12 spherical-harmonic expansion with
+/// linear secular variation, evaluated on the WGS-84 ellipsoid. Two models are built in as text,
+/// WMM-2020 for dates before 2025.0 and WMM-2025 from 2025.0; the time is the date's decimal year
+/// (the day of the year over the year's length, the model's own convention), and outside 2020 to
+/// 2030 the nearest model runs at its validity edge. The deployment setting "MagneticModel"
+/// ("auto", "WMM2020", "WMM2025") can pin one model. A table is parsed once; the coefficients of
+/// each model are kept, so going from one to the other costs a copy. Every evaluation gives the
+/// results of a fresh start (it keeps only values that depend on its own inputs).
 /// </summary>
 public static class Geomag
 {
@@ -26,6 +41,32 @@ public static class Geomag
     // from different threads). It heals itself: a table that failed to load is loaded again from
     // the built-in lines at the next call, and every load starts the evaluation afresh.
     private static readonly object s_Gate = new();
+    private static MagneticModel s_Loaded;
+    private static readonly Dictionary<MagneticModel, (double epoch, double[,] c, double[,] cd)> s_Parsed = new();
+
+    /// <summary>The date's decimal year: its year plus the days before it over the year's length.</summary>
+    public static double DecimalYear(DateTime date) => date.Year + (date.DayOfYear - 1) / (DateTime.IsLeapYear(date.Year) ? 366.0 : 365.0);
+
+    /// <summary>The model pinned by the deployment setting "MagneticModel", or null for the model of the date.</summary>
+    public static MagneticModel? Pinned => (Parabolix.Script.Deployment.Current["MagneticModel"] ?? "").Trim().ToUpperInvariant() switch
+    {
+        "WMM2020" or "WMM-2020" => MagneticModel.Wmm2020,
+        "WMM2025" or "WMM-2025" => MagneticModel.Wmm2025,
+        _ => null,
+    };
+
+    /// <summary>The model and the time a decimal year is evaluated at.</summary>
+    public static ModelChoice Choose(double decimalYear, MagneticModel? pinned = null)
+    {
+        var model = pinned ?? (decimalYear < 2025.0 ? MagneticModel.Wmm2020 : MagneticModel.Wmm2025);
+        // The two models cover 2020 to 2030 between them; a pinned model runs over the same years
+        // (WMM-2020 pinned in 2026 gives the figures it gave then).
+        double time = Math.Clamp(decimalYear, 2020.0, 2030.0);
+        return new ModelChoice(model, time, decimalYear, time != decimalYear);
+    }
+
+    /// <summary>The choice for the phone's local date (the one the application's declination uses).</summary>
+    public static ModelChoice ChoiceForToday() => Choose(DecimalYear(Application.LocalNow), Pinned);
     private static int maxdeg;
     private static double epoch;
     private static string mdfile = "";
@@ -60,13 +101,12 @@ public static class Geomag
     /// </summary>
     public static double getDeclinaison(double dlat, double dlon)
     {
-        int year = Application.LocalNow.Year;
-        double time = year >= 2020 && year <= 2050 ? year : 2020.0;
+        var choice = ChoiceForToday();
         double dec, dip, ti;
         lock (s_Gate)
         {
-            if (!EnsureModel()) return 0;
-            Evaluate(0, dlat, dlon, time, out dec, out dip, out ti, out _, out _, out _);
+            if (!EnsureModel(choice.Model)) return 0;
+            Evaluate(0, dlat, dlon, choice.Time, out dec, out dip, out ti, out _, out _, out _);
         }
 
         double bh = ti * Math.Cos(dip * 0.017453292);
@@ -91,21 +131,37 @@ public static class Geomag
         bh.ToString("F1", System.Globalization.CultureInfo.InvariantCulture).PadLeft(6) + " nT";
 
     /// <summary>The whole field at a point (altitude in km above the ellipsoid, time in decimal years), from the built-in table.</summary>
-    public static MagneticField Field(double altitudeKm, double latitude, double longitude, double decimalYear)
+    public static MagneticField Field(double altitudeKm, double latitude, double longitude, double decimalYear) =>
+        Field(altitudeKm, latitude, longitude, Choose(decimalYear, Pinned));
+
+    /// <summary>The whole field with a given model at its time.</summary>
+    public static MagneticField Field(double altitudeKm, double latitude, double longitude, ModelChoice choice)
     {
         lock (s_Gate)
         {
-            if (!EnsureModel()) return default;
-            Evaluate(altitudeKm, latitude, longitude, decimalYear, out double dec, out double dip, out double ti, out double x, out double y, out double z);
+            if (!EnsureModel(choice.Model)) return default;
+            Evaluate(altitudeKm, latitude, longitude, choice.Time, out double dec, out double dip, out double ti, out double x, out double y, out double z);
             return new MagneticField(x, y, z, Math.Sqrt(x * x + y * y), ti, dec, dip);
         }
     }
 
-    /// <summary>The built-in table parsed and the model initialised, once; false after a fatal table error.</summary>
-    private static bool EnsureModel()
+    /// <summary>
+    /// The model ready to evaluate: its table parsed and initialised the first time, its kept
+    /// coefficients put back after the other model ran; false after a fatal table error.
+    /// </summary>
+    private static bool EnsureModel(MagneticModel model)
     {
-        if (s_Ready) return true;
-        FillSlots(Wmm2020Table.Lines);
+        if (s_Ready && s_Loaded == model) return true;
+        if (s_Ready && s_Parsed.TryGetValue(model, out var kept))
+        {
+            Array.Copy(kept.c, c, c.Length);
+            Array.Copy(kept.cd, cd, cd.Length);
+            epoch = kept.epoch;
+            otime = oalt = olat = olon = -1000.0;
+            s_Loaded = model;
+            return true;
+        }
+        FillSlots(model == MagneticModel.Wmm2025 ? Wmm2025Table.Lines : Wmm2020Table.Lines);
         if (!ReadHeader(out _, out _))
         {
             Fatal("Invalid header in model file WMM.COF");
@@ -113,6 +169,8 @@ public static class Geomag
         }
         maxdeg = 12;
         if (!Initialise(maxdeg)) return false;
+        s_Parsed[model] = (epoch, (double[,])c.Clone(), (double[,])cd.Clone());
+        s_Loaded = model;
         s_Ready = true;
         return true;
     }
@@ -121,6 +179,7 @@ public static class Geomag
     internal static void FillSlots(IReadOnlyList<string> lines)
     {
         s_Ready = false;
+        s_Parsed.Clear();
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = s_Slots[i];

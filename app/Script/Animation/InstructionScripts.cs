@@ -40,7 +40,7 @@ public sealed class AnimationScript : Component
         if (InstallTools.TryChosenSatellite(out var angles))
         {
             if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(angles.Azimuth);
-            if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(angles.Azimuth, angles.Declination);
+            if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(angles);
         }
         if (ParametreScript.language == "Fr") return;
         ScreenTools.SetLabel(TitleTextOrientation, "Orientation");

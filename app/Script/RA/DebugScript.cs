@@ -65,6 +65,7 @@ public sealed class DebugScript : Component
         sb.Append("attitude: heading ").Append(at.TrueHeading.ToString("F2", Inv)).Append(" (magnetic ").Append(at.MagneticHeading.ToString("F2", Inv))
           .Append(", declination ").Append(at.Declination.ToString("F2", Inv)).Append(") pitch ").Append(at.Pitch.ToString("F2", Inv))
           .Append(" roll ").Append(at.Roll.ToString("F2", Inv)).Append('\n');
+        sb.Append("magnetic model ").Append(LookAngles.ModelText(Geomag.Geomag.ChoiceForToday())).Append('\n');
         sb.Append("compass on ").Append(sensors.CompassOn).Append('\n');
         sb.Append("true heading ").Append(at.PlatformTrueHeading.ToString("F2", Inv)).Append('\n');
         sb.Append("magnetic heading ").Append(at.PlatformMagneticHeading.ToString("F2", Inv)).Append('\n');

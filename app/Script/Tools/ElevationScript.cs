@@ -127,21 +127,28 @@ public sealed class FinalisationScript : Component
             float skew = angles.Skew;
             if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(skew);
             SatInfosScript.ShowSense(skew, m_PolarisationSens, m_PolarisationSensImage, m_SensPositive, m_SensNegative);
-            if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(azimuth, angles.Declination);
+            if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(angles);
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }
 
-    /// <summary>"magnetic 155.98° · declination 2.11° East" in the current language.</summary>
-    public static string MagneticLine(float trueAzimuth, float declination)
+    /// <summary>"true north · magnetic 155.98° · declination 2.11° East", and under it "WMM-2025 model at 2026.98", in the current language.</summary>
+    public static string MagneticLine(LookAngles angles)
     {
-        float magnetic = trueAzimuth - declination;
-        magnetic %= 360f;
-        if (magnetic < 0) magnetic += 360f;
+        float declination = angles.Declination;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         string side = ParametreScript.getString(declination >= 0 ? "Est" : "Ouest");
-        return string.Format(inv, ParametreScript.getString("AzimutMagnetique"), magnetic.ToString("F2", inv) + "°",
+        string line = string.Format(inv, ParametreScript.getString("AzimutMagnetique"), angles.MagneticAzimuth.ToString("F2", inv) + "°",
             MathF.Abs(declination).ToString("F2", inv) + "° " + side);
+        return line + "\n" + ModelWords(angles.Model);
+    }
+
+    /// <summary>"WMM-2025 model at 2026.98", with the validity edge said when the date lies outside the models' years.</summary>
+    public static string ModelWords(Geomag.ModelChoice m)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string words = string.Format(inv, ParametreScript.getString("ModeleMagnetique"), m.Name, m.Time.ToString("F2", inv));
+        return m.Outside ? words + " (" + string.Format(inv, ParametreScript.getString("HorsValidite"), m.DecimalYear.ToString("F2", inv)) + ")" : words;
     }
 
     protected override void Update()

@@ -245,6 +245,7 @@ public static class Diagnostics
             "language " + ParametreScript.language + ", platform " + Application.platform,
             "data folder " + Application.persistentDataPath,
             "settings: " + Deployment.Current.Describe(),
+            "magnetic model " + LookAngles.ModelText(Geomag.Geomag.ChoiceForToday()),
             "log:",
         };
         var log = Debug.Lines;

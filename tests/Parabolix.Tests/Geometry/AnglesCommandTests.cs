@@ -29,6 +29,7 @@ public sealed class AnglesCommandTests : OwnProcess
         Assert.Equal("Azimuth           158.09° from true north", lines[3]);
         Assert.Equal("Skew              -14.21°", lines[4]);
         Assert.StartsWith("Declination       " + decl.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°", lines[5]);
+        Assert.EndsWith("° (WMM-2025 at 2026.00)", lines[5]);
         Assert.Equal("Magnetic azimuth  " + (SatAz(48.85, 2.35, 19.2) - decl).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°", lines[6]);
         Assert.DoesNotContain("below the horizon", output);
     }
@@ -42,9 +43,12 @@ public sealed class AnglesCommandTests : OwnProcess
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         var r = doc.RootElement;
-        Assert.Equal(new[] { "latitude", "longitude", "satelliteLongitude", "elevation", "azimuth", "skew", "declination", "magneticAzimuth", "belowHorizon" },
+        Assert.Equal(new[] { "latitude", "longitude", "satelliteLongitude", "elevation", "azimuth", "skew", "declination", "magneticAzimuth", "model", "decimalYear", "belowHorizon" },
             r.EnumerateObject().Select(p => p.Name));
         Assert.True(r.GetProperty("belowHorizon").GetBoolean());
+        Assert.Equal(("WMM-2025", 2026.0), (r.GetProperty("model").GetString(), r.GetProperty("decimalYear").GetDouble()));
+        var june = JsonDocument.Parse(Run("--lat", "45", "--lon", "0", "--sat", "90E", "--date", "2024-06-01", "--json").output).RootElement;
+        Assert.Equal(("WMM-2020", 2024 + 152 / 366.0), (june.GetProperty("model").GetString(), june.GetProperty("decimalYear").GetDouble()));
         Assert.Equal(Script.SatCalcul.getElevation(45, 0, 90), r.GetProperty("elevation").GetDouble());
         double mag = r.GetProperty("magneticAzimuth").GetDouble();
         Assert.InRange(mag, 0, 360);
@@ -76,6 +80,7 @@ public sealed class AnglesCommandTests : OwnProcess
     [InlineData("satellite position 'NaNE' must be", "--lat", "45", "--lon", "0", "--sat", "NaNE")]
     [InlineData("--lat, --lon and --sat are required", "--lat", "45", "--sat", "1E")]
     [InlineData("--sat needs a value", "--lat", "45", "--lon", "0", "--sat")]
+    [InlineData("date '2026-13-01' is not a date", "--lat", "45", "--lon", "0", "--sat", "1E", "--date", "2026-13-01")]
     public void Bad_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);

@@ -4,7 +4,7 @@ using Parabolix.Platform;
 
 namespace Parabolix.Tests.Geometry;
 
-/// <summary>The declination model against NOAA's published WMM-2020 values, and the rules of its entry point.</summary>
+/// <summary>The declination models against NOAA's published WMM-2020 and WMM-2025 values, and the rules of their entry point.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class GeomagTests : OwnProcess
 {
@@ -16,17 +16,59 @@ public sealed class GeomagTests : OwnProcess
     /// <summary>An engine whose clock shows the given local date, so the year rule sees it.</summary>
     private static Engine ClockAt(int year) => new(new VirtualClock(1.0 / 60, new DateTime(year, 7, 14, 10, 0, 0, DateTimeKind.Utc)));
 
-    [Theory]
-    [InlineData(2019)]
-    [InlineData(2051)]
-    public void Outside_2020_to_2050_the_model_runs_at_its_epoch(int year)
+    [Fact]
+    public void Before_2020_WMM_2020_runs_at_its_epoch_and_says_so()
     {
-        ClockAt(year);
+        ClockAt(2019);
         var points = Rows("WMM2020_TR_TEST_POINTS.txt").Where(r => r[0] == 2020 && r[1] == 0).ToList();
         Assert.Equal(3, points.Count);
         foreach (var p in points)
             Assert.Equal(p[10], Math.Round(Geomag.Geomag.getDeclinaison(p[2], p[3]), 2));
+        Assert.Equal(new ModelChoice(MagneticModel.Wmm2020, 2020.0, Geomag.Geomag.DecimalYear(new DateTime(2019, 7, 14)), true), Geomag.Geomag.ChoiceForToday());
     }
+
+    public static TheoryData<double, MagneticModel, double, bool> Choices => new()
+    {
+        // decimal year → model, time, outside the models' years
+        { 2019.5, MagneticModel.Wmm2020, 2020.0, true },
+        { 2022.3, MagneticModel.Wmm2020, 2022.3, false },
+        { 2024.999, MagneticModel.Wmm2020, 2024.999, false },
+        { 2025.0, MagneticModel.Wmm2025, 2025.0, false },
+        { 2029.9, MagneticModel.Wmm2025, 2029.9, false },
+        { 2031.4, MagneticModel.Wmm2025, 2030.0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void WMM_2020_serves_before_2025_and_WMM_2025_from_2025_each_at_the_date(double year, MagneticModel model, double time, bool outside)
+    {
+        var c = Geomag.Geomag.Choose(year);
+        Assert.Equal((model, time, outside), (c.Model, c.Time, c.Outside));
+        // The field is the chosen model's at that time.
+        Assert.Equal(Geomag.Geomag.Field(0, -33.92, 18.42, c).D, Geomag.Geomag.Field(0, -33.92, 18.42, year).D, 12);
+    }
+
+    [Fact]
+    public void The_two_models_part_at_the_switch_and_agree_at_its_epoch_within_a_few_tenths()
+    {
+        // Cape Town: WMM-2020 extrapolated to 2025.0 and WMM-2025 at its epoch differ, as the issue measured.
+        double before = Geomag.Geomag.Field(0, -33.92, 18.42, 2024.9999).D, after = Geomag.Geomag.Field(0, -33.92, 18.42, 2025.0).D;
+        Assert.InRange(Math.Abs(after - before), 0.05, 1.0);
+        Assert.Equal(Geomag.Geomag.Field(0, -33.92, 18.42, new ModelChoice(MagneticModel.Wmm2020, 2025.0, 2025.0, false)).D, before, 2);
+    }
+
+    public static TheoryData<int, int, int, double> Dates => new()
+    {
+        { 2026, 1, 1, 2026.0 },
+        { 2026, 7, 2, 2026 + 182 / 365.0 },
+        { 2026, 12, 31, 2026 + 364 / 365.0 },
+        { 2028, 12, 31, 2028 + 365 / 366.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dates))]
+    public void The_decimal_year_is_the_days_before_the_date_over_the_year_s_length(int y, int m, int d, double decimalYear) =>
+        Assert.Equal(decimalYear, Geomag.Geomag.DecimalYear(new DateTime(y, m, d, 18, 0, 0)), 12);
 
     [Fact]
     public void The_evaluation_matches_the_technical_report_and_the_100_test_values()
@@ -62,18 +104,41 @@ public sealed class GeomagTests : OwnProcess
         Assert.Equal(100, n);
     }
 
+    [Fact]
+    public void WMM_2025_matches_its_40_test_values_at_every_height_and_date()
+    {
+        // date, height km, lat, lon, X, Y, Z, H, F (nT), I, D (deg), GV
+        int n = 0;
+        foreach (var p in Rows("WMM2025_TEST_VALUES.txt"))
+        {
+            var f = Geomag.Geomag.Field(p[1], p[2], p[3], p[0]);
+            Assert.Equal(MagneticModel.Wmm2025, Geomag.Geomag.Choose(p[0]).Model);
+            string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
+            Near(p[4], f.X, 0.1, at + " X");
+            Near(p[5], f.Y, 0.1, at + " Y");
+            Near(p[6], f.Z, 0.1, at + " Z");
+            Near(p[7], f.H, 0.1, at + " H");
+            Near(p[8], f.F, 0.1, at + " F");
+            Near(p[9], f.I, 0.01, at + " I");
+            Near(p[10], f.D, 0.01, at + " D");
+            n++;
+        }
+        Assert.Equal(40, n);
+    }
+
     /// <summary>Within one unit of the published value's last digit (0.01 degree, 0.1 nT).</summary>
     private static void Near(double published, double computed, double unit, string what) =>
         Assert.True(Math.Abs(published - computed) <= unit + 1e-9, $"{what}: published {published}, computed {computed}");
 
     [Fact]
-    public void The_calendar_year_of_the_local_date_is_the_model_time()
+    public void The_decimal_year_of_the_local_date_is_the_model_time()
     {
         ClockAt(2026);
-        Assert.Equal(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.0).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 12);
-        Assert.NotEqual(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.5).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 6);
+        double today = Geomag.Geomag.DecimalYear(new DateTime(2026, 7, 14));
+        Assert.Equal(Geomag.Geomag.Field(0, 48.85, 2.35, today).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 12);
+        Assert.NotEqual(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.0).D, Geomag.Geomag.getDeclinaison(48.85, 2.35), 6);
         // The site before any position is known.
-        Assert.Equal(-3.7, Geomag.Geomag.getDeclinaison(0, 0), 1);
+        Assert.Equal(-3.8, Geomag.Geomag.getDeclinaison(0, 0), 1);
         // The local date, not the UTC one, decides: 31 December 23:30 UTC is already 2027 at UTC+1.
         new Engine(new VirtualClock(1.0 / 60, new DateTime(2026, 12, 31, 23, 30, 0, DateTimeKind.Utc)));
         Application.UtcOffset = TimeSpan.FromHours(1);
@@ -82,6 +147,27 @@ public sealed class GeomagTests : OwnProcess
             Assert.Equal(Geomag.Geomag.Field(0, 10, 10, 2027.0).D, Geomag.Geomag.getDeclinaison(10, 10), 12);
         }
         finally { Application.UtcOffset = TimeSpan.Zero; }
+    }
+
+    [Theory]
+    [InlineData("WMM2020", MagneticModel.Wmm2020, false)]
+    [InlineData("WMM2025", MagneticModel.Wmm2025, false)]
+    [InlineData("auto", MagneticModel.Wmm2025, false)]
+    [InlineData("WMM1990", MagneticModel.Wmm2025, true)]
+    public void The_setting_pins_a_model_for_the_application_and_the_phone_alike(string setting, MagneticModel model, bool refused)
+    {
+        var phone = AppFixture.ResetProcess();
+        Parabolix.Script.Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"), new[] { "MagneticModel=" + setting }, _ => null);
+        new Engine(new VirtualClock(1.0 / 60, new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc)), phone);
+        phone.Date = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        (phone.Latitude, phone.Longitude) = (-33.92, 18.42);
+        var choice = Geomag.Geomag.ChoiceForToday();
+        Assert.Equal(model, choice.Model);
+        double expected = Geomag.Geomag.Field(0, -33.92, 18.42, new ModelChoice(model, choice.Time, choice.DecimalYear, false)).D;
+        Assert.Equal(expected, Geomag.Geomag.getDeclinaison(-33.92, 18.42), 10);
+        // The simulated phone's field is the same model's at the same date: its declination agrees.
+        Assert.Equal((float)expected, phone.ModelDeclination, 3);
+        Assert.Equal(refused, Debug.Lines.Any(l => l.Contains("MagneticModel must be", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -114,8 +200,9 @@ public sealed class GeomagTests : OwnProcess
         ClockAt(2026);
         // Walk toward the north dip pole until H falls between 1000 and 5000 nT.
         double lat = 70;
-        while (Geomag.Geomag.Field(0, lat, 135, 2026.0).H >= 5000) lat += 0.25;
-        var f = Geomag.Geomag.Field(0, lat, 135, 2026.0);
+        double today = Geomag.Geomag.DecimalYear(new DateTime(2026, 7, 14));
+        while (Geomag.Geomag.Field(0, lat, 135, today).H >= 5000) lat += 0.25;
+        var f = Geomag.Geomag.Field(0, lat, 135, today);
         Assert.InRange(f.H, 1000, 5000);
         var saved = Console.Out;
         var captured = new StringWriter();

@@ -21,15 +21,17 @@ public sealed class AnglesShownTests : OwnProcess
     [MemberData(nameof(Sites))]
     public void The_information_panel_gives_the_magnetic_azimuth_the_calculator_prints(double lat, double lon, float sat, string sense)
     {
-        // The calculator's figures, in the same process year (the application's clock is 2026).
+        // The calculator's figures at the application's date (its clock shows 1 June 2026).
         var output = new StringWriter();
         string side = sat < 0 ? "W" : "E";
         string satArg = MathF.Abs(sat).ToString(CultureInfo.InvariantCulture) + side;
         Assert.Equal(0, AnglesCommand.Run(new[] { "--lat", lat.ToString(CultureInfo.InvariantCulture), "--lon", lon.ToString(CultureInfo.InvariantCulture),
-            "--sat", satArg, "--year", "2026", "--json" }, output, TextWriter.Null));
+            "--sat", satArg, "--date", "2026-06-01", "--json" }, output, TextWriter.Null));
         using var json = System.Text.Json.JsonDocument.Parse(output.ToString());
         double magnetic = json.RootElement.GetProperty("magneticAzimuth").GetDouble();
         double declination = json.RootElement.GetProperty("declination").GetDouble();
+        string model = json.RootElement.GetProperty("model").GetString()!;
+        double year = json.RootElement.GetProperty("decimalYear").GetDouble();
 
         using var h = new HomeFixture(lat, lon, before: a =>
         {
@@ -41,8 +43,8 @@ public sealed class AnglesShownTests : OwnProcess
         h.App.Step();
         var panel = h.Map.satInfosCanvas.GetComponentInChildren<SatInfosScript>()!;
         var inv = CultureInfo.InvariantCulture;
-        string expected = string.Format(inv, "true north · magnetic {0}° · declination {1}° {2}", magnetic.ToString("F2", inv),
-            Math.Abs(declination).ToString("F2", inv), declination >= 0 ? "East" : "West");
+        string expected = string.Format(inv, "true north · magnetic {0}° · declination {1}° {2}\n{3} model at {4}", magnetic.ToString("F2", inv),
+            Math.Abs(declination).ToString("F2", inv), declination >= 0 ? "East" : "West", model, year.ToString("F2", inv));
         Assert.Equal(expected, panel.azimutMagnetiqueText!.text);
         Assert.Equal(ParametreScript.getString(sense), panel.polarisationSensText!.text);
         if (lat < 0) Assert.True(Math.Abs(declination) > 20, "Cape Town's declination " + declination);

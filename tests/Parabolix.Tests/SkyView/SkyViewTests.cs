@@ -311,8 +311,7 @@ public sealed class SkyViewScreenTests : OwnProcess
     [InlineData(25f, 12f, 20f, "25.0° left, 12.0° down")]
     public void The_arrow_points_along_the_marker_and_the_offset_is_given_in_degrees(float dBearing, float dElevation, float roll, string words)
     {
-        // The phone's date at the start of the model's year, so its field and the model's declination agree to the hundredth.
-        using var t = Open(AzimuthAstra + dBearing, ElevationAstra + dElevation, phone: p => { p.Roll = roll; p.Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc); });
+        using var t = Open(AzimuthAstra + dBearing, ElevationAstra + dElevation, phone: p => p.Roll = roll);
         t.App.StepSeconds(15);
         var finder = ToolsFixture.Find<RASatDirectionScript>();
         Assert.True(finder.m_Needle!.ActiveSelf);

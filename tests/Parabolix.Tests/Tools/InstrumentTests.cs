@@ -262,8 +262,6 @@ public sealed class InstrumentTests : OwnProcess
     {
         float azimuth = SatCalcul.getAzimuth(48.85, 2.35, 19.2);
         using var t = CompassOn(azimuth - 30);
-        // The phone's date at the start of the model's year, so its field and the model's declination agree to the hundredth.
-        t.Phone.Date = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         t.App.StepSeconds(12);
         var comp = ToolsFixture.Find<CompassScript>();
         Assert.InRange(MathF.Abs(Quat.Wrap(comp.m_Target!.Transform.localEulerAngles.Z - (azimuth - 30) + 180) - 180), 0, 0.5f);
@@ -434,7 +432,8 @@ public sealed class InstrumentTests : OwnProcess
         var fin = ToolsFixture.Find<FinalisationScript>();
         Assert.Equal(("158.09°", "31.64°", "-14.21°"), (fin.m_Azimut!.text, fin.m_Elevation!.text, fin.m_Polarisation!.text));
         float dec = (float)Geomag.Geomag.getDeclinaison(48.85, 2.35);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "true north · magnetic {0:F2}° · declination {1:F2}° East", 158.09f - dec, dec), fin.m_AzimutMagnetique!.text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "true north · magnetic {0:F2}° · declination {1:F2}° East\nWMM-2025 model at 2026.41", 158.09f - dec, dec),
+            fin.m_AzimutMagnetique!.text);
         Assert.True(Input.compass.enabled);
     }
 
