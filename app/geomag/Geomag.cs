@@ -48,12 +48,16 @@ public static class Geomag
     public static double DecimalYear(DateTime date) => date.Year + (date.DayOfYear - 1) / (DateTime.IsLeapYear(date.Year) ? 366.0 : 365.0);
 
     /// <summary>The model pinned by the deployment setting "MagneticModel", or null for the model of the date.</summary>
-    public static MagneticModel? Pinned => (Parabolix.Script.Deployment.Current["MagneticModel"] ?? "").Trim().ToUpperInvariant() switch
+    public static MagneticModel? Pinned
     {
-        "WMM2020" or "WMM-2020" => MagneticModel.Wmm2020,
-        "WMM2025" or "WMM-2025" => MagneticModel.Wmm2025,
-        _ => null,
-    };
+        get
+        {
+            var v = Parabolix.Script.Deployment.Current["MagneticModel"].AsSpan().Trim();
+            static bool Is(ReadOnlySpan<char> v, string a, string b) =>
+                v.Equals(a, StringComparison.OrdinalIgnoreCase) || v.Equals(b, StringComparison.OrdinalIgnoreCase);
+            return Is(v, "WMM2020", "WMM-2020") ? MagneticModel.Wmm2020 : Is(v, "WMM2025", "WMM-2025") ? MagneticModel.Wmm2025 : null;
+        }
+    }
 
     /// <summary>The model and the time a decimal year is evaluated at.</summary>
     public static ModelChoice Choose(double decimalYear, MagneticModel? pinned = null)
