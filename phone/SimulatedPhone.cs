@@ -38,8 +38,25 @@ public sealed class SimulatedPhone : IDevice
     public float Elevation { get; set; }
     public float Roll { get; set; }
 
-    /// <summary>The date the phone's sensors and field model see; null: the engine's clock.</summary>
-    public DateTime? Date { get; set; }
+    /// <summary>
+    /// The phone's date and time when it was set, from which its clock runs on with the engine's:
+    /// the sensors, the fixes' time stamps and everything the application reads of the time follow
+    /// it. Null: the engine's clock.
+    /// </summary>
+    public DateTime? Date
+    {
+        get => m_Date;
+        set
+        {
+            m_Date = value;
+            m_DateSetAt = EngineContext.Current.Clock.Seconds;
+        }
+    }
+    private DateTime? m_Date;
+    private double m_DateSetAt;
+
+    /// <summary>The phone's clock set apart from the engine's, or null.</summary>
+    public DateTime? ClockUtc => m_Date?.AddSeconds(Math.Max(0, EngineContext.Current.Clock.Seconds - m_DateSetAt));
 
     // ---- switches and capabilities ----
     public bool HasAccelerometer { get; set; } = true;
@@ -80,7 +97,7 @@ public sealed class SimulatedPhone : IDevice
         m_Gyro = new SimulatedGyroscope(this);
     }
 
-    public DateTime Now => Date ?? Application.UtcNow;
+    public DateTime Now => ClockUtc ?? EngineContext.Current.Clock.UtcNow;
 
     /// <summary>The date as a decimal year, counted in whole days (the field changes by a fraction of a nanotesla a day).</summary>
     public double DecimalYear

@@ -29,7 +29,8 @@ public static class Application
     }
 
     /// <summary>Calendar time now in UTC, from the engine's clock.</summary>
-    public static DateTime UtcNow => EngineContext.Current.Clock.UtcNow;
+    /// <summary>The calendar time the phone shows, in UTC: its own clock when it has one set apart, else the engine's.</summary>
+    public static DateTime UtcNow => EngineContext.Current.Device.ClockUtc ?? EngineContext.Current.Clock.UtcNow;
 
     /// <summary>The phone's local time: UTC shifted by <see cref="UtcOffset"/>.</summary>
     public static DateTime LocalNow => UtcNow + UtcOffset;

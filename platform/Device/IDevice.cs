@@ -24,6 +24,8 @@ public interface IDevice
     bool supportsGyroscope { get; }
 
     // ---- system ----
+    /// <summary>The phone's own clock, in UTC, when it is set apart from the engine's (a simulated date); null: the engine's clock.</summary>
+    DateTime? ClockUtc { get; }
     bool HasPermission(string permission);
     /// <summary>False in airplane mode: every request then ends in a connection error.</summary>
     bool NetworkOnline { get; }

@@ -8,6 +8,8 @@ namespace Parabolix.Platform;
 /// </summary>
 public sealed class NoDevice : IDevice
 {
+    public DateTime? ClockUtc => null;
+
     private sealed class NoLocation : LocationService
     {
         public override bool isEnabledByUser => false;

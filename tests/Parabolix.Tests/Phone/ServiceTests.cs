@@ -13,6 +13,32 @@ public sealed class ServiceTests : OwnProcess
 {
     private static SimulatedPhone Phone(AppFixture app) => app.Phone;
 
+    /// <summary>
+    /// The phone's date (--date, "device date") is the time the application reads too: the
+    /// declination it applies is the same model's at the same date as the magnetometer's field,
+    /// and a fresh fix is seconds old, not hours.
+    /// </summary>
+    [Fact]
+    public void The_phone_s_date_is_the_application_s_clock()
+    {
+        using var app = new AppFixture(firstScreen: SplashScene.Name);
+        var p = Phone(app);
+        p.Date = new DateTime(2031, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+        p.LocationEnabledByUser = true;
+        p.TimeToFirstFix = 0;
+        Input.location.Start(10, 10);
+        app.StepSeconds(2);
+        Assert.Equal(new DateTime(2031, 3, 1), Application.UtcNow.Date);
+        Assert.InRange((Application.UtcNow - new DateTime(2031, 3, 1, 9, 0, 0, DateTimeKind.Utc)).TotalSeconds, 1.9, 2.1);
+        Assert.Equal(p.DecimalYear, Geomag.Geomag.ChoiceForToday().DecimalYear, 9);
+        Assert.Equal((float)Geomag.Geomag.getDeclinaison(48.85, 2.35), p.ModelDeclination, 3);
+        double age = (Application.UtcNow - DateTime.UnixEpoch).TotalSeconds - Input.location.lastData.timestamp;
+        Assert.InRange(age, 0, 1);
+        // Without a date of its own the phone follows the engine's clock.
+        p.Date = null;
+        Assert.Equal(new DateTime(2026, 6, 1), Application.UtcNow.Date);
+    }
+
     [Fact]
     public void The_location_service_initialises_runs_fails_and_stops()
     {
