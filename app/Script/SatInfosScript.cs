@@ -24,10 +24,10 @@ public sealed class SatInfosScript : Component
         string side = Preferences.GetString("satEW");
         if (infoSatText != null) infoSatText.text = Preferences.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;
         var angles = AppState.Current.AnglesFor(site.latitude, site.longitude, side == "W" ? -longitude : longitude);
-        if (elevationText != null) elevationText.text = angles.Elevation.ToString("F2", culture) + "°";
-        if (azumitText != null) azumitText.text = angles.Azimuth.ToString("F2", culture) + "°";
+        if (elevationText != null) elevationText.text = InstallTools.Degrees(angles.Elevation);
+        if (azumitText != null) azumitText.text = InstallTools.Degrees(angles.Azimuth);
         float skew = angles.Skew;
-        if (polarisationText != null) polarisationText.text = skew.ToString("F2", culture) + "°";
+        if (polarisationText != null) polarisationText.text = InstallTools.Degrees(skew);
         if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
     }

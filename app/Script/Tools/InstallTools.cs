@@ -54,5 +54,6 @@ public static class InstallTools
         return 0f;
     }
 
-    public static string Degrees(float v) => v.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°";
+    /// <summary>An angle read-out: two decimals and a degree sign; a value that rounds to zero shows as "0.00°", never "-0.00°".</summary>
+    public static string Degrees(float v) => (MathF.Round(v, 2) == 0f ? 0f : v).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°";
 }

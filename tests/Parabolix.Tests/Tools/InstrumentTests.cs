@@ -25,6 +25,29 @@ public sealed class InstrumentTests : OwnProcess
         Assert.Equal(MathF.Abs(roll), MathF.Abs(expected), 2);
     }
 
+    [Theory]
+    [InlineData(-0.004f, "0.00°")]
+    [InlineData(0.004f, "0.00°")]
+    [InlineData(-0.006f, "-0.01°")]
+    [InlineData(-14.21f, "-14.21°")]
+    public void An_angle_that_rounds_to_zero_never_reads_minus_zero(float v, string text) =>
+        Assert.Equal(text, InstallTools.Degrees(v));
+
+    [Fact]
+    public void After_a_calibration_the_plumb_reads_zero_without_a_sign()
+    {
+        using var t = new ToolsFixture();
+        // A reading of −1.5°: after the calibration it settles on zero from below.
+        t.Phone.Roll = 1.5f;
+        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.App.StepSeconds(20);
+        var fil = ToolsFixture.Find<FilAPlombScript>();
+        fil.CalibrationMsgOKPressed();
+        fil.CalibrationValidationOKPressed();
+        t.App.StepSeconds(20);
+        Assert.Equal("0.00°", fil.m_Text!.text);
+    }
+
     [Fact]
     public void A_30_degree_reading_turns_the_plumb_line_by_the_25_degree_limit()
     {
