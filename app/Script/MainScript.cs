@@ -228,6 +228,8 @@ public sealed class MainScript : Component
         if (label == null || !Preferences.HasKey("satName")) return;
         label.text = string.Format(CultureInfo.CurrentCulture, "{0}  {1} {2}",
             Preferences.GetString("satName"), Preferences.GetFloat("satLongitude"), Preferences.GetString("satEW"));
+        // Above a chosen satellite the subtitle no longer asks for one.
+        SetLabel(m_SubTitleText, "SatelliteChoisi");
     }
 
     /// <summary>Choose a satellite: asks for the site first while it is not set (0, 0).</summary>

@@ -6,6 +6,21 @@ namespace Parabolix.Tests.Home;
 /// <summary>The home screen's navigation rules, version check and permission re-check.</summary>
 public sealed class HomeScreenTests : OwnProcess
 {
+    [Theory]
+    [InlineData(false, "Please choose a satellite")]
+    [InlineData(true, "Chosen satellite")]
+    public void The_subtitle_asks_for_a_satellite_only_until_one_is_chosen(bool chosen, string subtitle)
+    {
+        using var h = new HomeFixture(48.85, 2.35, before: a =>
+        {
+            if (!chosen) return;
+            Preferences.SetString("satName", "Astra 1KR/1L/1M/1N/1P");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
+        });
+        Assert.Equal(subtitle, h.Main.m_SubTitleText!.text);
+    }
+
     public static TheoryData<string, string> Versions => new()
     {
         { "2.61", "offered" },
