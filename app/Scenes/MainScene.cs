@@ -388,7 +388,7 @@ public static class MainScene
             return value;
         }
         panel.positionText = Row("Emplacement", "positionText");
-        panel.infoSatText = Row("Satellites", "infoSatText");
+        panel.infoSatText = Row("Satellite", "infoSatText");
         panel.elevationText = Row("Elevation:", "elevationText");
         panel.azumitText = Row("Azimut:", "azumitText");
         panel.azimutMagnetiqueText = Layout.Label(card.element, "azimutMagnetiqueText", "", 30, TextAnchor.MiddleRight, Theme.TextSecondary);

@@ -249,7 +249,9 @@ public sealed class MainScript : Component
     {
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf) m_EnterLatLongMsg.SetActive(false);
+            // The information panel is a dialog: the back key closes it first.
+            if (Element.Find("satInfosCanvas") is { } infos) infos.SetActive(false);
+            else if (m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf) m_EnterLatLongMsg.SetActive(false);
             else ToolsBtnDown();
         }
         if (m_EnterLatLongMsg != null && m_EnterLatLongMsg.ActiveSelf && !isAddSatDialogUP &&

@@ -19,7 +19,8 @@ public sealed class SatInfosScript : Component
         if (!Preferences.HasKey("satLongitude")) return;
         var site = ParametreScript.centerLocation;
         var culture = CultureInfo.CurrentCulture;
-        if (positionText != null) positionText.text = site.latitude.ToString("F6", culture) + " , " + site.longitude.ToString("F6", culture);
+        // As typed (a typed 48.85 is kept as a 32-bit number, 48.849998…): at most five decimals.
+        if (positionText != null) positionText.text = site.latitude.ToString("0.#####", culture) + " , " + site.longitude.ToString("0.#####", culture);
         float longitude = Preferences.GetFloat("satLongitude");
         string side = Preferences.GetString("satEW");
         if (infoSatText != null) infoSatText.text = Preferences.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;

@@ -27,6 +27,27 @@ public sealed class SelectionTests : OwnProcess
         return panel;
     }
 
+    /// <summary>A typed site reads as typed (its 32-bit number, 48.849998…, to five decimals), and the back key closes the panel.</summary>
+    [Fact]
+    public void The_information_panel_shows_the_site_as_typed_and_closes_on_the_back_key()
+    {
+        using var h = new Parabolix.Tests.Home.HomeFixture(48.85f, 2.35f, before: a =>
+        {
+            Preferences.SetString("satName", "Astra 1KR/1L/1M/1N/1P");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
+        });
+        h.Map.satInfosCanvas!.SetActive(true);
+        h.App.Step();
+        var panel = h.Map.satInfosCanvas.GetComponentInChildren<SatInfosScript>()!;
+        Assert.Equal("48.85 , 2.35", panel.positionText!.text);
+        Assert.Equal("Satellite", h.Map.satInfosCanvas.FindChild("SatInfosCard")!.FindChild("infoSatTextCaption")!.GetComponent<Text>()!.text);
+        Input.FeedBack();
+        h.App.Step(2);
+        Assert.False(h.Map.satInfosCanvas.ActiveSelf);
+        Assert.Equal(ScreenNames.MainScene, h.App.Engine.Screens.ActiveName);
+    }
+
     [Theory]
     [InlineData(20f, "E", "-90.00°")]
     [InlineData(20f, "W", "90.00°")]
@@ -42,7 +63,7 @@ public sealed class SelectionTests : OwnProcess
         var panel = Panel(app);
         panel.element.SetActive(true);
         app.Step();
-        Assert.Equal("0.000000 , 0.000000", panel.positionText!.text);
+        Assert.Equal("0 , 0", panel.positionText!.text);
         Assert.Equal("Sat 20°" + side, panel.infoSatText!.text);
         Assert.Equal("90.00°", panel.azumitText!.text);
         Assert.Equal(skew, panel.polarisationText!.text);
