@@ -82,11 +82,16 @@ public static class Program
         using (var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true))
         {
             host.PanelLines = PanelLines(engine);
+            host.Panel.AppSite = AppSite;
             host.Run();
         }
         Boot.Finish(engine);
         return 0;
     }
+
+    /// <summary>The application's site for the device panel, once it has one.</summary>
+    internal static (double lat, double lon)? AppSite() =>
+        ParametreScript.centerLocation is { } c && !(c.latitude == 0 && c.longitude == 0) ? (c.latitude, c.longitude) : null;
 
     /// <summary>The device panel's header lines for the running application; rebuilt only when what they show changed.</summary>
     internal static Func<IReadOnlyList<string>> PanelLines(Engine engine)
@@ -138,6 +143,7 @@ public static class Program
         {
             using var host = new WindowHost(engine, FontDir, "Parabolix");
             host.PanelLines = PanelLines(engine);
+            host.Panel.AppSite = AppSite;
             runner.Shot = host.SavePhoneShot;
             runner.WindowShot = host.SaveWindowShot;
             runner.Resize = host.Resize;

@@ -48,6 +48,24 @@ public sealed class DevicePanel
     /// <summary>Extra lines shown at the top (the active screen, the language).</summary>
     public Func<IReadOnlyList<string>>? Header { get; set; }
 
+    /// <summary>The application's site (typed or located), or null before it has one: the panel says when the phone is elsewhere.</summary>
+    public Func<(double lat, double lon)?>? AppSite { get; set; }
+
+    private static readonly string[] MoveHere = { "Move the phone here" };
+
+    /// <summary>
+    /// How far apart the phone and the application's site are, in km, when more than 1 km: the
+    /// phone's magnetometer and sky are then another place's than the angles the application shows.
+    /// </summary>
+    public static double? SitesApartKm(double phoneLat, double phoneLon, double appLat, double appLon)
+    {
+        const double r = 6371.0, rad = Math.PI / 180;
+        double dLat = (appLat - phoneLat) * rad, dLon = (appLon - phoneLon) * rad;
+        double h = Math.Sin(dLat / 2) * Math.Sin(dLat / 2) + Math.Cos(phoneLat * rad) * Math.Cos(appLat * rad) * Math.Sin(dLon / 2) * Math.Sin(dLon / 2);
+        double km = 2 * r * Math.Asin(Math.Min(1, Math.Sqrt(h)));
+        return km > 1 ? km : null;
+    }
+
     private bool m_Drawing;
 
     /// <summary>A click in the rectangle (and, while the panel draws, inside the panel's visible area).</summary>
@@ -226,6 +244,17 @@ public sealed class DevicePanel
             {
                 phone.Latitude = Sites[site].lat;
                 phone.Longitude = Sites[site].lon;
+            }
+            if (AppSite?.Invoke() is { } app && SitesApartKm(phone.Latitude, phone.Longitude, app.lat, app.lon) is double km)
+            {
+                string apart = Cached("apart", Math.Round(km), 0, 0, "", static (k, _, _, _) => "The app's site is " + k.ToString("F0", Inv) + " km from the phone");
+                m_P.Text(true, apart, new Vector2(m_Area.X + 20, m_Y), 14, Warn);
+                m_Y += 4;
+                if (Choices("", MoveHere, -1) is not null)
+                {
+                    phone.Latitude = app.lat;
+                    phone.Longitude = app.lon;
+                }
             }
             float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
             int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;

@@ -63,3 +63,20 @@ public sealed class WindowLayoutTests : OwnProcess
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+/// <summary>When the device panel says the phone is elsewhere than the application's site.</summary>
+public sealed class SitesApartTests
+{
+    [Theory]
+    [InlineData(48.85, 2.35, 48.85, 2.35, null)]
+    [InlineData(48.85, 2.35, 48.855, 2.35, null)]        // 0.56 km: the same site
+    [InlineData(48.85, 2.35, 48.87, 2.35, 2.2)]
+    [InlineData(48.85, 2.35, -33.9249, 18.4241, 9340.0)]   // Paris and Cape Town
+    [InlineData(0.0, 179.9, 0.0, -179.9, 22.0)]          // across the date line
+    public void The_panel_warns_beyond_one_kilometre(double phoneLat, double phoneLon, double appLat, double appLon, double? km)
+    {
+        var d = DevicePanel.SitesApartKm(phoneLat, phoneLon, appLat, appLon);
+        if (km == null) Assert.Null(d);
+        else Assert.InRange(d!.Value, km.Value * 0.98, km.Value * 1.02);
+    }
+}
