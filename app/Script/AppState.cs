@@ -49,6 +49,8 @@ public sealed class AppState
     /// <summary>The last map picture and the centre it was taken at (<see cref="GoogleMap.mapTexture"/>).</summary>
     public Texture2D? mapTexture;
     public System.Numerics.Vector3 lastCenterPosition;
+    /// <summary>The last map picture is made of map tiles (their attribution must show with it).</summary>
+    public bool mapFromTiles;
 
     /// <summary>How far off a guided step still shows green, degrees.</summary>
     public float PointingTolerance => 1f;

@@ -18,6 +18,8 @@ public sealed class GoogleMap : Component
     // ----- process-wide map state -----
     public static Texture2D? mapTexture { get => AppState.Current.mapTexture; set => AppState.Current.mapTexture = value; }
     public static Vector3 lastCenterPosition { get => AppState.Current.lastCenterPosition; set => AppState.Current.lastCenterPosition = value; }
+    /// <summary>The process-wide map is made of map tiles: their attribution shows whenever it does.</summary>
+    public static bool mapFromTiles { get => AppState.Current.mapFromTiles; set => AppState.Current.mapFromTiles = value; }
 
     // ----- acquisition (location service) -----
     public float gpsAccuracy = 1000000f;
@@ -365,11 +367,7 @@ public sealed class GoogleMap : Component
             var tiles = new TileMap(template);
             yield return StartCoroutine(tiles.Build(lat, lon));
             refreshIsRunning = false;
-            if (tiles.Picture != null)
-            {
-                ShowNewMap(tiles.Picture, lat, lon);
-                m_TileAttribution?.element.SetActive(true);
-            }
+            if (tiles.Picture != null) ShowNewMap(tiles.Picture, lat, lon, fromTiles: true);
             else ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
             GeolocaliseMeClicked = false;
             yield break;
@@ -385,7 +383,7 @@ public sealed class GoogleMap : Component
         switch (outcome)
         {
             case MapOutcome.Picture:
-                ShowNewMap(request.texture!, lat, lon);
+                ShowNewMap(request.texture!, lat, lon, fromTiles: false);
                 break;
             case MapOutcome.NextKey:
                 Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
@@ -418,8 +416,9 @@ public sealed class GoogleMap : Component
     }
 
     /// <summary>A new map picture of the site: the messages about failures gone, shown, kept for the process and written to the cache.</summary>
-    private void ShowNewMap(Texture2D picture, float lat, float lon)
+    private void ShowNewMap(Texture2D picture, float lat, float lon, bool fromTiles)
     {
+        mapFromTiles = fromTiles;
         isConnected = true;
         m_GMapsError?.SetActive(false);
         m_EnterLatLongMsg?.SetActive(false);
@@ -427,7 +426,7 @@ public sealed class GoogleMap : Component
         mapTexture = picture;
         ShowTexture(picture);
         lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
-        SaveTextureToDisk(picture, lastCenterPosition);
+        MapCache.Save(picture, lastCenterPosition, fromTiles);
     }
 
 
@@ -444,7 +443,7 @@ public sealed class GoogleMap : Component
     /// <summary>Metres of ground per phone-screen pixel at the plane's current zoom.</summary>
     public float MetresPerPixel() => mapCamera == null ? 0 : MapPlanView.MetresPerPixel(mapCamera, transform, Site.latitude);
 
-    private void ShowTexture(Texture2D tex) => View.ShowPicture(tex);
+    private void ShowTexture(Texture2D tex) => View.ShowPicture(tex, attributed: mapFromTiles);
 
     /// <summary>Writes the cache (<see cref="MapCache.Save"/>).</summary>
     public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition) => MapCache.Save(_mapTexture, _lastCenterPosition);
@@ -455,6 +454,7 @@ public sealed class GoogleMap : Component
         if (MapCache.Load() is not { } cached) return;
         mapTexture = cached.picture;
         lastCenterPosition = cached.center;
+        mapFromTiles = cached.tiles;
         gpsAccuracy = cached.center.Z;
     }
 
@@ -681,5 +681,6 @@ public sealed class GoogleMap : Component
     {
         mapTexture = null;
         lastCenterPosition = default;
+        mapFromTiles = false;
     }
 }

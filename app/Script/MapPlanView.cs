@@ -44,10 +44,12 @@ public sealed class MapPlanView
         if (m_Reason != null) m_Reason.text = ReasonText(reason);
     }
 
-    public void ShowPicture(Texture2D picture)
+    /// <summary>A map picture; the tiles' attribution shows with a picture made of map tiles, whatever path brought it.</summary>
+    public void ShowPicture(Texture2D picture, bool attributed)
     {
         Shown = null;
         m_Overlay?.SetActive(false);
+        m_Attribution?.element.SetActive(attributed);
         Paint(picture, new Color(0.55f, 0.55f, 0.6f, 1));
     }
 

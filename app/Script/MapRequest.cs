@@ -99,7 +99,7 @@ public static class MapCache
     /// Writes the picture as PNG (encoded off the frame loop), then the three keys. The file is
     /// written through a temporary file and renamed, so a crash never leaves half a picture.
     /// </summary>
-    public static void Save(Texture2D picture, Vector3 center)
+    public static void Save(Texture2D picture, Vector3 center, bool tiles = false)
     {
         var engine = Engine.Current;
         var pixels = (byte[])picture.Pixels.Clone();
@@ -118,6 +118,8 @@ public static class MapCache
                 Preferences.SetFloat("savedMapLat", center.X);
                 Preferences.SetFloat("savedMapLong", center.Y);
                 Preferences.SetFloat("savedMapAccuracy", center.Z);
+                // Whether the picture is made of map tiles, whose licence asks for their attribution.
+                Preferences.SetInt("savedMapTiles", tiles ? 1 : 0);
             };
         }
         if (engine != null) engine.RunInBackground(Work, awaited: false);
@@ -125,7 +127,7 @@ public static class MapCache
     }
 
     /// <summary>The cached picture and its centre (latitude, longitude, accuracy); null when there is none or it cannot be read.</summary>
-    public static (Texture2D picture, Vector3 center)? Load()
+    public static (Texture2D picture, Vector3 center, bool tiles)? Load()
     {
         if (!FileStorage.Exists(File) || !Preferences.HasKey("savedMapLat"))
         {
@@ -140,7 +142,8 @@ public static class MapCache
             Debug.LogError("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again");
             return null;
         }
-        return (tex, new Vector3(Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy")));
+        return (tex, new Vector3(Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy")),
+            Preferences.GetInt("savedMapTiles", 0) == 1);
     }
 }
 

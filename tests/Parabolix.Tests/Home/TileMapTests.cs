@@ -53,6 +53,26 @@ public sealed class TileMapTests : OwnProcess
         Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapLat")));
     }
 
+    /// <summary>The tiles' licence asks for their attribution whenever they are on the screen: after the download, back on home with the same map, and with the cached map of a new run.</summary>
+    [Fact]
+    public void The_attribution_shows_whenever_a_tile_map_is_shown()
+    {
+        using var h = Home();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null && Preferences.HasKey("savedMapLat"), 20));
+        Assert.True(h.Map.m_TileAttribution!.element.ActiveSelf);
+        // Back on home (the list visited): the same picture is reused.
+        h.Open();
+        h.App.Step(3);
+        Assert.Null(h.Map.PlanShown);
+        Assert.True(h.Map.m_TileAttribution.element.ActiveSelf);
+        // A new run reads the cached map: still the tiles', still attributed.
+        GoogleMap.ResetProcessState();
+        h.Open();
+        h.App.Step(3);
+        Assert.True(GoogleMap.mapFromTiles);
+        Assert.True(h.Map.m_TileAttribution.element.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_refresh_asks_only_for_the_tiles_it_does_not_have()
     {
