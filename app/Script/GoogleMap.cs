@@ -368,7 +368,12 @@ public sealed class GoogleMap : Component
             yield return StartCoroutine(tiles.Build(lat, lon));
             refreshIsRunning = false;
             if (tiles.Picture != null) ShowNewMap(tiles.Picture, lat, lon, fromTiles: true);
-            else ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
+            else
+            {
+                // As for a static map: the probe tells a missing network (its message) from a failing service.
+                StartCoroutine(CheckConnection(afterFailedDownload: true));
+                ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
+            }
             GeolocaliseMeClicked = false;
             yield break;
         }

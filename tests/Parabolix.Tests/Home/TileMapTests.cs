@@ -73,6 +73,21 @@ public sealed class TileMapTests : OwnProcess
         Assert.True(h.Map.m_TileAttribution.element.ActiveSelf);
     }
 
+    /// <summary>Offline with the tile map: a site typed in gets the plan and the no-internet message, as with a static map.</summary>
+    [Fact]
+    public void Offline_a_typed_site_is_told_there_is_no_internet()
+    {
+        using var h = Home();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null && !h.Map.refreshIsRunning, 20));
+        h.App.Phone.NetworkOnline = false;
+        h.Map.m_CanvasMsgInternet!.SetActive(false);
+        ParametreScript.centerLocation.latitude = -33.92;
+        ParametreScript.centerLocation.longitude = 18.42;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.m_CanvasMsgInternet.ActiveSelf, 10), string.Join("\n", Debug.Lines.TakeLast(10)));
+        Assert.Equal(GoogleMap.NoMapReason.NoConnection, h.Map.PlanShown);
+    }
+
     [Fact]
     public void A_second_refresh_asks_only_for_the_tiles_it_does_not_have()
     {
