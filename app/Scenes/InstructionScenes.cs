@@ -105,7 +105,7 @@ public static class InstructionScenes
         var (commencer, _) = BottomButtons(canvas, ra.CommencerPressed, ra.NextBtnPressed, ra.PlayPause);
         ra.m_CommencerText = Layout.LabelOf(commencer, "m_CommencerText");
 
-        var (alert, alertText, alertCard) = Layout.MessageDialog(canvas, "m_CanvasAlert", "m_AlertCanvasText");
+        var (alert, alertText, alertCard) = Layout.NoticeDialog(canvas, "m_CanvasAlert", "m_AlertCanvasText");
         ra.m_CanvasAlert = alert;
         ra.m_AlertCanvasText = alertText;
         Layout.LabelOf(Layout.DialogButton(alertCard, "CloseAlerte", ra.CloseAlerte, 0, 1)).text = "OK";
@@ -164,7 +164,7 @@ public static class InstructionScenes
         var (commencer, _) = BottomButtons(canvas, an.CommencerPressed, an.NextBtnPressed, an.PlayPause);
         an.m_CommencerText = Layout.LabelOf(commencer, "m_CommencerText");
 
-        var (msg, msgText, msgCard) = Layout.MessageDialog(canvas, "m_MessageCompass", "m_CompassMSGTXT");
+        var (msg, msgText, msgCard) = Layout.NoticeDialog(canvas, "m_MessageCompass", "m_CompassMSGTXT");
         an.m_MessageCompass = msg;
         an.m_CompassMSGTXT = msgText;
         msgText.text = "Cette fonction nécessite une boussole, absente ou désactivée sur ce téléphone.";

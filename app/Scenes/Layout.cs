@@ -91,6 +91,19 @@ public static class Layout
         return dim.element;
     }
 
+    /// <summary>
+    /// A message that blocks no button: only its card takes touches, the screen around it (its
+    /// title bar, its bottom buttons) stays usable, under a lighter dim.
+    /// </summary>
+    public static (Element dialog, Text text, Image card) NoticeDialog(Element canvas, string name, string textName, float height = 560)
+    {
+        var (dialog, text, card) = MessageDialog(canvas, name, textName, height);
+        var dim = dialog.GetComponent<Image>()!;
+        dim.raycastTarget = false;
+        dim.color = new Color(0, 0, 0, 0.35f);
+        return (dialog, text, card);
+    }
+
     /// <summary>A dialog card centred in its parent.</summary>
     public static Image Card(Element parent, string name, float width, float height)
     {

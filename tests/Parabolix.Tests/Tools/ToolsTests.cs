@@ -193,6 +193,23 @@ public sealed class SequenceTests : OwnProcess
         if (key != null) Assert.Equal(ParametreScript.getString(key), ra.m_AlertCanvasText!.text);
     }
 
+    /// <summary>The sensor messages of the two instruction screens block no button: Next and Back are tapped with the message shown.</summary>
+    [Theory]
+    [InlineData("AnimRAScene", "NextBtnPressed", "ToolsScene")]
+    [InlineData("AnimRAScene", "BackBtnPressed", "MainScene")]
+    [InlineData("AnimCompassScene", "NextBtnPressed", "ToolsScene")]
+    [InlineData("AnimCompassScene", "BackBtnPressed", "ToolsScene")]
+    public void A_sensor_message_blocks_no_button(string screen, string button, string reached)
+    {
+        using var t = new ToolsFixture(sequence: true);
+        t.Phone.CompassWorking = false;
+        t.Open(screen);
+        t.App.StepSeconds(1.5f);
+        Assert.Contains(t.App.Engine.AllElements(), e => e.ActiveInHierarchy && e.Name is "m_CanvasAlert" or "m_MessageCompass");
+        t.App.RunScript("tap " + button);
+        Assert.Equal(reached, t.AfterFade());
+    }
+
     [Fact]
     public void The_whole_road_runs_as_a_script()
     {
