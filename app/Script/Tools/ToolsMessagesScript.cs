@@ -148,10 +148,18 @@ public sealed class ToolsMessagesScript : Component
         ExitMsgShow();
     }
 
+    /// <summary>The exit confirmation after a moment, unless the rate prompt came up meanwhile: its answer shows the confirmation.</summary>
     private IEnumerator ShowExitAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        ExitMsgShow();
+        if (!ScreenTools.Shown(m_CanvasMsgNoter)) ExitMsgShow();
+    }
+
+    /// <summary>The rate prompt, on top: a confirmation already shown waits behind it for its answer (which shows it again).</summary>
+    private void ShowRatePrompt()
+    {
+        m_ExitMSG?.SetActive(false);
+        m_CanvasMsgNoter?.SetActive(true);
     }
 
     private IEnumerator RequestReviews()
@@ -172,7 +180,7 @@ public sealed class ToolsMessagesScript : Component
     {
         if (m_PlayReviewInfo == null)
         {
-            m_CanvasMsgNoter?.SetActive(true);
+            ShowRatePrompt();
             yield break;
         }
         float t0 = Time.realtimeSinceStartup;
@@ -180,8 +188,8 @@ public sealed class ToolsMessagesScript : Component
         var launch = m_ReviewManager.LaunchReviewFlow(m_PlayReviewInfo);
         yield return launch;
         m_PlayReviewInfo = null;
-        if (launch.Error != ReviewErrorCode.NoError) m_CanvasMsgNoter?.SetActive(true);
-        else if (Time.realtimeSinceStartup - t0 < 1f) m_CanvasMsgNoter?.SetActive(true);
+        if (launch.Error != ReviewErrorCode.NoError) ShowRatePrompt();
+        else if (Time.realtimeSinceStartup - t0 < 1f) ShowRatePrompt();
     }
 
     /// <summary>The contact subject: "Parabolix_Contact En Android v2.3 En PRO".</summary>

@@ -33,8 +33,10 @@ public sealed class ExitTests : OwnProcess
     {
         // answers in order, review outcome, prompts shown at the end
         { new[] { "MsgUtileOui", "Msg5etoilesOui" }, "success", "exit" },
-        { new[] { "MsgUtileOui", "Msg5etoilesOui" }, "error", "rate + exit" },
-        { new[] { "MsgUtileOui", "Msg5etoilesOui" }, "instant", "rate + exit" },
+        // A failed or instant review: the rate prompt alone, on top; the confirmation follows its answer.
+        { new[] { "MsgUtileOui", "Msg5etoilesOui" }, "error", "rate" },
+        { new[] { "MsgUtileOui", "Msg5etoilesOui" }, "instant", "rate" },
+        { new[] { "MsgUtileOui", "Msg5etoilesOui", "MsgNoterOui" }, "instant", "exit" },
         { new[] { "MsgUtileOui", "Msg5etoilesNon" }, "success", "contact" },
         { new[] { "MsgUtileNon" }, "success", "contact" },
         { new[] { "MsgUtileNon", "MsgContacterNon" }, "success", "exit" },
@@ -56,6 +58,23 @@ public sealed class ExitTests : OwnProcess
             t.App.StepSeconds(2f);   // the review flow shows for 1.5 s
         }
         Assert.Equal(shown, Shown(m));
+    }
+
+    /// <summary>The rate prompt shown last is the one the user can answer: "Later" is tapped through the script runner, which waits for nothing to cover it.</summary>
+    [Theory]
+    [InlineData("error")]
+    [InlineData("instant")]
+    public void The_rate_prompt_can_be_answered_and_the_confirmation_follows(string review)
+    {
+        var (t, m) = Hub(review: review);
+        using var _ = t;
+        m.ExitPressed();
+        m.MsgUtileOui();
+        m.Msg5etoilesOui();
+        t.App.StepSeconds(2f);
+        t.App.RunScript("tap MsgNoterPlusTard");
+        t.App.Step(2);
+        Assert.Equal("exit", Shown(m));
     }
 
     [Fact]
@@ -108,7 +127,7 @@ public sealed class ExitTests : OwnProcess
         m.MsgUtileOui();
         m.Msg5etoilesOui();
         t.App.StepSeconds(0.5f);
-        Assert.Equal("rate + exit", Shown(m));
+        Assert.Equal("rate", Shown(m));
         // Offered once per installation.
         m.MsgNoterPlusTard();
         m.ExitCancelPressed();
