@@ -208,7 +208,9 @@ public sealed class CompassScript : Component
         if (IsZero(d) || !Running)
         {
             geoMagFinaleCorrection = geoMagCorrFromBD;
-            if (Time.timeSinceLevelLoad > 10f)
+            // A located platform that applies no declination is known at once; without a position,
+            // the platform may still start correcting: wait 10 s.
+            if (Time.timeSinceLevelLoad > 10f || (IsZero(d) && Running))
             {
                 Debug.Log("CompassScript: no platform declination; the model declination " + geoMagCorrFromBD + " is kept");
                 compassCorrectionConfirmed = true;

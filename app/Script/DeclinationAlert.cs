@@ -9,10 +9,14 @@ namespace Parabolix.Script;
 /// </summary>
 public static class DeclinationAlert
 {
+    /// <summary>The labels, with the model declination at the site: the number at stake when the user decides.</summary>
     public static void SetLabels(Text? toggleText, Text? alertText, Text? confirmText, Text? cancelText)
     {
-        ScreenTools.SetLabel(toggleText, "DeclinaisonMagAppliq");
-        ScreenTools.SetLabel(alertText, "DeclinaisonMagAlert");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        float d = AppState.Current.ModelDeclination;
+        string amount = MathF.Abs(d).ToString("F2", inv) + "° " + ParametreScript.getString(d >= 0 ? "Est" : "Ouest");
+        if (toggleText != null) toggleText.text = string.Format(inv, ParametreScript.getString("DeclinaisonMagAppliqValeur"), amount);
+        if (alertText != null) alertText.text = string.Format(inv, ParametreScript.getString("DeclinaisonMagAlertValeur"), amount);
         ScreenTools.SetLabel(confirmText, "Confirmer");
         ScreenTools.SetLabel(cancelText, "Annuler");
     }

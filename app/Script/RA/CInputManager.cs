@@ -240,7 +240,8 @@ public sealed class CInputManager : Component
             compassCorrectionConfirmed = true;
             return c;
         }
-        if ((IsZero(d) || !Running) && Time.timeSinceLevelLoad > 10f)
+        // A located platform that applies no declination is known at once; without a position, wait 10 s.
+        if ((IsZero(d) || !Running) && (Time.timeSinceLevelLoad > 10f || (IsZero(d) && Running)))
         {
             compassCorrectionConfirmed = true;
             m_UseBDCorrectionToggle?.SetActive(true);

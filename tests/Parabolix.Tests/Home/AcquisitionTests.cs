@@ -132,7 +132,7 @@ public sealed class AcquisitionTests : OwnProcess
             p.VerticalAccuracy = 40;
         });
         var map = h.Map;
-        h.App.StepUntil(() => !map.gpsAnimation && !map.refreshIsRunning && map.isConnected, 20);
+        Assert.True(h.App.StepUntil(() => !map.gpsAnimation && !map.refreshIsRunning && map.isConnected, 60));
         map.gpsAccuracy = 100;
         SimulatedPhone.Current!.HorizontalAccuracy = fix;
         SimulatedPhone.Current!.VerticalAccuracy = 0;

@@ -383,28 +383,40 @@ public sealed class InstrumentTests : OwnProcess
         return (t, comp);
     }
 
-    public static TheoryData<float, float, bool, float, float, bool> Decisions => new()
+    public static TheoryData<float, float, bool, float, float, bool, bool> Decisions => new()
     {
-        // model, platform declination d, location running → value before 10 s, after 10 s, confirmed at once
-        { 2.0f, 1.5f, true, 1.5f, 1.5f, true },
-        { 2.0f, 0f, true, 2.0f, 2.0f, false },
-        { 0.05f, 0f, true, 0f, 0f, true },
-        { 5.0f, 1.2f, false, 5.0f, 5.0f, false },
-        { 5.0f, 1.2f, true, 1.2f, 5.0f, false },
+        // model, platform declination d, location running → value before 10 s, after 10 s, confirmed at once, toggle shown
+        { 2.0f, 1.5f, true, 1.5f, 1.5f, true, false },
+        // A located platform that corrects nothing: the model's, decided at once, with the toggle.
+        { 2.0f, 0f, true, 2.0f, 2.0f, true, true },
+        { 0.05f, 0f, true, 0f, 0f, true, false },
+        { 5.0f, 1.2f, false, 5.0f, 5.0f, false, true },
+        { 5.0f, 1.2f, true, 1.2f, 5.0f, false, true },
     };
 
     [Theory]
     [MemberData(nameof(Decisions))]
-    public void The_compass_decides_once_which_declination_to_trust(float model, float platform, bool running, float before, float after, bool atOnce)
+    public void The_compass_decides_once_which_declination_to_trust(float model, float platform, bool running, float before, float after, bool atOnce, bool toggle)
     {
         var (t, comp) = Decision(model, platform, running);
         using var _ = t;
         Assert.Equal(before, comp.Declinaison(), 2);
         Assert.Equal(atOnce, comp.compassCorrectionConfirmed);
+        if (atOnce) Assert.Equal(toggle, comp.m_UseBDCorrectionToggle!.ActiveSelf);
         t.App.StepSeconds(10.5f);
         Assert.Equal(after, comp.Declinaison(), 2);
         Assert.True(comp.compassCorrectionConfirmed);
-        Assert.Equal(!atOnce, comp.m_UseBDCorrectionToggle!.ActiveSelf);
+        Assert.Equal(toggle, comp.m_UseBDCorrectionToggle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_declination_question_gives_the_number_at_stake()
+    {
+        using var t = CompassOn(158.09f);
+        var comp = ToolsFixture.Find<CompassScript>();
+        string amount = AppState.Current.ModelDeclination.ToString("F2", CultureInfo.InvariantCulture) + "° East";
+        Assert.Equal("Correct to true north (declination " + amount + ")", comp.m_UseBDCorrectionToggleText!.text);
+        Assert.Contains("every bearing will be " + amount + " off", comp.m_DeclinaisonAlertText!.text);
     }
 
     [Fact]
