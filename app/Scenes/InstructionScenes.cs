@@ -49,7 +49,8 @@ public static class InstructionScenes
         c.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
         var n = Layout.Button(canvas, "NextBtnPressed", "", next, Theme.Surface);
         n.rectTransform.Span(0.5f, 0, 1, 0, 12, Theme.Margin, 140, -(Theme.Margin + Theme.ButtonHeight));
-        Layout.KeyLabelOn(Layout.LabelOf(n), "Suivant").color = Theme.TextPrimary;
+        // Next leaves out what Start opens (the camera, the compass): it says so.
+        Layout.KeyLabelOn(Layout.LabelOf(n), "PasserEtape").color = Theme.TextPrimary;
         var pp = Layout.IconButton(canvas, "PlayPause", ToolSprites.PlayPause, playPause);
         pp.rectTransform.Place(1, 0, -Theme.Margin, Theme.Margin + 25, 100, 100);
         return (c, n);

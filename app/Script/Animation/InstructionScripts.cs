@@ -42,6 +42,8 @@ public sealed class AnimationScript : Component
             if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(angles.Azimuth);
             if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(angles);
         }
+        // Start opens the compass panel: it says so in every language.
+        ScreenTools.SetLabel(m_CommencerText, "OuvrirBoussole");
         if (ParametreScript.language == "Fr") return;
         ScreenTools.SetLabel(TitleTextOrientation, "Orientation");
         ScreenTools.SetLabel(m_SubTitle, "Reglerlazimut");
@@ -50,7 +52,6 @@ public sealed class AnimationScript : Component
         ScreenTools.SetLabel(m_Text2, "ConsigneBoussole2");
         ScreenTools.SetLabel(m_Text3, "ConsigneBoussole3");
         ScreenTools.SetLabel(m_Text4, "ConsigneBoussole4");
-        ScreenTools.SetLabel(m_CommencerText, "Commencer");
         ScreenTools.SetLabel(m_CompassMSGTXT, "NecessiteBoussole");
     }
 
@@ -98,11 +99,12 @@ public sealed class RAAnimationScript : Component
     {
         SensorService.Current.CompassOn = true;
         SensorService.Current.GyroOn = true;
-        ScreenTools.SetLabel(TitleTextEmplacement, "Emplacement");
+        // Titled and labelled for what they do: the clear view to check; Start opens the camera.
+        ScreenTools.SetLabel(TitleTextEmplacement, "VerifierVue");
         ScreenTools.SetLabel(m_SubTitle, "Absencedobstacles");
         var texts = new[] { m_Text1, m_Text2, m_Text3, m_Text4, m_Text5, m_Text6, m_Text7 };
         for (int i = 0; i < texts.Length; i++) ScreenTools.SetLabel(texts[i], "ConsigneRA" + (i + 1));
-        ScreenTools.SetLabel(m_CommencerText, "Commencer");
+        ScreenTools.SetLabel(m_CommencerText, "OuvrirCamera");
         ScreenTools.SetLabel(m_AlertCanvasText, "Sansgyroscopevous");
     }
 

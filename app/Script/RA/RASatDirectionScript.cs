@@ -37,7 +37,7 @@ public sealed class RASatDirectionScript : Component
     protected override void Awake()
     {
         StartCoroutine(TestCompass());
-        ScreenTools.SetLabel(m_Title, "Emplacement");
+        ScreenTools.SetLabel(m_Title, "VueCiel");
         ScreenTools.SetLabel(m_MsgBoussoleDesabledTxt, "Lessatellitesne");
         ScreenTools.SetLabel(m_AstuceText, "AstuceCalibration");
         ScreenTools.SetLabel(m_TextBottom, "Suivezlafleche");
