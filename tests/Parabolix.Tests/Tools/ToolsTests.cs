@@ -193,6 +193,22 @@ public sealed class SequenceTests : OwnProcess
         if (key != null) Assert.Equal(ParametreScript.getString(key), ra.m_AlertCanvasText!.text);
     }
 
+    /// <summary>Each screen is titled for what it does and each button says where it leads: home, the site check and the sky view have titles of their own.</summary>
+    [Fact]
+    public void The_instruction_screens_name_their_buttons_and_titles_for_what_they_do()
+    {
+        using var t = new ToolsFixture(sequence: true);
+        t.Open(ScreenNames.AnimRAScene);
+        var ra = ToolsFixture.Find<RAAnimationScript>();
+        Assert.Equal(("Clear view", "Open the camera"), (ra.TitleTextEmplacement!.text, ra.m_CommencerText!.text));
+        Assert.Equal("Skip", AppFixture.Visible("NextBtnPressed").GetComponentInChildren<Text>()!.text);
+        t.Open(ScreenNames.AnimCompassScene);
+        Assert.Equal("Open the compass", ToolsFixture.Find<AnimationScript>().m_CommencerText!.text);
+        t.Open(ScreenNames.RA_Scene);
+        Assert.Equal("Sky view", ToolsFixture.Find<RASatDirectionScript>().m_Title!.text);
+        Assert.NotEqual(ParametreScript.getString("Localisation"), ToolsFixture.Find<RASatDirectionScript>().m_Title!.text);
+    }
+
     /// <summary>The sensor messages of the two instruction screens block no button: Next and Back are tapped with the message shown.</summary>
     [Theory]
     [InlineData("AnimRAScene", "NextBtnPressed", "ToolsScene")]
