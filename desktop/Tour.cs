@@ -67,23 +67,23 @@ public static class Tour
         new("09d-sky-view-on-target", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
         new("09d1-sky-view-rolled", ScreenNames.RA_Scene, 6.0f, () => { Pose(170.09f, 36.64f, 15); ParametreScript.isCommingBackFromList = true; }),
         new("09d2-sky-view-on-target-poor-compass", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f, -10, accuracy: 8); ParametreScript.isCommingBackFromList = true; }),
-        new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true, () =>
+        new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }, () =>
         {
             var input = Find<CInputManager>();
             input.m_AlertCanvasText!.text = ParametreScript.getString("ActivezvotreGPS");
             input.m_CanvasAlert!.SetActive(true);
         }),
-        new("09f-sky-view-camera-permission", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+        new("09f-sky-view-camera-permission", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
             () => Find<CInputManager>().m_CameraPermissionCanvas!.SetActive(true)),
-        new("09g-sky-view-accuracy-warning", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true, () =>
+        new("09g-sky-view-accuracy-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f, accuracy: 8); ParametreScript.isCommingBackFromList = true; }, () =>
         {
             var w = Find<CompassRecalibrationForPrefab>();
             w.m_BoussoleMiniBtnCanvas!.SetActive(true);
             w.m_WarningMsgGuide!.SetActive(true);
         }),
-        new("09h-sky-view-compass-warning", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+        new("09h-sky-view-compass-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
             () => Find<RASatDirectionScript>().m_MsgBoussoleDesabled!.SetActive(true)),
-        new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => ParametreScript.isCommingBackFromList = true,
+        new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
             () => Find<CInputManager>().m_DebugTxt!.SetActive(true)),
         new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Plumb); }),
         new("10d-plumb-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0, 3); Panel(InstallTools.Plumb); }),

@@ -153,10 +153,10 @@ public static class RAScene
         finder.m_OffsetText = Layout.Label(guidePanel.element, "m_OffsetText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
         finder.m_OffsetText.rectTransform.Span(0, 0, 1, 0, 24, 6, 24, -62);
         finder.m_OffsetText.element.SetActive(false);
-        // On target with a poor heading accuracy: a way to the calibration wizard, above the finder
-        // (the chosen satellite's name is written below it).
+        // On target with a poor heading accuracy: a way to the calibration wizard, at the top right
+        // beside the accuracy warning's bullet (clear of the finder, its label and the dialogs).
         var calibrate = Layout.Button(canvas, "OpenCalibration", "", finder.OpenCalibration, Theme.Surface, 40);
-        calibrate.rectTransform.Place(0.5f, 0, 0, 1130, 560, 112);
+        calibrate.rectTransform.Place(1, 1, -Theme.Margin, -(Theme.TitleBarHeight + ProgressBar.Height + 30), 340, 110);
         Layout.LabelOf(calibrate).color = Theme.TextPrimary;
         calibrate.element.SetActive(false);
         finder.m_CalibrateBtn = calibrate.element;

@@ -122,7 +122,7 @@ public sealed class RASatDirectionScript : Component
     {
         var inv = CultureInfo.InvariantCulture;
         string Part(float v, string positive, string negative) =>
-            string.Format(inv, ParametreScript.getString(v >= 0 ? positive : negative), MathF.Abs(v).ToString("F1", inv) + "°");
+            string.Format(inv, ParametreScript.getString(v >= -0.05f ? positive : negative), MathF.Abs(v).ToString("F1", inv) + "°");
         return Part(dAz, "VersLaDroite", "VersLaGauche") + ", " + Part(dEl, "VersLeHaut", "VersLeBas");
     }
 
