@@ -116,9 +116,10 @@ public static class MainScene
         lr.lineEnd = new Vector3(0, 0.3f, 0);
         lr.lineWidth = 0.09f;
         lr.material.color = Color.Rgb(255, 196, 40);
-        // The true bearing written at the end of the line.
+        // The true bearing written beside the middle of the line: its end may run under the
+        // banners along the bottom of the map (no map, the coordinates).
         var bearing = new Element("m_LineBearing", line);
-        bearing.Transform.localPosition = new Vector3(0, 0.34f, -0.01f);
+        bearing.Transform.localPosition = new Vector3(0.045f, 0.15f, -0.01f);
         var bearingText = bearing.AddComponent<TextMesh>();
         bearingText.fontSize = 34;
         bearingText.color = Color.Rgb(255, 196, 40);

@@ -328,7 +328,12 @@ public sealed class GoogleMap : Component
 
     public IEnumerator _Refresh()
     {
-        if (Site.latitude == 0.0 && Site.longitude == 0.0 && Input.location.status != LocationServiceStatus.Running) yield break;
+        if (Site.latitude == 0.0 && Site.longitude == 0.0 && Input.location.status != LocationServiceStatus.Running)
+        {
+            // No site yet: the plan says how to give one, rather than an empty grey box.
+            if (mapTexture == null) ShowPlan(NoMapReason.NoSite);
+            yield break;
+        }
         PlaceMarkerAndLine();
         string parameters = BuildParameters();
         if (UsesLiveFix)

@@ -89,6 +89,16 @@ public sealed class TileMapTests : OwnProcess
     }
 
     [Fact]
+    public void Before_any_site_the_map_area_says_what_to_do()
+    {
+        using var h = new HomeFixture();
+        h.App.Step(3);
+        Assert.Equal(GoogleMap.NoMapReason.NoSite, h.Map.PlanShown);
+        Assert.Equal("No map yet: enter the site by hand, or switch location on.", h.Map.m_PlanReason!.text);
+        Assert.True(h.Map.m_PlanOverlay!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_second_refresh_asks_only_for_the_tiles_it_does_not_have()
     {
         var tiles = TileMap.TilesCovering(48.85, 2.35);
