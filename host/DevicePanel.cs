@@ -67,6 +67,7 @@ public sealed class DevicePanel
     }
 
     private bool m_Drawing;
+    private bool m_FoldedForHeight;
 
     /// <summary>A click in the rectangle (and, while the panel draws, inside the panel's visible area).</summary>
     private bool Pressed(Rectangle r)
@@ -216,6 +217,12 @@ public sealed class DevicePanel
         m_Scroll = Math.Clamp(m_Scroll, 0, Math.Max(0, m_ContentHeight - area.Height));
         m_P.Scissor((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
         m_Drawing = true;
+        // A short window keeps the pose and the readings in view: the sensors' switches start folded.
+        if (!m_FoldedForHeight)
+        {
+            m_FoldedForHeight = true;
+            if (area.Height < 900) m_Folded.Add("Sensors");
+        }
         m_Y = area.Y + 18 - m_Scroll;
         Text("Simulated phone", area.X + 20, 24, TextMain, bold: true);
         m_Y += 34;
@@ -233,6 +240,26 @@ public sealed class DevicePanel
             if (Slider("roll", "Roll", phone.Roll, -180, 180) is float roll) phone.Roll = roll;
         }
 
+        // The live readings right under the pose: both stay in view in a short window.
+        if (Section("Readings"))
+        {
+            Readout("acceleration g", Vector("acceleration", phone.Acceleration));
+            Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
+            Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
+                static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
+            Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
+            bool running = phone.location.status == P.LocationServiceStatus.Running;
+            Readout("location", Cached("location", (int)phone.location.status, running ? phone.HorizontalAccuracy + phone.VerticalAccuracy : 0, 0, "",
+                static (st, a, _, _) => (P.LocationServiceStatus)(int)st + ((P.LocationServiceStatus)(int)st == P.LocationServiceStatus.Running ? " ±" + a.ToString("F0", Inv) + " m" : "")));
+            Readout("vibrations", Cached("vibrations", phone.extras.VibrationCount, 0, 0, "", static (n, _, _, _) => n.ToString(Inv)));
+            var urls = phone.OpenedUrls;
+            Readout("last link", urls.Count == 0 ? "none" : Cached("link", urls.Count, 0, 0, urls[^1], static (_, _, _, url) => Shorten(P.Application.MaskSecrets(url), 40)));
+            m_Y += 4;
+            Text("Right-drag on the phone: look around.  Arrows: turn, tilt.", area.X + 20, 13, TextDim);
+            m_Y += 17;
+            Text("Q/E: roll.  With Shift, the keys turn by 0.2°.", area.X + 20, 13, TextDim);
+            m_Y += 20;
+        }
         if (Section("Site and location"))
         {
             Readout("site, date", Cached("site", phone.Latitude, phone.Longitude, phone.Now.Date.Ticks, "",
@@ -294,22 +321,6 @@ public sealed class DevicePanel
             }
         }
 
-        if (Section("Readings"))
-        {
-            Readout("acceleration g", Vector("acceleration", phone.Acceleration));
-            Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
-            Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
-                static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
-            Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
-            bool running = phone.location.status == P.LocationServiceStatus.Running;
-            Readout("location", Cached("location", (int)phone.location.status, running ? phone.HorizontalAccuracy + phone.VerticalAccuracy : 0, 0, "",
-                static (st, a, _, _) => (P.LocationServiceStatus)(int)st + ((P.LocationServiceStatus)(int)st == P.LocationServiceStatus.Running ? " ±" + a.ToString("F0", Inv) + " m" : "")));
-            Readout("vibrations", Cached("vibrations", phone.extras.VibrationCount, 0, 0, "", static (n, _, _, _) => n.ToString(Inv)));
-            var urls = phone.OpenedUrls;
-            Readout("last link", urls.Count == 0 ? "none" : Cached("link", urls.Count, 0, 0, urls[^1], static (_, _, _, url) => Shorten(P.Application.MaskSecrets(url), 40)));
-            m_Y += 4;
-            Text("Right-drag on the phone: look around.  Arrows: turn, tilt.  Q/E: roll", area.X + 20, 13, TextDim);
-        }
         m_Y += 24;
         m_ContentHeight = m_Y + m_Scroll - area.Y;
         m_P.EndScissor();
