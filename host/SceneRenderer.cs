@@ -159,7 +159,10 @@ public sealed class SceneRenderer
                         if (c == null || edge == null) continue;
                         if (c.Value.X < -50 || c.Value.Y < -50 || c.Value.X > P.Screen.width + 50 || c.Value.Y > H + 50) continue;
                         var pc = m.pointColors is { } cols && i < cols.Length ? UiRenderer.ToRay(cols[i]) : rc;
-                        m_P.Circle(c.Value, MathF.Max(1.5f, Vector2.Distance(c.Value, edge.Value)), pc);
+                        float r = MathF.Max(1.5f, Vector2.Distance(c.Value, edge.Value));
+                        // A dark rim keeps light dots visible on a light sky.
+                        m_P.Circle(c.Value, r + 1.5f, DotRim);
+                        m_P.Circle(c.Value, r, pc);
                     }
                     break;
                 }
@@ -212,6 +215,19 @@ public sealed class SceneRenderer
     /// <summary>A label's lines and their widths at a size (labels rarely change between frames).</summary>
     private readonly Dictionary<(string text, float size), (string[] lines, float[] widths)> m_LabelLines = new();
 
+    private static readonly RColor DotRim = new(16, 24, 44, 170);
+
+    /// <summary>
+    /// Where a label of <paramref name="width"/> centred on <paramref name="anchorX"/> starts: kept
+    /// inside the screen while its anchor is on it (a marker near an edge keeps a readable name).
+    /// </summary>
+    public static float LabelLeft(float anchorX, float width, float screenWidth)
+    {
+        float left = anchorX - width / 2;
+        if (anchorX < 0 || anchorX > screenWidth || width > screenWidth - 8) return left;
+        return Math.Clamp(left, 4, screenWidth - width - 4);
+    }
+
     private void DrawLabel(P.Camera cam, P.TextMesh t)
     {
         if (string.IsNullOrEmpty(t.text)) return;
@@ -228,7 +244,7 @@ public sealed class SceneRenderer
         float y = p.Value.Y - laid.lines.Length * size / 2;
         for (int i = 0; i < laid.lines.Length; i++)
         {
-            m_P.Text(false, laid.lines[i], new Vector2(p.Value.X - laid.widths[i] / 2, y), size, UiRenderer.ToRay(t.color));
+            m_P.Text(false, laid.lines[i], new Vector2(LabelLeft(p.Value.X, laid.widths[i], P.Screen.width), y), size, UiRenderer.ToRay(t.color));
             y += size;
         }
     }

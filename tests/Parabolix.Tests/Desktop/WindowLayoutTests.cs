@@ -80,3 +80,15 @@ public sealed class SitesApartTests
         else Assert.InRange(d!.Value, km.Value * 0.98, km.Value * 1.02);
     }
 }
+
+/// <summary>The sky view's satellite names stay readable near the screen's edges.</summary>
+public sealed class LabelPlacementTests
+{
+    [Theory]
+    [InlineData(540f, 200f, 440f)]     // in the middle: centred on its marker
+    [InlineData(30f, 200f, 4f)]        // a marker near the left edge: the name starts inside
+    [InlineData(1060f, 200f, 876f)]    // near the right edge: it ends inside
+    [InlineData(-40f, 200f, -140f)]    // a marker off the screen: its name goes with it
+    public void A_name_near_an_edge_is_kept_inside_the_screen(float anchor, float width, float left) =>
+        Assert.Equal(left, SceneRenderer.LabelLeft(anchor, width, 1080));
+}
