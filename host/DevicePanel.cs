@@ -108,15 +108,55 @@ public sealed class DevicePanel
     /// <summary>Turns the wheel over the panel: scrolls its content (positive: toward the top).</summary>
     public void ScrollBy(float notches) => m_Scroll = Math.Clamp(m_Scroll - notches * 60, 0, Math.Max(0, m_ContentHeight - m_Area.Height));
 
-    /// <summary>A slider; returns the new value while it is dragged.</summary>
+    // A value being typed over a slider's number: which slider, the text so far, a value typed and not yet applied.
+    private string? m_EditSlider;
+    private string m_EditText = "";
+    private (string id, float value)? m_Typed;
+
+    /// <summary>Starts typing the value of a slider ("bearing", "elevation", "roll"), as a click on its number does.</summary>
+    public void BeginEdit(string slider)
+    {
+        m_EditSlider = slider;
+        m_EditText = "";
+    }
+
+    /// <summary>A slider's value is being typed: the keyboard goes to it, not to the application.</summary>
+    public bool Editing => m_EditSlider != null;
+
+    /// <summary>
+    /// The keys for the value being typed: digits, a point and a minus sign; Backspace erases;
+    /// Enter applies the number (kept within the slider's range), Escape gives up.
+    /// </summary>
+    public void HandleEditKeys(char? typed, bool enter, bool escape, bool backspace)
+    {
+        if (m_EditSlider == null) return;
+        if (typed is { } c && (char.IsAsciiDigit(c) || c is '.' or '-' or ',') && m_EditText.Length < 8) m_EditText += c == ',' ? '.' : c;
+        if (backspace && m_EditText.Length > 0) m_EditText = m_EditText[..^1];
+        if (escape) m_EditSlider = null;
+        else if (enter)
+        {
+            if (float.TryParse(m_EditText, NumberStyles.Float, Inv, out float v) && float.IsFinite(v)) m_Typed = (m_EditSlider, v);
+            m_EditSlider = null;
+        }
+    }
+
+    /// <summary>A slider; returns the new value while it is dragged, or once a value typed over its number is applied.</summary>
     private float? Slider(string id, string label, float value, float min, float max)
     {
         float x = m_Area.X + 20, w = m_Area.Width - 40;
         float? set = null;
         Text(label, x, 16, TextMain);
-        var valueText = Cached(id, value, 0, 0, "", static (v, _, _, _) => v.ToString("F1", Inv) + "°");
+        bool editing = m_EditSlider == id;
+        var valueText = editing ? m_EditText + "_" : Cached(id, value, 0, 0, "", static (v, _, _, _) => v.ToString("F1", Inv) + "°");
         float vw = m_Ui.Width(valueText, 16, false);
-        Text(valueText, x + w - vw, 16, Accent);
+        Text(valueText, x + w - vw, 16, editing ? TextMain : Accent);
+        // A click on the number types a value instead (Enter applies it).
+        if (Pressed(new Rectangle(x + w - 90, m_Y - 2, 90, 22))) BeginEdit(id);
+        if (m_Typed is { } typed && typed.id == id)
+        {
+            m_Typed = null;
+            set = id == "bearing" ? SimulatedPhone.Wrap(typed.value) : Math.Clamp(typed.value, min, max);
+        }
         m_Y += 22;
         var track = new Rectangle(x, m_Y + 4, w, 6);
         var hit = new Rectangle(x - 6, m_Y - 6, w + 12, 26);
@@ -257,7 +297,7 @@ public sealed class DevicePanel
             m_Y += 4;
             Text("Right-drag on the phone: look around.  Arrows: turn, tilt.", area.X + 20, 13, TextDim);
             m_Y += 17;
-            Text("Q/E: roll.  With Shift, the keys turn by 0.2°.", area.X + 20, 13, TextDim);
+            Text("Q/E: roll.  Shift: arrows by 0.2°.  Click a value to type it.", area.X + 20, 13, TextDim);
             m_Y += 20;
         }
         if (Section("Site and location"))

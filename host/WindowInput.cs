@@ -88,6 +88,17 @@ internal sealed class WindowInput
         else if (wheel != 0 && inside) P.Input.FeedScroll(wheel);
         else if (wheel != 0 && mouse.X >= Raylib.GetScreenWidth() - panelWidth) panel.ScrollBy(wheel);
 
+        // A value typed into the device panel takes the keyboard until Enter or Escape.
+        if (panel.Editing)
+        {
+            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+            bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            bool erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+                if (ch < 0x10000) panel.HandleEditKeys((char)ch, false, false, false);
+            panel.HandleEditKeys(null, enter, escape, erase);
+            return;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             // The back key leaves the simulated settings page first.

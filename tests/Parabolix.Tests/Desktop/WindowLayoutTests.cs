@@ -92,3 +92,35 @@ public sealed class LabelPlacementTests
     public void A_name_near_an_edge_is_kept_inside_the_screen(float anchor, float width, float left) =>
         Assert.Equal(left, SceneRenderer.LabelLeft(anchor, width, 1080));
 }
+
+/// <summary>A pose value typed into the device panel.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TypedPoseTests : OwnProcess
+{
+    [Theory]
+    [InlineData("bearing", "158.09", 158.09f)]
+    [InlineData("bearing", "-30", 330f)]
+    [InlineData("elevation", "120", 90f)]
+    [InlineData("roll", "-14,21", -14.21f)]
+    public void A_typed_value_turns_the_phone_within_the_slider_s_range(string slider, string typed, float expected)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture(SystemLanguage.English, Parabolix.Scenes.MainScene.Name);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "typed", hidden: true, vsyncFps: 0);
+        host.Frame();
+        host.Panel.BeginEdit(slider);
+        Assert.True(host.Panel.Editing);
+        foreach (char c in typed) host.Panel.HandleEditKeys(c, false, false, false);
+        host.Panel.HandleEditKeys(null, enter: true, escape: false, backspace: false);
+        Assert.False(host.Panel.Editing);
+        host.Frame();
+        float value = slider switch { "bearing" => app.Phone.Bearing, "elevation" => app.Phone.Elevation, _ => app.Phone.Roll };
+        Assert.Equal(expected, value, 2);
+        // Escape gives up: nothing changes.
+        host.Panel.BeginEdit(slider);
+        host.Panel.HandleEditKeys('5', false, false, false);
+        host.Panel.HandleEditKeys(null, enter: false, escape: true, backspace: false);
+        host.Frame();
+        Assert.Equal(expected, slider switch { "bearing" => app.Phone.Bearing, "elevation" => app.Phone.Elevation, _ => app.Phone.Roll }, 2);
+    }
+}
