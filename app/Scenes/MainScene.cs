@@ -390,6 +390,9 @@ public static class MainScene
         }
         panel.positionText = Row("Emplacement", "positionText");
         panel.infoSatText = Row("Satellite", "infoSatText");
+        // One line: a long name shrinks rather than leaving its position alone on a second line.
+        panel.infoSatText.wrap = false;
+        panel.infoSatText.minSize = 22;
         panel.elevationText = Row("Elevation:", "elevationText");
         panel.azumitText = Row("Azimut:", "azumitText");
         panel.azimutMagnetiqueText = Layout.Label(card.element, "azimutMagnetiqueText", "", 30, TextAnchor.MiddleRight, Theme.TextSecondary);
