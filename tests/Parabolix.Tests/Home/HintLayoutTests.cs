@@ -63,3 +63,39 @@ public sealed class HintLayoutTests : OwnProcess
         return false;
     }
 }
+
+/// <summary>The sky view's own controls and notices never cover each other, whichever show together.</summary>
+public sealed class SkyViewLayoutTests : OwnProcess
+{
+    private static Rect Box(Element e)
+    {
+        var c = e.Rect.GetWorldCorners();
+        float x0 = c.Min(p => p.X), x1 = c.Max(p => p.X), y0 = c.Min(p => p.Y), y1 = c.Max(p => p.Y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.German)]
+    public void The_finder_its_advice_the_calibrate_button_the_warning_and_the_toggle_do_not_overlap(SystemLanguage language)
+    {
+        using var t = new Parabolix.Tests.Tools.ToolsFixture(sequence: true, language: language);
+        ParametreScript.isCommingBackFromList = true;
+        t.Open(ScreenNames.RA_Scene);
+        t.App.Step();
+        var all = t.App.Engine.AllElements().Where(e => !e.IsDestroyed).ToList();
+        string[] names = { "OpenCalibration", "m_WarningBull", "m_UseBDCorrectionToggle", "GuidePanel", "ChooseSat", "Next", "m_NeedleGO" };
+        foreach (var n in names.Append("m_BoussoleMiniBtnCanvas")) all.First(e => e.Name == n).SetActive(true);
+        t.App.Step();
+        var shown = names.Select(n => all.First(e => e.Name == n)).ToList();
+        var problems = new List<string>();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Rect a = Box(shown[i]), b = Box(shown[j]);
+                if (a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height)
+                    problems.Add(shown[i].Name + " overlaps " + shown[j].Name);
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
