@@ -416,7 +416,7 @@ public sealed class InstrumentTests : OwnProcess
         var comp = ToolsFixture.Find<CompassScript>();
         string amount = AppState.Current.ModelDeclination.ToString("F2", CultureInfo.InvariantCulture) + "° East";
         Assert.Equal("Correct to true north (declination " + amount + ")", comp.m_UseBDCorrectionToggleText!.text);
-        Assert.Contains("every bearing will be " + amount + " off", comp.m_DeclinaisonAlertText!.text);
+        Assert.Contains("every bearing will be off by " + amount, comp.m_DeclinaisonAlertText!.text);
     }
 
     [Fact]
