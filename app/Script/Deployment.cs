@@ -47,6 +47,16 @@ public static class Deployment
         Application.identifier = StorePage.Prefix + edition;
     }
 
+    /// <summary>One plain mail address: a name, one "@", a domain with a dot; no blank, control character or link syntax.</summary>
+    public static bool IsMailAddress(string s)
+    {
+        int at = s.IndexOf('@');
+        if (at <= 0 || at != s.LastIndexOf('@') || at == s.Length - 1 || s.Length > 254) return false;
+        foreach (char c in s)
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || c is '?' or '&' or '#' or '%' or '<' or '>' or '"' or '\\' or '/' or ':' or ',' or ';') return false;
+        return s[(at + 1)..].Contains('.');
+    }
+
     public static Settings Load(string? settingsFile, IEnumerable<string> assignments, Func<string, string?>? getEnv = null)
     {
         var s = new Settings(Defaults, SecretKeys);
@@ -57,6 +67,11 @@ public static class Deployment
             if (s[k].Length > 0) Application.Secrets.Add(s[k]);
         EngineContext.Current.Settings = s;
         ApplyEdition(s["Edition"]);
+        if (!IsMailAddress(s["ContactMailbox"]))
+        {
+            Debug.LogError("ParabolixLog settings: ContactMailbox must be one mail address (name@domain); the default is used");
+            s.Set("ContactMailbox=" + Defaults["ContactMailbox"]);
+        }
         if (s["MagneticModel"].Trim().ToUpperInvariant() is not ("AUTO" or "" or "WMM2020" or "WMM-2020" or "WMM2025" or "WMM-2025"))
         {
             Debug.LogError("ParabolixLog settings: MagneticModel must be auto, WMM2020 or WMM2025; auto is used");

@@ -199,7 +199,14 @@ public sealed class ToolsMessagesScript : Component
 
     /// <summary>The contact mail link, the subject encoded with "%20" between words.</summary>
     public static string MailLink() =>
-        "mailto:" + Deployment.Current["ContactMailbox"] + "?subject=" + System.Net.WebUtility.UrlEncode(MailSubject()).Replace("+", "%20");
+        "mailto:" + MailAddress(Deployment.Current["ContactMailbox"]) + "?subject=" + System.Net.WebUtility.UrlEncode(MailSubject()).Replace("+", "%20");
+
+    /// <summary>The mailbox as a link's address: each part escaped, so nothing in it can add a header or a second recipient.</summary>
+    public static string MailAddress(string mailbox)
+    {
+        int at = mailbox.LastIndexOf('@');
+        return at < 0 ? Uri.EscapeDataString(mailbox) : Uri.EscapeDataString(mailbox[..at]) + "@" + Uri.EscapeDataString(mailbox[(at + 1)..]);
+    }
 
     public void SendMail() => Application.OpenURL(MailLink());
 

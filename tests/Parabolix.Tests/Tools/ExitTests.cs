@@ -199,6 +199,26 @@ public sealed class ExitTests : OwnProcess
         Assert.True(m.m_ExitMSG!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("a@b.c?attach=/etc/passwd&body=x")]
+    [InlineData("maker@example.org\nBcc: all@example.org")]
+    [InlineData("not an address")]
+    [InlineData("two@one@example.org")]
+    [InlineData("maker@localhost")]
+    public void A_contact_mailbox_that_is_not_one_address_is_refused_at_start(string mailbox)
+    {
+        var (t, m) = Hub();
+        using var _ = t;
+        Deployment.Load(Path.Combine(t.App.DataDir, "none.json"), new[] { "ContactMailbox=" + mailbox }, _ => null);
+        Assert.Contains(Debug.Lines, l => l.Contains("ContactMailbox must be one mail address", StringComparison.Ordinal));
+        m.SendMail();
+        Assert.StartsWith("mailto:contact@parabolix.app?subject=", t.Phone.OpenedUrls.Single());
+    }
+
+    [Fact]
+    public void A_mailbox_s_parts_are_escaped_in_the_link() =>
+        Assert.Equal("first.last%2Btag@example.org", ToolsMessagesScript.MailAddress("first.last+tag@example.org"));
+
     [Fact]
     public void An_unknown_edition_keeps_the_french_one_and_is_logged()
     {
