@@ -63,6 +63,38 @@ public sealed class ParametreScript : Component
         isTheFirstRunAfterInstall = !isListSceneVisited;
         isRASceneVisited = Preferences.HasKey("isRASceneVisited");
         isAppRated = Preferences.HasKey("isAppRated");
+        // 10.
+        IgnoreOutOfRange();
+    }
+
+    /// <summary>The largest calibration correction the plumb's calibration can store (it accepts readings within 3° of vertical).</summary>
+    public const float MaxCalibration = 10f;
+
+    /// <summary>
+    /// Stored values no screen can use — a satellite longitude outside 0 to 180 or not a number, a
+    /// calibration correction beyond 10° — read as absent for the run (one log line each), as damaged
+    /// rows do; their rows stay in the file.
+    /// </summary>
+    public static void IgnoreOutOfRange()
+    {
+        if (Preferences.HasKey("satLongitude"))
+        {
+            float v = Preferences.GetFloat("satLongitude", float.NaN);
+            if (!float.IsFinite(v) || v < 0f || v > 180f)
+            {
+                Debug.LogError("ParabolixLog the stored satellite longitude " + v.ToString(CultureInfo.InvariantCulture) + " is out of range; no satellite is chosen");
+                foreach (var k in new[] { "satName", "satLongitude", "satEW" }) Preferences.Ignore(k);
+            }
+        }
+        if (Preferences.HasKey("CalibCorrection"))
+        {
+            float v = Preferences.GetFloat("CalibCorrection", 0f);
+            if (!float.IsFinite(v) || MathF.Abs(v) > MaxCalibration)
+            {
+                Debug.LogError("ParabolixLog the stored calibration correction " + v.ToString(CultureInfo.InvariantCulture) + " is out of range; none is used");
+                Preferences.Ignore("CalibCorrection");
+            }
+        }
     }
 
     /// <summary>Loads the table of the current language into <see cref="lang"/>.</summary>

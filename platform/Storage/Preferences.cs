@@ -13,6 +13,8 @@ public static class Preferences
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);
+    /// <summary>A stored value read as absent for this run, its row kept (<see cref="PrefsStore.Ignore"/>).</summary>
+    public static void Ignore(string key) => Store.Ignore(key);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

@@ -176,6 +176,12 @@ public sealed class PrefsStore : IDisposable
 
     public bool HasKey(string key) => m_Values.ContainsKey(key);
 
+    /// <summary>
+    /// Reads a stored value as absent for this run (a value the application cannot use), leaving its
+    /// row untouched in the file; a later write of the key stores it again.
+    /// </summary>
+    public void Ignore(string key) => m_Values.Remove(key);
+
     public string GetString(string key, string defaultValue = "") =>
         m_Values.TryGetValue(key, out var v) && v.type == TypeString ? (string)v.value : defaultValue;
 

@@ -482,3 +482,37 @@ public sealed class InstrumentTests : OwnProcess
         Assert.Equal(SatCalcul.getAzimuth(48.85, 2.35, -30).ToString("F2", CultureInfo.InvariantCulture) + "°", ToolsFixture.Find<FinalisationScript>().m_Azimut!.text);
     }
 }
+
+/// <summary>Stored values no screen can use read as absent, with one log line, and stay in the file.</summary>
+public sealed class StoredRangeTests : OwnProcess
+{
+    [Theory]
+    [InlineData(400f, true)]
+    [InlineData(1e38f, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(-5f, true)]
+    [InlineData(19.2f, false)]
+    public void A_satellite_longitude_out_of_range_chooses_no_satellite(float stored, bool ignored)
+    {
+        using var t = new Parabolix.Tests.Tools.ToolsFixture(seedLongitude: stored);
+        Assert.Equal(!ignored, Preferences.HasKey("satLongitude"));
+        Assert.Equal(!ignored, Preferences.HasKey("satName"));
+        Assert.Equal(ignored, Debug.Lines.Any(l => l.Contains("stored satellite longitude", StringComparison.Ordinal)));
+        if (ignored) Assert.Null(AppState.Current.Angles);
+        // The row is kept in the file: a later version may understand it.
+        using var again = new PrefsStore(Path.Combine(t.App.DataDir, "prefs.db"));
+        Assert.True(again.HasKey("satLongitude"));
+    }
+
+    [Theory]
+    [InlineData(1e38f, true)]
+    [InlineData(179f, true)]
+    [InlineData(-11f, true)]
+    [InlineData(-1.5f, false)]
+    public void A_calibration_beyond_ten_degrees_is_not_used(float stored, bool ignored)
+    {
+        using var t = new Parabolix.Tests.Tools.ToolsFixture(seedCalibration: stored);
+        Assert.Equal(ignored ? 0f : stored, InstallTools.CalibrationCorrection());
+        Assert.Equal(ignored, Debug.Lines.Any(l => l.Contains("stored calibration correction", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal)));
+    }
+}

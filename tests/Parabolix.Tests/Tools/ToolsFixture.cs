@@ -13,13 +13,15 @@ internal sealed class ToolsFixture : IDisposable
     public AppFixture App { get; }
     public SimulatedPhone Phone => App.Phone;
 
-    public ToolsFixture(bool sequence = false, bool site = true, bool satellite = true, SystemLanguage language = SystemLanguage.English)
+    public ToolsFixture(bool sequence = false, bool site = true, bool satellite = true, SystemLanguage language = SystemLanguage.English,
+        float seedLongitude = 19.2f, float? seedCalibration = null)
     {
         App = new AppFixture(language, seed: s =>
         {
+            if (seedCalibration is float c) s.SetFloat("CalibCorrection", c);
             if (!satellite) return;
             s.SetString("satName", "Astra 1KR/1L/1M/1N/1P");
-            s.SetFloat("satLongitude", 19.2f);
+            s.SetFloat("satLongitude", seedLongitude);
             s.SetString("satEW", "E");
         });
         App.Engine.Screens.Load(SplashScene.Name);
