@@ -44,6 +44,8 @@ public static class LogText
         return Printable(text.Substring(0, n)) + "… (" + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
     }
 
-    // C0, DEL, C1, and the line and paragraph separators some terminals break on.
-    private static bool IsControl(char c) => c < 0x20 || (c >= 0x7F && c < 0xA0) || c == '\u2028' || c == '\u2029';
+    // C0, DEL, C1, the line and paragraph separators some terminals break on, and the bidirectional
+    // controls (marks, embeddings, overrides, isolates), which can make a line read as another.
+    private static bool IsControl(char c) => c < 0x20 || (c >= 0x7F && c < 0xA0) || c == '\u2028' || c == '\u2029' ||
+        c is '\u061C' or '\u200E' or '\u200F' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069');
 }

@@ -13,6 +13,8 @@ public sealed class LogTests : OwnProcess
         { "nul\0bytes\0", "nul\\0bytes\\0" },
         { "\u001b[31mred\u001b[0m", "\\e[31mred\\e[0m" },
         { "bell\u0007 del\u007f c1\u0085 sep\u2028", "bell\\x07 del\\x7F c1\\x85 sep\\u2028" },
+        { "map\u202Egnp.exe", "map\\u202Egnp.exe" },
+        { "a\u2066b\u2069 c\u200Fd\u061C", "a\\u2066b\\u2069 c\\u200Fd\\u061C" },
     };
 
     [Theory]
