@@ -150,15 +150,21 @@ public static class Program
             host.BeforeFrame = runner.BeforeFrame;
             host.Run();
         }
+        // Whether the application itself quit, before the runner ends the engine.
+        bool appQuit = engine.QuitRequested;
         engine.Quit();
         Boot.Finish(engine);
         if (runner.Failure != null) return 1;
-        if (!runner.Finished && engine.QuitRequested)
+        if (!runner.Finished && appQuit)
         {
             Console.Out.WriteLine("the application quit");
             return 0;
         }
-        if (!runner.Finished) { Console.Out.WriteLine("FAILED script did not finish"); return 1; }
+        if (!runner.Finished)
+        {
+            Console.Out.WriteLine(headless ? "FAILED the script did not finish within its hour of frame time" : "FAILED script did not finish");
+            return 1;
+        }
         return 0;
     }
 

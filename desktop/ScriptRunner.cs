@@ -220,8 +220,8 @@ public sealed class ScriptRunner
 
     private IEnumerable<bool> Wait(string arg)
     {
-        if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || seconds < 0)
-            return Fail("wait expects a number of seconds");
+        if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0)
+            return Fail("wait expects a finite, non-negative number of seconds");
         return WaitFor(seconds);
     }
 

@@ -124,3 +124,22 @@ public sealed class TypedPoseTests : OwnProcess
         Assert.Equal(expected, slider switch { "bearing" => app.Phone.Bearing, "elevation" => app.Phone.Elevation, _ => app.Phone.Roll }, 2);
     }
 }
+
+/// <summary>A wait of the script runner is a finite, non-negative number of seconds.</summary>
+public sealed class ScriptWaitTests : OwnProcess
+{
+    [Theory]
+    [InlineData("wait NaN", false)]
+    [InlineData("wait Infinity", false)]
+    [InlineData("wait -1", false)]
+    [InlineData("wait 0.5", true)]
+    public void A_wait_that_is_not_a_finite_number_of_seconds_is_a_script_error(string step, bool accepted)
+    {
+        using var app = new AppFixture(SystemLanguage.English, Parabolix.Scenes.MainScene.Name);
+        var output = new StringWriter();
+        var runner = new Parabolix.Desktop.ScriptRunner(new[] { step }, app.Engine, output);
+        FrameLoop.Run(app.Host, runner.BeforeFrame, 600);
+        Assert.Equal(accepted, runner.Failure == null && runner.Finished);
+        if (!accepted) Assert.Contains("wait expects a finite, non-negative number of seconds", output.ToString());
+    }
+}
