@@ -377,7 +377,7 @@ public sealed class GoogleMap : Component
             {
                 // As for a static map: the probe tells a missing network (its message) from a failing service.
                 StartCoroutine(CheckConnection(afterFailedDownload: true));
-                ShowPlan(WebRequest.Offline ? NoMapReason.NoConnection : NoMapReason.Refused);
+                ShowPlan(WebRequest.Offline || tiles.Unreachable ? NoMapReason.NoConnection : NoMapReason.Refused);
             }
             GeolocaliseMeClicked = false;
             yield break;

@@ -57,6 +57,9 @@ public sealed class TileMap
     /// <summary>Tiles that could not be had (their squares are grey).</summary>
     public int Missing { get; private set; }
 
+    /// <summary>Every tile that failed found no server at all (a connection error): the network, not the service.</summary>
+    public bool Unreachable { get; private set; }
+
     /// <summary>Requests sent to the tile server in this build (cached tiles are not asked again).</summary>
     public int Requested { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class TileMap
             else queue.Enqueue(t);
         }
         var inFlight = new List<((int x, int y) tile, WebRequest request, AsyncOperation op)>();
+        int failed = 0, unreachable = 0;
         while (queue.Count > 0 || inFlight.Count > 0)
         {
             while (queue.Count > 0 && inFlight.Count < MaxParallel)
@@ -94,13 +98,18 @@ public sealed class TileMap
                 if (tex != null && tex.Width == TileSize && tex.Height == TileSize) FileStorage.WriteAllBytes(CacheName(Zoom, t.x, t.y), request.data);
                 else
                 {
-                    Debug.Log("tile " + Zoom + "/" + t.x + "/" + t.y + ": " + (tex == null ? request.result + " " + Debug.Outside(request.error) : "not " + TileSize + " pixels square"));
+                    string why = request.result != WebRequest.Result.Success ? request.result + " " + Debug.Outside(request.error)
+                        : tex == null ? "the answer is not a picture" : "not " + TileSize + " pixels square";
+                    Debug.Log("tile " + Zoom + "/" + t.x + "/" + t.y + ": " + why);
+                    failed++;
+                    if (request.result == WebRequest.Result.ConnectionError) unreachable++;
                     tex = null;
                 }
                 images[t] = tex;
             }
         }
         Missing = images.Values.Count(v => v == null);
+        Unreachable = failed > 0 && unreachable == failed;
         Picture = Missing == tiles.Count ? null : Stitch(latitude, longitude, images);
     }
 

@@ -98,6 +98,29 @@ public sealed class TileMapTests : OwnProcess
         Assert.True(h.Map.m_PlanOverlay!.ActiveInHierarchy);
     }
 
+    /// <summary>The plan says what happened to the tiles: refused by the service, or no server reached at all.</summary>
+    [Theory]
+    [InlineData(true, GoogleMap.NoMapReason.Refused, "ProtocolError")]
+    [InlineData(false, GoogleMap.NoMapReason.NoConnection, "ConnectionError")]
+    public void A_tile_map_that_fails_says_why(bool serverUp, GoogleMap.NoMapReason reason, string logged)
+    {
+        var tiles = TileMap.TilesCovering(-33.92, 18.42);
+        using var h = Home(w => { foreach (var t in tiles) w.MissingTiles.Add(t.x + "/" + t.y); }, lat: -33.92, lon: 18.42);
+        if (!serverUp)
+        {
+            // The probe answers (the network is up) but no tile server listens.
+            Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
+            {
+                "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=", "MapTileUrl=http://127.0.0.1:9/{z}/{x}/{y}.png",
+            }, _ => null);
+            h.App.StepUntil(() => !h.Map.refreshIsRunning, 20);
+            h.Map.Refresh();
+        }
+        Assert.True(h.App.StepUntil(() => h.Map.PlanShown == reason && !h.Map.refreshIsRunning, 20), "plan " + h.Map.PlanShown);
+        Assert.Contains(Debug.Lines, l => l.StartsWith("tile ", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
+        Assert.DoesNotContain(Debug.Lines, l => l.StartsWith("tile ", StringComparison.Ordinal) && l.Contains(": Success", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_refresh_asks_only_for_the_tiles_it_does_not_have()
     {
