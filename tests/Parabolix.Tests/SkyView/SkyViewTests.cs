@@ -8,7 +8,7 @@ using Parabolix.Tests.Tools;
 namespace Parabolix.Tests.SkyView;
 
 /// <summary>The sensor input manager's formulas and smoothing, the finder's geometry, the wizard's fill rules.</summary>
-public sealed class SkyFormulaTests
+public sealed class SkyFormulaTests : OwnProcess
 {
     [Theory]
     [InlineData(-1f, 0f, 0f)]
