@@ -58,7 +58,7 @@ public sealed class FakeServices : IDisposable
             }
             catch (HttpListenerException) when (attempt < 30)
             {
-                listener.Close();
+                try { listener.Close(); } catch (HttpListenerException) { }
             }
         }
         _ = Task.Run(Serve);
@@ -180,7 +180,9 @@ public sealed class FakeServices : IDisposable
 
     public void Dispose()
     {
-        try { m_Listener.Stop(); } catch (ObjectDisposedException) { }
-        m_Listener.Close();
+        // The managed listener looks its end point up again to close it; with other tests' servers
+        // starting and stopping in parallel that lookup can fail: the port is released either way.
+        try { m_Listener.Stop(); } catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
+        try { m_Listener.Close(); } catch (HttpListenerException) { }
     }
 }
