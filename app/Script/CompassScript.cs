@@ -35,6 +35,8 @@ public sealed class CompassScript : Component
     public Text? m_HeadingText, m_ErrorText, m_BeepHelpText;
     /// <summary>The signed error, azimuth minus the smoothed heading, in [−180, 180].</summary>
     public float error;
+    private Shown<float> m_HeadingShown;
+    private Shown<(float, bool)> m_ErrorShown;
     /// <summary>Sound guidance on: shared by every compass panel of the process.</summary>
     public static bool m_SoundOn { get => AppState.Current.compassSoundOn; set => AppState.Current.compassSoundOn = value; }
     public AudioSource? audioSource;
@@ -109,12 +111,13 @@ public sealed class CompassScript : Component
         var t = m_Target.Transform;
         t.localRotation = Quaternion.Slerp(t.localRotation, Quat.Euler(0, 0, target), Math.Clamp(2f * Time.deltaTime, 0f, 1f));
         float heading = t.localEulerAngles.Z;
-        if (m_HeadingText != null) m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(heading));
+        if (m_HeadingText != null && m_HeadingShown.Changed(MathF.Round(heading, 2)))
+            m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(heading));
         if (!isSatSelected || m_CompassBody == null) return;
         m_CompassBody.Transform.rotation = Quat.Euler(0, 0, heading - azimut);
         error = RASatDirectionScript.AzimuthDifference(azimut, heading);
         bool onTarget = MathF.Abs(error) < AppState.Current.PointingTolerance;
-        if (m_ErrorText != null)
+        if (m_ErrorText != null && m_ErrorShown.Changed((MathF.Round(error, 1), onTarget)))
         {
             m_ErrorText.text = TurnWords(error, onTarget);
             m_ErrorText.color = onTarget ? PolarisationScript.OnTarget : Color.white;

@@ -43,7 +43,7 @@ public sealed class CalibrationStepsScript : Component
         public readonly float Progress => (i1 ? 1 : 0) + (i2 ? 1 : 0) + (i3 ? 1 : 0) + (i4 ? 1 : 0) + (left + right) / 4f;
     }
 
-    // The spec sense's fills (its checkpoints are inter1 to inter4), and the mirrored sense.
+    // The fills of the turn that lowers the roll angle (its checkpoints are inter1 to inter4), and the mirrored turn.
     private float m_Left, m_Right = 0.15f;
     private Turn m_Mirror = new() { right = 0.15f };
 
@@ -171,15 +171,15 @@ public sealed class CalibrationStepsScript : Component
     /// </summary>
     public void ApplyRules(float c)
     {
-        var spec = new Turn { i1 = inter1, i2 = inter2, i3 = inter3, i4 = inter4, left = m_Left, right = m_Right };
-        Rules(c, ref spec);
-        (inter1, inter2, inter3, inter4, m_Left, m_Right) = (spec.i1, spec.i2, spec.i3, spec.i4, spec.left, spec.right);
+        var lowering = new Turn { i1 = inter1, i2 = inter2, i3 = inter3, i4 = inter4, left = m_Left, right = m_Right };
+        Rules(c, ref lowering);
+        (inter1, inter2, inter3, inter4, m_Left, m_Right) = (lowering.i1, lowering.i2, lowering.i3, lowering.i4, lowering.left, lowering.right);
         Rules(Mirror(c), ref m_Mirror);
-        if (m_Mirror.Progress > spec.Progress) ShowFills(m_Mirror.right, m_Mirror.left);
+        if (m_Mirror.Progress > lowering.Progress) ShowFills(m_Mirror.right, m_Mirror.left);
         else ShowFills(m_Left, m_Right);
         // The bar: the first half for the turn (four checkpoints and the rings), the second for the wait.
-        if (m_progressBar != null) m_progressBar.fillAmount = Math.Clamp(MathF.Max(m_Mirror.Progress, spec.Progress) / 10f, 0f, 0.5f);
-        step1Success = spec.Done || m_Mirror.Done;
+        if (m_progressBar != null) m_progressBar.fillAmount = Math.Clamp(MathF.Max(m_Mirror.Progress, lowering.Progress) / 10f, 0f, 0.5f);
+        step1Success = lowering.Done || m_Mirror.Done;
     }
 
     private static void Rules(float c, ref Turn t)

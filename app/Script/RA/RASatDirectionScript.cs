@@ -33,6 +33,7 @@ public sealed class RASatDirectionScript : Component
     /// <summary>The offset of the aim from the satellite: azimuth (positive: turn right) and elevation (positive: up), degrees.</summary>
     public float offsetAzimuth, offsetElevation;
     private bool m_PoorAccuracyShown;
+    private Shown<(float, float, bool)> m_OffsetShown;
 
     protected override void Awake()
     {
@@ -117,6 +118,10 @@ public sealed class RASatDirectionScript : Component
         return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
     }
 
+    /// <summary>The angle between the line of sight and the satellite (near the aim), for offsets in azimuth and elevation.</summary>
+    public static float PointingError(float dAz, float dEl, float elevation) =>
+        MathF.Sqrt(MathF.Pow(dAz * MathF.Cos(elevation * 0.017453292f), 2) + dEl * dEl);
+
     /// <summary>"8.0° right, 1.4° up" for the offsets of the aim from the satellite.</summary>
     public static string OffsetWords(float dAz, float dEl)
     {
@@ -190,11 +195,9 @@ public sealed class RASatDirectionScript : Component
             m_CalibrateBtn?.SetActive(false);
             ScreenTools.SetLabel(m_TextBottom, "Suivezlafleche");
         }
-        if (m_OffsetText != null)
+        if (m_OffsetText != null && m_OffsetShown.Changed((MathF.Round(dAz, 1), MathF.Round(dEl, 1), PointingError(dAz, dEl, elevation) < AppState.Current.PointingTolerance)))
         {
-            // The pointing error is the angle between the line of sight and the satellite.
-            float error = MathF.Sqrt(MathF.Pow(dAz * MathF.Cos(elevation * 0.017453292f), 2) + dEl * dEl);
-            bool within = error < AppState.Current.PointingTolerance;
+            bool within = PointingError(dAz, dEl, elevation) < AppState.Current.PointingTolerance;
             string words = OffsetWords(dAz, dEl);
             m_OffsetText.text = within ? words + " · " + ParametreScript.getString("DansLaTolerance") : words;
             m_OffsetText.color = within ? PolarisationScript.OnTarget : Color.white;

@@ -46,6 +46,7 @@ public sealed class ClinometerScript : Component
     /// <summary>The elevation to reach (null: none chosen), and the smoothed reading.</summary>
     public float? target;
     public float elevation;
+    private Shown<(float, bool)> m_LiveShown;
 
     public static readonly Color OnTarget = new(0, 1, 0, 1), TargetColor = Color.Rgb(255, 214, 90);
 
@@ -75,7 +76,7 @@ public sealed class ClinometerScript : Component
                 m_TargetTick.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, tt));
             }
         }
-        if (m_LiveText != null)
+        if (m_LiveText != null && m_LiveShown.Changed((MathF.Round(mean, 2), onTarget)))
         {
             m_LiveText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(mean));
             m_LiveText.color = onTarget ? OnTarget : Color.white;

@@ -35,6 +35,7 @@ public sealed class FilAPlombScript : Component
     /// <summary>A mast within this many degrees of vertical passes.</summary>
     public const float PLUMB_TOLERANCE = 1f;
     public static readonly Color Pass = new(0, 1, 0, 1), Fail = new(1, 0.35f, 0.35f, 1);
+    private Shown<float> m_LeanShown;
 
     private static void ButtonLabel(Button? b, string key)
     {
@@ -93,7 +94,7 @@ public sealed class FilAPlombScript : Component
         }
         if (m_LeanText != null)
         {
-            m_LeanText.text = LeanWords(inclinaisonDeg);
+            if (m_LeanShown.Changed(MathF.Round(inclinaisonDeg, 2))) m_LeanText.text = LeanWords(inclinaisonDeg);
             m_LeanText.color = plumb ? Pass : Fail;
         }
         if (m_TargetImage != null)

@@ -24,6 +24,7 @@ public sealed class PolarisationScript : Component
     public Text? m_HoldText, m_IndicatorCaption;
     /// <summary>The live rotation of the head, seen from behind the dish, clockwise positive (degrees).</summary>
     public float rotation;
+    private Shown<float> m_RotationShown;
     public float inclinaisonDeg;
     public float smoothSpeed = 1f;
     public float pol;
@@ -56,7 +57,7 @@ public sealed class PolarisationScript : Component
         // turns with it, so its rotation seen from behind the dish is the tilt's opposite.
         rotation = -inclinaisonDeg;
         if (m_IndicatorText == null) return;
-        m_IndicatorText.text = SenseWords(rotation);
+        if (m_RotationShown.Changed(MathF.Round(rotation, 2))) m_IndicatorText.text = SenseWords(rotation);
         m_IndicatorText.color = MathF.Abs(rotation - pol) < AppState.Current.PointingTolerance ? OnTarget : OffTarget;
     }
 

@@ -77,14 +77,7 @@ public sealed class GeomagTests : OwnProcess
         foreach (var p in Rows("WMM2020_TR_TEST_POINTS.txt"))
         {
             var f = Geomag.Geomag.Field(p[1], p[2], p[3], p[0]);
-            string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
-            Near(p[4], f.X, 0.1, at + " X");
-            Near(p[5], f.Y, 0.1, at + " Y");
-            Near(p[6], f.Z, 0.1, at + " Z");
-            Near(p[7], f.H, 0.1, at + " H");
-            Near(p[8], f.F, 0.1, at + " F");
-            Near(p[9], f.I, 0.01, at + " I");
-            Near(p[10], f.D, 0.01, at + " D");
+            NearRow(p, f);
         }
         // Date HAE(km) Lat Lon D I H X Y Z F ...
         int n = 0;
@@ -113,17 +106,23 @@ public sealed class GeomagTests : OwnProcess
         {
             var f = Geomag.Geomag.Field(p[1], p[2], p[3], p[0]);
             Assert.Equal(MagneticModel.Wmm2025, Geomag.Geomag.Choose(p[0]).Model);
-            string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
-            Near(p[4], f.X, 0.1, at + " X");
-            Near(p[5], f.Y, 0.1, at + " Y");
-            Near(p[6], f.Z, 0.1, at + " Z");
-            Near(p[7], f.H, 0.1, at + " H");
-            Near(p[8], f.F, 0.1, at + " F");
-            Near(p[9], f.I, 0.01, at + " I");
-            Near(p[10], f.D, 0.01, at + " D");
+            NearRow(p, f);
             n++;
         }
         Assert.Equal(40, n);
+    }
+
+    /// <summary>A row "date height lat lon X Y Z H F I D" against the field computed for it.</summary>
+    private static void NearRow(double[] p, MagneticField f)
+    {
+        string at = $"{p[0]} {p[1]} km {p[2]},{p[3]}";
+        Near(p[4], f.X, 0.1, at + " X");
+        Near(p[5], f.Y, 0.1, at + " Y");
+        Near(p[6], f.Z, 0.1, at + " Z");
+        Near(p[7], f.H, 0.1, at + " H");
+        Near(p[8], f.F, 0.1, at + " F");
+        Near(p[9], f.I, 0.01, at + " I");
+        Near(p[10], f.D, 0.01, at + " D");
     }
 
     /// <summary>Within one unit of the published value's last digit (0.01 degree, 0.1 nT).</summary>
