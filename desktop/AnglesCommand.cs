@@ -7,20 +7,24 @@ namespace Parabolix.Desktop;
 
 /// <summary>
 /// The desk calculator: look angles and magnetic declination for a site and a satellite.
-/// <c>angles --lat 48.85 --lon 2.35 --sat 19.2E [--year 2026] [--json]</c>
+/// <c>angles --lat 48.85 --lon 2.35 --sat 19.2E [--year 2026] [--dish CM] [--band ku|c|ka|GHZ] [--offset DEG] [--json]</c>;
+/// with the dish (a 60 cm prime-focus dish in Ku band unless told): the beamwidth, the pointing
+/// tolerance, an offset reflector's face tilt and the obstacle clearance.
 /// </summary>
 public static class AnglesCommand
 {
     /// <summary>The options that take a value.</summary>
-    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year", "--date" };
+    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year", "--date", "--dish", "--band", "--offset" };
 
-    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR | --date YYYY-MM-DD] [--json]";
+    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR | --date YYYY-MM-DD] [--dish CM] [--band ku|c|ka|GHZ] [--offset DEG] [--json]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         double? lat = null, lon = null, sat = null;
         DateTime? date = null;
         bool json = false;
+        var dish = DishProfile.Default;
+        bool offsetGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -28,7 +32,7 @@ public static class AnglesCommand
             switch (a)
             {
                 case "--json": json = true; continue;
-                case "--lat" or "--lon" or "--sat" or "--year" or "--date" when value == null:
+                case "--lat" or "--lon" or "--sat" or "--year" or "--date" or "--dish" or "--band" or "--offset" when value == null:
                     return Fail(errors, a + " needs a value");
                 case "--lat":
                     if (!TryNumber(value!, out double la)) return Fail(errors, "latitude '" + value + "' is not a number");
@@ -54,6 +58,22 @@ public static class AnglesCommand
                     if (!DateTime.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d))
                         return Fail(errors, "date '" + value + "' is not a date YYYY-MM-DD");
                     date = DateTime.SpecifyKind(d, DateTimeKind.Utc);
+                    break;
+                case "--dish":
+                    if (DishProfile.ReadDiameter(value!, out float cm) != null || value!.Contains(','))
+                        return Fail(errors, "dish diameter '" + value + "' must be a number of centimetres from 20 to 500");
+                    dish = dish with { DiameterCm = cm };
+                    break;
+                case "--band":
+                    if (!DishProfile.TryBand(value!, out var band, out float ghz))
+                        return Fail(errors, "band '" + value + "' must be ku, c, ka or a frequency in GHz from 1 to 40");
+                    dish = dish with { Band = band, FrequencyGHz = ghz };
+                    break;
+                case "--offset":
+                    if (DishProfile.ReadOffset(value!, out float offset) != null || value!.Contains(','))
+                        return Fail(errors, "offset angle '" + value + "' must be a number of degrees from 0 to 45");
+                    dish = dish with { OffsetDegrees = offset };
+                    offsetGiven = true;
                     break;
                 default:
                     return Fail(errors, "unknown argument '" + a + "'");
@@ -98,6 +118,19 @@ public static class AnglesCommand
             w.WriteString("model", angles.Model.Name);
             Number(w, "decimalYear", angles.Model.DecimalYear);
             w.WriteBoolean("belowHorizon", below);
+            Number(w, "beamwidth", dish.Beamwidth);
+            Number(w, "tolerance", dish.Tolerance);
+            Number(w, "faceTilt", offsetGiven ? (double)elevation - dish.OffsetDegrees : double.NaN);
+            w.WriteStartArray("clearance");
+            if (!below)
+                foreach (float d in DishProfile.ClearanceDistances)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("distance", d);
+                    w.WriteNumber("height", DishProfile.ClearanceHeight(elevation, d));
+                    w.WriteEndObject();
+                }
+            w.WriteEndArray();
             w.WriteEndObject();
             w.Flush();
             output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
@@ -119,6 +152,23 @@ public static class AnglesCommand
                          " (" + LookAngles.ModelText(angles.Model) + ")");
         output.WriteLine("Magnetic azimuth  " + Bearing(magnetic) + (undefined ? " (meaningless here)" : ""));
         if (warnings.ToString().Trim().Length > 0) output.Write(warnings.ToString().TrimStart('\n'));
+        output.WriteLine("Dish              " + dish.DiameterCm.ToString("0.#", inv) + " cm, " + dish.BandText() + ", " +
+                         (dish.IsOffset ? "offset " + dish.OffsetDegrees.ToString("0.#", inv) + "°" : "prime focus"));
+        output.WriteLine("Beamwidth         " + F2(dish.Beamwidth) + " (half power)");
+        output.WriteLine("Tolerance         ±" + F2(dish.Tolerance) + " (0.5 dB loss)");
+        if (offsetGiven)
+        {
+            double tilt = elevation - dish.OffsetDegrees;
+            output.WriteLine("Face tilt         " + F2(tilt) + " (the reflector's face leans " + (tilt >= 0 ? "back" : "forward") + " from vertical)");
+        }
+        if (!below)
+        {
+            output.WriteLine("Clearance         " + string.Join(", ", DishProfile.ClearanceDistances.ToArray().Select(d =>
+                d.ToString(inv) + " m: " + DishProfile.ClearanceHeight(elevation, d).ToString("F2", inv) + " m")));
+            output.WriteLine("                  (the highest obstacle above the dish's centre at each distance toward the satellite;");
+            output.WriteLine("                  keep a further margin of the dish's radius, " + dish.RadiusMetres.ToString("F2", inv) +
+                             " m; flat ground: the Earth's curvature is ignored, it counts only beyond 1 km)");
+        }
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");
         return 0;

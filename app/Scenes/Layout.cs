@@ -137,6 +137,28 @@ public static class Layout
         return b;
     }
 
+    /// <summary>
+    /// A row of choices side by side (a segmented control): one button per choice, named after its
+    /// handler and labelled from a key (an empty key: the caller writes the label); the row is the element <paramref name="name"/>, placed by the caller.
+    /// </summary>
+    public static (Element row, Button[] buttons) Choices(Element parent, string name, params (string handler, string key, Action action)[] choices)
+    {
+        var row = new Element(name, parent);
+        var buttons = new Button[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var b = Button(row, choices[i].handler, "", choices[i].action, Theme.Surface, 36);
+            b.rectTransform.Span(i / (float)choices.Length, 0, (i + 1) / (float)choices.Length, 1, i == 0 ? 0 : 8, 0, i == choices.Length - 1 ? 0 : 8, 0);
+            var label = LabelOf(b);
+            if (choices[i].key.Length > 0) KeyLabelOn(label, choices[i].key);
+            label.bestFit = true;
+            label.minSize = 22;
+            label.rectTransform.Stretch(12, 6, 12, 6);
+            buttons[i] = b;
+        }
+        return (row, buttons);
+    }
+
     /// <summary>A button showing only a picture.</summary>
     public static Button IconButton(Element parent, string name, Sprite? sprite, Action handler)
     {

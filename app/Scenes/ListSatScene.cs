@@ -112,6 +112,12 @@ public static class ListSatScene
         label.wrap = false;
         label.minSize = 20;
         label.rectTransform.Stretch(28, 2, user ? 110 : 24, 2);
+        // In choose mode: the satellite's elevation and azimuth from the site, at the right.
+        var angles = Layout.Label(img.element, "Angles", "", 28, TextAnchor.MiddleRight, Theme.TextSecondary);
+        angles.wrap = false;
+        angles.minSize = 18;
+        angles.rectTransform.Span(1, 0, 1, 1, -(LoadSatListScript.AnglesWidth + (user ? 110 : 24)), 2, user ? 110 : 24, 2);
+        angles.element.SetActive(false);
         // The ticked state in display mode: a box at the left, its mark shown for a satellite to show.
         var box = Layout.Panel(img.element, "TickBox", new Color(1, 1, 1, 0.12f), 10);
         box.raycastTarget = false;

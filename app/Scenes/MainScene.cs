@@ -123,6 +123,22 @@ public static class MainScene
         var bearingText = bearing.AddComponent<TextMesh>();
         bearingText.fontSize = 34;
         bearingText.color = Color.Rgb(255, 196, 40);
+        // The distance ticks, each with the highest obstacle the line of sight clears there.
+        var ticks = line.AddComponent<ClearanceTicks>();
+        int n = DishProfile.ClearanceDistances.Length;
+        (ticks.m_Ticks, ticks.m_Strokes, ticks.m_Labels) = (new Element[n], new MeshRenderer[n], new TextMesh[n]);
+        for (int i = 0; i < n; i++)
+        {
+            var tick = new Element("m_ClearanceTick" + i, line);
+            var tickStroke = tick.AddComponent<MeshRenderer>();
+            tickStroke.shape = MeshShape.Line;
+            tickStroke.lineWidth = 0.05f;
+            tickStroke.material.color = Color.Rgb(255, 196, 40);
+            var label = new Element("Label", tick).AddComponent<TextMesh>();
+            label.fontSize = 28;
+            label.color = Color.Rgb(255, 226, 150);
+            (ticks.m_Ticks[i], ticks.m_Strokes[i], ticks.m_Labels[i]) = (tick, tickStroke, label);
+        }
         line.SetActive(false);
 
         var marker = new Element("m_Marker", plane);
@@ -146,6 +162,8 @@ public static class MainScene
         map.m_Marker = marker;
         map.m_line = line;
         map.m_LineBearing = bearingText;
+        map.m_ClearanceTicks = ticks;
+        ticks.m_Map = map;
         return map;
     }
 
@@ -185,6 +203,8 @@ public static class MainScene
         map.satInfoBtn = info.element;
         var help = RoundButton(canvas, "ShowHelp", map.ShowHelp, null, "?");
         help.rectTransform.Place(0, 1, 36 + 130, -Theme.TitleBarHeight - 30, 110, 110);
+        var dish = RoundButton(canvas, "DishProfilePressed", main.DishProfilePressed, ToolSprites.DishSide);
+        dish.rectTransform.Place(0, 1, 36 + 260, -Theme.TitleBarHeight - 30, 110, 110);
 
         // The help bubble of the information button, shown on the first starts after a choice.
         var satBubble = Layout.Panel(canvas, "m_CommentSatBrnInfo", Theme.Hint, 20);
@@ -287,6 +307,9 @@ public static class MainScene
         Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
         Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
         Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 180 + 6, 760, 90).SetActive(true);
+        // The dish button's hint, under the row of round buttons at the top left.
+        Hint(help.element, "CommentDish", out var dishHint, "m_CommentDish", 36 + 200, -160, 560, 100, 0, 1).SetActive(true);
+        dishHint.element.AddComponent<LangText>().key = "CommentDish";
         main.m_CommentMarker = marker;
         main.m_CommentGPS = gps;
         main.m_CommentSat = sat;
@@ -376,7 +399,7 @@ public static class MainScene
 
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 960);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 1440);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
@@ -406,6 +429,40 @@ public static class MainScene
         panel.m_SensPositive = ToolSprites.RotationPositive;
         panel.m_SensNegative = ToolSprites.RotationNegative;
         y -= 110;
+        // The dish, and how high an obstacle toward the satellite may stand.
+        panel.dishText = Layout.Label(card.element, "dishText", "", 30, TextAnchor.MiddleLeft, Theme.TextSecondary);
+        panel.dishText.minSize = 20;
+        panel.dishText.rectTransform.Span(0, 1, 1, 1, 48, y - 60, 48, -y);
+        y -= 60;
+        panel.faceTiltText = Layout.Label(card.element, "faceTiltText", "", 30, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        panel.faceTiltText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y);
+        y -= 60;
+        var table = new Element("clearanceTable", card.element);
+        table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
+        panel.clearanceTable = table;
+        Layout.KeyLabel(table, "ClearanceTitle", "DegagementTitre", 38, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 0, -60, 0, 0);
+        var grid = Layout.Panel(table, "ClearanceGrid", Theme.Background, 16);
+        grid.raycastTarget = false;
+        grid.rectTransform.Span(0, 1, 1, 1, 0, -190, 0, 70);
+        Layout.KeyLabel(grid.element, "DistanceCaption", "DegagementDistance", 30, TextAnchor.MiddleLeft, Theme.TextSecondary)
+            .rectTransform.Span(0, 0.5f, 0.26f, 1, 20, 4, 0, 4);
+        Layout.KeyLabel(grid.element, "HeightCaption", "DegagementHauteur", 30, TextAnchor.MiddleLeft, Theme.TextSecondary)
+            .rectTransform.Span(0, 0, 0.26f, 0.5f, 20, 4, 0, 4);
+        int n = DishProfile.ClearanceDistances.Length;
+        panel.clearanceDistanceTexts = new Text[n];
+        panel.clearanceHeightTexts = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            float from = 0.26f + 0.74f * i / n, to = 0.26f + 0.74f * (i + 1) / n;
+            panel.clearanceDistanceTexts[i] = Layout.Label(grid.element, "clearanceDistance" + i, "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+            panel.clearanceDistanceTexts[i].rectTransform.Span(from, 0.5f, to, 1, 4, 4, 4, 4);
+            panel.clearanceHeightTexts[i] = Layout.Label(grid.element, "clearanceHeight" + i, "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+            panel.clearanceHeightTexts[i].rectTransform.Span(from, 0, to, 0.5f, 4, 4, 4, 4);
+        }
+        panel.clearanceNoteText = Layout.Label(table, "clearanceNoteText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
+        panel.clearanceNoteText.minSize = 18;
+        panel.clearanceNoteText.rectTransform.Span(0, 1, 1, 1, 0, -390, 0, 200);
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
         Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");

@@ -28,7 +28,8 @@ public static class ToolsScene
         tools.m_ElavationCanvas = BuildElevation(canvas, tools);
         tools.m_CompassCanvas = BuildCompass(canvas, tools);
         tools.m_FinalisationCanvas = BuildSummary(canvas, tools);
-        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas })
+        tools.m_DishCanvas = BuildDish(canvas, tools);
+        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas })
             p.SetActive(false);
     }
 
@@ -124,6 +125,9 @@ public static class ToolsScene
         var (_, compassText) = Tool("CompassPressed", "Boussole", ToolSprites.CompassCard, tools.CompassPressed, 2);
         tools.TextBoussole = compassText;
         compassText.element.Name = "TextBoussole";
+        var (_, dishText) = Tool("DishPressed", "Votre parabole", ToolSprites.DishSide, tools.DishPressed, 3);
+        tools.TextDish = dishText;
+        dishText.element.Name = "TextDish";
         _ = plumb;
 
         tools.m_versionText = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
@@ -357,6 +361,9 @@ public static class ToolsScene
 
     // =========================== elevation ===========================
 
+    /// <summary>The height of the clinometer's rectangle (its scale runs over 0.78 of it).</summary>
+    private const float ClinometerHeight = 640;
+
     private static Element BuildElevation(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "m_ElavationCanvas", "TitleTextElevation", "Élévation");
@@ -367,15 +374,26 @@ public static class ToolsScene
         tools.TextGuideApresAvoir = Guide(panel, "TextGuideApresAvoir",
             "Après avoir desserré l'écrou de l'élévation, posez le téléphone sur le bras de la parabole et inclinez-la jusqu'à la valeur indiquée.",
             BelowBar, 210, 40);
-        tools.TitreReglerElevSur = Layout.Label(panel, "TitreReglerElevSur", "Réglez l'élévation sur", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        tools.TitreReglerElevSur.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 300), Theme.Margin, BelowBar + 220);
-        elev.m_Text = Layout.Label(panel, "m_Text", "—", 110, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
-        elev.m_Text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 440), Theme.Margin, BelowBar + 310);
+        tools.TextGuideApresAvoir.minSize = 26;
+        elev.m_Guide = tools.TextGuideApresAvoir;
+        // An offset dish: which reading the needle is set to (its face, or the beam and the bracket's scale).
+        var (choice, readings) = Layout.Choices(panel, "m_ReadingChoice",
+            ("ReflectorReadingPressed", "LectureSurReflecteur", elev.ReflectorReadingPressed),
+            ("BeamReadingPressed", "LectureFaisceau", elev.BeamReadingPressed));
+        choice.Rect.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 320), Theme.Margin, BelowBar + 220);
+        (elev.m_ReadingChoice, elev.m_ReflectorReadingBtn, elev.m_BeamReadingBtn) = (choice, readings[0], readings[1]);
+        tools.TitreReglerElevSur = Layout.Label(panel, "TitreReglerElevSur", "Réglez l'élévation sur", 42, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        tools.TitreReglerElevSur.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 392), Theme.Margin, BelowBar + 332);
+        elev.m_Text = Layout.Label(panel, "m_Text", "—", 100, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        elev.m_Text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 512), Theme.Margin, BelowBar + 392);
+        elev.m_ReadingText = Layout.Label(panel, "m_ReadingText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        elev.m_ReadingText.minSize = 22;
+        elev.m_ReadingText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 600), Theme.Margin, BelowBar + 514);
 
         // The clinometer: its scale, needle and level vial, measured in its own rectangle.
         var clino = Layout.Panel(panel, "Clinometer", Color.clear);
         clino.raycastTarget = false;
-        clino.rectTransform.Span(0.5f, 0, 0.5f, 0, -300, 300, -300, -(300 + 720));
+        clino.rectTransform.Span(0.5f, 0, 0.5f, 0, -300, 300, -300, -(300 + ClinometerHeight));
         var c = clino.element.AddComponent<ClinometerScript>();
         elev.m_Clinometer = c;
         var scale = Layout.Picture(clino.element, "Scale", ToolSprites.ClinometerScale, preserveAspect: false);
@@ -387,7 +405,7 @@ public static class ToolsScene
         tick.element.SetActive(false);
         c.m_TargetTick = tick.element;
         c.m_LiveText = Layout.Label(panel, "m_LiveText", "", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        c.m_LiveText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 1040, Theme.Margin, -(1040 + 90));
+        c.m_LiveText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 300 + ClinometerHeight, Theme.Margin, -(300 + ClinometerHeight + 84));
         var needle = Layout.Picture(clino.element, "m_ClinometerNeedle", ToolSprites.Needle, preserveAspect: false);
         needle.rectTransform.Place(0.5f, 0.5f, 0, 0, 330, 60);
         c.m_ClinometerNeedle = needle.element;
@@ -400,7 +418,7 @@ public static class ToolsScene
         foreach (var (deg, label) in scaleLabels)
         {
             var t = Layout.Label(clino.element, "Scale" + deg, label, 32, TextAnchor.MiddleLeft, Theme.TextSecondary);
-            t.rectTransform.Place(0.5f, 0.5f, 60 + 80, deg / 90f * 0.39f * 720, 160, 50);
+            t.rectTransform.Place(0.5f, 0.5f, 60 + 80, deg / 90f * 0.39f * ClinometerHeight, 160, 50);
         }
         BottomButton(panel, "NextBtnPressed", "Suivant", elev.NextBtnPressed);
         return panel;
@@ -487,6 +505,92 @@ public static class ToolsScene
         tone.clip = Sounds.ContinuousTone;
         tone.loop = true;
         comp.m_audioSourceContinue = tone;
+        return panel;
+    }
+
+    // =========================== dish profile ===========================
+
+    private static Element BuildDish(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_DishCanvas", "TitleTextDish", "Votre parabole");
+        tools.TitleTextDish = title;
+        var dish = panel.AddComponent<DishProfileScript>();
+        dish.m_MainCanvas = tools.mainCanvas;
+        BackButton(bar, dish.BackBtnPressed);
+
+        float y = Theme.TitleBarHeight + 36;
+        Text Caption(Element parent, string name, string key)
+        {
+            var t = Layout.KeyLabel(parent, name, key, 42, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
+            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 64), Theme.Margin, y);
+            y += 72;
+            return t;
+        }
+        InputField Field(Element parent, string name, string handler, Action onEnd, string placeholder)
+        {
+            var f = Layout.Field(parent, name, placeholder);
+            f.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 120), Theme.Margin, y);
+            f.onEndEdit.AddListener(_ => onEnd(), handler);
+            y += 126;
+            return f;
+        }
+        Text Error(Element parent, string name)
+        {
+            var t = Layout.Label(parent, name, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+            t.minSize = 20;
+            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 52), Theme.Margin, y);
+            y += 60;
+            return t;
+        }
+        Element Choices(string name, params (string handler, string? key, string text, Action action)[] choices)
+        {
+            var (row, buttons) = Layout.Choices(panel, name, choices.Select(c => (c.handler, c.key ?? "", c.action)).ToArray());
+            for (int i = 0; i < choices.Length; i++)
+                if (choices[i].key == null) Layout.LabelOf(buttons[i]).text = choices[i].text;
+            row.Rect.Span(0, 1, 1, 1, Theme.Margin, -(y + 110), Theme.Margin, y);
+            y += 122;
+            return row;
+        }
+
+        Caption(panel, "DiameterCaption", "DishDiameter");
+        dish.m_DiameterIn = Field(panel, "m_DiameterIn", nameof(DishProfileScript.OnEndEditDiameterIn), dish.OnEndEditDiameterIn, "60");
+        dish.m_DiameterError = Error(panel, "m_DiameterError");
+
+        Caption(panel, "BandCaption", "DishBandLabel");
+        var band = Choices("BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
+            ("BandKaPressed", null, "Ka", dish.BandKaPressed), ("BandGHzPressed", null, "GHz", dish.BandGHzPressed));
+        var bands = band.GetComponentsInChildren<Button>();
+        (dish.m_KuBtn, dish.m_CBtn, dish.m_KaBtn, dish.m_GHzBtn) = (bands[0], bands[1], bands[2], bands[3]);
+        var frequencyRow = new Element("m_FrequencyRow", panel);
+        frequencyRow.Rect.Stretch();
+        dish.m_FrequencyRow = frequencyRow;
+        Caption(frequencyRow, "FrequencyCaption", "DishFrequencyLabel");
+        dish.m_FrequencyIn = Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
+        dish.m_FrequencyError = Error(frequencyRow, "m_FrequencyError");
+
+        Caption(panel, "TypeCaption", "DishTypeLabel");
+        var type = Choices("TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
+            ("PrimeFocusPressed", "DishPrimeFocus", "", dish.PrimeFocusPressed));
+        var types = type.GetComponentsInChildren<Button>();
+        (dish.m_OffsetBtn, dish.m_PrimeFocusBtn) = (types[0], types[1]);
+        var offsetRow = new Element("m_OffsetRow", panel);
+        offsetRow.Rect.Stretch();
+        dish.m_OffsetRow = offsetRow;
+        Caption(offsetRow, "OffsetCaption", "DishOffsetLabel");
+        dish.m_OffsetIn = Field(offsetRow, "m_OffsetIn", nameof(DishProfileScript.OnEndEditOffsetIn), dish.OnEndEditOffsetIn, "25");
+        var help = Layout.KeyLabel(offsetRow, "OffsetHelp", "DishOffsetHelp", 32, TextAnchor.UpperLeft, Theme.TextSecondary);
+        help.minSize = 22;
+        help.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 90), Theme.Margin, y);
+        y += 96;
+        dish.m_OffsetError = Error(offsetRow, "m_OffsetError");
+
+        var result = Layout.Panel(panel, "Result", Theme.Surface, Theme.Radius);
+        result.raycastTarget = false;
+        result.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 30, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 30 + 200));
+        dish.m_ResultText = Layout.Label(result.element, "m_ResultText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        dish.m_ResultText.minSize = 24;
+        dish.m_ResultText.rectTransform.Stretch(28, 12, 28, 12);
+        BottomButton(panel, "DonePressed", "Valider", dish.DonePressed, 0f, 1f);
         return panel;
     }
 

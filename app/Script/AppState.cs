@@ -51,9 +51,27 @@ public sealed class AppState
     public System.Numerics.Vector3 lastCenterPosition;
     /// <summary>The last map picture is made of map tiles (their attribution must show with it).</summary>
     public bool mapFromTiles;
+    /// <summary>The dish profile page was opened from the home screen (its back goes home, else to the tools menu).</summary>
+    public bool dishPageFromHome;
 
-    /// <summary>How far off a guided step still shows green, degrees.</summary>
-    public float PointingTolerance => 1f;
+    private DishProfile? m_Dish;
+
+    /// <summary>The dish being installed (read from the preferences once per run, and on every change).</summary>
+    public DishProfile Dish
+    {
+        get => m_Dish ??= DishProfile.Load();
+        set
+        {
+            value.Save();
+            m_Dish = value;
+        }
+    }
+
+    /// <summary>How far off the beam a guided step still shows green, degrees: the dish's pointing tolerance (0.5 dB).</summary>
+    public float PointingTolerance => (float)Dish.Tolerance;
+
+    /// <summary>How far off the skew the polarisation step still shows green, degrees (a 1° error keeps the cross-polar leak 35 dB down).</summary>
+    public const float SkewTolerance = 1f;
 
     /// <summary>A site was set: a site record that is not latitude 0, longitude 0.</summary>
     public static bool SiteIsSet => ParametreScript.centerLocation is { } c && !(c.latitude == 0.0 && c.longitude == 0.0);

@@ -42,6 +42,8 @@ public sealed class CompassScript : Component
     public AudioSource? audioSource;
     public AudioSource? m_audioSourceContinue;
     public float azimut;
+    /// <summary>The satellite's elevation: an azimuth error moves the beam by error × cos(elevation) on the sky.</summary>
+    public float elevation;
     public float audioSleepTime;
     public bool isSatSelected;
 
@@ -78,6 +80,7 @@ public sealed class CompassScript : Component
         if (InstallTools.TryChosenSatellite(out var angles))
         {
             azimut = angles.Azimuth;
+            elevation = angles.Elevation;
             if (m_Longitude != null) m_Longitude.text = InstallTools.Degrees(azimut);
             isSatSelected = true;
         }
@@ -116,7 +119,7 @@ public sealed class CompassScript : Component
         if (!isSatSelected || m_CompassBody == null) return;
         m_CompassBody.Transform.rotation = Quat.Euler(0, 0, heading - azimut);
         error = RASatDirectionScript.AzimuthDifference(azimut, heading);
-        bool onTarget = MathF.Abs(error) < AppState.Current.PointingTolerance;
+        bool onTarget = OnAzimuth(error, elevation);
         if (m_ErrorText != null && m_ErrorShown.Changed((MathF.Round(error, 1), onTarget)))
         {
             m_ErrorText.text = TurnWords(error, onTarget);
@@ -125,6 +128,13 @@ public sealed class CompassScript : Component
         if (m_CompassBody.GetComponent<Image>() is { } dial) dial.color = onTarget ? PolarisationScript.OnTarget : Color.white;
         if (m_SoundOn) audioSleepTime = Pace(error);
     }
+
+    /// <summary>
+    /// The heading is on the azimuth: the beam it gives lies within the dish's pointing tolerance
+    /// of the satellite (an azimuth error turns the beam by error × cos(elevation) on the sky).
+    /// </summary>
+    public static bool OnAzimuth(float error, float elevation) =>
+        RASatDirectionScript.PointingError(error, 0, elevation) < AppState.Current.PointingTolerance;
 
     /// <summary>"Turn right 7.9°", "Turn left 30.0°", or "On the azimuth" within the tolerance.</summary>
     public static string TurnWords(float error, bool onTarget)

@@ -76,6 +76,8 @@ public sealed class GoogleMap : Component
     public Text? m_PlanScaleText;
     public Text? m_TileAttribution;
     public TextMesh? m_LineBearing;
+    /// <summary>The direction line's distance ticks with the obstacle clearance at each.</summary>
+    public ClearanceTicks? m_ClearanceTicks;
 
     /// <summary>Why the last refresh brought no picture.</summary>
     public enum NoMapReason { NoSite, NoKey, Refused, NoConnection, Unavailable }
@@ -660,9 +662,11 @@ public sealed class GoogleMap : Component
         if (Preferences.HasKey("satLongitude") && m_line != null)
         {
             m_line.SetActive(true);
-            float azimuth = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude ?? 0f).Azimuth;
+            var angles = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude ?? 0f);
+            float azimuth = angles.Azimuth;
             m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
             if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
+            m_ClearanceTicks?.Show(angles.Elevation, azimuth, Site.latitude);
         }
         transform.localScale = mapScaleOrig;
         pZoom = 1f;

@@ -193,7 +193,19 @@ public sealed class LoadSatListScript : Component
         if (user)
             foreach (var b in button.GetComponentsInChildren<Button>(includeInactive: true)) b.interactable = !isDisabled;
         else if (button.GetComponent<Button>() is { } b) b.interactable = !isDisabled;
-        if (!ParametreScript.isChoosingOneSatScene)
+        if (ParametreScript.isChoosingOneSatScene)
+        {
+            // Choose mode: the row also says where the satellite stands from the site.
+            if (button.FindChild("Angles") is { } anglesLabel && anglesLabel.GetComponent<Text>() is { } anglesText)
+            {
+                var (lat, lon) = Site;
+                double signed = orientation == "W" ? -longitude : longitude;
+                anglesText.text = AnglesWords(SatCalcul.getElevation(lat, lon, signed), SatCalcul.getAzimuth(lat, lon, signed));
+                anglesLabel.SetActive(true);
+                if (button.FindChild("Text") is { } label) label.Rect.offsetMax = new System.Numerics.Vector2(label.Rect.offsetMax.X - AnglesWidth, label.Rect.offsetMax.Y);
+            }
+        }
+        else
         {
             // Display mode: the row shows its ticked state in a box at the left.
             if (button.FindChild("TickBox") is { } box)
@@ -203,6 +215,16 @@ public sealed class LoadSatListScript : Component
             }
             if (isFavoris && button.GetComponent<Button>() is { } fav) SetNormalColor(fav, FavorisColor);
         }
+    }
+
+    /// <summary>The width the row's name leaves for its elevation and azimuth.</summary>
+    public const float AnglesWidth = 290;
+
+    /// <summary>"el 31.6° · az 158.1°": where a satellite stands from the site, in one short line.</summary>
+    public static string AnglesWords(float elevation, float azimuth)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv, ParametreScript.getString("ElAzCourt"), elevation.ToString("F1", inv) + "°", azimuth.ToString("F1", inv) + "°");
     }
 
     /// <summary>The row's colour, and in display mode its tick: marked exactly while the row is a satellite to show.</summary>

@@ -100,6 +100,14 @@ public sealed class MainScript : Component
         else m_SatChooseHelp?.SetActive(true);
     }
 
+    /// <summary>The dish profile page (a panel of the tools hub), whose back returns here.</summary>
+    public void DishProfilePressed()
+    {
+        if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
+        AppState.Current.dishPageFromHome = true;
+        InstallTools.ToPanel(InstallTools.Dish);
+    }
+
     /// <summary>Starts the guided installation with the site-check instructions.</summary>
     public void StartInstallation()
     {

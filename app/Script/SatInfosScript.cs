@@ -13,6 +13,12 @@ public sealed class SatInfosScript : Component
     public Text? polarisationSensText;
     public Image? polarisationSensImage;
     public Sprite? m_SensPositive, m_SensNegative;
+    /// <summary>The dish profile with its pointing tolerance, and an offset reflector's face tilt.</summary>
+    public Text? dishText, faceTiltText;
+    /// <summary>The obstacle clearance: the distances, the highest obstacle at each, what the heights mean.</summary>
+    public Element? clearanceTable;
+    public Text[] clearanceDistanceTexts = Array.Empty<Text>(), clearanceHeightTexts = Array.Empty<Text>();
+    public Text? clearanceNoteText;
 
     protected override void OnEnable()
     {
@@ -31,7 +37,30 @@ public sealed class SatInfosScript : Component
         if (polarisationText != null) polarisationText.text = InstallTools.Degrees(skew);
         if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
+        ShowDish(AppState.Current.Dish, angles.Elevation);
     }
+
+    /// <summary>The dish line, the face tilt of an offset dish, and the clearance table for the elevation.</summary>
+    private void ShowDish(DishProfile dish, float elevation)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (dishText != null)
+            dishText.text = dish.Summary() + " · " + string.Format(inv, ParametreScript.getString("ToleranceCourt"), dish.Tolerance.ToString("F2", inv) + "°");
+        if (faceTiltText != null) faceTiltText.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(elevation)) : "";
+        clearanceTable?.SetActive(elevation > 0);
+        for (int i = 0; i < DishProfile.ClearanceDistances.Length && i < clearanceHeightTexts.Length; i++)
+        {
+            float d = DishProfile.ClearanceDistances[i];
+            if (i < clearanceDistanceTexts.Length) clearanceDistanceTexts[i].text = d.ToString(inv) + " m";
+            clearanceHeightTexts[i].text = Metres(DishProfile.ClearanceHeight(elevation, d));
+        }
+        if (clearanceNoteText != null)
+            clearanceNoteText.text = string.Format(inv, ParametreScript.getString("DegagementExplication"), Metres(dish.RadiusMetres));
+    }
+
+    /// <summary>A height or a length in metres: "1.23 m" below 10 m, "12.3 m" from there.</summary>
+    public static string Metres(double metres) =>
+        metres.ToString(Math.Abs(metres) < 10 ? "F2" : "F1", CultureInfo.InvariantCulture) + " m";
 
     /// <summary>The sense of the head's rotation for a skew: anticlockwise seen from behind the dish when negative, clockwise when positive.</summary>
     public static void ShowSense(float skew, Text? text, Image? image, Sprite? positive, Sprite? negative)

@@ -2,19 +2,80 @@ using Parabolix.Platform;
 
 namespace Parabolix.Script;
 
-/// <summary>The elevation panel: the elevation the dish must be tilted to; the clinometer widget beside it shows the tilt.</summary>
+/// <summary>
+/// The elevation panel: the elevation the dish must be tilted to; the clinometer widget beside it
+/// shows the tilt. For an offset dish the panel offers two readings, and says which one the needle
+/// is set to: "on the reflector" (the phone flat against the back of the reflector, screen toward
+/// the installer, its back camera along the face's normal: the target is the face tilt, the
+/// elevation minus the offset) and "along the beam" (the bracket's scale marked in elevation, or
+/// the phone along the beam: the target is the elevation itself).
+/// </summary>
 public sealed class ElevationScript : Component
 {
     public Text? m_Text;
     public Element? m_TitleBarProgression;
     public ClinometerScript? m_Clinometer;
+    /// <summary>The guidance paragraph, which tells where to hold the phone for the reading chosen.</summary>
+    public Text? m_Guide;
+    /// <summary>The choice of reading (an offset dish only), its two buttons, and which one the needle is set to.</summary>
+    public Element? m_ReadingChoice;
+    public Button? m_ReflectorReadingBtn, m_BeamReadingBtn;
+    public Text? m_ReadingText;
 
-    protected override void OnEnable()
+    /// <summary>The stored choice of reading on an offset dish: on the reflector (the default) or along the beam.</summary>
+    public static bool OnReflector
     {
+        get => Preferences.GetString("dishReading", "reflector") != "beam";
+        set => Preferences.SetString("dishReading", value ? "reflector" : "beam");
+    }
+
+    /// <summary>The clinometer's target: the face tilt on the reflector of an offset dish, the elevation otherwise.</summary>
+    public static float Target(DishProfile dish, float elevation, bool onReflector) =>
+        dish.IsOffset && onReflector ? dish.FaceTilt(elevation) : elevation;
+
+    protected override void OnEnable() => Show();
+
+    /// <summary>Fills the panel for the dish, the reading and the chosen satellite.</summary>
+    public void Show()
+    {
+        var dish = AppState.Current.Dish;
+        bool reflector = OnReflector;
         bool chosen = InstallTools.TryChosenSatellite(out var angles);
-        if (chosen && m_Text != null) m_Text.text = InstallTools.Degrees(angles.Elevation);
-        if (m_Clinometer != null) m_Clinometer.target = chosen ? angles.Elevation : null;
+        float target = Target(dish, angles.Elevation, reflector);
+        if (m_Text != null) m_Text.text = chosen ? InstallTools.Degrees(target) : "—";
+        if (m_Clinometer != null) m_Clinometer.target = chosen ? target : null;
+        m_ReadingChoice?.SetActive(dish.IsOffset);
+        ScreenTools.MarkChoices(new[] { m_ReflectorReadingBtn, m_BeamReadingBtn }, reflector ? 0 : 1);
+        ScreenTools.SetLabel(m_Guide, !dish.IsOffset ? "Apresavoirdesserre" : reflector ? "GuideSurReflecteur" : "GuideLeLongDuFaisceau");
+        if (m_ReadingText != null) m_ReadingText.text = chosen ? ReadingWords(dish, angles.Elevation, reflector) : "";
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+    }
+
+    /// <summary>
+    /// What the needle is set to, with the tolerance: "Needle set to the reflector's face tilt:
+    /// 6.64° = elevation 31.64° − offset 25° · tolerance ±0.61°".
+    /// </summary>
+    public static string ReadingWords(DishProfile dish, float elevation, bool onReflector)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string tolerance = string.Format(inv, ParametreScript.getString("ToleranceCourt"), dish.Tolerance.ToString("F2", inv) + "°");
+        string reading = dish.IsOffset && onReflector
+            ? string.Format(inv, ParametreScript.getString("AiguilleRegleeSur"), InstallTools.Degrees(dish.FaceTilt(elevation)),
+                InstallTools.Degrees(elevation), dish.OffsetDegrees.ToString("0.#", inv) + "°")
+            : string.Format(inv, ParametreScript.getString("AiguilleRegleeFaisceau"), InstallTools.Degrees(elevation));
+        return reading + " · " + tolerance;
+    }
+
+    public void ReflectorReadingPressed()
+    {
+        OnReflector = true;
+        Show();
+    }
+
+    public void BeamReadingPressed()
+    {
+        OnReflector = false;
+        Show();
     }
 
     protected override void Update()

@@ -58,7 +58,7 @@ public sealed class PolarisationScript : Component
         rotation = -inclinaisonDeg;
         if (m_IndicatorText == null) return;
         if (m_RotationShown.Changed(MathF.Round(rotation, 2))) m_IndicatorText.text = SenseWords(rotation);
-        m_IndicatorText.color = MathF.Abs(rotation - pol) < AppState.Current.PointingTolerance ? OnTarget : OffTarget;
+        m_IndicatorText.color = MathF.Abs(rotation - pol) < AppState.SkewTolerance ? OnTarget : OffTarget;
     }
 
     /// <summary>"14.21° anticlockwise" for −14.21, "3.00° clockwise" for 3, "0.00°" for no rotation.</summary>

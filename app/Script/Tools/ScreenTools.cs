@@ -25,6 +25,24 @@ public static class ScreenTools
 
     public static bool Shown(Element? e) => e != null && e.ActiveSelf;
 
+    /// <summary>The colours of a row of choices: the chosen one filled with the accent, the others plain.</summary>
+    public static readonly Color ChoiceOn = new(125f / 255f, 150f / 255f, 1f), ChoiceOff = Color.Rgb(30, 42, 70),
+        ChoiceOnText = Color.Rgb(18, 26, 46), ChoiceOffText = Color.Rgb(240, 243, 250);
+
+    /// <summary>Marks one button of a row of choices as chosen or not (its background and its label).</summary>
+    public static void MarkChoice(Button? button, bool chosen)
+    {
+        if (button == null) return;
+        if (button.element.GetComponent<Image>() is { } background) background.color = chosen ? ChoiceOn : ChoiceOff;
+        if (button.element.GetComponentInChildren<Text>() is { } label) label.color = chosen ? ChoiceOnText : ChoiceOffText;
+    }
+
+    /// <summary>Marks the chosen button of a row of choices, and the others as not chosen.</summary>
+    public static void MarkChoices(IReadOnlyList<Button?> buttons, int chosen)
+    {
+        for (int i = 0; i < buttons.Count; i++) MarkChoice(buttons[i], i == chosen);
+    }
+
     /// <summary>
     /// Moves a dialog with its animation: when the float "Direction" differs from
     /// <paramref name="direction"/>, sets it and plays the state from its start (1, up) or its end (−1, down).

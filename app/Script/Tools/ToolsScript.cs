@@ -10,14 +10,14 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ToolsScript : Component
 {
-    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas;
+    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas;
     public Text? m_versionText;
     [MayBeUnset] public Text? Text3GuideElevAzimPolar;
 
     // The hub's labels, designed in French; other languages take the keys.
     public Text? TitleTextOutils, TextInstallation, TextOutilsDock, TextFilAPlomb, TextSats, TextBoussole, TitreVerifSupport,
         TextGuideMatFixation, TextCommencer, TitleTextPolarisation, TextGuideMettezVous, TitreTournerLaTETE, TitleTextElevation,
-        TextGuideApresAvoir, TitreReglerElevSur, TitleTextOrientation, TitleTextFilAPlomb, TitleTextFinalisation,
+        TextGuideApresAvoir, TitreReglerElevSur, TextDish, TitleTextDish, TitleTextOrientation, TitleTextFilAPlomb, TitleTextFinalisation,
         Text1GuideVousDevezMaintenant, Text2GuideVoiciUnRecap, Titre1AffinerLesRegl, TextTerminer;
 
     public const string EditionPrefix = "com.BrevaloContact.Parabolix";
@@ -30,7 +30,7 @@ public sealed class ToolsScript : Component
         (TitreTournerLaTETE, "Tournerlatete"), (TitleTextElevation, "Elevation"), (TextGuideApresAvoir, "Apresavoirdesserre"),
         (TitreReglerElevSur, "Reglerlelevation"), (TitleTextOrientation, "Orientation"), (TitleTextFilAPlomb, "Filplomb"),
         (TitleTextFinalisation, "Finalisation"), (Text1GuideVousDevezMaintenant, "Vousdevezmaintenant"),
-        (Text2GuideVoiciUnRecap, "Voiciunrecapitulatif"), (Titre1AffinerLesRegl, "Affinerlesreglages"), (TextTerminer, "Terminer"),
+        (Text2GuideVoiciUnRecap, "Voiciunrecapitulatif"), (TextDish, "ParaboleProfil"), (TitleTextDish, "ParaboleProfil"), (Titre1AffinerLesRegl, "Affinerlesreglages"), (TextTerminer, "Terminer"),
     };
 
     /// <summary>The version label: edition suffix, language and version, "En En V 3.10".</summary>
@@ -58,6 +58,7 @@ public sealed class ToolsScript : Component
             case InstallTools.Elevation: ShowOnly(m_ElavationCanvas); break;
             case InstallTools.Compass: ShowCompass(); break;
             case InstallTools.Summary: Finalisation(); break;
+            case InstallTools.Dish: ShowOnly(m_DishCanvas); break;
             default:
                 SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
@@ -67,13 +68,20 @@ public sealed class ToolsScript : Component
 
     private void ShowOnly(Element? panel)
     {
-        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas })
+        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas })
             p?.SetActive(p == panel);
     }
 
     public void FilAPlombPressed() => InstallTools.ToPanel(InstallTools.Plumb);
 
     public void CompassPressed() => InstallTools.ToPanel(InstallTools.Compass);
+
+    /// <summary>The dish profile page, over the menu (its back returns to the menu).</summary>
+    public void DishPressed()
+    {
+        AppState.Current.dishPageFromHome = false;
+        ShowOnly(m_DishCanvas);
+    }
 
     public void SatellitesPressed()
     {

@@ -43,7 +43,8 @@ public sealed class AnglesCommandTests : OwnProcess
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         var r = doc.RootElement;
-        Assert.Equal(new[] { "latitude", "longitude", "satelliteLongitude", "elevation", "azimuth", "skew", "declination", "magneticAzimuth", "model", "decimalYear", "belowHorizon" },
+        Assert.Equal(new[] { "latitude", "longitude", "satelliteLongitude", "elevation", "azimuth", "skew", "declination", "magneticAzimuth", "model", "decimalYear", "belowHorizon",
+            "beamwidth", "tolerance", "faceTilt", "clearance" },
             r.EnumerateObject().Select(p => p.Name));
         Assert.True(r.GetProperty("belowHorizon").GetBoolean());
         Assert.Equal(("WMM-2025", 2026.0), (r.GetProperty("model").GetString(), r.GetProperty("decimalYear").GetDouble()));

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The dish profile page: the dish's diameter, its band (or a frequency typed in GHz) and its type
+/// (offset, with the offset angle of its data sheet, or prime focus), and what they give: the
+/// beamwidth and the pointing tolerance the guided steps use. A value typed is checked when the
+/// field is left: a bad one is refused with its reason under the field and never stored; a good
+/// one is stored at once, as is a choice of band or type.
+/// </summary>
+public sealed class DishProfileScript : Component
+{
+    public InputField? m_DiameterIn, m_FrequencyIn, m_OffsetIn;
+    public Text? m_DiameterError, m_FrequencyError, m_OffsetError;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_KuBtn, m_CBtn, m_KaBtn, m_GHzBtn, m_OffsetBtn, m_PrimeFocusBtn;
+    /// <summary>The frequency's and the offset's rows, shown for a typed frequency and an offset dish.</summary>
+    public Element? m_FrequencyRow, m_OffsetRow;
+    /// <summary>The beamwidth and the tolerance, and for an offset dish the reflector's face tilt for the chosen satellite.</summary>
+    public Text? m_ResultText;
+    /// <summary>Where the page returns to: the home screen when opened from it, else the tools menu.</summary>
+    public Element? m_MainCanvas;
+
+    /// <summary>The type chosen on the page: an offset dish whose angle may not be typed yet.</summary>
+    private bool m_OffsetType;
+
+    private static DishProfile Dish
+    {
+        get => AppState.Current.Dish;
+        set => AppState.Current.Dish = value;
+    }
+
+    protected override void OnEnable()
+    {
+        var dish = Dish;
+        m_OffsetType = dish.IsOffset;
+        if (m_DiameterIn != null) m_DiameterIn.text = dish.DiameterCm.ToString("0.#", CultureInfo.InvariantCulture);
+        if (m_FrequencyIn != null) m_FrequencyIn.text = dish.FrequencyGHz.ToString("0.###", CultureInfo.InvariantCulture);
+        if (m_OffsetIn != null) m_OffsetIn.text = dish.IsOffset ? dish.OffsetDegrees.ToString("0.#", CultureInfo.InvariantCulture) : "";
+        foreach (var error in new[] { m_DiameterError, m_FrequencyError, m_OffsetError })
+            if (error != null) error.text = "";
+        Show();
+    }
+
+    /// <summary>Shows the stored profile: the choices marked, the rows of the choices, the result.</summary>
+    private void Show()
+    {
+        var dish = Dish;
+        ScreenTools.MarkChoices(new[] { m_KuBtn, m_CBtn, m_KaBtn, m_GHzBtn }, (int)dish.Band);
+        ScreenTools.MarkChoices(new[] { m_OffsetBtn, m_PrimeFocusBtn }, m_OffsetType ? 0 : 1);
+        m_FrequencyRow?.SetActive(dish.Band == DishBand.Custom);
+        m_OffsetRow?.SetActive(m_OffsetType);
+        if (m_ResultText != null) m_ResultText.text = ResultWords(dish);
+    }
+
+    /// <summary>"Beamwidth 2.99° · pointing tolerance ±0.61° (0.5 dB)", and for an offset dish and a chosen satellite the face tilt.</summary>
+    public static string ResultWords(DishProfile dish)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string text = string.Format(inv, ParametreScript.getString("DishBeamwidth"), dish.Beamwidth.ToString("F2", inv) + "°", dish.Tolerance.ToString("F2", inv) + "°");
+        if (dish.IsOffset && InstallTools.TryChosenSatellite(out var angles))
+            text += "\n" + FaceTiltWords(dish.FaceTilt(angles.Elevation));
+        return text;
+    }
+
+    /// <summary>"Reflector face: leans back 6.64° from vertical" (forward for a negative tilt).</summary>
+    public static string FaceTiltWords(float tilt) =>
+        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString(tilt >= 0 ? "FaceInclineeArriere" : "FaceInclineeAvant"), InstallTools.Degrees(MathF.Abs(tilt)));
+
+    // ----- the fields -----
+
+    public void OnEndEditDiameterIn() => Commit(m_DiameterIn, m_DiameterError, DishProfile.ReadDiameter, v => Dish with { DiameterCm = v });
+
+    public void OnEndEditFrequencyIn() => Commit(m_FrequencyIn, m_FrequencyError, DishProfile.ReadFrequency, v => Dish with { Band = DishBand.Custom, FrequencyGHz = v });
+
+    public void OnEndEditOffsetIn() => Commit(m_OffsetIn, m_OffsetError, DishProfile.ReadOffset, v => Dish with { OffsetDegrees = v });
+
+    private delegate string? Reader(string text, out float value);
+
+    /// <summary>Stores the field's value when it is good; says why under the field when it is not. True when stored.</summary>
+    private bool Commit(InputField? field, Text? error, Reader read, Func<float, DishProfile> change)
+    {
+        if (field == null) return true;
+        string? reason = read(field.text, out float value);
+        if (error != null) error.text = reason == null ? "" : ParametreScript.getString(reason);
+        if (reason != null)
+        {
+            Debug.Log("DishProfileScript: refused '" + LogText.Printable(field.text) + "' (" + reason + ")");
+            return false;
+        }
+        Dish = change(value);
+        Show();
+        return true;
+    }
+
+    // ----- the choices -----
+
+    public void BandKuPressed() => ChooseBand(DishBand.Ku);
+    public void BandCPressed() => ChooseBand(DishBand.C);
+    public void BandKaPressed() => ChooseBand(DishBand.Ka);
+
+    /// <summary>A frequency in GHz: its field opens with the frequency of now, which stays until another is typed.</summary>
+    public void BandGHzPressed()
+    {
+        Dish = Dish with { Band = DishBand.Custom };
+        if (m_FrequencyIn != null) m_FrequencyIn.text = Dish.FrequencyGHz.ToString("0.###", CultureInfo.InvariantCulture);
+        if (m_FrequencyError != null) m_FrequencyError.text = "";
+        Show();
+    }
+
+    private void ChooseBand(DishBand band)
+    {
+        Dish = Dish with { Band = band, FrequencyGHz = DishProfile.BandFrequency(band) };
+        if (m_FrequencyError != null) m_FrequencyError.text = "";
+        Show();
+    }
+
+    /// <summary>An offset dish: the angle typed before, if any, is kept; else the field waits for one.</summary>
+    public void OffsetTypePressed()
+    {
+        m_OffsetType = true;
+        if (m_OffsetIn != null && m_OffsetIn.text.Length > 0) OnEndEditOffsetIn();
+        Show();
+    }
+
+    public void PrimeFocusPressed()
+    {
+        m_OffsetType = false;
+        Dish = Dish with { OffsetDegrees = 0 };
+        if (m_OffsetError != null) m_OffsetError.text = "";
+        Show();
+    }
+
+    // ----- leaving -----
+
+    /// <summary>Checks the fields shown; with all of them good, leaves the page, else stays with the reasons shown.</summary>
+    public void DonePressed()
+    {
+        bool good = Commit(m_DiameterIn, m_DiameterError, DishProfile.ReadDiameter, v => Dish with { DiameterCm = v });
+        if (Dish.Band == DishBand.Custom)
+            good &= Commit(m_FrequencyIn, m_FrequencyError, DishProfile.ReadFrequency, v => Dish with { FrequencyGHz = v });
+        if (m_OffsetType)
+            good &= Commit(m_OffsetIn, m_OffsetError, DishProfile.ReadOffset, v => Dish with { OffsetDegrees = v });
+        if (good) BackBtnPressed();
+    }
+
+    /// <summary>Back where the page was opened from; what was stored stays.</summary>
+    public void BackBtnPressed()
+    {
+        if (AppState.Current.dishPageFromHome)
+        {
+            InstallTools.FadeTo(ScreenNames.MainScene);
+            return;
+        }
+        m_MainCanvas?.SetActive(true);
+        element.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && !AnyFieldFocused()) BackBtnPressed();
+    }
+
+    private bool AnyFieldFocused() =>
+        (m_DiameterIn?.isFocused ?? false) || (m_FrequencyIn?.isFocused ?? false) || (m_OffsetIn?.isFocused ?? false);
+}
