@@ -94,6 +94,18 @@ public static class Tour
         new("11a-polarisation-wrong-way", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, 14.21f); Panel(InstallTools.Polarisation); }),
         new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f); Panel(InstallTools.Elevation); }),
         new("12a-elevation-low-and-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 20f, 6); Panel(InstallTools.Elevation); }),
+        new("12b-elevation-offset-on-reflector", ScreenNames.ToolsScene, 6.0f, () =>
+        {
+            OffsetDish(onReflector: true);
+            Pose(158.09f, 6.64f);
+            Panel(InstallTools.Elevation);
+        }),
+        new("12c-elevation-offset-along-beam", ScreenNames.ToolsScene, 6.0f, () =>
+        {
+            OffsetDish(onReflector: false);
+            Pose(158.09f, 20f);
+            Panel(InstallTools.Elevation);
+        }),
         new("13-compass-instructions", ScreenNames.AnimCompassScene, 3.0f),
         new("13a-compass-instructions-message", ScreenNames.AnimCompassScene, 3.0f, null, () => Find<AnimationScript>().m_MessageCompass!.SetActive(true)),
         new("14-compass", ScreenNames.ToolsScene, 4.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Compass); }),
@@ -107,6 +119,14 @@ public static class Tour
         new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
         new("15-summary", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Summary)),
         new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Panel(InstallTools.Menu); }),
+        new("16a-dish-profile", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish)),
+        new("16b-dish-profile-refused", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish), () =>
+        {
+            var page = Find<DishProfileScript>();
+            page.m_DiameterIn!.text = "5";
+            page.OnEndEditDiameterIn();
+            page.BandGHzPressed();
+        }),
         new("17-exit", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().ExitMsgShow()),
         new("17a-exit-useful", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgUtile!.SetActive(true)),
         new("17b-exit-five-stars", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsg5etoiles!.SetActive(true)),
@@ -117,6 +137,11 @@ public static class Tour
         {
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
+        }),
+        new("19a-home-clearance-ticks", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            Map().transform.localScale *= 3.4f;
         }),
         new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
         {
@@ -134,6 +159,13 @@ public static class Tour
     }
 
     private static void Sequence(bool on) => ParametreScript.isInstallation = on;
+
+    /// <summary>A 60 cm Ku offset dish of 25°, read on its reflector or along its beam.</summary>
+    private static void OffsetDish(bool onReflector)
+    {
+        AppState.Current.Dish = DishProfile.Default with { OffsetDegrees = 25 };
+        ElevationScript.OnReflector = onReflector;
+    }
 
     /// <summary>Points the simulated phone (upright) and gives the platform no declination, as an installer's phone without position.</summary>
     private static void Pose(float bearing, float elevation, float roll = 0, float accuracy = 1)

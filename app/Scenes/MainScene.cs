@@ -136,7 +136,7 @@ public static class MainScene
             tickStroke.material.color = Color.Rgb(255, 196, 40);
             var label = new Element("Label", tick).AddComponent<TextMesh>();
             label.fontSize = 28;
-            label.color = Color.Rgb(255, 226, 150);
+            label.color = Color.Rgb(24, 28, 44);
             (ticks.m_Ticks[i], ticks.m_Strokes[i], ticks.m_Labels[i]) = (tick, tickStroke, label);
         }
         line.SetActive(false);

@@ -542,9 +542,9 @@ public static class ToolsScene
             y += 60;
             return t;
         }
-        Element Choices(string name, params (string handler, string? key, string text, Action action)[] choices)
+        Element Choices(Element parent, string name, params (string handler, string? key, string text, Action action)[] choices)
         {
-            var (row, buttons) = Layout.Choices(panel, name, choices.Select(c => (c.handler, c.key ?? "", c.action)).ToArray());
+            var (row, buttons) = Layout.Choices(parent, name, choices.Select(c => (c.handler, c.key ?? "", c.action)).ToArray());
             for (int i = 0; i < choices.Length; i++)
                 if (choices[i].key == null) Layout.LabelOf(buttons[i]).text = choices[i].text;
             row.Rect.Span(0, 1, 1, 1, Theme.Margin, -(y + 110), Theme.Margin, y);
@@ -557,23 +557,28 @@ public static class ToolsScene
         dish.m_DiameterError = Error(panel, "m_DiameterError");
 
         Caption(panel, "BandCaption", "DishBandLabel");
-        var band = Choices("BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
+        var band = Choices(panel, "BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
             ("BandKaPressed", null, "Ka", dish.BandKaPressed), ("BandGHzPressed", null, "GHz", dish.BandGHzPressed));
         var bands = band.GetComponentsInChildren<Button>();
         (dish.m_KuBtn, dish.m_CBtn, dish.m_KaBtn, dish.m_GHzBtn) = (bands[0], bands[1], bands[2], bands[3]);
         var frequencyRow = new Element("m_FrequencyRow", panel);
         frequencyRow.Rect.Stretch();
         dish.m_FrequencyRow = frequencyRow;
+        float frequencyTop = y;
         Caption(frequencyRow, "FrequencyCaption", "DishFrequencyLabel");
         dish.m_FrequencyIn = Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
         dish.m_FrequencyError = Error(frequencyRow, "m_FrequencyError");
 
-        Caption(panel, "TypeCaption", "DishTypeLabel");
-        var type = Choices("TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
+        dish.frequencyRowHeight = y - frequencyTop;
+        var typeSection = new Element("m_TypeSection", panel);
+        typeSection.Rect.Stretch();
+        dish.m_TypeSection = typeSection;
+        Caption(typeSection, "TypeCaption", "DishTypeLabel");
+        var type = Choices(typeSection, "TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
             ("PrimeFocusPressed", "DishPrimeFocus", "", dish.PrimeFocusPressed));
         var types = type.GetComponentsInChildren<Button>();
         (dish.m_OffsetBtn, dish.m_PrimeFocusBtn) = (types[0], types[1]);
-        var offsetRow = new Element("m_OffsetRow", panel);
+        var offsetRow = new Element("m_OffsetRow", typeSection);
         offsetRow.Rect.Stretch();
         dish.m_OffsetRow = offsetRow;
         Caption(offsetRow, "OffsetCaption", "DishOffsetLabel");

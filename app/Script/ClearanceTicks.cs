@@ -23,6 +23,8 @@ public sealed class ClearanceTicks : Component
 
     /// <summary>A label's size on the screen (pixels of the phone screen), for the crowding test and the offset.</summary>
     public const float LabelWidth = 270, LabelHeight = 40, TickHalfLength = 16;
+    /// <summary>The site marker's radius in the plane's units at its own scale 1.</summary>
+    public const float MarkerRadius = 0.025f;
 
     private float m_Azimuth, m_MetresAcross = 1, m_ShownMetresPerPixel = float.NaN;
 
@@ -48,8 +50,9 @@ public sealed class ClearanceTicks : Component
         float mpp = m_Map.MetresPerPixel();
         if (mpp <= 0 || mpp == m_ShownMetresPerPixel) return;
         m_ShownMetresPerPixel = mpp;
-        var shown = Visible(mpp, m_Azimuth, lineLength * m_MetresAcross);
         float pixelsPerUnit = m_MetresAcross / mpp;
+        float marker = MarkerRadius * pixelsPerUnit * (m_Map.m_Marker?.Transform.localScale.X ?? 1f);
+        var shown = Visible(mpp, m_Azimuth, lineLength * m_MetresAcross, marker);
         float a = m_Azimuth * MathF.PI / 180f;
         // The label sits beside the line, clear of it by its own extent across the line.
         float offset = (MathF.Abs(MathF.Cos(a)) * LabelWidth / 2 + MathF.Abs(MathF.Sin(a)) * LabelHeight / 2 + TickHalfLength + 8) / pixelsPerUnit;
@@ -65,10 +68,10 @@ public sealed class ClearanceTicks : Component
     }
 
     /// <summary>
-    /// Which ticks show: those on the line whose labels clear the one shown before (and the site's
-    /// marker) on the screen, for the map's metres per pixel and the line's bearing.
+    /// Which ticks show: those on the line, clear of the site's marker (its radius in pixels), whose
+    /// labels clear the one shown before on the screen (the first one beside the line needs only to clear the marker), for the map's metres per pixel and the line's bearing.
     /// </summary>
-    public static bool[] Visible(float metresPerPixel, float azimuth, float lineMetres)
+    public static bool[] Visible(float metresPerPixel, float azimuth, float lineMetres, float markerPixels)
     {
         float a = azimuth * MathF.PI / 180f;
         // Labels stacked along the line clear each other when they are apart by their width
@@ -77,11 +80,11 @@ public sealed class ClearanceTicks : Component
         float needed = MathF.Min(sin > 1e-3f ? LabelWidth / sin : float.MaxValue, cos > 1e-3f ? LabelHeight / cos : float.MaxValue);
         var distances = DishProfile.ClearanceDistances;
         var shown = new bool[distances.Length];
-        float last = 0;
+        float last = float.NegativeInfinity;
         for (int i = 0; i < distances.Length; i++)
         {
             float d = distances[i];
-            if (d > lineMetres || (d - last) / metresPerPixel < needed) continue;
+            if (d > lineMetres || d / metresPerPixel < markerPixels + TickHalfLength || (d - last) / metresPerPixel < needed) continue;
             shown[i] = true;
             last = d;
         }

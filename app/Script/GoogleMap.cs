@@ -511,6 +511,7 @@ public sealed class GoogleMap : Component
     protected override void Update()
     {
         if (PlanShown != null) View.UpdateScale(MetresPerPixel());
+        KeepMarkerSize();
         if (!isConnected)
         {
             if (!isCheckConnectionRunning) StartCoroutine(CheckConnectionUpdate());
@@ -653,6 +654,14 @@ public sealed class GoogleMap : Component
             transform.position = MapGestures.ZoomOutPosition(transform.position, mapsOrigPosition, Extents());
         }
         m_CanvasHelp?.SetActive(false);
+    }
+
+    /// <summary>The site's marker keeps its size on the screen whatever the zoom, as a map's pin does (it would hide the ground near the site).</summary>
+    private void KeepMarkerSize()
+    {
+        if (m_Marker == null || transform.localScale.X <= 0 || mapScaleOrig.X <= 0) return;
+        var scale = Vector3.One * (mapScaleOrig.X / transform.localScale.X);
+        if (m_Marker.Transform.localScale != scale) m_Marker.Transform.localScale = scale;
     }
 
     /// <summary>The marker, the direction line toward the chosen satellite, and the view put back.</summary>

@@ -18,6 +18,9 @@ public sealed class DishProfileScript : Component
     public Button? m_KuBtn, m_CBtn, m_KaBtn, m_GHzBtn, m_OffsetBtn, m_PrimeFocusBtn;
     /// <summary>The frequency's and the offset's rows, shown for a typed frequency and an offset dish.</summary>
     public Element? m_FrequencyRow, m_OffsetRow;
+    /// <summary>The type's part of the page, which moves up into the frequency row's place while that row is hidden.</summary>
+    public Element? m_TypeSection;
+    public float frequencyRowHeight;
     /// <summary>The beamwidth and the tolerance, and for an offset dish the reflector's face tilt for the chosen satellite.</summary>
     public Text? m_ResultText;
     /// <summary>Where the page returns to: the home screen when opened from it, else the tools menu.</summary>
@@ -51,6 +54,7 @@ public sealed class DishProfileScript : Component
         ScreenTools.MarkChoices(new[] { m_KuBtn, m_CBtn, m_KaBtn, m_GHzBtn }, (int)dish.Band);
         ScreenTools.MarkChoices(new[] { m_OffsetBtn, m_PrimeFocusBtn }, m_OffsetType ? 0 : 1);
         m_FrequencyRow?.SetActive(dish.Band == DishBand.Custom);
+        if (m_TypeSection != null) m_TypeSection.Rect.anchoredPosition = new System.Numerics.Vector2(0, dish.Band == DishBand.Custom ? 0 : frequencyRowHeight);
         m_OffsetRow?.SetActive(m_OffsetType);
         if (m_ResultText != null) m_ResultText.text = ResultWords(dish);
     }

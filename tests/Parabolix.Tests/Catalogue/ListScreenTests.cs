@@ -20,6 +20,27 @@ public sealed class ListScreenTests : OwnProcess
         Assert.All(Buttons(), b => Assert.Equal("satButton", b.Tag));
     }
 
+    /// <summary>Choosing, each row also says where its satellite stands from the site (Paris: Astra 19.2 E at 31.6° up, 158.1° from north); showing, it does not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Choosing_each_row_gives_the_elevation_and_azimuth_from_the_site(bool choose)
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        Open(app, 48.85, 2.35, choose, catalogue: "Astra;19.2;E|Hispasat;30;W|");
+        var angles = Buttons().Select(b => b.FindChild("Angles")!).ToList();
+        Assert.Equal(2, angles.Count);
+        if (!choose)
+        {
+            Assert.All(angles, a => Assert.False(a.ActiveSelf));
+            return;
+        }
+        Assert.Equal(new[] { "el 31.6° · az 158.1°", "el 26.0° · az 220.1°" }, angles.Select(a => a.GetComponent<Text>()!.text));
+        // The name gives the angles their room at the right.
+        var name = Buttons()[0].FindChild("Text")!.Rect;
+        Assert.True(name.offsetMax.X <= -LoadSatListScript.AnglesWidth);
+    }
+
     [Fact]
     public void A_satellite_90_degrees_away_never_enters_and_latitude_85_lists_nothing()
     {

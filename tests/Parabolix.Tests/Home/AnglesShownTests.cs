@@ -47,6 +47,13 @@ public sealed class AnglesShownTests : OwnProcess
             Math.Abs(declination).ToString("F2", inv), declination >= 0 ? "East" : "West", model, year.ToString("F2", inv));
         Assert.Equal(expected, panel.azimutMagnetiqueText!.text);
         Assert.Equal(ParametreScript.getString(sense), panel.polarisationSensText!.text);
+        // The clearance table has the calculator's heights, and the prime-focus dish no face tilt.
+        var heights = json.RootElement.GetProperty("clearance").EnumerateArray().Select(c => SatInfosScript.Metres(c.GetProperty("height").GetDouble()));
+        Assert.Equal(heights, panel.clearanceHeightTexts.Select(t => t.text));
+        Assert.Equal(new[] { "2 m", "5 m", "10 m", "20 m", "50 m" }, panel.clearanceDistanceTexts.Select(t => t.text));
+        Assert.Equal("60 cm · Ku 11.7 GHz · Prime focus · tolerance ±0.61°", panel.dishText!.text);
+        Assert.Equal("", panel.faceTiltText!.text);
+        Assert.Contains("(0.30 m)", panel.clearanceNoteText!.text);
         if (lat < 0) Assert.True(Math.Abs(declination) > 20, "Cape Town's declination " + declination);
     }
 }

@@ -271,6 +271,21 @@ public sealed class SkyViewScreenTests : OwnProcess
         { 48.85, 2.35, 19.2f, -20f },
     };
 
+    /// <summary>The finder's "within tolerance" follows the dish: 0.8° above the satellite is outside a 60 cm Ku dish's 0.61°, inside a 30 cm dish's 1.22°.</summary>
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(30f, true)]
+    public void Within_tolerance_follows_the_dish_profile(float cm, bool within)
+    {
+        using var t = Open(AzimuthAstra, ElevationAstra + 0.8f, phone: _ => AppState.Current.Dish = DishProfile.Default with { DiameterCm = cm });
+        t.App.StepSeconds(15);
+        var finder = ToolsFixture.Find<RASatDirectionScript>();
+        Assert.True(finder.m_fullCircle!.ActiveSelf);
+        Assert.Equal(-0.8f, finder.offsetElevation, 1);
+        Assert.Equal(within, finder.m_OffsetText!.text.Contains(ParametreScript.getString("DansLaTolerance")));
+        Assert.Equal(within ? PolarisationScript.OnTarget : Color.white, finder.m_OffsetText.color);
+    }
+
     /// <summary>Aimed exactly at the satellite with the phone rolled in the hand: still on target, the marker at the centre.</summary>
     [Theory]
     [MemberData(nameof(TiltedAims))]

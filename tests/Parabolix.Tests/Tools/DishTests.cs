@@ -205,4 +205,59 @@ public sealed class DishTests : OwnProcess
         Assert.Equal(words, comp.m_ErrorText!.text);
         Assert.Equal(off < 0.75f ? PolarisationScript.OnTarget : Color.white, comp.m_ErrorText.color);
     }
+
+    /// <summary>
+    /// Which distance ticks the map's line shows: clear of the marker (29 px), their labels apart
+    /// (43 px along a line toward 158°, 270 px along a line across the screen), on the line.
+    /// </summary>
+    [Theory]
+    [InlineData(0.87f, 158f, 300f, "----X")]
+    [InlineData(0.25f, 158f, 300f, "---XX")]
+    [InlineData(0.1f, 90f, 300f, "-X--X")]
+    [InlineData(0.1f, 158f, 30f, "-XXX-")]
+    public void The_map_line_shows_the_ticks_whose_labels_have_room(float metresPerPixel, float azimuth, float lineMetres, string expected)
+    {
+        var shown = ClearanceTicks.Visible(metresPerPixel, azimuth, lineMetres, 29);
+        Assert.Equal(expected, string.Concat(shown.Select(v => v ? 'X' : '-')));
+    }
+
+    /// <summary>On the home map, the line's ticks sit at their ground distance toward the satellite and say the clearance there; zoomed in, more show.</summary>
+    [Fact]
+    public void The_home_map_line_carries_the_clearance_at_its_ticks()
+    {
+        using var h = new Home.HomeFixture(48.85, 2.35, before: a =>
+        {
+            Preferences.SetString("satName", "Astra");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
+        });
+        Assert.True(h.App.StepUntil(() => h.Map.isConnected && GoogleMap.mapTexture != null));
+        h.App.StepSeconds(2.5f);
+        var ticks = h.Map.m_ClearanceTicks!;
+        Assert.Equal("20 m: max 12.3 m", ticks.m_Labels[3].text);
+        Assert.Equal("50 m: max 30.8 m", ticks.m_Labels[4].text);
+        int Shown() => ticks.m_Ticks.Count(t => t.ActiveSelf);
+        int before = Shown();
+        // A tick 50 m down the line lies 50 m from the marker on the ground, toward 158°.
+        var site = h.Map.m_Marker!.Transform.position;
+        var tick = ticks.m_Ticks[4].Transform.TransformPoint(new System.Numerics.Vector3(ticks.m_Strokes[4].lineEnd.X / 2, 0, 0));
+        float metresPerWorld = (float)MapPlan.MetresAcross(48.85) / h.Map.transform.localScale.X;
+        Assert.Equal(50f, System.Numerics.Vector3.Distance(site with { Z = 0 }, tick with { Z = 0 }) * metresPerWorld, 0);
+        Assert.Equal(158.1f, Attitude.Wrap(MathF.Atan2(tick.X - site.X, tick.Y - site.Y) * 180f / MathF.PI), 0);
+        for (int i = 0; i < 3; i++) h.Map.ZoomIn();
+        h.App.Step(2);
+        Assert.True(Shown() > before, before + " ticks before the zoom, " + Shown() + " after");
+        // The marker keeps its size on the screen.
+        Assert.Equal(h.Map.mapScaleOrig.X / h.Map.transform.localScale.X, h.Map.m_Marker.Transform.localScale.X, 4);
+    }
+
+    /// <summary>The dish script: the page through its buttons and fields, then the installation to the elevation step and both readings.</summary>
+    [Fact]
+    public void The_dish_script_sets_an_offset_dish_and_reads_it_on_the_reflector()
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        app.Engine.Screens.Load(Scenes.SplashScene.Name);
+        app.RunScript(File.ReadAllLines(Path.Combine(SequenceTests.Root(), "scripts", "dish-offset.txt")));
+        Assert.Equal(25f, AppState.Current.Dish.OffsetDegrees);
+    }
 }
