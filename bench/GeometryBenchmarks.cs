@@ -3,7 +3,7 @@ using Parabolix.Script;
 
 namespace Parabolix.Bench;
 
-/// <summary>One declination call (the table parsed at the first call only) and one look-angle call.</summary>
+/// <summary>One declination call (the table parsed at the first call only), one look-angle call, the sun's place, and a year of sun outages (goal: under 50 ms).</summary>
 [MemoryDiagnoser]
 public class GeometryBenchmarks
 {
@@ -20,4 +20,11 @@ public class GeometryBenchmarks
 
     [Benchmark]
     public float Skew() => SatCalcul.getSkew(m_Lat, m_Lon, m_Sat);
+
+    [Benchmark]
+    public double Sun() => SolarPosition.At(m_Lat, m_Lon, new DateTime(2027, 3, 2, 10, 48, 0, DateTimeKind.Utc)).Azimuth;
+
+    [Benchmark]
+    public int OutageYear() =>
+        SunOutages.NextSeasons(m_Lat, m_Lon, 158.09, 31.64, SunOutages.Limit(2.99), new DateTime(2026, 12, 25, 0, 0, 0, DateTimeKind.Utc)).Count;
 }
