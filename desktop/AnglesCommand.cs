@@ -14,9 +14,9 @@ namespace Parabolix.Desktop;
 public static class AnglesCommand
 {
     /// <summary>The options that take a value.</summary>
-    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year", "--date", "--dish", "--band", "--offset" };
+    public static readonly string[] ValueOptions = { "--lat", "--lon", "--sat", "--year", "--date", "--dish", "--band", "--offset", "--landmark", "--outages" };
 
-    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR | --date YYYY-MM-DD] [--dish CM] [--band ku|c|ka|GHZ] [--offset DEG] [--json]";
+    public const string Usage = "usage: parabolix angles --lat LAT --lon LON --sat 19.2E|30W [--year YEAR | --date YYYY-MM-DD] [--dish CM] [--band ku|c|ka|GHZ] [--offset DEG] [--sun] [--landmark LAT,LON] [--outages YEAR] [--json]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -24,7 +24,9 @@ public static class AnglesCommand
         DateTime? date = null;
         bool json = false;
         var dish = DishProfile.Default;
-        bool offsetGiven = false;
+        bool offsetGiven = false, sun = false;
+        (double lat, double lon)? landmark = null;
+        int? outageYear = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -32,7 +34,8 @@ public static class AnglesCommand
             switch (a)
             {
                 case "--json": json = true; continue;
-                case "--lat" or "--lon" or "--sat" or "--year" or "--date" or "--dish" or "--band" or "--offset" when value == null:
+                case "--sun": sun = true; continue;
+                case "--lat" or "--lon" or "--sat" or "--year" or "--date" or "--dish" or "--band" or "--offset" or "--landmark" or "--outages" when value == null:
                     return Fail(errors, a + " needs a value");
                 case "--lat":
                     if (!TryNumber(value!, out double la)) return Fail(errors, "latitude '" + value + "' is not a number");
@@ -75,6 +78,18 @@ public static class AnglesCommand
                     dish = dish with { OffsetDegrees = offset };
                     offsetGiven = true;
                     break;
+                case "--landmark":
+                    var parts = value!.Split(',');
+                    if (parts.Length != 2 || !TryNumber(parts[0].Trim(), out double mla) || !TryNumber(parts[1].Trim(), out double mlo) ||
+                        mla < -90 || mla > 90 || mlo < -180 || mlo > 180)
+                        return Fail(errors, "landmark '" + value + "' must be LAT,LON with a latitude from -90 to 90 and a longitude from -180 to 180");
+                    landmark = (mla, mlo);
+                    break;
+                case "--outages":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int oy) || oy < 1900 || oy > 2200)
+                        return Fail(errors, "outage year '" + value + "' must be a year from 1900 to 2200");
+                    outageYear = oy;
+                    break;
                 default:
                     return Fail(errors, "unknown argument '" + a + "'");
             }
@@ -100,6 +115,19 @@ public static class AnglesCommand
         bool undefined = declination == 180.0;
         double magnetic = ((azimuth - declination) % 360 + 360) % 360;
         bool below = elevation < 0;
+
+        // The sun check of the day (the date asked for, or today, in this machine's time zone), the
+        // landmark and the outages of a year.
+        var day = (date ?? RealClock.WallUtc).Date;
+        var zone = TimeZoneInfo.Local;
+        var sunTimes = sun ? SunCheck.Times(lat.Value, lon.Value, azimuth, day, zone.GetUtcOffset(day)) : null;
+        DateTime? nextSunDay = sun && sunTimes!.Count == 0 ? SunCheck.NextDayWithTimes(lat.Value, lon.Value, azimuth, day.AddDays(1), zone.GetUtcOffset(day)) : null;
+        var mark = landmark is { } lm ? Landmark.Between(lat.Value, lon.Value, lm.lat, lm.lon, azimuth) : (Landmark.Sight?)null;
+        var outages = outageYear is int year && !below
+            ? SunOutages.Between(lat.Value, lon.Value, azimuth, elevation, SunOutages.Limit(dish.Beamwidth),
+                new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc), new DateTime(year + 1, 1, 1, 0, 0, 0, DateTimeKind.Utc))
+            : outageYear != null ? new List<SunOutages.Day>() : null;
+        static string Utc(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
 
         if (json)
         {
@@ -131,6 +159,44 @@ public static class AnglesCommand
                     w.WriteEndObject();
                 }
             w.WriteEndArray();
+            if (sunTimes != null)
+            {
+                w.WriteStartArray("sunTimes");
+                foreach (var c in sunTimes)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("utc", Utc(c.Utc));
+                    w.WriteNumber("azimuth", c.Azimuth);
+                    w.WriteNumber("elevation", c.Elevation);
+                    w.WriteString("shadow", c.Away ? "away" : "toward");
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                if (nextSunDay is DateTime next) w.WriteString("nextSunDay", next.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            }
+            if (mark is { } m)
+            {
+                w.WriteStartObject("landmark");
+                w.WriteNumber("bearing", m.Bearing);
+                w.WriteNumber("distance", m.Distance);
+                w.WriteNumber("offset", m.Offset);
+                w.WriteEndObject();
+            }
+            if (outages != null)
+            {
+                w.WriteStartArray("outages");
+                foreach (var o in outages)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("date", o.PeakUtc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+                    w.WriteString("start", Utc(o.StartUtc));
+                    w.WriteString("peak", Utc(o.PeakUtc));
+                    w.WriteString("end", Utc(o.EndUtc));
+                    w.WriteNumber("separation", o.Separation);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
             w.Flush();
             output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
@@ -168,6 +234,27 @@ public static class AnglesCommand
             output.WriteLine("                  (the highest obstacle above the dish's centre at each distance toward the satellite;");
             output.WriteLine("                  keep a further margin of the dish's radius, " + dish.RadiusMetres.ToString("F2", inv) +
                              " m; flat ground: the Earth's curvature is ignored, it counts only beyond 1 km)");
+        }
+        string Local(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(utc, zone).ToString("HH:mm", inv);
+        if (sunTimes != null)
+        {
+            string dayText = day.ToString("yyyy-MM-dd", inv);
+            if (sunTimes.Count == 0)
+                output.WriteLine("Sun check         on " + dayText + " the sun never stands at the satellite's azimuth or the opposite one above the horizon" +
+                                 (nextSunDay is DateTime n ? "; the next day it does is " + n.ToString("yyyy-MM-dd", inv) : " within a year"));
+            foreach (var c in sunTimes)
+                output.WriteLine("Sun check         " + dayText + " " + Local(c.Utc) + " local: the sun at " + F2(c.Azimuth) + ", " + F2(c.Elevation) +
+                                 " up; a vertical stick's shadow points " + (c.Away ? "straight away from" : "straight toward") + " the satellite");
+        }
+        if (mark is { } lmk)
+            output.WriteLine("Landmark          " + Bearing(lmk.Bearing) + " true, " + lmk.Distance.ToString("F1", inv) + " m; the satellite is " +
+                             Math.Abs(lmk.Offset).ToString("F2", inv) + "° " + (lmk.Offset >= 0 ? "right" : "left") + " of the landmark");
+        if (outages != null)
+        {
+            if (outages.Count == 0) output.WriteLine("Sun outages       none in " + outageYear);
+            foreach (var o in outages)
+                output.WriteLine("Sun outage        " + TimeZoneInfo.ConvertTimeFromUtc(o.PeakUtc, zone).ToString("yyyy-MM-dd", inv) + " " + Local(o.StartUtc) + "–" +
+                                 Local(o.EndUtc) + " local, peak " + Local(o.PeakUtc) + ", the sun " + o.Separation.ToString("F2", inv) + "° from the satellite");
         }
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");

@@ -82,6 +82,15 @@ public sealed class AnglesCommandTests : OwnProcess
     [InlineData("--lat, --lon and --sat are required", "--lat", "45", "--sat", "1E")]
     [InlineData("--sat needs a value", "--lat", "45", "--lon", "0", "--sat")]
     [InlineData("date '2026-13-01' is not a date", "--lat", "45", "--lon", "0", "--sat", "1E", "--date", "2026-13-01")]
+    [InlineData("dish diameter '19' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--dish", "19")]
+    [InlineData("dish diameter 'NaN' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--dish", "NaN")]
+    [InlineData("band 'x' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--band", "x")]
+    [InlineData("band '41' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--band", "41")]
+    [InlineData("offset angle '46' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--offset", "46")]
+    [InlineData("--offset needs a value", "--lat", "45", "--lon", "0", "--sat", "1E", "--offset")]
+    [InlineData("landmark '48.8' must be LAT,LON", "--lat", "45", "--lon", "0", "--sat", "1E", "--landmark", "48.8")]
+    [InlineData("landmark '91,2' must be LAT,LON", "--lat", "45", "--lon", "0", "--sat", "1E", "--landmark", "91,2")]
+    [InlineData("outage year 'soon' must be", "--lat", "45", "--lon", "0", "--sat", "1E", "--outages", "soon")]
     public void Bad_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -114,5 +123,39 @@ public sealed class AnglesCommandTests : OwnProcess
         Assert.Equal(0, code);
         Assert.Contains("Azimuth           0.00° from true north", output);
         Assert.DoesNotContain("360.00°", output);
+    }
+
+    /// <summary>The dish, the sun check, the landmark and the outages in one object, with the same numbers as the routines.</summary>
+    [Fact]
+    public void The_dish_sun_landmark_and_outage_options_add_their_keys()
+    {
+        var (code, output, errors) = Run("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "2026-06-01", "--dish", "90", "--band", "ku",
+            "--offset", "25", "--sun", "--landmark", "48.85,2.34", "--outages", "2027", "--json");
+        Assert.Equal((0, ""), (code, errors));
+        var r = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(1.993, r.GetProperty("beamwidth").GetDouble(), 3);
+        Assert.Equal(0.407, r.GetProperty("tolerance").GetDouble(), 3);
+        Assert.Equal(r.GetProperty("elevation").GetDouble() - 25, r.GetProperty("faceTilt").GetDouble(), 6);
+        Assert.Equal(new[] { 2.0, 5, 10, 20, 50 }, r.GetProperty("clearance").EnumerateArray().Select(c => c.GetProperty("distance").GetDouble()));
+        Assert.Equal(30.81, r.GetProperty("clearance")[4].GetProperty("height").GetDouble(), 2);
+        var sun = Assert.Single(r.GetProperty("sunTimes").EnumerateArray());
+        Assert.Equal("away", sun.GetProperty("shadow").GetString());
+        Assert.StartsWith("2026-06-01T11:04:", sun.GetProperty("utc").GetString());
+        Assert.Equal(r.GetProperty("azimuth").GetDouble(), sun.GetProperty("azimuth").GetDouble(), 2);
+        var lm = r.GetProperty("landmark");
+        Assert.Equal(270, lm.GetProperty("bearing").GetDouble(), 2);
+        Assert.Equal(r.GetProperty("azimuth").GetDouble() - 270, lm.GetProperty("offset").GetDouble(), 2);
+        var outages = r.GetProperty("outages").EnumerateArray().ToList();
+        Assert.Contains(outages, o => o.GetProperty("date").GetString() == "2027-03-02");
+        Assert.Contains(outages, o => o.GetProperty("date").GetString() == "2027-10-11");
+        Assert.All(outages, o => Assert.True(string.CompareOrdinal(o.GetProperty("start").GetString(), o.GetProperty("end").GetString()) <= 0));
+        // The text output says the same in words, in local time.
+        var text = Run("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "2026-06-01", "--sun", "--landmark", "48.85,2.34").output;
+        Assert.Contains("a vertical stick's shadow points straight away from the satellite", text);
+        Assert.Contains("the satellite is 111.91° left of the landmark", text);
+        // Without a shadow that day, the next day with one.
+        var polar = JsonDocument.Parse(Run("--lat", "69.65", "--lon", "18.96", "--sat", "1W", "--date", "2026-12-21", "--sun", "--json").output).RootElement;
+        Assert.Empty(polar.GetProperty("sunTimes").EnumerateArray());
+        Assert.StartsWith("2027-01-", polar.GetProperty("nextSunDay").GetString());
     }
 }

@@ -109,4 +109,41 @@ public sealed class SunTests
         var big = SunOutages.NextSeasons(48.85, 2.35, az, el, SunOutages.Limit(new DishProfile(180, DishBand.Ku, 11.7f, 0).Beamwidth), Utc(2026, 12, 25));
         Assert.True(big[0].Count < seasons[0].Count);
     }
+
+    /// <summary>
+    /// Vincenty's own test line (Vincenty 1975; the Geoscience Australia worked example): Flinders
+    /// Peak −37°57′03.72030″ 144°25′29.52440″ to Buninyong −37°39′10.15610″ 143°55′35.38390″,
+    /// 54 972.271 m at 306°52′05.37″.
+    /// </summary>
+    [Fact]
+    public void The_landmark_bearing_and_distance_are_those_of_the_ellipsoid()
+    {
+        double Dms(int d, int m, double s) => Math.Sign(d) * (Math.Abs(d) + m / 60.0 + s / 3600.0);
+        var (distance, bearing) = Geodesic.Inverse(Dms(-37, 57, 3.72030), Dms(144, 25, 29.52440), Dms(-37, 39, 10.15610), Dms(143, 55, 35.38390));
+        Assert.Equal(54972.271, distance, 0.01);
+        Assert.Equal(Dms(306, 52, 5.37), bearing, 0.0001);
+        // Seen from Paris, a landmark due west: Astra at 158.09° is 111.9° left of it; due south, 21.9° left.
+        float az = SatCalcul.getAzimuth(48.85, 2.35, 19.2);
+        var west = Landmark.Between(48.85, 2.35, 48.85, 2.34, az);
+        Assert.Equal(270, west.Bearing, 0.01);
+        Assert.Equal(az - 270, west.Offset, 0.01);
+        var south = Landmark.Between(48.85, 2.35, 48.84, 2.35, az);
+        Assert.Equal(180, south.Bearing, 1e-6);
+        Assert.Equal(az - 180, south.Offset, 0.001);
+        // 0.01° of the meridian there: M = a(1 − e²)/(1 − e² sin²φ)^1.5 = 6 371 727 m a radian.
+        Assert.Equal(1112.07, south.Distance, 0.05);
+    }
+
+    /// <summary>The map picture's projection: a point and its world pixel go back and forth.</summary>
+    [Theory]
+    [InlineData(48.85, 2.35)]
+    [InlineData(-33.92, 18.42)]
+    [InlineData(64.15, -21.94)]
+    public void A_map_point_comes_back_to_its_place(double lat, double lon)
+    {
+        var (x, y) = Geodesic.MercatorPixel(lat, lon, 17);
+        var (la, lo) = Geodesic.FromMercatorPixel(x, y, 17);
+        Assert.Equal(lat, la, 9);
+        Assert.Equal(lon, lo, 9);
+    }
 }
