@@ -117,7 +117,19 @@ public static class Tour
             c.m_DeclinaisonAlert!.SetActive(true);
         }),
         new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
-        new("15-summary", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Summary)),
+        new("14d-sun-check", ScreenNames.ToolsScene, 3.0f, () =>
+        {
+            PhoneDate(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
+            Panel(InstallTools.Sun);
+        }),
+        new("14e-sun-check-polar-night", ScreenNames.ToolsScene, 3.0f, () =>
+        {
+            ParametreScript.centerLocation.latitude = 69.65;
+            ParametreScript.centerLocation.longitude = 18.96;
+            PhoneDate(new DateTime(2026, 12, 21, 10, 0, 0, DateTimeKind.Utc));
+            Panel(InstallTools.Sun);
+        }),
+        new("15-summary", ScreenNames.ToolsScene, 3.0f, () => { Paris(); Panel(InstallTools.Summary); }),
         new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Panel(InstallTools.Menu); }),
         new("16a-dish-profile", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish)),
         new("16b-dish-profile-refused", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish), () =>
@@ -179,6 +191,12 @@ public static class Tour
     }
 
     private static void Panel(int code) => ParametreScript.toolToLoad = code;
+
+    /// <summary>Sets the simulated phone's clock (the sun check's day and time).</summary>
+    private static void PhoneDate(DateTime utc)
+    {
+        if (Engine.Current?.Device is Phone.SimulatedPhone phone) phone.Date = utc;
+    }
 
     private static T Find<T>() where T : Component =>
         Engine.Current!.AllElements().Select(e => e.GetComponent<T>()).First(c => c != null && c.element.ActiveInHierarchy)!;

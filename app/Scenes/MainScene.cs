@@ -399,7 +399,7 @@ public static class MainScene
 
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 1440);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 1540);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
@@ -436,7 +436,11 @@ public static class MainScene
         y -= 60;
         panel.faceTiltText = Layout.Label(card.element, "faceTiltText", "", 30, TextAnchor.MiddleLeft, Theme.TextPrimary);
         panel.faceTiltText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y);
-        y -= 60;
+        y -= 54;
+        panel.sunOutageText = Layout.Label(card.element, "sunOutageText", "", 30, TextAnchor.MiddleLeft, Theme.Hint);
+        panel.sunOutageText.minSize = 20;
+        panel.sunOutageText.rectTransform.Span(0, 1, 1, 1, 48, y - 90, 48, -y);
+        y -= 100;
         var table = new Element("clearanceTable", card.element);
         table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
         panel.clearanceTable = table;

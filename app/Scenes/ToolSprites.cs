@@ -353,4 +353,51 @@ public static class ToolSprites
         c.Disc(150, 200, 14, Metal);
         return c;
     });
+
+    /// <summary>The sun check seen from above, the sun at the satellite's azimuth: the stick's shadow points away; the dish faces back along it, toward the sun.</summary>
+    public static Sprite ShadowAway => Get("ShadowAway", () => Shadow(away: true));
+
+    /// <summary>The sun at the opposite azimuth: the shadow points toward the satellite; the dish faces along it.</summary>
+    public static Sprite ShadowToward => Get("ShadowToward", () => Shadow(away: false));
+
+    private static Canvas2D Shadow(bool away)
+    {
+        var c = new Canvas2D(640, 440);
+        // The sun at the top, with its rays; the stick and its shadow below it.
+        for (int i = 0; i < 12; i++)
+        {
+            var a = Polar(320, 60, 44, i * 30);
+            var b = Polar(320, 60, 62, i * 30);
+            c.Line(a.X, a.Y, b.X, b.Y, 5, Gold);
+        }
+        c.Disc(320, 60, 34, Gold);
+        c.Line(320, 170, 320, 330, 18, new Color(0.55f, 0.6f, 0.7f, 0.8f));
+        c.Disc(320, 170, 12, Color.Rgb(150, 110, 70));
+        // The dish on the shadow's line, its feed toward its aim, and an arrow along the aim.
+        float y = away ? 360 : 300, dir = away ? -1 : 1;
+        c.Ellipse(new Vector2(150, y), 90, 28, 0, Color.Rgb(232, 236, 244));
+        c.Line(150, y, 150, y + dir * 80, 7, Metal);
+        c.Disc(150, y + dir * 86, 14, Blue);
+        float tip = y + dir * 150;
+        c.Line(150, y + dir * 100, 150, tip - dir * 20, 8, Green);
+        c.FillPolygon(new[] { new Vector2(150, tip), new Vector2(128, tip - dir * 30), new Vector2(172, tip - dir * 30) }, Green);
+        // The satellite's direction, far along the aim.
+        c.Disc(510, away ? 60 : 400, 18, Blue);
+        c.Line(470, away ? 60 : 400, 550, away ? 60 : 400, 8, Blue);
+        return c;
+    }
+
+    /// <summary>The sun with its rays (the sun check).</summary>
+    public static Sprite Sun => Get("Sun", () =>
+    {
+        var c = new Canvas2D(300, 300);
+        for (int i = 0; i < 12; i++)
+        {
+            var a = Polar(150, 150, 92, i * 30);
+            var b = Polar(150, 150, 134, i * 30);
+            c.Line(a.X, a.Y, b.X, b.Y, 12, Gold);
+        }
+        c.Disc(150, 150, 74, Gold);
+        return c;
+    });
 }

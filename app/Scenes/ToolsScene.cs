@@ -29,7 +29,8 @@ public static class ToolsScene
         tools.m_CompassCanvas = BuildCompass(canvas, tools);
         tools.m_FinalisationCanvas = BuildSummary(canvas, tools);
         tools.m_DishCanvas = BuildDish(canvas, tools);
-        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas })
+        tools.m_SunCanvas = BuildSun(canvas, tools);
+        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas })
             p.SetActive(false);
     }
 
@@ -106,14 +107,14 @@ public static class ToolsScene
         (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
         {
             var b = Layout.Button(panel, name, label, handler, Theme.Surface);
-            float y = top + row * 250;
-            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 210), Theme.Margin, y);
+            float y = top + row * 212;
+            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 184), Theme.Margin, y);
             var t = Layout.LabelOf(b);
             t.color = Theme.TextPrimary;
             t.alignment = TextAnchor.MiddleLeft;
             t.rectTransform.Stretch(230, 8, 24, 8);
             var pic = Layout.Picture(b.element, "Icon", icon);
-            pic.rectTransform.Place(0, 0.5f, 40, 0, 150, 150);
+            pic.rectTransform.Place(0, 0.5f, 40, 0, 140, 140);
             return (b, t);
         }
         var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
@@ -128,6 +129,9 @@ public static class ToolsScene
         var (_, dishText) = Tool("DishPressed", "Votre parabole", ToolSprites.DishSide, tools.DishPressed, 3);
         tools.TextDish = dishText;
         dishText.element.Name = "TextDish";
+        var (_, sunText) = Tool("SunPressed", "Contrôle au soleil", ToolSprites.Sun, tools.SunPressed, 4);
+        Layout.KeyLabelOn(sunText, "VerifSoleil");
+        sunText.element.Name = "TextSun";
         _ = plumb;
 
         tools.m_versionText = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
@@ -483,6 +487,9 @@ public static class ToolsScene
 
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", comp.NextBtnPressed);
         comp.m_NextBtn = next.element;
+        // The azimuth without a compass: the sun check, offered beside Next.
+        var sunCheck = BottomButton(panel, "SunCheckPressed", "VerifSoleil", comp.SunCheckPressed, 0f, 0.5f, Theme.Surface);
+        Layout.LabelOf(sunCheck).color = Theme.TextPrimary;
         RAScene.AccuracyWarning(panel, BelowBar + 130);
 
         // The declination toggle (shown by the decision) and its confirmation.
@@ -599,6 +606,125 @@ public static class ToolsScene
         return panel;
     }
 
+    // =========================== sun check ===========================
+
+    private static Element BuildSun(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "m_SunCanvas", "TitleTextSun", "Contrôle au soleil");
+        Layout.KeyLabelOn(title, "VerifSoleil");
+        var sun = panel.AddComponent<SunCheckScript>();
+        BackButton(bar, sun.BackBtnPressed);
+        sun.m_TitleBarProgression = ProgressBar.Build(panel, CompassStep);
+
+        // The day, and the buttons to the day before and after.
+        float y = BelowBar;
+        var previous = Layout.Button(panel, "PreviousDayPressed", "<", sun.PreviousDayPressed, Theme.Surface, 52);
+        previous.rectTransform.Span(0, 1, 0, 1, Theme.Margin, -(y + 90), -(Theme.Margin + 120), y);
+        Layout.LabelOf(previous).color = Theme.TextPrimary;
+        var following = Layout.Button(panel, "NextDayPressed", ">", sun.NextDayPressed, Theme.Surface, 52);
+        following.rectTransform.Span(1, 1, 1, 1, -(Theme.Margin + 120), -(y + 90), Theme.Margin, y);
+        Layout.LabelOf(following).color = Theme.TextPrimary;
+        sun.m_DayText = Layout.Label(panel, "m_DayText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        sun.m_DayText.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 140, -(y + 90), Theme.Margin + 140, y);
+        y += 100;
+        sun.m_NextTimeText = Layout.Label(panel, "m_NextTimeText", "—", 100, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        sun.m_NextTimeText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 120), Theme.Margin, y);
+        y += 120;
+        sun.m_CountdownText = Layout.Label(panel, "m_CountdownText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        sun.m_CountdownText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 56), Theme.Margin, y);
+        y += 60;
+        sun.m_NextDetailText = Layout.Label(panel, "m_NextDetailText", "", 32, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        sun.m_NextDetailText.minSize = 20;
+        sun.m_NextDetailText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 84), Theme.Margin, y);
+        y += 92;
+
+        // What to do then: the picture, and the words beside it.
+        sun.m_ShadowPicture = Layout.Picture(panel, "m_ShadowPicture", ToolSprites.ShadowAway);
+        sun.m_ShadowPicture.rectTransform.Span(0, 1, 0.45f, 1, Theme.Margin, -(y + 300), 0, y);
+        sun.m_ShadowAwaySprite = ToolSprites.ShadowAway;
+        sun.m_ShadowTowardSprite = ToolSprites.ShadowToward;
+        sun.m_GuideText = Layout.Label(panel, "m_GuideText", "", 32, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        sun.m_GuideText.minSize = 20;
+        sun.m_GuideText.rectTransform.Span(0.45f, 1, 1, 1, 20, -(y + 300), Theme.Margin, y);
+        y += 316;
+
+        // The day's sky chart.
+        var chart = Layout.Panel(panel, "SkyChart", Theme.Surface, Theme.Radius);
+        chart.raycastTarget = false;
+        chart.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 540), Theme.Margin, y);
+        var sky = chart.element.AddComponent<SkyChartScript>();
+        sun.m_Chart = sky;
+        var plot = new Element("m_Plot", chart.element);
+        plot.Rect.Stretch(90, 70, 30, 30);
+        sky.m_Plot = plot;
+        Element Bar(Element parent, string name, Color color, float width, bool vertical)
+        {
+            var b = Layout.Panel(parent, name, color);
+            b.raycastTarget = false;
+            if (vertical)
+            {
+                b.rectTransform.Span(0, 0, 0, 1, 0, 0, 0, 0);
+                b.rectTransform.pivot = new Vector2(0.5f, 0);
+                b.rectTransform.sizeDelta = new Vector2(width, 0);
+            }
+            return b.element;
+        }
+        for (int i = 0; i <= 3; i++)
+        {
+            var line = Bar(plot, "Elevation" + i * 30, i == 0 ? Theme.TextPrimary : new Color(1, 1, 1, 0.12f), 0, false);
+            line.Rect.Span(0, i / 3f, 1, i / 3f, 0, -(i == 0 ? 3 : 1), 0, -(i == 0 ? 3 : 1));
+            var label = Layout.Label(plot, "ElevationLabel" + i * 30, i * 30 + "°", 26, TextAnchor.MiddleRight, Theme.TextSecondary);
+            label.rectTransform.Span(0, i / 3f, 0, i / 3f, -86, -20, 8, -20);
+        }
+        string[] cardinal = { "N", "E", "S", "W", "N" };
+        for (int i = 0; i <= 4; i++)
+        {
+            var line = Layout.Panel(plot, "Azimuth" + i * 90, new Color(1, 1, 1, 0.12f));
+            line.raycastTarget = false;
+            line.rectTransform.Span(i / 4f, 0, i / 4f, 1, -1, 0, -1, 0);
+            var label = Layout.Label(plot, "AzimuthLabel" + i * 90, cardinal[i], 28, TextAnchor.MiddleCenter, Theme.TextSecondary, bold: true);
+            label.rectTransform.Span(i / 4f, 0, i / 4f, 0, -40, -60, -40, 8);
+        }
+        sky.m_SatelliteLine = Bar(plot, "m_SatelliteLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.7f), 4, true);
+        sky.m_OppositeLine = Bar(plot, "m_OppositeLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.3f), 4, true);
+        var satellite = Layout.Picture(plot, "m_Satellite", ToolSprites.Satellite);
+        satellite.rectTransform.Place(0, 0, 0, 0, 90, 46);
+        satellite.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        sky.m_Satellite = satellite.element;
+        sky.m_SatelliteLabel = Layout.Label(satellite.element, "m_SatelliteLabel", "", 24, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        sky.m_SatelliteLabel.rectTransform.Place(0.5f, 0, 0, -34, 300, 36);
+        sky.makeDot = p =>
+        {
+            var d = Layout.Panel(p, "SunDot", Theme.Hint, 9);
+            d.raycastTarget = false;
+            d.rectTransform.Place(0, 0, 0, 0, 18, 18);
+            d.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            return d.element;
+        };
+        sky.makeHourLabel = p =>
+        {
+            var t = Layout.Label(p, "Hour", "", 22, TextAnchor.MiddleCenter, Theme.TextPrimary);
+            t.rectTransform.Place(0, 0, 0, 0, 70, 30);
+            t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            return t;
+        };
+        sky.makeRing = p =>
+        {
+            var r = Layout.Picture(p, "Crossing", ToolSprites.FinderRing);
+            r.color = Theme.Hint;
+            r.rectTransform.Place(0, 0, 0, 0, 56, 56);
+            r.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            return r.element;
+        };
+        y += 550;
+        sun.m_AllTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        sun.m_AllTimesText.minSize = 20;
+        sun.m_AllTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
+        var next = BottomButton(panel, "NextBtnPressed", "Suivant", sun.NextBtnPressed);
+        sun.m_NextBtn = next.element;
+        return panel;
+    }
+
     // =========================== summary ===========================
 
     private static Element BuildSummary(Element canvas, ToolsScript tools)
@@ -627,6 +753,8 @@ public static class ToolsScene
         fin.m_AzimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
         fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 78), 40, 30 + 120);
         (fin.m_ElevationTxt, fin.m_Elevation) = Row("m_ElevationTxt", "m_Elevation", 1);
+        fin.m_FaceTilt = Layout.Label(table.element, "m_FaceTilt", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        fin.m_FaceTilt.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 200 + 120 + 70), 40, 30 + 200 + 120);
         (fin.m_PolarisationTxt, fin.m_Polarisation) = Row("m_PolarisationTxt", "m_Polarisation", 2);
         fin.m_PolarisationSensImage = Layout.Picture(table.element, "m_PolarisationSensImage", ToolSprites.RotationPositive);
         fin.m_PolarisationSensImage.rectTransform.Place(0, 1, 40, -(30 + 2 * 200 + 110), 80, 80);
@@ -643,6 +771,9 @@ public static class ToolsScene
         tools.Text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
 
+        fin.m_SunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
+        fin.m_SunOutage.minSize = 22;
+        fin.m_SunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
         var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0f, 1f);
         tools.TextTerminer = Layout.LabelOf(finish, "TextTerminer");
         tools.TextTerminer.text = "Terminer";

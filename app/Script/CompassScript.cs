@@ -190,6 +190,9 @@ public sealed class CompassScript : Component
 
     public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
 
+    /// <summary>The sun check: the azimuth from a stick's shadow, when the compass cannot be trusted.</summary>
+    public void SunCheckPressed() => InstallTools.ToPanel(InstallTools.Sun);
+
     public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Elevation : InstallTools.Menu);
 
     // =========================== declination ===========================

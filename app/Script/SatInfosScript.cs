@@ -15,6 +15,8 @@ public sealed class SatInfosScript : Component
     public Sprite? m_SensPositive, m_SensNegative;
     /// <summary>The dish profile with its pointing tolerance, and an offset reflector's face tilt.</summary>
     public Text? dishText, faceTiltText;
+    /// <summary>The next season of sun outages.</summary>
+    public Text? sunOutageText;
     /// <summary>The obstacle clearance: the distances, the highest obstacle at each, what the heights mean.</summary>
     public Element? clearanceTable;
     public Text[] clearanceDistanceTexts = Array.Empty<Text>(), clearanceHeightTexts = Array.Empty<Text>();
@@ -37,17 +39,20 @@ public sealed class SatInfosScript : Component
         if (polarisationText != null) polarisationText.text = InstallTools.Degrees(skew);
         if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
-        ShowDish(AppState.Current.Dish, angles.Elevation);
+        ShowDish(AppState.Current.Dish, angles);
     }
 
     /// <summary>The dish line, the face tilt of an offset dish, and the clearance table for the elevation.</summary>
-    private void ShowDish(DishProfile dish, float elevation)
+    private void ShowDish(DishProfile dish, LookAngles angles)
     {
+        float elevation = angles.Elevation;
         var inv = CultureInfo.InvariantCulture;
         if (dishText != null)
             dishText.text = dish.Summary() + " · " + string.Format(inv, ParametreScript.getString("ToleranceCourt"), dish.Tolerance.ToString("F2", inv) + "°");
         if (faceTiltText != null) faceTiltText.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(elevation)) : "";
         clearanceTable?.SetActive(elevation > 0);
+        if (sunOutageText != null)
+            sunOutageText.text = elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
         for (int i = 0; i < DishProfile.ClearanceDistances.Length && i < clearanceHeightTexts.Length; i++)
         {
             float d = DishProfile.ClearanceDistances[i];

@@ -172,6 +172,8 @@ public sealed class FinalisationScript : Component
     public Text? m_PolarisationSens;
     public Image? m_PolarisationSensImage;
     public Sprite? m_SensPositive, m_SensNegative;
+    /// <summary>Under the elevation, an offset reflector's face tilt; under the table, the next sun outage.</summary>
+    public Text? m_FaceTilt, m_SunOutage;
     public Element? m_MainCanvas;
     public Element? m_TitleBarProgression;
 
@@ -190,6 +192,9 @@ public sealed class FinalisationScript : Component
             if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(skew);
             SatInfosScript.ShowSense(skew, m_PolarisationSens, m_PolarisationSensImage, m_SensPositive, m_SensNegative);
             if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(angles);
+            var dish = AppState.Current.Dish;
+            if (m_FaceTilt != null) m_FaceTilt.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(angles.Elevation)) : "";
+            if (m_SunOutage != null) m_SunOutage.text = angles.Elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }

@@ -6,7 +6,7 @@ namespace Parabolix.Script;
 public static class InstallTools
 {
     /// <summary>Panel codes of <see cref="ParametreScript.toolToLoad"/>.</summary>
-    public const int Menu = 0, Plumb = 1, Polarisation = 2, Elevation = 3, Compass = 4, Summary = 5, Dish = 6;
+    public const int Menu = 0, Plumb = 1, Polarisation = 2, Elevation = 3, Compass = 4, Summary = 5, Dish = 6, Sun = 7;
 
     /// <summary>True when a site was set: a site record that is not latitude 0, longitude 0.</summary>
     public static bool SiteIsSet => AppState.SiteIsSet;

@@ -10,7 +10,7 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ToolsScript : Component
 {
-    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas;
+    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas;
     public Text? m_versionText;
     [MayBeUnset] public Text? Text3GuideElevAzimPolar;
 
@@ -59,6 +59,7 @@ public sealed class ToolsScript : Component
             case InstallTools.Compass: ShowCompass(); break;
             case InstallTools.Summary: Finalisation(); break;
             case InstallTools.Dish: ShowOnly(m_DishCanvas); break;
+            case InstallTools.Sun: ShowOnly(m_SunCanvas); break;
             default:
                 SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
@@ -68,13 +69,16 @@ public sealed class ToolsScript : Component
 
     private void ShowOnly(Element? panel)
     {
-        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas })
+        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas })
             p?.SetActive(p == panel);
     }
 
     public void FilAPlombPressed() => InstallTools.ToPanel(InstallTools.Plumb);
 
     public void CompassPressed() => InstallTools.ToPanel(InstallTools.Compass);
+
+    /// <summary>The sun check, over the menu (its back returns to the menu).</summary>
+    public void SunPressed() => InstallTools.ToPanel(InstallTools.Sun);
 
     /// <summary>The dish profile page, over the menu (its back returns to the menu).</summary>
     public void DishPressed()

@@ -96,7 +96,8 @@ public sealed class SequenceTests : OwnProcess
         { 5, "m_FinalisationCanvas", true },
         { -1, "mainCanvas", true },
         { 6, "m_DishCanvas", false },
-        { 7, "mainCanvas", true },
+        { 7, "m_SunCanvas", false },
+        { 8, "mainCanvas", true },
         { 1000, "mainCanvas", true },
     };
 
@@ -108,7 +109,7 @@ public sealed class SequenceTests : OwnProcess
         Input.compass.enabled = false;
         t.Open(ScreenNames.ToolsScene, code);
         var tools = ToolsFixture.Find<ToolsScript>();
-        var panels = new[] { tools.mainCanvas, tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas };
+        var panels = new[] { tools.mainCanvas, tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas };
         Assert.Equal(new[] { panel }, panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
         Assert.Equal(compassOn, Input.compass.enabled);
     }

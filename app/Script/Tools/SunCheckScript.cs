@@ -1,0 +1,227 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The sun check, azimuth without a compass: for the site and a day (today, or one chosen with the
+/// day buttons), the local times when the sun stands at the satellite's azimuth (a vertical stick's
+/// shadow then points straight away from the satellite: aim the dish along the shadow's reverse) or
+/// at the opposite azimuth (the shadow points straight toward it: aim along the shadow). It shows
+/// the next such time with a countdown, the picture of what to do then, and the day's sky chart;
+/// on a day without one, it says so and names the nearest day with one (within a year).
+/// </summary>
+public sealed class SunCheckScript : Component
+{
+    public Text? m_DayText, m_NextTimeText, m_NextDetailText, m_CountdownText, m_AllTimesText, m_GuideText;
+    public Image? m_ShadowPicture;
+    public Sprite? m_ShadowAwaySprite, m_ShadowTowardSprite;
+    public SkyChartScript? m_Chart;
+    public Element? m_TitleBarProgression, m_NextBtn;
+
+    /// <summary>The day shown, as days from today (the phone's local date).</summary>
+    public int dayOffset;
+    /// <summary>The moments of the day shown, and the one the countdown runs to (null: none left that day).</summary>
+    public List<SunCheck.Crossing> times = new();
+    public SunCheck.Crossing? next;
+    private Shown<long> m_CountdownShown;
+
+    protected override void OnEnable()
+    {
+        dayOffset = 0;
+        m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+        m_NextBtn?.SetActive(ParametreScript.isInstallation);
+        Show();
+    }
+
+    /// <summary>The local day shown.</summary>
+    public DateTime Day => Application.LocalNow.Date.AddDays(dayOffset);
+
+    /// <summary>Computes the day's moments and fills the panel.</summary>
+    public void Show()
+    {
+        m_CountdownShown = default;
+        var inv = CultureInfo.InvariantCulture;
+        if (m_DayText != null) m_DayText.text = Day.ToString("D", SunWords.Culture());
+        if (!InstallTools.TryChosenSatellite(out var angles) || angles.Elevation <= 0)
+        {
+            times.Clear();
+            next = null;
+            SetTexts("—", ParametreScript.getString("SoleilSansSatellite"), "");
+            m_Chart?.Clear();
+            return;
+        }
+        times = SunCheck.Times(angles.Latitude, angles.Longitude, angles.Azimuth, Day, Application.UtcOffset);
+        m_Chart?.Show(angles, Day, Application.UtcOffset, times);
+        var now = Application.UtcNow;
+        next = null;
+        foreach (var c in times)
+            if (c.Utc > now) { next = c; break; }
+        if (times.Count == 0)
+        {
+            var nearest = SunCheck.NextDayWithTimes(angles.Latitude, angles.Longitude, angles.Azimuth, Day.AddDays(1), Application.UtcOffset);
+            string words = nearest is DateTime d
+                ? string.Format(inv, ParametreScript.getString("SoleilJourSuivant"), d.ToString("D", SunWords.Culture()))
+                : ParametreScript.getString("SoleilJamais");
+            SetTexts("—", ParametreScript.getString("SoleilPasCeJour") + " " + words, "");
+            return;
+        }
+        var shown = next ?? times[^1];
+        if (m_NextTimeText != null) m_NextTimeText.text = SunWords.LocalTime(shown.Utc);
+        if (m_NextDetailText != null) m_NextDetailText.text = Detail(shown);
+        if (m_GuideText != null) m_GuideText.text = ParametreScript.getString(shown.Away ? "SoleilGuideDos" : "SoleilGuideFace");
+        if (m_ShadowPicture != null)
+        {
+            m_ShadowPicture.element.SetActive(true);
+            m_ShadowPicture.sprite = shown.Away ? m_ShadowAwaySprite : m_ShadowTowardSprite;
+        }
+        if (m_AllTimesText != null) m_AllTimesText.text = string.Join("   ", times.Select(c => SunWords.LocalTime(c.Utc) + " " + ParametreScript.getString(c.Away ? "OmbreDos" : "OmbreFace")));
+        UpdateCountdown();
+    }
+
+    /// <summary>"Sun at 158.09°, 61.9° up · the shadow points away from the satellite".</summary>
+    public static string Detail(SunCheck.Crossing c)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv, ParametreScript.getString("SoleilDetail"), InstallTools.Degrees((float)c.Azimuth), c.Elevation.ToString("F1", inv) + "°") +
+               " · " + ParametreScript.getString(c.Away ? "OmbreDosLong" : "OmbreFaceLong");
+    }
+
+    private void SetTexts(string time, string detail, string guide)
+    {
+        if (m_NextTimeText != null) m_NextTimeText.text = time;
+        if (m_NextDetailText != null) m_NextDetailText.text = detail;
+        if (m_GuideText != null) m_GuideText.text = guide;
+        if (m_CountdownText != null) m_CountdownText.text = "";
+        if (m_AllTimesText != null) m_AllTimesText.text = "";
+        m_ShadowPicture?.element.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+        UpdateCountdown();
+    }
+
+    /// <summary>"in 2 h 14 min" to the next moment, "now" within the minute, or that the day's moments have passed.</summary>
+    private void UpdateCountdown()
+    {
+        if (m_CountdownText == null || times.Count == 0) return;
+        var left = next is { } n ? n.Utc - Application.UtcNow : TimeSpan.Zero;
+        long minutes = next == null ? -1 : (long)Math.Ceiling(left.TotalMinutes);
+        if (!m_CountdownShown.Changed(minutes)) return;
+        if (next != null && left <= TimeSpan.Zero) { Show(); return; }
+        m_CountdownText.text = Countdown(next == null ? null : left);
+    }
+
+    /// <summary>"in 2 h 14 min", "in 5 min", or that the day's moments are past.</summary>
+    public static string Countdown(TimeSpan? left)
+    {
+        if (left is not { } l) return ParametreScript.getString("SoleilPasse");
+        int minutes = (int)Math.Ceiling(l.TotalMinutes);
+        string amount = minutes >= 60 ? minutes / 60 + " h " + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + " min" : minutes + " min";
+        return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("SoleilDans"), amount);
+    }
+
+    public void PreviousDayPressed()
+    {
+        dayOffset--;
+        Show();
+    }
+
+    public void NextDayPressed()
+    {
+        dayOffset++;
+        Show();
+    }
+
+    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
+
+    public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Compass : InstallTools.Menu);
+}
+
+/// <summary>
+/// The day's sky chart: azimuth across (north at both ends, south in the middle), elevation up,
+/// the horizon at the bottom; the sun's path every quarter of an hour with the hours written, the
+/// satellite where it stands with a line up its azimuth (and a dashed one at the opposite azimuth),
+/// and the moments the sun crosses them ringed. Made of the chart's own elements, placed in its rectangle.
+/// </summary>
+public sealed class SkyChartScript : Component
+{
+    /// <summary>The plot area (its rectangle is the 0–360° by 0–90° frame) and the element templates' colours.</summary>
+    public Element? m_Plot;
+    public Element? m_Satellite, m_SatelliteLine, m_OppositeLine;
+    public Text? m_SatelliteLabel;
+    public readonly List<Element> m_SunDots = new();
+    public readonly List<Text> m_HourLabels = new();
+    public readonly List<Element> m_CrossingRings = new();
+    /// <summary>Makes a dot, an hour label and a ring as children of the plot (set by the layout).</summary>
+    public Func<Element, Element>? makeDot, makeRing;
+    public Func<Element, Text>? makeHourLabel;
+
+    public static System.Numerics.Vector2 Place(double azimuth, double elevation, float width, float height) =>
+        new((float)(((azimuth % 360) + 360) % 360 / 360.0 * width), (float)(Math.Clamp(elevation, 0, 90) / 90.0 * height));
+
+    public void Clear()
+    {
+        foreach (var e in m_SunDots) e.SetActive(false);
+        foreach (var t in m_HourLabels) t.element.SetActive(false);
+        foreach (var e in m_CrossingRings) e.SetActive(false);
+        m_Satellite?.SetActive(false);
+        m_SatelliteLine?.SetActive(false);
+        m_OppositeLine?.SetActive(false);
+    }
+
+    /// <summary>The chart of a local day for the satellite's angles, with the day's moments ringed.</summary>
+    public void Show(LookAngles angles, DateTime localDay, TimeSpan utcOffset, IReadOnlyList<SunCheck.Crossing> crossings)
+    {
+        Clear();
+        if (m_Plot == null || makeDot == null || makeHourLabel == null || makeRing == null) return;
+        var size = m_Plot.Rect.rect;
+        float w = size.width, h = size.height;
+        var start = DateTime.SpecifyKind(localDay.Date - utcOffset, DateTimeKind.Utc);
+        int dot = 0, label = 0;
+        for (int q = 0; q < 96; q++)
+        {
+            var t = start.AddMinutes(15 * q);
+            var sun = SolarPosition.At(angles.Latitude, angles.Longitude, t);
+            if (sun.ApparentElevation < 0) continue;
+            var p = Place(sun.Azimuth, sun.ApparentElevation, w, h);
+            if (dot == m_SunDots.Count) m_SunDots.Add(makeDot(m_Plot));
+            var d = m_SunDots[dot++];
+            d.SetActive(true);
+            d.Rect.anchoredPosition = p;
+            if (q % 4 == 0)
+            {
+                if (label == m_HourLabels.Count) m_HourLabels.Add(makeHourLabel(m_Plot));
+                var l = m_HourLabels[label++];
+                l.element.SetActive(true);
+                l.text = (q / 4).ToString(CultureInfo.InvariantCulture) + "h";
+                l.element.Rect.anchoredPosition = p + new System.Numerics.Vector2(0, 34);
+            }
+        }
+        var satellite = Place(angles.Azimuth, angles.Elevation, w, h);
+        if (m_Satellite != null)
+        {
+            m_Satellite.SetActive(true);
+            m_Satellite.Rect.anchoredPosition = satellite;
+        }
+        if (m_SatelliteLabel != null) m_SatelliteLabel.text = Preferences.GetString("satName");
+        if (m_SatelliteLine != null)
+        {
+            m_SatelliteLine.SetActive(true);
+            m_SatelliteLine.Rect.anchoredPosition = new System.Numerics.Vector2(satellite.X, 0);
+        }
+        if (m_OppositeLine != null)
+        {
+            m_OppositeLine.SetActive(true);
+            m_OppositeLine.Rect.anchoredPosition = new System.Numerics.Vector2(Place(angles.Azimuth + 180, 0, w, h).X, 0);
+        }
+        for (int i = 0; i < crossings.Count; i++)
+        {
+            if (i == m_CrossingRings.Count) m_CrossingRings.Add(makeRing(m_Plot));
+            m_CrossingRings[i].SetActive(true);
+            m_CrossingRings[i].Rect.anchoredPosition = Place(crossings[i].Azimuth, crossings[i].Elevation, w, h);
+        }
+    }
+}
