@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Parabolix.Phone;
 using Parabolix.Platform;
+using Parabolix.Script;
 
 namespace Parabolix.Desktop;
 
@@ -24,9 +25,14 @@ public static class DeviceSetup
         p.LocationEnabledByUser = false;
     }
 
-    /// <summary>Connects the phone's magnetometer to the application's magnetic model.</summary>
+    /// <summary>Connects the phone's magnetometer to the application's magnetic model, and its camera's sun to the solar routine.</summary>
     public static void UseMagneticModel(SimulatedPhone phone)
     {
+        phone.SunModel = (lat, lon, utc) =>
+        {
+            var s = SolarPosition.At(lat, lon, utc);
+            return (s.Azimuth, s.ApparentElevation);
+        };
         phone.FieldModel = (lat, lon, year) =>
         {
             var f = Geomag.Geomag.Field(0, lat, lon, year);
@@ -60,6 +66,7 @@ public static class DeviceSetup
             "settings" => "settings close|grant-location|grant-camera|location-on",
             "declination" => "declination model|zero|DEGREES (from -180 to 180)",
             "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
+            "deviation" => "deviation DEGREES (the compass's error from metal near the phone, from -45 to 45)",
             _ => "unknown command",
         };
         switch (w[0])
@@ -110,6 +117,9 @@ public static class DeviceSetup
                     p.DeclinationSource = PlatformDeclination.Custom;
                     p.CustomDeclination = (float)deg;
                 }
+                return null;
+            case "deviation" when w.Count == 2 && Num(w[1], out var deviation) && Math.Abs(deviation) <= 45:
+                p.Deviation = (float)deviation;
                 return null;
             case "accuracy" when w.Count == 2 && Num(w[1], out var accuracy):
                 p.HeadingAccuracy = (float)accuracy;

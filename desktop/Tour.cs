@@ -85,6 +85,14 @@ public static class Tour
             () => Find<RASatDirectionScript>().m_MsgBoussoleDesabled!.SetActive(true)),
         new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
             () => Find<CInputManager>().m_DebugTxt!.SetActive(true)),
+        new("09j-sky-view-sun", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); ParametreScript.isCommingBackFromList = true; },
+            () => Find<SunCompassCheckScript>().SunCompassCheckPressed()),
+        new("09k-sky-view-sun-check", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); ParametreScript.isCommingBackFromList = true; }, () =>
+        {
+            var check = Find<SunCompassCheckScript>();
+            check.SunCompassCheckPressed();
+            check.SunCompassCheckPressed();
+        }),
         new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Plumb); }),
         new("10d-plumb-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0, 3); Panel(InstallTools.Plumb); }),
         new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
@@ -179,10 +187,20 @@ public static class Tour
         ElevationScript.OnReflector = onReflector;
     }
 
+    /// <summary>Paris on 1 June 2026 at 09:00 UTC, the phone's compass 3° off (metal nearby), aimed at the real sun.</summary>
+    private static void AtTheSun()
+    {
+        var at = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+        var sun = SolarPosition.At(48.85, 2.35, at);
+        PhoneDate(at);
+        Pose((float)sun.Azimuth, (float)sun.ApparentElevation, deviation: 3);
+    }
+
     /// <summary>Points the simulated phone (upright) and gives the platform no declination, as an installer's phone without position.</summary>
-    private static void Pose(float bearing, float elevation, float roll = 0, float accuracy = 1)
+    private static void Pose(float bearing, float elevation, float roll = 0, float accuracy = 1, float deviation = 0)
     {
         if (Engine.Current?.Device is not Phone.SimulatedPhone phone) return;
+        phone.Deviation = deviation;
         phone.Bearing = bearing;
         phone.Elevation = elevation;
         phone.Roll = roll;

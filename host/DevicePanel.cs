@@ -235,6 +235,8 @@ public sealed class DevicePanel
     private static readonly string[] SiteNames = Sites.Select(x => x.name).ToArray();
     private static readonly string[] AccuracyOptions = { "12 m", "50 m", "500 m" };
     private static readonly string[] DeclinationOptions = { "model", "zero", "+5°" };
+    private static readonly string[] DeviationOptions = { "none", "+3°", "-8°" };
+    private static readonly float[] DeviationValues = { 0, 3, -8 };
     private static readonly string[] HeadingOptions = { "-1", "0", "1", "3", "5" };
     private static readonly float[] HeadingValues = { -1f, 0f, 1f, 3f, 5f };
     private static readonly string[] CameraOptions = { "sky model", "panorama" };
@@ -349,6 +351,8 @@ public sealed class DevicePanel
                 phone.DeclinationSource = source switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
                 if (source == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
             }
+            if (Choices("Compass deviation (metal near the phone)", DeviationOptions, Array.IndexOf(DeviationValues, phone.Deviation)) is int deviation)
+                phone.Deviation = DeviationValues[deviation];
             if (Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", HeadingOptions, Array.IndexOf(HeadingValues, phone.HeadingAccuracy)) is int heading)
                 phone.HeadingAccuracy = HeadingValues[heading];
             if (phone.Camera.Panorama != null && Choices("Camera picture", CameraOptions, phone.Camera.UsePanorama ? 1 : 0) is int picture)

@@ -34,6 +34,8 @@ public sealed class CameraPicture
         int w = target.Width, h = target.Height;
         var px = target.Pixels;
         var source = Source;
+        // The sun, where the solar routine puts it, over the sky model and the panorama alike.
+        Vector3? sun = phone.Sun is { } s && s.elevation > -1 ? Direction((float)s.azimuth, (float)s.elevation) : null;
         // Half resolution, each sample filling 2 × 2 pixels; the rows are shared among the cores
         // (the phone's camera is hardware: its picture costs the application nothing on a phone).
         Parallel.For(0, (h + 1) / 2, row =>
@@ -44,6 +46,7 @@ public sealed class CameraPicture
                 float u = ((i + 1) / (float)w * 2 - 1) * t, v = (1 - (j + 1) / (float)h * 2) * t;
                 var d = Vector3.Normalize(forward + right * u + y * v);
                 var c = source is { } pano ? SamplePanorama(pano, d) : Sky(d);
+                if (sun is { } sd) c = WithSun(c, Vector3.Dot(d, sd));
                 for (int dj = 0; dj < 2 && j + dj < h; dj++)
                     for (int di = 0; di < 2 && i + di < w; di++)
                     {
@@ -55,6 +58,30 @@ public sealed class CameraPicture
     }
 
     private readonly record struct Rgb(byte r, byte g, byte b);
+
+    /// <summary>The sun's angular radius, degrees, and the cosines of its disc and of its glow (3°).</summary>
+    public const float SunRadius = 0.27f;
+    private static readonly float s_DiscCos = MathF.Cos(0.6f * MathF.PI / 180f), s_GlowCos = MathF.Cos(3f * MathF.PI / 180f);
+
+    /// <summary>The world direction (x east, y up, z north) of an azimuth and an elevation.</summary>
+    public static Vector3 Direction(float azimuth, float elevation)
+    {
+        float a = azimuth * MathF.PI / 180f, e = elevation * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
+    }
+
+    /// <summary>
+    /// A pixel with the sun over it: its disc white (drawn a little larger than the real 0.27°, as a
+    /// camera's glare spreads it), a yellow glow fading over 3° around it.
+    /// </summary>
+    private static Rgb WithSun(Rgb c, float cos)
+    {
+        if (cos < s_GlowCos) return c;
+        if (cos >= s_DiscCos) return new Rgb(255, 255, 250);
+        float t = (cos - s_GlowCos) / (s_DiscCos - s_GlowCos);
+        t *= t;
+        return Mix(c, new Rgb(255, 236, 150), t);
+    }
 
     private static (float az, float el) Angles(Vector3 d)
     {

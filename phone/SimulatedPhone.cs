@@ -27,6 +27,18 @@ public sealed class SimulatedPhone : IDevice
     /// </summary>
     public Func<double, double, double, (double north, double east, double down)>? FieldModel { get; set; }
 
+    /// <summary>
+    /// The sun's true azimuth and apparent elevation (degrees) at a latitude, longitude and UTC
+    /// instant, supplied by the application's solar routine; without it the camera draws no sun.
+    /// </summary>
+    public Func<double, double, DateTime, (double azimuth, double elevation)>? SunModel { get; set; }
+
+    /// <summary>
+    /// The compass deviation, degrees: metal near the phone turns the field it measures east by this
+    /// much about the vertical, so its compass reads this much less than the true magnetic heading.
+    /// </summary>
+    public float Deviation { get; set; }
+
     // ---- physical state ----
     public double Latitude { get; set; }
     public double Longitude { get; set; }
@@ -182,13 +194,19 @@ public sealed class SimulatedPhone : IDevice
         get
         {
             var f = Field;
-            var world = new Vector3((float)f.east, (float)-f.down, (float)f.north) / 1000f;
+            // The deviation turns the horizontal field east about the vertical.
+            float d = Rad(Deviation), c = MathF.Cos(d), s = MathF.Sin(d);
+            float east = (float)f.east * c + (float)f.north * s, north = (float)f.north * c - (float)f.east * s;
+            var world = new Vector3(east, (float)-f.down, north) / 1000f;
             return ToDevice(world);
         }
     }
 
-    /// <summary>Bearing of the camera's line of sight from magnetic north, in [0, 360).</summary>
-    public float MagneticHeading => Wrap(Bearing - ModelDeclination);
+    /// <summary>Bearing of the camera's line of sight from magnetic north as the phone's compass reads it (less the deviation), in [0, 360).</summary>
+    public float MagneticHeading => Wrap(Bearing - ModelDeclination - Deviation);
+
+    /// <summary>Where the sun is now seen from the site (null without a solar routine).</summary>
+    public (double azimuth, double elevation)? Sun => SunModel?.Invoke(Latitude, Longitude, Now);
 
     /// <summary>The declination the platform adds to its magnetic heading.</summary>
     public float PlatformDeclinationValue => DeclinationSource switch
@@ -253,8 +271,10 @@ public sealed class SimulatedPhone : IDevice
 
     public void UpdatePicture(CameraFeed feed)
     {
-        var key = (Bearing, Elevation, Roll, Latitude, Longitude, Camera.SourceVersion);
-        if (feed.DeviceState is ValueTuple<float, float, float, double, double, int> last && last == key) return;
+        // The sun moves a tenth of a degree in 24 s of the phone's clock: the picture follows it by that step.
+        long sunStep = SunModel == null ? 0 : (long)((Now - DateTime.UnixEpoch).TotalSeconds / 24);
+        var key = (Bearing, Elevation, Roll, Latitude, Longitude, Camera.SourceVersion, sunStep);
+        if (feed.DeviceState is ValueTuple<float, float, float, double, double, int, long> last && last == key) return;
         feed.DeviceState = key;
         Camera.Render(this, feed.texture, feed.deviceName.Contains("Front", StringComparison.Ordinal));
         feed.texture.Apply();

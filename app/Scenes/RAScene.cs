@@ -26,7 +26,7 @@ public static class RAScene
 
     public static void Build(Scene scene)
     {
-        var (cam, background, marker) = Build3D();
+        var (cam, background, marker, sunMarker) = Build3D();
 
         // ----- the interface -----
         var canvas = Layout.Canvas("RACanvas");
@@ -53,6 +53,10 @@ public static class RAScene
 
         BuildFinder(canvas, finder);
         BuildButtons(canvas, ra);
+        var sunCheck = canvas.AddComponent<SunCompassCheckScript>();
+        sunCheck.m_camAR = cam;
+        sunCheck.m_SunMarker = sunMarker;
+        sunCheck.m_Finder = finder;
         AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
 
         // The declination toggle (shown by the decision) and its confirmation.
@@ -84,13 +88,14 @@ public static class RAScene
         Layout.LabelOf(Layout.DialogButton(compassCard, "CloseCompassWarning", () => compassMsg.SetActive(false), 0, 1)).text = "OK";
         compassMsg.SetActive(false);
 
+        BuildSunCheck(canvas, dialogs, sunCheck);
         finder.m_CalibrationCanvas = BuildWizard(dialogs);
 
         BuildDiagnostics(dialogs, cam.element, input);
     }
 
-    /// <summary>The 3D scene: the camera with the camera picture in front of it, the marker template and the geostationary arc.</summary>
-    private static (Camera cam, Element background, Template marker) Build3D()
+    /// <summary>The 3D scene: the camera with the camera picture in front of it, the marker template, the geostationary arc and the sun's marker.</summary>
+    private static (Camera cam, Element background, Template marker, Element sun) Build3D()
     {
         var camEl = new Element("ARCamera") { Tag = "MainCamera" };
         var cam = camEl.AddComponent<Camera>();
@@ -121,7 +126,20 @@ public static class RAScene
             return m;
         });
         new Element("GeoArc").AddComponent<GeostationaryArcScript>();
-        return (cam, background, marker);
+
+        // The sun where the solar routine puts it (placed by the sun check's component).
+        var sun = new Element("m_SunMarker");
+        var disc = sun.AddComponent<MeshRenderer>();
+        disc.shape = MeshShape.Sphere;
+        disc.material.color = new Color(1f, 0.86f, 0.3f, 0.75f);
+        sun.Transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
+        var sunLabel = new Element("Label", sun);
+        sunLabel.Transform.localPosition = new Vector3(0, -1.6f, 0);
+        var sunText = sunLabel.AddComponent<TextMesh>();
+        sunText.fontSize = 36;
+        sunText.color = Color.Rgb(255, 226, 120);
+        sun.SetActive(false);
+        return (cam, background, marker, sun);
     }
 
     /// <summary>The finder at the centre of the view and the advice under it, with the offset and the way to the wizard.</summary>
@@ -188,6 +206,51 @@ public static class RAScene
         Layout.Picture(turn.element, "Phone", ToolSprites.PhoneFront).rectTransform.Stretch(80, 30, 80, 30);
         turn.element.SetActive(false);
         ra.m_TurnPhone = turn.element;
+    }
+
+    /// <summary>The button that checks the compass on the sun (above the bottom buttons), its result and its notice.</summary>
+    private static void BuildSunCheck(Element canvas, Element dialogs, SunCompassCheckScript sun)
+    {
+        var button = Layout.Button(canvas, "SunCompassCheckPressed", "", sun.SunCompassCheckPressed, new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.9f), 36);
+        button.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 24, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 24 + 110));
+        sun.m_SunCheckBtn = button;
+        sun.m_SunCheckBtnText = Layout.LabelOf(button, "m_SunCheckBtnText");
+        sun.m_SunCheckBtnText.color = Theme.TextPrimary;
+        sun.m_SunCheckBtnText.rectTransform.Stretch(120, 6, 24, 6);
+        Layout.Picture(button.element, "Sun", ToolSprites.Sun).rectTransform.Place(0, 0.5f, 24, 0, 80, 80);
+        button.element.SetActive(false);
+        // The cross the real sun is centred in, in the finder's place.
+        var cross = new Element("m_SunCross", canvas);
+        cross.Rect.Place(0.5f, 0.5f, 0, 0, 240, 240);
+        var ring = Layout.Picture(cross, "Ring", ToolSprites.FinderRing);
+        ring.color = new Color(1, 1, 1, 0.8f);
+        ring.rectTransform.Stretch();
+        foreach (var (name, w, h) in new[] { ("Across", 240f, 6f), ("Up", 6f, 240f) })
+        {
+            var bar = Layout.Panel(cross, name, new Color(1, 1, 1, 0.8f));
+            bar.raycastTarget = false;
+            bar.rectTransform.Place(0.5f, 0.5f, 0, 0, w, h);
+        }
+        cross.SetActive(false);
+        sun.m_SunCross = cross;
+        // While aiming at the sun, the advice's panel says what to do.
+        var guide = Layout.KeyLabel(canvas.FindChild("GuidePanel")!, "m_SunGuideText", "SoleilCentrezCroix", 36, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        guide.minSize = 22;
+        guide.rectTransform.Stretch(24, 6, 24, 6);
+        guide.element.SetActive(false);
+        sun.m_SunGuideText = guide.element;
+
+        var (dialog, text, card) = Layout.MessageDialog(dialogs, "m_SunCheckDialog", "m_SunCheckDialogText", 700);
+        sun.m_SunCheckDialog = dialog;
+        sun.m_SunCheckDialogText = text;
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CancelSunCorrection", sun.CancelSunCorrection, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "ApplySunCorrection", sun.ApplySunCorrection, 1, 2)), "SoleilAppliquer");
+        dialog.SetActive(false);
+        var (notice, noticeText, noticeCard) = Layout.NoticeDialog(dialogs, "m_SunNotCentred", "m_SunNotCentredText");
+        sun.m_SunNotCentred = notice;
+        sun.m_SunNotCentredText = noticeText;
+        Layout.LabelOf(Layout.DialogButton(noticeCard, "CloseSunNotCentred", sun.CloseSunNotCentred, 0, 1)).text = "OK";
+        notice.SetActive(false);
     }
 
     /// <summary>The diagnostics, revealed by eleven quick taps on the debug button.</summary>

@@ -32,6 +32,8 @@ public sealed class RASatDirectionScript : Component
     public float azimut, elevation;
     /// <summary>The offset of the aim from the satellite: azimuth (positive: turn right) and elevation (positive: up), degrees.</summary>
     public float offsetAzimuth, offsetElevation;
+    /// <summary>The finder steps aside (hidden) while another aim uses the centre of the view (the sun check).</summary>
+    public bool paused;
     private bool m_PoorAccuracyShown;
     private Shown<(float, float, bool)> m_OffsetShown;
 
@@ -144,7 +146,7 @@ public sealed class RASatDirectionScript : Component
     {
         var sensors = SensorService.Current;
         var cam = m_camAR;
-        if (satChoisie == null || sensors.Silent || !(DeviceInfo.supportsGyroscope || DeviceInfo.supportsAccelerometer) ||
+        if (paused || satChoisie == null || sensors.Silent || !(DeviceInfo.supportsGyroscope || DeviceInfo.supportsAccelerometer) ||
             cam == null || !cam.element.ActiveInHierarchy || m_NeedleGO == null)
         {
             Hide();

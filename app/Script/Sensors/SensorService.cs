@@ -42,6 +42,21 @@ public sealed class SensorService
         }
     }
 
+    /// <summary>
+    /// The correction added to the compass's headings for this run (degrees; the sun check's
+    /// measure of the compass's error, when the user applies it); 0 by default.
+    /// </summary>
+    public float HeadingCorrection
+    {
+        get => m_HeadingCorrection;
+        set
+        {
+            m_HeadingCorrection = value;
+            Refresh();
+        }
+    }
+    private float m_HeadingCorrection;
+
     /// <summary>Reads the device again now (a change of the phone within the frame).</summary>
     public void Refresh()
     {
@@ -50,6 +65,8 @@ public sealed class SensorService
         var compass = Input.compass;
         var field = compass.rawVector;
         var (sight, held) = Attitude.HeadingsFrom(g, field);
+        if (HeadingCorrection != 0 && field.LengthSquared() >= 1e-10f)
+            (sight, held) = (Attitude.Wrap(sight + HeadingCorrection), Attitude.Wrap(held + HeadingCorrection));
         m_Attitude = new Attitude
         {
             Frame = m_Frame,

@@ -271,6 +271,66 @@ public sealed class SkyViewScreenTests : OwnProcess
         { 48.85, 2.35, 19.2f, -20f },
     };
 
+    /// <summary>
+    /// The compass checked on the sun: a phone whose compass metal turns 3° (Paris, 1 June 2026,
+    /// 09:00 UTC) aimed at the real sun. Its camera draws the sun at the centre of the picture, where
+    /// the solar routine puts it; the check measures the 3° within 0.2°; applied, the sky view's
+    /// heading is the true one and the sun's marker lies on the real sun; the same button undoes it.
+    /// </summary>
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-8f)]
+    public void The_compass_checked_on_the_sun_measures_the_deviation(float deviation)
+    {
+        var at = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+        var sun = SolarPosition.At(48.85, 2.35, at);
+        using var t = Open((float)sun.Azimuth, (float)sun.ApparentElevation, phone: p => { p.Date = at; p.Deviation = deviation; });
+        t.App.StepSeconds(15);
+        // The camera picture: the sun's white disc at its centre.
+        var picture = ToolsFixture.Find<WebcamTextureScript>().feed!.texture;
+        int k = (picture.Height / 2 * picture.Width + picture.Width / 2) * 4;
+        Assert.Equal((255, 255, 250), (picture.Pixels[k], picture.Pixels[k + 1], picture.Pixels[k + 2]));
+        var check = ToolsFixture.Find<SunCompassCheckScript>();
+        Assert.True(check.m_SunMarker!.ActiveSelf);
+        Assert.True(check.m_SunCheckBtn!.element.ActiveSelf);
+        // The first tap sets the finder aside for the cross; the second measures.
+        check.SunCompassCheckPressed();
+        t.App.Step(2);
+        Assert.True(check.m_SunCross!.ActiveSelf);
+        Assert.False(ToolsFixture.Find<RASatDirectionScript>().m_NeedleGO!.ActiveSelf);
+        Assert.Equal("Sun in the cross? Measure", check.m_SunCheckBtnText!.text);
+        check.SunCompassCheckPressed();
+        Assert.True(check.m_SunCheckDialog!.ActiveSelf);
+        Assert.Equal(deviation, check.measuredError, 0.2);
+        check.ApplySunCorrection();
+        Assert.False(check.m_SunCross.ActiveSelf);
+        t.App.StepSeconds(10);
+        var (az, _) = RASatDirectionScript.Direction(Camera.main!.transform.forward);
+        Assert.Equal(sun.Azimuth, az, 0.2);
+        var marker = Camera.main.WorldToScreenPoint(check.m_SunMarker.Transform.position);
+        Assert.InRange(Vector2.Distance(new Vector2(marker.X, marker.Y), new Vector2(Screen.width / 2, Screen.height / 2)), 0, PixelsPerDegree(0.3f));
+        Assert.Equal("Heading corrected by " + SunCompassCheckScript.Signed(check.measuredError) + " · undo", check.m_SunCheckBtnText!.text);
+        check.SunCompassCheckPressed();
+        Assert.Equal(0f, SensorService.Current.HeadingCorrection);
+    }
+
+    /// <summary>A sun not centred in elevation (the line of sight 10° below it) is not measured: the check asks to centre it.</summary>
+    [Fact]
+    public void The_sun_check_asks_for_the_sun_centred_first()
+    {
+        var at = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+        var sun = SolarPosition.At(48.85, 2.35, at);
+        using var t = Open((float)sun.Azimuth, (float)sun.ApparentElevation - 10, phone: p => p.Date = at);
+        t.App.StepSeconds(15);
+        var check = ToolsFixture.Find<SunCompassCheckScript>();
+        check.SunCompassCheckPressed();
+        check.SunCompassCheckPressed();
+        Assert.True(check.m_SunNotCentred!.ActiveSelf);
+        Assert.True(check.aiming);
+        Assert.False(check.m_SunCheckDialog!.ActiveSelf);
+        Assert.Equal(0f, SensorService.Current.HeadingCorrection);
+    }
+
     /// <summary>The finder's "within tolerance" follows the dish: 0.8° above the satellite is outside a 60 cm Ku dish's 0.61°, inside a 30 cm dish's 1.22°.</summary>
     [Theory]
     [InlineData(60f, false)]
