@@ -163,6 +163,18 @@ public static class Tour
             CloseAll();
             Map().transform.localScale *= 3.4f;
         }),
+        new("19b-home-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            var (lat, lon) = MapLandmark.PlanePointToSite(48.85, 2.35, new System.Numerics.Vector2(-0.16f, -0.07f));
+            MapLandmark.Store(lat, lon);
+            Map().m_Landmark!.Show();
+        }),
+        new("19c-home-information-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            Map().satInfosCanvas!.SetActive(true);
+        }),
         new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
         {
             var m = Find<ToolsMessagesScript>();

@@ -156,6 +156,33 @@ public static class MainScene
         dr.material.color = Color.Rgb(230, 40, 60);
         marker.SetActive(false);
 
+        // The landmark: its line from the site, and its marker (placed by its component).
+        var landmarkLine = new Element("m_LandmarkLine", plane);
+        landmarkLine.Transform.localPosition = new Vector3(0, 0, -0.012f);
+        var landmarkStroke = landmarkLine.AddComponent<MeshRenderer>();
+        landmarkStroke.shape = MeshShape.Line;
+        landmarkStroke.lineWidth = 0.06f;
+        landmarkStroke.material.color = Color.Rgb(90, 200, 255);
+        landmarkLine.SetActive(false);
+        var landmarkMarker = new Element("m_LandmarkMarker", plane);
+        var landmarkRing = new Element("Ring", landmarkMarker);
+        landmarkRing.Transform.localScale = new Vector3(0.036f, 0.036f, 0.036f);
+        var lmRing = landmarkRing.AddComponent<MeshRenderer>();
+        lmRing.shape = MeshShape.Sphere;
+        lmRing.material.color = Color.white;
+        var landmarkDot = new Element("Dot", landmarkMarker);
+        landmarkDot.Transform.localPosition = new Vector3(0, 0, -0.001f);
+        landmarkDot.Transform.localScale = new Vector3(0.024f, 0.024f, 0.024f);
+        var lmDot = landmarkDot.AddComponent<MeshRenderer>();
+        lmDot.shape = MeshShape.Sphere;
+        lmDot.material.color = Color.Rgb(40, 150, 230);
+        var landmarkLabel = new Element("Label", landmarkMarker);
+        landmarkLabel.Transform.localPosition = new Vector3(0, -0.045f, -0.01f);
+        var landmarkText = landmarkLabel.AddComponent<TextMesh>();
+        landmarkText.fontSize = 28;
+        landmarkText.color = Color.Rgb(16, 60, 110);
+        landmarkMarker.SetActive(false);
+
         var map = plane.AddComponent<GoogleMap>();
         map.mapCamera = cam;
         map.mapBackground = bg;
@@ -164,6 +191,10 @@ public static class MainScene
         map.m_LineBearing = bearingText;
         map.m_ClearanceTicks = ticks;
         ticks.m_Map = map;
+        var landmark = plane.AddComponent<MapLandmark>();
+        (landmark.m_Map, landmark.m_LandmarkLine, landmark.m_LandmarkStroke, landmark.m_LandmarkMarker, landmark.m_LandmarkLabel) =
+            (map, landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
+        map.m_Landmark = landmark;
         return map;
     }
 
@@ -399,7 +430,7 @@ public static class MainScene
 
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 1540);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 1660);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
@@ -440,7 +471,16 @@ public static class MainScene
         panel.sunOutageText = Layout.Label(card.element, "sunOutageText", "", 30, TextAnchor.MiddleLeft, Theme.Hint);
         panel.sunOutageText.minSize = 20;
         panel.sunOutageText.rectTransform.Span(0, 1, 1, 1, 48, y - 90, 48, -y);
-        y -= 100;
+        y -= 96;
+        panel.landmarkText = Layout.Label(card.element, "landmarkText", "", 30, TextAnchor.MiddleLeft, Color.Rgb(120, 200, 255));
+        panel.landmarkText.minSize = 20;
+        panel.landmarkText.rectTransform.Span(0, 1, 1, 1, 48, y - 100, 48 + 220, -y);
+        var removeLandmark = Layout.Button(card.element, "RemoveLandmarkPressed", "", panel.RemoveLandmarkPressed, Theme.Background, 30);
+        removeLandmark.rectTransform.Span(1, 1, 1, 1, -(48 + 200), y - 90, 48, -y - 10);
+        Layout.KeyLabelOn(Layout.LabelOf(removeLandmark), "RepereRetirer").color = Theme.TextPrimary;
+        panel.removeLandmarkBtn = removeLandmark.element;
+        panel.m_Landmark = map.m_Landmark;
+        y -= 110;
         var table = new Element("clearanceTable", card.element);
         table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
         panel.clearanceTable = table;

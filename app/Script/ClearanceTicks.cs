@@ -26,7 +26,26 @@ public sealed class ClearanceTicks : Component
     /// <summary>The site marker's radius in the plane's units at its own scale 1.</summary>
     public const float MarkerRadius = 0.025f;
 
-    private float m_Azimuth, m_MetresAcross = 1, m_ShownMetresPerPixel = float.NaN;
+    private float m_Azimuth, m_MetresAcross = 1, m_ShownMetresPerPixel = float.NaN, m_Side = 1;
+
+    /// <summary>
+    /// Puts the labels on the side of the line away from a point of the plane (the landmark's line
+    /// runs there), or on the right-hand side walking out from the site when there is none.
+    /// </summary>
+    public void KeepLabelsAwayFrom(System.Numerics.Vector2? point)
+    {
+        float side = 1;
+        if (point is { } p)
+        {
+            float a = m_Azimuth * MathF.PI / 180f;
+            // Walking out along the line, a point on the right gives a negative cross product.
+            float cross = MathF.Sin(a) * p.Y - MathF.Cos(a) * p.X;
+            side = cross < 0 ? -1 : 1;
+        }
+        if (side == m_Side) return;
+        m_Side = side;
+        m_ShownMetresPerPixel = float.NaN;
+    }
 
     /// <summary>Writes the labels for the satellite's elevation and places the ticks for the site's latitude.</summary>
     public void Show(float elevation, float azimuth, double latitude)
@@ -63,7 +82,7 @@ public sealed class ClearanceTicks : Component
             float y = DishProfile.ClearanceDistances[i] / m_MetresAcross;
             m_Ticks[i].Transform.localPosition = new Vector3(-half, y, -0.005f);
             if (i < m_Strokes.Length) m_Strokes[i].lineEnd = new Vector3(2 * half, 0, 0);
-            if (i < m_Labels.Length) m_Labels[i].transform.localPosition = new Vector3(half + offset, 0, 0);
+            if (i < m_Labels.Length) m_Labels[i].transform.localPosition = new Vector3(half + m_Side * offset, 0, 0);
         }
     }
 

@@ -78,6 +78,8 @@ public sealed class GoogleMap : Component
     public TextMesh? m_LineBearing;
     /// <summary>The direction line's distance ticks with the obstacle clearance at each.</summary>
     public ClearanceTicks? m_ClearanceTicks;
+    /// <summary>The landmark marked on the map, with its line from the site.</summary>
+    public MapLandmark? m_Landmark;
 
     /// <summary>Why the last refresh brought no picture.</summary>
     public enum NoMapReason { NoSite, NoKey, Refused, NoConnection, Unavailable }
@@ -563,7 +565,10 @@ public sealed class GoogleMap : Component
     /// <summary>Half the size of the map plane in the world (its renderer's bounds).</summary>
     private Vector3 Extents() => element.GetComponent<MeshRenderer>()?.bounds is { } b ? (b.max - b.min) / 2 : Vector3.One;
 
-    private bool HitPlane(Vector2 screen, out Vector3 point)
+    private bool HitPlane(Vector2 screen, out Vector3 point) => TryHitPlane(screen, out point);
+
+    /// <summary>The world point of the map plane under a screen point; false off the plane.</summary>
+    public bool TryHitPlane(Vector2 screen, out Vector3 point)
     {
         point = default;
         if (mapCamera == null) return false;
@@ -662,6 +667,7 @@ public sealed class GoogleMap : Component
         if (m_Marker == null || transform.localScale.X <= 0 || mapScaleOrig.X <= 0) return;
         var scale = Vector3.One * (mapScaleOrig.X / transform.localScale.X);
         if (m_Marker.Transform.localScale != scale) m_Marker.Transform.localScale = scale;
+        if (m_Landmark?.m_LandmarkMarker is { } landmark && landmark.Transform.localScale != scale) landmark.Transform.localScale = scale;
     }
 
     /// <summary>The marker, the direction line toward the chosen satellite, and the view put back.</summary>
@@ -677,6 +683,7 @@ public sealed class GoogleMap : Component
             if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
             m_ClearanceTicks?.Show(angles.Elevation, azimuth, Site.latitude);
         }
+        m_Landmark?.Show();
         transform.localScale = mapScaleOrig;
         pZoom = 1f;
         transform.position = mapsOrigPosition;

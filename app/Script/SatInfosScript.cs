@@ -17,6 +17,10 @@ public sealed class SatInfosScript : Component
     public Text? dishText, faceTiltText;
     /// <summary>The next season of sun outages.</summary>
     public Text? sunOutageText;
+    /// <summary>The landmark marked on the map (its bearing, distance and the satellite's offset from it) and the button that removes it.</summary>
+    public Text? landmarkText;
+    public Element? removeLandmarkBtn;
+    public MapLandmark? m_Landmark;
     /// <summary>The obstacle clearance: the distances, the highest obstacle at each, what the heights mean.</summary>
     public Element? clearanceTable;
     public Text[] clearanceDistanceTexts = Array.Empty<Text>(), clearanceHeightTexts = Array.Empty<Text>();
@@ -40,6 +44,22 @@ public sealed class SatInfosScript : Component
         if (azimutMagnetiqueText != null) azimutMagnetiqueText.text = FinalisationScript.MagneticLine(angles);
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
         ShowDish(AppState.Current.Dish, angles);
+        ShowLandmark();
+    }
+
+    /// <summary>The landmark's line, or a hint to mark one with a long press.</summary>
+    private void ShowLandmark()
+    {
+        var sight = MapLandmark.Sight();
+        if (landmarkText != null) landmarkText.text = sight is { } s ? MapLandmark.Words(s) : ParametreScript.getString("RepereAide");
+        removeLandmarkBtn?.SetActive(sight != null);
+    }
+
+    public void RemoveLandmarkPressed()
+    {
+        MapLandmark.Remove();
+        m_Landmark?.Show();
+        ShowLandmark();
     }
 
     /// <summary>The dish line, the face tilt of an offset dish, and the clearance table for the elevation.</summary>
