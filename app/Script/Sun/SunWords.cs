@@ -30,20 +30,22 @@ public static class SunWords
             : first.Day + " " + Month(first) + " – " + last.Day + " " + Month(last);
     }
 
-    /// <summary>The next season of sun outages for the angles and the dish, from now.</summary>
-    public static List<SunOutages.Day>? NextSeason(LookAngles angles, DishProfile dish)
-    {
-        var seasons = SunOutages.NextSeasons(angles.Latitude, angles.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(dish.Beamwidth), Application.UtcNow);
-        return seasons.Count > 0 ? seasons[0] : null;
-    }
+    /// <summary>The next two seasons of sun outages (spring and autumn) for the angles and the dish, from now.</summary>
+    public static List<List<SunOutages.Day>> NextSeasons(LookAngles angles, DishProfile dish) =>
+        SunOutages.NextSeasons(angles.Latitude, angles.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(dish.Beamwidth), Application.UtcNow);
 
-    /// <summary>"Next sun outage: 26 February – 6 March, around 11:48, up to 15 minutes" (the peak of the day the sun comes closest).</summary>
+    /// <summary>
+    /// "Next sun outages: 26 February – 6 March, around 11:48, up to 15 minutes; 7–16 October, around
+    /// 11:23, up to 14 minutes" (each season's days, the peak of the day the sun comes closest, the longest).
+    /// </summary>
     public static string NextOutage(LookAngles angles, DishProfile dish)
     {
-        if (NextSeason(angles, dish) is not { } season) return ParametreScript.getString("AucuneEclipse");
-        var closest = season.MinBy(d => d.Separation);
+        var seasons = NextSeasons(angles, dish);
+        if (seasons.Count == 0) return ParametreScript.getString("AucuneEclipse");
         var offset = Application.UtcOffset;
-        return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ProchaineEclipse"),
-            DayRange((season[0].PeakUtc + offset).Date, (season[^1].PeakUtc + offset).Date), LocalTime(closest.PeakUtc), season.Max(d => d.Minutes));
+        string Season(List<SunOutages.Day> season) => string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("EclipseSaison"),
+            DayRange((season[0].PeakUtc + offset).Date, (season[^1].PeakUtc + offset).Date), LocalTime(season.MinBy(d => d.Separation).PeakUtc),
+            season.Max(d => d.Minutes));
+        return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
     }
 }

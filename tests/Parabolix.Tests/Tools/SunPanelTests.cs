@@ -61,17 +61,21 @@ public sealed class SunPanelTests : OwnProcess
         Assert.All(sun.m_Chart!.m_SunDots, d => Assert.False(d.ActiveSelf));
     }
 
-    /// <summary>The summary names the next season of outages: Paris, Astra, from Christmas 2026: the end of February into March 2027.</summary>
+    /// <summary>The summary names the next two seasons of outages: Paris, Astra, from Christmas 2026: the end of February into March 2027, and October.</summary>
     [Fact]
     public void The_summary_names_the_next_sun_outage()
     {
         using var t = AtParis(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
         t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
         var fin = ToolsFixture.Find<FinalisationScript>();
-        var season = SunOutages.NextSeasons(48.85, 2.35, SatCalcul.getAzimuth(48.85, 2.35, 19.2), SatCalcul.getElevation(48.85, 2.35, 19.2),
-            SunOutages.Limit(DishProfile.Default.Beamwidth), new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc))[0];
-        string expected = "Next sun outage: " + season[0].PeakUtc.Day + " February – " + season[^1].PeakUtc.Day + " March, around " +
-            SunWords.LocalTime(season.MinBy(d => d.Separation).PeakUtc) + ", up to " + season.Max(d => d.Minutes) + " minutes";
+        var seasons = SunOutages.NextSeasons(48.85, 2.35, SatCalcul.getAzimuth(48.85, 2.35, 19.2), SatCalcul.getElevation(48.85, 2.35, 19.2),
+            SunOutages.Limit(DishProfile.Default.Beamwidth), new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(2, seasons.Count);
+        string Season(List<SunOutages.Day> s, string first, string last) => s[0].PeakUtc.Day + " " + first + " – " + s[^1].PeakUtc.Day + " " + last +
+            ", around " + SunWords.LocalTime(s.MinBy(d => d.Separation).PeakUtc) + ", up to " + s.Max(d => d.Minutes) + " min";
+        string autumn = seasons[1][0].PeakUtc.Day + "–" + seasons[1][^1].PeakUtc.Day + " October, around " +
+            SunWords.LocalTime(seasons[1].MinBy(d => d.Separation).PeakUtc) + ", up to " + seasons[1].Max(d => d.Minutes) + " min";
+        string expected = "Next sun outages: " + Season(seasons[0], "February", "March") + "; " + autumn;
         Assert.Equal(expected, fin.m_SunOutage!.text);
         Assert.Equal("", fin.m_FaceTilt!.text);
     }
