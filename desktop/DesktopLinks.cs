@@ -25,6 +25,22 @@ public static class DesktopLinks
         using var p = Process.Start(psi);
     }
 
+    /// <summary>Opens a file the application wrote (a job sheet) with the desktop's viewer: an existing file, as one argument.</summary>
+    public static void OpenFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!File.Exists(full))
+        {
+            Debug.LogWarning("file not handed to the desktop (it does not exist)");
+            return;
+        }
+        string? opener = Opener();
+        if (opener == null) return;
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+        psi.ArgumentList.Add(full);
+        using var p = Process.Start(psi);
+    }
+
     private static string? Opener()
     {
         string name = OperatingSystem.IsMacOS() ? "open" : "xdg-open";

@@ -18,7 +18,7 @@ public sealed class Options
     /// <summary>Arguments the verb reads itself (for example the calculator's).</summary>
     public readonly List<string> Rest = new();
 
-    public static readonly string[] Verbs = { "tour", "run", "angles", "sensors" };
+    public static readonly string[] Verbs = { "tour", "run", "angles", "sensors", "sheet" };
 
     /// <summary>Parses the arguments; a message on a malformed command line.</summary>
     public static Options Parse(string[] args, out string? error)
@@ -58,7 +58,7 @@ public sealed class Options
                 case "--scenario": o.Scenario = Value(); break;
                 case "--site": o.Site = Value(); break;
                 case "--pose": o.Pose = Value(); break;
-                case "--date" when o.Verb != "angles": o.Date = Value(); break;
+                case "--date" when o.Verb is not "angles" and not "sheet": o.Date = Value(); break;
                 case "--panorama": o.Panorama = Value(); break;
                 case "--offline": o.Offline = true; break;
                 // "angles --lat -h": the -h is the latitude given, not a request for help.
@@ -66,7 +66,7 @@ public sealed class Options
                     o.Verb = "help";
                     break;
                 default:
-                    if (o.Verb is "angles" or "sensors") o.Rest.Add(a);
+                    if (o.Verb is "angles" or "sensors" or "sheet") o.Rest.Add(a);
                     else err ??= "unknown option '" + a + "'";
                     break;
             }
@@ -84,6 +84,8 @@ public sealed class Options
         "  run --script FILE         run a script of steps (see README)\n" +
         "  angles --lat L --lon L --sat 19.2E [--year Y] [--json]   look angles and declination\n" +
         "  sensors [--site LAT,LON] [--pose B,E,R] [--date D] [--json]   the simulated phone's readings\n" +
+        "  sheet --lat L --lon L --sat 19.2E [--dish CM] [--band B] [--offset D] [--name T] [--note T] [--date D] --out FILE.pdf\n" +
+        "  sheet --job NAME --out FILE.pdf                            the job sheet (PDF)\n" +
         "options: --data-dir DIR  --lang CODE  --headless  --settings FILE  --set KEY=VALUE  --start SCREEN\n" +
         "phone:   --scenario FILE  --site LAT,LON[,ACC]  --pose BEARING,ELEVATION,ROLL  --date YYYY-MM-DD  --panorama FILE  --offline";
 }

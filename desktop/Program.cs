@@ -62,6 +62,7 @@ public static class Program
                 "run" => RunScript(o),
                 "angles" => RunAngles(o),
                 "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
+                "sheet" => SheetCommand.Run(o, Console.Out, Console.Error),
                 _ => RunWindow(o),
             };
         }
@@ -78,7 +79,11 @@ public static class Program
         }
         Boot.Prepare(o);
         var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
-        if (engine.Device is Phone.SimulatedPhone phone) phone.UrlOpener = DesktopLinks.Open;
+        if (engine.Device is Phone.SimulatedPhone phone)
+        {
+            phone.UrlOpener = DesktopLinks.Open;
+            phone.FileSharer = DesktopLinks.OpenFile;
+        }
         using (var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true))
         {
             host.PanelLines = PanelLines(engine);

@@ -326,6 +326,19 @@ public sealed class SimulatedPhone : IDevice
         catch (Exception e) { Debug.LogError("ParabolixLog cannot open the link: " + e.Message); }
     }
 
+    /// <summary>Every file handed to the share service, in order.</summary>
+    public List<string> SharedFiles { get; } = new();
+
+    /// <summary>Also hands shared files to the desktop's opener (the window sets it; headless runs and tests never).</summary>
+    public Action<string>? FileSharer { get; set; }
+
+    public void ShareFile(string path, string mimeType)
+    {
+        SharedFiles.Add(path);
+        try { FileSharer?.Invoke(path); }
+        catch (Exception e) { Debug.LogError("ParabolixLog cannot open the shared file: " + e.Message); }
+    }
+
     public string? SettingsPageAction => extras.SettingsPage;
     public void OpenSettingsPage(string action) => extras.SettingsPage = action;
     public void CloseSettingsPage() => extras.SettingsPage = null;

@@ -78,6 +78,7 @@ public static class MainScene
         bubbleFade.m_HintElements = new[] { bubble.element, main.m_CommentLanguage.element };
         bubbleFade.m_TimeActivation = 4;
 
+        BuildJobs(canvas);
         BuildHints(canvas, main, map);
         BuildDialogs(canvas, main, map);
     }
@@ -198,6 +199,127 @@ public static class MainScene
         return map;
     }
 
+    /// <summary>The jobs: "Save as job" and "Jobs" under the Satellites button, and their dialogs.</summary>
+    /// <summary>The spacing of the round buttons along the top of the map.</summary>
+    private const float RoundStep = 120;
+
+    private static void BuildJobs(Element canvas)
+    {
+        var jobs = canvas.AddComponent<JobsScript>();
+        // Two round buttons in the row at the top left of the map: save the site as a job, the jobs.
+        foreach (var (handler, icon, action, x) in new (string, Sprite, Action, float)[]
+                 { ("SaveJobPressed", ToolSprites.JobSave, jobs.SaveJobPressed, 36 + 3 * RoundStep), ("ShowJobsPressed", ToolSprites.JobList, jobs.ShowJobsPressed, 36 + 4 * RoundStep) })
+        {
+            var b = RoundButton(canvas, handler, action, icon);
+            b.rectTransform.Place(0, 1, x, -Theme.TitleBarHeight - 30, 110, 110);
+        }
+
+        // Saving: the name and a note.
+        var save = Layout.Modal(canvas, "m_SaveJobDialog");
+        var saveCard = Layout.Card(save, "SaveJobCard", 940, 760);
+        Layout.KeyLabel(saveCard.element, "SaveJobTitle", "EnregistrerChantier", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
+        jobs.m_JobNameIn = Layout.Field(saveCard.element, "m_JobNameIn", "");
+        jobs.m_JobNameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
+        jobs.m_JobNameIn.characterLimit = 120;
+        jobs.m_JobNameIn.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
+        jobs.m_SaveJobError = Layout.Label(saveCard.element, "m_SaveJobError", "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+        jobs.m_SaveJobError.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
+        jobs.m_JobNoteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
+        jobs.m_JobNoteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
+        jobs.m_JobNoteIn.characterLimit = 600;
+        jobs.m_JobNoteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
+        jobs.m_SaveJobDialog = save;
+
+        // The list: a search, a page of rows, the pages, closing.
+        var list = Layout.Modal(canvas, "m_JobsDialog");
+        var card = Layout.Card(list, "JobsCard", 1000, 1760);
+        Layout.KeyLabel(card.element, "JobsTitle", "Chantiers", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
+        jobs.m_JobSearchIF = Layout.Field(card.element, "m_JobSearchIF", "", 40);
+        jobs.m_JobSearchIF.placeholder!.element.AddComponent<LangText>().key = "RechercherChantier";
+        jobs.m_JobSearchIF.rectTransform.Span(0, 1, 1, 1, 40, -250, 40, 140);
+        jobs.m_JobSearchIF.onValueChanged.AddListener(_ => jobs.JobSearchChanged(), nameof(JobsScript.JobSearchChanged));
+        jobs.m_JobsEmptyText = Layout.Label(card.element, "m_JobsEmptyText", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        jobs.m_JobsEmptyText.rectTransform.Span(0, 1, 1, 1, 60, -460, 60, 280);
+        int n = JobsScript.RowsPerPage;
+        (jobs.m_JobRows, jobs.m_JobRowNames, jobs.m_JobRowDetails) = (new Element[n], new Text[n], new Text[n]);
+        for (int i = 0; i < n; i++)
+        {
+            int row = i;
+            float top = 270 + i * 200;
+            var r = Layout.Button(card.element, "OpenJob" + i, "", () => jobs.OpenJob(row), Theme.Background, 40);
+            r.rectTransform.Span(0, 1, 1, 1, 40, -(top + 186), 40, top);
+            var nameLabel = Layout.LabelOf(r, "m_JobRowName" + i);
+            nameLabel.alignment = TextAnchor.UpperLeft;
+            nameLabel.color = Theme.TextPrimary;
+            nameLabel.wrap = false;
+            nameLabel.minSize = 24;
+            nameLabel.rectTransform.Stretch(28, 96, 28, 18);
+            var details = Layout.Label(r.element, "m_JobRowDetails" + i, "", 28, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            details.wrap = false;
+            details.minSize = 18;
+            details.rectTransform.Span(0, 0, 1, 0, 28, 92, 28, -(92 + 44));
+            (string handler, string key, Action action)[] actions =
+            {
+                ("ShareJobSheet" + i, "FicheBouton", () => jobs.ShareJobSheet(row)),
+                ("RenameJob" + i, "Renommer", () => jobs.RenameJob(row)),
+                ("DeleteJob" + i, "Supprimer", () => jobs.DeleteJob(row)),
+            };
+            for (int k = 0; k < actions.Length; k++)
+            {
+                var a = Layout.Button(r.element, actions[k].handler, "", actions[k].action, Theme.Surface, 30);
+                a.rectTransform.Span(k / 3f, 0, (k + 1) / 3f, 0, k == 0 ? 20 : 8, 12, k == 2 ? 20 : 8, -(12 + 72));
+                var label = Layout.KeyLabelOn(Layout.LabelOf(a), actions[k].key);
+                label.color = k == 2 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
+            }
+            jobs.m_JobRows[i] = r.element;
+            jobs.m_JobRowNames[i] = nameLabel;
+            jobs.m_JobRowDetails[i] = details;
+        }
+        var previous = Layout.Button(card.element, "JobsPreviousPage", "<", jobs.JobsPreviousPage, Theme.Background, 48);
+        previous.rectTransform.Span(0, 0, 0, 0, 40, 48 + Theme.ButtonHeight + 24, -(40 + 130), -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.LabelOf(previous).color = Theme.TextPrimary;
+        jobs.m_JobsPreviousBtn = previous.element;
+        var following = Layout.Button(card.element, "JobsNextPage", ">", jobs.JobsNextPage, Theme.Background, 48);
+        following.rectTransform.Span(1, 0, 1, 0, -(40 + 130), 48 + Theme.ButtonHeight + 24, 40, -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.LabelOf(following).color = Theme.TextPrimary;
+        jobs.m_JobsNextBtn = following.element;
+        jobs.m_JobsPageText = Layout.Label(card.element, "m_JobsPageText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        jobs.m_JobsPageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CloseJobs", jobs.CloseJobs, 0, 1)), "Fermer");
+        jobs.m_JobsDialog = list;
+
+        // Renaming, deleting, and what the jobs say.
+        var rename = Layout.Modal(canvas, "m_RenameJobDialog");
+        var renameCard = Layout.Card(rename, "RenameJobCard", 940, 600);
+        Layout.KeyLabel(renameCard.element, "RenameJobTitle", "Renommer", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
+        jobs.m_RenameJobIn = Layout.Field(renameCard.element, "m_RenameJobIn", "");
+        jobs.m_RenameJobIn.characterLimit = 120;
+        jobs.m_RenameJobIn.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
+        jobs.m_RenameJobError = Layout.Label(renameCard.element, "m_RenameJobError", "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+        jobs.m_RenameJobError.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "CancelRenameJob", jobs.CancelRenameJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "ConfirmRenameJob", jobs.ConfirmRenameJob, 1, 2)), "Valider");
+        jobs.m_RenameJobDialog = rename;
+
+        var (delete, deleteText, deleteCard) = Layout.MessageDialog(canvas, "m_DeleteJobDialog", "m_DeleteJobText");
+        jobs.m_DeleteJobText = deleteText;
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "CancelDeleteJob", jobs.CancelDeleteJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "ConfirmDeleteJob", jobs.ConfirmDeleteJob, 1, 2, Color.Rgb(235, 90, 90))), "Supprimer");
+        delete.SetActive(false);
+        jobs.m_DeleteJobDialog = delete;
+
+        var (notice, noticeText, noticeCard) = Layout.MessageDialog(canvas, "m_JobNotice", "m_JobNoticeText");
+        jobs.m_JobNoticeText = noticeText;
+        Layout.LabelOf(Layout.DialogButton(noticeCard, "CloseJobNotice", jobs.CloseJobNotice, 0, 1)).text = "OK";
+        notice.SetActive(false);
+        jobs.m_JobNotice = notice;
+    }
+
     private static Button RoundButton(Element parent, string name, Action handler, Sprite? icon, string? label = null)
     {
         var bg = Layout.Panel(parent, name, new Color(0.1f, 0.13f, 0.22f, 0.85f), 60);
@@ -233,9 +355,9 @@ public static class MainScene
         info.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 30, 110, 110);
         map.satInfoBtn = info.element;
         var help = RoundButton(canvas, "ShowHelp", map.ShowHelp, null, "?");
-        help.rectTransform.Place(0, 1, 36 + 130, -Theme.TitleBarHeight - 30, 110, 110);
+        help.rectTransform.Place(0, 1, 36 + RoundStep, -Theme.TitleBarHeight - 30, 110, 110);
         var dish = RoundButton(canvas, "DishProfilePressed", main.DishProfilePressed, ToolSprites.DishSide);
-        dish.rectTransform.Place(0, 1, 36 + 260, -Theme.TitleBarHeight - 30, 110, 110);
+        dish.rectTransform.Place(0, 1, 36 + 2 * RoundStep, -Theme.TitleBarHeight - 30, 110, 110);
 
         // The help bubble of the information button, shown on the first starts after a choice.
         var satBubble = Layout.Panel(canvas, "m_CommentSatBrnInfo", Theme.Hint, 20);
@@ -339,8 +461,10 @@ public static class MainScene
         Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
         Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 180 + 6, 760, 90).SetActive(true);
         // The dish button's hint, under the row of round buttons at the top left.
-        Hint(help.element, "CommentDish", out var dishHint, "m_CommentDish", 36 + 200, -160, 560, 100, 0, 1).SetActive(true);
+        Hint(help.element, "CommentDish", out var dishHint, "m_CommentDish", 36 + 2 * RoundStep - 60, -160, 560, 100, 0, 1).SetActive(true);
         dishHint.element.AddComponent<LangText>().key = "CommentDish";
+        Hint(help.element, "CommentJobs", out var jobsHint, "m_CommentJobs", 36 + 3 * RoundStep - 40, -280, 600, 100, 0, 1).SetActive(true);
+        jobsHint.element.AddComponent<LangText>().key = "CommentJobs";
         main.m_CommentMarker = marker;
         main.m_CommentGPS = gps;
         main.m_CommentSat = sat;

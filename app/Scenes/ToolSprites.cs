@@ -400,4 +400,24 @@ public static class ToolSprites
         c.Disc(150, 150, 74, Gold);
         return c;
     });
+
+    /// <summary>A clipboard: the jobs (with lines), or saving one (with a plus).</summary>
+    public static Sprite JobList => Get("JobList", () => Clipboard(plus: false));
+
+    public static Sprite JobSave => Get("JobSave", () => Clipboard(plus: true));
+
+    private static Canvas2D Clipboard(bool plus)
+    {
+        var c = new Canvas2D(200, 240);
+        c.Fill(30, 30, 140, 190, Color.white);
+        c.Fill(70, 14, 60, 32, Metal);
+        if (plus)
+        {
+            c.Fill(88, 80, 24, 100, Blue);
+            c.Fill(50, 118, 100, 24, Blue);
+        }
+        else
+            for (int i = 0; i < 4; i++) c.Fill(54, 76 + i * 34, 92, 14, Blue);
+        return c;
+    }
 }

@@ -774,7 +774,12 @@ public static class ToolsScene
         fin.m_SunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
         fin.m_SunOutage.minSize = 22;
         fin.m_SunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
-        var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0f, 1f);
+        var share = BottomButton(panel, "ShareSheetPressed", "PartagerFiche", fin.ShareSheetPressed, 0f, 0.5f, Theme.Surface);
+        Layout.LabelOf(share).color = Theme.TextPrimary;
+        fin.m_SheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        fin.m_SheetText.minSize = 20;
+        fin.m_SheetText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 10, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 10 + 56));
+        var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0.5f, 1f);
         tools.TextTerminer = Layout.LabelOf(finish, "TextTerminer");
         tools.TextTerminer.text = "Terminer";
         return panel;

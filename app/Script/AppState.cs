@@ -53,6 +53,8 @@ public sealed class AppState
     public bool mapFromTiles;
     /// <summary>The dish profile page was opened from the home screen (its back goes home, else to the tools menu).</summary>
     public bool dishPageFromHome;
+    /// <summary>The job saved or opened last in this run (0: none): the summary's sheet is its.</summary>
+    public long currentJobId;
 
     private DishProfile? m_Dish;
 

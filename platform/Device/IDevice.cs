@@ -43,6 +43,8 @@ public interface IDevice
     ReviewOperation<object> LaunchReviewFlow(PlayReviewInfo info);
     /// <summary>Hands a link (web page, mail) to the system.</summary>
     void OpenUrl(string url);
+    /// <summary>Hands a file the application wrote (a PDF) to the phone's share service.</summary>
+    void ShareFile(string path, string mimeType);
     /// <summary>The system settings page shown over the application (its action), or null.</summary>
     string? SettingsPageAction { get; }
     /// <summary>Shows a system settings page; the application loses the focus until it closes.</summary>

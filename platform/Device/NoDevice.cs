@@ -59,6 +59,7 @@ public sealed class NoDevice : IDevice
         return op;
     }
     public void OpenUrl(string url) { }
+    public void ShareFile(string path, string mimeType) { }
     public string? SettingsPageAction => null;
     public void OpenSettingsPage(string action) { }
     public void CloseSettingsPage() { }

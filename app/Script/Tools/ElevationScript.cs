@@ -174,6 +174,8 @@ public sealed class FinalisationScript : Component
     public Sprite? m_SensPositive, m_SensNegative;
     /// <summary>Under the elevation, an offset reflector's face tilt; under the table, the next sun outage.</summary>
     public Text? m_FaceTilt, m_SunOutage;
+    /// <summary>Where the shared job sheet was written.</summary>
+    public Text? m_SheetText;
     public Element? m_MainCanvas;
     public Element? m_TitleBarProgression;
 
@@ -235,4 +237,22 @@ public sealed class FinalisationScript : Component
     }
 
     public void HomeBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+
+    /// <summary>The job sheet of this installation: the job saved or opened last if it is still the site and the satellite, else a new one of today's name.</summary>
+    public void ShareSheetPressed()
+    {
+        if (JobsScript.FromCurrent(JobsScript.DefaultName(), "") is not { } current) return;
+        var job = current;
+        if (AppState.Current.currentJobId != 0)
+        {
+            using var store = JobStore.OfDataFolder();
+            if (store.Get(AppState.Current.currentJobId) is { } saved &&
+                saved.Latitude == current.Latitude && saved.Longitude == current.Longitude && saved.SatelliteLongitude == current.SatelliteLongitude)
+                job = saved with { Dish = current.Dish };
+        }
+        if (job.Created == default) job = job with { Created = Application.UtcNow, Changed = Application.UtcNow };
+        string? path = JobsScript.ShareSheet(job);
+        if (m_SheetText != null)
+            m_SheetText.text = path == null ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
+    }
 }

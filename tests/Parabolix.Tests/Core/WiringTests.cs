@@ -18,9 +18,10 @@ public sealed class WiringTests : OwnProcess
 
     public static TheoryData<string, string[]> Arrows => new()
     {
-        // The platform knows nothing of the others; the application and the phone know only the platform.
+        // The platform knows nothing of the others; the application and the phone know only the platform
+        // (the application also the PDF writer of its job sheet).
         { "Parabolix.Platform", new[] { "StbImageSharp", "StbImageWriteSharp" } },
-        { "Parabolix.App", new[] { "Parabolix.Platform" } },
+        { "Parabolix.App", new[] { "Parabolix.Platform", "PdfSharp" } },
         { "Parabolix.Phone", new[] { "Parabolix.Platform" } },
     };
 

@@ -1,0 +1,317 @@
+using System.Globalization;
+using Parabolix.Platform;
+using PdfSharp.Drawing;
+using PdfSharp.Drawing.Layout;
+using PdfSharp.Fonts;
+using PdfSharp.Pdf;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The job sheet: one A4 page in PDF, in the current language, to hand to the customer or the
+/// office: the job's name and dates, the site and how it was obtained, the satellite and the dish,
+/// the map (or the plan) with the direction line and the landmark, the true azimuth with the
+/// magnetic one and the declination (model and year), the elevation (and an offset reflector's
+/// face tilt), the skew with its sense in words and a picture, the pointing tolerance, the
+/// obstacle clearance, the sun check of the day, the next sun outages and the note. Its text is
+/// real text (searchable, copyable) in an embedded subset of the application's font; its numbers
+/// are the desk calculator's, with the same rounding.
+/// </summary>
+public static class JobSheet
+{
+    private const double PageWidth = 595.28, PageHeight = 841.89, Margin = 42;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly XColor Ink = XColor.FromArgb(24, 30, 48), Soft = XColor.FromArgb(96, 106, 128), Accent = XColor.FromArgb(70, 92, 200),
+        Gold = XColor.FromArgb(214, 150, 20), Rule = XColor.FromArgb(210, 214, 224), Sky = XColor.FromArgb(40, 150, 230);
+
+    /// <summary>The sheet's file name for a job: its name with only letters, digits, '-' and '_' kept, and the date.</summary>
+    public static string FileName(Job job, DateTime nowUtc)
+    {
+        var name = new string(job.Name.Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '-').ToArray()).Trim('-');
+        if (name.Length == 0) name = "job";
+        if (name.Length > 60) name = name[..60];
+        return name + "-" + nowUtc.ToString("yyyyMMdd-HHmmss", Inv) + ".pdf";
+    }
+
+    /// <summary>The data folder's <c>sheets/</c>, made when missing.</summary>
+    public static string SheetsFolder()
+    {
+        string dir = Path.Combine(Application.persistentDataPath, "sheets");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>
+    /// Writes the sheet of a job to a file (through a temporary file beside it, moved into place
+    /// once whole). <paramref name="map"/> is the home screen's map picture of the job's site, or
+    /// null for the plan.
+    /// </summary>
+    public static void Write(Job job, string path, DateTime nowUtc, TimeSpan utcOffset, Texture2D? map)
+    {
+        UseFonts();
+        var angles = LookAngles.For(job.Latitude, job.Longitude, job.SatelliteLongitude);
+        using var doc = new PdfDocument();
+        doc.Info.Title = L("FicheTitre") + " — " + job.Name;
+        doc.Info.Creator = "Parabolix";
+        var page = doc.AddPage();
+        page.Width = XUnit.FromPoint(PageWidth);
+        page.Height = XUnit.FromPoint(PageHeight);
+        using (var g = XGraphics.FromPdfPage(page))
+            Draw(g, job, angles, nowUtc, utcOffset, map);
+        string tmp = path + ".tmp";
+        doc.Save(tmp);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private static string L(string key) => ParametreScript.getString(key);
+    private static string F2(double v) => (Math.Round(v, 2) == 0 ? 0 : v).ToString("F2", Inv) + "°";
+
+    private static XFont Font(double size, bool bold = false) =>
+        new(SheetFonts.Family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
+
+    private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map)
+    {
+        double y = Margin;
+        var ink = new XSolidBrush(Ink);
+        var soft = new XSolidBrush(Soft);
+        void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null) =>
+            g.DrawString(s, Font(size, bold), brush ?? ink, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
+        double Wrapped(string s, double x, double top, double width, double size, XBrush? brush = null)
+        {
+            var font = Font(size);
+            int lines = Lines(g, s, font, width);
+            double h = lines * size * 1.25 + 2;
+            new XTextFormatter(g).DrawString(s, font, brush ?? ink, new XRect(x, top, width, h), XStringFormats.TopLeft);
+            return h;
+        }
+
+        // ----- the title -----
+        Text("Parabolix · " + L("FicheTitre"), Margin, y, 300, 10, brush: new XSolidBrush(Accent));
+        y += 16;
+        Text(job.Name, Margin, y, PageWidth - 2 * Margin, 20, bold: true);
+        y += 28;
+        string Local(DateTime utc) => (utc + offset).ToString("yyyy-MM-dd HH:mm", Inv);
+        Text(string.Format(Inv, L("FicheCree"), Local(job.Created), Local(job.Changed)), Margin, y, PageWidth - 2 * Margin, 9, brush: soft);
+        y += 18;
+        g.DrawLine(new XPen(Rule, 0.8), Margin, y, PageWidth - Margin, y);
+        y += 10;
+
+        // ----- the site, the satellite, the dish (left) and the map (right) -----
+        double left = Margin, colWidth = 270, mapSize = 215, mapX = PageWidth - Margin - mapSize, top = y;
+        void Field(string caption, string value)
+        {
+            Text(caption, left, y, colWidth, 8.5, brush: soft);
+            y += 12;
+            y += Wrapped(value, left, y, colWidth, 10.5);
+            y += 5;
+        }
+        string site = Math.Abs(job.Latitude).ToString("F6", Inv) + (job.Latitude < 0 ? " S" : " N") + ", " +
+                      Math.Abs(job.Longitude).ToString("F6", Inv) + (job.Longitude < 0 ? " W" : " E");
+        string source = job.Source == "location"
+            ? string.Format(Inv, L("FicheLocalisation"), job.Accuracy.ToString("0", Inv))
+            : L("FicheSaisi");
+        Field(L("FicheSite"), site + " · " + source);
+        Field(L("Satellite"), (job.SatelliteName + " " + job.SatellitePosition).Trim());
+        Field(L("FicheParabole"), job.Dish.Summary());
+        double tolerance = job.Dish.Tolerance;
+        Field(L("FicheTolerance"), string.Format(Inv, L("DishBeamwidth"), F2(job.Dish.Beamwidth), F2(tolerance)));
+        DrawMap(g, job, angles, map, mapX, top, mapSize);
+        y = Math.Max(y, top + mapSize + 16);
+        Text(string.Format(Inv, L("FicheCarte"), F2(angles.Azimuth)), mapX, top + mapSize + 2, mapSize, 7.5, brush: soft, format: XStringFormats.TopCenter);
+        y += 4;
+
+        // ----- the settings -----
+        g.DrawRectangle(new XSolidBrush(XColor.FromArgb(242, 244, 250)), Margin, y, PageWidth - 2 * Margin, 150);
+        double rowY = y + 10;
+        void Setting(string caption, string value, string detail)
+        {
+            Text(caption, Margin + 14, rowY, 150, 11, brush: soft);
+            Text(value, Margin + 120, rowY - 3, 120, 17, bold: true);
+            Wrapped(detail, Margin + 230, rowY, PageWidth - 2 * Margin - 244, 8.5, soft);
+            rowY += 46;
+        }
+        Setting(L("Azimut:"), F2(angles.Azimuth), FinalisationScript.MagneticLine(angles).Replace("\n", " · ", StringComparison.Ordinal));
+        Setting(L("Elevation:"), F2(angles.Elevation), job.Dish.IsOffset ? DishProfileScript.FaceTiltWords(job.Dish.FaceTilt(angles.Elevation)) : "");
+        Setting(L("Polarisation:"), F2(angles.Skew), L(angles.Skew < 0 ? "SensAntihoraire" : "SensHoraire"));
+        DrawSense(g, angles.Skew, PageWidth - Margin - 34, rowY - 46 + 2);
+        y += 160;
+
+        // ----- the obstacle clearance -----
+        Text(L("DegagementTitre"), Margin, y, 300, 12, bold: true);
+        y += 18;
+        double cell = (PageWidth - 2 * Margin - 90) / DishProfile.ClearanceDistances.Length;
+        Text(L("DegagementDistance"), Margin, y, 90, 9, brush: soft);
+        Text(L("DegagementHauteur"), Margin, y + 14, 90, 9, brush: soft);
+        for (int i = 0; i < DishProfile.ClearanceDistances.Length; i++)
+        {
+            float d = DishProfile.ClearanceDistances[i];
+            double x = Margin + 90 + i * cell;
+            Text(d.ToString(Inv) + " m", x, y, cell, 9, brush: soft, format: XStringFormats.TopCenter);
+            Text(angles.Elevation > 0 ? DishProfile.ClearanceHeight(angles.Elevation, d).ToString("F2", Inv) + " m" : "—", x, y + 14, cell, 9.5, bold: true,
+                format: XStringFormats.TopCenter);
+        }
+        y += 32;
+        y += Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, y, PageWidth - 2 * Margin, 8, soft) + 8;
+
+        // ----- the sun -----
+        Text(L("VerifSoleil"), Margin, y, 300, 12, bold: true);
+        y += 18;
+        var day = (nowUtc + offset).Date;
+        var times = angles.Elevation > 0 ? SunCheck.Times(job.Latitude, job.Longitude, angles.Azimuth, day, offset) : new List<SunCheck.Crossing>();
+        string dayText = day.ToString("D", SunWords.Culture());
+        if (times.Count == 0)
+        {
+            var next = angles.Elevation > 0 ? SunCheck.NextDayWithTimes(job.Latitude, job.Longitude, angles.Azimuth, day.AddDays(1), offset) : null;
+            y += Wrapped(dayText + ": " + L("SoleilPasCeJour") + " " + (next is DateTime n
+                ? string.Format(Inv, L("SoleilJourSuivant"), n.ToString("D", SunWords.Culture())) : L("SoleilJamais")), Margin, y, PageWidth - 2 * Margin, 9);
+        }
+        else
+        {
+            Text(dayText, Margin, y, 300, 9, brush: soft);
+            y += 14;
+            foreach (var c in times)
+                y += Wrapped((c.Utc + offset).ToString("HH:mm", Inv) + "  " + SunCheckScript.Detail(c), Margin + 10, y, PageWidth - 2 * Margin - 10, 9.5);
+        }
+        y += 4;
+        y += Wrapped(angles.Elevation > 0 ? NextOutage(job, angles, nowUtc, offset) : L("AucuneEclipse"), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
+
+        // ----- the landmark and the note -----
+        if (job.LandmarkLatitude is double llat && job.LandmarkLongitude is double llon)
+        {
+            var sight = Landmark.Between(job.Latitude, job.Longitude, llat, llon, angles.Azimuth);
+            y += Wrapped(MapLandmark.Words(sight), Margin, y, PageWidth - 2 * Margin, 9.5, new XSolidBrush(Sky)) + 6;
+        }
+        if (job.Note.Trim().Length > 0)
+        {
+            Text(L("FicheNote"), Margin, y, 300, 12, bold: true);
+            y += 18;
+            double room = PageHeight - Margin - 24 - y;
+            Wrapped(Fit(g, job.Note.Trim(), Font(10), PageWidth - 2 * Margin, room, 10), Margin, y, PageWidth - 2 * Margin, 10);
+        }
+
+        // ----- the foot -----
+        g.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
+        Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
+            brush: soft);
+    }
+
+    /// <summary>The next sun outages as the summary words them, for the job's dish, from the sheet's date.</summary>
+    private static string NextOutage(Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset)
+    {
+        var seasons = SunOutages.NextSeasons(job.Latitude, job.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(job.Dish.Beamwidth), nowUtc);
+        if (seasons.Count == 0) return L("AucuneEclipse");
+        string Season(List<SunOutages.Day> s) => string.Format(Inv, L("EclipseSaison"),
+            SunWords.DayRange((s[0].PeakUtc + offset).Date, (s[^1].PeakUtc + offset).Date), (s.MinBy(d => d.Separation).PeakUtc + offset).ToString("HH:mm", Inv),
+            s.Max(d => d.Minutes));
+        return string.Format(Inv, L("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
+    }
+
+    /// <summary>How many lines a text takes at a width (words wrapped as the formatter wraps them, explicit breaks kept).</summary>
+    private static int Lines(XGraphics g, string text, XFont font, double width)
+    {
+        int lines = 0;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            lines++;
+            double x = 0;
+            foreach (var word in paragraph.Split(' '))
+            {
+                double w = g.MeasureString(word + " ", font).Width;
+                if (x > 0 && x + w > width) { lines++; x = 0; }
+                x += w;
+            }
+        }
+        return Math.Max(1, lines);
+    }
+
+    /// <summary>A note cut (with "…") to the lines that fit the room left on the page.</summary>
+    private static string Fit(XGraphics g, string text, XFont font, double width, double room, double size)
+    {
+        int max = Math.Max(1, (int)(room / (size * 1.25)));
+        if (Lines(g, text, font, width) <= max) return text;
+        var words = text.Split(' ');
+        int n = words.Length;
+        while (n > 1 && Lines(g, string.Join(' ', words.Take(n)) + " …", font, width) > max) n--;
+        return string.Join(' ', words.Take(n)) + " …";
+    }
+
+    /// <summary>The map picture (or the plan's grid) with the site, the direction line and the landmark, north up.</summary>
+    private static void DrawMap(XGraphics g, Job job, LookAngles angles, Texture2D? map, double x, double y, double size)
+    {
+        if (map != null)
+        {
+            using var png = new MemoryStream(ImageCodec.EncodeToPNG(map));
+            using var image = XImage.FromStream(png);
+            g.DrawImage(image, x, y, size, size);
+        }
+        else
+        {
+            g.DrawRectangle(new XSolidBrush(XColor.FromArgb(238, 240, 246)), x, y, size, size);
+            var grid = new XPen(XColor.FromArgb(214, 218, 228), 0.5);
+            for (int i = 1; i < 8; i++)
+            {
+                g.DrawLine(grid, x + i * size / 8, y, x + i * size / 8, y + size);
+                g.DrawLine(grid, x, y + i * size / 8, x + size, y + i * size / 8);
+            }
+        }
+        g.DrawRectangle(new XPen(Rule, 0.8), x, y, size, size);
+        double cx = x + size / 2, cy = y + size / 2;
+        if (job.LandmarkLatitude is double llat && job.LandmarkLongitude is double llon)
+        {
+            var p = MapLandmark.SiteToPlanePoint(job.Latitude, job.Longitude, llat, llon);
+            double lx = cx + Math.Clamp(p.X, -0.5f, 0.5f) * size, ly = cy - Math.Clamp(p.Y, -0.5f, 0.5f) * size;
+            g.DrawLine(new XPen(Sky, 2), cx, cy, lx, ly);
+            g.DrawEllipse(new XSolidBrush(Sky), lx - 4, ly - 4, 8, 8);
+        }
+        if (angles.Elevation > 0)
+        {
+            double a = angles.Azimuth * Math.PI / 180, len = size * 0.42;
+            g.DrawLine(new XPen(Gold, 3), cx, cy, cx + Math.Sin(a) * len, cy - Math.Cos(a) * len);
+        }
+        g.DrawEllipse(XBrushes.White, cx - 6, cy - 6, 12, 12);
+        g.DrawEllipse(new XSolidBrush(XColor.FromArgb(230, 40, 60)), cx - 4, cy - 4, 8, 8);
+        // North.
+        g.DrawString("N", Font(9, bold: true), new XSolidBrush(Ink), new XRect(x + size - 18, y + 4, 14, 12), XStringFormats.TopCenter);
+        g.DrawLine(new XPen(Ink, 1.2), x + size - 11, y + 28, x + size - 11, y + 16);
+    }
+
+    /// <summary>The head's turn seen from behind the dish: an arc with its arrow, clockwise for a positive skew.</summary>
+    private static void DrawSense(XGraphics g, float skew, double cx, double cy)
+    {
+        var pen = new XPen(Gold, 2.2);
+        g.DrawEllipse(new XPen(Soft, 1.2), cx - 7, cy + 11, 14, 14);
+        bool clockwise = skew >= 0;
+        g.DrawArc(pen, cx - 14, cy + 4, 28, 28, clockwise ? 200 : -20, clockwise ? 140 : -140);
+        double end = (clockwise ? 340 : 160) * Math.PI / 180;
+        double ex = cx + 14 * Math.Cos(end), ey = cy + 18 + 14 * Math.Sin(end);
+        double dir = clockwise ? 1 : -1;
+        g.DrawLine(pen, ex, ey, ex - 5 * dir, ey - 4);
+        g.DrawLine(pen, ex, ey, ex + 1 * dir, ey - 6);
+    }
+
+    /// <summary>The application's font for PDF text, registered once with the PDF library.</summary>
+    public static void UseFonts()
+    {
+        if (GlobalFontSettings.FontResolver is SheetFonts) return;
+        GlobalFontSettings.FontResolver = new SheetFonts();
+    }
+
+    /// <summary>The application's DejaVu Sans (regular and bold) from the resources' Fonts/ folder.</summary>
+    private sealed class SheetFonts : IFontResolver
+    {
+        public const string Family = "DejaVu Sans";
+
+        public FontResolverInfo? ResolveTypeface(string familyName, bool bold, bool italic) => new(bold ? "DejaVuSans-Bold" : "DejaVuSans");
+
+        public byte[]? GetFont(string faceName)
+        {
+            foreach (var dir in new[] { Application.resourcesPath, AppContext.BaseDirectory })
+            {
+                if (string.IsNullOrEmpty(dir)) continue;
+                string path = Path.Combine(dir, "Fonts", faceName + ".ttf");
+                if (File.Exists(path)) return File.ReadAllBytes(path);
+            }
+            throw new FileNotFoundException("the sheet's font " + faceName + ".ttf is not in the resources' Fonts folder");
+        }
+    }
+}

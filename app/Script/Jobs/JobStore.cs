@@ -1,0 +1,316 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// One job of an installer: a name, the site (latitude, longitude, how it was obtained, its
+/// accuracy in metres), the satellite (name and signed longitude), the dish profile, the landmark if
+/// any, a free note, and when it was created and last changed (UTC).
+/// </summary>
+public sealed record Job
+{
+    public long Id { get; init; }
+    public string Name { get; init; } = "";
+    public double Latitude { get; init; }
+    public double Longitude { get; init; }
+    /// <summary>"typed" (entered or moved by hand) or "location" (the location service).</summary>
+    public string Source { get; init; } = "typed";
+    public float Accuracy { get; init; }
+    public string SatelliteName { get; init; } = "";
+    /// <summary>The satellite's signed longitude, east positive.</summary>
+    public float SatelliteLongitude { get; init; }
+    public DishProfile Dish { get; init; } = DishProfile.Default;
+    public double? LandmarkLatitude { get; init; }
+    public double? LandmarkLongitude { get; init; }
+    public string Note { get; init; } = "";
+    public DateTime Created { get; init; }
+    public DateTime Changed { get; init; }
+
+    /// <summary>"19.2 E", "30.0 W".</summary>
+    public string SatellitePosition => MathF.Abs(SatelliteLongitude).ToString("0.0##", CultureInfo.InvariantCulture) + (SatelliteLongitude < 0 ? " W" : " E");
+}
+
+/// <summary>
+/// The jobs, in their own SQLite file beside the preferences (<c>jobs.db</c>), its schema version in
+/// the file's user version. Every change is one committed transaction with a full sync, so a crash
+/// or a kill during a save loses nothing that was saved before and leaves no half-written job. A
+/// file whose content is damaged is moved aside and said (<see cref="MovedAside"/>); a newer schema
+/// than this version knows is left untouched and read as no jobs. Names and notes are plain data,
+/// bound as parameters, never part of the SQL.
+/// </summary>
+public sealed class JobStore : IDisposable
+{
+    public const int SchemaVersion = 1;
+    private SqliteConnection? m_Conn;
+
+    public string Path { get; }
+
+    /// <summary>Where a damaged file was moved at opening, if it was.</summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>Why the jobs cannot be kept (the file cannot be opened or written, or is of a later version), or null.</summary>
+    public string? Unavailable { get; private set; }
+
+    /// <summary>The store of the data folder's <c>jobs.db</c>.</summary>
+    public static JobStore OfDataFolder() => new(System.IO.Path.Combine(Application.persistentDataPath, "jobs.db"));
+
+    public JobStore(string path)
+    {
+        Path = path;
+        try
+        {
+            Open();
+        }
+        catch (Exception e) when (IsContentFault(e))
+        {
+            Close();
+            MoveAside(e);
+            try { Open(); }
+            catch (Exception again) when (IsFault(again)) { Fail(again.Message); }
+        }
+        catch (Exception e) when (IsFault(e)) { Fail(e.Message); }
+    }
+
+    private static bool IsContentFault(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };   // CORRUPT, NOTADB
+
+    private static bool IsFault(Exception e) => IsContentFault(e) || e is SqliteException or IOException or UnauthorizedAccessException;
+
+    private void Fail(string reason)
+    {
+        Close();
+        Unavailable = "the jobs file " + Path + " cannot be used (" + reason + ")";
+        Debug.LogError("ParabolixLog " + Unavailable);
+    }
+
+    private void Open()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        m_Conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        m_Conn.Open();
+        // The search's case folding for every script (SQLite's lower() folds ASCII only).
+        m_Conn.CreateFunction("fold", (string? s) => s?.ToLowerInvariant(), isDeterministic: true);
+        Exec("PRAGMA journal_mode=WAL;");
+        Exec("PRAGMA synchronous=FULL;");
+        if (Scalar("PRAGMA quick_check;") as string != "ok") throw new InvalidDataException("integrity check failed");
+        long version = (long)(Scalar("PRAGMA user_version;") ?? 0L);
+        if (version > SchemaVersion)
+        {
+            Close();
+            Unavailable = "the jobs file " + Path + " is of a later version (" + version + "); it is left as it is";
+            Debug.LogError("ParabolixLog " + Unavailable);
+            return;
+        }
+        using var tx = m_Conn.BeginTransaction();
+        Exec(@"CREATE TABLE IF NOT EXISTS jobs (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            name TEXT NOT NULL,
+            latitude REAL NOT NULL, longitude REAL NOT NULL, source TEXT NOT NULL, accuracy REAL NOT NULL,
+            satellite_name TEXT NOT NULL, satellite_longitude REAL NOT NULL,
+            dish_diameter REAL NOT NULL, dish_band TEXT NOT NULL, dish_frequency REAL NOT NULL, dish_offset REAL NOT NULL,
+            landmark_latitude REAL, landmark_longitude REAL,
+            note TEXT NOT NULL,
+            created TEXT NOT NULL, changed TEXT NOT NULL);", tx);
+        Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
+        Exec("PRAGMA user_version=" + SchemaVersion + ";", tx);
+        tx.Commit();
+    }
+
+    private void MoveAside(Exception e)
+    {
+        string aside = Path + ".damaged-" + RealClock.WallUtc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(Path, aside, overwrite: true);
+            foreach (var extra in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(Path + extra)) File.Move(Path + extra, aside + extra, overwrite: true);
+            MovedAside = aside;
+            Debug.LogError("ParabolixLog jobs file damaged (" + e.Message + "); moved aside to " + aside + "; starting with no jobs");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("ParabolixLog jobs file damaged and cannot be moved aside: " + moveError.Message);
+        }
+    }
+
+    private void Close()
+    {
+        m_Conn?.Dispose();
+        m_Conn = null;
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void Exec(string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = m_Conn!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var cmd = m_Conn!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static string Time(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    private static DateTime ReadTime(string s) =>
+        DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : DateTime.UnixEpoch;
+
+    /// <summary>Saves a job: a new one (id 0) is added and given its id and dates; an existing one is changed (its created date kept). Returns it as stored.</summary>
+    public Job Save(Job job, DateTime nowUtc)
+    {
+        if (m_Conn == null) throw new InvalidOperationException(Unavailable ?? "the jobs file is closed");
+        var stored = job with
+        {
+            Name = job.Name.Trim(),
+            Created = job.Id == 0 ? nowUtc : job.Created,
+            Changed = nowUtc,
+        };
+        using var tx = m_Conn.BeginTransaction();
+        using var cmd = m_Conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = job.Id == 0
+            ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
+                dish_offset, landmark_latitude, landmark_longitude, note, created, changed)
+                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed);"
+            : @"UPDATE jobs SET name=$name, latitude=$lat, longitude=$lon, source=$source, accuracy=$accuracy, satellite_name=$sat, satellite_longitude=$satlon,
+                dish_diameter=$dd, dish_band=$db, dish_frequency=$df, dish_offset=$do, landmark_latitude=$llat, landmark_longitude=$llon, note=$note,
+                changed=$changed WHERE id=$id;";
+        cmd.Parameters.AddWithValue("$id", job.Id);
+        cmd.Parameters.AddWithValue("$name", stored.Name);
+        cmd.Parameters.AddWithValue("$lat", stored.Latitude);
+        cmd.Parameters.AddWithValue("$lon", stored.Longitude);
+        cmd.Parameters.AddWithValue("$source", stored.Source);
+        cmd.Parameters.AddWithValue("$accuracy", (double)stored.Accuracy);
+        cmd.Parameters.AddWithValue("$sat", stored.SatelliteName);
+        cmd.Parameters.AddWithValue("$satlon", (double)stored.SatelliteLongitude);
+        cmd.Parameters.AddWithValue("$dd", (double)stored.Dish.DiameterCm);
+        cmd.Parameters.AddWithValue("$db", stored.Dish.Band.ToString());
+        cmd.Parameters.AddWithValue("$df", (double)stored.Dish.FrequencyGHz);
+        cmd.Parameters.AddWithValue("$do", (double)stored.Dish.OffsetDegrees);
+        cmd.Parameters.AddWithValue("$llat", (object?)stored.LandmarkLatitude ?? DBNull.Value);
+        cmd.Parameters.AddWithValue("$llon", (object?)stored.LandmarkLongitude ?? DBNull.Value);
+        cmd.Parameters.AddWithValue("$note", stored.Note);
+        cmd.Parameters.AddWithValue("$created", Time(stored.Created));
+        cmd.Parameters.AddWithValue("$changed", Time(stored.Changed));
+        cmd.ExecuteNonQuery();
+        long id = job.Id;
+        if (id == 0)
+        {
+            cmd.CommandText = "SELECT last_insert_rowid();";
+            cmd.Parameters.Clear();
+            id = (long)cmd.ExecuteScalar()!;
+        }
+        tx.Commit();
+        return stored with { Id = id };
+    }
+
+    public void Rename(long id, string name, DateTime nowUtc) =>
+        Change("UPDATE jobs SET name=$v, changed=$changed WHERE id=$id;", id, name.Trim(), nowUtc);
+
+    public void Delete(long id)
+    {
+        if (m_Conn == null) return;
+        using var tx = m_Conn.BeginTransaction();
+        using var cmd = m_Conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "DELETE FROM jobs WHERE id=$id;";
+        cmd.Parameters.AddWithValue("$id", id);
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
+    private void Change(string sql, long id, string value, DateTime nowUtc)
+    {
+        if (m_Conn == null) return;
+        using var tx = m_Conn.BeginTransaction();
+        using var cmd = m_Conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.Parameters.AddWithValue("$id", id);
+        cmd.Parameters.AddWithValue("$v", value);
+        cmd.Parameters.AddWithValue("$changed", Time(nowUtc));
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
+    /// <summary>The jobs whose name or note contains the text (any case), newest change first, a page of them.</summary>
+    public List<Job> Search(string text, int skip = 0, int take = int.MaxValue)
+    {
+        var jobs = new List<Job>();
+        if (m_Conn == null) return jobs;
+        using var cmd = m_Conn.CreateCommand();
+        cmd.CommandText = "SELECT * FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0 ORDER BY changed DESC, id DESC LIMIT $take OFFSET $skip;";
+        cmd.Parameters.AddWithValue("$t", text.Trim().ToLowerInvariant());
+        cmd.Parameters.AddWithValue("$take", take);
+        cmd.Parameters.AddWithValue("$skip", skip);
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) jobs.Add(Read(r));
+        return jobs;
+    }
+
+    /// <summary>How many jobs the search finds.</summary>
+    public int Count(string text = "")
+    {
+        if (m_Conn == null) return 0;
+        using var cmd = m_Conn.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0;";
+        cmd.Parameters.AddWithValue("$t", text.Trim().ToLowerInvariant());
+        return (int)(long)cmd.ExecuteScalar()!;
+    }
+
+    /// <summary>The job of that id, or null.</summary>
+    public Job? Get(long id)
+    {
+        if (m_Conn == null) return null;
+        using var cmd = m_Conn.CreateCommand();
+        cmd.CommandText = "SELECT * FROM jobs WHERE id = $id;";
+        cmd.Parameters.AddWithValue("$id", id);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? Read(r) : null;
+    }
+
+    /// <summary>The newest job of that exact name (any case), or null.</summary>
+    public Job? Find(string name)
+    {
+        if (m_Conn == null) return null;
+        using var cmd = m_Conn.CreateCommand();
+        cmd.CommandText = "SELECT * FROM jobs WHERE fold(name) = $n ORDER BY changed DESC, id DESC LIMIT 1;";
+        cmd.Parameters.AddWithValue("$n", name.Trim().ToLowerInvariant());
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? Read(r) : null;
+    }
+
+    private static Job Read(SqliteDataReader r)
+    {
+        double D(string c) => r.IsDBNull(r.GetOrdinal(c)) ? 0 : r.GetDouble(r.GetOrdinal(c));
+        double? N(string c) => r.IsDBNull(r.GetOrdinal(c)) ? null : r.GetDouble(r.GetOrdinal(c));
+        string S(string c) => r.IsDBNull(r.GetOrdinal(c)) ? "" : r.GetString(r.GetOrdinal(c));
+        var band = Enum.TryParse<DishBand>(S("dish_band"), out var b) ? b : DishBand.Ku;
+        return new Job
+        {
+            Id = r.GetInt64(r.GetOrdinal("id")),
+            Name = S("name"),
+            Latitude = D("latitude"),
+            Longitude = D("longitude"),
+            Source = S("source"),
+            Accuracy = (float)D("accuracy"),
+            SatelliteName = S("satellite_name"),
+            SatelliteLongitude = (float)D("satellite_longitude"),
+            Dish = new DishProfile((float)D("dish_diameter"), band, (float)D("dish_frequency"), (float)D("dish_offset")),
+            LandmarkLatitude = N("landmark_latitude"),
+            LandmarkLongitude = N("landmark_longitude"),
+            Note = S("note"),
+            Created = ReadTime(S("created")),
+            Changed = ReadTime(S("changed")),
+        };
+    }
+
+    public void Dispose() => Close();
+}

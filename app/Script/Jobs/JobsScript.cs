@@ -1,0 +1,303 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The jobs on the home screen: "Save as job" names the current site and satellite (with the dish,
+/// the landmark and a note) and keeps them in the jobs file; "Jobs" lists them, newest change
+/// first, a page at a time, with a search over the names and notes; a job opens (its site and
+/// satellite set as if typed and chosen), is renamed, deleted after a confirmation, or has its
+/// sheet written to the data folder's sheets/ and handed to the phone's share service.
+/// </summary>
+public sealed class JobsScript : Component
+{
+    public const int RowsPerPage = 6;
+
+    public Element? m_SaveJobDialog, m_JobsDialog, m_RenameJobDialog, m_DeleteJobDialog, m_JobNotice;
+    public InputField? m_JobNameIn, m_JobNoteIn, m_JobSearchIF, m_RenameJobIn;
+    public Text? m_SaveJobError, m_JobsPageText, m_JobsEmptyText, m_DeleteJobText, m_JobNoticeText, m_RenameJobError;
+    public Element? m_JobsPreviousBtn, m_JobsNextBtn;
+    /// <summary>The rows of a page: each a button (opens the job) with its name and details, and the row's buttons.</summary>
+    public Element[] m_JobRows = Array.Empty<Element>();
+    public Text[] m_JobRowNames = Array.Empty<Text>(), m_JobRowDetails = Array.Empty<Text>();
+
+    /// <summary>The page shown (from 0), the jobs on it, and the job a rename or a delete is about.</summary>
+    public int page;
+    public List<Job> shown = new();
+    public Job? pending;
+
+    private static DateTime Now => Application.UtcNow;
+
+    /// <summary>Opens the jobs file of the data folder, saying once when it was damaged and set aside.</summary>
+    private JobStore Open()
+    {
+        var store = JobStore.OfDataFolder();
+        if (store.MovedAside != null) Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantiersEndommages"), Path.GetFileName(store.MovedAside)));
+        else if (store.Unavailable != null) Notice(ParametreScript.getString("ChantiersIndisponibles"));
+        return store;
+    }
+
+    private void Notice(string text)
+    {
+        if (m_JobNoticeText != null) m_JobNoticeText.text = text;
+        m_JobNotice?.SetActive(true);
+    }
+
+    public void CloseJobNotice() => m_JobNotice?.SetActive(false);
+
+    /// <summary>The current site, satellite, dish and landmark as a job of that name (null without a site or a satellite).</summary>
+    public static Job? FromCurrent(string name, string note)
+    {
+        if (!AppState.SiteIsSet || AppState.ChosenSatelliteLongitude is not float sat) return null;
+        var site = ParametreScript.centerLocation;
+        var mark = MapLandmark.Stored();
+        return new Job
+        {
+            Name = name.Trim(),
+            Latitude = site.latitude,
+            Longitude = site.longitude,
+            Source = ParametreScript.isUserCorrection ? "typed" : "location",
+            Accuracy = site.accuracy,
+            SatelliteName = Preferences.GetString("satName"),
+            SatelliteLongitude = sat,
+            Dish = AppState.Current.Dish,
+            LandmarkLatitude = mark?.Latitude,
+            LandmarkLongitude = mark?.Longitude,
+            Note = note.Trim(),
+        };
+    }
+
+    /// <summary>A name for a new job: "Job 2026-12-25 14:30" in the current language.</summary>
+    public static string DefaultName() =>
+        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierDu"), Application.LocalNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
+
+    // =========================== saving ===========================
+
+    public void SaveJobPressed()
+    {
+        if (FromCurrent("x", "") == null)
+        {
+            Notice(ParametreScript.getString("ChantierSansSite"));
+            return;
+        }
+        if (m_JobNameIn != null) m_JobNameIn.text = DefaultName();
+        if (m_JobNoteIn != null) m_JobNoteIn.text = "";
+        if (m_SaveJobError != null) m_SaveJobError.text = "";
+        m_SaveJobDialog?.SetActive(true);
+    }
+
+    /// <summary>Keeps the current site as a job of the typed name; an empty name is refused on its field.</summary>
+    public void SaveJob()
+    {
+        string name = m_JobNameIn?.text.Trim() ?? "";
+        if (name.Length == 0)
+        {
+            if (m_SaveJobError != null) m_SaveJobError.text = ParametreScript.getString("ChantierNomVide");
+            return;
+        }
+        if (FromCurrent(name, m_JobNoteIn?.text ?? "") is not { } job) return;
+        using var store = Open();
+        if (store.Unavailable != null) return;
+        var saved = store.Save(job, Now);
+        AppState.Current.currentJobId = saved.Id;
+        m_SaveJobDialog?.SetActive(false);
+        Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierEnregistre"), saved.Name));
+    }
+
+    public void CancelSaveJob() => m_SaveJobDialog?.SetActive(false);
+
+    // =========================== the list ===========================
+
+    public void ShowJobsPressed()
+    {
+        page = 0;
+        if (m_JobSearchIF != null) m_JobSearchIF.text = "";
+        m_JobsDialog?.SetActive(true);
+        ShowPage();
+    }
+
+    public void CloseJobs() => m_JobsDialog?.SetActive(false);
+
+    /// <summary>The search changed: back to the first page of what it finds.</summary>
+    public void JobSearchChanged()
+    {
+        page = 0;
+        ShowPage();
+    }
+
+    public void JobsPreviousPage()
+    {
+        if (page > 0) page--;
+        ShowPage();
+    }
+
+    public void JobsNextPage()
+    {
+        page++;
+        ShowPage();
+    }
+
+    /// <summary>Fills the rows with the page of jobs the search finds.</summary>
+    public void ShowPage()
+    {
+        string search = m_JobSearchIF?.text ?? "";
+        using var store = Open();
+        int count = store.Count(search);
+        int pages = Math.Max(1, (count + RowsPerPage - 1) / RowsPerPage);
+        page = Math.Clamp(page, 0, pages - 1);
+        shown = store.Search(search, page * RowsPerPage, RowsPerPage);
+        for (int i = 0; i < m_JobRows.Length; i++)
+        {
+            bool used = i < shown.Count;
+            m_JobRows[i].SetActive(used);
+            if (!used) continue;
+            var job = shown[i];
+            if (i < m_JobRowNames.Length) m_JobRowNames[i].text = job.Name;
+            if (i < m_JobRowDetails.Length) m_JobRowDetails[i].text = Details(job);
+        }
+        if (m_JobsPageText != null)
+            m_JobsPageText.text = count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantiersPage"),
+                page * RowsPerPage + 1, page * RowsPerPage + shown.Count, count);
+        if (m_JobsEmptyText != null)
+            m_JobsEmptyText.text = count > 0 ? "" : ParametreScript.getString(search.Trim().Length > 0 ? "AucunChantierTrouve" : "AucunChantier");
+        m_JobsPreviousBtn?.SetActive(page > 0);
+        m_JobsNextBtn?.SetActive(page < pages - 1);
+    }
+
+    /// <summary>"48.85000, 2.35000 · Astra 19.2 E · 2026-12-25 14:30".</summary>
+    public static string Details(Job job) =>
+        job.Latitude.ToString("F5", CultureInfo.InvariantCulture) + ", " + job.Longitude.ToString("F5", CultureInfo.InvariantCulture) + " · " +
+        (job.SatelliteName + " " + job.SatellitePosition).Trim() + " · " + (job.Changed + Application.UtcOffset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    private Job? RowJob(int row) => row >= 0 && row < shown.Count ? shown[row] : null;
+
+    // =========================== a job's actions ===========================
+
+    /// <summary>Opens a job: its site as if typed, its satellite as if chosen, its dish and landmark; the home screen again.</summary>
+    public void OpenJob(int row)
+    {
+        if (RowJob(row) is not { } job) return;
+        Apply(job);
+        m_JobsDialog?.SetActive(false);
+        SceneManager.LoadScene(ScreenNames.MainScene);
+    }
+
+    /// <summary>Sets the application's site, satellite, dish and landmark from a job.</summary>
+    public static void Apply(Job job)
+    {
+        var site = ParametreScript.centerLocation;
+        ParametreScript.isUserCorrection = true;
+        site.latitude = job.Latitude;
+        site.longitude = job.Longitude;
+        site.accuracy = job.Accuracy;
+        Preferences.SetString("satName", job.SatelliteName);
+        Preferences.SetFloat("satLongitude", MathF.Abs(job.SatelliteLongitude));
+        Preferences.SetString("satEW", job.SatelliteLongitude < 0 ? "W" : "E");
+        if (!ParametreScript.isListSceneVisited)
+        {
+            ParametreScript.isListSceneVisited = true;
+            Preferences.SetInt("isListSceneVisited", 0);
+        }
+        AppState.Current.Dish = job.Dish;
+        if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
+        else MapLandmark.Remove();
+        AppState.Current.currentJobId = job.Id;
+        Debug.Log("JobsScript: opened the job " + job.Id);
+    }
+
+    public void RenameJob(int row)
+    {
+        if (RowJob(row) is not { } job) return;
+        pending = job;
+        if (m_RenameJobIn != null) m_RenameJobIn.text = job.Name;
+        if (m_RenameJobError != null) m_RenameJobError.text = "";
+        m_RenameJobDialog?.SetActive(true);
+    }
+
+    public void ConfirmRenameJob()
+    {
+        string name = m_RenameJobIn?.text.Trim() ?? "";
+        if (name.Length == 0)
+        {
+            if (m_RenameJobError != null) m_RenameJobError.text = ParametreScript.getString("ChantierNomVide");
+            return;
+        }
+        if (pending is { } job)
+        {
+            using var store = Open();
+            store.Rename(job.Id, name, Now);
+        }
+        pending = null;
+        m_RenameJobDialog?.SetActive(false);
+        ShowPage();
+    }
+
+    public void CancelRenameJob()
+    {
+        pending = null;
+        m_RenameJobDialog?.SetActive(false);
+    }
+
+    public void DeleteJob(int row)
+    {
+        if (RowJob(row) is not { } job) return;
+        pending = job;
+        if (m_DeleteJobText != null) m_DeleteJobText.text = string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("SupprimerChantier"), job.Name);
+        m_DeleteJobDialog?.SetActive(true);
+    }
+
+    public void ConfirmDeleteJob()
+    {
+        if (pending is { } job)
+        {
+            using var store = Open();
+            store.Delete(job.Id);
+            if (AppState.Current.currentJobId == job.Id) AppState.Current.currentJobId = 0;
+        }
+        pending = null;
+        m_DeleteJobDialog?.SetActive(false);
+        ShowPage();
+    }
+
+    public void CancelDeleteJob()
+    {
+        pending = null;
+        m_DeleteJobDialog?.SetActive(false);
+    }
+
+    public void ShareJobSheet(int row)
+    {
+        if (RowJob(row) is not { } job) return;
+        if (ShareSheet(job) is { } path) Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path)));
+    }
+
+    /// <summary>
+    /// Writes a job's sheet to the data folder's sheets/ (with the home map's picture when it shows
+    /// the job's site) and hands it to the share service; the file's path, or null when it could not be written.
+    /// </summary>
+    public static string? ShareSheet(Job job)
+    {
+        try
+        {
+            string path = Path.Combine(JobSheet.SheetsFolder(), JobSheet.FileName(job, Application.UtcNow));
+            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, MapOf(job));
+            Share.File(path, "application/pdf");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("ParabolixLog the job sheet cannot be written: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The home map's picture when it is centred on the job's site (within a metre), else null (the sheet draws the plan).</summary>
+    public static Texture2D? MapOf(Job job)
+    {
+        var state = AppState.Current;
+        if (state.mapTexture == null) return null;
+        var c = state.lastCenterPosition;
+        return Math.Abs(c.X - job.Latitude) < 1e-5 && Math.Abs(c.Y - job.Longitude) < 1e-5 ? state.mapTexture : null;
+    }
+}

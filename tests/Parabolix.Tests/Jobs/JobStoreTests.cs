@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Parabolix.Script;
+using Debug = Parabolix.Platform.Debug;
+
+namespace Parabolix.Tests.Jobs;
+
+/// <summary>The jobs file: what a job keeps, the search, a kill during a save, a damaged or newer file.</summary>
+public sealed class JobStoreTests : OwnProcess, IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-jobs-" + Guid.NewGuid().ToString("N"));
+    private string DbPath => Path.Combine(m_Dir, "jobs.db");
+    private static readonly DateTime T0 = new(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc);
+
+    public JobStoreTests()
+    {
+        Directory.CreateDirectory(m_Dir);
+        Debug.ToConsole = false;
+        Debug.ClearLines();
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private static Job Paris(string name, string note = "") => new()
+    {
+        Name = name,
+        Latitude = 48.8566,
+        Longitude = 2.3522,
+        Source = "location",
+        Accuracy = 12,
+        SatelliteName = "Astra 1KR/1L/1M/1N",
+        SatelliteLongitude = 19.2f,
+        Dish = new DishProfile(80, DishBand.Custom, 12.5f, 25),
+        LandmarkLatitude = 48.8584,
+        LandmarkLongitude = 2.2945,
+        Note = note,
+    };
+
+    [Fact]
+    public void A_job_keeps_every_field_across_a_restart_and_changes_keep_its_creation()
+    {
+        long id;
+        using (var s = new JobStore(DbPath))
+        {
+            var saved = s.Save(Paris("Dupont", "south wall"), T0);
+            id = saved.Id;
+            Assert.True(id > 0);
+            s.Save(saved with { Note = "south wall, cable via the attic" }, T0.AddHours(1));
+            s.Save(Paris("West job") with { SatelliteLongitude = -30f, LandmarkLatitude = null, LandmarkLongitude = null }, T0.AddHours(2));
+        }
+        using var r = new JobStore(DbPath);
+        var job = r.Get(id)!;
+        Assert.Equal(Paris("Dupont") with { Id = id, Note = "south wall, cable via the attic", Created = T0, Changed = T0.AddHours(1) }, job);
+        var west = r.Find("WEST JOB")!;
+        Assert.Equal((-30f, "30.0 W", (double?)null), (west.SatelliteLongitude, west.SatellitePosition, west.LandmarkLatitude));
+        // Newest change first.
+        Assert.Equal(new[] { "West job", "Dupont" }, r.Search("").Select(j => j.Name));
+    }
+
+    /// <summary>Names and notes are data: quotes, SQL and wildcards are stored and searched as they are.</summary>
+    [Theory]
+    [InlineData("Robert'); DROP TABLE jobs;--", "drop table")]
+    [InlineData("100% \"done\" _x_", "% \"do")]
+    [InlineData("Émile Ébène", "ÉMILE")]
+    public void Names_and_notes_are_stored_and_searched_as_text(string name, string search)
+    {
+        using var s = new JobStore(DbPath);
+        s.Save(Paris(name), T0);
+        s.Save(Paris("Other"), T0.AddMinutes(1));
+        var found = Assert.Single(s.Search(search));
+        Assert.Equal(name, found.Name);
+        Assert.Equal(2, s.Count());
+        Assert.Equal(1, s.Count(search));
+    }
+
+    [Fact]
+    public void A_thousand_jobs_page_and_search_rename_and_delete()
+    {
+        using var s = new JobStore(DbPath);
+        for (int i = 1; i <= 1000; i++) s.Save(Paris("Job " + i.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), i % 10 == 0 ? "roof" : ""), T0.AddMinutes(i));
+        Assert.Equal(1000, s.Count());
+        Assert.Equal(new[] { "Job 1000", "Job 0999", "Job 0998" }, s.Search("", 0, 3).Select(j => j.Name));
+        Assert.Equal(new[] { "Job 0994", "Job 0993" }, s.Search("", 6, 2).Select(j => j.Name));
+        Assert.Equal(100, s.Count("roof"));
+        Assert.Equal(100, s.Count("job 01"));
+        Assert.Equal(new[] { "Job 0199", "Job 0198", "Job 0197" }, s.Search("job 01", 0, 3).Select(j => j.Name));
+        var first = s.Find("Job 0001")!;
+        s.Rename(first.Id, "  Martin, 3 rue Haute  ", T0.AddDays(1));
+        Assert.Equal("Martin, 3 rue Haute", s.Search("", 0, 1)[0].Name);
+        s.Delete(first.Id);
+        Assert.Null(s.Get(first.Id));
+        Assert.Equal(999, s.Count());
+    }
+
+    /// <summary>Killed while saving, again and again: every save it reported is there, whole, and the file is never damaged.</summary>
+    [Fact]
+    public void A_process_killed_while_saving_loses_no_saved_job()
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "JobWriter.dll");
+        for (int round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{writer}\" \"{DbPath}\"") { RedirectStandardOutput = true, UseShellExecute = false };
+            using var p = Process.Start(psi)!;
+            int last = 0;
+            int stopAfter = 30 + round * 13;
+            for (int n = 0; n < stopAfter; n++)
+            {
+                var line = p.StandardOutput.ReadLine();
+                Assert.NotNull(line);
+                last = int.Parse(line!, System.Globalization.CultureInfo.InvariantCulture);
+            }
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+
+            using var s = new JobStore(DbPath);
+            Assert.Null(s.MovedAside);
+            Assert.Null(s.Unavailable);
+            for (int i = 1; i <= last; i++)
+            {
+                var job = s.Find("Job " + i);
+                Assert.True(job != null, "job " + i + " was reported saved and is lost");
+                var parts = job!.Note.TrimEnd(',', ';').Split(',', ';');
+                Assert.Equal(400, parts.Length);
+                Assert.All(parts, x => Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), x));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_said_and_a_newer_one_is_left_alone()
+    {
+        using (var s = new JobStore(DbPath))
+            for (int i = 0; i < 50; i++) s.Save(Paris("Job " + i, new string('x', 400)), T0);
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(DbPath);
+        for (int i = 0; i < bytes.Length; i += 7) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(DbPath, bytes);
+        foreach (var extra in new[] { "-wal", "-shm" })
+            if (File.Exists(DbPath + extra)) File.Delete(DbPath + extra);
+        using (var r = new JobStore(DbPath))
+        {
+            Assert.NotNull(r.MovedAside);
+            Assert.True(File.Exists(r.MovedAside));
+            Assert.Equal(0, r.Count());
+            Assert.Single(Debug.Lines, l => l.StartsWith("ParabolixLog jobs file damaged", StringComparison.Ordinal));
+            r.Save(Paris("After"), T0);
+        }
+
+        string later = Path.Combine(m_Dir, "later.db");
+        using (var c = new SqliteConnection("Data Source=" + later))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE jobs(x); INSERT INTO jobs VALUES (1); PRAGMA user_version=7;";
+            cmd.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        long size = new FileInfo(later).Length;
+        using (var n = new JobStore(later))
+        {
+            Assert.NotNull(n.Unavailable);
+            Assert.Null(n.MovedAside);
+            Assert.Empty(n.Search(""));
+        }
+        Assert.Equal(size, new FileInfo(later).Length);
+    }
+}
