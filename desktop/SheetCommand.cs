@@ -95,7 +95,7 @@ public static class SheetCommand
                 Name = name ?? ("Job " + (now + Application.UtcOffset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)),
                 Latitude = lat!.Value,
                 Longitude = lon!.Value,
-                SatelliteName = "",
+                SatelliteName = CatalogueName(sat!.Value),
                 SatelliteLongitude = (float)sat!.Value,
                 Dish = dish,
                 Note = note ?? "",
@@ -113,6 +113,21 @@ public static class SheetCommand
         }
         output.WriteLine("wrote " + full);
         return 0;
+    }
+
+    /// <summary>The catalogue's name of the satellite at a signed longitude (within 0.05°), or "" when it lists none there.</summary>
+    public static string CatalogueName(double signed)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "data", "satellites.txt");
+        if (!File.Exists(path)) return "";
+        foreach (var entry in File.ReadAllText(path).Split('|'))
+        {
+            var f = entry.Trim().Split(';');
+            if (f.Length != 3 || !Numbers.TryRead(f[1], out float lon)) continue;
+            double at = f[2].Trim() == "W" ? -lon : lon;
+            if (Math.Abs(at - signed) < 0.05) return f[0].Trim();
+        }
+        return "";
     }
 
     private static int Fail(TextWriter errors, string message)

@@ -175,6 +175,23 @@ public static class Tour
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
         }),
+        new("19d-home-save-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            Find<JobsScript>().SaveJobPressed();
+        }),
+        new("19e-home-jobs", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; SomeJobs(); }, () =>
+        {
+            CloseAll();
+            Find<JobsScript>().ShowJobsPressed();
+        }),
+        new("19f-home-delete-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        {
+            CloseAll();
+            var jobs = Find<JobsScript>();
+            jobs.ShowJobsPressed();
+            jobs.DeleteJob(0);
+        }),
         new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
         {
             var m = Find<ToolsMessagesScript>();
@@ -191,6 +208,22 @@ public static class Tour
     }
 
     private static void Sequence(bool on) => ParametreScript.isInstallation = on;
+
+    /// <summary>A few jobs in the tour's data folder (once).</summary>
+    private static void SomeJobs()
+    {
+        using var store = JobStore.OfDataFolder();
+        if (store.Count() > 0) return;
+        var at = Application.UtcNow;
+        (string name, double lat, double lon, float sat)[] jobs =
+        {
+            ("Martin, 3 rue Haute, Lyon", 45.764, 4.8357, 19.2f), ("Dupont, 12 rue des Lilas, Paris", 48.85, 2.35, 19.2f),
+            ("Camping des Pins, emplacement 42", 43.6, 1.44, 13f), ("Garcia, Calle Mayor 5, Madrid", 40.4168, -3.7038, -30f),
+        };
+        for (int i = 0; i < jobs.Length; i++)
+            store.Save(new Job { Name = jobs[i].name, Latitude = jobs[i].lat, Longitude = jobs[i].lon, SatelliteName = "Astra", SatelliteLongitude = jobs[i].sat },
+                at.AddHours(-24 * i));
+    }
 
     /// <summary>A 60 cm Ku offset dish of 25°, read on its reflector or along its beam.</summary>
     private static void OffsetDish(bool onReflector)

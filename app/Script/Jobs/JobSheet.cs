@@ -53,6 +53,7 @@ public static class JobSheet
         using var doc = new PdfDocument();
         doc.Info.Title = L("FicheTitre") + " — " + job.Name;
         doc.Info.Creator = "Parabolix";
+        doc.Info.CreationDate = nowUtc;
         var page = doc.AddPage();
         page.Width = XUnit.FromPoint(PageWidth);
         page.Height = XUnit.FromPoint(PageHeight);

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Parabolix.Desktop;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Jobs;
+
+/// <summary>
+/// The job sheet read back with the PDF tools of poppler-utils (installed by the test command):
+/// its text is real text with the desk calculator's numbers, its fonts are embedded, it is one A4 page.
+/// </summary>
+[Collection(SerialCollection.Name)]
+public sealed class JobSheetTests : OwnProcess, IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-sheet-" + Guid.NewGuid().ToString("N"));
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public JobSheetTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private static string Tool(string name, params string[] args)
+    {
+        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException(name + " did not start");
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, name + " failed: " + p.StandardError.ReadToEnd());
+        return output;
+    }
+
+    private static (int code, string output, string errors) Sheet(params string[] args)
+    {
+        var o = Options.Parse(new[] { "sheet" }.Concat(args).ToArray(), out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = SheetCommand.Run(o, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static JsonElement Angles(params string[] args)
+    {
+        var o = new StringWriter();
+        Assert.Equal(0, AnglesCommand.Run(args.Concat(new[] { "--json" }).ToList(), o, TextWriter.Null));
+        return JsonDocument.Parse(o.ToString()).RootElement;
+    }
+
+    private static string F2(double v) => v.ToString("F2", Inv);
+
+    /// <summary>Paris, Astra 19.2 E, a 25° offset dish, 1 June 2026: every figure of the sheet is the calculator's.</summary>
+    [Fact]
+    public void The_sheet_holds_the_calculator_s_numbers_as_real_text_in_embedded_fonts()
+    {
+        string pdf = Path.Combine(m_Dir, "dupont.pdf");
+        var (code, output, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--offset", "25", "--name", "Dupont, 12 rue des Lilas",
+            "--note", "Cable through the attic.", "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+        Assert.True(code == 0, errors);
+        Assert.Contains("wrote", output);
+        var a = Angles("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--offset", "25", "--date", "2026-06-01", "--sun");
+        // The sheet is made at noon of its date: the declination's decimal year differs from midnight's by half a day.
+        string text = Tool("pdftotext", "-layout", pdf, "-");
+        string flat = string.Join(' ', text.Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        foreach (var expected in new[]
+        {
+            "Dupont, 12 rue des Lilas", "48.850000 N, 2.350000 E", "19.2 E", "60 cm · Ku 11.7 GHz · offset 25°",
+            F2(a.GetProperty("azimuth").GetDouble()) + "°", F2(a.GetProperty("elevation").GetDouble()) + "°", F2(a.GetProperty("skew").GetDouble()) + "°",
+            "magnetic " + F2(a.GetProperty("magneticAzimuth").GetDouble()) + "°", "declination " + F2(a.GetProperty("declination").GetDouble()) + "° East",
+            a.GetProperty("model").GetString()!, "leans back " + F2(a.GetProperty("faceTilt").GetDouble()) + "°",
+            "±" + F2(a.GetProperty("tolerance").GetDouble()) + "°", "Beamwidth " + F2(a.GetProperty("beamwidth").GetDouble()) + "°",
+            "Anticlockwise, seen from behind the dish", "Cable through the attic.",
+        })
+            Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + text);
+        foreach (var c in a.GetProperty("clearance").EnumerateArray())
+            Assert.Contains(F2(c.GetProperty("height").GetDouble()) + " m", flat);
+        var sun = Assert.Single(a.GetProperty("sunTimes").EnumerateArray());
+        string time = DateTime.Parse(sun.GetProperty("utc").GetString()!, Inv, DateTimeStyles.AdjustToUniversal).ToLocalTime().ToString("HH:mm", Inv);
+        Assert.Contains(time + " Sun at " + F2(sun.GetProperty("azimuth").GetDouble()) + "°", flat);
+        Assert.Contains("the shadow points away from the satellite", flat);
+        Assert.Contains("Next sun outages:", flat);
+        // One A4 page; the fonts embedded (subsets), with their Unicode maps.
+        string info = Tool("pdfinfo", pdf);
+        Assert.Matches(@"Pages:\s+1\n", info);
+        Assert.Contains("595.28 x 841.89 pts (A4)", info);
+        var fonts = Tool("pdffonts", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        Assert.NotEmpty(fonts);
+        Assert.All(fonts, l => Assert.Matches(@"\byes\s+yes\s+yes\b", l));
+    }
+
+    /// <summary>In German, with a stored job (a landmark, a prime-focus dish): the words are the language file's, the numbers the same.</summary>
+    [Fact]
+    public void A_stored_job_s_sheet_speaks_the_language_asked_for()
+    {
+        string data = Path.Combine(m_Dir, "data");
+        Directory.CreateDirectory(data);
+        using (var store = new JobStore(Path.Combine(data, "jobs.db")))
+            store.Save(new Job
+            {
+                Name = "Müller",
+                Latitude = 52.52,
+                Longitude = 13.405,
+                SatelliteName = "Astra",
+                SatelliteLongitude = 19.2f,
+                LandmarkLatitude = 52.5208,
+                LandmarkLongitude = 13.4094,
+                Note = "Dach, Südseite.",
+            }, new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
+        string pdf = Path.Combine(m_Dir, "mueller.pdf");
+        var (code, _, errors) = Sheet("--job", "müller", "--data-dir", data, "--date", "2026-06-01", "--lang", "de", "--out", pdf);
+        Assert.True(code == 0, errors);
+        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        var a = Angles("--lat", "52.52", "--lon", "13.405", "--sat", "19.2E", "--landmark", "52.5208,13.4094", "--date", "2026-06-01");
+        foreach (var expected in new[]
+        {
+            "Auftragsblatt", "Müller", "Azimut:", F2(a.GetProperty("azimuth").GetDouble()) + "°", "Freie Sichtlinie", "Dach, Südseite.",
+            "Landmarke bei " + a.GetProperty("landmark").GetProperty("bearing").GetDouble().ToString("F1", Inv) + "°",
+            "Gegen den Uhrzeigersinn",
+        })
+            Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + flat);
+    }
+
+    [Theory]
+    [InlineData("--out FILE.pdf is required", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E")]
+    [InlineData("--lat, --lon and --sat (or --job NAME) are required", "--lat", "48.85", "--out", "x.pdf")]
+    [InlineData("latitude must be a number between -90 and 90", "--lat", "91", "--lon", "2.35", "--sat", "19.2E", "--out", "x.pdf")]
+    [InlineData("dish diameter 'big' must be", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--dish", "big", "--out", "x.pdf")]
+    [InlineData("give either --job or", "--job", "x", "--lat", "48.85", "--out", "x.pdf")]
+    [InlineData("does not exist", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--out", "/nonexistent-folder/x.pdf")]
+    public void Bad_arguments_give_one_error_line_and_exit_2(string message, params string[] args)
+    {
+        var (code, _, errors) = Sheet(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}

@@ -1,0 +1,119 @@
+using Parabolix.Platform;
+using Parabolix.Script;
+using Parabolix.Tests.Home;
+
+namespace Parabolix.Tests.Jobs;
+
+/// <summary>The jobs on the home screen: saving one, the list and its search, opening, renaming, deleting, the sheet.</summary>
+public sealed class JobsScreenTests : OwnProcess
+{
+    private static HomeFixture Paris() => new(48.85, 2.35, before: a =>
+    {
+        Preferences.SetString("satName", "Astra 1KR/1L/1M/1N");
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
+    });
+
+    private static JobsScript Jobs() => Element.Find("MainCanvas")!.GetComponent<JobsScript>()!;
+
+    [Fact]
+    public void Saving_names_the_site_and_the_list_finds_opens_renames_and_deletes_it()
+    {
+        using var h = Paris();
+        var jobs = Jobs();
+        AppState.Current.Dish = DishProfile.Default with { OffsetDegrees = 22 };
+        jobs.SaveJobPressed();
+        Assert.True(jobs.m_SaveJobDialog!.ActiveSelf);
+        Assert.StartsWith("Job 2026-06-01", jobs.m_JobNameIn!.text);
+        // An empty name is refused on its field.
+        jobs.m_JobNameIn.text = "   ";
+        jobs.SaveJob();
+        Assert.Equal("Give the job a name.", jobs.m_SaveJobError!.text);
+        Assert.True(jobs.m_SaveJobDialog.ActiveSelf);
+        jobs.m_JobNameIn.text = "Dupont";
+        jobs.m_JobNoteIn!.text = "south wall";
+        jobs.SaveJob();
+        Assert.False(jobs.m_SaveJobDialog.ActiveSelf);
+        Assert.Equal("Job “Dupont” saved.", jobs.m_JobNoticeText!.text);
+        using (var store = JobStore.OfDataFolder())
+        {
+            var saved = store.Find("Dupont")!;
+            Assert.Equal((48.85, 2.35, 19.2f, "south wall", 22f, "typed"),
+                (saved.Latitude, saved.Longitude, saved.SatelliteLongitude, saved.Note, saved.Dish.OffsetDegrees, saved.Source));
+            for (int i = 0; i < 7; i++) store.Save(saved with { Id = 0, Name = "Other " + i, Latitude = 45 + i }, Application.UtcNow.AddMinutes(i - 7));
+        }
+
+        // The list: newest first, six a page; the search narrows it.
+        jobs.ShowJobsPressed();
+        Assert.Equal("1–6 of 8", jobs.m_JobsPageText!.text);
+        Assert.Equal(new[] { "Dupont", "Other 6", "Other 5" }, jobs.m_JobRowNames.Take(3).Select(t => t.text));
+        Assert.True(jobs.m_JobsNextBtn!.ActiveSelf);
+        Assert.False(jobs.m_JobsPreviousBtn!.ActiveSelf);
+        jobs.JobsNextPage();
+        Assert.Equal("7–8 of 8", jobs.m_JobsPageText.text);
+        Assert.Equal(new[] { true, true, false, false, false, false }, jobs.m_JobRows.Select(r => r.ActiveSelf));
+        Assert.Equal(new[] { "Other 1", "Other 0" }, jobs.m_JobRowNames.Take(2).Select(t => t.text));
+        jobs.m_JobSearchIF!.text = "SOUTH";
+        Assert.Equal("1–6 of 8", jobs.m_JobsPageText.text);   // every copy keeps the note
+        jobs.m_JobSearchIF.text = "dupont";
+        Assert.Equal("1–1 of 1", jobs.m_JobsPageText.text);
+        Assert.StartsWith("48.85000, 2.35000 · Astra 1KR/1L/1M/1N 19.2 E · ", jobs.m_JobRowDetails[0].text);
+        jobs.m_JobSearchIF.text = "nobody";
+        Assert.Equal("No job matches.", jobs.m_JobsEmptyText!.text);
+
+        // Rename, then delete after the confirmation (cancelled first).
+        jobs.m_JobSearchIF.text = "dupont";
+        jobs.RenameJob(0);
+        jobs.m_RenameJobIn!.text = "Dupont & fils";
+        jobs.ConfirmRenameJob();
+        jobs.m_JobSearchIF.text = "";
+        Assert.Equal("Dupont & fils", jobs.m_JobRowNames[0].text);
+        jobs.DeleteJob(1);
+        Assert.Equal("Delete the job “Other 6”?", jobs.m_DeleteJobText!.text);
+        jobs.CancelDeleteJob();
+        Assert.Equal("1–6 of 8", jobs.m_JobsPageText.text);
+        jobs.DeleteJob(1);
+        jobs.ConfirmDeleteJob();
+        Assert.Equal("1–6 of 7", jobs.m_JobsPageText.text);
+
+        // Opening a job sets its site and satellite as if typed and chosen, and its dish.
+        AppState.Current.Dish = DishProfile.Default;
+        jobs.m_JobSearchIF.text = "Other 0";
+        jobs.OpenJob(0);
+        h.App.Step(3);
+        Assert.Equal((45.0, 2.35, true), (ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, ParametreScript.isUserCorrection));
+        Assert.Equal((19.2f, "E"), (Preferences.GetFloat("satLongitude"), Preferences.GetString("satEW")));
+        Assert.Equal(22f, AppState.Current.Dish.OffsetDegrees);
+        Assert.Equal(ScreenNames.MainScene, h.App.Engine.Screens.ActiveName);
+    }
+
+    /// <summary>The row's sheet: a PDF in the data folder's sheets/, handed to the share service.</summary>
+    [Fact]
+    public void A_job_s_sheet_is_written_to_the_sheets_folder_and_shared()
+    {
+        using var h = Paris();
+        var jobs = Jobs();
+        jobs.SaveJobPressed();
+        jobs.m_JobNameIn!.text = "Dupont/../../x";
+        jobs.SaveJob();
+        jobs.ShowJobsPressed();
+        jobs.ShareJobSheet(0);
+        string sheets = Path.Combine(Application.persistentDataPath, "sheets");
+        var file = Assert.Single(Directory.GetFiles(sheets));
+        Assert.StartsWith("Dupont-------x-", Path.GetFileName(file));
+        Assert.EndsWith(".pdf", file);
+        Assert.Equal("%PDF", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(file), 0, 4));
+        Assert.Equal(new[] { file }, h.App.Phone.SharedFiles);
+        Assert.Equal("Sheet written: " + Path.GetFileName(file), jobs.m_JobNoticeText!.text);
+    }
+
+    [Fact]
+    public void Without_a_satellite_there_is_nothing_to_save()
+    {
+        using var h = new HomeFixture(48.85, 2.35);
+        var jobs = Jobs();
+        jobs.SaveJobPressed();
+        Assert.False(jobs.m_SaveJobDialog!.ActiveSelf);
+        Assert.Equal("Set the site and choose a satellite first.", jobs.m_JobNoticeText!.text);
+    }
+}
