@@ -44,9 +44,9 @@ public static class JobSheet
     /// <summary>
     /// Writes the sheet of a job to a file (through a temporary file beside it, moved into place
     /// once whole). <paramref name="map"/> is the home screen's map picture of the job's site, or
-    /// null for the plan.
+    /// null for the plan; <paramref name="mapAttribution"/> the credit its source asks for (a tile map's).
     /// </summary>
-    public static void Write(Job job, string path, DateTime nowUtc, TimeSpan utcOffset, Texture2D? map)
+    public static void Write(Job job, string path, DateTime nowUtc, TimeSpan utcOffset, Texture2D? map, string? mapAttribution = null)
     {
         UseFonts();
         var angles = LookAngles.For(job.Latitude, job.Longitude, job.SatelliteLongitude);
@@ -58,7 +58,7 @@ public static class JobSheet
         page.Width = XUnit.FromPoint(PageWidth);
         page.Height = XUnit.FromPoint(PageHeight);
         using (var g = XGraphics.FromPdfPage(page))
-            Draw(g, job, angles, nowUtc, utcOffset, map);
+            Draw(g, job, angles, nowUtc, utcOffset, map, mapAttribution);
         string tmp = path + ".tmp";
         doc.Save(tmp);
         File.Move(tmp, path, overwrite: true);
@@ -70,7 +70,7 @@ public static class JobSheet
     private static XFont Font(double size, bool bold = false) =>
         new(SheetFonts.Family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
 
-    private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map)
+    private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
         double y = Margin;
         var ink = new XSolidBrush(Ink);
@@ -117,6 +117,8 @@ public static class JobSheet
         double tolerance = job.Dish.Tolerance;
         Field(L("FicheTolerance"), string.Format(Inv, L("DishBeamwidth"), F2(job.Dish.Beamwidth), F2(tolerance)));
         DrawMap(g, job, angles, map, mapX, top, mapSize);
+        if (map != null && mapAttribution != null)
+            Text(mapAttribution, mapX, top + mapSize - 11, mapSize - 4, 6.5, brush: soft, format: XStringFormats.TopRight);
         y = Math.Max(y, top + mapSize + 16);
         Text(string.Format(Inv, L("FicheCarte"), F2(angles.Azimuth)), mapX, top + mapSize + 2, mapSize, 7.5, brush: soft, format: XStringFormats.TopCenter);
         y += 4;

@@ -281,7 +281,8 @@ public sealed class JobsScript : Component
         try
         {
             string path = Path.Combine(JobSheet.SheetsFolder(), JobSheet.FileName(job, Application.UtcNow));
-            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, MapOf(job));
+            var map = MapOf(job);
+            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, map, map != null && AppState.Current.mapFromTiles ? TileMap.Attribution : null);
             Share.File(path, "application/pdf");
             return path;
         }
