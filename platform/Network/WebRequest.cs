@@ -7,7 +7,9 @@ namespace Parabolix.Platform;
 /// the frame loop, where the returned operation completes. The outcome is
 /// <see cref="Result.Success"/>, <see cref="Result.ConnectionError"/> (no answer: refused, dropped,
 /// timed out, offline, body too large) or <see cref="Result.ProtocolError"/> (an HTTP status of 400
-/// or more), with an error text.
+/// or more), with an error text. Redirects are followed here, at most <see cref="MaxRedirects"/>,
+/// and only to web addresses (http and https): a redirect anywhere else (a file, a script, data, a
+/// share) ends the request in a connection error that says so. Every request completes.
 /// </summary>
 public sealed class WebRequest
 {
@@ -16,10 +18,12 @@ public sealed class WebRequest
     private static readonly HttpClient s_Client = new(new SocketsHttpHandler
     {
         ConnectTimeout = TimeSpan.FromSeconds(10),
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
     })
     { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
 
     /// <summary>True when every request ends in a connection error (the phone's airplane mode).</summary>
     public static bool Offline => !EngineContext.Current.Device.NetworkOnline;
@@ -135,36 +139,53 @@ public sealed class WebRequest
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
-            using var resp = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
-                return (Result.ConnectionError, "Response body too large", (long)resp.StatusCode, Array.Empty<byte>());
-            await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            using var ms = new MemoryStream();
-            var buf = new byte[81920];
-            int n;
-            while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+            for (int hop = 0; ; hop++)
             {
-                ms.Write(buf, 0, n);
-                if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", (long)resp.StatusCode, Array.Empty<byte>());
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+                using var resp = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                long code = (long)resp.StatusCode;
+                if (code is 301 or 302 or 303 or 307 or 308)
+                {
+                    if (hop >= MaxRedirects) return (Result.ConnectionError, "Too many redirects", code, Array.Empty<byte>());
+                    if (RedirectTarget(uri, resp) is not { } next) return (Result.ConnectionError, "Redirected to an address that is not a web page", code, Array.Empty<byte>());
+                    uri = next;
+                    continue;
+                }
+                if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
+                    return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>());
+                await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                using var ms = new MemoryStream();
+                var buf = new byte[81920];
+                int n;
+                while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+                {
+                    ms.Write(buf, 0, n);
+                    if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>());
+                }
+                if (code >= 400) return (Result.ProtocolError, "HTTP/1.1 " + code + " " + resp.ReasonPhrase, code, ms.ToArray());
+                return (Result.Success, "", code, ms.ToArray());
             }
-            long code = (long)resp.StatusCode;
-            if (code >= 400) return (Result.ProtocolError, "HTTP/1.1 " + code + " " + resp.ReasonPhrase, code, ms.ToArray());
-            return (Result.Success, "", code, ms.ToArray());
         }
         catch (OperationCanceledException)
         {
             return (Result.ConnectionError, "Request timeout", 0, Array.Empty<byte>());
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
+            // Whatever the answer, the request completes: a malformed one is no connection.
             return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>());
         }
-        catch (IOException e)
-        {
-            return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>());
-        }
+    }
+
+    /// <summary>Where a redirect leads, resolved against the address it came from; null when that is not an http or https address.</summary>
+    private static Uri? RedirectTarget(Uri from, HttpResponseMessage resp)
+    {
+        if (!resp.Headers.TryGetValues("Location", out var values)) return null;
+        string? location = values.FirstOrDefault()?.Trim();
+        if (string.IsNullOrEmpty(location) || location.StartsWith('\\')) return null;
+        if (!Uri.TryCreate(from, location, out var next) || !next.IsAbsoluteUri) return null;
+        return next.Scheme == Uri.UriSchemeHttp || next.Scheme == Uri.UriSchemeHttps ? next : null;
     }
 
     /// <summary>Escapes a text for a URL query (spaces as %20).</summary>

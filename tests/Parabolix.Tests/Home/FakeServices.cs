@@ -28,6 +28,8 @@ public sealed class FakeServices : IDisposable
     public byte[]? MapBody { get; set; }
     /// <summary>When set, the status of every map answer (with an empty body).</summary>
     public int? MapStatus { get; set; }
+    /// <summary>The map answers 302 to this Location, as it stands.</summary>
+    public string? MapRedirect { get; set; }
     /// <summary>Tiles ("x/y") answered 404, answered after a delay, or whose connection is dropped.</summary>
     public HashSet<string> MissingTiles { get; } = new();
     public HashSet<string> SlowTiles { get; } = new();
@@ -90,6 +92,13 @@ public sealed class FakeServices : IDisposable
                 if (RefusedKeys.Contains(q["key"] ?? "")) { ctx.Response.StatusCode = 403; ctx.Response.Close(); return; }
                 if (DropMap) { ctx.Response.Abort(); return; }
                 if (MapStatus is { } status) { ctx.Response.StatusCode = status; ctx.Response.Close(); return; }
+                if (MapRedirect is { } target)
+                {
+                    ctx.Response.StatusCode = 302;
+                    ctx.Response.Headers["Location"] = target;
+                    ctx.Response.Close();
+                    return;
+                }
                 if (EndlessMap)
                 {
                     ctx.Response.SendChunked = true;
@@ -146,6 +155,18 @@ public sealed class FakeServices : IDisposable
             if (url.StartsWith("/parabolix/version/android/", StringComparison.Ordinal) && VersionBody != null)
             {
                 await ctx.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(VersionBody));
+                ctx.Response.Close();
+                return;
+            }
+            // "/hop/N": a chain of N redirects, then "ok".
+            if (url.StartsWith("/hop/", StringComparison.Ordinal) && int.TryParse(url[5..], out int hops))
+            {
+                if (hops > 0)
+                {
+                    ctx.Response.StatusCode = 302;
+                    ctx.Response.Headers["Location"] = "/hop/" + (hops - 1);
+                }
+                else await ctx.Response.OutputStream.WriteAsync("ok"u8.ToArray());
                 ctx.Response.Close();
                 return;
             }

@@ -102,6 +102,12 @@ public sealed class MapDownloadTests : OwnProcess
     [InlineData("time-out", GoogleMap.NoMapReason.Unavailable)]
     [InlineData("endless stream", GoogleMap.NoMapReason.Unavailable)]
     [InlineData("body too big", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("redirect file:///etc/passwd", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("redirect javascript:alert(1)", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("redirect data:image/png;base64,AAAA", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("redirect about:blank", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData(@"redirect \\host\share\map.png", GoogleMap.NoMapReason.Unavailable)]
+    [InlineData("redirect http://[::1", GoogleMap.NoMapReason.Unavailable)]
     public void A_failed_download_for_a_new_site_shows_the_plan_and_the_message_not_the_old_map(string failure, GoogleMap.NoMapReason reason)
     {
         using var h = new HomeFixture(45.5, 2.25, before: null);
@@ -117,6 +123,7 @@ public sealed class MapDownloadTests : OwnProcess
             case "time-out": WebRequest.TimeoutSeconds = 1; h.Web.MapDelayMs = 4000; break;
             case "endless stream": WebRequest.TimeoutSeconds = 60; WebRequest.MaxBodyBytes = 4 << 20; h.Web.EndlessMap = true; break;
             case "body too big": WebRequest.MaxBodyBytes = 1000; break;
+            case var r when r.StartsWith("redirect ", StringComparison.Ordinal): h.Web.MapRedirect = r["redirect ".Length..]; break;
         }
         int before = h.Web.MapRequests.Count();
         ParametreScript.centerLocation.latitude = 45.51;
@@ -355,4 +362,18 @@ public sealed class MapOutcomeTests
     [MemberData(nameof(Answers))]
     public void Each_answer_has_its_outcome(WebRequest.Result result, bool done, long status, string error, bool picture, int backups, MapOutcome outcome) =>
         Assert.Equal(outcome, MapDownload.Classify(result, done, status, error, picture, backups));
+
+    /// <summary>Redirects are followed to web addresses only, at most five: the sixth ends the request, which always completes.</summary>
+    [Theory]
+    [InlineData("/hop/5", WebRequest.Result.Success, "")]
+    [InlineData("/hop/6", WebRequest.Result.ConnectionError, "Too many redirects")]
+    public void Redirects_are_followed_a_few_times(string path, WebRequest.Result result, string error)
+    {
+        using var h = new HomeFixture();
+        var request = WebRequest.Get(h.Web.BaseUrl + path);
+        request.SendWebRequest();
+        Assert.True(h.App.StepUntil(() => request.isDone, 10));
+        Assert.Equal((result, error), (request.result, request.error));
+        if (result == WebRequest.Result.Success) Assert.Equal("ok", request.text);
+    }
 }
