@@ -45,7 +45,10 @@ public static class Boot
     /// <summary>
     /// One process at a time uses a data folder: each rewrites its stored lists from its own copy,
     /// so a second one would silently undo the first one's changes. The lock is held until the
-    /// process ends (the system frees it on a crash or a kill too).
+    /// process ends (the system frees it on a crash or a kill too). No lock, no run: a lock file
+    /// that cannot be opened (a folder in its place, a file of another user left by a run as root)
+    /// stops the start with the file named and what to do. Only a folder where nothing can be
+    /// written at all runs without it: nothing can be lost there (the store says it keeps nothing).
     /// </summary>
     public static void HoldDataFolder(string dataDir)
     {
@@ -56,13 +59,35 @@ public static class Boot
         {
             s_Lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(e))
         {
             throw new DataFolderInUseException("the data folder " + dataDir + " is in use by another Parabolix; close it first, or start with --data-dir FOLDER");
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only data folder: nothing can be written there, so nothing can be lost either (the store says so).
+            if (!CanWriteIn(dataDir)) return;
+            string reason = Directory.Exists(path) ? "a folder is in its place" : e is UnauthorizedAccessException ? "permission denied" : e.Message;
+            throw new DataFolderInUseException("the data folder's lock " + path + " cannot be opened (" + reason +
+                "); remove it or make it this user's (a run as another user may have left it), or start with --data-dir FOLDER");
+        }
+    }
+
+    /// <summary>The lock is held by another process (the system's would-block or sharing violation), not refused for another reason.</summary>
+    private static bool HeldByAnother(IOException e) =>
+        e.GetType() == typeof(IOException) && (e.HResult is 11 or 35 || e.HResult == unchecked((int)0x80070020) || e.HResult == unchecked((int)0x80070021));
+
+    /// <summary>A file can be made in the folder (a probe, removed at once).</summary>
+    private static bool CanWriteIn(string folder)
+    {
+        string probe = Path.Combine(folder, ".parabolix-probe-" + Environment.ProcessId);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -134,7 +159,7 @@ public static class Boot
     }
 
     /// <summary>A settings file the user named must be there and readable; the default one may be missing.</summary>
-    private static void CheckNamedSettingsFile(string path)
+    public static void CheckNamedSettingsFile(string path)
     {
         if (Directory.Exists(path)) throw new ArgumentException("--settings " + path + ": a folder, not a settings file");
         if (!File.Exists(path)) throw new ArgumentException("--settings " + path + ": no such file");

@@ -49,6 +49,7 @@ public static class Program
     private static int RunAngles(Options o)
     {
         EngineContext.Current.Log.ToConsole = false;
+        if (o.SettingsFile != null) Boot.CheckNamedSettingsFile(o.SettingsFile);
         Deployment.Load(o.SettingsFile, o.Sets);
         return AnglesCommand.Run(o.Rest, Console.Out, Console.Error);
     }

@@ -1,17 +1,44 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Parabolix.Platform;
 
 /// <summary>
 /// Reading a file named from outside (a script, a scenario, a settings file, a panorama): only a
-/// regular file, and at most a given size, so a folder, a device or a huge file is one clear error.
+/// regular file, and at most a given size, so a folder, a device, a pipe or a huge file is one
+/// clear error. The file is opened without waiting: opening a named pipe (a FIFO) for reading
+/// would otherwise block until something writes to it.
 /// </summary>
 public static class OutsideFile
 {
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int PosixOpen(string path, int flags);
+
+    /// <summary>Opens for reading without blocking on a pipe (O_NONBLOCK, and O_CLOEXEC, on Linux and macOS).</summary>
+    private static FileStream OpenWithoutWaiting(string path)
+    {
+        int flags = OperatingSystem.IsLinux() ? 0x800 | 0x80000 : OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : -1;
+        if (flags < 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        int fd = PosixOpen(path, flags);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                2 => new FileNotFoundException("no such file"),
+                13 or 1 => new UnauthorizedAccessException("permission denied"),
+                _ => new IOException("cannot be opened (error " + errno + ")"),
+            };
+        }
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
+
     /// <summary>The bytes of the file; an <see cref="IOException"/> with a one-line reason otherwise.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         if (Directory.Exists(path)) throw new IOException("a folder, not a file");
         if (!File.Exists(path)) throw new FileNotFoundException("no such file");
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        using var f = OpenWithoutWaiting(path);
         // A device or a pipe cannot seek: it is no file to read settings or pictures from.
         if (!f.CanSeek) throw new IOException("not a regular file");
         if (f.Length > maxBytes) throw new IOException("larger than " + Limit(maxBytes));

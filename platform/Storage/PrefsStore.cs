@@ -148,22 +148,40 @@ public sealed class PrefsStore : IDisposable
         using var rd = cmd.ExecuteReader();
         while (rd.Read())
         {
-            if (rd.IsDBNull(0) || rd.IsDBNull(1))
-            {
-                // A row no version of the application writes: the others are still good.
-                Debug.LogError("ParabolixLog preferences store: a row without a key or type is ignored");
-                continue;
-            }
-            string key = rd.GetString(0);
-            int type = rd.GetInt32(1);
-            object v = type switch
-            {
-                TypeString => rd.IsDBNull(2) ? "" : rd.GetString(2),
-                TypeInt => (int)rd.GetInt64(2),
-                TypeFloat => (float)rd.GetDouble(2),
-                _ => throw new InvalidDataException("unknown value type " + type + " for a key"),
-            };
-            m_Values[key] = (type, v);
+            // A row this version cannot use (no key or type, a type code it does not know, as a later
+            // version may write, a value of the wrong kind or none) costs that row alone: it is read
+            // as absent, said once, and left untouched in the file.
+            if (ReadRow(rd) is { } row) m_Values[row.key] = (row.type, row.value);
+        }
+    }
+
+    private static (string key, int type, object value)? ReadRow(SqliteDataReader rd)
+    {
+        string key = rd.IsDBNull(0) ? "(none)" : rd.GetValue(0)?.ToString() ?? "(none)";
+        void Skip(string why) =>
+            Debug.LogError("ParabolixLog preferences store: the row of key " + LogText.Printable(key) + " is ignored (" + why + "); it stays in the file");
+        if (rd.IsDBNull(0) || rd.GetFieldType(0) != typeof(string)) { Skip("no text key"); return null; }
+        if (rd.IsDBNull(1) || rd.GetFieldType(1) != typeof(long)) { Skip("no type code"); return null; }
+        long type = rd.GetInt64(1);
+        bool nullValue = rd.IsDBNull(2);
+        switch (type)
+        {
+            case TypeString:
+                if (nullValue) return (key, TypeString, "");
+                if (rd.GetFieldType(2) == typeof(string)) return (key, TypeString, rd.GetString(2));
+                Skip("a string that is not text");
+                return null;
+            case TypeInt:
+                if (nullValue || rd.GetFieldType(2) != typeof(long)) { Skip("an integer without an integer value"); return null; }
+                long l = rd.GetInt64(2);
+                if (l < int.MinValue || l > int.MaxValue) { Skip("an integer out of range"); return null; }
+                return (key, TypeInt, (int)l);
+            case TypeFloat:
+                if (nullValue || (rd.GetFieldType(2) != typeof(double) && rd.GetFieldType(2) != typeof(long))) { Skip("a number without a number value"); return null; }
+                return (key, TypeFloat, (float)rd.GetDouble(2));
+            default:
+                Skip("unknown value type " + type);
+                return null;
         }
     }
 
@@ -204,6 +222,13 @@ public sealed class PrefsStore : IDisposable
         if (m_Conn == null)
         {
             m_Values[key] = (type, value);   // kept for this run (see NotKept)
+            return;
+        }
+        if (type == TypeFloat && float.IsNaN((float)value))
+        {
+            // The file cannot hold NaN: the value is kept for this run, and the row stays as it was.
+            m_Values[key] = (type, value);
+            Debug.LogError("ParabolixLog preferences store: the value of key " + LogText.Printable(key) + " is not a number and is not written");
             return;
         }
         try

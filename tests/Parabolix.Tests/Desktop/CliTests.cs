@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Parabolix.Tests.Core;
 
 namespace Parabolix.Tests.Desktop;
@@ -188,6 +189,11 @@ public sealed class CliTests : IDisposable
     [InlineData("--script", "folder", "a folder, not a file")]
     [InlineData("--script", "/dev/zero", "not a regular file")]
     [InlineData("--script", "big", "larger than 1 MB")]
+    // A named pipe: checked without waiting for a writer (opening it to read would block for good).
+    [InlineData("--script", "fifo", "not a regular file")]
+    [InlineData("--scenario", "fifo", "not a regular file")]
+    [InlineData("--settings", "fifo", "not a regular file")]
+    [InlineData("--panorama", "fifo", "not a regular file")]
     public void A_named_file_that_is_no_file_or_too_big_exits_2_with_one_line(string option, string kind, string reason)
     {
         string script = Path.Combine(m_Dir, "empty.txt");
@@ -196,8 +202,10 @@ public sealed class CliTests : IDisposable
         {
             "folder" => m_Dir,
             "big" => Path.Combine(m_Dir, "big.txt"),
+            "fifo" => Path.Combine(m_Dir, "pipe"),
             _ => kind,
         };
+        if (kind == "fifo") Process.Start("mkfifo", file)!.WaitForExit();
         if (kind == "big") File.WriteAllText(file, "# " + new string('x', 2 << 20) + "\n");
         var args = new List<string> { "run", "--script", option == "--script" ? file : script, "--headless", "--offline", "--data-dir", Path.Combine(m_Dir, "d") };
         if (option != "--script") args.AddRange(new[] { option, file });
@@ -226,5 +234,25 @@ public sealed class CliTests : IDisposable
         }
         var after = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
         Assert.True(after.ExitCode == 0, after.Out + after.Err);
+    }
+
+    /// <summary>
+    /// A lock that cannot be opened (a folder in its place) stops the start: one line naming the file
+    /// and what to do, exit 1, nothing written; it is not said to be another Parabolix's.
+    /// </summary>
+    [Fact]
+    public void A_lock_that_cannot_be_opened_stops_the_start_and_names_the_file()
+    {
+        string script = Path.Combine(m_Dir, "add.txt");
+        File.WriteAllText(script, "screen MainScene\n");
+        string data = Path.Combine(m_Dir, "locked");
+        Directory.CreateDirectory(Path.Combine(data, "parabolix.lock"));
+        var r = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+        Assert.Equal(1, r.ExitCode);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("parabolix: the data folder's lock " + Path.Combine(data, "parabolix.lock") + " cannot be opened (a folder is in its place); " +
+            "remove it or make it this user's (a run as another user may have left it), or start with --data-dir FOLDER", line);
+        Assert.DoesNotContain("in use by another Parabolix", line);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
     }
 }

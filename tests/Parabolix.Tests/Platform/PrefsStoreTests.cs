@@ -76,6 +76,61 @@ public sealed class PrefsStoreTests : OwnProcess, IDisposable
         }
     }
 
+    /// <summary>
+    /// Rows this version cannot use — a type code of 2^40, 7 or −1 (a later version's), a number or an
+    /// integer whose value is NULL (the file's NaN), a value of the wrong kind, no key — cost that row
+    /// alone: the others load, the store is not moved aside, each is said once and stays in the file.
+    /// A NaN written now is kept for the run, not written.
+    /// </summary>
+    [Fact]
+    public void A_row_it_cannot_use_costs_that_row_alone_and_stays_in_the_file()
+    {
+        using (var s = new PrefsStore(DbPath))
+        {
+            s.SetString("satName", "Astra");
+            s.SetFloat("satLongitude", 19.2f);
+        }
+        var bad = new (string? key, object type, object? value)[]
+        {
+            ("huge", 1L << 40, 1L), ("future", 7L, "x"), ("negative", -1L, "x"), ("nullFloat", 2L, null), ("nullInt", 1L, null),
+            ("textFloat", 2L, "abc"), ("floatInt", 1L, 2.5), ("textType", "two", 1L), (null, 0L, "x"), ("bigInt", 1L, 1L << 40),
+        };
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+        {
+            c.Open();
+            foreach (var (key, type, value) in bad)
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "INSERT INTO prefs(key, type, value) VALUES ($k, $t, $v);";
+                cmd.Parameters.AddWithValue("$k", (object?)key ?? DBNull.Value);
+                cmd.Parameters.AddWithValue("$t", type);
+                cmd.Parameters.AddWithValue("$v", value ?? DBNull.Value);
+                try { cmd.ExecuteNonQuery(); }
+                catch (Microsoft.Data.Sqlite.SqliteException) { }   // a NULL key is refused by the table itself
+            }
+        }
+        SqliteCleanup();
+        using (var r = new PrefsStore(DbPath))
+        {
+            Assert.Null(r.MovedAside);
+            Assert.Null(r.NotKept);
+            Assert.Equal(("Astra", 19.2f), (r.GetString("satName"), r.GetFloat("satLongitude")));
+            Assert.All(bad.Where(b => b.key != null), b => Assert.False(r.HasKey(b.key!), b.key));
+            Assert.Equal(bad.Length - 1, Debug.Lines.Count(l => l.StartsWith("ParabolixLog preferences store: the row of key", StringComparison.Ordinal)));
+            r.SetString("language", "En");
+            r.SetFloat("nan", float.NaN);
+            Assert.True(float.IsNaN(r.GetFloat("nan")));
+        }
+        SqliteCleanup();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs;";
+            Assert.Equal(2L + bad.Length - 1 + 1, (long)cmd.ExecuteScalar()!);   // the bad rows are all still there, with the new one
+        }
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]
@@ -161,7 +216,7 @@ public sealed class PrefsStoreTests : OwnProcess, IDisposable
         {
             Assert.Null(r.NotKept);
             Assert.Equal("Es", r.GetString("language"));
-            Assert.Contains("ParabolixLog preferences store: a row without a key or type is ignored", Debug.Lines);
+            Assert.Contains("ParabolixLog preferences store: the row of key (none) is ignored (no text key); it stays in the file", Debug.Lines);
         }
         else
         {
