@@ -8,12 +8,48 @@ namespace Parabolix.Script;
 /// A map picture without a key: standard raster tiles ("{z}/{x}/{y}", 256 × 256) of the zoom of
 /// the static map, covering the same area (1280 × 1280 map points around the site), fetched once
 /// each and kept under the data folder ("tiles/z/x/y.png"), at most two requests at a time, with
-/// an identifying User-Agent, and stitched into one picture. A tile that cannot be had leaves its
+/// an identifying User-Agent, and stitched into one picture. A kept tile lasts as long as its answer
+/// said (<c>Cache-Control: max-age</c>, else <c>Expires</c>), and at least 7 days (its expiry beside
+/// it, "y.png.expires"); a tile past its time is asked again when a map is built (that is, shown),
+/// and kept as it was if the new answer does not come. A tile that cannot be had leaves its
 /// square light grey; the attribution is drawn over the map by the screen.
 /// </summary>
 public sealed class TileMap
 {
     public const int TileSize = 256, Zoom = 17, Size = 1280, MaxParallel = 2;
+
+    /// <summary>The shortest a kept tile lasts, whatever its answer said.</summary>
+    public static readonly TimeSpan KeepAtLeast = TimeSpan.FromDays(7);
+
+    /// <summary>
+    /// When a tile fetched at <paramref name="now"/> goes stale: its <c>max-age</c>, else its
+    /// <c>Expires</c> (counted from the answer's <c>Date</c> when there is one, so the server's clock
+    /// does not matter), and never sooner than <see cref="KeepAtLeast"/>.
+    /// </summary>
+    public static DateTime ExpiresAt(DateTime now, string? cacheControl, string? expires, string? date)
+    {
+        TimeSpan life = TimeSpan.Zero;
+        var maxAge = cacheControl?.Split(',').Select(p => p.Trim()).FirstOrDefault(p => p.StartsWith("max-age=", StringComparison.OrdinalIgnoreCase));
+        if (maxAge != null && long.TryParse(maxAge["max-age=".Length..].Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out long seconds) && seconds > 0)
+            life = TimeSpan.FromSeconds(Math.Min(seconds, 10L * 365 * 86400));
+        else if (expires != null && DateTimeOffset.TryParse(expires, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var until))
+        {
+            var from = date != null && DateTimeOffset.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var d) ? d : new DateTimeOffset(now, TimeSpan.Zero);
+            life = until - from;
+            if (life > TimeSpan.FromDays(3650)) life = TimeSpan.FromDays(3650);
+        }
+        return now + (life > KeepAtLeast ? life : KeepAtLeast);
+    }
+
+    public static string ExpiryName(int z, int x, int y) => CacheName(z, x, y) + ".expires";
+
+    /// <summary>The kept tile is past its time (or its time is not known, as for a tile kept by an earlier version).</summary>
+    public static bool IsStale(int z, int x, int y, DateTime now)
+    {
+        if (FileStorage.ReadAllBytes(ExpiryName(z, x, y)) is not { } bytes) return true;
+        return !DateTime.TryParse(System.Text.Encoding.ASCII.GetString(bytes), CultureInfo.InvariantCulture,
+                   DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at) || now >= at;
+    }
     public const string Attribution = "© OpenStreetMap contributors";
 
     public TileMap(string template) { Template = template; }
@@ -69,11 +105,16 @@ public sealed class TileMap
         var tiles = TilesCovering(latitude, longitude);
         var images = new Dictionary<(int, int), Texture2D?>();
         var queue = new Queue<(int x, int y)>();
+        var now = Application.UtcNow;
         foreach (var t in tiles)
         {
             if (FileStorage.Exists(CacheName(Zoom, t.x, t.y)) && FileStorage.ReadAllBytes(CacheName(Zoom, t.x, t.y)) is { } bytes &&
                 ImageCodec.Decode(bytes, TileSize, TileSize) is { } cached)
+            {
+                // A stale tile is asked again; it stays the picture's until a new one comes.
                 images[t] = cached;
+                if (IsStale(Zoom, t.x, t.y, now)) queue.Enqueue(t);
+            }
             else queue.Enqueue(t);
         }
         var inFlight = new List<((int x, int y) tile, WebRequest request, AsyncOperation op)>();
@@ -95,7 +136,17 @@ public sealed class TileMap
                 if (!op.isDone) continue;
                 inFlight.RemoveAt(i);
                 Texture2D? tex = request.result == WebRequest.Result.Success ? ImageCodec.Decode(request.data, TileSize, TileSize) : null;
-                if (tex != null && tex.Width == TileSize && tex.Height == TileSize) FileStorage.WriteAllBytes(CacheName(Zoom, t.x, t.y), request.data);
+                if (tex != null && tex.Width == TileSize && tex.Height == TileSize)
+                {
+                    FileStorage.WriteAllBytes(CacheName(Zoom, t.x, t.y), request.data);
+                    var until = ExpiresAt(now, request.GetResponseHeader("Cache-Control"), request.GetResponseHeader("Expires"), request.GetResponseHeader("Date"));
+                    FileStorage.WriteAllBytes(ExpiryName(Zoom, t.x, t.y), System.Text.Encoding.ASCII.GetBytes(until.ToString("o", CultureInfo.InvariantCulture)));
+                }
+                else if (images.TryGetValue(t, out var kept) && kept != null)
+                {
+                    Debug.Log("tile " + Zoom + "/" + t.x + "/" + t.y + ": stale and not renewed (" + request.result + "); the kept one is shown");
+                    continue;
+                }
                 else
                 {
                     string why = request.result != WebRequest.Result.Success ? request.result + " " + Debug.Outside(request.error)

@@ -63,6 +63,11 @@ public sealed class WebRequest
     public string text => System.Text.Encoding.UTF8.GetString(data);
     public bool isDone => result != Result.InProgress;
 
+    private IReadOnlyDictionary<string, string> m_ResponseHeaders = new Dictionary<string, string>();
+
+    /// <summary>A header of the answer (any case; several values joined by ", "), or null.</summary>
+    public string? GetResponseHeader(string name) => m_ResponseHeaders.TryGetValue(name, out var v) ? v : null;
+
     private sealed class Op : AsyncOperation
     {
         public void Done() => Complete();
@@ -92,7 +97,7 @@ public sealed class WebRequest
         }
         async Task<Action?> Work()
         {
-            var (res, err, code, body) = await Fetch(url, m_Headers).ConfigureAwait(false);
+            var (res, err, code, body, answered) = await Fetch(url, m_Headers).ConfigureAwait(false);
             Texture2D? decoded = null;
             if (m_DecodeImage && res == Result.Success)
             {
@@ -102,6 +107,7 @@ public sealed class WebRequest
             return () =>
             {
                 texture = decoded;
+                m_ResponseHeaders = answered;
                 Finish(res, err, code, body);
                 op.Done();
             };
@@ -132,10 +138,25 @@ public sealed class WebRequest
         }
     }
 
-    private static async Task<(Result, string, long, byte[])> Fetch(string url, List<(string name, string value)> headers)
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+
+    private static async Task<(Result, string, long, byte[], IReadOnlyDictionary<string, string>)> Fetch(string url, List<(string name, string value)> headers)
+    {
+        var (r, e, c, b, h) = await FetchOnce(url, headers).ConfigureAwait(false);
+        return (r, e, c, b, h ?? NoHeaders);
+    }
+
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage resp)
+    {
+        var all = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in resp.Headers.Concat(resp.Content.Headers)) all[name] = string.Join(", ", values);
+        return all;
+    }
+
+    private static async Task<(Result, string, long, byte[], Dictionary<string, string>?)> FetchOnce(string url, List<(string name, string value)> headers)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return (Result.ConnectionError, "Malformed URL", 0, Array.Empty<byte>());
+            return (Result.ConnectionError, "Malformed URL", 0, Array.Empty<byte>(), null);
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
@@ -147,13 +168,14 @@ public sealed class WebRequest
                 long code = (long)resp.StatusCode;
                 if (code is 301 or 302 or 303 or 307 or 308)
                 {
-                    if (hop >= MaxRedirects) return (Result.ConnectionError, "Too many redirects", code, Array.Empty<byte>());
-                    if (RedirectTarget(uri, resp) is not { } next) return (Result.ConnectionError, "Redirected to an address that is not a web page", code, Array.Empty<byte>());
+                    if (hop >= MaxRedirects) return (Result.ConnectionError, "Too many redirects", code, Array.Empty<byte>(), null);
+                    if (RedirectTarget(uri, resp) is not { } next) return (Result.ConnectionError, "Redirected to an address that is not a web page", code, Array.Empty<byte>(), null);
                     uri = next;
                     continue;
                 }
+                var answered = HeadersOf(resp);
                 if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
-                    return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>());
+                    return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>(), answered);
                 await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
                 using var ms = new MemoryStream();
                 var buf = new byte[81920];
@@ -161,20 +183,20 @@ public sealed class WebRequest
                 while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
                 {
                     ms.Write(buf, 0, n);
-                    if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>());
+                    if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>(), answered);
                 }
-                if (code >= 400) return (Result.ProtocolError, "HTTP/1.1 " + code + " " + resp.ReasonPhrase, code, ms.ToArray());
-                return (Result.Success, "", code, ms.ToArray());
+                if (code >= 400) return (Result.ProtocolError, "HTTP/1.1 " + code + " " + resp.ReasonPhrase, code, ms.ToArray(), answered);
+                return (Result.Success, "", code, ms.ToArray(), answered);
             }
         }
         catch (OperationCanceledException)
         {
-            return (Result.ConnectionError, "Request timeout", 0, Array.Empty<byte>());
+            return (Result.ConnectionError, "Request timeout", 0, Array.Empty<byte>(), null);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
             // Whatever the answer, the request completes: a malformed one is no connection.
-            return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>());
+            return (Result.ConnectionError, e.Message, 0, Array.Empty<byte>(), null);
         }
     }
 

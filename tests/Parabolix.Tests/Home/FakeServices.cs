@@ -32,6 +32,8 @@ public sealed class FakeServices : IDisposable
     public string? MapRedirect { get; set; }
     /// <summary>Tiles ("x/y") answered 404, answered after a delay, or whose connection is dropped.</summary>
     public HashSet<string> MissingTiles { get; } = new();
+    /// <summary>The tiles' Cache-Control header, if any.</summary>
+    public string? TileCacheControl { get; set; }
     public HashSet<string> SlowTiles { get; } = new();
     public HashSet<string> DroppedTiles { get; } = new();
     public ConcurrentQueue<string> TileUserAgents { get; } = new();
@@ -146,6 +148,7 @@ public sealed class FakeServices : IDisposable
                     for (int i = 0; i < t.Pixels.Length; i += 4) { t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = 255; }
                     var body = ImageCodec.EncodeToPNG(t);
                     ctx.Response.ContentType = "image/png";
+                    if (TileCacheControl != null) ctx.Response.Headers["Cache-Control"] = TileCacheControl;
                     await ctx.Response.OutputStream.WriteAsync(body);
                     ctx.Response.Close();
                 }

@@ -170,4 +170,56 @@ public sealed class TileMapTests : OwnProcess
         Assert.Equal(metres, m);
         Assert.InRange(px, 0, maxPixels);
     }
+
+    private static int Build(HomeFixture h, TileMap map)
+    {
+        var e = map.Build(48.85, 2.35);
+        while (e.MoveNext()) h.App.Step();
+        return map.Requested;
+    }
+
+    /// <summary>
+    /// Kept tiles last as long as their answer said and at least a week: asked again only once
+    /// stale, when a map is built; a stale tile whose renewal fails is still the picture's.
+    /// </summary>
+    [Theory]
+    [InlineData(null, 6, false)]
+    [InlineData(null, 8, true)]
+    [InlineData("max-age=60", 6, false)]
+    [InlineData("public, max-age=2592000", 8, false)]
+    [InlineData("public, max-age=2592000", 31, true)]
+    public void Kept_tiles_last_as_their_answer_said_and_at_least_a_week(string? cacheControl, int daysLater, bool askedAgain)
+    {
+        using var h = new HomeFixture(48.85, 2.35);
+        h.Web.TileCacheControl = cacheControl;
+        var t0 = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        h.App.Phone.Date = t0;
+        string url = h.Web.BaseUrl + "/tiles/{z}/{x}/{y}.png";
+        int count = TileMap.TilesCovering(48.85, 2.35).Count;
+        Assert.Equal(count, Build(h, new TileMap(url)));
+        Assert.Equal(0, Build(h, new TileMap(url)));
+        h.App.Phone.Date = t0.AddDays(daysLater);
+        Assert.Equal(askedAgain ? count : 0, Build(h, new TileMap(url)));
+        if (!askedAgain) return;
+        // Stale again later, and the server gone: the kept tiles still make the whole picture.
+        h.App.Phone.Date = t0.AddDays(daysLater + 400);
+        foreach (var (x, y) in TileMap.TilesCovering(48.85, 2.35)) h.Web.DroppedTiles.Add(x + "/" + y);
+        var offline = new TileMap(url);
+        Assert.Equal(count, Build(h, offline));
+        Assert.Equal(0, offline.Missing);
+        Assert.NotNull(offline.Picture);
+    }
+
+    [Theory]
+    [InlineData(null, "Thu, 01 Jan 2099 00:00:00 GMT", "Mon, 01 Jun 2026 12:00:00 GMT", 3650.0)]
+    [InlineData(null, "Mon, 15 Jun 2026 12:00:00 GMT", "Mon, 01 Jun 2026 12:00:00 GMT", 14.0)]
+    [InlineData(null, "Mon, 15 Jun 2026 12:00:00 GMT", null, 14.0)]
+    [InlineData(null, "0", null, 7.0)]
+    [InlineData("no-cache, max-age=0", null, null, 7.0)]
+    [InlineData("max-age=1209600", "Mon, 02 Jun 2026 12:00:00 GMT", null, 14.0)]
+    public void A_tile_s_time_comes_from_its_answer_with_a_floor_of_a_week(string? cacheControl, string? expires, string? date, double days)
+    {
+        var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(days, (TileMap.ExpiresAt(now, cacheControl, expires, date) - now).TotalDays, 6);
+    }
 }
