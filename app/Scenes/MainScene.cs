@@ -142,20 +142,8 @@ public static class MainScene
         }
         line.SetActive(false);
 
-        var marker = new Element("m_Marker", plane);
+        var marker = Pin(plane, "m_Marker", 0.05f, 0.034f, Color.Rgb(230, 40, 60));
         marker.Transform.localPosition = new Vector3(0, 0, -0.02f);
-        var ring = new Element("Ring", marker);
-        ring.Transform.localScale = new Vector3(0.05f, 0.05f, 0.05f);
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.shape = MeshShape.Sphere;
-        rr.material.color = Color.white;
-        var dot = new Element("Dot", marker);
-        dot.Transform.localPosition = new Vector3(0, 0, -0.001f);
-        dot.Transform.localScale = new Vector3(0.034f, 0.034f, 0.034f);
-        var dr = dot.AddComponent<MeshRenderer>();
-        dr.shape = MeshShape.Sphere;
-        dr.material.color = Color.Rgb(230, 40, 60);
-        marker.SetActive(false);
 
         // The landmark: its line from the site, and its marker (placed by its component).
         var landmarkLine = new Element("m_LandmarkLine", plane);
@@ -165,18 +153,7 @@ public static class MainScene
         landmarkStroke.lineWidth = 0.06f;
         landmarkStroke.material.color = Color.Rgb(90, 200, 255);
         landmarkLine.SetActive(false);
-        var landmarkMarker = new Element("m_LandmarkMarker", plane);
-        var landmarkRing = new Element("Ring", landmarkMarker);
-        landmarkRing.Transform.localScale = new Vector3(0.036f, 0.036f, 0.036f);
-        var lmRing = landmarkRing.AddComponent<MeshRenderer>();
-        lmRing.shape = MeshShape.Sphere;
-        lmRing.material.color = Color.white;
-        var landmarkDot = new Element("Dot", landmarkMarker);
-        landmarkDot.Transform.localPosition = new Vector3(0, 0, -0.001f);
-        landmarkDot.Transform.localScale = new Vector3(0.024f, 0.024f, 0.024f);
-        var lmDot = landmarkDot.AddComponent<MeshRenderer>();
-        lmDot.shape = MeshShape.Sphere;
-        lmDot.material.color = Color.Rgb(40, 150, 230);
+        var landmarkMarker = Pin(plane, "m_LandmarkMarker", 0.036f, 0.024f, Color.Rgb(40, 150, 230));
         var landmarkLabel = new Element("Label", landmarkMarker);
         landmarkLabel.Transform.localPosition = new Vector3(0, -0.045f, -0.01f);
         var landmarkText = landmarkLabel.AddComponent<TextMesh>();
@@ -200,6 +177,25 @@ public static class MainScene
     }
 
     /// <summary>The jobs: "Save as job" and "Jobs" under the Satellites button, and their dialogs.</summary>
+    /// <summary>A pin on the map plane: a white ring and a coloured dot on it (hidden until placed).</summary>
+    private static Element Pin(Element plane, string name, float ringSize, float dotSize, Color dotColor)
+    {
+        var pin = new Element(name, plane);
+        var ring = new Element("Ring", pin);
+        ring.Transform.localScale = new Vector3(ringSize, ringSize, ringSize);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.shape = MeshShape.Sphere;
+        rr.material.color = Color.white;
+        var dot = new Element("Dot", pin);
+        dot.Transform.localPosition = new Vector3(0, 0, -0.001f);
+        dot.Transform.localScale = new Vector3(dotSize, dotSize, dotSize);
+        var dr = dot.AddComponent<MeshRenderer>();
+        dr.shape = MeshShape.Sphere;
+        dr.material.color = dotColor;
+        pin.SetActive(false);
+        return pin;
+    }
+
     /// <summary>The spacing of the round buttons along the top of the map.</summary>
     private const float RoundStep = 120;
 

@@ -85,19 +85,7 @@ public sealed class PrefsStore : IDisposable
     private void MoveAside(Exception e)
     {
         m_Values.Clear();
-        string aside = Path + ".damaged-" + RealClock.WallUtc.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(Path, aside, overwrite: true);
-            foreach (var extra in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(Path + extra)) File.Move(Path + extra, aside + extra, overwrite: true);
-            MovedAside = aside;
-            Debug.LogError("ParabolixLog preferences store damaged (" + e.Message + "); moved aside to " + aside + "; starting empty");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("ParabolixLog preferences store damaged and cannot be moved aside: " + moveError.Message);
-        }
+        MovedAside = DamagedFile.MoveAside(Path, "preferences store", e.Message, "starting empty");
     }
 
     private void KeepInMemory(string reason)

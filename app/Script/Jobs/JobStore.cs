@@ -118,22 +118,7 @@ public sealed class JobStore : IDisposable
         tx.Commit();
     }
 
-    private void MoveAside(Exception e)
-    {
-        string aside = Path + ".damaged-" + RealClock.WallUtc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(Path, aside, overwrite: true);
-            foreach (var extra in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(Path + extra)) File.Move(Path + extra, aside + extra, overwrite: true);
-            MovedAside = aside;
-            Debug.LogError("ParabolixLog jobs file damaged (" + e.Message + "); moved aside to " + aside + "; starting with no jobs");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("ParabolixLog jobs file damaged and cannot be moved aside: " + moveError.Message);
-        }
-    }
+    private void MoveAside(Exception e) => MovedAside = DamagedFile.MoveAside(Path, "jobs file", e.Message, "starting with no jobs");
 
     private void Close()
     {
