@@ -269,7 +269,9 @@ public sealed class JobsScript : Component
     public void ShareJobSheet(int row)
     {
         if (RowJob(row) is not { } job) return;
-        if (ShareSheet(job) is { } path) Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path)));
+        Notice(ShareSheet(job) is { } path
+            ? string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path))
+            : ParametreScript.getString("FicheImpossible"));
     }
 
     /// <summary>

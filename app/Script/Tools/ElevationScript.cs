@@ -253,6 +253,6 @@ public sealed class FinalisationScript : Component
         if (job.Created == default) job = job with { Created = Application.UtcNow, Changed = Application.UtcNow };
         string? path = JobsScript.ShareSheet(job);
         if (m_SheetText != null)
-            m_SheetText.text = path == null ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
+            m_SheetText.text = path == null ? ParametreScript.getString("FicheImpossible") : string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
     }
 }

@@ -116,4 +116,40 @@ public sealed class JobsScreenTests : OwnProcess
         Assert.False(jobs.m_SaveJobDialog!.ActiveSelf);
         Assert.Equal("Set the site and choose a satellite first.", jobs.m_JobNoticeText!.text);
     }
+
+    /// <summary>A sheets folder that cannot be written (a file in its place): the sheet is said not written, nothing is shared.</summary>
+    [Fact]
+    public void A_sheet_that_cannot_be_written_is_said_so()
+    {
+        using var h = Paris();
+        File.WriteAllText(Path.Combine(Application.persistentDataPath, "sheets"), "not a folder");
+        var jobs = Jobs();
+        jobs.SaveJobPressed();
+        jobs.SaveJob();
+        jobs.ShowJobsPressed();
+        jobs.ShareJobSheet(0);
+        Assert.Equal("The sheet could not be written (the data folder is full or protected).", jobs.m_JobNoticeText!.text);
+        Assert.Empty(h.App.Phone.SharedFiles);
+    }
+
+    /// <summary>The summary's "Share sheet": the installation's sheet (the job saved last when it is still the site), written and shared.</summary>
+    [Fact]
+    public void The_summary_shares_the_sheet_of_the_installation()
+    {
+        using var t = new Tools.ToolsFixture();
+        long id;
+        using (var store = JobStore.OfDataFolder())
+            id = store.Save(JobsScript.FromCurrent("Dupont", "attic")!, Application.UtcNow).Id;
+        AppState.Current.currentJobId = id;
+        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        var fin = Tools.ToolsFixture.Find<FinalisationScript>();
+        fin.ShareSheetPressed();
+        var file = Assert.Single(t.Phone.SharedFiles);
+        Assert.StartsWith("Dupont-", Path.GetFileName(file));
+        Assert.Equal("Sheet written: " + Path.GetFileName(file), fin.m_SheetText!.text);
+        // Moved to another site, the sheet is a new job's of today's name.
+        ParametreScript.centerLocation.latitude = 45;
+        fin.ShareSheetPressed();
+        Assert.StartsWith("Job-", Path.GetFileName(t.Phone.SharedFiles[1]));
+    }
 }
