@@ -260,16 +260,18 @@ public static class MainScene
             details.rectTransform.Span(0, 0, 1, 0, 28, 92, 28, -(92 + 44));
             (string handler, string key, Action action)[] actions =
             {
+                ("OpenJobButton" + i, "Ouvrir", () => jobs.OpenJob(row)),
                 ("ShareJobSheet" + i, "FicheBouton", () => jobs.ShareJobSheet(row)),
                 ("RenameJob" + i, "Renommer", () => jobs.RenameJob(row)),
                 ("DeleteJob" + i, "Supprimer", () => jobs.DeleteJob(row)),
             };
             for (int k = 0; k < actions.Length; k++)
             {
-                var a = Layout.Button(r.element, actions[k].handler, "", actions[k].action, Theme.Surface, 30);
-                a.rectTransform.Span(k / 3f, 0, (k + 1) / 3f, 0, k == 0 ? 20 : 8, 12, k == 2 ? 20 : 8, -(12 + 72));
+                int n4 = actions.Length;
+                var a = Layout.Button(r.element, actions[k].handler, "", actions[k].action, k == 0 ? Theme.Accent : Theme.Surface, 30);
+                a.rectTransform.Span(k / (float)n4, 0, (k + 1) / (float)n4, 0, k == 0 ? 20 : 8, 12, k == n4 - 1 ? 20 : 8, -(12 + 72));
                 var label = Layout.KeyLabelOn(Layout.LabelOf(a), actions[k].key);
-                label.color = k == 2 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
+                label.color = k == 0 ? Theme.Background : k == n4 - 1 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
             }
             jobs.m_JobRows[i] = r.element;
             jobs.m_JobRowNames[i] = nameLabel;
