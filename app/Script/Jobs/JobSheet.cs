@@ -162,7 +162,9 @@ public static class JobSheet
         var day = (nowUtc + offset).Date;
         var times = angles.Elevation > 0 ? SunCheck.Times(job.Latitude, job.Longitude, angles.Azimuth, day, offset) : new List<SunCheck.Crossing>();
         string dayText = day.ToString("D", SunWords.Culture());
-        if (times.Count == 0)
+        if (angles.Elevation <= 0)
+            y += Wrapped(L("Cesatelliteestinvisible"), Margin, y, PageWidth - 2 * Margin, 9.5);   // no sun check, no outage
+        else if (times.Count == 0)
         {
             var next = angles.Elevation > 0 ? SunCheck.NextDayWithTimes(job.Latitude, job.Longitude, angles.Azimuth, day.AddDays(1), offset) : null;
             y += Wrapped(dayText + ": " + L("SoleilPasCeJour") + " " + (next is DateTime n
@@ -176,7 +178,7 @@ public static class JobSheet
                 y += Wrapped((c.Utc + offset).ToString("HH:mm", Inv) + "  " + SunCheckScript.Detail(c), Margin + 10, y, PageWidth - 2 * Margin - 10, 9.5);
         }
         y += 4;
-        y += Wrapped(angles.Elevation > 0 ? NextOutage(job, angles, nowUtc, offset) : L("AucuneEclipse"), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
+        if (angles.Elevation > 0) y += Wrapped(NextOutage(job, angles, nowUtc, offset), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
 
         // ----- the landmark and the note -----
         if (job.LandmarkLatitude is double llat && job.LandmarkLongitude is double llon)

@@ -124,6 +124,18 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
             Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + flat);
     }
 
+    /// <summary>A satellite below the horizon: the sheet says so instead of a sun check and outages.</summary>
+    [Fact]
+    public void A_satellite_below_the_horizon_is_said_so_on_the_sheet()
+    {
+        string pdf = Path.Combine(m_Dir, "below.pdf");
+        Assert.Equal(0, Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "120E", "--lang", "en", "--out", pdf).code);
+        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("This satellite is below the horizon", flat);
+        Assert.DoesNotContain("Next sun outages", flat);
+        Assert.DoesNotContain("the shadow points", flat);
+    }
+
     [Theory]
     [InlineData("--out FILE.pdf is required", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E")]
     [InlineData("--lat, --lon and --sat (or --job NAME) are required", "--lat", "48.85", "--out", "x.pdf")]
