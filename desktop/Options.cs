@@ -83,6 +83,7 @@ public sealed class Options
         "  tour --out DIR [--sheet]  render every screen to PNG files in DIR (and one overview picture)\n" +
         "  run --script FILE         run a script of steps (see README)\n" +
         "  angles --lat L --lon L --sat 19.2E [--year Y] [--json]   look angles and declination\n" +
+        "         [--dish CM] [--band ku|c|ka|GHZ] [--offset DEG] [--sun] [--landmark LAT,LON] [--outages YEAR]\n" +
         "  sensors [--site LAT,LON] [--pose B,E,R] [--date D] [--json]   the simulated phone's readings\n" +
         "  sheet --lat L --lon L --sat 19.2E [--dish CM] [--band B] [--offset D] [--name T] [--note T] [--date D] --out FILE.pdf\n" +
         "  sheet --job NAME --out FILE.pdf                            the job sheet (PDF)\n" +
