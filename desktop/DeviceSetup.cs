@@ -222,19 +222,40 @@ public static class DeviceSetup
         }
     }
 
+    /// <summary>The largest panorama kept for the camera: 11 pixels a degree, more than its 6 pixels a degree of picture.</summary>
+    public const int PanoramaWidth = 4096, PanoramaHeight = 2048;
+
     /// <summary>Loads an equirectangular panorama (PNG or JPEG) as the camera's picture of the site.</summary>
     public static string? LoadPanorama(SimulatedPhone p, string file, string baseDir)
     {
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
         try
         {
+            // A PNG is decoded while it is read, to the size the camera picture can use.
+            using (var f = OutsideFile.OpenRead(path, MaxPanoramaBytes))
+            {
+                var head = new byte[24];
+                int n = f.Read(head);
+                f.Position = 0;
+                if (n == 24 && ImageCodec.SizeOf(head) is { } png && head[0] == 0x89)
+                {
+                    if (png.width > ImageCodec.MaxWidth || png.height > ImageCodec.MaxHeight)
+                        return "'" + file + "' is " + png.width + " × " + png.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
+                    if (PngReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
+                    {
+                        p.Camera.Panorama = scaled;
+                        return null;
+                    }
+                }
+            }
             byte[] bytes = OutsideFile.ReadAllBytes(path, MaxPanoramaBytes);
             if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight))
                 return "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
             if (IsTruncatedJpeg(bytes)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
-            p.Camera.Panorama = tex;
+            // A JPEG is decoded whole; it is kept at the camera's size all the same.
+            p.Camera.Panorama = PngReader.ScaleDown(tex, PanoramaWidth, PanoramaHeight);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "'" + file + "': " + e.Message; }

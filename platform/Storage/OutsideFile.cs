@@ -33,6 +33,33 @@ public static class OutsideFile
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
     }
 
+    /// <summary>The file open for reading, once it is known to be a regular file of at most the size; an <see cref="IOException"/> with a one-line reason otherwise.</summary>
+    public static FileStream OpenRead(string path, long maxBytes)
+    {
+        if (Directory.Exists(path)) throw new IOException("a folder, not a file");
+        if (!File.Exists(path)) throw new FileNotFoundException("no such file");
+        var f = OpenWithoutWaiting(path);
+        // A device or a pipe cannot seek: it is no file to read settings or pictures from.
+        if (!f.CanSeek || f.Length == 0 && IsDevice(f))
+        {
+            f.Dispose();
+            throw new IOException("not a regular file");
+        }
+        if (f.Length > maxBytes)
+        {
+            f.Dispose();
+            throw new IOException("larger than " + Limit(maxBytes));
+        }
+        return f;
+    }
+
+    private static bool IsDevice(FileStream f)
+    {
+        bool gives = f.ReadByte() >= 0;
+        f.Position = 0;
+        return gives;
+    }
+
     /// <summary>The bytes of the file; an <see cref="IOException"/> with a one-line reason otherwise.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {

@@ -175,4 +175,26 @@ public sealed class PhoneCommandTests : OwnProcess, IDisposable
         Assert.True(WarnPixels(broken) > 300);
         Assert.Equal(0, WarnPixels(Path.Combine(m_Dir, "fine")));
     }
+
+    /// <summary>A panorama larger than the camera can use is read as it streams and kept at the camera's size (4096 × 2048 at most).</summary>
+    [Fact]
+    public void A_large_png_panorama_is_kept_at_the_size_the_camera_uses()
+    {
+        var big = new Texture2D(5000, 2500);
+        for (int y = 0; y < 2500; y++)
+            for (int x = 0; x < 5000; x++)
+            {
+                int k = (y * 5000 + x) * 4;
+                (big.Pixels[k], big.Pixels[k + 1], big.Pixels[k + 2], big.Pixels[k + 3]) = ((byte)(x * 255 / 4999), (byte)(y * 255 / 2499), 90, 255);
+            }
+        File.WriteAllBytes(Path.Combine(m_Dir, "big.png"), ImageCodec.EncodeToPNG(big));
+        var p = AppFixture.ResetProcess();
+        Assert.Null(Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "big.png", m_Dir));
+        var pano = p.Camera.Panorama!;
+        Assert.Equal((2500, 1250), (pano.Width, pano.Height));
+        // The far corner keeps its colour: the picture is the whole panorama, scaled.
+        int last = ((1250 - 1) * 2500 + 2499) * 4;
+        Assert.InRange(pano.Pixels[last], 250, 255);
+        Assert.InRange(pano.Pixels[last + 1], 250, 255);
+    }
 }

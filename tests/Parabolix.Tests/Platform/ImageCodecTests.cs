@@ -52,4 +52,51 @@ public sealed class ImageCodecTests : OwnProcess
         Assert.Null(ImageCodec.Decode(RealPng(40, 20), 40, 19));
         Assert.Null(ImageCodec.SizeOf(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }));
     }
+
+    private static Texture2D Noise(int w, int h, int seed)
+    {
+        var t = new Texture2D(w, h);
+        var r = new Random(seed);
+        r.NextBytes(t.Pixels);
+        for (int i = 3; i < t.Pixels.Length; i += 4) t.Pixels[i] = (byte)(t.Pixels[i] | 0x80);
+        return t;
+    }
+
+    /// <summary>
+    /// The PNG read while it streams: whole, every pixel as the whole-file decoder gives it (the
+    /// encoder's filters all met); scaled by 3, each pixel the rounded mean of its block (smaller at the edges).
+    /// </summary>
+    [Fact]
+    public void A_png_read_as_it_streams_is_the_picture_or_its_block_means()
+    {
+        var source = Noise(301, 157, 7);
+        byte[] png = ImageCodec.EncodeToPNG(source);
+        var whole = PngReader.DecodeScaled(new MemoryStream(png), 1000, 1000)!;
+        Assert.Equal(ImageCodec.Decode(png)!.Pixels, whole.Pixels);
+        var scaled = PngReader.DecodeScaled(new MemoryStream(png), 101, 60)!;
+        Assert.Equal((101, 53), (scaled.Width, scaled.Height));
+        var decoded = ImageCodec.Decode(png)!;
+        foreach (var (ox, oy) in new[] { (0, 0), (50, 20), (100, 52), (100, 0), (0, 52) })
+            for (int c = 0; c < 4; c++)
+            {
+                long sum = 0, n = 0;
+                for (int y = oy * 3; y < Math.Min(157, oy * 3 + 3); y++)
+                    for (int x = ox * 3; x < Math.Min(301, ox * 3 + 3); x++, n++) sum += decoded.Pixels[(y * 301 + x) * 4 + c];
+                Assert.Equal((byte)((sum + n / 2) / n), scaled.Pixels[(oy * 101 + ox) * 4 + c]);
+            }
+        // A picture decoded whole, scaled the same way.
+        Assert.Equal(scaled.Pixels, PngReader.ScaleDown(decoded, 101, 60).Pixels);
+        Assert.Same(decoded, PngReader.ScaleDown(decoded, 301, 157));
+        // Three channels: the same picture, opaque.
+        var rgb = new MemoryStream();
+        var three = new byte[301 * 157 * 3];
+        for (int i = 0, j = 0; i < source.Pixels.Length; i += 4, j += 3) (three[j], three[j + 1], three[j + 2]) = (decoded.Pixels[i], decoded.Pixels[i + 1], decoded.Pixels[i + 2]);
+        new StbImageWriteSharp.ImageWriter().WritePng(three, 301, 157, StbImageWriteSharp.ColorComponents.RedGreenBlue, rgb);
+        var opaque = PngReader.DecodeScaled(new MemoryStream(rgb.ToArray()), 1000, 1000)!;
+        for (int i = 0; i < opaque.Pixels.Length; i += 4)
+            Assert.Equal((decoded.Pixels[i], decoded.Pixels[i + 1], decoded.Pixels[i + 2], (byte)255), (opaque.Pixels[i], opaque.Pixels[i + 1], opaque.Pixels[i + 2], opaque.Pixels[i + 3]));
+        // Not a PNG, or one cut short: none.
+        Assert.Null(PngReader.DecodeScaled(new MemoryStream(new byte[100]), 10, 10));
+        Assert.Null(PngReader.DecodeScaled(new MemoryStream(png[..(png.Length / 2)]), 1000, 1000));
+    }
 }
