@@ -62,21 +62,9 @@ public static class AnglesCommand
                         return Fail(errors, "date '" + value + "' is not a date YYYY-MM-DD");
                     date = DateTime.SpecifyKind(d, DateTimeKind.Utc);
                     break;
-                case "--dish":
-                    if (DishProfile.ReadDiameter(value!, out float cm) != null || value!.Contains(','))
-                        return Fail(errors, "dish diameter '" + value + "' must be a number of centimetres from 20 to 500");
-                    dish = dish with { DiameterCm = cm };
-                    break;
-                case "--band":
-                    if (!DishProfile.TryBand(value!, out var band, out float ghz))
-                        return Fail(errors, "band '" + value + "' must be ku, c, ka or a frequency in GHz from 1 to 40");
-                    dish = dish with { Band = band, FrequencyGHz = ghz };
-                    break;
-                case "--offset":
-                    if (DishProfile.ReadOffset(value!, out float offset) != null || value!.Contains(','))
-                        return Fail(errors, "offset angle '" + value + "' must be a number of degrees from 0 to 45");
-                    dish = dish with { OffsetDegrees = offset };
-                    offsetGiven = true;
+                case "--dish" or "--band" or "--offset":
+                    if (ReadDishOption(a, value!, ref dish) is { } dishError) return Fail(errors, dishError);
+                    offsetGiven |= a == "--offset";
                     break;
                 case "--landmark":
                     var parts = value!.Split(',');
@@ -259,6 +247,26 @@ public static class AnglesCommand
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");
         return 0;
+    }
+
+    /// <summary>One of the dish options (<c>--dish CM</c>, <c>--band ku|c|ka|GHZ</c>, <c>--offset DEG</c>) applied to a profile; the error line, or null.</summary>
+    public static string? ReadDishOption(string option, string value, ref DishProfile dish)
+    {
+        switch (option)
+        {
+            case "--dish":
+                if (DishProfile.ReadDiameter(value, out float cm) != null || value.Contains(',')) return "dish diameter '" + value + "' must be a number of centimetres from 20 to 500";
+                dish = dish with { DiameterCm = cm };
+                return null;
+            case "--band":
+                if (!DishProfile.TryBand(value, out var band, out float ghz)) return "band '" + value + "' must be ku, c, ka or a frequency in GHz from 1 to 40";
+                dish = dish with { Band = band, FrequencyGHz = ghz };
+                return null;
+            default:
+                if (DishProfile.ReadOffset(value, out float offset) != null || value.Contains(',')) return "offset angle '" + value + "' must be a number of degrees from 0 to 45";
+                dish = dish with { OffsetDegrees = offset };
+                return null;
+        }
     }
 
     private static void Number(Utf8JsonWriter w, string name, double v)

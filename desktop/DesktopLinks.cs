@@ -18,11 +18,7 @@ public static class DesktopLinks
             Debug.LogWarning("link not handed to the desktop (not a web or mail link)");
             return;
         }
-        string? opener = Opener();
-        if (opener == null) return;
-        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
-        using var p = Process.Start(psi);
+        Hand(url);
     }
 
     /// <summary>Opens a file the application wrote (a job sheet) with the desktop's viewer: an existing file, as one argument.</summary>
@@ -34,10 +30,16 @@ public static class DesktopLinks
             Debug.LogWarning("file not handed to the desktop (it does not exist)");
             return;
         }
+        Hand(full);
+    }
+
+    /// <summary>Starts the desktop's opener with the one argument, never through a shell.</summary>
+    private static void Hand(string argument)
+    {
         string? opener = Opener();
         if (opener == null) return;
         var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(full);
+        psi.ArgumentList.Add(argument);
         using var p = Process.Start(psi);
     }
 

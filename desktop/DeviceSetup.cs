@@ -229,28 +229,26 @@ public static class DeviceSetup
     public static string? LoadPanorama(SimulatedPhone p, string file, string baseDir)
     {
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
+        string TooBig((int width, int height) size) =>
+            "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
         try
         {
-            // A PNG is decoded while it is read, to the size the camera picture can use.
-            using (var f = OutsideFile.OpenRead(path, MaxPanoramaBytes))
+            // A PNG is decoded while it is read, to the size the camera picture can use; a JPEG whole.
+            using var f = OutsideFile.OpenRead(path, MaxPanoramaBytes);
+            var head = new byte[24];
+            int n = f.Read(head);
+            f.Position = 0;
+            if (n == 24 && head[0] == 0x89 && ImageCodec.SizeOf(head) is { } png)
             {
-                var head = new byte[24];
-                int n = f.Read(head);
-                f.Position = 0;
-                if (n == 24 && ImageCodec.SizeOf(head) is { } png && head[0] == 0x89)
+                if (png.width > ImageCodec.MaxWidth || png.height > ImageCodec.MaxHeight) return TooBig(png);
+                if (PngReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
                 {
-                    if (png.width > ImageCodec.MaxWidth || png.height > ImageCodec.MaxHeight)
-                        return "'" + file + "' is " + png.width + " × " + png.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
-                    if (PngReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
-                    {
-                        p.Camera.Panorama = scaled;
-                        return null;
-                    }
+                    p.Camera.Panorama = scaled;
+                    return null;
                 }
             }
-            byte[] bytes = OutsideFile.ReadAllBytes(path, MaxPanoramaBytes);
-            if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight))
-                return "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
+            byte[] bytes = OutsideFile.ReadToEnd(f);
+            if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight)) return TooBig(size);
             if (IsTruncatedJpeg(bytes)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";

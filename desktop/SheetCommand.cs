@@ -37,12 +37,9 @@ public static class SheetCommand
                 case "--lon": return Fail(errors, "longitude must be a number between -180 and 180 (got " + v + ")");
                 case "--sat" when AnglesCommand.TrySatellite(v, out double s): sat = s; break;
                 case "--sat": return Fail(errors, "satellite position '" + v + "' must be a longitude from 0 to 180 followed by E or W, such as 19.2E or 30W");
-                case "--dish" when DishProfile.ReadDiameter(v, out float cm) == null && !v.Contains(','): dish = dish with { DiameterCm = cm }; break;
-                case "--dish": return Fail(errors, "dish diameter '" + v + "' must be a number of centimetres from 20 to 500");
-                case "--band" when DishProfile.TryBand(v, out var band, out float ghz): dish = dish with { Band = band, FrequencyGHz = ghz }; break;
-                case "--band": return Fail(errors, "band '" + v + "' must be ku, c, ka or a frequency in GHz from 1 to 40");
-                case "--offset" when DishProfile.ReadOffset(v, out float off) == null && !v.Contains(','): dish = dish with { OffsetDegrees = off }; break;
-                case "--offset": return Fail(errors, "offset angle '" + v + "' must be a number of degrees from 0 to 45");
+                case "--dish" or "--band" or "--offset":
+                    if (AnglesCommand.ReadDishOption(a, v, ref dish) is { } dishError) return Fail(errors, dishError);
+                    break;
                 case "--name": name = v; break;
                 case "--note": note = v; break;
                 case "--job": jobName = v; break;

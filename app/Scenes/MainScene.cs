@@ -177,6 +177,22 @@ public static class MainScene
     }
 
     /// <summary>The jobs: "Save as job" and "Jobs" under the Satellites button, and their dialogs.</summary>
+    /// <summary>A dialog that asks for a job's name: its title, the name field (120 characters at most) and the line that says why a name is refused.</summary>
+    private static (Element dialog, Image card, InputField field, Text error) NameDialog(Element canvas, string name, string cardName, string titleName,
+        string titleKey, string fieldName, string errorName, float height)
+    {
+        var dialog = Layout.Modal(canvas, name);
+        var card = Layout.Card(dialog, cardName, 940, height);
+        Layout.KeyLabel(card.element, titleName, titleKey, 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
+        var field = Layout.Field(card.element, fieldName, "");
+        field.characterLimit = 120;
+        field.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
+        var error = Layout.Label(card.element, errorName, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+        error.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
+        return (dialog, card, field, error);
+    }
+
     /// <summary>A pin on the map plane: a white ring and a coloured dot on it (hidden until placed).</summary>
     private static Element Pin(Element plane, string name, float ringSize, float dotSize, Color dotColor)
     {
@@ -211,16 +227,9 @@ public static class MainScene
         }
 
         // Saving: the name and a note.
-        var save = Layout.Modal(canvas, "m_SaveJobDialog");
-        var saveCard = Layout.Card(save, "SaveJobCard", 940, 760);
-        Layout.KeyLabel(saveCard.element, "SaveJobTitle", "EnregistrerChantier", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
-            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
-        jobs.m_JobNameIn = Layout.Field(saveCard.element, "m_JobNameIn", "");
+        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 760);
+        (jobs.m_JobNameIn, jobs.m_SaveJobError) = (nameIn, saveError);
         jobs.m_JobNameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
-        jobs.m_JobNameIn.characterLimit = 120;
-        jobs.m_JobNameIn.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
-        jobs.m_SaveJobError = Layout.Label(saveCard.element, "m_SaveJobError", "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
-        jobs.m_SaveJobError.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
         jobs.m_JobNoteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
         jobs.m_JobNoteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
         jobs.m_JobNoteIn.characterLimit = 600;
@@ -291,15 +300,8 @@ public static class MainScene
         jobs.m_JobsDialog = list;
 
         // Renaming, deleting, and what the jobs say.
-        var rename = Layout.Modal(canvas, "m_RenameJobDialog");
-        var renameCard = Layout.Card(rename, "RenameJobCard", 940, 600);
-        Layout.KeyLabel(renameCard.element, "RenameJobTitle", "Renommer", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
-            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
-        jobs.m_RenameJobIn = Layout.Field(renameCard.element, "m_RenameJobIn", "");
-        jobs.m_RenameJobIn.characterLimit = 120;
-        jobs.m_RenameJobIn.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
-        jobs.m_RenameJobError = Layout.Label(renameCard.element, "m_RenameJobError", "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
-        jobs.m_RenameJobError.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
+        var (rename, renameCard, renameIn, renameError) = NameDialog(canvas, "m_RenameJobDialog", "RenameJobCard", "RenameJobTitle", "Renommer", "m_RenameJobIn", "m_RenameJobError", 600);
+        (jobs.m_RenameJobIn, jobs.m_RenameJobError) = (renameIn, renameError);
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "CancelRenameJob", jobs.CancelRenameJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "ConfirmRenameJob", jobs.ConfirmRenameJob, 1, 2)), "Valider");
         jobs.m_RenameJobDialog = rename;

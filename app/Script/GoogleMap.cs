@@ -454,8 +454,20 @@ public sealed class GoogleMap : Component
     /// <summary>No map picture: the plan instead (<see cref="MapPlanView.ShowPlan"/>).</summary>
     public void ShowPlan(NoMapReason reason) => View.ShowPlan(reason);
 
-    /// <summary>Metres of ground per phone-screen pixel at the plane's current zoom.</summary>
-    public float MetresPerPixel() => mapCamera == null ? 0 : MapPlanView.MetresPerPixel(mapCamera, transform, Site.latitude);
+    private (int frame, float scale, double latitude, float value) m_MetresPerPixel = (-1, 0, 0, 0);
+
+    /// <summary>
+    /// Metres of ground per phone-screen pixel at the plane's current zoom: worked out once a frame
+    /// and zoom (the scale bar, the distance ticks and the landmark's label all ask for it).
+    /// </summary>
+    public float MetresPerPixel()
+    {
+        if (mapCamera == null) return 0;
+        var key = (Time.frameCount, transform.localScale.X, Site.latitude);
+        if (key != (m_MetresPerPixel.frame, m_MetresPerPixel.scale, m_MetresPerPixel.latitude))
+            m_MetresPerPixel = (key.frameCount, key.X, key.latitude, MapPlanView.MetresPerPixel(mapCamera, transform, Site.latitude));
+        return m_MetresPerPixel.value;
+    }
 
     private void ShowTexture(Texture2D tex) => View.ShowPicture(tex, attributed: mapFromTiles);
 

@@ -85,15 +85,15 @@ public sealed class MapLandmark : Component
     /// <summary>The latitude and longitude of a point of the plane (its local coordinates, −0.5 to 0.5 across, north up) around the site.</summary>
     public static (double latitude, double longitude) PlanePointToSite(double siteLatitude, double siteLongitude, Vector2 local)
     {
-        var (cx, cy) = Geodesic.MercatorPixel(siteLatitude, siteLongitude, TileMap.Zoom);
-        return Geodesic.FromMercatorPixel(cx + local.X * TileMap.Size, cy - local.Y * TileMap.Size, TileMap.Zoom);
+        var (cx, cy) = TileMap.GlobalPixel(siteLatitude, siteLongitude);
+        return TileMap.FromGlobalPixel(cx + local.X * TileMap.Size, cy - local.Y * TileMap.Size);
     }
 
     /// <summary>Where a point lies on the plane (its local coordinates) around the site.</summary>
     public static Vector2 SiteToPlanePoint(double siteLatitude, double siteLongitude, double latitude, double longitude)
     {
-        var (cx, cy) = Geodesic.MercatorPixel(siteLatitude, siteLongitude, TileMap.Zoom);
-        var (x, y) = Geodesic.MercatorPixel(latitude, longitude, TileMap.Zoom);
+        var (cx, cy) = TileMap.GlobalPixel(siteLatitude, siteLongitude);
+        var (x, y) = TileMap.GlobalPixel(latitude, longitude);
         return new Vector2((float)((x - cx) / TileMap.Size), (float)(-(y - cy) / TileMap.Size));
     }
 

@@ -66,6 +66,13 @@ public sealed class TileMap
         return (x, y);
     }
 
+    /// <summary>The point at a global pixel of the zoom (the inverse of <see cref="GlobalPixel"/>).</summary>
+    public static (double latitude, double longitude) FromGlobalPixel(double x, double y, int zoom = Zoom)
+    {
+        double n = TileSize * Math.Pow(2, zoom);
+        return (Math.Atan(Math.Sinh(Math.PI - 2 * Math.PI * y / n)) * 180 / Math.PI, x / n * 360 - 180);
+    }
+
     /// <summary>The tiles the picture around the site needs, row by row.</summary>
     public static List<(int x, int y)> TilesCovering(double latitude, double longitude)
     {

@@ -53,6 +53,7 @@ public static class OutsideFile
         return f;
     }
 
+    /// <summary>A character device reports no length: anything it gives past zero bytes means it is not a file.</summary>
     private static bool IsDevice(FileStream f)
     {
         bool gives = f.ReadByte() >= 0;
@@ -63,12 +64,14 @@ public static class OutsideFile
     /// <summary>The bytes of the file; an <see cref="IOException"/> with a one-line reason otherwise.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
-        if (Directory.Exists(path)) throw new IOException("a folder, not a file");
-        if (!File.Exists(path)) throw new FileNotFoundException("no such file");
-        using var f = OpenWithoutWaiting(path);
-        // A device or a pipe cannot seek: it is no file to read settings or pictures from.
-        if (!f.CanSeek) throw new IOException("not a regular file");
-        if (f.Length > maxBytes) throw new IOException("larger than " + Limit(maxBytes));
+        using var f = OpenRead(path, maxBytes);
+        return ReadToEnd(f);
+    }
+
+    /// <summary>The bytes of a file opened with <see cref="OpenRead"/>, from its start.</summary>
+    public static byte[] ReadToEnd(FileStream f)
+    {
+        f.Position = 0;
         var buffer = new byte[f.Length];
         int read = 0;
         while (read < buffer.Length)
@@ -77,8 +80,6 @@ public static class OutsideFile
             if (n == 0) break;
             read += n;
         }
-        // A character device reports no length: anything it gives past zero bytes means it is not a file.
-        if (f.Length == 0 && f.ReadByte() >= 0) throw new IOException("not a regular file");
         return read == buffer.Length ? buffer : buffer[..read];
     }
 

@@ -65,7 +65,7 @@ public static class JobSheet
     }
 
     private static string L(string key) => ParametreScript.getString(key);
-    private static string F2(double v) => (Math.Round(v, 2) == 0 ? 0 : v).ToString("F2", Inv) + "°";
+    private static string F2(double v) => InstallTools.Degrees((float)v);
 
     private static XFont Font(double size, bool bold = false) =>
         new(SheetFonts.Family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
@@ -175,10 +175,10 @@ public static class JobSheet
             Text(dayText, Margin, y, 300, 9, brush: soft);
             y += 14;
             foreach (var c in times)
-                y += Wrapped((c.Utc + offset).ToString("HH:mm", Inv) + "  " + SunCheckScript.Detail(c), Margin + 10, y, PageWidth - 2 * Margin - 10, 9.5);
+                y += Wrapped(SunWords.LocalTime(c.Utc, offset) + "  " + SunCheckScript.Detail(c), Margin + 10, y, PageWidth - 2 * Margin - 10, 9.5);
         }
         y += 4;
-        if (angles.Elevation > 0) y += Wrapped(NextOutage(job, angles, nowUtc, offset), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
+        if (angles.Elevation > 0) y += Wrapped(SunWords.NextOutage(angles, job.Dish, nowUtc, offset), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
 
         // ----- the landmark and the note -----
         if (job.LandmarkLatitude is double llat && job.LandmarkLongitude is double llon)
@@ -198,17 +198,6 @@ public static class JobSheet
         g.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
         Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
             brush: soft);
-    }
-
-    /// <summary>The next sun outages as the summary words them, for the job's dish, from the sheet's date.</summary>
-    private static string NextOutage(Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset)
-    {
-        var seasons = SunOutages.NextSeasons(job.Latitude, job.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(job.Dish.Beamwidth), nowUtc);
-        if (seasons.Count == 0) return L("AucuneEclipse");
-        string Season(List<SunOutages.Day> s) => string.Format(Inv, L("EclipseSaison"),
-            SunWords.DayRange((s[0].PeakUtc + offset).Date, (s[^1].PeakUtc + offset).Date), (s.MinBy(d => d.Separation).PeakUtc + offset).ToString("HH:mm", Inv),
-            s.Max(d => d.Minutes));
-        return string.Format(Inv, L("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
     }
 
     /// <summary>How many lines a text takes at a width (words wrapped as the formatter wraps them, explicit breaks kept).</summary>

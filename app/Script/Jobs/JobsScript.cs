@@ -46,10 +46,13 @@ public sealed class JobsScript : Component
 
     public void CloseJobNotice() => m_JobNotice?.SetActive(false);
 
+    /// <summary>There is something to save: a site and a chosen satellite.</summary>
+    public static bool CanSave => AppState.SiteIsSet && AppState.ChosenSatelliteLongitude != null;
+
     /// <summary>The current site, satellite, dish and landmark as a job of that name (null without a site or a satellite).</summary>
     public static Job? FromCurrent(string name, string note)
     {
-        if (!AppState.SiteIsSet || AppState.ChosenSatelliteLongitude is not float sat) return null;
+        if (!CanSave || AppState.ChosenSatelliteLongitude is not float sat) return null;
         var site = ParametreScript.centerLocation;
         var mark = MapLandmark.Stored();
         return new Job
@@ -76,7 +79,7 @@ public sealed class JobsScript : Component
 
     public void SaveJobPressed()
     {
-        if (FromCurrent("x", "") == null)
+        if (!CanSave)
         {
             Notice(ParametreScript.getString("ChantierSansSite"));
             return;

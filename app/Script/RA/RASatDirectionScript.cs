@@ -107,6 +107,13 @@ public sealed class RASatDirectionScript : Component
         return (az < 0 ? az + 360f : az, MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 57.29578f);
     }
 
+    /// <summary>The world direction (x east, y up, z north) of a bearing and an elevation, degrees (the inverse of <see cref="Direction"/>).</summary>
+    public static Vector3 DirectionOf(float azimuth, float elevation)
+    {
+        float a = azimuth * 0.017453292f, e = elevation * 0.017453292f;
+        return new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
+    }
+
     /// <summary>
     /// The arrow's turn (degrees, counter-clockwise positive, 0 pointing up the screen) toward a
     /// point projected by the camera: from the centre of the view to the point, reversed when the

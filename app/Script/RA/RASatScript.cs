@@ -72,9 +72,7 @@ public sealed class RASatScript : Component
     /// <summary>Where a marker of that signed longitude lies from the site: on the sphere of radius 100.</summary>
     public static Vector3 MarkerPosition(double latitude, double longitude, float satLongitude)
     {
-        float az = SatCalcul.getAzimuth(latitude, longitude, satLongitude) * 0.017453292f;
-        float el = SatCalcul.getElevation(latitude, longitude, satLongitude) * 0.017453292f;
-        return new Vector3(MathF.Sin(az) * MathF.Cos(el), MathF.Sin(el), MathF.Cos(az) * MathF.Cos(el)) * 100f;
+        return RASatDirectionScript.DirectionOf(SatCalcul.getAzimuth(latitude, longitude, satLongitude), SatCalcul.getElevation(latitude, longitude, satLongitude)) * 100f;
     }
 
     /// <summary>How far below its marker the chosen satellite's name is written (marker units; the others use the prefab's 2.2).</summary>

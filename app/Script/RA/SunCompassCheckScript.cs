@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Parabolix.Platform;
 
 namespace Parabolix.Script;
@@ -63,7 +62,7 @@ public sealed class SunCompassCheckScript : Component
         if (m_SunMarker != null)
         {
             if (m_SunMarker.ActiveSelf != up) m_SunMarker.SetActive(up);
-            if (up) m_SunMarker.Transform.position = Direction((float)sun!.Value.Azimuth, (float)sun.Value.ApparentElevation) * 100f;
+            if (up) m_SunMarker.Transform.position = RASatDirectionScript.DirectionOf((float)sun!.Value.Azimuth, (float)sun.Value.ApparentElevation) * 100f;
         }
         float correction = SensorService.Current.HeadingCorrection;
         bool shown = up || correction != 0;
@@ -91,13 +90,6 @@ public sealed class SunCompassCheckScript : Component
 
     /// <summary>"+3.0°", "−2.5°".</summary>
     public static string Signed(float degrees) => (degrees >= 0 ? "+" : "−") + MathF.Abs(degrees).ToString("F1", CultureInfo.InvariantCulture) + "°";
-
-    /// <summary>The world direction (x east, y up, z north) of an azimuth and an elevation.</summary>
-    public static Vector3 Direction(float azimuth, float elevation)
-    {
-        float a = azimuth * MathF.PI / 180f, e = elevation * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
-    }
 
     /// <summary>The button: with a correction applied, undoes it; else shows the cross, and aiming, measures the compass on the sun centred in it.</summary>
     public void SunCompassCheckPressed()

@@ -2,8 +2,7 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// Distances and bearings on the WGS-84 ellipsoid (Vincenty's inverse solution, good to a
-/// millimetre), and the Web Mercator projection the map pictures use, to turn a point of the map
-/// into a latitude and a longitude.
+/// millimetre).
 /// </summary>
 public static class Geodesic
 {
@@ -42,21 +41,5 @@ public static class Geodesic
         double distance = B * bigA * (sigma - deltaSigma);
         double bearing = Math.Atan2(cosU2 * sinLambda, cosU1 * sinU2 - sinU1 * cosU2 * cosLambda) / Deg;
         return (distance, (bearing % 360 + 360) % 360);
-    }
-
-    /// <summary>The Web Mercator world pixel of a point at a zoom (256-pixel tiles).</summary>
-    public static (double x, double y) MercatorPixel(double latitude, double longitude, int zoom)
-    {
-        double size = 256.0 * (1 << zoom);
-        double s = Math.Sin(latitude * Deg);
-        return ((longitude + 180) / 360 * size, (0.5 - Math.Log((1 + s) / (1 - s)) / (4 * Math.PI)) * size);
-    }
-
-    /// <summary>The point at a Web Mercator world pixel of a zoom.</summary>
-    public static (double latitude, double longitude) FromMercatorPixel(double x, double y, int zoom)
-    {
-        double size = 256.0 * (1 << zoom);
-        double n = Math.PI - 2 * Math.PI * y / size;
-        return (Math.Atan(Math.Sinh(n)) / Deg, x / size * 360 - 180);
     }
 }

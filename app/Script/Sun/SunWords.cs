@@ -18,7 +18,10 @@ public static class SunWords
     });
 
     /// <summary>A UTC instant as the phone's local clock shows it, "11:48".</summary>
-    public static string LocalTime(DateTime utc) => (utc + Application.UtcOffset).ToString("HH:mm", CultureInfo.InvariantCulture);
+    public static string LocalTime(DateTime utc) => LocalTime(utc, Application.UtcOffset);
+
+    /// <summary>A UTC instant as a clock at that offset shows it.</summary>
+    public static string LocalTime(DateTime utc, TimeSpan offset) => (utc + offset).ToString("HH:mm", CultureInfo.InvariantCulture);
 
     /// <summary>"3–8 March", or "26 February – 6 March" across two months.</summary>
     public static string DayRange(DateTime first, DateTime last)
@@ -30,21 +33,20 @@ public static class SunWords
             : first.Day + " " + Month(first) + " – " + last.Day + " " + Month(last);
     }
 
-    /// <summary>The next two seasons of sun outages (spring and autumn) for the angles and the dish, from now.</summary>
-    public static List<List<SunOutages.Day>> NextSeasons(LookAngles angles, DishProfile dish) =>
-        SunOutages.NextSeasons(angles.Latitude, angles.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(dish.Beamwidth), Application.UtcNow);
-
     /// <summary>
     /// "Next sun outages: 26 February – 6 March, around 11:48, up to 15 minutes; 7–16 October, around
-    /// 11:23, up to 14 minutes" (each season's days, the peak of the day the sun comes closest, the longest).
+    /// 11:23, up to 14 minutes" (each season's days, the peak of the day the sun comes closest, the
+    /// longest), from now on the phone's clock.
     /// </summary>
-    public static string NextOutage(LookAngles angles, DishProfile dish)
+    public static string NextOutage(LookAngles angles, DishProfile dish) => NextOutage(angles, dish, Application.UtcNow, Application.UtcOffset);
+
+    /// <summary>The next two seasons of sun outages from an instant, in the local time of an offset.</summary>
+    public static string NextOutage(LookAngles angles, DishProfile dish, DateTime fromUtc, TimeSpan offset)
     {
-        var seasons = NextSeasons(angles, dish);
+        var seasons = SunOutages.NextSeasons(angles.Latitude, angles.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(dish.Beamwidth), fromUtc);
         if (seasons.Count == 0) return ParametreScript.getString("AucuneEclipse");
-        var offset = Application.UtcOffset;
         string Season(List<SunOutages.Day> season) => string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("EclipseSaison"),
-            DayRange((season[0].PeakUtc + offset).Date, (season[^1].PeakUtc + offset).Date), LocalTime(season.MinBy(d => d.Separation).PeakUtc),
+            DayRange((season[0].PeakUtc + offset).Date, (season[^1].PeakUtc + offset).Date), LocalTime(season.MinBy(d => d.Separation).PeakUtc, offset),
             season.Max(d => d.Minutes));
         return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
     }

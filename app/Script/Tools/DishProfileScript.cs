@@ -75,11 +75,17 @@ public sealed class DishProfileScript : Component
 
     // ----- the fields -----
 
-    public void OnEndEditDiameterIn() => Commit(m_DiameterIn, m_DiameterError, DishProfile.ReadDiameter, v => Dish with { DiameterCm = v });
+    public void OnEndEditDiameterIn() => CommitDiameter();
 
-    public void OnEndEditFrequencyIn() => Commit(m_FrequencyIn, m_FrequencyError, DishProfile.ReadFrequency, v => Dish with { Band = DishBand.Custom, FrequencyGHz = v });
+    public void OnEndEditFrequencyIn() => CommitFrequency();
 
-    public void OnEndEditOffsetIn() => Commit(m_OffsetIn, m_OffsetError, DishProfile.ReadOffset, v => Dish with { OffsetDegrees = v });
+    public void OnEndEditOffsetIn() => CommitOffset();
+
+    private bool CommitDiameter() => Commit(m_DiameterIn, m_DiameterError, DishProfile.ReadDiameter, v => Dish with { DiameterCm = v });
+
+    private bool CommitFrequency() => Commit(m_FrequencyIn, m_FrequencyError, DishProfile.ReadFrequency, v => Dish with { Band = DishBand.Custom, FrequencyGHz = v });
+
+    private bool CommitOffset() => Commit(m_OffsetIn, m_OffsetError, DishProfile.ReadOffset, v => Dish with { OffsetDegrees = v });
 
     private delegate string? Reader(string text, out float value);
 
@@ -142,11 +148,9 @@ public sealed class DishProfileScript : Component
     /// <summary>Checks the fields shown; with all of them good, leaves the page, else stays with the reasons shown.</summary>
     public void DonePressed()
     {
-        bool good = Commit(m_DiameterIn, m_DiameterError, DishProfile.ReadDiameter, v => Dish with { DiameterCm = v });
-        if (Dish.Band == DishBand.Custom)
-            good &= Commit(m_FrequencyIn, m_FrequencyError, DishProfile.ReadFrequency, v => Dish with { FrequencyGHz = v });
-        if (m_OffsetType)
-            good &= Commit(m_OffsetIn, m_OffsetError, DishProfile.ReadOffset, v => Dish with { OffsetDegrees = v });
+        bool good = CommitDiameter();
+        if (Dish.Band == DishBand.Custom) good &= CommitFrequency();
+        if (m_OffsetType) good &= CommitOffset();
         if (good) BackBtnPressed();
     }
 

@@ -141,8 +141,8 @@ public sealed class SunTests
     [InlineData(64.15, -21.94)]
     public void A_map_point_comes_back_to_its_place(double lat, double lon)
     {
-        var (x, y) = Geodesic.MercatorPixel(lat, lon, 17);
-        var (la, lo) = Geodesic.FromMercatorPixel(x, y, 17);
+        var (x, y) = TileMap.GlobalPixel(lat, lon, 17);
+        var (la, lo) = TileMap.FromGlobalPixel(x, y, 17);
         Assert.Equal(lat, la, 9);
         Assert.Equal(lon, lo, 9);
     }

@@ -35,6 +35,14 @@ internal sealed class HomeFixture : IDisposable
         Open();
     }
 
+    /// <summary>The home screen at Paris with Astra 19.2 E chosen.</summary>
+    public static HomeFixture ParisWithAstra(string name = "Astra") => new(48.85, 2.35, before: a =>
+    {
+        Preferences.SetString("satName", name);
+        Preferences.SetFloat("satLongitude", 19.2f);
+        Preferences.SetString("satEW", "E");
+    });
+
     /// <summary>Loads the home screen (again).</summary>
     public void Open()
     {

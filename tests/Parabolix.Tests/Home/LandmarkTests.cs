@@ -7,12 +7,7 @@ namespace Parabolix.Tests.Home;
 /// <summary>A landmark marked on the home map by a long press: where it lands, what the panel says of it, and that it stays with the site.</summary>
 public sealed class LandmarkTests : OwnProcess
 {
-    private static HomeFixture Paris() => new(48.85, 2.35, before: a =>
-    {
-        Preferences.SetString("satName", "Astra");
-        Preferences.SetFloat("satLongitude", 19.2f);
-        Preferences.SetString("satEW", "E");
-    });
+    private static HomeFixture Paris() => HomeFixture.ParisWithAstra();
 
     /// <summary>A press held 1 s on the plan a tenth of the map east of the site marks a landmark there: about 100 m due east.</summary>
     [Fact]

@@ -7,12 +7,7 @@ namespace Parabolix.Tests.Jobs;
 /// <summary>The jobs on the home screen: saving one, the list and its search, opening, renaming, deleting, the sheet.</summary>
 public sealed class JobsScreenTests : OwnProcess
 {
-    private static HomeFixture Paris() => new(48.85, 2.35, before: a =>
-    {
-        Preferences.SetString("satName", "Astra 1KR/1L/1M/1N");
-        Preferences.SetFloat("satLongitude", 19.2f);
-        Preferences.SetString("satEW", "E");
-    });
+    private static HomeFixture Paris() => HomeFixture.ParisWithAstra("Astra 1KR/1L/1M/1N");
 
     private static JobsScript Jobs() => Element.Find("MainCanvas")!.GetComponent<JobsScript>()!;
 

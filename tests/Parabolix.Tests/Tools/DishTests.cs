@@ -225,12 +225,7 @@ public sealed class DishTests : OwnProcess
     [Fact]
     public void The_home_map_line_carries_the_clearance_at_its_ticks()
     {
-        using var h = new Home.HomeFixture(48.85, 2.35, before: a =>
-        {
-            Preferences.SetString("satName", "Astra");
-            Preferences.SetFloat("satLongitude", 19.2f);
-            Preferences.SetString("satEW", "E");
-        });
+        using var h = Home.HomeFixture.ParisWithAstra();
         Assert.True(h.App.StepUntil(() => h.Map.isConnected && GoogleMap.mapTexture != null));
         h.App.StepSeconds(2.5f);
         var ticks = h.Map.m_ClearanceTicks!;
