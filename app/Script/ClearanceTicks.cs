@@ -30,18 +30,14 @@ public sealed class ClearanceTicks : Component
 
     /// <summary>
     /// Puts the labels on the side of the line away from a point of the plane (the landmark's line
-    /// runs there), or on the right-hand side walking out from the site when there is none.
+    /// runs there): beside a line that runs up or down the screen they go left or right, beside one
+    /// that runs across it above or below; without a point, right or above.
     /// </summary>
     public void KeepLabelsAwayFrom(System.Numerics.Vector2? point)
     {
-        float side = 1;
-        if (point is { } p)
-        {
-            float a = m_Azimuth * MathF.PI / 180f;
-            // Walking out along the line, a point on the right gives a negative cross product.
-            float cross = MathF.Sin(a) * p.Y - MathF.Cos(a) * p.X;
-            side = cross < 0 ? -1 : 1;
-        }
+        float a = m_Azimuth * MathF.PI / 180f;
+        bool upright = MathF.Abs(MathF.Cos(a)) >= MathF.Abs(MathF.Sin(a));
+        float side = point is { } p && (upright ? p.X : p.Y) > 0 ? -1 : 1;
         if (side == m_Side) return;
         m_Side = side;
         m_ShownMetresPerPixel = float.NaN;
@@ -74,7 +70,13 @@ public sealed class ClearanceTicks : Component
         var shown = Visible(mpp, m_Azimuth, lineLength * m_MetresAcross, marker);
         float a = m_Azimuth * MathF.PI / 180f;
         // The label sits beside the line, clear of it by its own extent across the line.
-        float offset = (MathF.Abs(MathF.Cos(a)) * LabelWidth / 2 + MathF.Abs(MathF.Sin(a)) * LabelHeight / 2 + TickHalfLength + 8) / pixelsPerUnit;
+        // The label beside its tick on the screen: left or right of a line that runs up or down the
+        // screen (at the tick's height), above or below one that runs across it; turned into the
+        // line's own axes (the line is the plane's north turned clockwise by the azimuth).
+        bool upright = MathF.Abs(MathF.Cos(a)) >= MathF.Abs(MathF.Sin(a));
+        float sx = upright ? m_Side * (LabelWidth / 2 + TickHalfLength + 8) : 0, sy = upright ? 0 : m_Side * (LabelHeight / 2 + TickHalfLength + 8);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var offset = new Vector3(sx * cos - sy * sin, sx * sin + sy * cos, 0) / pixelsPerUnit;
         float half = TickHalfLength / pixelsPerUnit;
         for (int i = 0; i < m_Ticks.Length; i++)
         {
@@ -82,7 +84,7 @@ public sealed class ClearanceTicks : Component
             float y = DishProfile.ClearanceDistances[i] / m_MetresAcross;
             m_Ticks[i].Transform.localPosition = new Vector3(-half, y, -0.005f);
             if (i < m_Strokes.Length) m_Strokes[i].lineEnd = new Vector3(2 * half, 0, 0);
-            if (i < m_Labels.Length) m_Labels[i].transform.localPosition = new Vector3(half + m_Side * offset, 0, 0);
+            if (i < m_Labels.Length) m_Labels[i].transform.localPosition = new Vector3(half, 0, 0) + offset;
         }
     }
 

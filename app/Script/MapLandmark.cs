@@ -7,8 +7,8 @@ namespace Parabolix.Script;
 /// <summary>
 /// A landmark on the home map: a long press (0.7 s without moving) on the map or the plan marks a
 /// point the installer can see from the site; the map draws the line from the site to it with a
-/// marker, and says its true bearing and distance (on the WGS-84 ellipsoid) and where the
-/// satellite lies from it ("the satellite is 23.4° right of the landmark"), so the dish can be
+/// marker and its true bearing and distance (on the WGS-84 ellipsoid); the information panel says
+/// also where the satellite lies from it ("the satellite is 23.4° right of the landmark"), so the dish can be
 /// aimed from it without a compass. The map picture is Web Mercator at the tiles' zoom, centred on
 /// the site: a point of the plane is turned into a latitude and a longitude through it. Kept with
 /// the site in the preferences ("landmark": latitude, longitude, and the site it was set from); a
@@ -99,8 +99,8 @@ public sealed class MapLandmark : Component
 
     protected override void Start() => Show();
 
-    /// <summary>The label's size on the screen (phone-screen pixels), for its place beyond the marker.</summary>
-    public const float LabelWidth = 440, LabelHeight = 80;
+    /// <summary>The label's size on the screen (phone-screen pixels, one short line), for its place beyond the marker.</summary>
+    public const float LabelWidth = 240, LabelHeight = 40;
 
     private float m_PlacedFor = float.NaN;
     private Vector2 m_Point;
@@ -116,7 +116,7 @@ public sealed class MapLandmark : Component
         // Pixels per unit of the marker (it keeps its size on the screen: its scale undoes the zoom).
         float pixels = (float)MapPlan.MetresAcross(ParametreScript.centerLocation.latitude) / mpp * m_LandmarkMarker.Transform.localScale.X;
         var d = Vector2.Normalize(point);
-        var offset = new Vector2(d.X * (LabelWidth / 2 + 30), d.Y * (LabelHeight / 2 + 30)) / pixels;
+        var offset = new Vector2(d.X * (LabelWidth / 2 + 24), d.Y * (LabelHeight / 2 + 24)) / pixels;
         m_LandmarkLabel.transform.localPosition = new Vector3(offset.X, offset.Y, -0.01f);
     }
 
@@ -173,9 +173,9 @@ public sealed class MapLandmark : Component
         PlaceLabel(p);
         if (m_LandmarkLabel != null)
         {
-            var s = Landmark.Between(site.latitude, site.longitude, m.Latitude, m.Longitude, AppState.Current.Angles?.Azimuth ?? 0);
-            string first = s.Bearing.ToString("F1", CultureInfo.InvariantCulture) + "° · " + Distance(s.Distance);
-            m_LandmarkLabel.text = AppState.Current.Angles != null ? first + "\n" + OffsetWords(s.Offset) : first;
+            // Its bearing and distance; where the satellite lies from it is the information panel's.
+            var s = Landmark.Between(site.latitude, site.longitude, m.Latitude, m.Longitude, 0);
+            m_LandmarkLabel.text = s.Bearing.ToString("F1", CultureInfo.InvariantCulture) + "° · " + Distance(s.Distance);
         }
     }
 }
