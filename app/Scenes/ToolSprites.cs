@@ -360,17 +360,23 @@ public static class ToolSprites
     /// <summary>The sun at the opposite azimuth: the shadow points toward the satellite; the dish faces along it.</summary>
     public static Sprite ShadowToward => Get("ShadowToward", () => Shadow(away: false));
 
+    /// <summary>The sun: a gold disc and twelve rays from <paramref name="inner"/> to <paramref name="outer"/>.</summary>
+    private static void SunDisc(Canvas2D c, float cx, float cy, float radius, float inner, float outer, float width)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            var a = Polar(cx, cy, inner, i * 30);
+            var b = Polar(cx, cy, outer, i * 30);
+            c.Line(a.X, a.Y, b.X, b.Y, width, Gold);
+        }
+        c.Disc(cx, cy, radius, Gold);
+    }
+
     private static Canvas2D Shadow(bool away)
     {
         var c = new Canvas2D(640, 440);
         // The sun at the top, with its rays; the stick and its shadow below it.
-        for (int i = 0; i < 12; i++)
-        {
-            var a = Polar(320, 60, 44, i * 30);
-            var b = Polar(320, 60, 62, i * 30);
-            c.Line(a.X, a.Y, b.X, b.Y, 5, Gold);
-        }
-        c.Disc(320, 60, 34, Gold);
+        SunDisc(c, 320, 60, 34, 44, 62, 5);
         c.Line(320, 170, 320, 330, 18, new Color(0.55f, 0.6f, 0.7f, 0.8f));
         c.Disc(320, 170, 12, Color.Rgb(150, 110, 70));
         // The dish on the shadow's line, its feed toward its aim, and an arrow along the aim.
@@ -391,13 +397,7 @@ public static class ToolSprites
     public static Sprite Sun => Get("Sun", () =>
     {
         var c = new Canvas2D(300, 300);
-        for (int i = 0; i < 12; i++)
-        {
-            var a = Polar(150, 150, 92, i * 30);
-            var b = Polar(150, 150, 134, i * 30);
-            c.Line(a.X, a.Y, b.X, b.Y, 12, Gold);
-        }
-        c.Disc(150, 150, 74, Gold);
+        SunDisc(c, 150, 150, 74, 92, 134, 12);
         return c;
     });
 
