@@ -233,7 +233,7 @@ public static class DeviceSetup
             "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
         try
         {
-            // A PNG is decoded while it is read, to the size the camera picture can use; a JPEG whole.
+            // Both kinds are decoded while they are read, to the size the camera picture can use.
             using var f = OutsideFile.OpenRead(path, MaxPanoramaBytes);
             var head = new byte[24];
             int n = f.Read(head);
@@ -246,13 +246,26 @@ public static class DeviceSetup
                     p.Camera.Panorama = scaled;
                     return null;
                 }
+                f.Position = 0;
             }
+            else if (n >= 2 && head[0] == 0xFF && head[1] == 0xD8)
+            {
+                if (IsTruncatedJpeg(f)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
+                if (JpegReader.SizeOf(f) is not { } jpeg) return "'" + file + "' is not a PNG or JPEG image";
+                if (jpeg.width > ImageCodec.MaxWidth || jpeg.height > ImageCodec.MaxHeight) return TooBig(jpeg);
+                if (JpegReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
+                {
+                    p.Camera.Panorama = scaled;
+                    return null;
+                }
+                f.Position = 0;
+            }
+            // What the streaming readers do not take (an interlaced PNG, a CMYK JPEG) is decoded
+            // whole, then kept at the camera's size all the same.
             byte[] bytes = OutsideFile.ReadToEnd(f);
             if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight)) return TooBig(size);
-            if (IsTruncatedJpeg(bytes)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
-            // A JPEG is decoded whole; it is kept at the camera's size all the same.
             p.Camera.Panorama = PngReader.ScaleDown(tex, PanoramaWidth, PanoramaHeight);
             return null;
         }
@@ -261,13 +274,16 @@ public static class DeviceSetup
 
     /// <summary>
     /// A JPEG whose end-of-image marker is missing from its last kilobyte: the decoder would fill
-    /// the missing rows with grey and the camera picture would be half a photo.
+    /// the missing rows with grey and the camera picture would be half a photo. Leaves the file at its start.
     /// </summary>
-    private static bool IsTruncatedJpeg(byte[] bytes)
+    private static bool IsTruncatedJpeg(Stream f)
     {
-        if (bytes.Length < 4 || bytes[0] != 0xFF || bytes[1] != 0xD8) return false;
-        for (int i = bytes.Length - 2; i >= Math.Max(2, bytes.Length - 1024); i--)
-            if (bytes[i] == 0xFF && bytes[i + 1] == 0xD9) return false;
+        var tail = new byte[(int)Math.Min(1024, f.Length)];
+        f.Position = f.Length - tail.Length;
+        f.ReadExactly(tail);
+        f.Position = 0;
+        for (int i = tail.Length - 2; i >= 0; i--)
+            if (tail[i] == 0xFF && tail[i + 1] == 0xD9) return false;
         return true;
     }
 

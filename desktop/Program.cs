@@ -160,15 +160,25 @@ public static class Program
         bool appQuit = engine.QuitRequested;
         engine.Quit();
         Boot.Finish(engine);
+        return ScriptOutcome(runner, appQuit, headless, Console.Out);
+    }
+
+    /// <summary>
+    /// The exit status of a script run, said on <paramref name="output"/> where it is not the
+    /// script's own: 1 for a failed step or a script that did not finish (a headless one ran out its
+    /// hour of frame time), 0 when it finished or the application itself quit before it could.
+    /// </summary>
+    public static int ScriptOutcome(ScriptRunner runner, bool appQuit, bool headless, TextWriter output)
+    {
         if (runner.Failure != null) return 1;
         if (!runner.Finished && appQuit)
         {
-            Console.Out.WriteLine("the application quit");
+            output.WriteLine("the application quit");
             return 0;
         }
         if (!runner.Finished)
         {
-            Console.Out.WriteLine(headless ? "FAILED the script did not finish within its hour of frame time" : "FAILED script did not finish");
+            output.WriteLine(headless ? "FAILED the script did not finish within its hour of frame time" : "FAILED script did not finish");
             return 1;
         }
         return 0;

@@ -76,6 +76,33 @@ public sealed class Engine
 
     private readonly ManualResetEventSlim m_PostedSignal = new(false);
     private int m_InFlight, m_Awaited;
+    // When (real time) the latest awaited work started.
+    private double m_LatestAwaitedStart = double.NegativeInfinity;
+
+    /// <summary>Real seconds since the latest awaited work started, while awaited work is in flight (else infinity).</summary>
+    public double LatestAwaitedAge => AwaitedInFlight > 0 ? RealClock.Monotonic - Volatile.Read(ref m_LatestAwaitedStart) : double.PositiveInfinity;
+
+    private readonly List<(double at, Action action)> m_Deadlines = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the frame loop once the frame clock reaches
+    /// <paramref name="frameSeconds"/>, after the frame's asynchronous results were handed over
+    /// (so an answer that came in time wins). A time-out set this way lasts the same frame time on
+    /// the window's real clock and on a virtual one. When the process ends (<see cref="FinishBackground"/>)
+    /// every action still waiting runs. Frame thread only.
+    /// </summary>
+    public void At(double frameSeconds, Action action) => m_Deadlines.Add((frameSeconds, action));
+
+    private void RunDue(double now)
+    {
+        for (int i = 0; i < m_Deadlines.Count; i++)
+        {
+            var (at, action) = m_Deadlines[i];
+            if (at > now) continue;
+            m_Deadlines.RemoveAt(i--);
+            Invoke(action, "deadline");
+        }
+    }
 
     /// <summary>Background work started with <see cref="RunInBackground"/> whose result has not reached the frame loop yet.</summary>
     public int InFlight => Volatile.Read(ref m_InFlight);
@@ -91,7 +118,11 @@ public sealed class Engine
     public void RunInBackground(Func<Task<Action?>> work, bool awaited = true)
     {
         Interlocked.Increment(ref m_InFlight);
-        if (awaited) Interlocked.Increment(ref m_Awaited);
+        if (awaited)
+        {
+            Interlocked.Increment(ref m_Awaited);
+            Volatile.Write(ref m_LatestAwaitedStart, RealClock.Monotonic);
+        }
         _ = Task.Run(async () =>
         {
             Action? then;
@@ -115,6 +146,8 @@ public sealed class Engine
     /// </summary>
     public void FinishBackground(TimeSpan timeout)
     {
+        // What waits for a deadline (a request's time-out) ends now: nothing will read it.
+        RunDue(double.PositiveInfinity);
         double start = RealClock.Monotonic;
         while (true)
         {
@@ -160,6 +193,7 @@ public sealed class Engine
         m_PostedSignal.Reset();
         while (m_Posted.TryDequeue(out var a)) Invoke(a, "asynchronous result");
         Sync();
+        if (m_Deadlines.Count > 0) RunDue(now);
 
         Ui.HandleInput();
         Sync();

@@ -19,28 +19,14 @@ public static class PngReader
     {
         int scale = ScaleFor(picture.Width, picture.Height, maxWidth, maxHeight);
         if (scale == 1) return picture;
-        int w = picture.Width, h = picture.Height, outW = (w + scale - 1) / scale, outH = (h + scale - 1) / scale;
-        var small = new Texture2D(outW, outH);
+        var shrink = new BoxShrink(picture.Width, picture.Height, scale);
         var src = picture.Pixels;
-        var sums = new long[outW * 4];
-        for (int oy = 0; oy < outH; oy++)
+        for (int y = 0, k = 0; y < picture.Height; y++)
         {
-            Array.Clear(sums);
-            int rows = Math.Min(scale, h - oy * scale);
-            for (int y = oy * scale; y < oy * scale + rows; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int k = (y * w + x) * 4, o = x / scale * 4;
-                    sums[o] += src[k]; sums[o + 1] += src[k + 1]; sums[o + 2] += src[k + 2]; sums[o + 3] += src[k + 3];
-                }
-            for (int ox = 0; ox < outW; ox++)
-            {
-                long n = (long)Math.Min(scale, w - ox * scale) * rows;
-                int k = (oy * outW + ox) * 4;
-                for (int c = 0; c < 4; c++) small.Pixels[k + c] = (byte)((sums[ox * 4 + c] + n / 2) / n);
-            }
+            for (int x = 0; x < picture.Width; x++, k += 4) shrink.Add(x, src[k], src[k + 1], src[k + 2], src[k + 3]);
+            shrink.EndRow();
         }
-        return small;
+        return shrink.Picture;
     }
 
     /// <summary>The factor a picture is divided by to fit a size (1 when it fits).</summary>
@@ -96,22 +82,18 @@ public static class PngReader
     {
         int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bpp = channels * depth / 8, stride = width * bpp;
-        int outW = (width + scale - 1) / scale, outH = (height + scale - 1) / scale;
-        var picture = new Texture2D(outW, outH);
-        var px = picture.Pixels;
-        var sums = new long[outW * 4];
+        var shrink = new BoxShrink(width, height, scale);
         var previous = new byte[stride];
         var current = new byte[stride];
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
         Span<byte> filter = stackalloc byte[1];
-        int rowsIn = 0, outRow = 0;
         for (int y = 0; y < height; y++)
         {
             if (!ReadFully(z, filter) || !ReadFully(z, current)) return null;
             Unfilter(filter[0], current, previous, bpp);
             for (int x = 0; x < width; x++)
             {
-                int o = x / scale * 4, i = x * bpp;
+                int i = x * bpp;
                 int step = depth / 8;   // a 16-bit sample keeps its high byte
                 byte r, g, b, a;
                 switch (colour)
@@ -127,25 +109,12 @@ public static class PngReader
                         break;
                     default: r = current[i]; g = current[i + step]; b = current[i + 2 * step]; a = current[i + 3 * step]; break;
                 }
-                sums[o] += r; sums[o + 1] += g; sums[o + 2] += b; sums[o + 3] += a;
+                shrink.Add(x, r, g, b, a);
             }
             (previous, current) = (current, previous);
-            rowsIn++;
-            if (rowsIn == scale || y == height - 1)
-            {
-                for (int ox = 0; ox < outW; ox++)
-                {
-                    int cols = Math.Min(scale, width - ox * scale);
-                    long n = (long)cols * rowsIn;
-                    int k = (outRow * outW + ox) * 4;
-                    for (int c = 0; c < 4; c++) px[k + c] = (byte)((sums[ox * 4 + c] + n / 2) / n);
-                }
-                Array.Clear(sums);
-                rowsIn = 0;
-                outRow++;
-            }
+            shrink.EndRow();
         }
-        return picture;
+        return shrink.Picture;
     }
 
     private static void Unfilter(byte type, byte[] row, byte[] up, int bpp)

@@ -95,9 +95,22 @@ public sealed class WebRequest
             if (engine != null) engine.Post(op.Done); else op.Done();
             return op;
         }
+        // The time-out is counted on the frame clock where there is a frame loop (the same time on the
+        // window's real clock; on a virtual one, the frames it would take): the request ends there,
+        // in that frame, and the work behind it is cancelled. Without a frame loop, in real time.
+        var cts = new CancellationTokenSource();
+        if (engine != null)
+            engine.At(engine.Clock.Seconds + TimeoutSeconds, () =>
+            {
+                if (isDone) return;
+                cts.Cancel();
+                Finish(Result.ConnectionError, engine.QuitRequested ? "Cancelled: the application quit" : TimedOut, 0, Array.Empty<byte>());
+                op.Done();
+            });
+        else cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
         async Task<Action?> Work()
         {
-            var (res, err, code, body, answered) = await Fetch(url, m_Headers).ConfigureAwait(false);
+            var (res, err, code, body, answered) = await Fetch(url, m_Headers, cts.Token).ConfigureAwait(false);
             Texture2D? decoded = null;
             if (m_DecodeImage && res == Result.Success)
             {
@@ -106,6 +119,7 @@ public sealed class WebRequest
             }
             return () =>
             {
+                if (isDone) return; // timed out on the frame clock meanwhile
                 texture = decoded;
                 m_ResponseHeaders = answered;
                 Finish(res, err, code, body);
@@ -138,11 +152,13 @@ public sealed class WebRequest
         }
     }
 
+    private const string TimedOut = "Request timeout";
+
     private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
 
-    private static async Task<(Result, string, long, byte[], IReadOnlyDictionary<string, string>)> Fetch(string url, List<(string name, string value)> headers)
+    private static async Task<(Result, string, long, byte[], IReadOnlyDictionary<string, string>)> Fetch(string url, List<(string name, string value)> headers, CancellationToken timeout)
     {
-        var (r, e, c, b, h) = await FetchOnce(url, headers).ConfigureAwait(false);
+        var (r, e, c, b, h) = await FetchOnce(url, headers, timeout).ConfigureAwait(false);
         return (r, e, c, b, h ?? NoHeaders);
     }
 
@@ -153,18 +169,17 @@ public sealed class WebRequest
         return all;
     }
 
-    private static async Task<(Result, string, long, byte[], Dictionary<string, string>?)> FetchOnce(string url, List<(string name, string value)> headers)
+    private static async Task<(Result, string, long, byte[], Dictionary<string, string>?)> FetchOnce(string url, List<(string name, string value)> headers, CancellationToken timeout)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (Result.ConnectionError, "Malformed URL", 0, Array.Empty<byte>(), null);
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
             for (int hop = 0; ; hop++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri);
                 foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
-                using var resp = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                using var resp = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout).ConfigureAwait(false);
                 long code = (long)resp.StatusCode;
                 if (code is 301 or 302 or 303 or 307 or 308)
                 {
@@ -176,11 +191,11 @@ public sealed class WebRequest
                 var answered = HeadersOf(resp);
                 if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
                     return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>(), answered);
-                await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                await using var stream = await resp.Content.ReadAsStreamAsync(timeout).ConfigureAwait(false);
                 using var ms = new MemoryStream();
                 var buf = new byte[81920];
                 int n;
-                while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
+                while ((n = await stream.ReadAsync(buf, timeout).ConfigureAwait(false)) > 0)
                 {
                     ms.Write(buf, 0, n);
                     if (ms.Length > MaxBodyBytes) return (Result.ConnectionError, "Response body too large", code, Array.Empty<byte>(), answered);
@@ -191,7 +206,7 @@ public sealed class WebRequest
         }
         catch (OperationCanceledException)
         {
-            return (Result.ConnectionError, "Request timeout", 0, Array.Empty<byte>(), null);
+            return (Result.ConnectionError, TimedOut, 0, Array.Empty<byte>(), null);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {

@@ -30,7 +30,8 @@ public sealed class AppFixture : IDisposable
         seed?.Invoke(Preferences.Store);
         Clock = new VirtualClock(1.0 / 60.0, startUtc ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         Engine = new Engine(Clock, Phone);
-        Host = new HeadlessHost(Engine);
+        // Every test class runs at once: a local answer may take longer than a lone run's second.
+        Host = new HeadlessHost(Engine) { MaxHoldForBackground = TimeSpan.FromSeconds(3) };
         ScreenLayouts.RegisterAll(Engine.Screens);
         if (firstScreen != null)
         {

@@ -20,7 +20,7 @@ public sealed class WiringTests : OwnProcess
     {
         // The platform knows nothing of the others; the application and the phone know only the platform
         // (the application also the PDF writer of its job sheet).
-        { "Parabolix.Platform", new[] { "StbImageSharp", "StbImageWriteSharp" } },
+        { "Parabolix.Platform", new[] { "BitMiracle.LibJpeg.NET", "StbImageSharp", "StbImageWriteSharp" } },
         { "Parabolix.App", new[] { "Parabolix.Platform", "PdfSharp" } },
         { "Parabolix.Phone", new[] { "Parabolix.Platform" } },
     };

@@ -142,4 +142,19 @@ public sealed class ScriptWaitTests : OwnProcess
         Assert.Equal(accepted, runner.Failure == null && runner.Finished);
         if (!accepted) Assert.Contains("wait expects a finite, non-negative number of seconds", output.ToString());
     }
+
+    /// <summary>A wait longer than the frames the run may take fails the run, said; it is not "the application quit".</summary>
+    [Theory]
+    [InlineData("wait 1e30")]
+    [InlineData("wait 100000000")]
+    public void A_script_that_runs_out_its_frames_fails(string step)
+    {
+        using var app = new AppFixture(SystemLanguage.English, Parabolix.Scenes.MainScene.Name);
+        var output = new StringWriter();
+        var runner = new Parabolix.Desktop.ScriptRunner(new[] { step, "wait 0" }, app.Engine, output);
+        Assert.Equal(600, FrameLoop.Run(app.Host, runner.BeforeFrame, 600));
+        Assert.Equal(1, Parabolix.Desktop.Program.ScriptOutcome(runner, app.Engine.QuitRequested, headless: true, output));
+        Assert.EndsWith("FAILED the script did not finish within its hour of frame time" + Environment.NewLine, output.ToString());
+        Assert.DoesNotContain("the application quit", output.ToString());
+    }
 }

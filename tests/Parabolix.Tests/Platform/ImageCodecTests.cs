@@ -99,4 +99,57 @@ public sealed class ImageCodecTests : OwnProcess
         Assert.Null(PngReader.DecodeScaled(new MemoryStream(new byte[100]), 10, 10));
         Assert.Null(PngReader.DecodeScaled(new MemoryStream(png[..(png.Length / 2)]), 1000, 1000));
     }
+
+    /// <summary>A smooth picture (a JPEG of noise would differ from itself by its losses, not by the scaling).</summary>
+    private static Texture2D Gradient(int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int k = (y * w + x) * 4;
+                (t.Pixels[k], t.Pixels[k + 1], t.Pixels[k + 2], t.Pixels[k + 3]) = ((byte)(x * 255 / w), (byte)(y * 255 / h), (byte)((x + y) % 256), 255);
+            }
+        return t;
+    }
+
+    /// <summary>
+    /// The JPEG read while it streams: at the size a PNG would be scaled to, each pixel the block
+    /// mean of the picture decoded whole (within the two decoders' rounding); grey JPEGs too; a
+    /// damaged one gives none.
+    /// </summary>
+    [Theory]
+    [InlineData(1000, 1000, 512, 256)]   // whole
+    [InlineData(128, 64, 128, 64)]       // means of 4 × 4
+    [InlineData(171, 86, 171, 86)]       // of 3 × 3, the last column cut
+    public void A_jpeg_read_as_it_streams_is_the_picture_at_the_png_s_size(int maxW, int maxH, int w, int h)
+    {
+        byte[] jpeg = ImageCodec.EncodeToJPG(Gradient(512, 256), 95);
+        var reference = PngReader.ScaleDown(ImageCodec.Decode(jpeg)!, maxW, maxH);
+        var scaled = JpegReader.DecodeScaled(new MemoryStream(jpeg), maxW, maxH)!;
+        Assert.Equal((w, h), (scaled.Width, scaled.Height));
+        Assert.Equal((w, h), (reference.Width, reference.Height));
+        double error = 0;
+        for (int i = 0; i < scaled.Pixels.Length; i++) error += Math.Abs(scaled.Pixels[i] - reference.Pixels[i]);
+        Assert.InRange(error / scaled.Pixels.Length, 0, 2.0);
+        Assert.Equal((512, 256), JpegReader.SizeOf(new MemoryStream(jpeg)));
+    }
+
+    [Fact]
+    public void A_grey_jpeg_streams_and_a_damaged_one_gives_none()
+    {
+        var grey = new MemoryStream();
+        var g = new byte[64 * 32];
+        for (int i = 0; i < g.Length; i++) g[i] = (byte)(i % 64 * 4);
+        new StbImageWriteSharp.ImageWriter().WriteJpg(g, 64, 32, StbImageWriteSharp.ColorComponents.Grey, grey, 95);
+        var picture = JpegReader.DecodeScaled(new MemoryStream(grey.ToArray()), 32, 16)!;
+        Assert.Equal((32, 16), (picture.Width, picture.Height));
+        Assert.InRange(picture.Pixels[(5 * 32 + 10) * 4], 82 - 4, 82 + 4);   // the mean of columns 20 and 21: 80 and 84
+        Assert.Equal(picture.Pixels[(5 * 32 + 10) * 4], picture.Pixels[(5 * 32 + 10) * 4 + 2]);
+        Assert.Equal(255, picture.Pixels[3]);
+        byte[] jpeg = ImageCodec.EncodeToJPG(Gradient(64, 32), 95);
+        Assert.Null(JpegReader.DecodeScaled(new MemoryStream(jpeg[..(jpeg.Length / 2)]), 64, 32));
+        Assert.Null(JpegReader.DecodeScaled(new MemoryStream(new byte[100]), 64, 32));
+        Assert.Null(JpegReader.SizeOf(new MemoryStream(new byte[100])));
+    }
 }
