@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Parabolix.Bench;
 
 /// <summary>
+/// dotnet run -c Release --project bench -- user [WALK]   a user's frames on every state of a walk, beside the floor window (needs a display)
 /// dotnet run -c Release --project bench -- frames       frame figures (needs a display: xvfb-run)
 /// dotnet run -c Release --project bench -- screens [N]  every tour screen: own CPU per frame, at rest and drawn (needs a display)
 /// dotnet run -c Release --project bench -- idle [home|list] [seconds]  CPU used and resident memory, window left alone
@@ -32,6 +33,9 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "frames": FrameHarness.Window(2000); break;
+            case "user": UserHarness.Run(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "walk.txt")); break;
+            case "floor": UserHarness.Floor(600); break;
+            case "first": UserHarness.First(); break;
             case "screens": ScreensHarness.Run(args.Length > 1 ? int.Parse(args[1]) : 300); break;
             case "idle": ScreensHarness.Idle(args.Length > 1 ? args[1] : "home", args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30); break;
             case "headless": FrameHarness.Headless(20000); break;
@@ -41,7 +45,7 @@ public static class Program
             case "geo-profile": GeoProfile(); break;
             case "compare": PictureCompare.Run(args[1], args[2]); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
-            default: Console.WriteLine("usage: frames | screens [N] | idle [home|list] [seconds] | compare A B | headless | map | compass | sky | geo-profile | micro [BenchmarkDotNet options]"); break;
+            default: Console.WriteLine("usage: user [walk.txt] | floor | frames | screens [N] | idle [home|list] [seconds] | compare A B | headless | map | compass | sky | geo-profile | micro [BenchmarkDotNet options]"); break;
         }
     }
 }

@@ -147,7 +147,7 @@ public static class Program
         }
         else
         {
-            using var host = new WindowHost(engine, FontDir, "Parabolix");
+            using var host = new WindowHost(engine, FontDir, "Parabolix") { PhoneAtFullSize = true };   // its shots keep the phone's resolution
             host.PanelLines = PanelLines(engine);
             host.Panel.AppSite = AppSite;
             runner.Shot = host.SavePhoneShot;
@@ -200,7 +200,7 @@ public static class Program
         if (EngineContext.Current.Device is Phone.SimulatedPhone phone) phone.NetworkOnline = false;
         if (o.Lang != null) Preferences.SetString("language", Language.CodeOf(Application.systemLanguage));
         var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
-        using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0);
+        using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0) { PhoneAtFullSize = true };
         // The tour's frames draw nothing; the window draws the phone screen for each picture only.
         var files = Tour.Run(new HeadlessHost(engine), o.Out!, path =>
         {

@@ -99,7 +99,8 @@ public sealed class Painter
         for (int i = 0; i < Math.Min(m_Cmds.Count, m_Last.Count); i++)
             if (!Same(m_Cmds[i], m_Last[i]))
                 return "#" + i + " " + m_Cmds[i].Kind + " '" + m_Cmds[i].S + "' " + m_Cmds[i].A.X + "," + m_Cmds[i].A.Y + " vs " + m_Last[i].A.X + "," + m_Last[i].A.Y + " P " + m_Cmds[i].P + " vs " + m_Last[i].P +
-                    " B " + m_Cmds[i].B + " vs " + m_Last[i].B + " F " + m_Cmds[i].F0 + " vs " + m_Last[i].F0;
+                    " B " + m_Cmds[i].B + " vs " + m_Last[i].B + " F " + m_Cmds[i].F0 + " vs " + m_Last[i].F0 +
+                    " A " + m_Cmds[i].A + " vs " + m_Last[i].A + " C " + m_Cmds[i].C + " vs " + m_Last[i].C + " T " + m_Cmds[i].T.Id + " vs " + m_Last[i].T.Id;
         return m_Cmds.Count != m_Last.Count ? "count " + m_Cmds.Count + " vs " + m_Last.Count : m_Verts.Count != m_LastVerts.Count ? "vertices" : "vertex values";
     }
 
@@ -258,24 +259,43 @@ public sealed class Painter
     /// Issues the recorded calls; returns the milliseconds of thread CPU spent in the clip changes,
     /// which make the driver draw the batch so far. With an <paramref name="origin"/>, what was
     /// recorded at that point lands at the target's top left corner (a part of the window drawn
-    /// into a target of its own).
+    /// into a target of its own). With a <paramref name="scale"/>, the recording lands scaled (the
+    /// phone screen drawn at the size it is shown); clips cover the target's pixels they touch.
     /// </summary>
-    public double Replay(Vector2 origin = default) => Issue(origin, null, default);
+    public double Replay(Vector2 origin = default, Vector2? scale = null) => Issue(origin, scale ?? Vector2.One, null, default);
 
     /// <summary>
     /// Draws again only the <paramref name="area"/> found by <see cref="TryChangedArea"/> in this
     /// frame: cleared to <paramref name="background"/>, then every call that reaches into it,
-    /// clipped to it. Returns the clip changes' milliseconds as <see cref="Replay"/> does.
+    /// clipped to it. Returns the clip changes' milliseconds as <see cref="Replay"/> does. With a
+    /// <paramref name="scale"/>, the area grows to the target's whole pixels it touches, so that
+    /// the picture is the one a whole replay at that scale gives.
     /// </summary>
-    public double ReplayWithin(Rectangle area, RColor background) => Issue(Vector2.Zero, area, background);
+    public double ReplayWithin(Rectangle area, RColor background, Vector2? scale = null)
+    {
+        var k = scale ?? Vector2.One;
+        var pixels = TargetPixels(area, Vector2.Zero, k);
+        var whole = new Rectangle(pixels.X / k.X, pixels.Y / k.Y, pixels.Width / k.X, pixels.Height / k.Y);
+        return Issue(Vector2.Zero, k, whole, background);
+    }
 
-    private double Issue(Vector2 origin, Rectangle? within, RColor background)
+    /// <summary>The target's pixels a recorded rectangle touches, drawn at an origin and a scale.</summary>
+    private static Rectangle TargetPixels(Rectangle r, Vector2 origin, Vector2 scale)
+    {
+        if (scale == Vector2.One) return new Rectangle((int)(r.X - origin.X), (int)(r.Y - origin.Y), (int)r.Width, (int)r.Height);
+        float x0 = MathF.Floor((r.X - origin.X) * scale.X + 1e-3f), y0 = MathF.Floor((r.Y - origin.Y) * scale.Y + 1e-3f);
+        float x1 = MathF.Ceiling((r.X + r.Width - origin.X) * scale.X - 1e-3f), y1 = MathF.Ceiling((r.Y + r.Height - origin.Y) * scale.Y - 1e-3f);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private double Issue(Vector2 origin, Vector2 scale, Rectangle? within, RColor background)
     {
         double flush = 0;
-        bool moved = origin != Vector2.Zero;
+        bool moved = origin != Vector2.Zero || scale != Vector2.One;
         if (moved)
         {
             Rlgl.PushMatrix();
+            Rlgl.Scalef(scale.X, scale.Y, 1);
             Rlgl.Translatef(-origin.X, -origin.Y, 0);
         }
         m_Invalid = false;
@@ -287,7 +307,7 @@ public sealed class Painter
         if (within is { } w)
         {
             double t0 = ThreadCpu.Milliseconds();
-            BeginClip(w, origin);
+            BeginClip(w, origin, scale);
             Raylib.ClearBackground(background);   // a clear keeps to the clip rectangle
             flush += ThreadCpu.Milliseconds() - t0;
         }
@@ -308,12 +328,12 @@ public sealed class Painter
                         {
                             // The region's whole pixels as a full replay clips them, within the area.
                             reach = Intersection(new Rectangle((int)c.A.X, (int)c.A.Y, (int)c.A.Width, (int)c.A.Height), area);
-                            if (reach.Width > 0 && reach.Height > 0) BeginClip(reach, origin);
+                            if (reach.Width > 0 && reach.Height > 0) BeginClip(reach, origin, scale);
                         }
                         else
                         {
                             if (open != null) Raylib.EndScissorMode();
-                            BeginClip(c.A, origin);
+                            BeginClip(c.A, origin, scale);
                         }
                         flush += ThreadCpu.Milliseconds() - t0;
                         open = c.A;
@@ -327,7 +347,7 @@ public sealed class Painter
                         if (within is { } area)
                         {
                             reach = area;
-                            BeginClip(area, origin);
+                            BeginClip(area, origin, scale);
                         }
                         else if (open != null) Raylib.EndScissorMode();
                         flush += ThreadCpu.Milliseconds() - t0;
@@ -398,6 +418,9 @@ public sealed class Painter
         }
     }
 
-    private static void BeginClip(Rectangle r, Vector2 origin) =>
-        Raylib.BeginScissorMode((int)(r.X - origin.X), (int)(r.Y - origin.Y), (int)r.Width, (int)r.Height);
+    private static void BeginClip(Rectangle r, Vector2 origin, Vector2 scale)
+    {
+        var p = TargetPixels(r, origin, scale);
+        Raylib.BeginScissorMode((int)p.X, (int)p.Y, (int)p.Width, (int)p.Height);
+    }
 }

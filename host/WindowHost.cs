@@ -7,8 +7,9 @@ using RColor = Raylib_cs.Color;
 namespace Parabolix.Host;
 
 /// <summary>
-/// The desktop window: the phone screen (a render target at the phone's resolution, scaled to
-/// fit without distortion) on the left and the device panel on the right. Maps the mouse to one
+/// The desktop window: the phone screen (a render target drawn at the size it is shown, at most the
+/// phone's resolution, or at the phone's resolution with <see cref="PhoneAtFullSize"/>) on the left
+/// and the device panel on the right. Maps the mouse to one
 /// touch (Shift-drag adds a resting second finger, to pinch; so does Ctrl + wheel), the wheel to scrolling, Escape (and
 /// Backspace outside a text field or in an empty one) to the back key,
 /// Enter to "Submit" and typed characters to the focused field. Only this layer calls Raylib.
@@ -61,8 +62,6 @@ public sealed class WindowHost : P.IHost, IDisposable
         Raylib.SetWindowMinSize(640, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
-        m_Phone = LoadColourTarget((int)P.Screen.width, (int)P.Screen.height);
-        Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
         m_TargetFps = vsyncFps;
         m_Renderer = new UiRenderer(fontDir);
         m_Scene = new SceneRenderer(m_Renderer);
@@ -136,6 +135,36 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>The sections of the last <see cref="Frame"/> (for the benchmarks).</summary>
     public FrameSections LastFrame { get; private set; }
 
+    /// <summary>
+    /// Draws the phone screen at the phone's resolution (1080 × 1920), as its pictures are kept
+    /// (the tour, scripts' shots); otherwise it is drawn at the size the window shows it, a
+    /// quarter of the pixels in a window of 1320 × 960.
+    /// </summary>
+    public bool PhoneAtFullSize { get; set; }
+
+    /// <summary>The size the phone screen's target has now.</summary>
+    public (int width, int height) PhoneTargetSize => (m_Phone.Texture.Width, m_Phone.Texture.Height);
+
+    /// <summary>How the recorded phone screen (in the phone's pixels) lands on its target.</summary>
+    private Vector2 PhoneScale => new(m_Phone.Texture.Width / P.Screen.width, m_Phone.Texture.Height / P.Screen.height);
+
+    /// <summary>Makes the phone's target the size it is drawn at; true when it was made again (so it must be drawn whole).</summary>
+    private bool PreparePhoneTarget()
+    {
+        int fw = (int)P.Screen.width, fh = (int)P.Screen.height;
+        int w = fw, h = fh;
+        if (!PhoneAtFullSize && m_PhoneArea.Width < fw)
+        {
+            w = Math.Max(1, (int)MathF.Round(m_PhoneArea.Width));
+            h = Math.Max(1, (int)MathF.Round(m_PhoneArea.Height));
+        }
+        if (m_Phone.Id != 0 && m_Phone.Texture.Width == w && m_Phone.Texture.Height == h) return false;
+        if (m_Phone.Id != 0) Raylib.UnloadRenderTexture(m_Phone);
+        m_Phone = LoadColourTarget(w, h);
+        Raylib.SetTextureFilter(m_Phone.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
     /// <summary>Draws every frame, changed or not, and the whole phone screen (the benchmarks measure the cost of drawing with it).</summary>
     public bool ForceRedraw { get; set; }
 
@@ -170,6 +199,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         long alloc2 = GC.GetAllocatedBytesForCurrentThread();
         double t2 = ThreadCpu.Milliseconds();
         m_Audio?.Update();
+        if (PreparePhoneTarget()) m_PhoneInvalid = true;
         RecordPhone();
         bool phoneDrawn = ForceRedraw || m_PhonePaint.Changed || m_Renderer.TexturesChanged || m_PhoneInvalid;
         bool panelResized = PreparePanelTarget();
@@ -192,17 +222,17 @@ public sealed class WindowHost : P.IHost, IDisposable
         if (phoneDrawn)
         {
             double a0 = ThreadCpu.Milliseconds();
-            int pw = m_Phone.Texture.Width, ph = m_Phone.Texture.Height;
+            int pw = (int)P.Screen.width, ph = (int)P.Screen.height;
             bool whole = ForceRedraw || m_Renderer.TexturesChanged || m_PhoneInvalid;
             // A small change (a spinning icon, one label): only its area is drawn again.
             Rectangle? within = !whole && m_PhonePaint.TryChangedArea(pw, ph, PartialShare, out var changed) ? changed : null;
             replay += ThreadCpu.Milliseconds() - a0;
-            DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, within, ref replay, ref flush);
-            phoneShare = within is { } w ? w.Width * w.Height / (pw * (float)ph) : 1;
+            DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, PhoneScale, within, ref replay, ref flush);
+            phoneShare = within is { } w ? MathF.Min(1, w.Width * w.Height / (pw * (float)ph)) : 1;
             m_Renderer.TexturesChanged = false;
             m_PhoneInvalid = false;
         }
-        if (panelDrawn) DrawInto(m_PanelTarget, m_PanelPaint, new Vector2(m_PanelArea.X, m_PanelArea.Y), null, ref replay, ref flush);
+        if (panelDrawn) DrawInto(m_PanelTarget, m_PanelPaint, new Vector2(m_PanelArea.X, m_PanelArea.Y), Vector2.One, null, ref replay, ref flush);
         if (windowDrawn)
         {
             double r0 = ThreadCpu.Milliseconds();
@@ -247,16 +277,16 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <paramref name="origin"/>), or only <paramref name="within"/> an area. Adds the milliseconds
     /// of issuing the calls and of the driver's flushes.
     /// </summary>
-    private static void DrawInto(RenderTexture2D target, Painter paint, Vector2 origin, Rectangle? within, ref double replay, ref double flush)
+    private static void DrawInto(RenderTexture2D target, Painter paint, Vector2 origin, Vector2 scale, Rectangle? within, ref double replay, ref double flush)
     {
         double r0 = ThreadCpu.Milliseconds();
         Raylib.BeginTextureMode(target);
         double clips;
-        if (within is { } area) clips = paint.ReplayWithin(area, RColor.Black);
+        if (within is { } area) clips = paint.ReplayWithin(area, RColor.Black, scale);
         else
         {
             Raylib.ClearBackground(RColor.Black);
-            clips = paint.Replay(origin);
+            clips = paint.Replay(origin, scale);
         }
         double r1 = ThreadCpu.Milliseconds();
         Raylib.EndTextureMode();
@@ -300,9 +330,10 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// <summary>Renders the phone screen now, changed or not (used by the tour between frames).</summary>
     public void DrawPhone()
     {
+        PreparePhoneTarget();
         RecordPhone();
         double replay = 0, flush = 0;
-        DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, null, ref replay, ref flush);
+        DrawInto(m_Phone, m_PhonePaint, Vector2.Zero, PhoneScale, null, ref replay, ref flush);
         m_Renderer.TexturesChanged = false;
         // The window shows the phone target: draw it at the next frame.
         m_WindowPaint.Invalidate();
@@ -320,7 +351,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         return m_WindowShotOk;
     }
 
-    /// <summary>Writes the phone screen as last drawn to a PNG file.</summary>
+    /// <summary>Writes the phone screen as last drawn to a PNG file (at the size it was drawn: see <see cref="PhoneAtFullSize"/>).</summary>
     public bool SavePhoneShot(string path)
     {
         var img = Raylib.LoadImageFromTexture(m_Phone.Texture);

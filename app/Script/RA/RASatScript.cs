@@ -43,7 +43,17 @@ public sealed class RASatScript : Component
     {
         yield return new WaitForSeconds(3f);
         m_chooseSat?.element.SetActive(true);
+        // The button beats a few times for attention, then rests: a screen left alone stays still.
+        yield return new WaitForSeconds(AttentionSeconds);
+        if (m_chooseSat?.element.GetComponent<Animator>() is { } attention && attention.enabled)
+        {
+            attention.enabled = false;
+            m_chooseSat.element.Transform.localScale = Vector3.One;
+        }
     }
+
+    /// <summary>How long the "other satellites" button beats once shown (three beats of 1.2 s).</summary>
+    public const float AttentionSeconds = 3.6f;
 
     protected override void Start() => LoadSatellittes();
 

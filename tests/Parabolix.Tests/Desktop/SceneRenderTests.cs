@@ -37,7 +37,7 @@ public sealed class SceneRenderTests : OwnProcess
         });
         app.Engine.Screens.Load("Still");
         app.Step(2);
-        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0) { PhoneAtFullSize = true };
         host.Frame();
         Assert.True(host.LastFrame.PhoneDrawn);
         for (int i = 0; i < 3; i++)
@@ -73,10 +73,13 @@ public sealed class SceneRenderTests : OwnProcess
     /// <summary>
     /// A small change draws only its area again, and the target then holds exactly the picture a
     /// whole redraw gives: a spinning picture over a label, a label's text, a panel moved, the
-    /// text of a clipped field; a change of most of the screen draws it whole.
+    /// text of a clipped field; a change of most of the screen draws it whole. At the phone's
+    /// resolution and at the size the window shows it (its area then grows to whole pixels there).
     /// </summary>
-    [Fact]
-    public void A_small_change_drawn_in_its_area_gives_the_picture_of_a_whole_redraw()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_small_change_drawn_in_its_area_gives_the_picture_of_a_whole_redraw(bool fullSize)
     {
         Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
         using var app = new AppFixture();
@@ -99,9 +102,11 @@ public sealed class SceneRenderTests : OwnProcess
         });
         app.Engine.Screens.Load("Parts");
         app.Step(2);
-        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "parts", hidden: true, vsyncFps: 0);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "parts", hidden: true, vsyncFps: 0) { PhoneAtFullSize = fullSize };
         host.Frame();
         Assert.Equal(1f, host.LastFrame.PhoneShare);
+        // The hidden window is 1320 × 960: the phone is shown at about half its resolution.
+        Assert.True(fullSize == (host.PhoneTargetSize == (1080, 1920)), host.PhoneTargetSize.ToString());
         var changes = new (string what, Action change, bool part)[]
         {
             ("the spinner turned", () => spinner.transform.Rotate(new Vector3(0, 0, -37)), true),
@@ -181,7 +186,7 @@ public sealed class SceneRenderTests : OwnProcess
         app.Step(2);
 
         string file = Path.Combine(app.DataDir, "scene.png");
-        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0))
+        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "test", hidden: true, vsyncFps: 0) { PhoneAtFullSize = true })
         {
             host.DrawPhone();
             Assert.True(host.SavePhoneShot(file));
@@ -230,7 +235,7 @@ public sealed class CameraRenderTests : OwnProcess
         cam.Play();
         app.Step();
         string file = Path.Combine(app.DataDir, "camera.png");
-        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "camera", hidden: true, vsyncFps: 0))
+        using (var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "camera", hidden: true, vsyncFps: 0) { PhoneAtFullSize = true })
         {
             host.DrawPhone();
             Assert.True(host.SavePhoneShot(file));

@@ -607,7 +607,7 @@ public sealed class SkyViewScreenTests : OwnProcess
     }
 
     [Fact]
-    public void The_choose_button_appears_after_3_s_and_its_attention_stops_once_pressed()
+    public void The_choose_button_appears_after_3_s_and_beats_three_times()
     {
         using var t = Open(AzimuthAstra, 0);
         var ra = ToolsFixture.Find<RASatScript>();
@@ -615,6 +615,13 @@ public sealed class SkyViewScreenTests : OwnProcess
         t.App.StepSeconds(3.2f);
         Assert.True(ra.m_chooseSat.element.ActiveSelf);
         Assert.True(ra.m_chooseSat.element.GetComponent<Animator>()!.enabled);
+        // Three beats, then the button rests at its size.
+        float largest = 0;
+        for (int i = 0; i < 72; i++) { t.App.Step(); largest = MathF.Max(largest, ra.m_chooseSat.element.Transform.localScale.X); }
+        Assert.InRange(largest, 1.04f, 1.05f);
+        t.App.StepSeconds(RASatScript.AttentionSeconds - 1.2f + 0.1f);
+        Assert.False(ra.m_chooseSat.element.GetComponent<Animator>()!.enabled);
+        Assert.Equal(Vector3.One, ra.m_chooseSat.element.Transform.localScale);
         ra.ChooseSat();
         Assert.Equal(ScreenNames.ListSatScene, t.AfterFade());
         Assert.False(ParametreScript.isChoosingOneSatScene);
