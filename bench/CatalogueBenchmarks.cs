@@ -39,3 +39,26 @@ public class CatalogueBenchmarks
     [Benchmark]
     public int VisibleList() => m_List.LoadAllVisiblesSatellittes().Count;
 }
+
+/// <summary>The visible list's first 200 calls in a fresh process with 5000 stored satellites (what the user meets when the list opens): each call's time and bytes.</summary>
+public static class ListFirstCalls
+{
+    public static void Run()
+    {
+        var bench = new CatalogueBenchmarks { StoredCount = 5000 };
+        bench.Setup();
+        var times = new double[200];
+        var bytes = new long[200];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.VisibleList();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        bench.Cleanup();
+        var later = times.Skip(1).Order().ToArray();
+        Console.WriteLine($"first call {times[0]:F3} ms, {bytes[0] / 1024.0:F0} KB; calls 2-200: median {later[later.Length / 2]:F3} ms, max {later[^1]:F3} ms, {bytes.Skip(1).Average() / 1024.0:F1} KB each");
+    }
+}

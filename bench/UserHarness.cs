@@ -16,7 +16,7 @@ namespace Parabolix.Bench;
 /// in a visible window at the program's own 60 fps pacing, every state reached by the user's steps
 /// (bench/walk.txt, through the script runner). Beside it, in the same run, the floor: an empty
 /// window of the same size cleared and presented at 60 fps (<see cref="Floor"/>, a child process).
-/// Per state: at rest (nothing moving after a second's settling), every frame drawn whole, and for
+/// Per state: at rest (after four seconds, when entrances and fades are over), every frame drawn whole, and for
 /// the sensor screens the phone turning; the resident memory at the end of each state.
 /// </summary>
 public static class UserHarness
@@ -100,7 +100,7 @@ public static class UserHarness
         var phone = (SimulatedPhone)engine.Device;
         Console.WriteLine($"first frame after start (median of 3): {first:F0} ms (floor {floor.first:F0} ms, {first / floor.first:F1}x)");
         Console.WriteLine($"floor: main thread {floor.figures.MainMs:F3} ms/frame, process {floor.figures.ProcessMs:F3} ms/frame ({floor.figures.Cores:F3} cores), resident {floor.figures.Resident:F0} MiB");
-        Console.WriteLine($"{"state",-28} {"rest main",9} {"rest proc",9} {"rest cores",10} {"drawn",6} {"whole main",10} {"x floor",7} {"whole proc",10} {"x floor",7} {"B/frame",8} {"MiB",5}");
+        Console.WriteLine($"{"state",-28} {"rest main",9} {"rest proc",9} {"rest cores",10} {"drawn",6} {"whole main",10} {"x floor",7} {"whole proc",10} {"x floor",7} {"B/frame",8} {"MiB",5} {"heap",5}");
         var segment = new List<string>();
         foreach (var raw in File.ReadAllLines(walkFile))
         {
@@ -116,7 +116,7 @@ public static class UserHarness
             Action frame = turning
                 ? () => { phone.Bearing = bearing + 8 * MathF.Sin((float)(Time.time * 1.5)); host.Frame(); }
             : host.Frame;
-            for (int i = 0; i < 60; i++) frame();   // a second to settle
+            for (int i = 0; i < 240; i++) frame();   // four seconds: entrances and fades end
             if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SHOTS") is { Length: > 0 } shots)
                 host.SaveWindowShot(Path.Combine(shots, words[1] + (turning ? "-turning" : "") + ".png"));
             var rest = Measure(Frames, frame, () => host.LastFrame.WindowDrawn);
@@ -125,9 +125,9 @@ public static class UserHarness
             host.ForceRedraw = false;
             if (turning) phone.Bearing = bearing;
             string name = words[1] + (turning ? " (turning)" : "");
-            Console.WriteLine($"{name,-28} {rest.MainMs,9:F3} {rest.ProcessMs,9:F3} {rest.Cores,10:F3} {rest.DrawnShare * 100,5:F0}% {whole.MainMs,10:F3} {whole.MainMs / floor.figures.MainMs,7:F1} {whole.ProcessMs,10:F3} {whole.ProcessMs / floor.figures.ProcessMs,7:F1} {rest.BytesPerFrame,8:F0} {rest.Resident,5:F0}");
+            Console.WriteLine($"{name,-28} {rest.MainMs,9:F3} {rest.ProcessMs,9:F3} {rest.Cores,10:F3} {rest.DrawnShare * 100,5:F0}% {whole.MainMs,10:F3} {whole.MainMs / floor.figures.MainMs,7:F1} {whole.ProcessMs,10:F3} {whole.ProcessMs / floor.figures.ProcessMs,7:F1} {rest.BytesPerFrame,8:F0} {rest.Resident,5:F0} {GC.GetTotalMemory(false) / (1024.0 * 1024),5:F0}");
         }
-        Console.WriteLine("(ms of CPU per frame: main = the whole Frame() call on the main thread, proc = the whole process; rest = the state left alone; whole = every frame drawn whole; drawn = frames at rest that drew the window; B/frame allocated on the main thread at rest; MiB resident at the end of the state)");
+        Console.WriteLine("(ms of CPU per frame: main = the whole Frame() call on the main thread, proc = the whole process; rest = the state left alone; whole = every frame drawn whole; drawn = frames at rest that drew the window; B/frame allocated on the main thread at rest; MiB resident at the end of the state, heap the managed part)");
     }
 
     /// <summary>Runs this program in a child process with a mode ("floor", "first"); what it printed.</summary>

@@ -38,6 +38,9 @@ public sealed class AppState
     public bool singleton_exist;
 
     // ---- what a few screens keep for the run ----
+
+    /// <summary>The satellite records read once, and the visible ones of the last site (the list screen).</summary>
+    public readonly VisibleLists visibleLists = new();
     /// <summary>The hints' display-time multiplier (<see cref="AutoFadeInOutScript.showingNum"/>).</summary>
     public int hintShowingNum = 1;
     /// <summary>The compass-calibration hint has been shown (<see cref="CompassCalibrationScript.hasBeenShown"/>).</summary>

@@ -42,17 +42,66 @@ public static class UserSatellites
 
     /// <summary>
     /// The visible satellites of the stored records followed by the catalogue: the same list as
-    /// <see cref="Visible"/> of <see cref="WithCatalogue"/>, read from the two texts in turn.
+    /// <see cref="Visible"/> of <see cref="WithCatalogue"/>, read from the two texts in turn. Each
+    /// text is read once while it stays the same (<see cref="VisibleLists"/>), and so is the visible
+    /// part for one site: a call builds the list alone (a new list of the same satellites, their
+    /// favourite marks cleared, as freshly read ones have them).
     /// </summary>
     public static List<Satellite> VisibleWithCatalogue(string catalogue, double latitude, double longitude)
     {
         string stored = Stored;
         // A stored text that does not end with a bar runs into the catalogue's first record.
         if (stored.Length > 0 && !stored.EndsWith('|')) return Visible(stored + catalogue, latitude, longitude);
-        var list = new List<Satellite>();
-        Satellite.ReadInto(stored, list, latitude, longitude);
-        Satellite.ReadInto(catalogue, list, latitude, longitude);
+        var visible = AppState.Current.visibleLists.For(stored, catalogue, latitude, longitude);
+        var list = new List<Satellite>(visible.Length);
+        foreach (var sat in visible)
+        {
+            sat.isFavoris = false;
+            list.Add(sat);
+        }
         return list;
+    }
+}
+
+/// <summary>
+/// The records of the stored satellites' and the catalogue's texts, read once while the texts stay
+/// the same (compared by reference, then by value), and the satellites above the horizon of the
+/// last site asked for.
+/// </summary>
+public sealed class VisibleLists
+{
+    private sealed class Records
+    {
+        public string Text = "";
+        public Satellite[] Satellites = [];
+        public float[] Signed = [];
+
+        public void Read(string text)
+        {
+            if (ReferenceEquals(text, Text) || string.Equals(text, Text, StringComparison.Ordinal)) return;
+            var list = new List<Satellite>();
+            Satellite.ReadInto(text, list, double.NaN, double.NaN);
+            (Text, Satellites, Signed) = (text, list.ToArray(), list.Select(s => s.SignedLongitude).ToArray());
+        }
+    }
+
+    private readonly Records m_Stored = new(), m_Catalogue = new();
+    private Satellite[] m_Visible = [];
+    private (Satellite[] stored, Satellite[] catalogue, double latitude, double longitude) m_VisibleOf;
+
+    /// <summary>The satellites of the two texts above the site's horizon, stored ones first.</summary>
+    public Satellite[] For(string stored, string catalogue, double latitude, double longitude)
+    {
+        m_Stored.Read(stored);
+        m_Catalogue.Read(catalogue);
+        var key = (m_Stored.Satellites, m_Catalogue.Satellites, latitude, longitude);
+        if (key == m_VisibleOf) return m_Visible;
+        var visible = new List<Satellite>();
+        foreach (var records in (ReadOnlySpan<Records>)[m_Stored, m_Catalogue])
+            for (int i = 0; i < records.Satellites.Length; i++)
+                if (SatCalcul.IsAboveHorizon(latitude, longitude, records.Signed[i])) visible.Add(records.Satellites[i]);
+        (m_Visible, m_VisibleOf) = (visible.ToArray(), key);
+        return m_Visible;
     }
 }
 

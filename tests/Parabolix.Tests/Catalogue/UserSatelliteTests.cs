@@ -138,6 +138,27 @@ public sealed class UserSatelliteTests : OwnProcess
         Assert.Equal(joined.Select(x => (x.name, x.longitude, x.orientation)), inTurn.Select(x => (x.name, x.longitude, x.orientation)));
         Assert.DoesNotContain(inTurn, x => x.name == "Far");   // below the horizon of Paris
     }
+
+    /// <summary>
+    /// The texts are read once, but a list always follows what is stored now and the site asked
+    /// for, and comes with no favourite marks (the list screen sets them from the stored favourites).
+    /// </summary>
+    [Fact]
+    public void The_visible_list_follows_the_stored_text_and_the_site_and_comes_unmarked()
+    {
+        using var app = new AppFixture(seed: s => s.SetString("addedSats", "A(User);1;E|"));
+        const string catalogue = "SatA;19.2;E|Far;170;W|";
+        string[] Names(double lat, double lon) => UserSatellites.VisibleWithCatalogue(catalogue, lat, lon).Select(x => x.name).ToArray();
+        Assert.Equal(new[] { "A(User)", "SatA" }, Names(48.85, 2.35));
+        UserSatellites.Add("B(User)", "150", "W");
+        Assert.Equal(new[] { "A(User)", "SatA" }, Names(48.85, 2.35));   // 150 W is below the horizon of Paris
+        Assert.Equal(new[] { "B(User)", "Far" }, Names(21.3, -157.8));    // seen from Honolulu
+        var first = UserSatellites.VisibleWithCatalogue(catalogue, 48.85, 2.35);
+        first[1].isFavoris = true;
+        var again = UserSatellites.VisibleWithCatalogue(catalogue, 48.85, 2.35);
+        Assert.NotSame(first, again);
+        Assert.All(again, x => Assert.False(x.isFavoris));
+    }
 }
 
 /// <summary>How the add dialog reads a typed longitude, without the dialog.</summary>

@@ -205,8 +205,10 @@ public sealed class FakeServices : IDisposable
     public void Dispose()
     {
         // The managed listener looks its end point up again to close it; with other tests' servers
-        // starting and stopping in parallel that lookup can fail: the port is released either way.
-        try { m_Listener.Stop(); } catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
-        try { m_Listener.Close(); } catch (HttpListenerException) { }
+        // starting and stopping in parallel that lookup can fail (and meet an end point being made
+        // for another listener, whose accept then finds no lock object: ArgumentNullException): the
+        // port is released either way.
+        try { m_Listener.Stop(); } catch (Exception e) when (e is ObjectDisposedException or HttpListenerException or ArgumentNullException) { }
+        try { m_Listener.Close(); } catch (Exception e) when (e is HttpListenerException or ArgumentNullException) { }
     }
 }
