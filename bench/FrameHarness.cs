@@ -225,10 +225,10 @@ internal static class BenchData
     /// Boots into a fresh data folder with every service at 127.0.0.1 (nothing listens on port 9)
     /// and no tile source; with <paramref name="offline"/> the phone has no network at all.
     /// </summary>
-    public static string Prepare(string name, bool offline)
+    public static string Prepare(string name, bool offline, string language = "en")
     {
         string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-" + name + "-" + Environment.ProcessId);
-        var args = new List<string> { "--data-dir", dir, "--lang", "en" };
+        var args = new List<string> { "--data-dir", dir, "--lang", language };
         if (offline) args.Add("--offline");
         var o = Options.Parse(args.ToArray(), out _);
         Debug.ToConsole = false;

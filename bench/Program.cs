@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Parabolix.Bench;
 
 /// <summary>
-/// dotnet run -c Release --project bench -- user [WALK]   a user's frames on every state of a walk, beside the floor window (needs a display)
+/// dotnet run -c Release --project bench -- user [WALK] [LANG]   a user's frames on every state of a walk, beside the floor window (needs a display)
 /// dotnet run -c Release --project bench -- frames       frame figures (needs a display: xvfb-run)
 /// dotnet run -c Release --project bench -- screens [N]  every tour screen: own CPU per frame, at rest and drawn (needs a display)
 /// dotnet run -c Release --project bench -- idle [home|list] [seconds]  CPU used and resident memory, window left alone
@@ -33,7 +33,7 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "frames": FrameHarness.Window(2000); break;
-            case "user": UserHarness.Run(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "walk.txt")); break;
+            case "user": UserHarness.Run(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "walk.txt"), args.Length > 2 ? args[2] : "en"); break;
             case "floor": UserHarness.Floor(600); break;
             case "first": UserHarness.First(); break;
             case "list-first": ListFirstCalls.Run(); break;

@@ -80,19 +80,26 @@ public static class UserHarness
     public static void First()
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
+        double main = Since();
         BenchData.Prepare("first", offline: true);
+        double prepared = Since();
         var engine = Boot.StartEngine(new RealClock(), SplashScene.Name);
+        double booted = Since();
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: false, vsyncFps: 60);
+        double window = Since();
         host.Frame();
-        Console.WriteLine("first " + (DateTime.UtcNow - started).TotalMilliseconds.ToString("R", CultureInfo.InvariantCulture));
+        double first = Since();
+        Console.WriteLine("first " + first.ToString("R", CultureInfo.InvariantCulture));
+        Console.Error.WriteLine($"runtime to Main {main:F0} ms, data folder and settings {prepared - main:F0}, engine and first screen {booted - prepared:F0}, window and fonts {window - booted:F0}, first frame {first - window:F0}");
     }
 
-    public static void Run(string walkFile)
+    public static void Run(string walkFile, string language = "en")
     {
         var floor = Child("floor");
         var firsts = Enumerable.Range(0, 3).Select(_ => Child("first").first).Order().ToArray();
         double first = firsts[1];
-        BenchData.Prepare("user", offline: true);
+        BenchData.Prepare("user", offline: true, language);
         var engine = Boot.StartEngine(new RealClock(), SplashScene.Name);
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: false, vsyncFps: 60);
         host.Resize(1320, 960);

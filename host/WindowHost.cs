@@ -267,9 +267,28 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Pace.Restart();
         double t4 = ThreadCpu.Milliseconds();
         m_Engine.EndFrame();
+        ReleaseLeftScreen();
         double t5 = ThreadCpu.Milliseconds();
         LastFrame = new FrameSections(t1 - t0, t2 - t1, t3 - t2, replay, flush, t5 - t4,
             GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn, phoneShare);
+    }
+
+    private string m_LastScreen = "";
+
+    /// <summary>
+    /// When a screen has been left for another, what it held goes back at once: a full, compacting
+    /// collection (a few milliseconds, while the new screen fades in) instead of letting the
+    /// process grow screen after screen until the collector's own budget is reached.
+    /// </summary>
+    private void ReleaseLeftScreen()
+    {
+        string active = m_Engine.Screens.ActiveName;
+        if (active == m_LastScreen) return;
+        bool left = m_LastScreen.Length > 0;
+        m_LastScreen = active;
+        if (!left) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>
