@@ -141,10 +141,12 @@ public sealed class CameraPicture
         ['W'] = new[] { "#...#", "#...#", "#...#", "#.#.#", "#.#.#", "##.##", "#...#" },
     };
 
+    private static readonly (float centre, char letter)[] s_Letters = { (0f, 'N'), (90f, 'E'), (180f, 'S'), (270f, 'W'), (360f, 'N') };
+
     /// <summary>The cardinal letter painted above the horizon at 0, 90, 180 and 270 degrees.</summary>
     private static bool Letter(float az, float el)
     {
-        foreach (var (centre, ch) in new[] { (0f, 'N'), (90f, 'E'), (180f, 'S'), (270f, 'W'), (360f, 'N') })
+        foreach (var (centre, ch) in s_Letters)
         {
             float dx = az - centre;
             if (dx < -2.5f || dx >= 2.5f) continue;
