@@ -68,9 +68,17 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The text drawing of the regular or bold font.</summary>
     public GlyphText GlyphsOf(bool bold) => bold ? m_BoldGlyphs ??= new GlyphText(m_Bold) : m_RegularGlyphs ??= new GlyphText(m_Regular);
 
-    /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
+    /// <summary>A texture the host draws itself on the GPU (the camera picture), with whether it was drawn again; null for the others.</summary>
+    public Func<P.Texture2D, (Texture2D texture, bool changed)?>? DrawnByHost { get; set; }
+
+    /// <summary>The GPU copy of a texture, uploaded again when its version changed (or the host's own drawing of it).</summary>
     public Texture2D Upload(P.Texture2D t)
     {
+        if (DrawnByHost?.Invoke(t) is { } drawn)
+        {
+            if (drawn.changed) TexturesChanged = true;
+            return drawn.texture;
+        }
         if (m_Textures.TryGetValue(t, out var e))
         {
             if (e.version == t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height)

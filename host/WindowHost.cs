@@ -71,6 +71,36 @@ public sealed class WindowHost : P.IHost, IDisposable
         m_Panel = new DevicePanel(m_Renderer, m_Device, m_PanelPaint, m_WindowPaint);
         if (withAudio) m_Audio = new AudioDevice(m_Device);
         m_Panel.Header = () => PanelLines?.Invoke() ?? Array.Empty<string>();
+        m_CameraShader = CameraShader.TryLoad();
+    }
+
+    private readonly CameraShader? m_CameraShader;
+    private bool m_CameraModeSet;
+
+    /// <summary>
+    /// At the first frame: the window draws the camera picture on the GPU (the phone then gives
+    /// only its view), unless the phone is drawn at full size for its pictures (the tour, scripts),
+    /// whose camera pixels are computed as in headless runs.
+    /// </summary>
+    private void ChooseCameraPicture()
+    {
+        if (m_CameraModeSet) return;
+        m_CameraModeSet = true;
+        if (m_CameraShader == null || PhoneAtFullSize) return;
+        m_Device.Camera.DrawnByHost = true;
+        Func<P.Texture2D, Texture2D> upload = m_Renderer.Upload;   // made once: a frame allocates nothing
+        m_Renderer.DrawnByHost = t => m_CameraShader.Draw(t, m_Device.Camera, upload);
+    }
+
+    /// <summary>The camera picture of a feed texture as the GPU drew it (RGBA, the top row first), or null when the GPU does not draw it (tests).</summary>
+    public byte[]? CameraPixels(P.Texture2D feedTexture)
+    {
+        if (m_Renderer.DrawnByHost?.Invoke(feedTexture) is not { } drawn) return null;
+        var img = Raylib.LoadImageFromTexture(drawn.texture);
+        var bytes = new byte[feedTexture.Width * feedTexture.Height * 4];
+        unsafe { new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes); }
+        Raylib.UnloadImage(img);
+        return bytes;
     }
 
     /// <summary>
@@ -189,6 +219,7 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// </summary>
     public void Frame()
     {
+        ChooseCameraPicture();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         double t0 = ThreadCpu.Milliseconds();
         (m_PhoneArea, m_PanelWidth) = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), P.Screen.width, P.Screen.height);
@@ -385,6 +416,7 @@ public sealed class WindowHost : P.IHost, IDisposable
     {
         if (!m_Hidden && m_SizeFile != null) WindowSize.Keep(m_SizeFile);
         m_Audio?.Dispose();
+        m_CameraShader?.Dispose();
         m_Renderer.Dispose();
         Raylib.UnloadRenderTexture(m_Phone);
         if (m_PanelTarget.Id != 0) Raylib.UnloadRenderTexture(m_PanelTarget);

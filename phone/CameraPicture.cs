@@ -25,17 +25,41 @@ public sealed class CameraPicture
     /// <summary>Changes whenever the picture's source changes (the panorama shown or not, or a new one loaded).</summary>
     public int SourceVersion => UsePanorama ? Panorama?.Version ?? -1 : -1;
 
-    public void Render(SimulatedPhone phone, Texture2D target, bool front)
+    /// <summary>
+    /// What one camera sees, for a renderer that draws the picture itself (the window's GPU): the
+    /// world directions of the picture's centre, its right and its up, the tangent of half the
+    /// field of view, the panorama (null: the sky model) and the sun's direction (null: below −1°).
+    /// A pixel at (u, v) in −1..1 (v up) looks along forward + (right·u + up·v)·tan.
+    /// </summary>
+    public readonly record struct View(Vector3 Forward, Vector3 Right, Vector3 Up, float Tan, Texture2D? Panorama, Vector3? Sun);
+
+    /// <summary>The view of the back camera (or the front one) of the phone as it is held now.</summary>
+    public View ViewOf(SimulatedPhone phone, bool front)
     {
         var (x, y, z) = phone.DeviceAxes();
-        var forward = front ? z : -z;
-        var right = front ? -x : x;
-        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        // The sun, where the solar routine puts it, over the sky model and the panorama alike.
+        Vector3? sun = phone.Sun is { } s && s.elevation > -1 ? Direction((float)s.azimuth, (float)s.elevation) : null;
+        return new View(front ? z : -z, front ? -x : x, y, MathF.Tan(FieldOfView * MathF.PI / 360f), Source, sun);
+    }
+
+    /// <summary>
+    /// True when the host draws the pictures from their views (<see cref="Drawn"/>) instead of
+    /// their pixels being computed here: the window, whose GPU samples the sky model or the
+    /// panorama for every pixel. Headless runs, the tour and the tests compute the pixels.
+    /// </summary>
+    public bool DrawnByHost { get; set; }
+
+    /// <summary>The view each camera texture shows, when the host draws it.</summary>
+    public Dictionary<Texture2D, View> Drawn { get; } = new();
+
+    public void Render(SimulatedPhone phone, Texture2D target, bool front)
+    {
+        var view = ViewOf(phone, front);
+        var (forward, right, y, t) = (view.Forward, view.Right, view.Up, view.Tan);
         int w = target.Width, h = target.Height;
         var px = target.Pixels;
         var source = Source;
-        // The sun, where the solar routine puts it, over the sky model and the panorama alike.
-        Vector3? sun = phone.Sun is { } s && s.elevation > -1 ? Direction((float)s.azimuth, (float)s.elevation) : null;
+        Vector3? sun = view.Sun;
         // Half resolution, each sample filling 2 × 2 pixels; the rows are shared among the cores
         // (the phone's camera is hardware: its picture costs the application nothing on a phone).
         Parallel.For(0, (h + 1) / 2, row =>
@@ -101,6 +125,12 @@ public sealed class CameraPicture
     }
 
     /// <summary>Obstacles of the model: (centre azimuth, half width, height in degrees).</summary>
+    public static ReadOnlySpan<(float az, float half, float top)> Obstacles => s_Obstacles;
+
+    /// <summary>The rows of the letters N, E, S and W, seven each, the first column in bit 4 (for a renderer of its own).</summary>
+    public static int[] GlyphRows() =>
+        "NESW".SelectMany(ch => s_Glyphs[ch].Select(row => row.Aggregate(0, (bits, c) => bits << 1 | (c == '#' ? 1 : 0)))).ToArray();
+
     private static readonly (float az, float half, float top)[] s_Obstacles =
     {
         (235f, 9f, 14f), (248f, 4f, 22f), (300f, 6f, 8f), (62f, 3f, 11f), (118f, 12f, 5f),

@@ -276,7 +276,9 @@ public sealed class SimulatedPhone : IDevice
         var key = (Bearing, Elevation, Roll, Latitude, Longitude, Camera.SourceVersion, sunStep);
         if (feed.DeviceState is ValueTuple<float, float, float, double, double, int, long> last && last == key) return;
         feed.DeviceState = key;
-        Camera.Render(this, feed.texture, feed.deviceName.Contains("Front", StringComparison.Ordinal));
+        bool front = feed.deviceName.Contains("Front", StringComparison.Ordinal);
+        if (Camera.DrawnByHost) Camera.Drawn[feed.texture] = Camera.ViewOf(this, front);
+        else Camera.Render(this, feed.texture, front);
         feed.texture.Apply();
     }
 

@@ -255,4 +255,51 @@ public sealed class CameraRenderTests : OwnProcess
         }
         Assert.True(white > 0, "no horizon line near the middle");
     }
+
+    /// <summary>
+    /// The window's GPU draws the camera picture from the phone's view: the same picture the phone
+    /// computes on the CPU, pixel for pixel but for the edges of its shapes (the CPU computes one
+    /// sample for every 2 × 2 pixels), for the sky model with the letters, ticks, an obstacle and the
+    /// sun, and for a panorama; turned, tilted and rolled.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)]        // north, level: the N and the ticks on the horizon
+    [InlineData(243f, 8f, 12f, false)]     // the tall obstacle, rolled
+    [InlineData(158.09f, 31.64f, 0f, true)] // toward Astra, over a panorama
+    public void The_gpu_draws_the_camera_picture_the_phone_computes(float bearing, float elevation, float roll, bool panorama)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture(startUtc: new DateTime(2026, 6, 21, 10, 30, 0, DateTimeKind.Utc));
+        var phone = SimulatedPhone.Current!;
+        (phone.Bearing, phone.Elevation, phone.Roll) = (bearing, elevation, roll);
+        if (panorama)
+        {
+            var pano = new Texture2D(720, 360);
+            for (int y = 0, k = 0; y < 360; y++)
+                for (int x = 0; x < 720; x++, k += 4)
+                    (pano.Pixels[k], pano.Pixels[k + 1], pano.Pixels[k + 2], pano.Pixels[k + 3]) = ((byte)(x / 3), (byte)(y * 2 / 3), (byte)((x / 16 + y / 16) % 2 * 200), 255);
+            phone.Camera.Panorama = pano;
+        }
+        var cpu = new Texture2D(720, 720);
+        phone.Camera.Render(phone, cpu, front: false);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "camera", hidden: true, vsyncFps: 0);
+        host.Frame();
+        Assert.True(phone.Camera.DrawnByHost);
+        var feed = new CameraFeed(CameraFeed.devices[0].name, 720, 720);
+        feed.Play();
+        app.Step();
+        var gpu = host.CameraPixels(feed.texture)!;
+        feed.Stop();
+        int far = 0;
+        double sum = 0;
+        for (int i = 0; i < gpu.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(gpu[i] - cpu.Pixels[i]), Math.Max(Math.Abs(gpu[i + 1] - cpu.Pixels[i + 1]), Math.Abs(gpu[i + 2] - cpu.Pixels[i + 2])));
+            sum += d;
+            if (d > 8) far++;
+        }
+        int pixels = gpu.Length / 4;
+        Assert.True(far < pixels / 50, far + " of " + pixels + " pixels differ by more than 8 levels");
+        Assert.InRange(sum / pixels, 0, 2.5);
+    }
 }

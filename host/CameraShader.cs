@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+using Parabolix.Phone;
+using P = Parabolix.Platform;
+
+namespace Parabolix.Host;
+
+/// <summary>
+/// The simulated camera's picture drawn by the GPU: for every pixel of a camera texture, a
+/// fragment shader takes the world direction through it from the camera's view
+/// (<see cref="CameraPicture.View"/>) and colours it as the phone's own model does on the CPU — the
+/// sky model (sky, ground, the horizon with its ticks and letters, the obstacles) or the panorama,
+/// and the sun over either. Nothing is computed per pixel on the CPU, and nothing is uploaded.
+/// </summary>
+public sealed class CameraShader : IDisposable
+{
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec3 forward;
+        uniform vec3 right;
+        uniform vec3 up;
+        uniform float tanHalf;
+        uniform int usePanorama;
+        uniform int hasSun;
+        uniform vec3 sunDir;
+        uniform vec3 obstacles[5];
+        uniform int glyphs[28];
+
+        vec3 rgb(float r, float g, float b) { return vec3(r, g, b) / 255.0; }
+
+        bool letter(float az, float el) {
+            float centres[5] = float[5](0.0, 90.0, 180.0, 270.0, 360.0);
+            int which[5] = int[5](0, 1, 2, 3, 0);
+            for (int k = 0; k < 5; k++) {
+                float dx = az - centres[k];
+                if (dx < -2.5 || dx >= 2.5) continue;
+                int col = int(dx + 2.5);
+                int row = int((9.0 - el) * 7.0 / 6.0);
+                if (col < 0 || col > 4 || row < 0 || row > 6) return false;
+                return ((glyphs[which[k] * 7 + row] >> (4 - col)) & 1) == 1;
+            }
+            return false;
+        }
+
+        vec3 sky(float az, float el) {
+            for (int k = 0; k < 5; k++) {
+                vec3 o = obstacles[k];
+                float da = abs(mod(mod(az - o.x, 360.0) + 540.0, 360.0) - 180.0);
+                if (da < o.y && el >= 0.0 && el < o.z * (1.0 - 0.3 * da / o.y)) return rgb(58.0, 66.0, 74.0);
+            }
+            if (el < 0.0) return mix(rgb(112.0, 128.0, 84.0), rgb(70.0, 82.0, 52.0), clamp(-el / 40.0, 0.0, 1.0));
+            if (el < 0.35) return rgb(235.0, 235.0, 235.0);
+            float tick = mod(az, 10.0);
+            if (el < 2.5 && (tick < 0.25 || tick > 9.75)) return rgb(235.0, 235.0, 235.0);
+            if (el > 3.0 && el < 9.0 && letter(az, el)) return rgb(255.0, 214.0, 90.0);
+            return mix(rgb(196.0, 220.0, 244.0), rgb(62.0, 118.0, 200.0), clamp(el / 70.0, 0.0, 1.0));
+        }
+
+        void main() {
+            // The quad's top lands in the target's last row: the picture's bottom goes there, so
+            // that the texture holds the picture top row first, as an uploaded one does.
+            float u = (fragTexCoord.x * 2.0 - 1.0) * tanHalf;
+            float v = (fragTexCoord.y * 2.0 - 1.0) * tanHalf;
+            vec3 d = normalize(forward + right * u + up * v);
+            float el = degrees(asin(clamp(d.y, -1.0, 1.0)));
+            float az = degrees(atan(d.x, d.z));
+            if (az < 0.0) az += 360.0;
+            vec3 c;
+            if (usePanorama == 1) {
+                ivec2 size = textureSize(texture0, 0);
+                int i = clamp(int(az / 360.0 * float(size.x)), 0, size.x - 1);
+                int j = clamp(int((90.0 - el) / 180.0 * float(size.y)), 0, size.y - 1);
+                c = texelFetch(texture0, ivec2(i, j), 0).rgb;
+            } else c = sky(az, el);
+            if (hasSun == 1) {
+                float cosine = dot(d, sunDir);
+                float glow = cos(radians(3.0)), disc = cos(radians(0.6));
+                if (cosine >= disc) c = rgb(255.0, 255.0, 250.0);
+                else if (cosine >= glow) {
+                    float t = (cosine - glow) / (disc - glow);
+                    c = mix(c, rgb(255.0, 236.0, 150.0), t * t);
+                }
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    private readonly Shader m_Shader;
+    private readonly Dictionary<P.Texture2D, (RenderTexture2D target, int version)> m_Targets = new();
+    private readonly Texture2D m_White;
+    private readonly int m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun;
+
+    private CameraShader(Shader shader)
+    {
+        m_Shader = shader;
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        (m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun) =
+            (Loc("forward"), Loc("right"), Loc("up"), Loc("tanHalf"), Loc("usePanorama"), Loc("hasSun"), Loc("sunDir"));
+        Raylib.SetShaderValueV(shader, Loc("obstacles"), CameraPicture.Obstacles.ToArray().Select(o => new Vector3(o.az, o.half, o.top)).ToArray(), ShaderUniformDataType.Vec3, 5);
+        Raylib.SetShaderValueV(shader, Loc("glyphs"), CameraPicture.GlyphRows(), ShaderUniformDataType.Int, 28);
+        var img = Raylib.GenImageColor(1, 1, Color.White);
+        m_White = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>The shader, or null when the GPU cannot build it (the picture is then computed on the CPU).</summary>
+    public static CameraShader? TryLoad()
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return new CameraShader(shader);
+    }
+
+    /// <summary>
+    /// The GPU picture of a camera texture whose view the phone gave (drawn again when its version
+    /// changed: changed is then true); null for any other texture.
+    /// </summary>
+    public (Texture2D texture, bool changed)? Draw(P.Texture2D texture, CameraPicture camera, Func<P.Texture2D, Texture2D> upload)
+    {
+        if (!camera.Drawn.TryGetValue(texture, out var view)) return null;
+        if (m_Targets.TryGetValue(texture, out var known) && known.version == texture.Version) return (known.target.Texture, false);
+        var target = known.target;
+        if (target.Id == 0)
+        {
+            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        var source = view.Panorama is { } pano ? upload(pano) : m_White;
+        Raylib.SetShaderValue(m_Shader, m_Forward, view.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Shader, m_Right, view.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Shader, m_Up, view.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Shader, m_Tan, view.Tan, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m_Shader, m_UsePanorama, view.Panorama != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(m_Shader, m_HasSun, view.Sun != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(m_Shader, m_Sun, view.Sun ?? Vector3.UnitY, ShaderUniformDataType.Vec3);
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginShaderMode(m_Shader);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        m_Targets[texture] = (target, texture.Version);
+        return (target.Texture, true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (target, _) in m_Targets.Values) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(m_White);
+        Raylib.UnloadShader(m_Shader);
+    }
+}
