@@ -245,3 +245,40 @@ internal static class BenchData
         Preferences.SetString("satEW", "E");
     }
 }
+
+/// <summary>The sky view with a still phone: the bytes each component's frame tick allocates (which one keeps a still frame from allocating nothing).</summary>
+public static class SkyAllocations
+{
+    public static void Run()
+    {
+        BenchData.Prepare("sky-alloc", offline: true);
+        BenchData.ChooseAstra();
+        var engine = Boot.StartEngine(new VirtualClock(), SplashScene.Name);
+        var headless = new HeadlessHost(engine);
+        headless.Frame();
+        Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
+        Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
+        Parabolix.Script.ParametreScript.isCommingBackFromList = true;
+        engine.Screens.Load(RAScene.Name);
+        FrameLoop.Run(headless, maxFrames: 900);
+        var update = typeof(Component).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var all = new[] { engine.Screens.Active!, engine.Screens.Persistent }.Where(s => s != null).SelectMany(s => s!.Roots).SelectMany(r => r.GetComponentsInChildren<Component>(includeInactive: false)).Where(c => c.isActiveAndEnabled).ToList();
+        var idle = new Element("Idle").AddComponent<Image>();
+        long Cost(Component c)
+        {
+            for (int i = 0; i < 200; i++) update.Invoke(c, null);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) update.Invoke(c, null);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long baseline = Cost(idle);
+        foreach (var c in all)
+        {
+            long b = Cost(c) - baseline;
+            if (b > 0) Console.WriteLine($"{c.GetType().Name} on {c.element.Name}: {b / 1000.0:F1} B a tick");
+        }
+        long frame0 = GC.GetAllocatedBytesForCurrentThread();
+        FrameLoop.Run(headless, maxFrames: 1000);
+        Console.WriteLine($"whole headless frame: {(GC.GetAllocatedBytesForCurrentThread() - frame0) / 1000.0:F1} B");
+    }
+}

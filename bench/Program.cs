@@ -37,6 +37,7 @@ public static class Program
             case "floor": UserHarness.Floor(600); break;
             case "first": UserHarness.First(); break;
             case "list-first": ListFirstCalls.Run(); break;
+            case "sky-alloc": SkyAllocations.Run(); break;
             case "screens": ScreensHarness.Run(args.Length > 1 ? int.Parse(args[1]) : 300); break;
             case "idle": ScreensHarness.Idle(args.Length > 1 ? args[1] : "home", args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30); break;
             case "headless": FrameHarness.Headless(20000); break;
@@ -46,7 +47,7 @@ public static class Program
             case "geo-profile": GeoProfile(); break;
             case "compare": PictureCompare.Run(args[1], args[2]); break;
             case "micro": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Skip(1).ToArray()); break;
-            default: Console.WriteLine("usage: user [walk.txt] | floor | list-first | frames | screens [N] | idle [home|list] [seconds] | compare A B | headless | map | compass | sky | geo-profile | micro [BenchmarkDotNet options]"); break;
+            default: Console.WriteLine("usage: user [walk.txt] [lang] | floor | first | list-first | sky-alloc | frames | screens [N] | idle [home|list] [seconds] | compare A B | headless | map | compass | sky | geo-profile | micro [BenchmarkDotNet options]"); break;
         }
     }
 }

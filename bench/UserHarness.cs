@@ -52,8 +52,12 @@ public static class UserHarness
         Raylib.CloseWindow();
     }
 
-    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times; the figures per frame.</summary>
-    private static Figures Measure(int frames, Action frame, Func<bool> drawn)
+    /// <summary>
+    /// Runs <paramref name="frame"/> <paramref name="frames"/> times; the figures per frame. The bytes
+    /// are the frame's own count where it keeps one (<paramref name="frameBytes"/>: the window's, taken
+    /// inside its frame), else those of the whole loop.
+    /// </summary>
+    private static Figures Measure(int frames, Action frame, Func<bool> drawn, Func<long>? frameBytes = null)
     {
         var process = Process.GetCurrentProcess();
         process.Refresh();
@@ -62,14 +66,16 @@ public static class UserHarness
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         double main = 0;
         int drawnFrames = 0;
+        long own = 0;
         for (int i = 0; i < frames; i++)
         {
             double t0 = ThreadCpu.Milliseconds();
             frame();
             main += ThreadCpu.Milliseconds() - t0;
             if (drawn()) drawnFrames++;
+            if (frameBytes != null) own += frameBytes();
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long bytes = frameBytes != null ? own : GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double seconds = wall.Elapsed.TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
@@ -126,7 +132,7 @@ public static class UserHarness
             for (int i = 0; i < 240; i++) frame();   // four seconds: entrances and fades end
             if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SHOTS") is { Length: > 0 } shots)
                 host.SaveWindowShot(Path.Combine(shots, words[1] + (turning ? "-turning" : "") + ".png"));
-            var rest = Measure(Frames, frame, () => host.LastFrame.WindowDrawn);
+            var rest = Measure(Frames, frame, () => host.LastFrame.WindowDrawn, () => host.LastFrame.Allocated);
             host.ForceRedraw = true;
             var whole = Measure(Frames, frame, () => true);
             host.ForceRedraw = false;
