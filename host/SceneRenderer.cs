@@ -228,19 +228,24 @@ public sealed class SceneRenderer
         return Math.Clamp(left, 4, screenWidth - width - 4);
     }
 
+    // Apart from the cached path, so that a label already laid out allocates nothing (the lambda
+    // captures the size: its closure would be made at every call of the method that declares it).
+    private (string[] lines, float[] widths) LayOut(string text, float size)
+    {
+        if (m_LabelLines.Count > 1000) m_LabelLines.Clear();
+        var lines = text.Split('\n');
+        var laid = (lines, lines.Select(l => m_Ui.Width(l, size, false)).ToArray());
+        m_LabelLines[(text, size)] = laid;
+        return laid;
+    }
+
     private void DrawLabel(P.Camera cam, P.TextMesh t)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var p = Project(cam, t.transform.position);
         if (p == null) return;
         float size = t.fontSize * P.Screen.width / P.Screen.referenceWidth;
-        if (!m_LabelLines.TryGetValue((t.text, size), out var laid))
-        {
-            if (m_LabelLines.Count > 1000) m_LabelLines.Clear();
-            var lines = t.text.Split('\n');
-            laid = (lines, lines.Select(l => m_Ui.Width(l, size, false)).ToArray());
-            m_LabelLines[(t.text, size)] = laid;
-        }
+        if (!m_LabelLines.TryGetValue((t.text, size), out var laid)) laid = LayOut(t.text, size);
         float y = p.Value.Y - laid.lines.Length * size / 2;
         for (int i = 0; i < laid.lines.Length; i++)
         {

@@ -257,6 +257,32 @@ public sealed class CameraRenderTests : OwnProcess
     }
 
     /// <summary>
+    /// The sky view with the phone held still — the camera picture, the arc's dots, the satellites'
+    /// labels, the finder — is not drawn again once the screen has settled, and recording it
+    /// allocates nothing (a label's layout is made once).
+    /// </summary>
+    [Fact]
+    public void The_sky_view_at_rest_is_not_drawn_and_its_recording_allocates_nothing()
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
+        using var t = new Parabolix.Tests.Tools.ToolsFixture(sequence: false);
+        t.Phone.DeclinationSource = PlatformDeclination.Zero;
+        (t.Phone.Bearing, t.Phone.Elevation) = (158.09f, 31.64f);
+        Parabolix.Script.ParametreScript.isCommingBackFromList = true;
+        t.Open(Parabolix.Script.ScreenNames.RA_Scene);
+        using var host = new WindowHost(t.App.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "sky", hidden: true, vsyncFps: 0);
+        // Until the "other satellites" button has appeared and beaten for attention.
+        for (int i = 0; i < 60 * 12; i++) host.Frame();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            Assert.False(host.LastFrame.WindowDrawn, "frame " + i + " drew");
+            // The window's own part: recording the drawing (the screens' timed work, their waits, is theirs).
+            Assert.True(host.LastFrame.RecordAllocated == 0, $"frame {i}: recording allocated {host.LastFrame.RecordAllocated} B");
+        }
+    }
+
+    /// <summary>
     /// The window's GPU draws the camera picture from the phone's view: the same picture the phone
     /// computes on the CPU, pixel for pixel but for the edges of its shapes (the CPU computes one
     /// sample for every 2 × 2 pixels), for the sky model with the letters, ticks, an obstacle and the
