@@ -280,5 +280,20 @@ public static class SkyAllocations
         long frame0 = GC.GetAllocatedBytesForCurrentThread();
         FrameLoop.Run(headless, maxFrames: 1000);
         Console.WriteLine($"whole headless frame: {(GC.GetAllocatedBytesForCurrentThread() - frame0) / 1000.0:F1} B");
+        // The phone turning: each component's tick while the pose changes every tick.
+        var phone = (Parabolix.Phone.SimulatedPhone)engine.Device;
+        int n = 0;
+        Console.WriteLine("phone turning:");
+        foreach (var c in all)
+        {
+            for (int i = 0; i < 200; i++) { phone.Bearing = 158 + 8 * MathF.Sin(n++ * 0.02f); engine.Device.Tick(); update.Invoke(c, null); }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) { phone.Bearing = 158 + 8 * MathF.Sin(n++ * 0.02f); engine.Device.Tick(); update.Invoke(c, null); }
+            long b = GC.GetAllocatedBytesForCurrentThread() - before - baseline;
+            if (b > 1000) Console.WriteLine($"  {c.GetType().Name} on {c.element.Name}: {b / 1000.0:F1} B a tick");
+        }
+        frame0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) { phone.Bearing = 158 + 8 * MathF.Sin(n++ * 0.02f); headless.Frame(); }
+        Console.WriteLine($"whole headless frame, turning: {(GC.GetAllocatedBytesForCurrentThread() - frame0) / 1000.0:F1} B");
     }
 }
