@@ -291,8 +291,8 @@ public sealed class Painter
     private double Issue(Vector2 origin, Vector2 scale, Rectangle? within, RColor background)
     {
         double flush = 0;
-        bool moved = origin != Vector2.Zero || scale != Vector2.One;
-        if (moved)
+        bool transformed = origin != Vector2.Zero || scale != Vector2.One;
+        if (transformed)
         {
             Rlgl.PushMatrix();
             Rlgl.Scalef(scale.X, scale.Y, 1);
@@ -357,7 +357,7 @@ public sealed class Painter
             }
         }
         if (open != null || within != null) Raylib.EndScissorMode();
-        if (moved) Rlgl.PopMatrix();
+        if (transformed) Rlgl.PopMatrix();
         Remember(whole: within == null);
         return flush;
     }

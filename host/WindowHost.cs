@@ -237,6 +237,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         RecordWindow();
         bool panelDrawn = ForceRedraw || panelResized || m_PanelPaint.Changed;
         m_Renderer.EndFrame();
+        m_CameraShader?.EndFrame();
         long alloc3 = GC.GetAllocatedBytesForCurrentThread();
         if (m_WhyDrawn)
         {

@@ -43,14 +43,30 @@ public sealed class CameraPicture
     }
 
     /// <summary>
-    /// True when the host draws the pictures from their views (<see cref="Drawn"/>) instead of
+    /// True when the host draws the pictures from their views (<see cref="TryGetView"/>) instead of
     /// their pixels being computed here: the window, whose GPU samples the sky model or the
     /// panorama for every pixel. Headless runs, the tour and the tests compute the pixels.
     /// </summary>
     public bool DrawnByHost { get; set; }
 
-    /// <summary>The view each camera texture shows, when the host draws it.</summary>
-    public Dictionary<Texture2D, View> Drawn { get; } = new();
+    /// <summary>The view each camera texture shows, when the host draws it; a texture no longer used (its sky view left) goes with its view.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, ViewOfTexture> m_Drawn = new();
+
+    private sealed class ViewOfTexture
+    {
+        public View View;
+    }
+
+    /// <summary>Keeps the view a camera texture shows now (updated in place: a turning phone allocates nothing).</summary>
+    public void SetView(Texture2D texture, View view) => m_Drawn.GetOrCreateValue(texture).View = view;
+
+    /// <summary>The view a camera texture shows, when the host draws it.</summary>
+    public bool TryGetView(Texture2D texture, out View view)
+    {
+        bool known = m_Drawn.TryGetValue(texture, out var entry);
+        view = known ? entry!.View : default;
+        return known;
+    }
 
     public void Render(SimulatedPhone phone, Texture2D target, bool front)
     {

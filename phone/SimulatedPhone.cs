@@ -277,7 +277,7 @@ public sealed class SimulatedPhone : IDevice
         if (feed.DeviceState is ValueTuple<float, float, float, double, double, int, long> last && last == key) return;
         feed.DeviceState = key;
         bool front = feed.deviceName.Contains("Front", StringComparison.Ordinal);
-        if (Camera.DrawnByHost) Camera.Drawn[feed.texture] = Camera.ViewOf(this, front);
+        if (Camera.DrawnByHost) Camera.SetView(feed.texture, Camera.ViewOf(this, front));
         else Camera.Render(this, feed.texture, front);
         feed.texture.Apply();
     }

@@ -93,6 +93,13 @@ public sealed class Engine
     /// </summary>
     public void At(double frameSeconds, Action action) => m_Deadlines.Add((frameSeconds, action));
 
+    /// <summary>Forgets an action given to <see cref="At"/> that is no longer wanted (what it holds goes with it). Frame thread only.</summary>
+    public void Drop(Action action)
+    {
+        for (int i = 0; i < m_Deadlines.Count; i++)
+            if (ReferenceEquals(m_Deadlines[i].action, action)) { m_Deadlines.RemoveAt(i); return; }
+    }
+
     private void RunDue(double now)
     {
         for (int i = 0; i < m_Deadlines.Count; i++)

@@ -99,14 +99,18 @@ public sealed class WebRequest
         // window's real clock; on a virtual one, the frames it would take): the request ends there,
         // in that frame, and the work behind it is cancelled. Without a frame loop, in real time.
         var cts = new CancellationTokenSource();
+        Action? deadline = null;
         if (engine != null)
-            engine.At(engine.Clock.Seconds + TimeoutSeconds, () =>
+        {
+            deadline = () =>
             {
                 if (isDone) return;
                 cts.Cancel();
                 Finish(Result.ConnectionError, engine.QuitRequested ? "Cancelled: the application quit" : TimedOut, 0, Array.Empty<byte>());
                 op.Done();
-            });
+            };
+            engine.At(engine.Clock.Seconds + TimeoutSeconds, deadline);
+        }
         else cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
         async Task<Action?> Work()
         {
@@ -120,6 +124,8 @@ public sealed class WebRequest
             return () =>
             {
                 if (isDone) return; // timed out on the frame clock meanwhile
+                // Answered in time: the deadline (and the request it holds, with its body) goes.
+                if (deadline != null) engine!.Drop(deadline);
                 texture = decoded;
                 m_ResponseHeaders = answered;
                 Finish(res, err, code, body);
@@ -127,7 +133,11 @@ public sealed class WebRequest
             };
         }
         if (engine != null) engine.RunInBackground(Work);
-        else Work().GetAwaiter().GetResult()?.Invoke();
+        else
+        {
+            Work().GetAwaiter().GetResult()?.Invoke();
+            cts.Dispose();
+        }
         return op;
     }
 
