@@ -243,7 +243,9 @@ public sealed class SceneRenderer
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var p = Project(cam, t.transform.position);
-        if (p == null) return;
+        // A marker beside the screen has no name on it (only a cut piece of one would show; the
+        // finder's arrow leads there).
+        if (p == null || p.Value.X < 0 || p.Value.X > P.Screen.width) return;
         float size = t.fontSize * P.Screen.width / P.Screen.referenceWidth;
         if (!m_LabelLines.TryGetValue((t.text, size), out var laid)) laid = LayOut(t.text, size);
         float y = p.Value.Y - laid.lines.Length * size / 2;
