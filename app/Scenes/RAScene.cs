@@ -40,7 +40,8 @@ public static class RAScene
 
         var title = Layout.TitleBar(canvas, "m_Title", "");
         var bar = canvas.FindChild("TitleBar")!;
-        bar.GetComponent<Image>()!.color = new Color(Theme.TitleBar.r, Theme.TitleBar.g, Theme.TitleBar.b, 0.82f);
+        // Nearly opaque: the sky shows through, the satellites' names behind it do not cross the title.
+        bar.GetComponent<Image>()!.color = new Color(Theme.TitleBar.r, Theme.TitleBar.g, Theme.TitleBar.b, 0.95f);
         finder.m_Title = title;
         var back = Layout.IconButton(bar, "Back", Sprites.BackArrow, ra.Back);
         back.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 100, 100);
