@@ -40,13 +40,41 @@ public sealed class InputField : Selectable
 
     internal override void OnClick() => ActivateInputField();
 
-    /// <summary>Shows the text (with a blinking caret while focused) and the placeholder while empty.</summary>
+    /// <summary>
+    /// How long the caret blinks after the field was focused or its text last changed; after that
+    /// it stays shown, so a field left alone redraws nothing.
+    /// </summary>
+    public const float CaretBlinkSeconds = 10f;
+
+    private bool m_WasFocused;
+    private string m_TextAtBlinkStart = "";
+    private float m_BlinkStart;
+    private string m_WithCaret = "|";
+    private string? m_WithCaretOf;
+
+    /// <summary>
+    /// Shows the text (with a caret while focused, blinking twice a second for
+    /// <see cref="CaretBlinkSeconds"/> after the last edit) and the placeholder while empty.
+    /// </summary>
     protected internal override void Update()
     {
         if (textComponent != null)
         {
-            bool caret = isFocused && (int)(Time.realtimeSinceStartup * 2) % 2 == 0;
-            textComponent.text = caret ? m_Text + "|" : m_Text;
+            float now = Time.realtimeSinceStartup;
+            if (isFocused && (!m_WasFocused || !ReferenceEquals(m_Text, m_TextAtBlinkStart)))
+            {
+                m_BlinkStart = now;
+                m_TextAtBlinkStart = m_Text;
+            }
+            m_WasFocused = isFocused;
+            float since = now - m_BlinkStart;
+            bool caret = isFocused && (since >= CaretBlinkSeconds || (int)(since * 2) % 2 == 0);
+            if (caret && !ReferenceEquals(m_WithCaretOf, m_Text))
+            {
+                m_WithCaret = m_Text + "|";
+                m_WithCaretOf = m_Text;
+            }
+            textComponent.text = caret ? m_WithCaret : m_Text;
         }
         if (placeholder != null) placeholder.enabled = m_Text.Length == 0;
     }

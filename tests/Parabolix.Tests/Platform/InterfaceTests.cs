@@ -76,6 +76,40 @@ public sealed class InterfaceTests : OwnProcess
     }
 
     [Fact]
+    public void The_caret_blinks_after_an_edit_and_then_stays_shown()
+    {
+        using var app = new AppFixture();
+        InputField field = null!;
+        app.Engine.Screens.Register("Ui", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            field = Layout.Field(canvas, "Field", "");
+            field.rectTransform.Place(0.5f, 0.8f, 0, 0, 800, 120);
+        });
+        app.Engine.Screens.Load("Ui");
+        app.Step(2);
+
+        HashSet<string> ShownOver(float seconds)
+        {
+            var seen = new HashSet<string>();
+            for (float t = 0; t < seconds; t += 1f / 60)
+            {
+                app.Step();
+                seen.Add(field.textComponent!.text);
+            }
+            return seen;
+        }
+
+        Assert.Equal(new[] { "" }, ShownOver(1.5f));                 // not focused: no caret
+        app.RunScript("tap Field", "type 12");
+        Assert.Equal(new[] { "12", "12|" }, ShownOver(2f).Order());  // blinking after the edit
+        app.StepSeconds(InputField.CaretBlinkSeconds);
+        Assert.Equal(new[] { "12|" }, ShownOver(3f));                // left alone: shown, still
+        app.RunScript("type 3");
+        Assert.Equal(new[] { "123", "123|" }, ShownOver(2f).Order()); // an edit blinks it again
+    }
+
+    [Fact]
     public void The_wheel_and_a_drag_scroll_a_column_and_a_drag_is_not_a_click()
     {
         using var app = new AppFixture();
