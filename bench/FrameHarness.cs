@@ -227,14 +227,22 @@ internal static class BenchData
     /// </summary>
     public static string Prepare(string name, bool offline, string language = "en")
     {
+        var o = Claim(name, offline, language);
+        Boot.OpenStore(o);
+        return Application.persistentDataPath;
+    }
+
+    /// <summary>The part of <see cref="Prepare"/> before the store opens (the program's start opens it beside the window); the options for the rest.</summary>
+    public static Options Claim(string name, bool offline, string language = "en")
+    {
         string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-" + name + "-" + Environment.ProcessId);
         var args = new List<string> { "--data-dir", dir, "--lang", language };
         if (offline) args.Add("--offline");
         var o = Options.Parse(args.ToArray(), out _);
         Debug.ToConsole = false;
-        Boot.Prepare(o);
+        Boot.Claim(o);
         Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });
-        return dir;
+        return o;
     }
 
     /// <summary>Astra at 19.2° E as the chosen satellite.</summary>

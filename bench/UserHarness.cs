@@ -82,22 +82,32 @@ public static class UserHarness
         return new Figures(main / frames, cpu / frames, cpu / 1000 / seconds, drawnFrames / (double)frames, bytes / (double)frames, process.WorkingSet64 / (1024.0 * 1024));
     }
 
-    /// <summary>The program's start to its first frame in a window of its own (a fresh process); prints the milliseconds.</summary>
+    /// <summary>
+    /// The program's start to its first picture in a window of its own (a fresh process, started
+    /// as the program starts: the store and the engine beside the window's opening); prints the
+    /// milliseconds.
+    /// </summary>
     public static void First()
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
-        double main = Since();
-        BenchData.Prepare("first", offline: true);
-        double prepared = Since();
-        var engine = Boot.StartEngine(new RealClock(), SplashScene.Name);
-        double booted = Since();
-        using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: false, vsyncFps: 60);
-        double window = Since();
+        double Since(DateTime t) => (t - started).TotalMilliseconds;
+        double main = Since(DateTime.UtcNow);
+        var o = BenchData.Claim("first", offline: true);
+        double claimed = Since(DateTime.UtcNow);
+        double engineReady = 0;
+        using var host = WindowHost.Open(() =>
+        {
+            Boot.OpenStore(o);
+            var engine = Boot.StartEngine(new RealClock(), SplashScene.Name);
+            engineReady = Since(DateTime.UtcNow);
+            return engine;
+        }, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench");
+        double window = Since(DateTime.UtcNow);
         host.Frame();
-        double first = Since();
+        double first = Since(host.FirstShownUtc!.Value);
         Console.WriteLine("first " + first.ToString("R", CultureInfo.InvariantCulture));
-        Console.Error.WriteLine($"runtime to Main {main:F0} ms, data folder and settings {prepared - main:F0}, engine and first screen {booted - prepared:F0}, window and fonts {window - booted:F0}, first frame {first - window:F0}");
+        Console.Error.WriteLine($"runtime to Main {main:F0} ms, data folder and settings {claimed - main:F0}, the store and the engine ready at {engineReady:F0} (beside the window), " +
+            $"window and fonts ready at {window:F0}, first picture shown {first - window:F0} later, first frame's end {Since(DateTime.UtcNow) - window:F0} after the window");
     }
 
     public static void Run(string walkFile, string language = "en")

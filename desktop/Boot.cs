@@ -15,6 +15,16 @@ public static class Boot
     /// <summary>Opens the data folder, the log and the store, reads the settings and the phone's language.</summary>
     public static void Prepare(Options o)
     {
+        Claim(o);
+        OpenStore(o);
+    }
+
+    /// <summary>
+    /// What can refuse a start, before any window opens: the data folder and its lock, the log and
+    /// the settings. Returns the data folder.
+    /// </summary>
+    public static string Claim(Options o)
+    {
         string dataDir = OpenDataFolder(o.DataDir ?? DefaultDataDir);
         HoldDataFolder(dataDir);
         Application.persistentDataPath = dataDir;
@@ -25,7 +35,16 @@ public static class Boot
         var settings = Deployment.Load(o.SettingsFile, o.Sets);
         CheckSettingsProblems(o.SettingsFile, settings);
         WarnOfKeysOnTheCommandLine(o.Sets);
-        Preferences.Store = new PrefsStore(Path.Combine(dataDir, "prefs.db"));
+        return dataDir;
+    }
+
+    /// <summary>
+    /// The rest of the start once <see cref="Claim"/> has held the data folder: the store (most of
+    /// the start's own time; the window opens beside it), the phone's language and its sensors.
+    /// </summary>
+    public static void OpenStore(Options o)
+    {
+        Preferences.Store = new PrefsStore(Path.Combine(Application.persistentDataPath, "prefs.db"));
         // Said once on standard error (the log line goes there too unless the console is quiet);
         // the window shows it on the phone screen.
         if (Preferences.Store.NotKept is { } notKept) WarnNotKept(notKept);

@@ -78,20 +78,28 @@ public static class Program
             Fail("the window needs a display; use 'run --script FILE --headless' without one");
             return 2;
         }
-        Boot.Prepare(o);
-        var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
-        if (engine.Device is Phone.SimulatedPhone phone)
+        Boot.Claim(o);
+        // The store and the engine start while the window opens.
+        Engine Start()
         {
-            phone.UrlOpener = DesktopLinks.Open;
-            phone.FileSharer = DesktopLinks.OpenFile;
+            Boot.OpenStore(o);
+            var engine = Boot.StartEngine(new RealClock(), o.Start ?? Scenes.SplashScene.Name);
+            if (engine.Device is Phone.SimulatedPhone phone)
+            {
+                phone.UrlOpener = DesktopLinks.Open;
+                phone.FileSharer = DesktopLinks.OpenFile;
+            }
+            return engine;
         }
-        using (var host = new WindowHost(engine, FontDir, "Parabolix", withAudio: true))
+        Engine started;
+        using (var host = WindowHost.Open(Start, FontDir, "Parabolix", withAudio: true))
         {
-            host.PanelLines = PanelLines(engine);
+            started = host.Engine;
+            host.PanelLines = PanelLines(started);
             host.Panel.AppSite = AppSite;
             host.Run();
         }
-        Boot.Finish(engine);
+        Boot.Finish(started);
         return 0;
     }
 

@@ -32,21 +32,22 @@ public sealed class UiRenderer : IDisposable
     /// <summary>True when the window draws this character (any other shows as the fonts' "?").</summary>
     public static bool Draws(int codepoint) => Array.IndexOf(s_Codepoints, codepoint) >= 0;
 
-    public UiRenderer(string fontDir)
+    public UiRenderer(string fontDir) : this(RasterizeFonts(fontDir)) { }
+
+    /// <summary>The renderer with fonts already rasterised (see <see cref="RasterizeFonts"/>); on the window's thread, the window open.</summary>
+    public UiRenderer((FontAtlas regular, FontAtlas bold) fonts)
     {
-        var codepoints = s_Codepoints;
-        m_Regular = LoadFont(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
-        m_Bold = LoadFont(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
+        m_Regular = fonts.regular.ToFont();
+        m_Bold = fonts.bold.ToFont();
         Text = new TextLayout(Width);
     }
 
-    private static Font LoadFont(string path, int[] codepoints)
+    /// <summary>The regular and the bold font's glyphs rasterised (no window needed: any thread).</summary>
+    public static (FontAtlas regular, FontAtlas bold) RasterizeFonts(string fontDir)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException("font missing", path);
-        var f = Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f)) throw new InvalidOperationException("font unreadable: " + path);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return f;
+        var bold = Task.Run(() => FontAtlas.Rasterize(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), s_Codepoints));
+        var regular = FontAtlas.Rasterize(Path.Combine(fontDir, "DejaVuSans.ttf"), s_Codepoints);
+        return (regular, bold.GetAwaiter().GetResult());
     }
 
     public Font FontOf(bool bold) => bold ? m_Bold : m_Regular;

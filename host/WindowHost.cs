@@ -40,18 +40,54 @@ public sealed class WindowHost : P.IHost, IDisposable
     public static bool DisplayAvailable => DisplayProbe.Available;
 
     public WindowHost(P.Engine engine, string fontDir, string title, bool hidden = false, int vsyncFps = 60, bool withAudio = false)
+        : this(OpenWindow(title, hidden), engine, UiRenderer.RasterizeFonts(fontDir), vsyncFps, withAudio)
+    {
+    }
+
+    /// <summary>
+    /// The visible window of the application's start: what needs no window (the engine's start,
+    /// given as <paramref name="startEngine"/>, and rasterising the fonts) runs on other threads
+    /// while this one opens the window, which takes the GL driver most of the start. An error of
+    /// the engine's start closes the window and is thrown here.
+    /// </summary>
+    public static WindowHost Open(Func<P.Engine> startEngine, string fontDir, string title, bool withAudio = false)
+    {
+        var fonts = Task.Run(() => UiRenderer.RasterizeFonts(fontDir));
+        var engine = Task.Run(startEngine);
+        var window = OpenWindow(title, hidden: false);
+        try
+        {
+            return new WindowHost(window, engine.GetAwaiter().GetResult(), fonts.GetAwaiter().GetResult(), 60, withAudio);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>A window opened (on the thread that draws in it), not yet given to a host.</summary>
+    private readonly record struct OpenedWindow(bool Hidden);
+
+    private static OpenedWindow OpenWindow(string title, bool hidden)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on");
-        m_Engine = engine;
-        m_Device = engine.Device as SimulatedPhone ?? throw new InvalidOperationException("the window shows the simulated phone; the engine runs on another device");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        m_Hidden = hidden;
         Raylib.InitWindow(1320, 960, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("cannot open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'");
+        return new OpenedWindow(hidden);
+    }
+
+    private WindowHost(OpenedWindow window, P.Engine engine, (FontAtlas regular, FontAtlas bold) fonts, int vsyncFps, bool withAudio)
+    {
+        bool hidden = window.Hidden;
+        m_Engine = engine;
+        m_Device = engine.Device as SimulatedPhone ?? throw new InvalidOperationException("the window shows the simulated phone; the engine runs on another device");
+        m_Hidden = hidden;
         if (!hidden)
         {
             // Open at the last size the user left (kept in the data folder), fitted to the desktop.
@@ -63,7 +99,7 @@ public sealed class WindowHost : P.IHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (vsyncFps > 0) Raylib.SetTargetFPS(vsyncFps);
         m_TargetFps = vsyncFps;
-        m_Renderer = new UiRenderer(fontDir);
+        m_Renderer = new UiRenderer(fonts);
         m_Scene = new SceneRenderer(m_Renderer);
         m_PhonePaint = new Painter(m_Renderer.GlyphsOf);
         m_WindowPaint = new Painter(m_Renderer.GlyphsOf);
@@ -76,6 +112,9 @@ public sealed class WindowHost : P.IHost, IDisposable
 
     private readonly CameraShader? m_CameraShader;
     private bool m_CameraModeSet;
+
+    /// <summary>When the window first showed a picture (the start's end for the user; the first frame goes on to its end-of-frame work).</summary>
+    public DateTime? FirstShownUtc { get; private set; }
 
     /// <summary>
     /// At the first frame: the window draws the camera picture on the GPU (the phone then gives
@@ -282,6 +321,7 @@ public sealed class WindowHost : P.IHost, IDisposable
                 m_WindowShot = null;
             }
             Raylib.EndDrawing();
+            FirstShownUtc ??= DateTime.UtcNow;
             replay += r1 - r0 - clips;
             flush += ThreadCpu.Milliseconds() - r1 + clips;
             m_LastWindowSize = size;

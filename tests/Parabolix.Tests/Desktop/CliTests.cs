@@ -217,8 +217,11 @@ public sealed class CliTests : IDisposable
         Assert.Contains(reason, lines[0]);
     }
 
-    [Fact]
-    public void A_second_process_on_a_data_folder_in_use_says_so_and_exits_1()
+    /// <summary>In a script run and in the window (refused before the window opens: the store starts beside the window's opening).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_process_on_a_data_folder_in_use_says_so_and_exits_1(bool window)
     {
         string script = Path.Combine(m_Dir, "add.txt");
         File.WriteAllText(script, "screen MainScene\n");
@@ -227,7 +230,9 @@ public sealed class CliTests : IDisposable
         // This process holds the folder as a running Parabolix does.
         using (new FileStream(Path.Combine(data, "parabolix.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
-            var second = Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
+            var second = window
+                ? Launch.Run(true, "--offline", "--data-dir", data)
+                : Launch.Run(false, "run", "--script", script, "--headless", "--offline", "--data-dir", data);
             Assert.Equal(1, second.ExitCode);
             Assert.Equal("parabolix: the data folder " + data + " is in use by another Parabolix; close it first, or start with --data-dir FOLDER", second.Err.Trim());
             Assert.False(File.Exists(Path.Combine(data, "prefs.db")));
