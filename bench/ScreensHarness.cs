@@ -112,7 +112,7 @@ public static class ScreensHarness
     }
 
     /// <summary>Resident memory by mapping (Linux), largest first: where the process's memory lies.</summary>
-    private static void PrintMappings()
+    internal static void PrintMappings(int top = 15)
     {
         if (!File.Exists("/proc/self/smaps")) return;
         var byName = new Dictionary<string, long>();
@@ -123,6 +123,6 @@ public static class ScreensHarness
             if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':')) name = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anonymous]";
             else if (parts.Length >= 2 && parts[0] == "Rss:") byName[name] = byName.GetValueOrDefault(name) + long.Parse(parts[1]);
         }
-        foreach (var kv in byName.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"  {kv.Value / 1024.0,8:F1} MiB  {kv.Key}");
+        foreach (var kv in byName.OrderByDescending(k => k.Value).Take(top)) Console.WriteLine($"  {kv.Value / 1024.0,8:F1} MiB  {kv.Key}");
     }
 }

@@ -49,6 +49,7 @@ public static class UserHarness
         var f = Measure(frames, () => { Raylib.BeginDrawing(); Raylib.ClearBackground(new Color(10, 12, 20, 255)); Raylib.EndDrawing(); }, () => true);
         Console.WriteLine("first " + first.ToString("R", CultureInfo.InvariantCulture));
         Console.WriteLine("floor " + f);
+        if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SMAPS") == "1") ScreensHarness.PrintMappings(8);
         Raylib.CloseWindow();
     }
 
@@ -149,6 +150,12 @@ public static class UserHarness
             if (turning) phone.Bearing = bearing;
             string name = words[1] + (turning ? " (turning)" : "");
             Console.WriteLine($"{name,-28} {rest.MainMs,9:F3} {rest.ProcessMs,9:F3} {rest.Cores,10:F3} {rest.DrawnShare * 100,5:F0}% {whole.MainMs,10:F3} {whole.MainMs / floor.figures.MainMs,7:F1} {whole.ProcessMs,10:F3} {whole.ProcessMs / floor.figures.ProcessMs,7:F1} {rest.BytesPerFrame,8:F0} {rest.Resident,5:F0} {GC.GetTotalMemory(false) / (1024.0 * 1024),5:F0}");
+            if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SMAPS") == "1")
+            {
+                var gc = GC.GetGCMemoryInfo();
+                Console.WriteLine($"  managed heap after the last collection {gc.HeapSizeBytes / (1024.0 * 1024):F1} MiB, committed {gc.TotalCommittedBytes / (1024.0 * 1024):F1} MiB");
+                ScreensHarness.PrintMappings(6);
+            }
         }
         Console.WriteLine("(ms of CPU per frame: main = the whole Frame() call on the main thread, proc = the whole process; rest = the state left alone; whole = every frame drawn whole; drawn = frames at rest that drew the window; B/frame allocated on the main thread at rest; MiB resident at the end of the state, heap the managed part)");
     }

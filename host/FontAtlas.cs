@@ -7,6 +7,7 @@ namespace Parabolix.Host;
 /// window, so it runs on any thread (at the start, beside the window's creation); the atlas
 /// becomes a texture on the window's thread (<see cref="ToFont"/>). The result is the window
 /// library's own font record, with memory from its own allocator: <c>UnloadFont</c> frees it.
+/// Its glyphs have no images of their own (see <see cref="Rasterize"/>).
 /// </summary>
 public sealed unsafe class FontAtlas
 {
@@ -43,11 +44,13 @@ public sealed unsafe class FontAtlas
         if (glyphs == null) throw new InvalidOperationException("font unreadable: " + path);
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, PixelSize, GlyphPadding, 0);
-        // Each glyph keeps its own image cut from the atlas, as the window library's loader leaves it.
+        // The glyphs' own images are dropped: text is drawn from the atlas texture alone (the window
+        // library's loader keeps a copy of each glyph cut from the atlas, for drawing text into
+        // images on the CPU, which nothing here does: several megabytes a font).
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new FontAtlas(path, glyphs, recs, atlas, codepoints.Length);
     }

@@ -47,7 +47,7 @@ public sealed class WindowStartTests : OwnProcess
         Assert.False(Raylib.IsWindowReady());
     }
 
-    /// <summary>Rasterised apart and made a texture later, a font is what the window library's own loader makes of the file.</summary>
+    /// <summary>Rasterised apart and made a texture later, a font is what the window library's own loader makes of the file (without the glyphs' CPU images).</summary>
     [Theory]
     [InlineData("DejaVuSans.ttf")]
     [InlineData("DejaVuSans-Bold.ttf")]
@@ -69,7 +69,8 @@ public sealed class WindowStartTests : OwnProcess
             {
                 Assert.Equal(own.Recs[i], apart.Recs[i]);
                 var (a, b) = (own.Glyphs[i], apart.Glyphs[i]);
-                Assert.Equal((b.Value, b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height), (a.Value, a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height));
+                Assert.Equal((b.Value, b.OffsetX, b.OffsetY, b.AdvanceX), (a.Value, a.OffsetX, a.OffsetY, a.AdvanceX));
+                Assert.True(b.Image.Data == null, "a glyph keeps no image of its own");
             }
             var ownPixels = Raylib.LoadImageFromTexture(own.Texture);
             var apartPixels = Raylib.LoadImageFromTexture(apart.Texture);
