@@ -143,7 +143,23 @@ public static class UserHarness
             for (int i = 0; i < 240; i++) frame();   // four seconds: entrances and fades end
             if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SHOTS") is { Length: > 0 } shots)
                 host.SaveWindowShot(Path.Combine(shots, words[1] + (turning ? "-turning" : "") + ".png"));
-            var rest = Measure(Frames, frame, () => host.LastFrame.WindowDrawn, () => host.LastFrame.Allocated);
+            long tickBytes = 0, recordBytes = 0;
+            var rest = Measure(Frames, frame, () => host.LastFrame.WindowDrawn, () =>
+            {
+                tickBytes += host.LastFrame.TickAllocated;
+                recordBytes += host.LastFrame.RecordAllocated;
+                return host.LastFrame.Allocated;
+            });
+            // PARABOLIX_BENCH_ALLOC_TYPES=home-first-start,sky-view: what those states allocate at rest, by type.
+            if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_ALLOC_TYPES") is { Length: > 0 } typed && typed.Split(',').Contains(words[1]) && rest.BytesPerFrame > 0)
+            {
+                // Enough frames for about fifty samples of what the state allocates (at most five minutes).
+                int frames = (int)Math.Min(18000, 50 * 100_000 / rest.BytesPerFrame);
+                using var types = new AllocationTypes { On = true };
+                for (int i = 0; i < frames; i++) frame();
+                types.On = false;
+                Console.WriteLine($"  allocation samples over {frames} frames: " + types.Top(10));
+            }
             host.ForceRedraw = true;
             var whole = Measure(Frames, frame, () => true);
             host.ForceRedraw = false;
@@ -153,6 +169,7 @@ public static class UserHarness
             if (Environment.GetEnvironmentVariable("PARABOLIX_BENCH_SMAPS") == "1")
             {
                 var gc = GC.GetGCMemoryInfo();
+                Console.WriteLine($"  bytes a frame at rest: the engine's tick {tickBytes / (double)Frames:F0}, recording the drawing {recordBytes / (double)Frames:F0}");
                 Console.WriteLine($"  managed heap after the last collection {gc.HeapSizeBytes / (1024.0 * 1024):F1} MiB, committed {gc.TotalCommittedBytes / (1024.0 * 1024):F1} MiB");
                 ScreensHarness.PrintMappings(6);
             }

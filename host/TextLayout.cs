@@ -14,14 +14,19 @@ public sealed class TextLayout
     public sealed record Result(float Size, float LineHeight, IReadOnlyList<Line> Lines, bool Fits);
 
     private readonly Func<string, float, bool, float> m_Measure;
-    private readonly Dictionary<(string, float, float, float, bool, bool, bool, float, float), Result> m_Cache = new();
+    private readonly Dictionary<Key, Result> m_Cache = new();
+
+    // A struct of its own, not a tuple: a tuple of more than seven items hashes its rest through an
+    // interface, which boxes it (24 bytes for every label drawn, every frame, until the JIT's later
+    // tiers happen to remove the box).
+    private readonly record struct Key(string Text, float Size, float MinSize, float Width, bool Bold, bool Wrap, bool BestFit, float Height, float LineSpacing);
 
     /// <param name="measure">Width in pixels of a text at a size, regular or bold.</param>
     public TextLayout(Func<string, float, bool, float> measure) { m_Measure = measure; }
 
     public Result Layout(string text, float size, float minSize, float width, float height, bool bold, bool wrap, bool bestFit, float lineSpacing)
     {
-        var key = (text, size, minSize, MathF.Round(width), bold, wrap, bestFit, MathF.Round(height), lineSpacing);
+        var key = new Key(text, size, minSize, MathF.Round(width), bold, wrap, bestFit, MathF.Round(height), lineSpacing);
         if (m_Cache.TryGetValue(key, out var r)) return r;
         if (m_Cache.Count > 4000) m_Cache.Clear();
         r = Compute(text, size, minSize, width, height, bold, wrap, bestFit, lineSpacing);

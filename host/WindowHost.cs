@@ -125,10 +125,16 @@ public sealed class WindowHost : P.IHost, IDisposable
     {
         if (m_CameraModeSet) return;
         m_CameraModeSet = true;
-        if (m_CameraShader == null || PhoneAtFullSize) return;
+        if (m_CameraShader != null && !PhoneAtFullSize) DrawCameraOnGpu(m_CameraShader);
+    }
+
+    // Apart from the per-frame check above: a lambda's captured locals are made at the entry of
+    // the method that holds them, so in that method every frame would allocate them.
+    private void DrawCameraOnGpu(CameraShader shader)
+    {
         m_Device.Camera.DrawnByHost = true;
         Func<P.Texture2D, Texture2D> upload = m_Renderer.Upload;   // made once: a frame allocates nothing
-        m_Renderer.DrawnByHost = t => m_CameraShader.Draw(t, m_Device.Camera, upload);
+        m_Renderer.DrawnByHost = t => shader.Draw(t, m_Device.Camera, upload);
     }
 
     /// <summary>The camera picture of a feed texture as the GPU drew it (RGBA, the top row first), or null when the GPU does not draw it (tests).</summary>
@@ -258,8 +264,8 @@ public sealed class WindowHost : P.IHost, IDisposable
     /// </summary>
     public void Frame()
     {
-        ChooseCameraPicture();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        ChooseCameraPicture();
         double t0 = ThreadCpu.Milliseconds();
         (m_PhoneArea, m_PanelWidth) = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), P.Screen.width, P.Screen.height);
         m_Input.Poll(m_Engine, m_Panel, m_PhoneArea, m_PanelWidth, m_SettingsShown);

@@ -35,7 +35,7 @@ public sealed class FilAPlombScript : Component
     /// <summary>A mast within this many degrees of vertical passes.</summary>
     public const float PLUMB_TOLERANCE = 1f;
     public static readonly Color Pass = new(0, 1, 0, 1), Fail = new(1, 0.35f, 0.35f, 1);
-    private Shown<float> m_LeanShown;
+    private Shown<float> m_LeanShown, m_DegreesShown, m_CalibrationShown;
 
     private static void ButtonLabel(Button? b, string key)
     {
@@ -89,7 +89,8 @@ public sealed class FilAPlombScript : Component
         bool plumb = MathF.Abs(inclinaisonDeg) < PLUMB_TOLERANCE;
         if (m_Text != null)
         {
-            m_Text.text = InstallTools.Degrees(inclinaisonDeg);
+            // The text is made only when the reading it shows changes: a still phone allocates nothing.
+            if (m_DegreesShown.Changed(MathF.Round(inclinaisonDeg, 2))) m_Text.text = InstallTools.Degrees(inclinaisonDeg);
             m_Text.color = plumb ? Pass : Fail;
         }
         if (m_LeanText != null)
@@ -101,7 +102,8 @@ public sealed class FilAPlombScript : Component
             m_TargetImage.Transform.rotation = Quat.Euler(0, 0, -Math.Clamp(inclinaisonDeg, -m_MaxInclinaison, m_MaxInclinaison));
         if (m_CalibrationValidationMsg != null && m_CalibrationValidationMsg.ActiveSelf)
         {
-            if (m_CalibrationValidationMsgCoVal != null) m_CalibrationValidationMsgCoVal.text = InstallTools.Degrees(inclinaisonDeg);
+            if (m_CalibrationValidationMsgCoVal != null && m_CalibrationShown.Changed(MathF.Round(inclinaisonDeg, 2)))
+                m_CalibrationValidationMsgCoVal.text = InstallTools.Degrees(inclinaisonDeg);
             if (m_CalibrationValidationMsgOkBtn != null) m_CalibrationValidationMsgOkBtn.interactable = MathF.Abs(inclinaisonDeg) < 3f;
         }
     }

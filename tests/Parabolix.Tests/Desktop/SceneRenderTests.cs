@@ -258,11 +258,11 @@ public sealed class CameraRenderTests : OwnProcess
 
     /// <summary>
     /// The sky view with the phone held still — the camera picture, the arc's dots, the satellites'
-    /// labels, the finder — is not drawn again once the screen has settled, and recording it
-    /// allocates nothing (a label's layout is made once).
+    /// labels, the finder — is not drawn again once the screen has settled, and the window's part
+    /// of a frame allocates nothing (a label's layout is made once).
     /// </summary>
     [Fact]
-    public void The_sky_view_at_rest_is_not_drawn_and_its_recording_allocates_nothing()
+    public void The_sky_view_at_rest_is_not_drawn_and_the_windows_frame_allocates_nothing()
     {
         Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
         using var t = new Parabolix.Tests.Tools.ToolsFixture(sequence: false);
@@ -277,8 +277,9 @@ public sealed class CameraRenderTests : OwnProcess
         {
             host.Frame();
             Assert.False(host.LastFrame.WindowDrawn, "frame " + i + " drew");
-            // The window's own part: recording the drawing (the screens' timed work, their waits, is theirs).
-            Assert.True(host.LastFrame.RecordAllocated == 0, $"frame {i}: recording allocated {host.LastFrame.RecordAllocated} B");
+            // The window's own part: all of the frame but the engine's tick (the screens' timed work, their waits, is theirs).
+            var f = host.LastFrame;
+            Assert.True(f.Allocated - f.TickAllocated == 0, $"frame {i}: the window allocated {f.Allocated - f.TickAllocated} B (recording {f.RecordAllocated} B)");
         }
     }
 
