@@ -274,12 +274,21 @@ public sealed class SimulatedPhone : IDevice
         // The sun moves a tenth of a degree in 24 s of the phone's clock: the picture follows it by that step.
         long sunStep = SunModel == null ? 0 : (long)((Now - DateTime.UnixEpoch).TotalSeconds / 24);
         var key = (Bearing, Elevation, Roll, Latitude, Longitude, Camera.SourceVersion, sunStep);
-        if (feed.DeviceState is ValueTuple<float, float, float, double, double, int, long> last && last == key) return;
-        feed.DeviceState = key;
+        // The memo is updated in place: a turning phone allocates nothing for it (kept as the
+        // tuple itself, it was boxed anew at every frame's picture).
+        if (feed.DeviceState is not PictureShown shown) feed.DeviceState = shown = new PictureShown();
+        else if (shown.Key == key) return;
+        shown.Key = key;
         bool front = feed.deviceName.Contains("Front", StringComparison.Ordinal);
         if (Camera.DrawnByHost) Camera.SetView(feed.texture, Camera.ViewOf(this, front));
         else Camera.Render(this, feed.texture, front);
         feed.texture.Apply();
+    }
+
+    /// <summary>What a camera feed's last picture showed: the pose, the site, the picture source's version and the sun's step.</summary>
+    private sealed class PictureShown
+    {
+        public (float, float, float, double, double, int, long) Key;
     }
 
     /// <summary>Where the sound goes (the host's audio device); null: nowhere, the phone still counts.</summary>

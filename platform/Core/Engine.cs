@@ -340,16 +340,32 @@ public sealed class Engine
         if (c.stage == Component.Stage.Enabled)
         {
             c.MoveTo(Component.Stage.Disabled);
-            Guard(c.OnDisable, c);
+            Guard(c, Step.OnDisable);
         }
-        if (c.stage != Component.Stage.Created && c.stage != Component.Stage.Destroyed) Guard(c.OnDestroy, c);
+        if (c.stage != Component.Stage.Created && c.stage != Component.Stage.Destroyed) Guard(c, Step.OnDestroy);
         c.MoveTo(Component.Stage.Destroyed);
     }
 
-    private static void Guard(Action a, object who)
+    private enum Step { Awake, OnEnable, OnDisable, OnDestroy }
+
+    /// <summary>
+    /// Runs one lifecycle step of a component; an exception is logged and the walk goes on. Called
+    /// by step, not with a delegate: a method group makes a new delegate at every call, and an
+    /// element switched at every frame would allocate one a frame.
+    /// </summary>
+    private static void Guard(Component c, Step step)
     {
-        try { a(); }
-        catch (Exception e) { Debug.LogError("ParabolixLog " + who + " failed: " + e); }
+        try
+        {
+            switch (step)
+            {
+                case Step.Awake: c.Awake(); break;
+                case Step.OnEnable: c.OnEnable(); break;
+                case Step.OnDisable: c.OnDisable(); break;
+                case Step.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Debug.LogError("ParabolixLog " + c + " failed: " + e); }
     }
 
     /// <summary>
@@ -382,8 +398,16 @@ public sealed class Engine
                         c.element.DropComponent(c);
                     }
                 }
-                foreach (var s in Screens.Loaded().ToArray())
-                    foreach (var r in s.Roots.ToArray()) Walk(r, true);
+                // Each list is walked from a copy (a step may move, add or destroy elements), made
+                // into buffers kept from walk to walk: an element switched at every frame costs no
+                // allocation.
+                foreach (var s in Screens.Loaded())
+                {
+                    m_RootsWalked.Clear();
+                    m_RootsWalked.AddRange(s.Roots);
+                    for (int i = 0; i < m_RootsWalked.Count; i++) Walk(m_RootsWalked[i], true, 0);
+                }
+                m_RootsWalked.Clear();
             }
         }
         finally
@@ -392,38 +416,58 @@ public sealed class Engine
         }
     }
 
-    private void Walk(Element e, bool parentActive)
+    // The walk's copies of the lists: the roots, and at each depth of the tree the components and
+    // the children of the element being walked there.
+    private readonly List<Element> m_RootsWalked = new();
+    private readonly List<List<Component>> m_ComponentsWalked = new();
+    private readonly List<List<Element>> m_ChildrenWalked = new();
+
+    private void Walk(Element e, bool parentActive, int depth)
     {
         bool active = parentActive && e.ActiveSelf && !e.IsDestroyed && e.Scene is { IsLoaded: true };
-        foreach (var c in e.Components.ToArray())
+        if (depth == m_ComponentsWalked.Count)
         {
+            m_ComponentsWalked.Add(new List<Component>());
+            m_ChildrenWalked.Add(new List<Element>());
+        }
+        var components = m_ComponentsWalked[depth];
+        components.Clear();
+        components.AddRange(e.Components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.stage == Component.Stage.Destroyed) continue;
             if (active)
             {
                 if (c.stage == Component.Stage.Created)
                 {
                     c.MoveTo(Component.Stage.Awake);
-                    Guard(c.Awake, c);
+                    Guard(c, Step.Awake);
                     if (!e.ActiveInHierarchy) { m_Dirty = true; continue; }
                 }
                 if (c.enabled && c.stage != Component.Stage.Enabled)
                 {
                     c.MoveTo(Component.Stage.Enabled);
-                    Guard(c.OnEnable, c);
+                    Guard(c, Step.OnEnable);
                 }
                 else if (!c.enabled && c.stage == Component.Stage.Enabled)
                 {
                     c.MoveTo(Component.Stage.Disabled);
-                    Guard(c.OnDisable, c);
+                    Guard(c, Step.OnDisable);
                 }
             }
             else if (c.stage == Component.Stage.Enabled)
             {
                 c.MoveTo(Component.Stage.Disabled);
-                Guard(c.OnDisable, c);
+                Guard(c, Step.OnDisable);
             }
         }
-        foreach (var ch in e.Children.ToArray()) Walk(ch, active);
+        components.Clear();
+        var children = m_ChildrenWalked[depth];
+        children.Clear();
+        children.AddRange(e.Children);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], active, depth + 1);
+        children.Clear();
     }
 
     /// <summary>First active element matching, kept elements first, in tree order.</summary>

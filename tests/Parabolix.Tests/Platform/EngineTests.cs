@@ -69,6 +69,45 @@ public sealed class EngineTests : OwnProcess
         Assert.Equal(new[] { "Awake", "OnEnable" }, late!.Calls.Take(2));
     }
 
+    /// <summary>Switches an element on and off at every frame.</summary>
+    private sealed class Blinker : Component
+    {
+        public Element? Target;
+        protected override void Update() => Target!.SetActive(!Target.ActiveSelf);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Enabled, Disabled;
+        protected override void OnEnable() => Enabled++;
+        protected override void OnDisable() => Disabled++;
+    }
+
+    /// <summary>
+    /// An element switched at every frame (a marker passing the screen's edge) runs its steps at each
+    /// switch, and the frame allocates nothing for it: the tree's walk makes no copies of its lists.
+    /// </summary>
+    [Fact]
+    public void An_element_switched_at_every_frame_runs_its_steps_and_allocates_nothing()
+    {
+        Counter counter = null!;
+        var engine = NewEngine(_ =>
+        {
+            var root = new Element("Root");
+            for (int i = 0; i < 20; i++) new Element("Other" + i, root).AddComponent<Counter>();
+            var target = new Element("Target", root);
+            counter = target.AddComponent<Counter>();
+            root.AddComponent<Blinker>().Target = target;
+        });
+        for (int i = 0; i < 50; i++) engine.RunFrame();
+        int enabled = counter.Enabled, disabled = counter.Disabled;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) engine.RunFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((50, 50), (counter.Enabled - enabled, counter.Disabled - disabled));
+        Assert.True(bytes == 0, bytes / 100.0 + " bytes a frame");
+    }
+
     private sealed class Spawner : Component
     {
         private readonly Action m_Once;
