@@ -21,9 +21,9 @@ public static class Boot
 
     /// <summary>
     /// What can refuse a start, before any window opens: the data folder and its lock, the log and
-    /// the settings. Returns the data folder.
+    /// the settings (the data folder is then <see cref="Application.persistentDataPath"/>).
     /// </summary>
-    public static string Claim(Options o)
+    public static void Claim(Options o)
     {
         string dataDir = OpenDataFolder(o.DataDir ?? DefaultDataDir);
         HoldDataFolder(dataDir);
@@ -35,7 +35,6 @@ public static class Boot
         var settings = Deployment.Load(o.SettingsFile, o.Sets);
         CheckSettingsProblems(o.SettingsFile, settings);
         WarnOfKeysOnTheCommandLine(o.Sets);
-        return dataDir;
     }
 
     /// <summary>

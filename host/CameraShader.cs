@@ -89,9 +89,7 @@ public sealed class CameraShader : IDisposable
         """;
 
     private readonly Shader m_Shader;
-    private readonly Dictionary<P.Texture2D, (RenderTexture2D target, int version, int used)> m_Targets = new();
-    private readonly List<P.Texture2D> m_Unused = new();
-    private int m_Frame;
+    private readonly GpuCopies<RenderTexture2D> m_Targets = new(Raylib.UnloadRenderTexture);
     private readonly Texture2D m_White;
     private readonly int m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun;
 
@@ -123,13 +121,9 @@ public sealed class CameraShader : IDisposable
     public (Texture2D texture, bool changed)? Draw(P.Texture2D texture, CameraPicture camera, Func<P.Texture2D, Texture2D> upload)
     {
         if (!camera.TryGetView(texture, out var view)) return null;
-        if (m_Targets.TryGetValue(texture, out var known) && known.version == texture.Version)
-        {
-            if (known.used != m_Frame) m_Targets[texture] = known with { used = m_Frame };
-            return (known.target.Texture, false);
-        }
-        var target = known.target;
-        if (target.Id == 0)
+        bool known = m_Targets.TryGet(texture, out var target, out int version);
+        if (known && version == texture.Version) return (target.Texture, false);
+        if (!known)
         {
             target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -147,32 +141,20 @@ public sealed class CameraShader : IDisposable
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
-        m_Targets[texture] = (target, texture.Version, m_Frame);
+        m_Targets.Set(texture, target, texture.Version);
         return (target.Texture, true);
     }
 
     /// <summary>
-    /// At the end of a frame: the pictures no screen has drawn for <see cref="UiRenderer.ReleaseAfterFrames"/>
+    /// At the end of a frame: the pictures no screen has drawn for <see cref="GpuCopies{T}.ReleaseAfterFrames"/>
     /// frames (a sky view left; the next one has a camera texture of its own) give their targets back,
     /// as the uploaded textures do.
     /// </summary>
-    public void EndFrame()
-    {
-        m_Frame++;
-        if (m_Frame % 60 != 0) return;
-        m_Unused.Clear();
-        foreach (var (t, e) in m_Targets)
-            if (m_Frame - e.used > UiRenderer.ReleaseAfterFrames) m_Unused.Add(t);
-        foreach (var t in m_Unused)
-        {
-            Raylib.UnloadRenderTexture(m_Targets[t].target);
-            m_Targets.Remove(t);
-        }
-    }
+    public void EndFrame() => m_Targets.EndFrame();
 
     public void Dispose()
     {
-        foreach (var (target, _, _) in m_Targets.Values) Raylib.UnloadRenderTexture(target);
+        m_Targets.Clear();
         Raylib.UnloadTexture(m_White);
         Raylib.UnloadShader(m_Shader);
     }

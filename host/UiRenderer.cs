@@ -13,12 +13,7 @@ namespace Parabolix.Host;
 public sealed class UiRenderer : IDisposable
 {
     private readonly Font m_Regular, m_Bold;
-    private readonly Dictionary<P.Texture2D, (Texture2D tex, int version, int used)> m_Textures = new(ReferenceEqualityComparer.Instance);
-    private int m_Frame;
-    private readonly List<P.Texture2D> m_Unused = new();
-
-    /// <summary>Frames a GPU copy may go unused before it is released (a texture drawn again is uploaded again).</summary>
-    public const int ReleaseAfterFrames = 180;
+    private readonly GpuCopies<Texture2D> m_Textures = new(Raylib.UnloadTexture);
     public TextLayout Text { get; }
     private Painter m_P = null!;
 
@@ -80,50 +75,34 @@ public sealed class UiRenderer : IDisposable
             if (drawn.changed) TexturesChanged = true;
             return drawn.texture;
         }
-        if (m_Textures.TryGetValue(t, out var e))
+        if (m_Textures.TryGet(t, out var tex, out int version))
         {
-            if (e.version == t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height)
+            if (tex.Width == t.Width && tex.Height == t.Height)
             {
-                if (e.used != m_Frame) m_Textures[t] = (e.tex, e.version, m_Frame);
-                return e.tex;
-            }
-            if (e.tex.Width == t.Width && e.tex.Height == t.Height)
-            {
-                Raylib.UpdateTexture(e.tex, t.Pixels);
-                m_Textures[t] = (e.tex, t.Version, m_Frame);
+                if (version == t.Version) return tex;
+                Raylib.UpdateTexture(tex, t.Pixels);
+                m_Textures.Set(t, tex, t.Version);
                 TexturesChanged = true;
-                return e.tex;
+                return tex;
             }
-            Raylib.UnloadTexture(e.tex);
+            Raylib.UnloadTexture(tex);
         }
         var img = Raylib.GenImageColor(t.Width, t.Height, RColor.Blank);
-        var tex = Raylib.LoadTextureFromImage(img);
+        tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.UpdateTexture(tex, t.Pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        m_Textures[t] = (tex, t.Version, m_Frame);
+        m_Textures.Set(t, tex, t.Version);
         TexturesChanged = true;
         return tex;
     }
 
     /// <summary>
     /// Ends a frame of recording: the GPU copies of textures no screen has drawn for
-    /// <see cref="ReleaseAfterFrames"/> frames are released, and so is the application's texture
+    /// <see cref="GpuCopies{T}.ReleaseAfterFrames"/> frames are released, and so is the application's texture
     /// (a map replaced by a new download, the pictures of a screen left).
     /// </summary>
-    public void EndFrame()
-    {
-        m_Frame++;
-        if (m_Frame % 60 != 0) return;
-        m_Unused.Clear();
-        foreach (var (t, e) in m_Textures)
-            if (m_Frame - e.used > ReleaseAfterFrames) m_Unused.Add(t);
-        foreach (var t in m_Unused)
-        {
-            Raylib.UnloadTexture(m_Textures[t].tex);
-            m_Textures.Remove(t);
-        }
-    }
+    public void EndFrame() => m_Textures.EndFrame();
 
     /// <summary>Number of textures with a GPU copy (for tests).</summary>
     public int UploadedTextures => m_Textures.Count;
@@ -354,7 +333,6 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _, _) in m_Textures.Values) Raylib.UnloadTexture(tex);
         m_Textures.Clear();
         Raylib.UnloadFont(m_Regular);
         Raylib.UnloadFont(m_Bold);
