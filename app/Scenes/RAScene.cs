@@ -37,6 +37,8 @@ public static class RAScene
         input.m_camAR = cam;
         var finder = canvas.AddComponent<RASatDirectionScript>();
         finder.m_camAR = cam;
+        finder.m_Sky = input.Sky;
+        finder.m_Satellites = ra;
 
         var title = Layout.TitleBar(canvas, "m_Title", "");
         var bar = canvas.FindChild("TitleBar")!;
@@ -56,6 +58,7 @@ public static class RAScene
         BuildButtons(canvas, ra);
         var sunCheck = canvas.AddComponent<SunCompassCheckScript>();
         sunCheck.m_camAR = cam;
+        sunCheck.m_Sky = input.Sky;
         sunCheck.m_SunMarker = sunMarker;
         sunCheck.m_Finder = finder;
         AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
@@ -334,6 +337,9 @@ public static class RAScene
         w.m_StepPicture1RightOk = Fill("m_StepPicture1RightOk", clockwise: false);
         w.m_StepPicture1LeftOk = Fill("m_StepPicture1LeftOk", clockwise: true);
         Layout.Picture(step1, "Phone", ToolSprites.PhoneFront).rectTransform.Place(0.5f, 0.5f, 0, 0, 170, 320);
+        // How far the phone has turned, under the ring.
+        w.m_TurnedText = Layout.Label(step1, "m_TurnedText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        w.m_TurnedText.rectTransform.Place(0.5f, 0, 0, -70, 1000, 64);
 
         var step2 = Layout.Picture(wizard.element, "m_StepPicture2", ToolSprites.PhoneFront);
         step2.rectTransform.Place(0.5f, 0.5f, 0, 150, 170, 320);

@@ -376,7 +376,7 @@ public static class ToolsScene
         BackButton(bar, elev.BackBtnPressed);
         elev.m_TitleBarProgression = ProgressBar.Build(panel, ElevationStep);
         tools.TextGuideApresAvoir = Guide(panel, "TextGuideApresAvoir",
-            "Après avoir desserré l'écrou de l'élévation, posez le téléphone sur le bras de la parabole et inclinez-la jusqu'à la valeur indiquée.",
+            "Desserrez l'écrou de l'élévation, plaquez le téléphone contre le milieu du dos du réflecteur, à côté du support, écran vers vous : la caméra arrière vise alors le long du faisceau. Inclinez la parabole jusqu'à ce que l'aiguille atteigne le repère.",
             BelowBar, 210, 40);
         tools.TextGuideApresAvoir.minSize = 26;
         elev.m_Guide = tools.TextGuideApresAvoir;
@@ -720,6 +720,10 @@ public static class ToolsScene
         sun.m_AllTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
         sun.m_AllTimesText.minSize = 20;
         sun.m_AllTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
+        y += 62;
+        sun.m_ZoneText = Layout.Label(panel, "m_ZoneText", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        sun.m_ZoneText.minSize = 20;
+        sun.m_ZoneText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 50), Theme.Margin, y);
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", sun.NextBtnPressed);
         sun.m_NextBtn = next.element;
         return panel;

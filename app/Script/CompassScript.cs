@@ -33,29 +33,36 @@ public sealed class CompassScript : Component
     public Text? m_DeclinaisonAlertText, m_DeclinaisonAlertConfirmTxt, m_DeclinaisonAlertCancelTxt;
     /// <summary>The true heading as a number, the error in words (green on target), what the beeps mean.</summary>
     public Text? m_HeadingText, m_ErrorText, m_BeepHelpText;
-    /// <summary>The signed error, azimuth minus the smoothed heading, in [−180, 180].</summary>
-    public float error;
+    /// <summary>The instrument: every number, word, colour and sound of the panel reads its reading.</summary>
+    public CompassInstrument Instrument { get; } = new();
+    public CompassReading Reading => Instrument.Reading;
+    /// <summary>The signed error of the last reading, azimuth minus the heading, in [−180, 180].</summary>
+    public float error => Reading.Error;
     private Shown<float> m_HeadingShown;
+    private bool m_BeepPending;
     private Shown<(float, bool)> m_ErrorShown;
     /// <summary>Sound guidance on: shared by every compass panel of the process.</summary>
     public static bool m_SoundOn { get => AppState.Current.compassSoundOn; set => AppState.Current.compassSoundOn = value; }
     public AudioSource? audioSource;
     public AudioSource? m_audioSourceContinue;
     public float azimut;
-    /// <summary>The satellite's elevation: an azimuth error moves the beam by error × cos(elevation) on the sky.</summary>
+    /// <summary>The satellite's elevation: an azimuth error moves the beam less on the sky the higher it is.</summary>
     public float elevation;
     public float audioSleepTime;
     public bool isSatSelected;
+    /// <summary>How fast the card glides to the heading, per second (a time constant of half a second): the picture only.</summary>
+    public const float CardGlideRate = 2f;
 
-    // ----- declination decision -----
-    public float geoMagCorrFromBD;
-    public float geoMagFinaleCorrection;
-    public bool notUseBDCorrection;
+    // ----- the declination decision (its state lives in the instrument's decision) -----
+    private DeclinationDecision D => Instrument.Decision;
+    public float geoMagCorrFromBD { get => D.geoMagCorrFromBD; set => D.geoMagCorrFromBD = value; }
+    public float geoMagFinaleCorrection { get => D.geoMagFinaleCorrection; set => D.geoMagFinaleCorrection = value; }
+    public bool notUseBDCorrection { get => D.notUseBDCorrection; set => D.notUseBDCorrection = value; }
     public Toggle? m_Toggle;
-    public bool compassCorrectionConfirmed;
-    public float lastTrueHeading;
-    public float lastCompassCorrection;
-    public float stabilityNum;
+    public bool compassCorrectionConfirmed { get => D.compassCorrectionConfirmed; set => D.compassCorrectionConfirmed = value; }
+    public float lastTrueHeading { get => D.lastTrueHeading; set => D.lastTrueHeading = value; }
+    public float lastCompassCorrection { get => D.lastCompassCorrection; set => D.lastCompassCorrection = value; }
+    public float stabilityNum { get => D.stabilityNum; set => D.stabilityNum = value; }
 
     protected override void Awake()
     {
@@ -67,6 +74,7 @@ public sealed class CompassScript : Component
     protected override void Start()
     {
         geoMagCorrFromBD = getGeoMagneticCorrectionFromBD();
+        D.ShowToggle = () => m_UseBDCorrectionToggle?.SetActive(true);
         m_Toggle?.onValueChanged.AddListener(ToggleValueChanged);
     }
 
@@ -76,11 +84,12 @@ public sealed class CompassScript : Component
         m_NextBtn?.SetActive(installation);
         SensorService.Current.CompassOn = true;
         StartCoroutine(TestCompass());
-        Input.location.Start();
+        SensorService.Current.StartLocation();
         if (InstallTools.TryChosenSatellite(out var angles))
         {
             azimut = angles.Azimuth;
             elevation = angles.Elevation;
+            Instrument.SetTarget(angles);
             if (m_Longitude != null) m_Longitude.text = InstallTools.Degrees(azimut);
             isSatSelected = true;
         }
@@ -88,8 +97,9 @@ public sealed class CompassScript : Component
         m_soundButton?.SetActive(isSatSelected);
         if (isSatSelected)
         {
-            if (m_SoundOn) StartCoroutine(StartBeep());
-            else SetSoundImage(m_AudioOffSprite);
+            // The beeps start at the first reading (the next frame), not from a pace left over from before.
+            m_BeepPending = m_SoundOn;
+            if (!m_SoundOn) SetSoundImage(m_AudioOffSprite);
         }
         m_TitleBarProgression?.SetActive(installation);
     }
@@ -106,27 +116,37 @@ public sealed class CompassScript : Component
             if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
             else InstallTools.ToPanel(InstallTools.Menu);
         }
-        if (m_Target == null) return;
-        var sensors = SensorService.Current;
-        float declination = Declinaison();
-        sensors.Declination = declination;
-        float target = Attitude.Wrap(sensors.Attitude.MagneticCompassHeading + declination);
-        var t = m_Target.Transform;
-        t.localRotation = Quaternion.Slerp(t.localRotation, Quat.Euler(0, 0, target), Math.Clamp(2f * Time.deltaTime, 0f, 1f));
-        float heading = t.localEulerAngles.Z;
-        if (m_HeadingText != null && m_HeadingShown.Changed(MathF.Round(heading, 2)))
-            m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(heading));
-        if (!isSatSelected || m_CompassBody == null) return;
-        m_CompassBody.Transform.rotation = Quat.Euler(0, 0, heading - azimut);
-        error = RASatDirectionScript.AzimuthDifference(azimut, heading);
-        bool onTarget = OnAzimuth(error, elevation);
-        if (m_ErrorText != null && m_ErrorShown.Changed((MathF.Round(error, 1), onTarget)))
+        var r = Read();
+        if (m_BeepPending && isSatSelected)
         {
-            m_ErrorText.text = TurnWords(error, onTarget);
-            m_ErrorText.color = onTarget ? PolarisationScript.OnTarget : Color.white;
+            m_BeepPending = false;
+            audioSleepTime = r.Pace;
+            if (m_SoundOn) StartCoroutine(StartBeep());
         }
-        if (m_CompassBody.GetComponent<Image>() is { } dial) dial.color = onTarget ? PolarisationScript.OnTarget : Color.white;
-        if (m_SoundOn) audioSleepTime = Pace(error);
+        if (m_HeadingText != null && m_HeadingShown.Changed(MathF.Round(r.TrueHeading, 2)))
+            m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(r.TrueHeading));
+        // The card glides to the heading (a picture); the dial turns with it so the mark sits on the card's bearing.
+        if (m_Target == null) return;
+        var t = m_Target.Transform;
+        t.localRotation = Quaternion.Slerp(t.localRotation, Quat.Euler(0, 0, r.TrueHeading), Math.Clamp(CardGlideRate * Time.deltaTime, 0f, 1f));
+        if (!isSatSelected || m_CompassBody == null) return;
+        m_CompassBody.Transform.rotation = Quat.Euler(0, 0, t.localEulerAngles.Z - azimut);
+        if (m_ErrorText != null && m_ErrorShown.Changed((MathF.Round(r.Error, 1), r.OnTarget)))
+        {
+            m_ErrorText.text = TurnWords(r.Error, r.OnTarget);
+            m_ErrorText.color = r.OnTarget ? PolarisationScript.OnTarget : Color.white;
+        }
+        if (m_CompassBody.GetComponent<Image>() is { } dial) dial.color = r.OnTarget ? PolarisationScript.OnTarget : Color.white;
+        if (m_SoundOn) audioSleepTime = r.Pace;
+    }
+
+    /// <summary>This frame's reading, from the attitude and the declination decided on this panel.</summary>
+    private CompassReading Read()
+    {
+        var sensors = SensorService.Current;
+        var r = Instrument.Update(sensors.Attitude, sensors.LocationRunning, Time.timeSinceLevelLoad, Time.time, AppState.Current.PointingTolerance);
+        sensors.Declination = r.Declination;
+        return r;
     }
 
     /// <summary>
@@ -134,7 +154,7 @@ public sealed class CompassScript : Component
     /// of the satellite (an azimuth error turns the beam by error × cos(elevation) on the sky).
     /// </summary>
     public static bool OnAzimuth(float error, float elevation) =>
-        RASatDirectionScript.PointingError(error, 0, elevation) < AppState.Current.PointingTolerance;
+        Aim.AngleOnSky(0, elevation, error, elevation) < AppState.Current.PointingTolerance;
 
     /// <summary>"Turn right 7.9°", "Turn left 30.0°", or "On the azimuth" within the tolerance.</summary>
     public static string TurnWords(float error, bool onTarget)
@@ -203,63 +223,25 @@ public sealed class CompassScript : Component
         return AppState.Current.ModelDeclination;
     }
 
-    private static bool IsZero(float v) => MathF.Abs(v) < float.Epsilon;
-    private static bool Running => Input.location.status == LocationServiceStatus.Running;
-    private static bool Silent => SensorService.Current.Silent;
-
-    /// <summary>The declination that turns the magnetic heading into the true heading on this panel.</summary>
+    /// <summary>The declination that turns the magnetic heading into the true heading on this panel (one step of its decision).</summary>
     public float Declinaison()
     {
-        var attitude = SensorService.Current.Attitude;
-        float d = attitude.PlatformTrueHeading - attitude.PlatformMagneticHeading;
-        if (notUseBDCorrection) return Running ? d : 0f;
-        if (compassCorrectionConfirmed) return geoMagFinaleCorrection;
-        geoMagFinaleCorrection = d;
-        if (MathF.Abs(geoMagCorrFromBD - d) < 2f)
-        {
-            compassCorrectionConfirmed = true;
-            return d;
-        }
-        if (Silent) return geoMagFinaleCorrection;
-        if (IsZero(d) || !Running)
-        {
-            geoMagFinaleCorrection = geoMagCorrFromBD;
-            // A located platform that applies no declination is known at once; without a position,
-            // the platform may still start correcting: wait 10 s.
-            if (Time.timeSinceLevelLoad > 10f || (IsZero(d) && Running))
-            {
-                Debug.Log("CompassScript: no platform declination; the model declination " + geoMagCorrFromBD + " is kept");
-                compassCorrectionConfirmed = true;
-                m_UseBDCorrectionToggle?.SetActive(true);
-            }
-            return geoMagFinaleCorrection;
-        }
-        compassCorrectionConfirmed = evaluteCompassDiff();
-        if (!compassCorrectionConfirmed && Time.timeSinceLevelLoad > 10f)
-        {
-            compassCorrectionConfirmed = true;
-            geoMagFinaleCorrection = geoMagCorrFromBD;
-            m_UseBDCorrectionToggle?.SetActive(true);
-        }
-        return geoMagFinaleCorrection;
+        var sensors = SensorService.Current;
+        var a = sensors.Attitude;
+        return D.Next(new DeclinationInput(a.PlatformTrueHeading, a.PlatformMagneticHeading, sensors.LocationRunning, !a.HasField, Time.timeSinceLevelLoad));
     }
 
     /// <summary>One step of the stability run; true when the platform declination is adopted.</summary>
     public bool evaluteCompassDiff()
     {
-        var attitude = SensorService.Current.Attitude;
-        float t = attitude.PlatformTrueHeading;
-        if (t == 0f) return false;   // no reading yet
-        if (!DeclinationRun.Step(t, attitude.PlatformMagneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
-            return false;
-        geoMagFinaleCorrection = d;
-        Debug.Log("CompassScript: the platform declination " + d + " is stable; adopted");
-        return true;
+        var sensors = SensorService.Current;
+        var a = sensors.Attitude;
+        return D.StabilityStep(new DeclinationInput(a.PlatformTrueHeading, a.PlatformMagneticHeading, sensors.LocationRunning, !a.HasField, Time.timeSinceLevelLoad), requireHeading: true);
     }
 
-    public void ToggleValueChanged(bool change) => notUseBDCorrection = DeclinationAlert.ToggleChanged(m_DeclinaisonAlert, change);
+    public void ToggleValueChanged(bool change) => D.ToggleChanged(m_DeclinaisonAlert, change);
 
-    public void DisableDeclination() => notUseBDCorrection = DeclinationAlert.Refuse(m_DeclinaisonAlert);
+    public void DisableDeclination() => D.Refuse(m_DeclinaisonAlert);
 
-    public void DeclinationAlertHide() => notUseBDCorrection = DeclinationAlert.Keep(m_DeclinaisonAlert, m_Toggle);
+    public void DeclinationAlertHide() => D.Keep(m_DeclinaisonAlert, m_Toggle);
 }

@@ -3,8 +3,8 @@ namespace Parabolix.Script;
 /// <summary>
 /// The stability run that adopts the platform's declination (true minus magnetic heading): a
 /// reading counts only after the true heading moved more than 10° since the last counted one;
-/// more than ten successive differences within 0.1° of each other are adopted. The compass panel
-/// and the sky view each keep their own run in their own fields.
+/// more than ten successive differences within 0.1° of each other are adopted. Each
+/// <see cref="DeclinationDecision"/> keeps its own run.
 /// </summary>
 public static class DeclinationRun
 {

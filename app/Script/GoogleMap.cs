@@ -168,8 +168,8 @@ public sealed class GoogleMap : Component
         if (gpsAnimation) yield break;
         StartCoroutine(StartGPSAnimation());
         HideGPSMoreAccuratePositionInfoBull();
-        if (!ParametreScript.isUserCorrection) Input.location.Start(10f, 10f);
-        if (!Input.location.isEnabledByUser && !ParametreScript.isUserCorrection)
+        if (!ParametreScript.isUserCorrection) SensorService.Current.StartLocation(10f, 10f);
+        if (!SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection)
         {
             ParametreScript.isTheFirstRun = false;
             if (tentativeRefresh < 3 || LocationPermission)
@@ -187,16 +187,16 @@ public sealed class GoogleMap : Component
         }
         int maxWait = 5;
         yield return new WaitForSeconds(2f);
-        while (!ParametreScript.isGPSRunning && Input.location.status != LocationServiceStatus.Running && maxWait > 0)
+        while (!ParametreScript.isGPSRunning && SensorService.Current.LocationStatus != LocationServiceStatus.Running && maxWait > 0)
         {
-            if (Input.location.status == LocationServiceStatus.Initializing)
+            if (SensorService.Current.LocationStatus == LocationServiceStatus.Initializing)
             {
                 maxWait--;
                 yield return new WaitForSeconds(2f);
             }
             else if (LocationPermission)
             {
-                Input.location.Start(10f, 10f);
+                SensorService.Current.StartLocation(10f, 10f);
                 maxWait--;
                 yield return new WaitForSeconds(2f);
             }
@@ -205,7 +205,7 @@ public sealed class GoogleMap : Component
                 maxWait = 0;
                 break;
             }
-            if (Input.location.status == LocationServiceStatus.Failed)
+            if (SensorService.Current.LocationStatus == LocationServiceStatus.Failed)
             {
                 if (canAskForGpsAutorisation && !Shown(m_EnterLatLongMsg) && !Shown(messageBox))
                 {
@@ -221,7 +221,7 @@ public sealed class GoogleMap : Component
         }
         if (maxWait <= 0 && !ParametreScript.isGPSRunning)
         {
-            if (Input.location.isEnabledByUser)
+            if (SensorService.Current.LocationEnabledByUser)
             {
                 if (ParametreScript.isTheFirstRun)
                 {
@@ -231,10 +231,10 @@ public sealed class GoogleMap : Component
             }
             canAskForGpsAutorisation = true;
         }
-        else if (Input.location.status == LocationServiceStatus.Running && !ParametreScript.isUserCorrection)
+        else if (SensorService.Current.LocationRunning && !ParametreScript.isUserCorrection)
         {
             ParametreScript.isGPSRunning = true;
-            SiteFix.CopyInto(Site, Input.location.lastData);
+            SiteFix.CopyInto(Site, SensorService.Current.LastFix);
             messageBox?.SetActive(false);
             m_EnterLatLongMsg?.SetActive(false);
             ShowGPS_Precision();
@@ -244,7 +244,7 @@ public sealed class GoogleMap : Component
         }
         else
         {
-            Debug.Log("GoogleMap StartGPS: no fix taken (status " + Input.location.status + ", typed site " + ParametreScript.isUserCorrection + ")");
+            Debug.Log("GoogleMap StartGPS: no fix taken (status " + SensorService.Current.LocationStatus + ", typed site " + ParametreScript.isUserCorrection + ")");
         }
         gpsAnimation = false;
         GeolocaliseMeClicked = false;
@@ -263,7 +263,7 @@ public sealed class GoogleMap : Component
         if (m_GpsIcon != null)
         {
             m_GpsIcon.transform.localRotation = Quaternion.Identity;
-            bool fix = Input.location.isEnabledByUser && Input.location.status == LocationServiceStatus.Running && Input.location.lastData.latitude != 0f;
+            bool fix = SensorService.Current.LocationEnabledByUser && SensorService.Current.LocationRunning && SensorService.Current.LastFix.latitude != 0f;
             m_GpsIcon.color = fix ? IconFix : IconNoFix;
         }
     }
@@ -271,10 +271,10 @@ public sealed class GoogleMap : Component
     public void ShowGPS_Precision()
     {
         if (m_GPSPrecision == null) return;
-        bool running = Input.location.status == LocationServiceStatus.Running;
+        bool running = SensorService.Current.LocationRunning;
         m_GPSPrecision.element.SetActive(running);
         if (!running) return;
-        var fix = Input.location.lastData;
+        var fix = SensorService.Current.LastFix;
         int a = (int)(fix.verticalAccuracy + fix.horizontalAccuracy);
         m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off!" : "") + " ~: " + a.ToString(CultureInfo.InvariantCulture) + " m";
         m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
@@ -323,16 +323,16 @@ public sealed class GoogleMap : Component
     }
 
     /// <summary>A live fix feeds the request (and the site) unless the site was typed.</summary>
-    private static bool UsesLiveFix => Input.location.status == LocationServiceStatus.Running && !ParametreScript.isUserCorrection;
+    private static bool UsesLiveFix => SensorService.Current.LocationRunning && !ParametreScript.isUserCorrection;
 
     /// <summary>The request parameters of steps 4 and 5: the centre of the live fix or of the site, then the tail.</summary>
     public string BuildParameters() =>
-        (UsesLiveFix ? MapRequest.CenterOfFix(Input.location.lastData) : MapRequest.CenterOfSite(Site.latitude, Site.longitude))
+        (UsesLiveFix ? MapRequest.CenterOfFix(SensorService.Current.LastFix) : MapRequest.CenterOfSite(Site.latitude, Site.longitude))
         + MapRequest.Tail(size, doubleResolution, mapType);
 
     public IEnumerator _Refresh()
     {
-        if (Site.latitude == 0.0 && Site.longitude == 0.0 && Input.location.status != LocationServiceStatus.Running)
+        if (Site.latitude == 0.0 && Site.longitude == 0.0 && SensorService.Current.LocationStatus != LocationServiceStatus.Running)
         {
             // No site yet: the plan says how to give one, rather than an empty grey box.
             if (mapTexture == null) ShowPlan(NoMapReason.NoSite);
@@ -343,7 +343,7 @@ public sealed class GoogleMap : Component
         if (UsesLiveFix)
         {
             // Step 4b: the live fix becomes the site.
-            SiteFix.CopyInto(Site, Input.location.lastData);
+            SiteFix.CopyInto(Site, SensorService.Current.LastFix);
             ParametreScript.isGPSRunning = true;
         }
         ShowGPS_Precision();
@@ -596,7 +596,7 @@ public sealed class GoogleMap : Component
         if (!ParametreScript.isGPSRunning && now - lastCheckGpsTime > 10f)
         {
             lastCheckGpsTime = now;
-            var status = Input.location.status;
+            var status = SensorService.Current.LocationStatus;
             if (status == LocationServiceStatus.Running)
             {
                 ParametreScript.isGPSRunning = true;
@@ -609,12 +609,12 @@ public sealed class GoogleMap : Component
                     Refresh();
                 }
             }
-            else if (status == LocationServiceStatus.Stopped && LocationPermission) Input.location.Start(10f, 10f);
+            else if (status == LocationServiceStatus.Stopped && LocationPermission) SensorService.Current.StartLocation(10f, 10f);
         }
-        if (Input.location.status == LocationServiceStatus.Running && gpsAccuracy > 10f && now - lastCheckGpsAccuracyTime > 5f)
+        if (SensorService.Current.LocationRunning && gpsAccuracy > 10f && now - lastCheckGpsAccuracyTime > 5f)
         {
             lastCheckGpsAccuracyTime = now;
-            var fix = Input.location.lastData;
+            var fix = SensorService.Current.LastFix;
             float n = fix.verticalAccuracy + fix.horizontalAccuracy;
             if (n < gpsAccuracy / 2)
             {

@@ -263,7 +263,7 @@ public sealed class LoadSatListScript : Component
             AnimateAddSatDialog(1);
     }
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 
     /// <summary>Back: home in choose mode; in display mode clear the search first, then save and go to the sky view.</summary>
     public void Retour()

@@ -81,7 +81,7 @@ public sealed class MainScript : Component
         SetSatInfos();
     }
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 
     /// <summary>Tools: the hub once the installation has been started; else a hint.</summary>
     public void ToolsBtnDown()
@@ -176,7 +176,7 @@ public sealed class MainScript : Component
             if (m_MessageAnimator != null && !animationShown)
             {
                 animationShown = true;
-                Input.location.Start(10f, 10f);
+                SensorService.Current.StartLocation(10f, 10f);
                 m_MessageAnimator.SetTrigger("TrigerStartAnimation");
             }
             yield return new WaitForSeconds(0.5f);

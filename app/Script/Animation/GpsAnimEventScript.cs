@@ -9,7 +9,7 @@ public sealed class GpsAnimEventScript : Component
 
     public void EndAnimationEvent()
     {
-        var status = Input.location.status;
+        var status = SensorService.Current.LocationStatus;
         if (status != LocationServiceStatus.Failed && status != LocationServiceStatus.Stopped)
         {
             m_CanvasGPSParametreMsg?.SetActive(false);

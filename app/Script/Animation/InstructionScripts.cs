@@ -139,5 +139,5 @@ public sealed class RAAnimationScript : Component
 
     public void CloseAlerte() => m_CanvasAlert?.SetActive(false);
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 }

@@ -29,31 +29,36 @@ public sealed class CInputManager : Component
     public Element? camParent;
 
     public const int AZIMUT_MEAN_COUNT = 20;
-    public readonly Queue<float> m_meanAzimut = new(20);
-    public readonly Queue<float> m_meanElevation = new(10);
-    public readonly Queue<float> m_meanRoll = new(10);
+    /// <summary>The instrument: the smoothing, the declination decision and the offset to the satellite; the rig, the finder and the sun check read its reading.</summary>
+    public SkyInstrument Sky { get; } = new();
+    public Queue<float> m_meanAzimut => Sky.m_meanAzimut;
+    public Queue<float> m_meanElevation => Sky.m_meanElevation;
+    public Queue<float> m_meanRoll => Sky.m_meanRoll;
     public bool m_bGyroAvailable;
     public bool hasAlertbeenShown, hasGPSbeenShown;
     public bool isCompassAlert = true;
     public int debugBtnClickCount;
     public float timeDebug;
-    public float geoMagCorrFromBD;
     public bool isSensorInitialized;
-    public bool compassCorrectionConfirmed;
-    public bool notUseBDCorrection;
     public Toggle? m_Toggle;
     public float lastTime;
     public bool isGpsRunning;
-    public float lastTrueHeading, lastCompassCorrection, stabilityNum;
 
-    private const float PI = 3.1415927f;
+    // ----- the declination decision (its state lives in the instrument's decision) -----
+    private DeclinationDecision D => Sky.Decision;
+    public float geoMagCorrFromBD { get => D.geoMagCorrFromBD; set => D.geoMagCorrFromBD = value; }
+    public bool compassCorrectionConfirmed { get => D.compassCorrectionConfirmed; set => D.compassCorrectionConfirmed = value; }
+    public bool notUseBDCorrection { get => D.notUseBDCorrection; set => D.notUseBDCorrection = value; }
+    public float lastTrueHeading { get => D.lastTrueHeading; set => D.lastTrueHeading = value; }
+    public float lastCompassCorrection { get => D.lastCompassCorrection; set => D.lastCompassCorrection = value; }
+    public float stabilityNum { get => D.stabilityNum; set => D.stabilityNum = value; }
+
 
     public static double getDeclinaison(double dlat, double dlon) => Geomag.Geomag.getDeclinaison(dlat, dlon);
 
     private static SensorService Sensors => SensorService.Current;
     private static bool Silent => Sensors.Silent;
-    private static bool IsZero(float v) => MathF.Abs(v) < float.Epsilon;
-    private static bool Running => Input.location.status == LocationServiceStatus.Running;
+    private static bool Running => SensorService.Current.LocationRunning;
 
     protected override void Start()
     {
@@ -69,20 +74,22 @@ public sealed class CInputManager : Component
             hasGPSbeenShown = true;
         }
         if (m_camAR != null) InitCameraAR(m_camAR);
+        D.ShowToggle = () => m_UseBDCorrectionToggle?.SetActive(true);
+        Sky.SetTarget(AppState.Current.Angles);
         m_Toggle = m_UseBDCorrectionToggle?.GetComponent<Toggle>();
         m_Toggle?.onValueChanged.AddListener(ToggleValueChanged);
     }
 
-    public void ToggleValueChanged(bool change) => notUseBDCorrection = DeclinationAlert.ToggleChanged(m_DeclinaisonAlert, change);
+    public void ToggleValueChanged(bool change) => D.ToggleChanged(m_DeclinaisonAlert, change);
 
-    public void DisableDeclination() => notUseBDCorrection = DeclinationAlert.Refuse(m_DeclinaisonAlert);
+    public void DisableDeclination() => D.Refuse(m_DeclinaisonAlert);
 
-    public void DeclinationAlertHide() => notUseBDCorrection = DeclinationAlert.Keep(m_DeclinaisonAlert, m_Toggle);
+    public void DeclinationAlertHide() => D.Keep(m_DeclinaisonAlert, m_Toggle);
 
     private IEnumerator InitSensors()
     {
         Sensors.SwitchOn();
-        Input.location.Start(10f, 10f);
+        SensorService.Current.StartLocation(10f, 10f);
         geoMagCorrFromBD = GetGeoMagneticCorrectionFromBD();
         yield return new WaitForSeconds(1f);
         isSensorInitialized = true;
@@ -94,12 +101,10 @@ public sealed class CInputManager : Component
         CheckSensors();
         if (m_camAR != null && m_camAR.element.ActiveInHierarchy && camParent != null)
         {
-            float p = MeanElevation(GetElevationFromAccelerometerOrGyro());
-            float h = MeanAzimut(GetAzimutfromRawVector());
-            float r = MeanRoll(Sensors.Attitude.Roll);
-            float c = GetGeoMagneticCorrection();
-            Sensors.Declination = c;
-            camParent.Transform.rotation = Quat.Euler(p, h + c, 270 - r);
+            var sensors = Sensors;
+            var r = Sky.Update(sensors.Attitude, sensors.LocationRunning, Time.timeSinceLevelLoad, AppState.Current.PointingTolerance, Time.frameCount);
+            sensors.Declination = r.Declination;
+            camParent.Transform.rotation = Quat.Euler(r.RigPitch, r.RigHeading, r.RigRoll);
         }
     }
 
@@ -123,7 +128,7 @@ public sealed class CInputManager : Component
         if (ScreenTools.Shown(m_CanvasAlert) && isCompassAlert) m_CanvasAlert!.SetActive(false);
         if (!isGpsRunning)
         {
-            if ((!Input.location.isEnabledByUser || Input.location.status == LocationServiceStatus.Failed) &&
+            if ((!SensorService.Current.LocationEnabledByUser || SensorService.Current.LocationStatus == LocationServiceStatus.Failed) &&
                 !ScreenTools.Shown(m_CanvasAlert) && !hasGPSbeenShown && Time.timeSinceLevelLoad > 10f)
             {
                 ScreenTools.SetLabel(m_AlertCanvasText, "ActivezvotreGPS");
@@ -131,14 +136,14 @@ public sealed class CInputManager : Component
                 hasGPSbeenShown = true;
                 isCompassAlert = false;
             }
-            if (Input.location.isEnabledByUser)
+            if (SensorService.Current.LocationEnabledByUser)
             {
                 if (Running)
                 {
                     isGpsRunning = true;
                     if (ScreenTools.Shown(m_CanvasAlert) && !isCompassAlert) m_CanvasAlert!.SetActive(false);
                 }
-                else Input.location.Start(10f, 10f);
+                else SensorService.Current.StartLocation(10f, 10f);
             }
         }
         if (!Sensors.GyroOn && m_bGyroAvailable) Sensors.GyroOn = true;
@@ -197,27 +202,11 @@ public sealed class CInputManager : Component
     public static float PitchFrom(Vector3 gravity) => -Attitude.PitchFrom(gravity);
 
     /// <summary>The smoothed roll, as the pitch is smoothed (a turn of more than 20° starts the window again).</summary>
-    public float MeanRoll(float angle) => AngleSmoothing.Mean(m_meanRoll, angle);
+    public float MeanRoll(float angle) => Sky.MeanRoll(angle);
 
-    public float MeanElevation(float angle) => AngleSmoothing.Mean(m_meanElevation, angle);
+    public float MeanElevation(float angle) => Sky.MeanElevation(angle);
 
-    public float MeanAzimut(float angle)
-    {
-        if (m_meanAzimut.Count == 0) m_meanAzimut.Enqueue(angle);
-        int n = m_meanAzimut.Count;
-        float sum = 0;
-        foreach (var v in m_meanAzimut) sum += v;
-        float mean = sum / n;
-        if (angle > 270f && n >= 2 && MathF.Abs(mean - angle) > 180f) angle -= 360f;
-        if (MathF.Abs(mean - angle) > 180f)
-        {
-            m_meanAzimut.Clear();
-            mean = angle;
-        }
-        else if (n >= 21) m_meanAzimut.Dequeue();
-        m_meanAzimut.Enqueue(angle);
-        return mean;
-    }
+    public float MeanAzimut(float angle) => Sky.MeanAzimut(angle);
 
     // =========================== declination (the sky view's rules) ===========================
 
@@ -226,39 +215,16 @@ public sealed class CInputManager : Component
         return AppState.Current.ModelDeclination;
     }
 
-    public float GetGeoMagneticCorrection()
-    {
-        var attitude = Sensors.Attitude;
-        float t = attitude.PlatformTrueHeading, m = attitude.PlatformMagneticHeading;
-        if (notUseBDCorrection) return Running ? t - m : 0f;
-        float c = geoMagCorrFromBD;
-        if (compassCorrectionConfirmed) return c;
-        if (Silent) return c;
-        float d = t - m;
-        if (MathF.Abs(c - d) < 2f)
-        {
-            compassCorrectionConfirmed = true;
-            return c;
-        }
-        // A located platform that applies no declination is known at once; without a position, wait 10 s.
-        if ((IsZero(d) || !Running) && (Time.timeSinceLevelLoad > 10f || (IsZero(d) && Running)))
-        {
-            compassCorrectionConfirmed = true;
-            m_UseBDCorrectionToggle?.SetActive(true);
-            return c;
-        }
-        if (Running) compassCorrectionConfirmed = EvaluteCompassDiff();
-        return c;
-    }
+    /// <summary>One step of the sky view's declination decision.</summary>
+    public float GetGeoMagneticCorrection() => D.Next(DecisionInput());
 
-    public bool EvaluteCompassDiff()
+    /// <summary>One step of the stability run; true when the platform declination is adopted.</summary>
+    public bool EvaluteCompassDiff() => D.StabilityStep(DecisionInput(), requireHeading: false);
+
+    private static DeclinationInput DecisionInput()
     {
-        var attitude = Sensors.Attitude;
-        if (!DeclinationRun.Step(attitude.PlatformTrueHeading, attitude.PlatformMagneticHeading, ref lastTrueHeading, ref lastCompassCorrection, ref stabilityNum, out float d))
-            return false;
-        geoMagCorrFromBD = d;
-        Debug.Log("CInputManager: the platform declination " + d + " is stable; adopted");
-        return true;
+        var a = Sensors.Attitude;
+        return new DeclinationInput(a.PlatformTrueHeading, a.PlatformMagneticHeading, Running, !a.HasField, Time.timeSinceLevelLoad);
     }
 
     public void ShowDebug()
@@ -273,5 +239,5 @@ public sealed class CInputManager : Component
         }
     }
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 }

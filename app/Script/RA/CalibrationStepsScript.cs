@@ -6,10 +6,12 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// The compass calibration wizard over the sky view: step 1/2, the phone held upright and turned
-/// through a full circle in the plane of its screen, either way, while two ring images fill;
-/// step 2/2, a few seconds for the compass to settle, then Done. The fill rules follow a turn that
-/// lowers the screen roll angle; the same rules run on the mirrored angle for a turn the other
-/// way, and the rings show whichever turn has gone further.
+/// through a full circle in the plane of its screen, either way, while a ring fills in the sense of
+/// the turn and a line says how far it has gone; step 2/2, a few seconds for the compass to
+/// settle, then Done. The turn is the sum of the changes of the screen roll angle from tick to
+/// tick (a jump of more than <see cref="MaxStep"/> in one tick is not a turn, and ticks with the
+/// phone too far from upright are left out): 360° either way passes step 1/2, and the four
+/// checkpoints are its quarters.
 /// </summary>
 public sealed class CalibrationStepsScript : Component
 {
@@ -26,6 +28,8 @@ public sealed class CalibrationStepsScript : Component
     public Text? m_messageSkipText;
     public Text? m_SkipOKBtnText, m_SkipCancelBtnText, m_SkipBtnText;
     public Element? m_StepPicture4;
+    /// <summary>How far the phone has turned: "Turned 135° of 360°".</summary>
+    public Text? m_TurnedText;
     public Button? m_DoneBtn;
     public int step = 1;
     public bool inter1, inter2, inter3, inter4;
@@ -34,18 +38,15 @@ public sealed class CalibrationStepsScript : Component
     public float nextTimeStep4;
     public int step4TimeOut;
 
-    /// <summary>One sense of turn: its four checkpoints and its two fills.</summary>
-    private struct Turn
-    {
-        public bool i1, i2, i3, i4;
-        public float left, right;
-        public readonly bool Done => i1 && i2 && i3 && i4;
-        public readonly float Progress => (i1 ? 1 : 0) + (i2 ? 1 : 0) + (i3 ? 1 : 0) + (i4 ? 1 : 0) + (left + right) / 4f;
-    }
+    /// <summary>The turn so far, degrees: positive clockwise as seen by the person facing the screen; and its furthest in each sense.</summary>
+    public float turned, clockwiseMost, anticlockwiseMost;
+    private float? m_LastRoll;
+    private Shown<int> m_TurnedShown;
 
-    // The fills of the turn that lowers the roll angle (its checkpoints are inter1 to inter4), and the mirrored turn.
-    private float m_Left, m_Right = 0.15f;
-    private Turn m_Mirror = new() { right = 0.15f };
+    /// <summary>A full circle, and how much short of it still counts (the sum of many small readings rounds).</summary>
+    public const float FullTurn = 360f, Slack = 1f;
+    /// <summary>A change of the roll angle beyond this in one tick is a jump of the sensor, not a turn.</summary>
+    public const float MaxStep = 45f;
 
     protected override void Awake()
     {
@@ -73,11 +74,11 @@ public sealed class CalibrationStepsScript : Component
         step4TimeOut = 0;
         nextTimeStep4 = 0;
         inter1 = inter2 = inter3 = inter4 = false;
-        m_Left = 0;
-        m_Right = 0.15f;
-        m_Mirror = new Turn { right = 0.15f };
+        turned = clockwiseMost = anticlockwiseMost = 0;
+        m_LastRoll = null;
         if (m_progressBar != null) m_progressBar.fillAmount = 0;
-        ShowFills(m_Left, m_Right);
+        ShowFills(0, 0);
+        ShowTurned();
         m_StepPicture1?.SetActive(true);
         m_StepPicture2?.SetActive(false);
         m_StepPicture4?.SetActive(false);
@@ -132,95 +133,80 @@ public sealed class CalibrationStepsScript : Component
         return e.Z;
     }
 
-    /// <summary>The screen roll from the accelerometer, in [0, 360); null unless the screen is within about 24° of vertical.</summary>
+    /// <summary>
+    /// The screen roll from the accelerometer, in [0, 360) (270 upright, lowered by a clockwise
+    /// turn), from the direction of gravity in the plane of the screen, so a pitched phone reads its
+    /// turn truly; null unless the screen is within about 24° of vertical.
+    /// </summary>
     public static float? RollFromAcceleration(Vector3 acceleration)
     {
         float len = acceleration.Length();
         var a = len > 1e-5f ? acceleration / len : Vector3.Zero;
         if (!(a.Z > -0.4f && a.Z < 0.4f)) return null;
-        float c = MathF.Asin(a.Y) * 180f / MathF.PI;
-        if (a.X > 0) c = 180f - c;
-        if (c < 0) c += 360f;
-        return c;
+        float c = MathF.Atan2(a.Y, -a.X) * 180f / MathF.PI;
+        return c < 0 ? c + 360f : c;
     }
 
     public void TestCompassMovement()
     {
         if (!SensorService.Current.GyroOn) return;
-        if (RollFromAttitude(SensorService.Current.GyroAttitude) is { } c) ApplyRules(c);
+        var c = RollFromAttitude(SensorService.Current.GyroAttitude);
+        if (c is { } roll) ApplyRules(roll);
+        else m_LastRoll = null;
     }
 
     public void TestCompassMovementViaAccelerometer()
     {
-        if (RollFromAcceleration(SensorService.Current.Attitude.Gravity) is { } c) ApplyRules(c);
+        var c = RollFromAcceleration(SensorService.Current.Attitude.Gravity);
+        if (c is { } roll) ApplyRules(roll);
+        else m_LastRoll = null;
     }
 
-    private void ShowFills(float left, float right)
+    /// <summary>The clockwise ring and the anticlockwise one.</summary>
+    private void ShowFills(float clockwise, float anticlockwise)
     {
-        if (m_StepPicture1LeftOk != null) m_StepPicture1LeftOk.fillAmount = left;
-        if (m_StepPicture1RightOk != null) m_StepPicture1RightOk.fillAmount = right;
+        if (m_StepPicture1LeftOk != null) m_StepPicture1LeftOk.fillAmount = clockwise;
+        if (m_StepPicture1RightOk != null) m_StepPicture1RightOk.fillAmount = anticlockwise;
     }
 
-    /// <summary>The screen roll angle of the same phone turned the other way: mirrored about upright (270).</summary>
-    public static float Mirror(float c) => ((540f - c) % 360f + 360f) % 360f;
+    private void ShowTurned()
+    {
+        int degrees = inter4 ? (int)FullTurn : (int)MathF.Min(FullTurn - 1, MathF.Round(MathF.Max(clockwiseMost, anticlockwiseMost)));
+        if (m_TurnedText != null && m_TurnedShown.Changed(degrees))
+            m_TurnedText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CalibrationTourne"), degrees + "°");
+    }
 
     /// <summary>
-    /// The four fill rules for a roll angle C, for both senses of turn; then whether all four
-    /// checkpoints of either sense have been passed. The rings show the sense that has gone
-    /// further (the mirrored one with its two rings swapped, as its picture is mirrored).
+    /// One tick of the turn at the screen roll angle <paramref name="c"/> (degrees in [0, 360); a
+    /// clockwise turn of the phone lowers it): the turn grows by the change since the last tick,
+    /// the ring of the sense that has gone further shows it, and a full circle passes the step.
     /// </summary>
     public void ApplyRules(float c)
     {
-        var lowering = new Turn { i1 = inter1, i2 = inter2, i3 = inter3, i4 = inter4, left = m_Left, right = m_Right };
-        Rules(c, ref lowering);
-        (inter1, inter2, inter3, inter4, m_Left, m_Right) = (lowering.i1, lowering.i2, lowering.i3, lowering.i4, lowering.left, lowering.right);
-        Rules(Mirror(c), ref m_Mirror);
-        if (m_Mirror.Progress > lowering.Progress) ShowFills(m_Mirror.right, m_Mirror.left);
-        else ShowFills(m_Left, m_Right);
-        // The bar: the first half for the turn (four checkpoints and the rings), the second for the wait.
-        if (m_progressBar != null) m_progressBar.fillAmount = Math.Clamp(MathF.Max(m_Mirror.Progress, lowering.Progress) / 10f, 0f, 0.5f);
-        step1Success = lowering.Done || m_Mirror.Done;
-    }
-
-    private static void Rules(float c, ref Turn t)
-    {
-        float left = t.left, right = t.right;
-        if (t.i1 && c >= 0 && c <= 90 && left < 0.5f)
+        if (m_LastRoll is float last)
         {
-            float f = c / 90f;
-            if (MathF.Abs(f - left) < 0.25f)
+            float step = -Aim.AzimuthDifference(c, last);
+            if (MathF.Abs(step) <= MaxStep)
             {
-                if (left > 0.3f) t.i2 = true;
-                t.right = 0.5f;
-                t.left = Math.Clamp(f, 0.05f, 0.5f);
+                turned += step;
+                clockwiseMost = MathF.Max(clockwiseMost, turned);
+                anticlockwiseMost = MathF.Max(anticlockwiseMost, -turned);
             }
         }
-        else if (t.i3 && c >= 90 && c <= 180)
-        {
-            float f = (270f - c) / 180f;
-            if (MathF.Abs(f - right) < 0.25f)
-            {
-                if (right > 0.75f) t.i4 = true;
-                t.left = 1f;
-                t.right = Math.Clamp(f, 0.55f, 1f);
-            }
-        }
-        else if (t.i2 && left < 1f)
-        {
-            if (c <= 220) t.i3 = true;
-            if (c < 90) t.left = Math.Clamp((90f - c) / 900f + 0.55f, 0.55f, 1f);
-            else if (c > 270) t.left = Math.Clamp((360f - c) / 900f + 0.65f, 0.65f, 1f);
-            else if (c > 180 && c < 270) t.left = Math.Clamp((360f - c) / 180f, 0.75f, 1f);
-        }
-        else if (c >= 270 && c <= 360 && right < 0.5f)
-        {
-            float f = (c - 270f) / 180f;
-            if (MathF.Abs(f - right) < 0.25f)
-            {
-                if (right > 0.3f) t.i1 = true;
-                t.right = Math.Clamp(f, 0.15f, 0.5f);
-            }
-        }
+        m_LastRoll = c;
+        float most = MathF.Max(clockwiseMost, anticlockwiseMost);
+        float f = Math.Clamp(most / FullTurn, 0f, 1f);
+        if (clockwiseMost >= anticlockwiseMost) ShowFills(f, 0);
+        else ShowFills(0, f);
+        inter1 |= most >= FullTurn * 0.25f - Slack;
+        inter2 |= most >= FullTurn * 0.5f - Slack;
+        inter3 |= most >= FullTurn * 0.75f - Slack;
+        inter4 |= most >= FullTurn - Slack;
+        if (inter4) ShowFills(clockwiseMost >= anticlockwiseMost ? 1 : 0, clockwiseMost >= anticlockwiseMost ? 0 : 1);
+        ShowTurned();
+        // The bar: the first half for the turn, the second for the wait.
+        if (m_progressBar != null) m_progressBar.fillAmount = f * 0.5f;
+        step1Success = inter1 && inter2 && inter3 && inter4;
     }
 
     public void TestCompassAccuracy()

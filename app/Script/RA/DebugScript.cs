@@ -25,7 +25,7 @@ public sealed class DebugScript : Component
     protected override void Start()
     {
         SensorService.Current.GyroOn = true;
-        Input.location.Start();
+        SensorService.Current.StartLocation();
         SensorService.Current.CompassOn = true;
     }
 
@@ -40,7 +40,7 @@ public sealed class DebugScript : Component
         var sb = m_Text.Clear().Append("LOG : ");
         var sensors = SensorService.Current;
         var at = sensors.Attitude;
-        bool running = Input.location.status == LocationServiceStatus.Running;
+        bool running = SensorService.Current.LocationRunning;
         if (m_camAR?.Parent is { } rig)
         {
             float heading = running ? at.PlatformTrueHeading : at.PlatformMagneticHeading;
@@ -49,13 +49,13 @@ public sealed class DebugScript : Component
         }
         if (running)
         {
-            var f = Input.location.lastData;
+            var f = SensorService.Current.LastFix;
             double age = (Application.UtcNow - DateTime.UnixEpoch).TotalSeconds - f.timestamp;
             sb.Append("\nGPS=").Append(f.latitude.ToString("F4", Inv)).Append(", ").Append(f.longitude.ToString("F4", Inv)).Append(' ')
               .Append(f.horizontalAccuracy.ToString("F1", Inv)).Append(',').Append(f.verticalAccuracy.ToString("F1", Inv)).Append(' ')
               .Append(age.ToString("F0", Inv)).Append(" s");
         }
-        else sb.Append("\n GPS Statut = ").Append(Input.location.status);
+        else sb.Append("\n GPS Statut = ").Append(SensorService.Current.LocationStatus);
         sb.Append('\n');
         var raw = at.Field;
         var n = Normalised(raw);

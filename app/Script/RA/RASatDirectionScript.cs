@@ -7,11 +7,12 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// The finder of the sky view: an arrow toward the selected satellite while the aim is far (along
-/// the marker's direction on the screen, whatever the roll), a hollow circle within 15°, a full
-/// circle and one vibration within 5°; the remaining offset as numbers, green within the pointing
-/// tolerance; while the heading accuracy is poor, "on target" comes with the advice to calibrate
-/// and a button that opens the wizard; and the compass check. The aim is where the sky view's
-/// camera looks (the rig the sensor input manager turns), so what the finder says matches the picture.
+/// the marker's direction on the screen, whatever the roll), a hollow circle within 15° on the sky,
+/// a full circle and one vibration within 5°; the remaining offset as pan turns ("8.0° right, 1.4°
+/// up", as a mount moves), green within the pointing tolerance on the sky; while the heading
+/// accuracy is poor, "on target" comes with the advice to calibrate and a button that opens the
+/// wizard; and the compass check. The aim is the sky view's reading, the one the rig turns the
+/// camera by, so what the finder says matches the picture.
 /// </summary>
 public sealed class RASatDirectionScript : Component
 {
@@ -23,8 +24,10 @@ public sealed class RASatDirectionScript : Component
     public Text? m_MsgBoussoleDesabledTxt;
     public Text? m_AstuceText;
     [MayBeUnset] public Element? m_CalibrationCanvas;
-    /// <summary>The sky view's camera (turned by the sensor input manager's rig).</summary>
+    /// <summary>The sky view's camera (turned by the sensor input manager's rig), its instrument, and the markers.</summary>
     public Camera? m_camAR;
+    public SkyInstrument? m_Sky;
+    public RASatScript? m_Satellites;
     /// <summary>The remaining offset ("8.0° right, 1.4° up"), and the button that opens the calibration wizard.</summary>
     public Text? m_OffsetText;
     public Element? m_CalibrateBtn;
@@ -59,13 +62,7 @@ public sealed class RASatDirectionScript : Component
         if (!InstallTools.TryChosenSatellite(out var angles)) yield break;
         elevation = angles.Elevation;
         azimut = angles.Azimuth;
-        string label = RASatScript.SelectedLabel();
-        foreach (var marker in Element.FindGameObjectsWithTag("RASatPrefab"))
-        {
-            if (marker.GetComponentInChildren<TextMesh>(includeInactive: true)?.text != label) continue;
-            satChoisie = marker;
-            break;
-        }
+        satChoisie = m_Satellites?.SelectedMarker;
     }
 
     private IEnumerator TestCompass()
@@ -100,19 +97,10 @@ public sealed class RASatDirectionScript : Component
     }
 
     /// <summary>The bearing and elevation a world direction points to (x east, y up, z north), degrees.</summary>
-    public static (float azimuth, float elevation) Direction(Vector3 d)
-    {
-        d = Vector3.Normalize(d);
-        float az = MathF.Atan2(d.X, d.Z) * 57.29578f;
-        return (az < 0 ? az + 360f : az, MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 57.29578f);
-    }
+    public static (float azimuth, float elevation) Direction(Vector3 d) => Aim.Direction(d);
 
-    /// <summary>The world direction (x east, y up, z north) of a bearing and an elevation, degrees (the inverse of <see cref="Direction"/>).</summary>
-    public static Vector3 DirectionOf(float azimuth, float elevation)
-    {
-        float a = azimuth * 0.017453292f, e = elevation * 0.017453292f;
-        return new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
-    }
+    /// <summary>The world direction (x east, y up, z north) of a bearing and an elevation, degrees.</summary>
+    public static Vector3 DirectionOf(float azimuth, float elevation) => Aim.DirectionOf(azimuth, elevation);
 
     /// <summary>
     /// The arrow's turn (degrees, counter-clockwise positive, 0 pointing up the screen) toward a
@@ -127,10 +115,6 @@ public sealed class RASatDirectionScript : Component
         return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
     }
 
-    /// <summary>The angle between the line of sight and the satellite (near the aim), for offsets in azimuth and elevation.</summary>
-    public static float PointingError(float dAz, float dEl, float elevation) =>
-        MathF.Sqrt(MathF.Pow(dAz * MathF.Cos(elevation * 0.017453292f), 2) + dEl * dEl);
-
     /// <summary>"8.0° right, 1.4° up" for the offsets of the aim from the satellite.</summary>
     public static string OffsetWords(float dAz, float dEl)
     {
@@ -141,13 +125,10 @@ public sealed class RASatDirectionScript : Component
     }
 
     /// <summary>The azimuth difference wrapped to [−180, 180].</summary>
-    public static float AzimuthDifference(float azimuth, float yaw)
-    {
-        float d = azimuth - yaw;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
+    public static float AzimuthDifference(float azimuth, float yaw) => Aim.AzimuthDifference(azimuth, yaw);
+
+    /// <summary>The full circle shows within this angle on the sky of the satellite, the hollow one within <see cref="NearAngle"/>.</summary>
+    public const float OnAngle = 5f, NearAngle = 15f;
 
     protected override void Update()
     {
@@ -165,13 +146,17 @@ public sealed class RASatDirectionScript : Component
             m_TextBottom?.element.SetActive(true);
             m_OffsetText?.element.SetActive(true);
         }
-        var (viewAzimuth, viewElevation) = Direction(cam.transform.forward);
-        float dAz = AzimuthDifference(azimut, viewAzimuth);
-        float dEl = elevation - viewElevation;
-        offsetAzimuth = dAz;
-        offsetElevation = dEl;
+        var r = m_Sky?.Reading ?? default;
+        if (!r.HasTarget)
+        {
+            Hide();
+            return;
+        }
+        // The circles and "within tolerance" go by the angle on the sky; the words say the pan turns.
+        offsetAzimuth = r.OffsetAzimuth;
+        offsetElevation = r.OffsetElevation;
         bool poorAccuracy = !sensors.Attitude.AccuracyGood;
-        if (MathF.Abs(dAz) < 5f && MathF.Abs(dEl) < 5f)
+        if (r.SkyAngle < OnAngle)
         {
             if (!ScreenTools.Shown(m_fullCircle) || poorAccuracy != m_PoorAccuracyShown)
             {
@@ -185,7 +170,7 @@ public sealed class RASatDirectionScript : Component
                 if (first) Vibrator.Vibrate();
             }
         }
-        else if (MathF.Abs(dAz) < 15f && MathF.Abs(dEl) < 15f)
+        else if (r.SkyAngle < NearAngle)
         {
             if (!ScreenTools.Shown(m_EmptyCircle))
             {
@@ -204,12 +189,11 @@ public sealed class RASatDirectionScript : Component
             m_CalibrateBtn?.SetActive(false);
             ScreenTools.SetLabel(m_TextBottom, "Suivezlafleche");
         }
-        if (m_OffsetText != null && m_OffsetShown.Changed((MathF.Round(dAz, 1), MathF.Round(dEl, 1), PointingError(dAz, dEl, elevation) < AppState.Current.PointingTolerance)))
+        if (m_OffsetText != null && m_OffsetShown.Changed((MathF.Round(r.OffsetAzimuth, 1), MathF.Round(r.OffsetElevation, 1), r.WithinTolerance)))
         {
-            bool within = PointingError(dAz, dEl, elevation) < AppState.Current.PointingTolerance;
-            string words = OffsetWords(dAz, dEl);
-            m_OffsetText.text = within ? words + " · " + ParametreScript.getString("DansLaTolerance") : words;
-            m_OffsetText.color = within ? PolarisationScript.OnTarget : Color.white;
+            string words = OffsetWords(r.OffsetAzimuth, r.OffsetElevation);
+            m_OffsetText.text = r.WithinTolerance ? words + " · " + ParametreScript.getString("DansLaTolerance") : words;
+            m_OffsetText.color = r.WithinTolerance ? PolarisationScript.OnTarget : Color.white;
         }
         var own = transform.eulerAngles;
         var pr = cam.pixelRect;

@@ -21,6 +21,9 @@ public sealed class RASatScript : Component
     /// <summary>True once the user pressed the choose button during this run.</summary>
     public static bool ChooseSatBtnWasClicked { get => AppState.Current.chooseSatBtnWasClicked; set => AppState.Current.chooseSatBtnWasClicked = value; }
 
+    /// <summary>The chosen satellite's marker (null: none chosen, or no site): the finder aims at it.</summary>
+    public Element? SelectedMarker { get; private set; }
+
     public static readonly Color SelectedColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly CultureInfo Us = CultureInfo.GetCultureInfo("en-US");
 
@@ -99,6 +102,7 @@ public sealed class RASatScript : Component
         marker.Transform.LookAt(Vector3.Zero);
         marker.Transform.Rotate(new Vector3(90, 0, 0));
         marker.Transform.Rotate(new Vector3(0, 180, 0));
+        if (selected) SelectedMarker = marker;
         if (selected && text != null)
         {
             text.color = SelectedColor;
@@ -141,7 +145,7 @@ public sealed class RASatScript : Component
         InstallTools.ToPanel(InstallTools.Plumb);
     }
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 }
 
 /// <summary>The camera feed on the sky view's background: 720 × 720 from the first camera, started again once the permission is granted.</summary>

@@ -16,8 +16,9 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class SunCompassCheckScript : Component
 {
-    /// <summary>The sky view's camera (turned by the sensor input manager's rig).</summary>
+    /// <summary>The sky view's camera (turned by the sensor input manager's rig) and its instrument, whose reading is the heading measured.</summary>
     public Camera? m_camAR;
+    public SkyInstrument? m_Sky;
     /// <summary>The sun's marker in the 3D scene, on the sphere of radius 100.</summary>
     public Element? m_SunMarker;
     public Button? m_SunCheckBtn;
@@ -107,8 +108,8 @@ public sealed class SunCompassCheckScript : Component
             SetAiming(true);
             return;
         }
-        if (SunNow() is not { } sun || m_camAR == null) return;
-        var (viewAzimuth, viewElevation) = RASatDirectionScript.Direction(m_camAR.transform.forward);
+        if (SunNow() is not { } sun || m_Sky is not { Reading.Frame: >= 0 } sky) return;
+        var (viewAzimuth, viewElevation) = (sky.Reading.ViewAzimuth, sky.Reading.ViewElevation);
         if (MathF.Abs(viewElevation - (float)sun.ApparentElevation) > CentredElevation)
         {
             if (m_SunNotCentredText != null) m_SunNotCentredText.text = ParametreScript.getString("SoleilCentrez");

@@ -49,6 +49,9 @@ public readonly record struct Attitude
 
     private const float Deg = 180f / MathF.PI;
 
+    /// <summary>Gravity of a phone held upright in portrait, and of one lying flat with its screen up.</summary>
+    public static readonly Vector3 Upright = new(0, -1, 0), FlatScreenUp = new(0, 0, -1);
+
     /// <summary>Roll of the phone from gravity alone (needs no field).</summary>
     public static float RollFrom(Vector3 gravity) => MathF.Atan2(gravity.X, -gravity.Y) * Deg;
 

@@ -7,9 +7,10 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// The application's one reader of the phone's motion sensors: it reads the accelerometer (or the
+/// The application's one reader of the phone's sensors: it reads the accelerometer (or the
 /// gyroscope's gravity), the magnetometer and the platform compass once per frame and publishes
-/// the <see cref="Attitude"/> of that frame; it switches the compass and the gyroscope on and off.
+/// the <see cref="Attitude"/> of that frame; it switches the compass and the gyroscope on and off;
+/// and it is the application's way to the location service.
 /// One per engine (<see cref="Current"/>). The declination in force is set by the screen that
 /// decides it (the sky view, the compass panel); until then it is the model's at the site.
 /// </summary>
@@ -64,7 +65,13 @@ public sealed class SensorService
         var g = Gravity();
         var compass = Input.compass;
         var field = compass.rawVector;
-        var (sight, held) = Attitude.HeadingsFrom(g, field);
+        bool hasGravity = g.LengthSquared() > 1e-10f;
+        // Without an accelerometer or a gyroscope nothing tells the tilt: the headings are those of
+        // a phone held as the screen asks, upright for the line of sight and flat for the compass,
+        // without tilt compensation.
+        var (sight, held) = hasGravity
+            ? Attitude.HeadingsFrom(g, field)
+            : (Attitude.HeadingsFrom(Attitude.Upright, field).lineOfSight, Attitude.HeadingsFrom(Attitude.FlatScreenUp, field).compass);
         if (HeadingCorrection != 0 && field.LengthSquared() >= 1e-10f)
             (sight, held) = (Attitude.Wrap(sight + HeadingCorrection), Attitude.Wrap(held + HeadingCorrection));
         m_Attitude = new Attitude
@@ -72,7 +79,7 @@ public sealed class SensorService
             Frame = m_Frame,
             Gravity = g,
             Field = field,
-            HasGravity = g.LengthSquared() > 1e-10f,
+            HasGravity = hasGravity,
             HasField = field.LengthSquared() >= 1e-10f,
             MagneticHeading = sight,
             MagneticCompassHeading = held,
@@ -95,6 +102,18 @@ public sealed class SensorService
         float len = g.Length();
         return len > 1e-5f ? g / len : Vector3.Zero;
     }
+
+    // ---- the location service ----
+
+    public LocationServiceStatus LocationStatus => Input.location.status;
+    /// <summary>The location service delivers positions.</summary>
+    public bool LocationRunning => Input.location.status == LocationServiceStatus.Running;
+    /// <summary>The user's location switch is on.</summary>
+    public bool LocationEnabledByUser => Input.location.isEnabledByUser;
+    /// <summary>The last fix the location service gave.</summary>
+    public LocationInfo LastFix => Input.location.lastData;
+    public void StartLocation(float desiredAccuracy = 10f, float updateDistance = 10f) => Input.location.Start(desiredAccuracy, updateDistance);
+    public void StopLocation() => Input.location.Stop();
 
     // ---- switches ----
 

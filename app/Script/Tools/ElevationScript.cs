@@ -114,39 +114,41 @@ public sealed class ClinometerScript : Component
     /// <summary>Where an elevation sits on the scale, from the widget's centre.</summary>
     public static float ScaleOffset(float height, float degrees) => height * degrees * 0.39f / 90f;
 
+    /// <summary>The reading of the last frame: the needle, the tick's colour, the number and the bubble all show it.</summary>
+    public ClinometerReading Reading { get; private set; }
+
     protected override void Update()
     {
         if (!DeviceInfo.supportsAccelerometer) return;
         var a = SensorService.Current.Attitude.Gravity;
-        float mean = MeanAngle(Attitude.PitchFrom(a));
-        elevation = mean;
+        var r = Reading = ClinometerReading.Of(a, MeanAngle(Attitude.PitchFrom(a)), target, AppState.Current.PointingTolerance);
+        elevation = r.Elevation;
         var size = rectTransform.rect;
-        bool onTarget = target is float t && MathF.Abs(mean - t) < AppState.Current.PointingTolerance;
         if (m_ClinometerNeedle != null)
         {
             var p = m_ClinometerNeedle.Rect.anchoredPosition;
-            m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, mean));
+            m_ClinometerNeedle.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, r.Elevation));
         }
         if (m_TargetTick != null)
         {
-            m_TargetTick.SetActive(target.HasValue);
-            if (m_TargetTick.GetComponent<Image>() is { } tick) tick.color = onTarget ? OnTarget : TargetColor;
-            if (target is float tt)
+            m_TargetTick.SetActive(r.HasTarget);
+            if (m_TargetTick.GetComponent<Image>() is { } tick) tick.color = r.OnTarget ? OnTarget : TargetColor;
+            if (r.HasTarget)
             {
                 var p = m_TargetTick.Rect.anchoredPosition;
-                m_TargetTick.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, tt));
+                m_TargetTick.Rect.anchoredPosition = new System.Numerics.Vector2(p.X, ScaleOffset(size.height, r.Target));
             }
         }
-        if (m_LiveText != null && m_LiveShown.Changed((MathF.Round(mean, 2), onTarget)))
+        if (m_LiveText != null && m_LiveShown.Changed((MathF.Round(r.Elevation, 2), r.OnTarget)))
         {
-            m_LiveText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(mean));
-            m_LiveText.color = onTarget ? OnTarget : Color.white;
+            m_LiveText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(r.Elevation));
+            m_LiveText.color = r.OnTarget ? OnTarget : Color.white;
         }
         if (m_Niveau != null)
         {
             // A phone turned clockwise lowers its right edge: the bubble goes left, to the high side.
             var p = m_Niveau.Rect.anchoredPosition;
-            m_Niveau.Rect.anchoredPosition = new System.Numerics.Vector2(-a.X * size.width * 0.39f, p.Y);
+            m_Niveau.Rect.anchoredPosition = new System.Numerics.Vector2(-r.Lean * size.width * 0.39f, p.Y);
         }
     }
 

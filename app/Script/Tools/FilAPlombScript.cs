@@ -26,8 +26,13 @@ public sealed class FilAPlombScript : Component
     public Text? m_CalibrationValidationMsgActuelCoTxt, m_CalibrationValidationMsgActuelCoVal;
     public Text? m_CalibrationValidationMsgCoTxt, m_CalibrationValidationMsgCoVal;
     public Button? m_CalibrationValidationMsgEffacerBtn, m_CalibrationValidationMsgOkBtn, m_CalibrationValidationMsgAnnulerBtn;
-    public float smoothSpeed = 1f;
-    public float inclinaisonDeg;
+    /// <summary>The instrument: the tilt in the plane of the screen, smoothed, the correction included.</summary>
+    public TiltInstrument Instrument { get; } = new(TiltRate);
+    public TiltReading Reading => Instrument.Reading;
+    /// <summary>The smoothing rate of the reading, per second (a time constant of 0.1 s).</summary>
+    public const float TiltRate = 10f;
+    public float smoothSpeed { get => Instrument.Rate; set => Instrument.Rate = value; }
+    public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
     public float coef = 1f;
     public float correction;
     /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
@@ -84,22 +89,22 @@ public sealed class FilAPlombScript : Component
             if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
             else InstallTools.ToPanel(InstallTools.Menu);
         }
-        float target = correction + InstallTools.ScreenTilt(SensorService.Current.Attitude.Gravity);
-        inclinaisonDeg = InstallTools.Smooth(inclinaisonDeg, target, smoothSpeed);
-        bool plumb = MathF.Abs(inclinaisonDeg) < PLUMB_TOLERANCE;
+        var r = Instrument.Update(SensorService.Current.Attitude.Gravity, correction, Time.deltaTime);
+        bool plumb = r.Measurable && MathF.Abs(r.Tilt) < PLUMB_TOLERANCE;
         if (m_Text != null)
         {
             // The text is made only when the reading it shows changes: a still phone allocates nothing.
-            if (m_DegreesShown.Changed(MathF.Round(inclinaisonDeg, 2))) m_Text.text = InstallTools.Degrees(inclinaisonDeg);
+            if (m_DegreesShown.Changed(r.Measurable ? MathF.Round(r.Tilt, 2) : float.NaN)) m_Text.text = r.Measurable ? InstallTools.Degrees(r.Tilt) : "—";
             m_Text.color = plumb ? Pass : Fail;
         }
         if (m_LeanText != null)
         {
-            if (m_LeanShown.Changed(MathF.Round(inclinaisonDeg, 2))) m_LeanText.text = LeanWords(inclinaisonDeg);
+            if (m_LeanShown.Changed(r.Measurable ? MathF.Round(r.Tilt, 2) : float.NaN))
+                m_LeanText.text = r.Measurable ? LeanWords(r.Tilt) : ParametreScript.getString("TelephoneAPlat");
             m_LeanText.color = plumb ? Pass : Fail;
         }
         if (m_TargetImage != null)
-            m_TargetImage.Transform.rotation = Quat.Euler(0, 0, -Math.Clamp(inclinaisonDeg, -m_MaxInclinaison, m_MaxInclinaison));
+            m_TargetImage.Transform.rotation = Quat.Euler(0, 0, -Math.Clamp(r.Tilt, -m_MaxInclinaison, m_MaxInclinaison));
         if (m_CalibrationValidationMsg != null && m_CalibrationValidationMsg.ActiveSelf)
         {
             if (m_CalibrationValidationMsgCoVal != null && m_CalibrationShown.Changed(MathF.Round(inclinaisonDeg, 2)))

@@ -2,7 +2,7 @@ using Parabolix.Platform;
 
 namespace Parabolix.Script;
 
-/// <summary>What the tool panels share: the chosen satellite at the site, the panel codes, the compass test, the reading of the tilt.</summary>
+/// <summary>What the tool panels share: the chosen satellite at the site, the panel codes, the compass test.</summary>
 public static class InstallTools
 {
     /// <summary>Panel codes of <see cref="ParametreScript.toolToLoad"/>.</summary>
@@ -30,19 +30,6 @@ public static class InstallTools
 
     /// <summary>The compass-missing test: switched off and its raw vector zero.</summary>
     public static bool CompassMissing => SensorService.Current.CompassMissing;
-
-    /// <summary>The tilt of the phone in the plane of its screen, degrees, from the acceleration (the plumb and polarisation reading, steps 2 and 3).</summary>
-    public static float ScreenTilt(System.Numerics.Vector3 a)
-    {
-        float x = a.X, y = a.Y;
-        if (MathF.Abs(y) < 0.01f) y = y > 0 ? 0.01f : -0.01f;
-        if (MathF.Abs(x) < 0.01f) x = 0;
-        return MathF.Atan(x / y) * 180f / 3.1415927f;
-    }
-
-    /// <summary>One step of exponential smoothing toward <paramref name="target"/> at <paramref name="speed"/> per second.</summary>
-    public static float Smooth(float value, float target, float speed) =>
-        value + (target - value) * Math.Clamp(speed * Time.deltaTime, 0f, 1f);
 
     /// <summary>The stored calibration correction: 0 when absent; a stored value that is not a finite number reads as 0 (logged).</summary>
     public static float CalibrationCorrection()

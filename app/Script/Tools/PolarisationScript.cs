@@ -25,8 +25,11 @@ public sealed class PolarisationScript : Component
     /// <summary>The live rotation of the head, seen from behind the dish, clockwise positive (degrees).</summary>
     public float rotation;
     private Shown<float> m_RotationShown;
-    public float inclinaisonDeg;
-    public float smoothSpeed = 1f;
+    /// <summary>The instrument: the tilt in the plane of the screen, smoothed, the correction included.</summary>
+    public TiltInstrument Instrument { get; } = new(FilAPlombScript.TiltRate);
+    public TiltReading Reading => Instrument.Reading;
+    public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
+    public float smoothSpeed { get => Instrument.Rate; set => Instrument.Rate = value; }
     public float pol;
     public float correction;
 
@@ -51,14 +54,20 @@ public sealed class PolarisationScript : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
-        float target = correction + InstallTools.ScreenTilt(SensorService.Current.Attitude.Gravity);
-        inclinaisonDeg = InstallTools.Smooth(inclinaisonDeg, target, smoothSpeed);
-        // The screen tilt is positive when the phone turns anticlockwise on its screen; the head
-        // turns with it, so its rotation seen from behind the dish is the tilt's opposite.
-        rotation = -inclinaisonDeg;
+        // The head turns with the phone: its rotation seen from behind the dish is the phone's turn
+        // seen on its screen, clockwise positive.
+        var r = Instrument.Update(SensorService.Current.Attitude.Gravity, correction, Time.deltaTime);
+        rotation = r.Clockwise;
         if (m_IndicatorText == null) return;
+        if (!r.Measurable)
+        {
+            // The back camera looks almost straight up: gravity tells nothing of the turn about the line of sight.
+            if (m_RotationShown.Changed(float.NaN)) m_IndicatorText.text = ParametreScript.getString("PolarisationNonMesurable");
+            m_IndicatorText.color = Color.white;
+            return;
+        }
         if (m_RotationShown.Changed(MathF.Round(rotation, 2))) m_IndicatorText.text = SenseWords(rotation);
-        m_IndicatorText.color = MathF.Abs(rotation - pol) < AppState.SkewTolerance ? OnTarget : OffTarget;
+        m_IndicatorText.color = MathF.Abs(Aim.AzimuthDifference(rotation, pol)) < AppState.SkewTolerance ? OnTarget : OffTarget;
     }
 
     /// <summary>"14.21° anticlockwise" for −14.21, "3.00° clockwise" for 3, "0.00°" for no rotation.</summary>

@@ -14,6 +14,8 @@ namespace Parabolix.Script;
 public sealed class SunCheckScript : Component
 {
     public Text? m_DayText, m_NextTimeText, m_NextDetailText, m_CountdownText, m_AllTimesText, m_GuideText;
+    /// <summary>Which clock the times are in ("Times in UTC+02:00 (the phone's time)").</summary>
+    public Text? m_ZoneText;
     public Image? m_ShadowPicture;
     public Sprite? m_ShadowAwaySprite, m_ShadowTowardSprite;
     public SkyChartScript? m_Chart;
@@ -34,14 +36,19 @@ public sealed class SunCheckScript : Component
         Show();
     }
 
-    /// <summary>The local day shown.</summary>
-    public DateTime Day => Application.LocalNow.Date.AddDays(dayOffset);
+    /// <summary>The clock of the site's times (the phone's zone at the phone's site, else the site longitude's).</summary>
+    public SiteClock Clock { get; private set; } = new(TimeSpan.Zero, false);
+
+    /// <summary>The site's day shown.</summary>
+    public DateTime Day => (Application.UtcNow + Clock.Offset).Date.AddDays(dayOffset);
 
     /// <summary>Computes the day's moments and fills the panel.</summary>
     public void Show()
     {
         m_CountdownShown = default;
         var inv = CultureInfo.InvariantCulture;
+        if (InstallTools.SiteIsSet) Clock = SiteClock.Of(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude);
+        if (m_ZoneText != null) m_ZoneText.text = InstallTools.SiteIsSet ? Clock.Words : "";
         if (m_DayText != null) m_DayText.text = Day.ToString("D", SunWords.Culture());
         if (!InstallTools.TryChosenSatellite(out var angles) || angles.Elevation <= 0)
         {
@@ -51,15 +58,15 @@ public sealed class SunCheckScript : Component
             m_Chart?.Clear();
             return;
         }
-        times = SunCheck.Times(angles.Latitude, angles.Longitude, angles.Azimuth, Day, Application.UtcOffset);
-        m_Chart?.Show(angles, Day, Application.UtcOffset, times);
+        times = SunCheck.Times(angles.Latitude, angles.Longitude, angles.Azimuth, Day, Clock.Offset);
+        m_Chart?.Show(angles, Day, Clock.Offset, times);
         var now = Application.UtcNow;
         next = null;
         foreach (var c in times)
             if (c.Utc > now) { next = c; break; }
         if (times.Count == 0)
         {
-            var nearest = SunCheck.NextDayWithTimes(angles.Latitude, angles.Longitude, angles.Azimuth, Day.AddDays(1), Application.UtcOffset);
+            var nearest = SunCheck.NextDayWithTimes(angles.Latitude, angles.Longitude, angles.Azimuth, Day.AddDays(1), Clock.Offset);
             string words = nearest is DateTime d
                 ? string.Format(inv, ParametreScript.getString("SoleilJourSuivant"), d.ToString("D", SunWords.Culture()))
                 : ParametreScript.getString("SoleilJamais");
@@ -67,7 +74,7 @@ public sealed class SunCheckScript : Component
             return;
         }
         var shown = next ?? times[^1];
-        if (m_NextTimeText != null) m_NextTimeText.text = SunWords.LocalTime(shown.Utc);
+        if (m_NextTimeText != null) m_NextTimeText.text = SunWords.LocalTime(shown.Utc, Clock.Offset);
         if (m_NextDetailText != null) m_NextDetailText.text = Detail(shown);
         if (m_GuideText != null) m_GuideText.text = ParametreScript.getString(shown.Away ? "SoleilGuideDos" : "SoleilGuideFace");
         if (m_ShadowPicture != null)
@@ -75,7 +82,7 @@ public sealed class SunCheckScript : Component
             m_ShadowPicture.element.SetActive(true);
             m_ShadowPicture.sprite = shown.Away ? m_ShadowAwaySprite : m_ShadowTowardSprite;
         }
-        if (m_AllTimesText != null) m_AllTimesText.text = string.Join("   ", times.Select(c => SunWords.LocalTime(c.Utc) + " " + ParametreScript.getString(c.Away ? "OmbreDos" : "OmbreFace")));
+        if (m_AllTimesText != null) m_AllTimesText.text = string.Join("   ", times.Select(c => SunWords.LocalTime(c.Utc, Clock.Offset) + " " + ParametreScript.getString(c.Away ? "OmbreDos" : "OmbreFace")));
         UpdateCountdown();
     }
 

@@ -103,5 +103,5 @@ public sealed class ToolsScript : Component
 
     public void BackBtnPressed() => ShowOnly(mainCanvas);
 
-    protected override void OnApplicationQuit() => Input.location.Stop();
+    protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
 }

@@ -66,36 +66,52 @@ public sealed class SkyFormulaTests : OwnProcess
         var w = new Element("W").AddComponent<CalibrationStepsScript>();
         w.m_StepPicture1RightOk = new Element("R").AddComponent<Image>();
         w.m_StepPicture1LeftOk = new Element("L").AddComponent<Image>();
-        w.m_StepPicture1RightOk.fillAmount = 0.15f;
-        w.m_StepPicture1LeftOk.fillAmount = 0f;
+        w.m_TurnedText = new Element("T").AddComponent<Text>();
         return w;
     }
 
-    [Fact]
-    public void The_wizard_fills_its_rings_in_small_steps_and_ignores_jumps()
+    /// <summary>Feeds screen roll angles C (a clockwise turn lowers C) in steps of <paramref name="step"/> over <paramref name="degrees"/>.</summary>
+    private static void Turn(CalibrationStepsScript w, float from, float degrees, float step)
+    {
+        for (float d = 0; MathF.Abs(d) <= MathF.Abs(degrees); d += step) w.ApplyRules(((from - d) % 360 + 360) % 360);
+    }
+
+    public static TheoryData<float, float, bool, float, float> Turns => new()
+    {
+        // degrees turned clockwise (negative: anticlockwise), tick step → passed, clockwise ring, anticlockwise ring
+        { 90, 2, false, 0.25f, 0 },
+        { -180, 2, false, 0, 0.5f },
+        { 350, 2, false, 350 / 360f, 0 },
+        { 360, 2, true, 1, 0 },
+        { -360, 3, true, 0, 1 },
+        // Jumps of 60° a tick are not a turn.
+        { 720, 60, false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void The_wizard_counts_the_turn_in_either_sense_and_passes_at_a_full_circle(float degrees, float step, bool passed, float clockwise, float anticlockwise)
     {
         var w = Wizard();
-        var right = w.m_StepPicture1RightOk!;
-        var left = w.m_StepPicture1LeftOk!;
-        for (float c = 280; c <= 297; c++)
+        Turn(w, 270, degrees, degrees < 0 ? -step : step);
+        Assert.Equal(passed, w.step1Success);
+        Assert.Equal(clockwise, w.m_StepPicture1LeftOk!.fillAmount, 2);
+        Assert.Equal(anticlockwise, w.m_StepPicture1RightOk!.fillAmount, 2);
+        int shown = passed ? 360 : (int)MathF.Round(MathF.Max(clockwise, anticlockwise) * 360);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("CalibrationTourne"), shown + "°"), w.m_TurnedText!.text);
+    }
+
+    [Fact]
+    public void Turning_back_and_forth_is_not_a_full_circle()
+    {
+        var w = Wizard();
+        for (int i = 0; i < 10; i++)
         {
-            w.ApplyRules(c);
-            Assert.Equal(0.15f, right.fillAmount);
+            Turn(w, 270, 120, 2);
+            Turn(w, 150, -120, -2);
         }
-        for (float c = 298; c <= 359; c++) w.ApplyRules(c);
-        Assert.InRange(right.fillAmount, 0.49f, 0.5f);
-        Assert.True(w.inter1);
-        for (float c = 1; c <= 45; c++) w.ApplyRules(c);
-        Assert.Equal(0.5f, left.fillAmount, 2);
-        Assert.Equal(0.5f, right.fillAmount);
-        Assert.True(w.inter2);
-        // A jump of 60° within one tick while R1 applies changes neither fill.
-        var fresh = Wizard();
-        fresh.inter1 = true;
-        fresh.ApplyRules(10);
-        float l0 = fresh.m_StepPicture1LeftOk!.fillAmount, r0 = fresh.m_StepPicture1RightOk!.fillAmount;
-        fresh.ApplyRules(70);
-        Assert.Equal((l0, r0), (fresh.m_StepPicture1LeftOk.fillAmount, fresh.m_StepPicture1RightOk.fillAmount));
+        Assert.False(w.step1Success);
+        Assert.Equal(120f, w.clockwiseMost, 1);
     }
 
     [Fact]
@@ -470,9 +486,10 @@ public sealed class SkyViewScreenTests : OwnProcess
         using var t = Open(AzimuthAstra, 0, wizard: true);
         var w = ToolsFixture.Find<CalibrationStepsScript>();
         Assert.Equal("1/2", w.m_StepNumberText!.text);
-        // The rules follow the screen roll C = 270 − roll: a full turn that lowers the roll, then back.
-        for (float r = 0; r >= -360; r -= 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
-        for (float r = -360; r <= 0; r += 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
+        // A full turn anticlockwise; half of it is not enough.
+        for (float r = 0; r >= -180; r -= 2) { t.Phone.Roll = r; t.App.Step(); }
+        Assert.Equal(1, w.step);
+        for (float r = -180; r >= -360; r -= 2) { t.Phone.Roll = r < -180 ? r + 360 : r; t.App.Step(); }
         Assert.Equal(4, w.step);
         Assert.Equal(ParametreScript.getString("RecalibrezVotreB"), w.m_StepInstruction!.text);
         Assert.Equal("2/2", w.m_StepNumberText.text);
@@ -485,24 +502,27 @@ public sealed class SkyViewScreenTests : OwnProcess
         Assert.Equal(1, jw.step);
     }
 
-    /// <summary>The text says "either way": two clockwise turns, as two anticlockwise ones, reach step 2, with or without a gyroscope.</summary>
+    /// <summary>The text says "a full circle, either way": one turn clockwise or anticlockwise reaches step 2, with or without a gyroscope, tilted by up to 20°, and not 10° before.</summary>
     [Theory]
-    [InlineData(1f, true)]
-    [InlineData(-1f, true)]
-    [InlineData(1f, false)]
-    [InlineData(-1f, false)]
-    public void Two_full_turns_in_the_plane_of_the_screen_either_way_reach_step_two(float sense, bool gyroscope)
+    [InlineData(1f, true, 0f)]
+    [InlineData(-1f, true, 20f)]
+    [InlineData(1f, false, -20f)]
+    [InlineData(-1f, false, 0f)]
+    public void One_full_turn_in_the_plane_of_the_screen_either_way_reaches_step_two(float sense, bool gyroscope, float pitch)
     {
-        using var t = Open(AzimuthAstra, 0, wizard: true, phone: p => p.HasGyroscope = gyroscope);
+        using var t = Open(AzimuthAstra, pitch, wizard: true, phone: p => p.HasGyroscope = gyroscope);
         var w = ToolsFixture.Find<CalibrationStepsScript>();
         Assert.Equal(ParametreScript.getString("CalibrerVotre"), w.m_StepInstruction!.text);
-        for (float turned = 0; turned <= 720 && w.step == 1; turned += 2)
+        float turned = 0;
+        for (; turned <= 720 && w.step == 1; turned += 2)
         {
             float r = sense * turned % 360;
             t.Phone.Roll = r > 180 ? r - 360 : r < -180 ? r + 360 : r;
             t.App.Step();
+            if (turned == 180) Assert.Equal("Turned 180° of 360°", w.m_TurnedText!.text);
         }
         Assert.Equal(4, w.step);
+        Assert.InRange(turned, 358, 364);
     }
 
     [Fact]

@@ -317,7 +317,10 @@ public sealed class InstrumentTests : OwnProcess
         Assert.Equal(tone, parts["tone"]);
         // A timed task resumes on a frame: the gap is the interval rounded up to the next 1/60 s.
         if (interval != null) Assert.InRange(Num(parts["interval"]), interval.Value - 0.005f, interval.Value + 1 / 60f + 0.005f);
-        Assert.True(int.Parse(parts["beeps"], CultureInfo.InvariantCulture) > 0);
+        // On target from the first frame, only the tone plays; away, beeps.
+        int beeps = int.Parse(parts["beeps"], CultureInfo.InvariantCulture);
+        if (tone == "on") Assert.Equal(0, beeps);
+        else Assert.True(beeps > 0);
     }
 
     [Fact]
