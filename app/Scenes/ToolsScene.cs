@@ -76,11 +76,6 @@ public static class ToolsScene
 
     private const float BelowBar = Theme.TitleBarHeight + ProgressBar.Height + 24;
 
-    /// <summary>
-    /// The smoothing rate of the plumb and polarisation read-outs, per second: steady enough to read
-    /// held in a hand, settled to the hundredth of a degree within 5 s of a change.
-    /// </summary>
-    public const float ReadingSmoothing = 2.5f;
 
     // =========================== menu ===========================
 
@@ -240,7 +235,6 @@ public static class ToolsScene
         var (panel, title, bar) = Frame(canvas, "filCanvas", "TitleTextFilAPlomb", "Fil à plomb");
         tools.TitleTextFilAPlomb = title;
         var fil = panel.AddComponent<FilAPlombScript>();
-        fil.smoothSpeed = ReadingSmoothing;
         BackButton(bar, fil.BackBtnPressed);
         var help = Layout.IconButton(bar, "ShowFilHelp", null, () => { fil.m_FilAPlombInfoGO?.SetActive(true); fil.m_FilAPlombBodyGO?.SetActive(false); });
         help.rectTransform.Place(1, 0.5f, -Theme.Margin + 10, 0, 100, 100);
@@ -334,7 +328,6 @@ public static class ToolsScene
         var (panel, title, bar) = Frame(canvas, "m_PolarisationCanvas", "TitleTextPolarisation", "Polarisation");
         tools.TitleTextPolarisation = title;
         var pol = panel.AddComponent<PolarisationScript>();
-        pol.smoothSpeed = ReadingSmoothing;
         BackButton(bar, pol.BackBtnPressed);
         pol.m_TitleBarProgression = ProgressBar.Build(panel, PolarisationStep);
         tools.TextGuideMettezVous = Guide(panel, "TextGuideMettezVous",

@@ -23,8 +23,8 @@ public readonly record struct TiltReading
 
 /// <summary>
 /// The plumb's and the polarisation's instrument: the tilt of each frame, smoothed exponentially at
-/// <see cref="Rate"/> per second (a time constant of 1 / rate: at the default 10, 0.1 s; a steady
-/// turn of 5°/s reads 0.5° behind), always along the shorter way round.
+/// <see cref="Rate"/> per second (a time constant of 1 / rate; a steady turn of 5°/s reads 5 / rate
+/// degrees behind), always along the shorter way round.
 /// </summary>
 public sealed class TiltInstrument
 {

@@ -53,7 +53,7 @@ public readonly record struct Attitude
     public static readonly Vector3 Upright = new(0, -1, 0), FlatScreenUp = new(0, 0, -1);
 
     /// <summary>Roll of the phone from gravity alone (needs no field).</summary>
-    public static float RollFrom(Vector3 gravity) => MathF.Atan2(gravity.X, -gravity.Y) * Deg;
+    public static float RollFrom(Vector3 gravity) => gravity.LengthSquared() < 1e-10f ? 0f : MathF.Atan2(gravity.X, -gravity.Y) * Deg;
 
     /// <summary>Elevation of the back camera's line of sight from gravity alone, independent of the roll.</summary>
     public static float PitchFrom(Vector3 gravity)

@@ -29,8 +29,12 @@ public sealed class FilAPlombScript : Component
     /// <summary>The instrument: the tilt in the plane of the screen, smoothed, the correction included.</summary>
     public TiltInstrument Instrument { get; } = new(TiltRate);
     public TiltReading Reading => Instrument.Reading;
-    /// <summary>The smoothing rate of the reading, per second (a time constant of 0.1 s).</summary>
-    public const float TiltRate = 10f;
+    /// <summary>
+    /// The smoothing rate of the plumb's and the polarisation's readings, per second: a time
+    /// constant of 0.2 s, steady enough to read held in a hand; a steady turn of 5°/s reads 1°
+    /// behind, and a change settles to the hundredth of a degree within 2 s.
+    /// </summary>
+    public const float TiltRate = 5f;
     public float smoothSpeed { get => Instrument.Rate; set => Instrument.Rate = value; }
     public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
     public float coef = 1f;
