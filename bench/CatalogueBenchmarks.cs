@@ -22,7 +22,8 @@ public class CatalogueBenchmarks
         Directory.CreateDirectory(m_Dir);
         Preferences.Store = new PrefsStore(Path.Combine(m_Dir, "prefs.db"));
         Preferences.SetString("addedSats", string.Concat(Enumerable.Range(0, StoredCount).Select(i => $"User{i}(User);{i * 3.5f % 180};{(i % 2 == 0 ? "E" : "W")}|")));
-        ParametreScript.centerLocation = new GoogleMapLocation(48.85, 2.35, 0);
+        ParametreScript.centerLocation.latitude = 48.85;
+        ParametreScript.centerLocation.longitude = 2.35;
         m_List = new LoadSatListScript
         {
             m_SatellitesFile = new TextAsset("satellites", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "satellites.txt"))),

@@ -62,7 +62,7 @@ public static class MapHarness
         new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
-        Parabolix.Script.ParametreScript.isUserCorrection = true;
+        Parabolix.Script.AppState.Current.SiteTyped();
         using var host = new WindowHost(engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "bench", hidden: true, vsyncFps: 0);
         engine.Screens.Load(MainScene.Name);
         for (int i = 0; i < 200; i++) host.Frame();
@@ -110,7 +110,7 @@ public static class CompassHarness
         new HeadlessHost(engine).Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
-        Parabolix.Script.ParametreScript.toolToLoad = Parabolix.Script.InstallTools.Compass;
+        Parabolix.Script.AppState.Current.SelectPanel(Parabolix.Script.Panel.Compass);
         engine.Screens.Load(ToolsScene.Name);
         return engine;
     }
@@ -158,7 +158,7 @@ public static class SkyHarness
         headless.Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
-        Parabolix.Script.ParametreScript.isCommingBackFromList = true;   // no wizard, no first-time alerts
+        Parabolix.Script.AppState.Current.EnterListFromSkyView();   // no wizard, no first-time alerts
         engine.Screens.Load(RAScene.Name);
         FrameLoop.Run(headless, maxFrames: 300);
         var phone = (Parabolix.Phone.SimulatedPhone)engine.Device;
@@ -266,7 +266,7 @@ public static class SkyAllocations
         headless.Frame();
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
-        Parabolix.Script.ParametreScript.isCommingBackFromList = true;
+        Parabolix.Script.AppState.Current.EnterListFromSkyView();
         engine.Screens.Load(RAScene.Name);
         FrameLoop.Run(headless, maxFrames: 900);
         var update = typeof(Component).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;

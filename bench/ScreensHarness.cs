@@ -81,10 +81,10 @@ public static class ScreensHarness
         // A typed site in Paris: the home screen shows its plan with no acquisition running.
         Parabolix.Script.ParametreScript.centerLocation.latitude = 48.85;
         Parabolix.Script.ParametreScript.centerLocation.longitude = 2.35;
-        Parabolix.Script.ParametreScript.isUserCorrection = true;
+        Parabolix.Script.AppState.Current.SiteTyped();
         if (screen == "list")
         {
-            Parabolix.Script.ParametreScript.isChoosingOneSatScene = true;
+            Parabolix.Script.AppState.Current.EnterListToChoose();
             engine.Screens.Load(ListSatScene.Name);
         }
         else engine.Screens.Load(MainScene.Name);

@@ -71,7 +71,7 @@ public static class SheetCommand
         EngineContext.Current.Log.ToConsole = false;
         Application.resourcesPath = AppContext.BaseDirectory;
         Application.UtcOffset = TimeZoneInfo.Local.GetUtcOffset(now);
-        ParametreScript.language = Language.CodeOf(Boot.SystemLanguageOf(o.Lang));
+        AppState.Current.UseLanguage(Language.CodeOf(Boot.SystemLanguageOf(o.Lang)));
         ParametreScript.InitLanguage();
 
         Job job;

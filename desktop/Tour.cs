@@ -48,12 +48,12 @@ public static class Tour
         new("02h-home-version", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersion!.SetActive(true); }),
         new("02i-home-version-mandatory", MainScene.Name, 3.0f, null, () => { CloseAll(); Home().m_CanvasMsgVersionForce!.SetActive(true); }),
         new("02j-home-better-position", MainScene.Name, 3.0f, null, () => { CloseAll(); Map().m_CliqueOnGPSIcone!.SetActive(true); }),
-        new("02k-home-plan", MainScene.Name, 4.0f, () => { Paris(); ParametreScript.isUserCorrection = true; }, () => CloseAll()),
-        new("03-list-choose", ListSatScene.Name, 4.0f, () => { Paris(); ParametreScript.isChoosingOneSatScene = true; }),
-        new("04-list-add-dialog", ListSatScene.Name, 3.0f, () => ParametreScript.isChoosingOneSatScene = true, () => List().ShowAddSatDialog()),
+        new("02k-home-plan", MainScene.Name, 4.0f, () => { Paris(); AppState.Current.SiteTyped(); }, () => CloseAll()),
+        new("03-list-choose", ListSatScene.Name, 4.0f, () => { Paris(); AppState.Current.EnterListToChoose(); }),
+        new("04-list-add-dialog", ListSatScene.Name, 3.0f, () => AppState.Current.EnterListToChoose(), () => List().ShowAddSatDialog()),
         new("05-list-below-horizon", ListSatScene.Name, 3.0f, null, () => List().m_messageBoxGO!.SetActive(true)),
         new("06-list-delete", ListSatScene.Name, 3.0f, null, () => List().ShowDeleteSatDialog("MySat(User)")),
-        new("07-list-display", ListSatScene.Name, 4.0f, () => ParametreScript.isChoosingOneSatScene = false),
+        new("07-list-display", ListSatScene.Name, 4.0f, () => AppState.Current.EnterListToDisplay()),
         new("08-site-check", ScreenNames.AnimRAScene, 3.0f, () => { Paris(); Astra(); Sequence(true); }),
         new("08a-site-check-alert", ScreenNames.AnimRAScene, 3.0f, null, () => Find<RAAnimationScript>().m_CanvasAlert!.SetActive(true)),
         new("09-sky-view-calibration", ScreenNames.RA_Scene, 3.0f, () => Pose(128.09f, 31.64f)),
@@ -62,85 +62,85 @@ public static class Tour
             var w = Find<CalibrationStepsScript>();
             w.inter1 = w.inter2 = w.inter3 = w.inter4 = true;
         }),
-        new("09b-sky-view-far", ScreenNames.RA_Scene, 6.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
-        new("09c-sky-view-near", ScreenNames.RA_Scene, 6.0f, () => { Pose(168.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
-        new("09d-sky-view-on-target", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }),
-        new("09d1-sky-view-rolled", ScreenNames.RA_Scene, 6.0f, () => { Pose(170.09f, 36.64f, 15); ParametreScript.isCommingBackFromList = true; }),
-        new("09d2-sky-view-on-target-poor-compass", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f, -10, accuracy: 8); ParametreScript.isCommingBackFromList = true; }),
-        new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; }, () =>
+        new("09b-sky-view-far", ScreenNames.RA_Scene, 6.0f, () => { Pose(128.09f, 31.64f); AppState.Current.EnterListFromSkyView(); }),
+        new("09c-sky-view-near", ScreenNames.RA_Scene, 6.0f, () => { Pose(168.09f, 31.64f); AppState.Current.EnterListFromSkyView(); }),
+        new("09d-sky-view-on-target", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f); AppState.Current.EnterListFromSkyView(); }),
+        new("09d1-sky-view-rolled", ScreenNames.RA_Scene, 6.0f, () => { Pose(170.09f, 36.64f, 15); AppState.Current.EnterListFromSkyView(); }),
+        new("09d2-sky-view-on-target-poor-compass", ScreenNames.RA_Scene, 6.0f, () => { Pose(158.09f, 31.64f, -10, accuracy: 8); AppState.Current.EnterListFromSkyView(); }),
+        new("09e-sky-view-location-alert", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); AppState.Current.EnterListFromSkyView(); }, () =>
         {
             var input = Find<CInputManager>();
             input.m_AlertCanvasText!.text = ParametreScript.getString("ActivezvotreGPS");
             input.m_CanvasAlert!.SetActive(true);
         }),
-        new("09f-sky-view-camera-permission", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
+        new("09f-sky-view-camera-permission", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); AppState.Current.EnterListFromSkyView(); },
             () => Find<CInputManager>().m_CameraPermissionCanvas!.SetActive(true)),
-        new("09g-sky-view-accuracy-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f, accuracy: 8); ParametreScript.isCommingBackFromList = true; }, () =>
+        new("09g-sky-view-accuracy-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f, accuracy: 8); AppState.Current.EnterListFromSkyView(); }, () =>
         {
             var w = Find<CompassRecalibrationForPrefab>();
             w.m_BoussoleMiniBtnCanvas!.SetActive(true);
             w.m_WarningMsgGuide!.SetActive(true);
         }),
-        new("09h-sky-view-compass-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
+        new("09h-sky-view-compass-warning", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); AppState.Current.EnterListFromSkyView(); },
             () => Find<RASatDirectionScript>().m_MsgBoussoleDesabled!.SetActive(true)),
-        new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); ParametreScript.isCommingBackFromList = true; },
+        new("09i-sky-view-diagnostics", ScreenNames.RA_Scene, 3.0f, () => { Pose(128.09f, 31.64f); AppState.Current.EnterListFromSkyView(); },
             () => Find<CInputManager>().m_DebugTxt!.SetActive(true)),
-        new("09j-sky-view-sun", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); ParametreScript.isCommingBackFromList = true; },
+        new("09j-sky-view-sun", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); AppState.Current.EnterListFromSkyView(); },
             () => Find<SunCompassCheckScript>().SunCompassCheckPressed()),
-        new("09k-sky-view-sun-check", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); ParametreScript.isCommingBackFromList = true; }, () =>
+        new("09k-sky-view-sun-check", ScreenNames.RA_Scene, 6.0f, () => { AtTheSun(); AppState.Current.EnterListFromSkyView(); }, () =>
         {
             var check = Find<SunCompassCheckScript>();
             check.SunCompassCheckPressed();
             check.SunCompassCheckPressed();
         }),
-        new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Plumb); }),
-        new("10d-plumb-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0, 3); Panel(InstallTools.Plumb); }),
-        new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
-        new("10b-plumb-calibration", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().CalibrationMsgOKPressed()),
-        new("10c-plumb-help", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Plumb), () => Find<FilAPlombScript>().m_FilAPlombInfoGO!.SetActive(true)),
-        new("11-polarisation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, -14.21f); Panel(InstallTools.Polarisation); }),
-        new("11a-polarisation-wrong-way", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, 14.21f); Panel(InstallTools.Polarisation); }),
-        new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f); Panel(InstallTools.Elevation); }),
-        new("12a-elevation-low-and-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 20f, 6); Panel(InstallTools.Elevation); }),
+        new("10-plumb", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0); Open(Panel.Plumb); }),
+        new("10d-plumb-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 0, 3); Open(Panel.Plumb); }),
+        new("10a-plumb-calibration-message", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Plumb), () => Find<FilAPlombScript>().CalibrationBtnPressed()),
+        new("10b-plumb-calibration", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Plumb), () => Find<FilAPlombScript>().CalibrationMsgOKPressed()),
+        new("10c-plumb-help", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Plumb), () => Find<FilAPlombScript>().m_FilAPlombInfoGO!.SetActive(true)),
+        new("11-polarisation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, -14.21f); Open(Panel.Polarisation); }),
+        new("11a-polarisation-wrong-way", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f, 14.21f); Open(Panel.Polarisation); }),
+        new("12-elevation", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 31.64f); Open(Panel.Elevation); }),
+        new("12a-elevation-low-and-leaning", ScreenNames.ToolsScene, 6.0f, () => { Pose(158.09f, 20f, 6); Open(Panel.Elevation); }),
         new("12b-elevation-offset-on-reflector", ScreenNames.ToolsScene, 6.0f, () =>
         {
             OffsetDish(onReflector: true);
             Pose(158.09f, 6.64f);
-            Panel(InstallTools.Elevation);
+            Open(Panel.Elevation);
         }),
         new("12c-elevation-offset-along-beam", ScreenNames.ToolsScene, 6.0f, () =>
         {
             OffsetDish(onReflector: false);
             Pose(158.09f, 20f);
-            Panel(InstallTools.Elevation);
+            Open(Panel.Elevation);
         }),
         new("13-compass-instructions", ScreenNames.AnimCompassScene, 3.0f),
         new("13a-compass-instructions-message", ScreenNames.AnimCompassScene, 3.0f, null, () => Find<AnimationScript>().m_MessageCompass!.SetActive(true)),
-        new("14-compass", ScreenNames.ToolsScene, 4.0f, () => { Pose(158.09f, 0); Panel(InstallTools.Compass); }),
-        new("14c-compass-turn-right", ScreenNames.ToolsScene, 6.0f, () => { Pose(128.09f, -90); Panel(InstallTools.Compass); }),
-        new("14a-compass-declination", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () =>
+        new("14-compass", ScreenNames.ToolsScene, 4.0f, () => { Pose(158.09f, 0); Open(Panel.Compass); }),
+        new("14c-compass-turn-right", ScreenNames.ToolsScene, 6.0f, () => { Pose(128.09f, -90); Open(Panel.Compass); }),
+        new("14a-compass-declination", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Compass), () =>
         {
             var c = Find<CompassScript>();
             c.m_UseBDCorrectionToggle!.SetActive(true);
             c.m_DeclinaisonAlert!.SetActive(true);
         }),
-        new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
+        new("14b-compass-message", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Compass), () => Find<CompassScript>().m_MessageCompass!.SetActive(true)),
         new("14d-sun-check", ScreenNames.ToolsScene, 3.0f, () =>
         {
             PhoneDate(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
-            Panel(InstallTools.Sun);
+            Open(Panel.Sun);
         }),
         new("14e-sun-check-polar-night", ScreenNames.ToolsScene, 3.0f, () =>
         {
             ParametreScript.centerLocation.latitude = 69.65;
             ParametreScript.centerLocation.longitude = 18.96;
             PhoneDate(new DateTime(2026, 12, 21, 10, 0, 0, DateTimeKind.Utc));
-            Panel(InstallTools.Sun);
+            Open(Panel.Sun);
         }),
-        new("15-summary", ScreenNames.ToolsScene, 3.0f, () => { Paris(); Panel(InstallTools.Summary); }),
-        new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Panel(InstallTools.Menu); }),
-        new("16a-dish-profile", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish)),
-        new("16b-dish-profile-refused", ScreenNames.ToolsScene, 3.0f, () => Panel(InstallTools.Dish), () =>
+        new("15-summary", ScreenNames.ToolsScene, 3.0f, () => { Paris(); Open(Panel.Summary); }),
+        new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Open(Panel.Menu); }),
+        new("16a-dish-profile", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Dish)),
+        new("16b-dish-profile-refused", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Dish), () =>
         {
             var page = Find<DishProfileScript>();
             page.m_DiameterIn!.text = "5";
@@ -153,39 +153,39 @@ public static class Tour
         new("17c-exit-contact", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgContact!.SetActive(true)),
         new("17d-exit-rate", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().m_CanvasMsgNoter!.SetActive(true)),
         new("18-privacy-policy", ScreenNames.ToolsScene, 3.0f, null, () => Find<ToolsMessagesScript>().PrivacyPolicy()),
-        new("19-home-information", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19-home-information", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
         }),
-        new("19a-home-clearance-ticks", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19a-home-clearance-ticks", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             Map().transform.localScale *= 3.4f;
         }),
-        new("19b-home-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19b-home-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             var (lat, lon) = MapLandmark.PlanePointToSite(48.85, 2.35, new System.Numerics.Vector2(-0.16f, -0.07f));
             MapLandmark.Store(lat, lon);
             Map().m_Landmark!.Show();
         }),
-        new("19c-home-information-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19c-home-information-landmark", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
         }),
-        new("19d-home-save-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19d-home-save-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             Find<JobsScript>().SaveJobPressed();
         }),
-        new("19e-home-jobs", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; SomeJobs(); }, () =>
+        new("19e-home-jobs", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); SomeJobs(); }, () =>
         {
             CloseAll();
             Find<JobsScript>().ShowJobsPressed();
         }),
-        new("19f-home-delete-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); ParametreScript.isUserCorrection = true; }, () =>
+        new("19f-home-delete-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
             var jobs = Find<JobsScript>();
@@ -207,7 +207,11 @@ public static class Tour
         Preferences.SetString("satEW", "E");
     }
 
-    private static void Sequence(bool on) => ParametreScript.isInstallation = on;
+    private static void Sequence(bool on)
+    {
+        if (on) AppState.Current.EnterInstallation(ScreenNames.MainScene);
+        else AppState.Current.EnterTools();
+    }
 
     /// <summary>A few jobs in the tour's data folder (once).</summary>
     private static void SomeJobs()
@@ -253,7 +257,7 @@ public static class Tour
         phone.DeclinationSource = Phone.PlatformDeclination.Zero;
     }
 
-    private static void Panel(int code) => ParametreScript.toolToLoad = code;
+    private static void Open(Panel panel) => AppState.Current.SelectPanel(panel);
 
     /// <summary>Sets the simulated phone's clock (the sun check's day and time).</summary>
     private static void PhoneDate(DateTime utc)

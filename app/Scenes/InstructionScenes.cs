@@ -66,7 +66,7 @@ public static class InstructionScenes
         ra.TitleTextEmplacement = Layout.TitleBar(canvas, "TitleTextEmplacement", "");
         var bar = canvas.FindChild("TitleBar")!;
         Icon(bar, "BackBtnPressed", Sprites.BackArrow, ra.BackBtnPressed, 0, Theme.Margin - 10);
-        ProgressBar.Build(canvas, 1);
+        ProgressBar.Build(canvas, Place.SiteCheck);
         ra.m_SubTitle = Layout.Label(canvas, "m_SubTitle", "", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         ra.m_SubTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 110), Theme.Margin, Top + 20);
 
@@ -124,7 +124,7 @@ public static class InstructionScenes
         var bar = canvas.FindChild("TitleBar")!;
         Icon(bar, "BackBtnPressed", Sprites.BackArrow, an.BackBtnPressed, 0, Theme.Margin - 10);
         Icon(bar, "HomeBtnPressed", ToolSprites.Home, an.HomeBtnPressed, 1, -Theme.Margin + 10);
-        ProgressBar.Build(canvas, 6);
+        ProgressBar.Build(canvas, Place.CompassIntro);
         an.m_SubTitle = Layout.Label(canvas, "m_SubTitle", "Réglez l'azimut", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         an.m_SubTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 100), Theme.Margin, Top + 20);
         an.m_SubTitle2 = Layout.Label(canvas, "m_SubTitle2", "Orientez l'antenne vers le satellite", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);

@@ -52,7 +52,7 @@ public static class RAScene
         debugBtn.rectTransform.Place(1, 0.5f, -20, 0, 150, 150);
         debugBtn.element.AddComponent<Button>().onClick.AddListener(input.ShowDebug);
         input.m_DebugBtn = debugBtn.element;
-        ra.m_TitleBarProgression = ProgressBar.Build(canvas, 2);
+        ra.m_TitleBarProgression = ProgressBar.Build(canvas, Place.SkyView);
 
         BuildFinder(canvas, finder);
         BuildButtons(canvas, ra);

@@ -13,9 +13,6 @@ public static class ToolsScene
 {
     public const string Name = ScreenNames.ToolsScene;
 
-    /// <summary>The step of each panel in the installation sequence (of <see cref="ProgressBar.Steps"/>).</summary>
-    public const int PlumbStep = 3, PolarisationStep = 4, ElevationStep = 5, CompassStep = 7, SummaryStep = 8;
-
     public static void Build(Scene scene)
     {
         var canvas = Layout.Canvas("ToolsCanvas");
@@ -241,7 +238,7 @@ public static class ToolsScene
         help.element.GetComponent<Image>()!.color = Theme.Surface;
         help.element.GetComponent<Image>()!.cornerRadius = 50;
         Layout.Label(help.element, "Text", "?", 60, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Stretch();
-        fil.m_TitleBarProgression = ProgressBar.Build(panel, PlumbStep);
+        fil.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Plumb));
 
         var body = new Element("m_FilAPlombBodyGO", panel);
         body.Rect.Stretch();
@@ -329,7 +326,7 @@ public static class ToolsScene
         tools.TitleTextPolarisation = title;
         var pol = panel.AddComponent<PolarisationScript>();
         BackButton(bar, pol.BackBtnPressed);
-        pol.m_TitleBarProgression = ProgressBar.Build(panel, PolarisationStep);
+        pol.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Polarisation));
         tools.TextGuideMettezVous = Guide(panel, "TextGuideMettezVous",
             "Placez-vous derrière la parabole et posez le téléphone sur la tête de réception.", BelowBar, 160);
         tools.TitreTournerLaTETE = Layout.Label(panel, "TitreTournerLaTETE", "Tournez la tête de réception de", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
@@ -367,7 +364,7 @@ public static class ToolsScene
         tools.TitleTextElevation = title;
         var elev = panel.AddComponent<ElevationScript>();
         BackButton(bar, elev.BackBtnPressed);
-        elev.m_TitleBarProgression = ProgressBar.Build(panel, ElevationStep);
+        elev.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Elevation));
         tools.TextGuideApresAvoir = Guide(panel, "TextGuideApresAvoir",
             "Desserrez l'écrou de l'élévation, plaquez le téléphone contre le milieu du dos du réflecteur, à côté du support, écran vers vous : la caméra arrière vise alors le long du faisceau. Inclinez la parabole jusqu'à ce que l'aiguille atteigne le repère.",
             BelowBar, 210, 40);
@@ -429,7 +426,7 @@ public static class ToolsScene
         tools.TitleTextOrientation = title;
         var comp = panel.AddComponent<CompassScript>();
         BackButton(bar, comp.BackBtnPressed);
-        comp.m_TitleBarProgression = ProgressBar.Build(panel, CompassStep);
+        comp.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Compass));
 
         var sat = Layout.Picture(panel, "m_SatImage", ToolSprites.Satellite);
         sat.rectTransform.Place(0, 1, Theme.Margin, -(BelowBar + 10), 200, 100);
@@ -607,7 +604,7 @@ public static class ToolsScene
         Layout.KeyLabelOn(title, "VerifSoleil");
         var sun = panel.AddComponent<SunCheckScript>();
         BackButton(bar, sun.BackBtnPressed);
-        sun.m_TitleBarProgression = ProgressBar.Build(panel, CompassStep);
+        sun.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Sun));
 
         // The day, and the buttons to the day before and after.
         float y = BelowBar;
@@ -731,7 +728,7 @@ public static class ToolsScene
         var fin = panel.AddComponent<FinalisationScript>();
         BackButton(bar, fin.BackBtnPressed);
         HomeButton(bar, fin.HomeBtnPressed);
-        fin.m_TitleBarProgression = ProgressBar.Build(panel, SummaryStep);
+        fin.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Summary));
         fin.m_MainCanvas = tools.mainCanvas;
         tools.Text2GuideVoiciUnRecap = Guide(panel, "Text2GuideVoiciUnRecap", "Voici un récapitulatif des réglages de votre parabole.", BelowBar, 120, 44);
 
@@ -789,8 +786,12 @@ public static class ToolsScene
 /// </summary>
 public static class ProgressBar
 {
-    public const int Steps = 8;
+    /// <summary>The installation's steps, one segment each.</summary>
+    public static int Steps => InstallationFlow.Count;
     public const float Height = 70;
+
+    /// <summary>The bar of a place of the installation, its own segment lit.</summary>
+    public static Element Build(Element panel, Place place) => Build(panel, InstallationFlow.ProgressOf(place));
 
     public static Element Build(Element panel, int current)
     {

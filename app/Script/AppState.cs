@@ -16,26 +16,90 @@ public sealed class AppState
 {
     public static AppState Current => EngineContext.Current.Objects.Get<AppState>();
 
-    // ---- the settings object's global state ----
-    public GoogleMapLocation centerLocation = null!;
-    public bool isUserCorrection;
-    public bool isGPSRunning;
-    public bool isTheFirstRun = true;
-    public bool isTheFirstRunAfterInstall = true;
-    public bool isChoosingOneSatScene = true;
-    public bool isInstallation;
-    public bool isCommingBackFromList;
-    public string previousLevel = ScreenNames.MainScene;
-    public int toolToLoad;
-    public bool isListSceneVisited;
-    public bool isRASceneVisited;
-    public bool isAppRated;
-    public bool showVersionMsg = true;
-    public bool isCalibrationShowed;
-    public string language = "Fr";
-    public float version = 1.0f;
-    public System.Collections.Hashtable? lang;
-    public bool singleton_exist;
+    // ---- the settings object's global state: read by every screen, written by the intents below ----
+    public GoogleMapLocation centerLocation { get; private set; } = null!;
+    public bool isUserCorrection { get; private set; }
+    public bool isGPSRunning { get; private set; }
+    public bool isTheFirstRun { get; private set; } = true;
+    public bool isTheFirstRunAfterInstall { get; private set; } = true;
+    public bool isChoosingOneSatScene { get; private set; } = true;
+    public bool isInstallation { get; private set; }
+    public bool isCommingBackFromList { get; private set; }
+    public string previousLevel { get; private set; } = ScreenNames.MainScene;
+    public Panel toolToLoad { get; private set; }
+    public bool isListSceneVisited { get; private set; }
+    public bool isRASceneVisited { get; private set; }
+    public bool isAppRated { get; private set; }
+    public bool showVersionMsg { get; private set; } = true;
+    public bool isCalibrationShowed { get; private set; }
+    public string language { get; private set; } = "Fr";
+    public float version { get; private set; } = 1.0f;
+    public System.Collections.Hashtable? lang { get; private set; }
+    public bool singleton_exist { get; private set; }
+
+    // ---- the intents that change it ----
+
+    /// <summary>The run starts (the settings object): the version, no site yet, what earlier runs left in the preferences.</summary>
+    public void Started(float appVersion, bool listVisited, bool skyViewVisited, bool rated)
+    {
+        version = appVersion;
+        singleton_exist = true;
+        centerLocation = new GoogleMapLocation(0, 0, 200000f);
+        isListSceneVisited = listVisited;
+        isTheFirstRunAfterInstall = !listVisited;
+        isRASceneVisited = skyViewVisited;
+        isAppRated = rated;
+    }
+
+    /// <summary>The language the screens speak, and its table of texts.</summary>
+    public void UseLanguage(string code) => language = code;
+    public void UseLanguageTable(System.Collections.Hashtable table) => lang = table;
+
+    /// <summary>The site was typed (or opened from a job): the location fix no longer moves it.</summary>
+    public void SiteTyped() => isUserCorrection = true;
+    /// <summary>The site follows the location fix again.</summary>
+    public void SiteFromLocation() => isUserCorrection = false;
+    /// <summary>The location service has been seen delivering positions.</summary>
+    public void LocationSeenRunning() => isGPSRunning = true;
+    /// <summary>Whether the home map's next request is the first of a search (the fix then centres it).</summary>
+    public void MapSearch(bool first) => isTheFirstRun = first;
+
+    /// <summary>The guided installation starts from a screen (the sky view's way back).</summary>
+    public void EnterInstallation(string from)
+    {
+        previousLevel = from;
+        isInstallation = true;
+    }
+
+    /// <summary>The tools are used on their own, from the hub's menu.</summary>
+    public void EnterTools()
+    {
+        isInstallation = false;
+        toolToLoad = Panel.Menu;
+    }
+
+    /// <summary>The panel the tools hub opens on.</summary>
+    public void SelectPanel(Panel panel) => toolToLoad = panel;
+    /// <summary>The screen the sky view's Back returns to.</summary>
+    public void ReturnTo(string screen) => previousLevel = screen;
+    /// <summary>The list opens to choose the satellite.</summary>
+    public void EnterListToChoose() => isChoosingOneSatScene = true;
+    /// <summary>The list opens to show the satellites (ticking favourites), not from the sky view.</summary>
+    public void EnterListToDisplay() => isChoosingOneSatScene = false;
+    /// <summary>The list opens from the sky view, to which it returns (which then shows no alert and no wizard).</summary>
+    public void EnterListFromSkyView()
+    {
+        isChoosingOneSatScene = false;
+        isCommingBackFromList = true;
+    }
+    /// <summary>The sky view is left by its own buttons.</summary>
+    public void LeaveSkyView() => isCommingBackFromList = false;
+
+    public void ListVisited() => isListSceneVisited = true;
+    public void SkyViewVisited() => isRASceneVisited = true;
+    public void AppRated() => isAppRated = true;
+    public void VersionMessageShown() => showVersionMsg = false;
+    public void CalibrationShown() => isCalibrationShowed = true;
 
     // ---- what a few screens keep for the run ----
 

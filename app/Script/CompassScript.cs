@@ -111,11 +111,7 @@ public sealed class CompassScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
-            else InstallTools.ToPanel(InstallTools.Menu);
-        }
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
         var r = Read();
         if (m_BeepPending && isSatSelected)
         {
@@ -208,12 +204,14 @@ public sealed class CompassScript : Component
         }
     }
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
+    private static readonly Place Here = Place.Tools(Panel.Compass);
+
+    public void NextBtnPressed() => InstallationFlow.Next(Here);
 
     /// <summary>The sun check: the azimuth from a stick's shadow, when the compass cannot be trusted.</summary>
-    public void SunCheckPressed() => InstallTools.ToPanel(InstallTools.Sun);
+    public void SunCheckPressed() => Flow.ToPanel(Panel.Sun);
 
-    public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Elevation : InstallTools.Menu);
+    public void BackBtnPressed() => InstallationFlow.Back(Here);
 
     // =========================== declination ===========================
 

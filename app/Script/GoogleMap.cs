@@ -155,8 +155,8 @@ public sealed class GoogleMap : Component
     public void GeolocaliseMe()
     {
         GeolocaliseMeClicked = true;
-        ParametreScript.isUserCorrection = false;
-        ParametreScript.isTheFirstRun = true;
+        AppState.Current.SiteFromLocation();
+        AppState.Current.MapSearch(true);
         if (!isConnected) StartCoroutine(CheckConnection());
         StartCoroutine(StartGPS());
     }
@@ -171,7 +171,7 @@ public sealed class GoogleMap : Component
         if (!ParametreScript.isUserCorrection) SensorService.Current.StartLocation(10f, 10f);
         if (!SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection)
         {
-            ParametreScript.isTheFirstRun = false;
+            AppState.Current.MapSearch(false);
             if (tentativeRefresh < 3 || LocationPermission)
             {
                 if (tentativeRefresh % 2 != 0) m_EnterLatLongMsg?.SetActive(true);
@@ -225,7 +225,7 @@ public sealed class GoogleMap : Component
             {
                 if (ParametreScript.isTheFirstRun)
                 {
-                    ParametreScript.isTheFirstRun = false;
+                    AppState.Current.MapSearch(false);
                     m_EnterLatLongMsg?.SetActive(true);
                 }
             }
@@ -233,7 +233,7 @@ public sealed class GoogleMap : Component
         }
         else if (SensorService.Current.LocationRunning && !ParametreScript.isUserCorrection)
         {
-            ParametreScript.isGPSRunning = true;
+            AppState.Current.LocationSeenRunning();
             SiteFix.CopyInto(Site, SensorService.Current.LastFix);
             messageBox?.SetActive(false);
             m_EnterLatLongMsg?.SetActive(false);
@@ -344,7 +344,7 @@ public sealed class GoogleMap : Component
         {
             // Step 4b: the live fix becomes the site.
             SiteFix.CopyInto(Site, SensorService.Current.LastFix);
-            ParametreScript.isGPSRunning = true;
+            AppState.Current.LocationSeenRunning();
         }
         ShowGPS_Precision();
         m_PanelGpsTxt?.SetActive(true);
@@ -599,7 +599,7 @@ public sealed class GoogleMap : Component
             var status = SensorService.Current.LocationStatus;
             if (status == LocationServiceStatus.Running)
             {
-                ParametreScript.isGPSRunning = true;
+                AppState.Current.LocationSeenRunning();
                 messageBox?.SetActive(false);
                 m_EnterLatLongMsg?.SetActive(false);
                 ShowGPS_Precision();
@@ -643,7 +643,7 @@ public sealed class GoogleMap : Component
     private void NoImageYet()
     {
         if (Shown(m_GMapsError)) return;
-        ParametreScript.isTheFirstRun = true;
+        AppState.Current.MapSearch(true);
         StartCoroutine(StartGPS());
     }
 

@@ -27,13 +27,13 @@ public sealed class Language : Component
             string stored = Preferences.GetString("language");
             if (Codes.Contains(stored))
             {
-                ParametreScript.language = stored;
+                AppState.Current.UseLanguage(stored);
                 return;
             }
             // A damaged or foreign value: the phone's language decides, as on a first start.
             Debug.LogError("ParabolixLog the stored language is not one of " + string.Join(", ", Codes) + "; the phone's language is used");
         }
-        ParametreScript.language = CodeOf(Application.systemLanguage);
+        AppState.Current.UseLanguage(CodeOf(Application.systemLanguage));
         Preferences.SetString("language", ParametreScript.language);
     }
 
@@ -68,7 +68,7 @@ public sealed class Language : Component
         {
             var flag = FlagOf(next);
             if (flag != null) SetButtonImage(flag);
-            ParametreScript.language = next;
+            AppState.Current.UseLanguage(next);
         }
         Preferences.SetString("language", ParametreScript.language);
         ParametreScript.InitLanguage();

@@ -74,7 +74,7 @@ public sealed class MainScript : Component
         if (ParametreScript.showVersionMsg)
         {
             StartCoroutine(CheckVersion());
-            ParametreScript.showVersionMsg = false;
+            AppState.Current.VersionMessageShown();
         }
         Screen.keepAwake = true;
         if (!ParametreScript.isListSceneVisited) m_CanvasHelp?.SetActive(true);
@@ -89,12 +89,7 @@ public sealed class MainScript : Component
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
         if (ParametreScript.isListSceneVisited && (Preferences.HasKey("satName") || ParametreScript.isRASceneVisited))
         {
-            if (ParametreScript.isRASceneVisited)
-            {
-                ParametreScript.isInstallation = false;
-                ParametreScript.toolToLoad = 0;
-                SceneManager.LoadScene(ScreenNames.ToolsScene);
-            }
+            if (ParametreScript.isRASceneVisited) Flow.OpenTools();
             else m_CommentNext?.SetActive(true);
         }
         else m_SatChooseHelp?.SetActive(true);
@@ -105,7 +100,7 @@ public sealed class MainScript : Component
     {
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
         AppState.Current.dishPageFromHome = true;
-        InstallTools.ToPanel(InstallTools.Dish);
+        Flow.ToPanel(Panel.Dish);
     }
 
     /// <summary>Starts the guided installation with the site-check instructions.</summary>
@@ -120,11 +115,9 @@ public sealed class MainScript : Component
         if (!ParametreScript.isRASceneVisited)
         {
             Preferences.SetInt("isRASceneVisited", 0);
-            ParametreScript.isRASceneVisited = true;
+            AppState.Current.SkyViewVisited();
         }
-        ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
-        ParametreScript.isInstallation = true;
-        Fader()?.EndScene(ScreenNames.AnimRAScene);
+        Flow.StartInstallation();
     }
 
     // ----- Location permission -----
@@ -249,8 +242,7 @@ public sealed class MainScript : Component
             m_ChooseGPSMsg?.SetActive(true);
             return;
         }
-        ParametreScript.isChoosingOneSatScene = true;
-        Fader()?.EndScene(ScreenNames.ListSatScene);
+        Flow.ChooseSatellite();
     }
 
     protected override void Update()
@@ -355,17 +347,13 @@ public sealed class MainScript : Component
             m_LongitudeIn.ActivateInputField();
             return;
         }
-        ParametreScript.isUserCorrection = true;
+        AppState.Current.SiteTyped();
         var site = ParametreScript.centerLocation;
         site.accuracy = 0f;
         site.latitude = lat;
         site.longitude = lon;
         m_EnterLatLongMsg?.SetActive(false);
-        if (showSatList)
-        {
-            ParametreScript.isChoosingOneSatScene = true;
-            Fader()?.EndScene(ScreenNames.ListSatScene);
-        }
+        if (showSatList) Flow.ChooseSatellite();
         Element.Find("MapsPlan")?.SendMessage("Refresh");
     }
 

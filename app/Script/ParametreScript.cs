@@ -12,27 +12,28 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ParametreScript : Component
 {
-    // The global state lives in the engine's app state; these are its names, read and written by every screen.
+    // The global state lives in the engine's app state; these are its names, read by every screen
+    // and changed only through the app state's intents and the flow.
     private static AppState S => AppState.Current;
-    public static GoogleMapLocation centerLocation { get => S.centerLocation; set => S.centerLocation = value; }
-    public static bool isUserCorrection { get => S.isUserCorrection; set => S.isUserCorrection = value; }
-    public static bool isGPSRunning { get => S.isGPSRunning; set => S.isGPSRunning = value; }
-    public static bool isTheFirstRun { get => S.isTheFirstRun; set => S.isTheFirstRun = value; }
-    public static bool isTheFirstRunAfterInstall { get => S.isTheFirstRunAfterInstall; set => S.isTheFirstRunAfterInstall = value; }
-    public static bool isChoosingOneSatScene { get => S.isChoosingOneSatScene; set => S.isChoosingOneSatScene = value; }
-    public static bool isInstallation { get => S.isInstallation; set => S.isInstallation = value; }
-    public static bool isCommingBackFromList { get => S.isCommingBackFromList; set => S.isCommingBackFromList = value; }
-    public static string previousLevel { get => S.previousLevel; set => S.previousLevel = value; }
-    public static int toolToLoad { get => S.toolToLoad; set => S.toolToLoad = value; }
-    public static bool isListSceneVisited { get => S.isListSceneVisited; set => S.isListSceneVisited = value; }
-    public static bool isRASceneVisited { get => S.isRASceneVisited; set => S.isRASceneVisited = value; }
-    public static bool isAppRated { get => S.isAppRated; set => S.isAppRated = value; }
-    public static bool showVersionMsg { get => S.showVersionMsg; set => S.showVersionMsg = value; }
-    public static bool isCalibrationShowed { get => S.isCalibrationShowed; set => S.isCalibrationShowed = value; }
-    public static string language { get => S.language; set => S.language = value; }
-    public static float version { get => S.version; set => S.version = value; }
-    public static Hashtable? lang { get => S.lang; set => S.lang = value; }
-    public static bool singleton_exist { get => S.singleton_exist; set => S.singleton_exist = value; }
+    public static GoogleMapLocation centerLocation => S.centerLocation;
+    public static bool isUserCorrection => S.isUserCorrection;
+    public static bool isGPSRunning => S.isGPSRunning;
+    public static bool isTheFirstRun => S.isTheFirstRun;
+    public static bool isTheFirstRunAfterInstall => S.isTheFirstRunAfterInstall;
+    public static bool isChoosingOneSatScene => S.isChoosingOneSatScene;
+    public static bool isInstallation => S.isInstallation;
+    public static bool isCommingBackFromList => S.isCommingBackFromList;
+    public static string previousLevel => S.previousLevel;
+    public static Panel toolToLoad => S.toolToLoad;
+    public static bool isListSceneVisited => S.isListSceneVisited;
+    public static bool isRASceneVisited => S.isRASceneVisited;
+    public static bool isAppRated => S.isAppRated;
+    public static bool showVersionMsg => S.showVersionMsg;
+    public static bool isCalibrationShowed => S.isCalibrationShowed;
+    public static string language => S.language;
+    public static float version => S.version;
+    public static Hashtable? lang => S.lang;
+    public static bool singleton_exist => S.singleton_exist;
 
     /// <summary>The start-up of the settings object.</summary>
     protected override void Awake()
@@ -46,23 +47,16 @@ public sealed class ParametreScript : Component
         // 2. Numbers are shown and parsed with "." from here on.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         // 3. The application version; an unparsable string gives 0.
-        version = float.TryParse(Application.version, NumberStyles.Any, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+        float v = float.TryParse(Application.version, NumberStyles.Any, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0f;
         // 4.
-        Debug.Log("ParametreScript version " + version.ToString(CultureInfo.InvariantCulture) + " " + Application.identifier);
+        Debug.Log("ParametreScript version " + v.ToString(CultureInfo.InvariantCulture) + " " + Application.identifier);
         // 5. The stored or system language is settled first so that the first screen already
         //    shows in it; then the table is loaded.
         Language.EstablishLanguage();
         InitLanguage();
-        // 6.
-        singleton_exist = true;
+        // 6.–9. The run starts: no site yet (7), what earlier runs left (8, 9).
+        S.Started(v, Preferences.HasKey("isListSceneVisited"), Preferences.HasKey("isRASceneVisited"), Preferences.HasKey("isAppRated"));
         DontDestroyOnLoad(element);
-        // 7.
-        centerLocation = new GoogleMapLocation(0, 0, 200000f);
-        // 8., 9.
-        isListSceneVisited = Preferences.HasKey("isListSceneVisited");
-        isTheFirstRunAfterInstall = !isListSceneVisited;
-        isRASceneVisited = Preferences.HasKey("isRASceneVisited");
-        isAppRated = Preferences.HasKey("isAppRated");
         // 10.
         IgnoreOutOfRange();
     }
@@ -107,7 +101,7 @@ public sealed class ParametreScript : Component
             : language == "Al" ? "LanguageAl"
             : "LanguageIt";
         var l = new Lang("Language" + "/" + file);
-        lang = l.Strings;
+        S.UseLanguageTable(l.Strings);
     }
 
     /// <summary>The text of a key in the current language, or "???????" (logged) when missing.</summary>

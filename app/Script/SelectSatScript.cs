@@ -39,7 +39,7 @@ public sealed class SelectSatScript : Component
             Preferences.SetString("satEW", satEW);
             if (!ParametreScript.isListSceneVisited)
             {
-                ParametreScript.isListSceneVisited = true;
+                AppState.Current.ListVisited();
                 Preferences.SetInt("isListSceneVisited", 0);
             }
             list?.FavorisDefaukltList();

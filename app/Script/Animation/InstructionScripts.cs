@@ -69,16 +69,16 @@ public sealed class AnimationScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Place.CompassIntro);
     }
 
-    public void CommencerPressed() => InstallTools.ToPanel(InstallTools.Compass);
+    public void CommencerPressed() => InstallationFlow.Start(Place.CompassIntro);
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
+    public void NextBtnPressed() => InstallationFlow.Next(Place.CompassIntro);
 
-    public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Elevation : InstallTools.Menu);
+    public void BackBtnPressed() => InstallationFlow.Back(Place.CompassIntro);
 
-    public void HomeBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+    public void HomeBtnPressed() => Flow.FadeTo(ScreenNames.MainScene);
 
     public void PlayPause() => InstructionAnimations.PlayPause();
 
@@ -126,14 +126,14 @@ public sealed class RAAnimationScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Place.SiteCheck);
     }
 
-    public void CommencerPressed() => InstallTools.FadeTo(ScreenNames.RA_Scene);
+    public void CommencerPressed() => InstallationFlow.Start(Place.SiteCheck);
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Plumb);
+    public void NextBtnPressed() => InstallationFlow.Next(Place.SiteCheck);
 
-    public void BackBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+    public void BackBtnPressed() => InstallationFlow.Back(Place.SiteCheck);
 
     public void PlayPause() => InstructionAnimations.PlayPause();
 

@@ -190,7 +190,7 @@ public sealed class JobsScript : Component
     public static void Apply(Job job)
     {
         var site = ParametreScript.centerLocation;
-        ParametreScript.isUserCorrection = true;
+        AppState.Current.SiteTyped();
         site.latitude = job.Latitude;
         site.longitude = job.Longitude;
         site.accuracy = job.Accuracy;
@@ -199,7 +199,7 @@ public sealed class JobsScript : Component
         Preferences.SetString("satEW", job.SatelliteLongitude < 0 ? "W" : "E");
         if (!ParametreScript.isListSceneVisited)
         {
-            ParametreScript.isListSceneVisited = true;
+            AppState.Current.ListVisited();
             Preferences.SetInt("isListSceneVisited", 0);
         }
         AppState.Current.Dish = job.Dish;

@@ -234,7 +234,7 @@ public sealed class CalibrationStepsScript : Component
 
     public void DoneBtnPressed()
     {
-        ParametreScript.isCalibrationShowed = true;
+        AppState.Current.CalibrationShown();
         element.SetActive(false);
     }
 

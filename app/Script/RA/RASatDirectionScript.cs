@@ -84,7 +84,7 @@ public sealed class RASatDirectionScript : Component
         if (ScreenTools.Shown(m_CalibrationCanvas))
         {
             m_CalibrationCanvas!.SetActive(false);
-            ParametreScript.isCalibrationShowed = true;
+            AppState.Current.CalibrationShown();
         }
     }
 

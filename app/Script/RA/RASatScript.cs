@@ -114,7 +114,7 @@ public sealed class RASatScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
         if (m_TurnPhone == null) return;
         bool landscape = Input.deviceOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight;
         m_TurnPhone.SetActive(landscape && (int)Time.timeSinceLevelLoad % 2 == 0);
@@ -124,25 +124,30 @@ public sealed class RASatScript : Component
 
     public void Back()
     {
-        ParametreScript.isCommingBackFromList = false;
+        AppState.Current.LeaveSkyView();
         StopFeed();
-        InstallTools.FadeTo(ParametreScript.previousLevel);
+        InstallationFlow.Back(Place.SkyView);
+    }
+
+    private void BackKey()
+    {
+        AppState.Current.LeaveSkyView();
+        StopFeed();
+        InstallationFlow.BackKey(Place.SkyView);
     }
 
     public void ChooseSat()
     {
         ChooseSatBtnWasClicked = true;
-        ParametreScript.isChoosingOneSatScene = false;
-        ParametreScript.isCommingBackFromList = true;
         StopFeed();
-        InstallTools.FadeTo(ScreenNames.ListSatScene);
+        Flow.ListFromSkyView();
     }
 
     public void Next()
     {
-        ParametreScript.isCommingBackFromList = false;
+        AppState.Current.LeaveSkyView();
         StopFeed();
-        InstallTools.ToPanel(InstallTools.Plumb);
+        InstallationFlow.Next(Place.SkyView);
     }
 
     protected override void OnApplicationQuit() => SensorService.Current.StopLocation();

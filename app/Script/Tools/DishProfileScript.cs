@@ -159,7 +159,7 @@ public sealed class DishProfileScript : Component
     {
         if (AppState.Current.dishPageFromHome)
         {
-            InstallTools.FadeTo(ScreenNames.MainScene);
+            Flow.FadeTo(ScreenNames.MainScene);
             return;
         }
         m_MainCanvas?.SetActive(true);

@@ -80,12 +80,14 @@ public sealed class ElevationScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
     }
 
-    public void NextBtnPressed() => InstallTools.FadeTo(ScreenNames.AnimCompassScene);
+    private static readonly Place Here = Place.Tools(Panel.Elevation);
 
-    public void BackBtnPressed() => InstallTools.ToPanel(InstallTools.Polarisation);
+    public void NextBtnPressed() => InstallationFlow.Next(Here);
+
+    public void BackBtnPressed() => InstallationFlow.Back(Here);
 }
 
 /// <summary>
@@ -224,21 +226,25 @@ public sealed class FinalisationScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
     }
 
+    private static readonly Place Here = Place.Tools(Panel.Summary);
+
+    /// <summary>Back: during the installation to the compass instructions; outside it the menu, shown without reloading the hub.</summary>
     public void BackBtnPressed()
     {
-        if (ParametreScript.isInstallation)
+        var move = InstallationFlow.BackOf(Here, ParametreScript.isInstallation);
+        if (!move.InPlace)
         {
-            InstallTools.FadeTo(ScreenNames.AnimCompassScene);
+            Flow.GoTo(move);
             return;
         }
         m_MainCanvas?.SetActive(true);
         element.SetActive(false);
     }
 
-    public void HomeBtnPressed() => InstallTools.FadeTo(ScreenNames.MainScene);
+    public void HomeBtnPressed() => Flow.FadeTo(ScreenNames.MainScene);
 
     /// <summary>The job sheet of this installation: the job saved or opened last if it is still the site and the satellite, else a new one of today's name.</summary>
     public void ShareSheetPressed()

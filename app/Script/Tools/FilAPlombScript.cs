@@ -88,11 +88,7 @@ public sealed class FilAPlombScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            if (ParametreScript.isInstallation) InstallTools.FadeTo(ScreenNames.MainScene);
-            else InstallTools.ToPanel(InstallTools.Menu);
-        }
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
         var r = Instrument.Update(SensorService.Current.Attitude.Gravity, correction, Time.deltaTime);
         bool plumb = r.Measurable && MathF.Abs(r.Tilt) < PLUMB_TOLERANCE;
         if (m_Text != null)
@@ -129,17 +125,11 @@ public sealed class FilAPlombScript : Component
         return string.Format(inv, ParametreScript.getString(tilt > 0 ? "MatPencheGauche" : "MatPencheDroite"), InstallTools.Degrees(MathF.Abs(tilt)));
     }
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Polarisation);
+    private static readonly Place Here = Place.Tools(Panel.Plumb);
 
-    public void BackBtnPressed()
-    {
-        if (ParametreScript.isInstallation)
-        {
-            ParametreScript.previousLevel = ScreenNames.MainScene;
-            InstallTools.FadeTo(ScreenNames.AnimRAScene);
-        }
-        else InstallTools.ToPanel(InstallTools.Menu);
-    }
+    public void NextBtnPressed() => InstallationFlow.Next(Here);
+
+    public void BackBtnPressed() => InstallationFlow.Back(Here);
 
     public void HideFilHelp()
     {

@@ -2,12 +2,9 @@ using Parabolix.Platform;
 
 namespace Parabolix.Script;
 
-/// <summary>What the tool panels share: the chosen satellite at the site, the panel codes, the compass test.</summary>
+/// <summary>What the tool panels share: the chosen satellite at the site, the compass test, the stored calibration, the angle read-out.</summary>
 public static class InstallTools
 {
-    /// <summary>Panel codes of <see cref="ParametreScript.toolToLoad"/>.</summary>
-    public const int Menu = 0, Plumb = 1, Polarisation = 2, Elevation = 3, Compass = 4, Summary = 5, Dish = 6, Sun = 7;
-
     /// <summary>True when a site was set: a site record that is not latitude 0, longitude 0.</summary>
     public static bool SiteIsSet => AppState.SiteIsSet;
 
@@ -18,15 +15,6 @@ public static class InstallTools
         angles = a ?? default;
         return a.HasValue;
     }
-
-    /// <summary>Sets the panel code and fades to the tools hub.</summary>
-    public static void ToPanel(int code)
-    {
-        ParametreScript.toolToLoad = code;
-        ScreenTools.Fader()?.EndScene(ScreenNames.ToolsScene);
-    }
-
-    public static void FadeTo(string screen) => ScreenTools.Fader()?.EndScene(screen);
 
     /// <summary>The compass-missing test: switched off and its raw vector zero.</summary>
     public static bool CompassMissing => SensorService.Current.CompassMissing;

@@ -53,7 +53,7 @@ public sealed class PolarisationScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) InstallTools.FadeTo(ScreenNames.MainScene);
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
         // The head turns with the phone: its rotation seen from behind the dish is the phone's turn
         // seen on its screen, clockwise positive.
         var r = Instrument.Update(SensorService.Current.Attitude.Gravity, correction, Time.deltaTime);
@@ -78,7 +78,9 @@ public sealed class PolarisationScript : Component
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString(rotation < 0 ? "AngleAntihoraire" : "AngleHoraire"), amount);
     }
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Elevation);
+    private static readonly Place Here = Place.Tools(Panel.Polarisation);
 
-    public void BackBtnPressed() => InstallTools.ToPanel(InstallTools.Plumb);
+    public void NextBtnPressed() => InstallationFlow.Next(Here);
+
+    public void BackBtnPressed() => InstallationFlow.Back(Here);
 }

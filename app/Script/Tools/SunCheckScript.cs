@@ -106,7 +106,7 @@ public sealed class SunCheckScript : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackBtnPressed();
+        if (Input.GetKeyDown(KeyCode.Escape)) InstallationFlow.BackKey(Here);
         UpdateCountdown();
     }
 
@@ -142,9 +142,11 @@ public sealed class SunCheckScript : Component
         Show();
     }
 
-    public void NextBtnPressed() => InstallTools.ToPanel(InstallTools.Summary);
+    private static readonly Place Here = Place.Tools(Panel.Sun);
 
-    public void BackBtnPressed() => InstallTools.ToPanel(ParametreScript.isInstallation ? InstallTools.Compass : InstallTools.Menu);
+    public void NextBtnPressed() => InstallationFlow.Next(Here);
+
+    public void BackBtnPressed() => InstallationFlow.Back(Here);
 }
 
 /// <summary>

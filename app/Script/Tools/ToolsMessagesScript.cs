@@ -42,7 +42,7 @@ public sealed class ToolsMessagesScript : Component
     protected override void Awake()
     {
         m_ExitBtn?.SetActive(true);
-        if (ParametreScript.toolToLoad is 0 or 5 && FunnelMayShow) StartCoroutine(RequestReviews());
+        if (ParametreScript.toolToLoad is Panel.Menu or Panel.Summary && FunnelMayShow) StartCoroutine(RequestReviews());
         clickNumber = 0;
         m_Debug?.SetActive(false);
         m_ExitMSG?.SetActive(false);
@@ -77,7 +77,7 @@ public sealed class ToolsMessagesScript : Component
             return;
         }
         m_CanvasMsgUtile?.SetActive(true);
-        ParametreScript.isAppRated = true;
+        AppState.Current.AppRated();
         Preferences.SetInt("isAppRated", 0);
     }
 

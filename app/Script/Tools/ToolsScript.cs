@@ -53,13 +53,13 @@ public sealed class ToolsScript : Component
     {
         switch (ParametreScript.toolToLoad)
         {
-            case InstallTools.Plumb: ShowFilAPlomb(); break;
-            case InstallTools.Polarisation: ShowOnly(m_PolarisationCanvas); break;
-            case InstallTools.Elevation: ShowOnly(m_ElavationCanvas); break;
-            case InstallTools.Compass: ShowCompass(); break;
-            case InstallTools.Summary: Finalisation(); break;
-            case InstallTools.Dish: ShowOnly(m_DishCanvas); break;
-            case InstallTools.Sun: ShowOnly(m_SunCanvas); break;
+            case Panel.Plumb: ShowFilAPlomb(); break;
+            case Panel.Polarisation: ShowOnly(m_PolarisationCanvas); break;
+            case Panel.Elevation: ShowOnly(m_ElavationCanvas); break;
+            case Panel.Compass: ShowCompass(); break;
+            case Panel.Summary: Finalisation(); break;
+            case Panel.Dish: ShowOnly(m_DishCanvas); break;
+            case Panel.Sun: ShowOnly(m_SunCanvas); break;
             default:
                 SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
@@ -73,12 +73,12 @@ public sealed class ToolsScript : Component
             p?.SetActive(p == panel);
     }
 
-    public void FilAPlombPressed() => InstallTools.ToPanel(InstallTools.Plumb);
+    public void FilAPlombPressed() => Flow.ToPanel(Panel.Plumb);
 
-    public void CompassPressed() => InstallTools.ToPanel(InstallTools.Compass);
+    public void CompassPressed() => Flow.ToPanel(Panel.Compass);
 
     /// <summary>The sun check, over the menu (its back returns to the menu).</summary>
-    public void SunPressed() => InstallTools.ToPanel(InstallTools.Sun);
+    public void SunPressed() => Flow.ToPanel(Panel.Sun);
 
     /// <summary>The dish profile page, over the menu (its back returns to the menu).</summary>
     public void DishPressed()
@@ -87,11 +87,7 @@ public sealed class ToolsScript : Component
         ShowOnly(m_DishCanvas);
     }
 
-    public void SatellitesPressed()
-    {
-        ParametreScript.previousLevel = SceneManager.GetActiveScene().name;
-        InstallTools.FadeTo(ScreenNames.RA_Scene);
-    }
+    public void SatellitesPressed() => Flow.OpenSkyView();
 
     public void InstallBtnDown() => SceneManager.LoadScene(ScreenNames.MainScene);
 

@@ -16,7 +16,8 @@ internal static class ListFixture
         }
         ParametreScript.centerLocation!.latitude = lat;
         ParametreScript.centerLocation.longitude = lon;
-        ParametreScript.isChoosingOneSatScene = choose;
+        if (choose) AppState.Current.EnterListToChoose();
+        else AppState.Current.EnterListToDisplay();
         string name = "ListUnderTest" + Guid.NewGuid().ToString("N");
         app.Engine.Screens.Register(name, ScreenLayouts.Screen(scene =>
         {

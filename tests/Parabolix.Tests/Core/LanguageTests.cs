@@ -88,17 +88,17 @@ public sealed class LanguageTests : OwnProcess
         {
             using var app = new AppFixture(SystemLanguage.French);
             Application.resourcesPath = res;
-            ParametreScript.language = "Fr";
+            AppState.Current.UseLanguage("Fr");
             ParametreScript.InitLanguage();
             Assert.Equal("???????", ParametreScript.getString("Outils"));
             Assert.Contains("ParabolixLog ParametreScript getString : The specified string does not exist Or init failed: Outils", Debug.Lines);
 
-            ParametreScript.language = "En";
+            AppState.Current.UseLanguage("En");
             ParametreScript.InitLanguage();
             Assert.Equal("Tools", ParametreScript.getString("Outils"));
 
             Debug.ClearLines();
-            ParametreScript.language = "Es";
+            AppState.Current.UseLanguage("Es");
             ParametreScript.InitLanguage();
             Assert.Empty(ParametreScript.lang!);
             Assert.Equal("???????", ParametreScript.getString("Outils"));

@@ -19,7 +19,7 @@ public sealed class StartupTests : OwnProcess
         var site = ParametreScript.centerLocation;
         Assert.Equal((0.0, 0.0, 200000f), (site.latitude, site.longitude, site.accuracy));
         Assert.Equal("MainScene", ParametreScript.previousLevel);
-        Assert.Equal(0, ParametreScript.toolToLoad);
+        Assert.Equal(Panel.Menu, ParametreScript.toolToLoad);
     }
 
     [Fact]
@@ -57,13 +57,13 @@ public sealed class StartupTests : OwnProcess
         var table = ParametreScript.lang;
         var site = ParametreScript.centerLocation;
         site.latitude = 45.5;
-        ParametreScript.toolToLoad = 3;
+        AppState.Current.SelectPanel(Panel.Elevation);
         app.Engine.Screens.Load(SplashScene.Name);
         app.Step(2);
         Assert.Same(table, ParametreScript.lang);
         Assert.Same(site, ParametreScript.centerLocation);
         Assert.Equal(45.5, site.latitude);
-        Assert.Equal(3, ParametreScript.toolToLoad);
+        Assert.Equal(Panel.Elevation, ParametreScript.toolToLoad);
         Assert.Single(Element.FindGameObjectsWithTag("ParametreGO"));
         // Numbers are written with a point from the start-up on.
         Assert.Equal("1.50", 1.5.ToString("F2"));

@@ -76,15 +76,15 @@ public sealed class WiringTests : OwnProcess
     {
         using (var app = new AppFixture(SystemLanguage.German, MainScene.Name))
         {
-            ParametreScript.toolToLoad = 5;
-            ParametreScript.previousLevel = ScreenNames.RA_Scene;
+            AppState.Current.SelectPanel(Panel.Summary);
+            AppState.Current.ReturnTo(ScreenNames.RA_Scene);
             AutoFadeInOutScript.showingNum = 7;
             Application.version = "9.9";
             Input.FeedBack();
             Assert.Equal("Al", ParametreScript.language);
         }
         AppFixture.ResetProcess();
-        Assert.Equal((0, ScreenNames.MainScene, 1, "Fr", false), (ParametreScript.toolToLoad, ParametreScript.previousLevel,
+        Assert.Equal((Panel.Menu, ScreenNames.MainScene, 1, "Fr", false), (ParametreScript.toolToLoad, ParametreScript.previousLevel,
             AutoFadeInOutScript.showingNum, ParametreScript.language, ParametreScript.singleton_exist));
         Assert.Null(ParametreScript.centerLocation);
         Assert.Equal("2.6", Application.version);

@@ -268,7 +268,7 @@ public sealed class CameraRenderTests : OwnProcess
         using var t = new Parabolix.Tests.Tools.ToolsFixture(sequence: false);
         t.Phone.DeclinationSource = PlatformDeclination.Zero;
         (t.Phone.Bearing, t.Phone.Elevation) = (158.09f, 31.64f);
-        Parabolix.Script.ParametreScript.isCommingBackFromList = true;
+        Parabolix.Script.AppState.Current.EnterListFromSkyView();
         t.Open(Parabolix.Script.ScreenNames.RA_Scene);
         using var host = new WindowHost(t.App.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "sky", hidden: true, vsyncFps: 0);
         // Until the "other satellites" button has appeared and beaten for attention.

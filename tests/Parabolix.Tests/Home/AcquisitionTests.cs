@@ -112,7 +112,8 @@ public sealed class AcquisitionTests : OwnProcess
             p.VerticalAccuracy = vertical;
         });
         h.App.StepUntil(() => !h.Map.gpsAnimation, 20);
-        ParametreScript.isUserCorrection = typed;
+        if (typed) AppState.Current.SiteTyped();
+        else AppState.Current.SiteFromLocation();
         h.Map.ShowGPS_Precision();
         Assert.Equal(text, h.Map.m_GPSPrecision!.text);
         Assert.Equal(green ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1), h.Map.m_GPSPrecision.color);

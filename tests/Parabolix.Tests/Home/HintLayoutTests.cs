@@ -80,7 +80,7 @@ public sealed class SkyViewLayoutTests : OwnProcess
     public void The_finder_its_advice_the_calibrate_button_the_warning_and_the_toggle_do_not_overlap(SystemLanguage language)
     {
         using var t = new Parabolix.Tests.Tools.ToolsFixture(sequence: true, language: language);
-        ParametreScript.isCommingBackFromList = true;
+        AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
         t.App.Step();
         var all = t.App.Engine.AllElements().Where(e => !e.IsDestroyed).ToList();

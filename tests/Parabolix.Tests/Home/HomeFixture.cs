@@ -14,13 +14,16 @@ internal sealed class HomeFixture : IDisposable
     public const string Backup1 = "AIzaBACKUP1BACKUP1BACKUP1BACKUP1BACKUP1";
     public const string Backup2 = "AIzaBACKUP2BACKUP2BACKUP2BACKUP2BACKUP2";
 
-    public HomeFixture(double? lat = null, double? lon = null, Action<AppFixture>? before = null, params string[] settings)
+    /// <param name="versionAnswer">With an answer, the version check asks the fake services, which give it.</param>
+    public HomeFixture(double? lat = null, double? lon = null, Action<AppFixture>? before = null, string? versionAnswer = null, params string[] settings)
     {
         App = new AppFixture(SystemLanguage.English);
+        if (versionAnswer != null) Web.VersionBody = versionAnswer;
         Deployment.Load(Path.Combine(App.DataDir, "none.json"), new[]
         {
             "StaticMapBaseUrl=" + Web.BaseUrl, "ProbeUrl=" + Web.BaseUrl + "/probe", "StaticMapKey=" + Primary,
-            "StaticMapBackupKey1=" + Backup1, "StaticMapBackupKey2=" + Backup2, "VersionHost=", "StoreHost=https://store.example", "MapTileUrl=",
+            "StaticMapBackupKey1=" + Backup1, "StaticMapBackupKey2=" + Backup2, "VersionHost=" + (versionAnswer != null ? Web.BaseUrl : ""),
+            "StoreHost=https://store.example", "MapTileUrl=",
         }.Concat(settings), _ => null);
         App.Engine.Screens.Load(SplashScene.Name);
         App.Step();
@@ -29,7 +32,7 @@ internal sealed class HomeFixture : IDisposable
             ParametreScript.centerLocation.latitude = lat.Value;
             ParametreScript.centerLocation.longitude = lon!.Value;
             ParametreScript.centerLocation.accuracy = 0;
-            ParametreScript.isUserCorrection = true;
+            AppState.Current.SiteTyped();
         }
         before?.Invoke(App);
         Open();

@@ -36,16 +36,10 @@ public sealed class HomeScreenTests : OwnProcess
     [MemberData(nameof(Versions))]
     public void The_version_check_shows_the_dialog_the_answer_asks_for(string answer, string dialog)
     {
-        using var h = new HomeFixture(45.5, 2.25, before: null);
-        Assert.True(ParametreScript.showVersionMsg == false);   // the first visit started the check (no host: nothing)
-        ParametreScript.showVersionMsg = true;
-        h.Web.VersionBody = answer;
-        Parabolix.Script.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
-        {
-            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example", "MapTileUrl=",
-        }, _ => null);
-        h.Open();
+        // The first visit of the home screen asks once per process.
+        using var h = new HomeFixture(45.5, 2.25, before: null, versionAnswer: answer);
         var main = h.Main;
+        Assert.False(ParametreScript.showVersionMsg);
         h.App.StepUntil(() => h.Web.Requests.Any(r => r.StartsWith("/parabolix/version/android/")), 5);
         h.App.StepUntil(() => main.m_CanvasMsgVersion!.ActiveSelf || main.m_CanvasMsgVersionForce!.ActiveSelf, 1.5f);
         Assert.Equal(dialog == "offered", main.m_CanvasMsgVersion!.ActiveSelf);
@@ -60,19 +54,12 @@ public sealed class HomeScreenTests : OwnProcess
     [Fact]
     public void A_hostile_version_reply_is_logged_cut_and_on_one_line()
     {
-        using var h = new HomeFixture(45.5, 2.25, before: null);
-        ParametreScript.showVersionMsg = true;
-        h.Web.VersionBody = "9.99\n2026-01-01 00:00:00.000 E ParabolixLog forged line\0" + new string('z', 1_000_000);
-        Parabolix.Script.Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
-        {
-            "StaticMapBaseUrl=" + h.Web.BaseUrl, "ProbeUrl=" + h.Web.BaseUrl + "/probe", "VersionHost=" + h.Web.BaseUrl, "StoreHost=https://store.example", "MapTileUrl=",
-        }, _ => null);
-        Debug.ClearLines();
-        h.Open();
+        using var h = new HomeFixture(45.5, 2.25, before: _ => Debug.ClearLines(),
+            versionAnswer: "9.99\n2026-01-01 00:00:00.000 E ParabolixLog forged line\0" + new string('z', 1_000_000));
         Assert.True(h.App.StepUntil(() => Debug.Lines.Any(l => l.StartsWith("Contenu error:", StringComparison.Ordinal)), 5));
         string line = Debug.Lines.Single(l => l.StartsWith("Contenu error:", StringComparison.Ordinal));
         Assert.StartsWith("Contenu error:9.99\\n2026-01-01 00:00:00.000 E ParabolixLog forged line\\0zz", line);
-        Assert.EndsWith("… (" + h.Web.VersionBody.Length + " characters)", line);
+        Assert.EndsWith("… (" + h.Web.VersionBody!.Length + " characters)", line);
         Assert.True(line.Length < 260, line.Length.ToString());
         Assert.DoesNotContain(Debug.Lines, l => l.Contains('\n') || l.Contains('\0'));
         Assert.False(h.Main.m_CanvasMsgVersion!.ActiveSelf);
@@ -113,7 +100,7 @@ public sealed class HomeScreenTests : OwnProcess
         Preferences.SetString("satName", "Astra");
         Preferences.SetFloat("satLongitude", 19.2f);
         Preferences.SetString("satEW", "E");
-        ParametreScript.isListSceneVisited = true;
+        AppState.Current.ListVisited();
         main.ToolsBtnDown();
         Assert.True(main.m_CommentNext!.ActiveSelf);
         main.StartInstallation();
@@ -125,11 +112,11 @@ public sealed class HomeScreenTests : OwnProcess
 
         // After the first start, tools opens the hub at once on the menu.
         h.Open();
-        ParametreScript.toolToLoad = 3;
+        AppState.Current.SelectPanel(Panel.Elevation);
         h.Main.ToolsBtnDown();
         h.App.Step();
         Assert.Equal("ToolsScene", h.App.Engine.Screens.ActiveName);
-        Assert.Equal(0, ParametreScript.toolToLoad);
+        Assert.Equal(Panel.Menu, ParametreScript.toolToLoad);
         Assert.False(ParametreScript.isInstallation);
     }
 

@@ -219,7 +219,7 @@ public sealed class MapDownloadTests : OwnProcess
         using var h = new HomeFixture(45.5, 2.25);
         Assert.True(h.WaitForMap());
         int before = h.Web.MapRequests.Count();
-        ParametreScript.isUserCorrection = false;   // a located site: limits 150 m and 100 m
+        AppState.Current.SiteFromLocation();   // a located site: limits 150 m and 100 m
         if (!image) GoogleMap.mapTexture = null;
         GoogleMap.lastCenterPosition = new Vector3(45.5f, 2.25f, 10);
         // Move the site north by the distance (110574 m a degree).
@@ -242,7 +242,7 @@ public sealed class MapDownloadTests : OwnProcess
         Assert.True(h.App.StepUntil(() => Preferences.HasKey("savedMapAccuracy")));
         // A new process: nothing in memory, the site unknown, no network.
         GoogleMap.ResetProcessState();
-        ParametreScript.isUserCorrection = false;
+        AppState.Current.SiteFromLocation();
         ParametreScript.centerLocation.latitude = 0;
         ParametreScript.centerLocation.longitude = 0;
         SimulatedPhone.Current!.NetworkOnline = !true;

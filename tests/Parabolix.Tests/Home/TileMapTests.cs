@@ -9,7 +9,7 @@ public sealed class TileMapTests : OwnProcess
     private static HomeFixture Home(Action<FakeServices>? server = null, double lat = 48.85, double lon = 2.35)
     {
         FakeServices? web = null;
-        var h = new HomeFixture(lat, lon, before: a => { }, "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=", "MapTileUrl=");
+        var h = new HomeFixture(lat, lon, before: a => { }, settings: new[] { "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=", "MapTileUrl=" });
         web = h.Web;
         server?.Invoke(web);
         Deployment.Load(Path.Combine(h.App.DataDir, "none.json"), new[]
@@ -143,7 +143,7 @@ public sealed class TileMapTests : OwnProcess
             Preferences.SetString("satName", "Astra");
             Preferences.SetFloat("satLongitude", 19.2f);
             Preferences.SetString("satEW", "E");
-        }, "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=");
+        }, settings: new[] { "StaticMapKey=", "StaticMapBackupKey1=", "StaticMapBackupKey2=" });
         h.Web.RefusedKeys.Add("");
         GoogleMap.mapTexture = null;
         h.Map.Refresh();

@@ -136,7 +136,7 @@ public sealed class JobsScreenTests : OwnProcess
         using (var store = JobStore.OfDataFolder())
             id = store.Save(JobsScript.FromCurrent("Dupont", "attic")!, Application.UtcNow).Id;
         AppState.Current.currentJobId = id;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var fin = Tools.ToolsFixture.Find<FinalisationScript>();
         fin.ShareSheetPressed();
         var file = Assert.Single(t.Phone.SharedFiles);

@@ -33,7 +33,7 @@ public sealed class ReadingTests : OwnProcess
         t.Phone.DeclinationSource = PlatformDeclination.Zero;
         t.Phone.Elevation = -90;   // flat, screen up
         t.Phone.Bearing = 100;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         t.App.StepSeconds(12);
         var comp = ToolsFixture.Find<CompassScript>();
         float azimuth = comp.azimut;
@@ -75,7 +75,7 @@ public sealed class ReadingTests : OwnProcess
         t.Phone.Bearing = angles.Azimuth;
         t.Phone.Elevation = angles.Elevation;
         t.Phone.Roll = angles.Skew + (off ?? 0);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
         t.App.StepSeconds(2);
         var pol = ToolsFixture.Find<PolarisationScript>();
         Assert.True(pol.Reading.Measurable, site);
@@ -96,7 +96,7 @@ public sealed class ReadingTests : OwnProcess
         foreach (float roll in new[] { 0f, 40f, -120f })
         {
             t.Phone.Roll = roll;
-            t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+            t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
             t.App.StepSeconds(1);
             var pol = ToolsFixture.Find<PolarisationScript>();
             Assert.False(pol.Reading.Measurable);
@@ -113,7 +113,7 @@ public sealed class ReadingTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Roll = roll;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(2);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         Assert.Equal(degrees, fil.m_Text!.text);
@@ -127,7 +127,7 @@ public sealed class ReadingTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Elevation = -90;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(1);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         Assert.Equal("—", fil.m_Text!.text);
@@ -149,7 +149,7 @@ public sealed class ReadingTests : OwnProcess
         t.Phone.Bearing = angles.Azimuth;
         t.Phone.Elevation = AppState.Current.Dish.FaceTilt(angles.Elevation);
         t.Phone.Roll = roll;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         t.App.StepSeconds(2);
         var clino = ToolsFixture.Find<ClinometerScript>();
         Assert.True(clino.Reading.OnTarget);
@@ -168,7 +168,7 @@ public sealed class ReadingTests : OwnProcess
         // 20° of azimuth away at that elevation: about 2.6° on the sky.
         t.Phone.Bearing = angles.Azimuth + 20;
         t.Phone.Elevation = angles.Elevation;
-        ParametreScript.isCommingBackFromList = true;
+        AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
         t.App.StepSeconds(15);
         var finder = ToolsFixture.Find<RASatDirectionScript>();
@@ -197,7 +197,7 @@ public sealed class ReadingTests : OwnProcess
             // The sky view: the phone upright, its back camera along the bearing.
             t.Phone.Elevation = 0;
             t.Phone.Bearing = bearing;
-            ParametreScript.isCommingBackFromList = true;
+            AppState.Current.EnterListFromSkyView();
             t.Open(ScreenNames.RA_Scene);
             t.App.StepSeconds(2);
             var sky = ToolsFixture.Find<CInputManager>().Sky.Reading;
@@ -206,7 +206,7 @@ public sealed class ReadingTests : OwnProcess
             Assert.Equal(bearing, Aim.Direction(forward).azimuth, 0.5f);
             // The compass panel: the phone flat, screen up, its top edge along the bearing.
             t.Phone.Elevation = -90;
-            t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+            t.Open(ScreenNames.ToolsScene, Panel.Compass);
             t.App.StepSeconds(12);
             var comp = ToolsFixture.Find<CompassScript>();
             Assert.Equal(bearing, comp.Reading.TrueHeading, 0.5f);
@@ -221,7 +221,7 @@ public sealed class ReadingTests : OwnProcess
     {
         using var t = At(latitude, longitude, satellite);
         t.Phone.Date = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Sun);
+        t.Open(ScreenNames.ToolsScene, Panel.Sun);
         var sun = ToolsFixture.Find<SunCheckScript>();
         Assert.Equal(fromLongitude, sun.Clock.FromLongitude);
         Assert.Equal(zone, sun.Clock.Name);
@@ -244,7 +244,7 @@ public sealed class ReadingTests : OwnProcess
         t.App.Step();
         SensorService.Current.StartLocation();
         Assert.True(t.App.StepUntil(() => SensorService.Current.LocationRunning, 10));
-        t.Open(ScreenNames.ToolsScene, InstallTools.Sun);
+        t.Open(ScreenNames.ToolsScene, Panel.Sun);
         var sun = ToolsFixture.Find<SunCheckScript>();
         Assert.False(sun.Clock.FromLongitude);
         Assert.Equal("UTC+11:00", sun.Clock.Name);

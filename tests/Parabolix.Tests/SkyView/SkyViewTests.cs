@@ -198,9 +198,9 @@ public sealed class SkyViewScreenTests : OwnProcess
         t.Phone.Bearing = bearing;
         t.Phone.Elevation = elevation;
         phone?.Invoke(t.Phone);
-        if (!wizard) ParametreScript.isCommingBackFromList = true;
+        if (!wizard) AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
-        ParametreScript.isCommingBackFromList = false;
+        AppState.Current.LeaveSkyView();
         return t;
     }
 
@@ -372,9 +372,9 @@ public sealed class SkyViewScreenTests : OwnProcess
         ParametreScript.centerLocation.latitude = lat;
         ParametreScript.centerLocation.longitude = lon;
         Preferences.SetFloat("satLongitude", sat);
-        ParametreScript.isCommingBackFromList = true;
+        AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
-        ParametreScript.isCommingBackFromList = false;
+        AppState.Current.LeaveSkyView();
         t.App.StepSeconds(15);
         var finder = ToolsFixture.Find<RASatDirectionScript>();
         Assert.True(finder.m_fullCircle!.ActiveSelf, "offset " + finder.offsetAzimuth + ", " + finder.offsetElevation);
@@ -462,7 +462,7 @@ public sealed class SkyViewScreenTests : OwnProcess
     {
         using var t = new ToolsFixture();
         Preferences.SetString("favorisSatellitesList", "Astra 1KR/1L/1M/1N/1P;19.2;E|B;13;E|Two;fields|Four;1;E;x|Bad;abc;W|");
-        ParametreScript.isCommingBackFromList = true;
+        AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
         var labels = Element.FindGameObjectsWithTag("RASatPrefab").Select(m => m.GetComponentInChildren<TextMesh>()!.text).ToList();
         Assert.Equal(new[] { "Astra 1KR/1L/1M/1N/1P 19.2 E", "B 13 E", "Bad abc W" }, labels);
@@ -693,7 +693,7 @@ public sealed class SkyViewListTests : OwnProcess
     public void Choosing_favourites_in_the_list_returns_to_the_sky_view_with_the_new_markers()
     {
         using var t = new ToolsFixture(sequence: false);
-        ParametreScript.isCommingBackFromList = true;
+        AppState.Current.EnterListFromSkyView();
         t.Open(ScreenNames.RA_Scene);
         int before = Element.FindGameObjectsWithTag("RASatPrefab").Count;
         t.App.StepSeconds(3.2f);

@@ -134,7 +134,7 @@ public sealed class DishTests : OwnProcess
         AppState.Current.Dish = DishProfile.Default with { OffsetDegrees = 25 };
         ElevationScript.OnReflector = onReflector;
         (t.Phone.Bearing, t.Phone.Elevation, t.Phone.Roll) = (158.09f, poseElevation, 0);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         t.App.StepSeconds(1);
         var elev = ToolsFixture.Find<ElevationScript>();
         var clino = ToolsFixture.Find<ClinometerScript>();
@@ -153,7 +153,7 @@ public sealed class DishTests : OwnProcess
     public void A_prime_focus_dish_has_one_reading_and_the_reading_buttons_switch_the_target()
     {
         using var t = new ToolsFixture();
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         var elev = ToolsFixture.Find<ElevationScript>();
         Assert.False(elev.m_ReadingChoice!.ActiveSelf);
         Assert.Equal(ParametreScript.getString("Apresavoirdesserre"), elev.m_Guide!.text);
@@ -182,7 +182,7 @@ public sealed class DishTests : OwnProcess
         AppState.Current.Dish = DishProfile.Default with { DiameterCm = cm };
         float el = SatCalcul.getElevation(48.85, 2.35, 19.2);
         t.Phone.Elevation = el + off;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         t.App.StepSeconds(1);
         Assert.Equal(clinometerGreen ? ClinometerScript.OnTarget : Color.white, ToolsFixture.Find<ClinometerScript>().m_LiveText!.color);
         Assert.Equal(compassGreen, CompassScript.OnAzimuth(off, el));
@@ -199,7 +199,7 @@ public sealed class DishTests : OwnProcess
         t.Phone.DeclinationSource = PlatformDeclination.Zero;
         t.Phone.LocationEnabledByUser = false;
         t.Phone.Bearing = SatCalcul.getAzimuth(48.85, 2.35, 19.2) + off;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         t.App.StepSeconds(20);
         var comp = ToolsFixture.Find<CompassScript>();
         Assert.Equal(words, comp.m_ErrorText!.text);

@@ -10,11 +10,15 @@ public sealed class ExitTests : OwnProcess
     /// <summary>The hub menu of a run that is not the first after install (the funnel may come up), or is.</summary>
     private static (ToolsFixture t, ToolsMessagesScript m) Hub(bool firstRunAfterInstall = false, bool rated = false, string review = "success")
     {
-        var t = new ToolsFixture();
-        ParametreScript.isTheFirstRunAfterInstall = firstRunAfterInstall;
-        ParametreScript.isAppRated = rated;
+        // What earlier runs left: the list visited (a later run than the first after install), a rating given.
+        var t = new ToolsFixture(seed: s =>
+        {
+            if (!firstRunAfterInstall) s.SetInt("isListSceneVisited", 0);
+            if (rated) s.SetInt("isAppRated", 0);
+        }, appVersion: "2.3");
+        Assert.Equal(firstRunAfterInstall, ParametreScript.isTheFirstRunAfterInstall);
         t.App.RunScript("device review " + review);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Menu);
+        t.Open(ScreenNames.ToolsScene, Panel.Menu);
         t.App.StepSeconds(0.5f);   // the review handle prefetched at the hub's creation
         return (t, ToolsFixture.Find<ToolsMessagesScript>());
     }
@@ -191,8 +195,7 @@ public sealed class ExitTests : OwnProcess
         var (t, m) = Hub();
         using var _ = t;
         Deployment.Load(Path.Combine(t.App.DataDir, "none.json"), new[] { "ContactMailbox=maker@example.org", "Edition=En" }, _ => null);
-        ParametreScript.version = 2.3f;
-        ParametreScript.language = "En";
+        AppState.Current.UseLanguage("En");
         Assert.Equal("Parabolix_Contact En Android v2.3 En PRO", ToolsMessagesScript.MailSubject());
         m.MsgContacterOui();
         Assert.Equal(new[] { "mailto:maker@example.org?subject=Parabolix_Contact%20En%20Android%20v2.3%20En%20PRO" }, t.Phone.OpenedUrls);

@@ -17,7 +17,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Roll = roll;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(5);
         var a = t.Phone.Acceleration;
         float expected = MathF.Abs(a.X) < 0.01f ? 0 : MathF.Atan(a.X / a.Y) * 180f / MathF.PI;
@@ -39,7 +39,7 @@ public sealed class InstrumentTests : OwnProcess
         using var t = new ToolsFixture();
         // A reading of −1.5°: after the calibration it settles on zero from below.
         t.Phone.Roll = 1.5f;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(20);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         fil.CalibrationMsgOKPressed();
@@ -53,7 +53,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Roll = -30;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(20);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         Assert.Equal("30.00°", fil.m_Text!.text);
@@ -66,7 +66,7 @@ public sealed class InstrumentTests : OwnProcess
         using var t = new ToolsFixture();
         Preferences.SetFloat("CalibCorrection", 1.0f);
         t.Phone.Roll = -1.5f;   // a raw reading of 1.5°, 2.5° with the stored correction
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(20);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         Assert.Equal("2.50°", fil.m_Text!.text);
@@ -97,11 +97,11 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         Preferences.SetString("CalibCorrection", "garbage");
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(2);
         Assert.Equal(0f, ToolsFixture.Find<FilAPlombScript>().correction);
         Assert.Contains(Debug.Lines, l => l.Contains("calibration correction is not a number", StringComparison.Ordinal));
-        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
         Assert.Equal("", ToolsFixture.Find<PolarisationScript>().m_correction!.text);
     }
 
@@ -109,7 +109,7 @@ public sealed class InstrumentTests : OwnProcess
     public void The_polarisation_target_is_the_skew_and_the_reading_is_green_exactly_within_one_degree()
     {
         using var t = new ToolsFixture();
-        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
         var pol = ToolsFixture.Find<PolarisationScript>();
         Assert.Equal(SatCalcul.getSkew(48.85, 2.35, 19.2).ToString("F2", CultureInfo.InvariantCulture) + "°", pol.m_Text!.text);
         Assert.Equal("-14.21°", pol.m_Text.text);
@@ -135,7 +135,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         (t.Phone.Bearing, t.Phone.Elevation, t.Phone.Roll) = (158.09f, 31.64f, roll);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
         t.App.StepSeconds(20);
         var pol = ToolsFixture.Find<PolarisationScript>();
         Assert.Equal(ParametreScript.getString("SensAntihoraire"), pol.m_RotationSensText!.text);
@@ -151,7 +151,7 @@ public sealed class InstrumentTests : OwnProcess
         // A phone whose sensor reads 2° of anticlockwise tilt when it is upright was calibrated to −2.
         Preferences.SetFloat("CalibCorrection", -2f);
         t.Phone.Roll = -14.21f - 2f;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Polarisation);
+        t.Open(ScreenNames.ToolsScene, Panel.Polarisation);
         t.App.StepSeconds(20);
         var pol = ToolsFixture.Find<PolarisationScript>();
         Assert.Equal(-14.21f, pol.rotation, 1);
@@ -172,7 +172,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Roll = roll;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Plumb);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         t.App.StepSeconds(20);
         var fil = ToolsFixture.Find<FilAPlombScript>();
         Assert.Equal(words, fil.m_LeanText!.text);
@@ -187,7 +187,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Elevation = 30;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         t.App.StepSeconds(1);
         Assert.Equal(SatCalcul.getElevation(48.85, 2.35, 19.2).ToString("F2", CultureInfo.InvariantCulture) + "°", ToolsFixture.Find<ElevationScript>().m_Text!.text);
         var clino = ToolsFixture.Find<ClinometerScript>();
@@ -203,7 +203,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.Elevation = 31.64f;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Elevation);
+        t.Open(ScreenNames.ToolsScene, Panel.Elevation);
         var clino = ToolsFixture.Find<ClinometerScript>();
         float Needle(float roll)
         {
@@ -256,7 +256,7 @@ public sealed class InstrumentTests : OwnProcess
         t.Phone.DeclinationSource = PlatformDeclination.Zero;
         t.Phone.LocationEnabledByUser = location;
         t.Phone.Bearing = bearing;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         return t;
     }
 
@@ -327,7 +327,7 @@ public sealed class InstrumentTests : OwnProcess
     public void Without_a_satellite_or_a_site_the_labels_keep_their_designed_texts_and_no_sound_plays()
     {
         using var t = new ToolsFixture(site: false, satellite: false);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         t.App.StepSeconds(3);
         var comp = ToolsFixture.Find<CompassScript>();
         Assert.Equal("—", comp.m_Longitude!.text);
@@ -336,7 +336,7 @@ public sealed class InstrumentTests : OwnProcess
         t.Phone.Bearing = 90;
         t.App.StepSeconds(3);
         Assert.NotEqual(0f, comp.m_Target!.Transform.localEulerAngles.Z);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         Assert.Equal("—", ToolsFixture.Find<FinalisationScript>().m_Azimut!.text);
     }
 
@@ -345,7 +345,7 @@ public sealed class InstrumentTests : OwnProcess
     {
         using var t = new ToolsFixture();
         t.Phone.CompassWorking = false;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         t.App.StepSeconds(1.2f);
         var comp = ToolsFixture.Find<CompassScript>();
         Assert.True(comp.m_MessageCompass!.ActiveSelf);
@@ -357,9 +357,9 @@ public sealed class InstrumentTests : OwnProcess
     public void Sound_switched_off_stays_off_on_the_next_compass_panel()
     {
         using var t = new ToolsFixture();
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         ToolsFixture.Find<CompassScript>().SoundPressed();
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         var comp = ToolsFixture.Find<CompassScript>();
         t.App.StepSeconds(2);
         Assert.Same(comp.m_AudioOffSprite, comp.m_soundButton!.GetComponent<Image>()!.sprite);
@@ -374,7 +374,7 @@ public sealed class InstrumentTests : OwnProcess
         t.Phone.CustomDeclination = platform;
         t.Phone.LocationEnabledByUser = running;
         t.Phone.TimeToFirstFix = 0;
-        t.Open(ScreenNames.ToolsScene, InstallTools.Compass);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         var comp = ToolsFixture.Find<CompassScript>();
         comp.enabled = false;
         // An undecided panel whose model declination is the case's (the site's own was decided on during the opening frames).
@@ -466,7 +466,7 @@ public sealed class InstrumentTests : OwnProcess
     public void The_summary_gives_the_three_settings_and_the_magnetic_azimuth()
     {
         using var t = new ToolsFixture();
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var fin = ToolsFixture.Find<FinalisationScript>();
         Assert.Equal(("158.09°", "31.64°", "-14.21°"), (fin.m_Azimut!.text, fin.m_Elevation!.text, fin.m_Polarisation!.text));
         float dec = (float)Geomag.Geomag.getDeclinaison(48.85, 2.35);
@@ -481,7 +481,7 @@ public sealed class InstrumentTests : OwnProcess
         using var t = new ToolsFixture();
         Preferences.SetFloat("satLongitude", 30f);
         Preferences.SetString("satEW", "W");
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         Assert.Equal(SatCalcul.getAzimuth(48.85, 2.35, -30).ToString("F2", CultureInfo.InvariantCulture) + "°", ToolsFixture.Find<FinalisationScript>().m_Azimut!.text);
     }
 }

@@ -18,7 +18,7 @@ public sealed class SunPanelTests : OwnProcess
     public void The_panel_gives_the_next_time_its_countdown_and_the_day_s_chart()
     {
         using var t = AtParis(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
-        t.Open(ScreenNames.ToolsScene, InstallTools.Sun);
+        t.Open(ScreenNames.ToolsScene, Panel.Sun);
         var sun = ToolsFixture.Find<SunCheckScript>();
         Assert.Equal("11:04", sun.m_NextTimeText!.text);
         Assert.Equal("in 3 h 05 min", sun.m_CountdownText!.text);
@@ -45,7 +45,7 @@ public sealed class SunPanelTests : OwnProcess
     public void After_the_day_s_moment_the_panel_says_so_and_a_polar_night_names_the_next_day_with_one()
     {
         using var t = AtParis(new DateTime(2026, 6, 1, 15, 0, 0, DateTimeKind.Utc));
-        t.Open(ScreenNames.ToolsScene, InstallTools.Sun);
+        t.Open(ScreenNames.ToolsScene, Panel.Sun);
         var sun = ToolsFixture.Find<SunCheckScript>();
         Assert.Equal("11:04", sun.m_NextTimeText!.text);
         Assert.Equal("This day's times have passed.", sun.m_CountdownText!.text);
@@ -66,7 +66,7 @@ public sealed class SunPanelTests : OwnProcess
     public void The_summary_names_the_next_sun_outage()
     {
         using var t = AtParis(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var fin = ToolsFixture.Find<FinalisationScript>();
         var seasons = SunOutages.NextSeasons(48.85, 2.35, SatCalcul.getAzimuth(48.85, 2.35, 19.2), SatCalcul.getElevation(48.85, 2.35, 19.2),
             SunOutages.Limit(DishProfile.Default.Beamwidth), new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));

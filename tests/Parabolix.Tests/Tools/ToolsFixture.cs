@@ -14,32 +14,36 @@ internal sealed class ToolsFixture : IDisposable
     public SimulatedPhone Phone => App.Phone;
 
     public ToolsFixture(bool sequence = false, bool site = true, bool satellite = true, SystemLanguage language = SystemLanguage.English,
-        float seedLongitude = 19.2f, float? seedCalibration = null)
+        float seedLongitude = 19.2f, float? seedCalibration = null, Action<PrefsStore>? seed = null, string? appVersion = null)
     {
         App = new AppFixture(language, seed: s =>
         {
+            seed?.Invoke(s);
             if (seedCalibration is float c) s.SetFloat("CalibCorrection", c);
             if (!satellite) return;
             s.SetString("satName", "Astra 1KR/1L/1M/1N/1P");
             s.SetFloat("satLongitude", seedLongitude);
             s.SetString("satEW", "E");
         });
+        if (appVersion != null) Application.version = appVersion;
         App.Engine.Screens.Load(SplashScene.Name);
         App.Step();
         if (site)
         {
             ParametreScript.centerLocation.latitude = 48.85;
             ParametreScript.centerLocation.longitude = 2.35;
-            ParametreScript.isUserCorrection = true;
+            AppState.Current.SiteTyped();
         }
-        ParametreScript.isInstallation = sequence;
+        // As the home screen's buttons enter them: the guided installation, or the tools on their own.
+        if (sequence) AppState.Current.EnterInstallation(ScreenNames.MainScene);
+        else AppState.Current.EnterTools();
         Phone.Date = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
     }
 
     /// <summary>Opens a screen (the tools hub on that panel code) and lets its fade-in finish.</summary>
-    public void Open(string screen, int code = 0)
+    public void Open(string screen, Panel panel = Panel.Menu)
     {
-        ParametreScript.toolToLoad = code;
+        AppState.Current.SelectPanel(panel);
         App.Engine.Screens.Load(screen);
         App.Step();
         App.StepUntil(() => !FaderBusy && Fader is { sceneStarting: false }, 5);

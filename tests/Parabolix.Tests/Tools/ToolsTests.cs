@@ -17,6 +17,7 @@ public sealed class SequenceTests : OwnProcess
         "compass instructions" => (ScreenNames.AnimCompassScene, 0, typeof(AnimationScript)),
         "compass" => (ScreenNames.ToolsScene, 4, typeof(CompassScript)),
         "summary" => (ScreenNames.ToolsScene, 5, typeof(FinalisationScript)),
+        "sun check" => (ScreenNames.ToolsScene, 7, typeof(SunCheckScript)),
         _ => throw new ArgumentException(where),
     };
 
@@ -53,6 +54,9 @@ public sealed class SequenceTests : OwnProcess
         { "summary", "BackBtnPressed", true, ScreenNames.AnimCompassScene, -1 },
         { "summary", "HomeBtnPressed", false, ScreenNames.MainScene, -1 },
         { "summary", "back", true, ScreenNames.MainScene, -1 },
+        { "sun check", "NextBtnPressed", true, ScreenNames.ToolsScene, 5 },
+        { "sun check", "BackBtnPressed", true, ScreenNames.ToolsScene, 4 },
+        { "sun check", "back", false, ScreenNames.ToolsScene, 0 },
     };
 
     [Theory]
@@ -61,13 +65,13 @@ public sealed class SequenceTests : OwnProcess
     {
         using var t = new ToolsFixture(sequence);
         var (from, fromCode, type) = Where(where);
-        t.Open(from, fromCode);
+        t.Open(from, (Panel)fromCode);
         var component = t.App.Engine.AllElements().Where(e => e.ActiveInHierarchy).Select(e => e.Components.FirstOrDefault(c => c.GetType() == type))
             .First(c => c != null)!;
         if (action == "back") Input.FeedBack();
         else type.GetMethod(action, BindingFlags.Public | BindingFlags.Instance)!.Invoke(component, null);
         Assert.Equal(screen, t.AfterFade());
-        if (code >= 0) Assert.Equal(code, ParametreScript.toolToLoad);
+        if (code >= 0) Assert.Equal((Panel)code, ParametreScript.toolToLoad);
         if (where == "plumb" && action == "BackBtnPressed" && sequence) Assert.Equal(ScreenNames.MainScene, ParametreScript.previousLevel);
     }
 
@@ -75,14 +79,14 @@ public sealed class SequenceTests : OwnProcess
     public void The_summary_back_outside_the_sequence_shows_the_menu_without_a_reload_and_keeps_the_code()
     {
         using var t = new ToolsFixture(sequence: false);
-        t.Open(ScreenNames.ToolsScene, InstallTools.Summary);
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var tools = ToolsFixture.Find<ToolsScript>();
         ToolsFixture.Find<FinalisationScript>().BackBtnPressed();
         t.App.Step();
         Assert.True(tools.mainCanvas!.ActiveSelf);
         Assert.False(tools.m_FinalisationCanvas!.ActiveSelf);
         Assert.Same(tools, ToolsFixture.Find<ToolsScript>());
-        Assert.Equal(InstallTools.Summary, ParametreScript.toolToLoad);
+        Assert.Equal(Panel.Summary, ParametreScript.toolToLoad);
     }
 
     public static TheoryData<int, string, bool> Codes => new()
@@ -107,7 +111,7 @@ public sealed class SequenceTests : OwnProcess
     {
         using var t = new ToolsFixture();
         Input.compass.enabled = false;
-        t.Open(ScreenNames.ToolsScene, code);
+        t.Open(ScreenNames.ToolsScene, (Panel)code);
         var tools = ToolsFixture.Find<ToolsScript>();
         var panels = new[] { tools.mainCanvas, tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas };
         Assert.Equal(new[] { panel }, panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
@@ -120,14 +124,14 @@ public sealed class SequenceTests : OwnProcess
     public void The_progress_bar_and_the_next_buttons_show_only_during_the_sequence(bool sequence, bool shown)
     {
         using var t = new ToolsFixture(sequence);
-        foreach (var code in new[] { 1, 2, 3, 4, 5 })
+        foreach (var panel in new[] { Panel.Plumb, Panel.Polarisation, Panel.Elevation, Panel.Compass, Panel.Summary })
         {
-            t.Open(ScreenNames.ToolsScene, code);
+            t.Open(ScreenNames.ToolsScene, panel);
             Assert.Equal(shown, Element.Find("m_TitleBarProgression") != null);
         }
-        t.Open(ScreenNames.ToolsScene, 1);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
         Assert.Equal(shown, ToolsFixture.Find<FilAPlombScript>().m_NextBtn!.ActiveSelf);
-        t.Open(ScreenNames.ToolsScene, 4);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
         Assert.Equal(shown, ToolsFixture.Find<CompassScript>().m_NextBtn!.ActiveSelf);
     }
 
@@ -136,11 +140,9 @@ public sealed class SequenceTests : OwnProcess
     [InlineData("com.BrevaloContact.ParabolixEn", "En", "3.1", "En En V 3.10")]
     public void The_version_label_gives_the_edition_the_language_and_the_version(string id, string language, string version, string expected)
     {
-        using var t = new ToolsFixture();
+        using var t = new ToolsFixture(appVersion: version);
         Application.identifier = id;
-        Application.version = version;
-        ParametreScript.version = float.Parse(version, System.Globalization.CultureInfo.InvariantCulture);
-        ParametreScript.language = language;
+        AppState.Current.UseLanguage(language);
         t.Open(ScreenNames.ToolsScene);
         Assert.Equal(expected, ToolsFixture.Find<ToolsScript>().m_versionText!.text);
     }
