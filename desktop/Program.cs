@@ -206,7 +206,7 @@ public static class Program
         Boot.Prepare(o);
         // The tour never reaches a service: the phone is in airplane mode.
         if (EngineContext.Current.Device is Phone.SimulatedPhone phone) phone.NetworkOnline = false;
-        if (o.Lang != null) Preferences.SetString("language", Language.CodeOf(Application.systemLanguage));
+        if (o.Lang != null) Prefs.Language.Set(Language.CodeOf(Application.systemLanguage));
         var engine = Boot.StartEngine(new VirtualClock(), Scenes.SplashScene.Name);
         using var host = new WindowHost(engine, FontDir, "Parabolix tour", hidden: true, vsyncFps: 0) { PhoneAtFullSize = true };
         // The tour's frames draw nothing; the window draws the phone screen for each picture only.

@@ -202,9 +202,9 @@ public static class Tour
     /// <summary>Astra 19.2 E as the chosen satellite.</summary>
     private static void Astra()
     {
-        Preferences.SetString("satName", "Astra 1KR/1L/1M/1N");
-        Preferences.SetFloat("satLongitude", 19.2f);
-        Preferences.SetString("satEW", "E");
+        Prefs.SatName.Set("Astra 1KR/1L/1M/1N");
+        Prefs.SatLongitude.Set(19.2f);
+        Prefs.SatEW.Set("E");
     }
 
     private static void Sequence(bool on)

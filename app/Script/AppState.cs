@@ -150,9 +150,9 @@ public sealed class AppState
     {
         get
         {
-            if (!Preferences.HasKey("satLongitude")) return null;
-            float stored = Preferences.GetFloat("satLongitude");
-            return Preferences.GetString("satEW") == "W" ? -stored : stored;
+            if (!Prefs.SatLongitude.Exists) return null;
+            float stored = Prefs.SatLongitude.Get();
+            return Prefs.SatEW.Get() == "W" ? -stored : stored;
         }
     }
 

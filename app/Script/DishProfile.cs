@@ -121,29 +121,20 @@ public readonly record struct DishProfile(float DiameterCm, DishBand Band, float
     public static DishProfile Load()
     {
         var d = Default;
-        float diameter = Stored("dishDiameter", MinDiameter, MaxDiameter, d.DiameterCm);
-        var band = Preferences.GetString("dishBand", "Ku") switch { "C" => DishBand.C, "Ka" => DishBand.Ka, "GHz" => DishBand.Custom, _ => DishBand.Ku };
-        float frequency = band == DishBand.Custom ? Stored("dishFrequency", MinFrequency, MaxFrequency, float.NaN) : BandFrequency(band);
+        float diameter = Prefs.DishDiameter.GetChecked(d.DiameterCm);
+        var band = Prefs.DishBand.Get() switch { "C" => DishBand.C, "Ka" => DishBand.Ka, "GHz" => DishBand.Custom, _ => DishBand.Ku };
+        float frequency = band == DishBand.Custom ? Prefs.DishFrequency.GetChecked(float.NaN) : BandFrequency(band);
         if (float.IsNaN(frequency)) (band, frequency) = (DishBand.Ku, BandFrequency(DishBand.Ku));
-        float offset = Stored("dishOffset", 0, MaxOffset, d.OffsetDegrees);
+        float offset = Prefs.DishOffset.GetChecked(d.OffsetDegrees);
         return new DishProfile(diameter, band, frequency, offset);
-    }
-
-    private static float Stored(string key, float min, float max, float fallback)
-    {
-        if (!Preferences.HasKey(key)) return fallback;
-        float v = Preferences.GetFloat(key, float.NaN);
-        if (float.IsFinite(v) && v >= min && v <= max) return v;
-        Debug.LogError("ParabolixLog the stored " + key + " " + v.ToString(CultureInfo.InvariantCulture) + " is out of range; the default is used");
-        return fallback;
     }
 
     /// <summary>Writes the profile to the preferences.</summary>
     public void Save()
     {
-        Preferences.SetFloat("dishDiameter", DiameterCm);
-        Preferences.SetString("dishBand", Band == DishBand.Custom ? "GHz" : Band.ToString());
-        Preferences.SetFloat("dishFrequency", FrequencyGHz);
-        Preferences.SetFloat("dishOffset", OffsetDegrees);
+        Prefs.DishDiameter.Set(DiameterCm);
+        Prefs.DishBand.Set(Band == DishBand.Custom ? "GHz" : Band.ToString());
+        Prefs.DishFrequency.Set(FrequencyGHz);
+        Prefs.DishOffset.Set(OffsetDegrees);
     }
 }

@@ -127,11 +127,11 @@ public sealed class GoogleMap : Component
         StartCoroutine(CheckConnection());
         mapsOrigPosition = transform.position;
         mapScaleOrig = transform.localScale;
-        isSatSelected = Preferences.HasKey("satLongitude");
+        isSatSelected = Prefs.SatLongitude.Exists;
         satInfoBtn?.SetActive(isSatSelected);
         if (lastCenterPosition.LengthSquared() < 1e-10f)
             lastCenterPosition = new Vector3((float)Site.latitude, (float)Site.longitude, Site.accuracy);
-        if (mapTexture == null && Preferences.HasKey("savedMapLat")) LoadTextureFromDisk();
+        if (mapTexture == null && Prefs.SavedMapLat.Exists) LoadTextureFromDisk();
         // A typed site is kept; otherwise the site starts as the centre of the last map.
         if (!ParametreScript.isUserCorrection)
         {
@@ -686,7 +686,7 @@ public sealed class GoogleMap : Component
     private void PlaceMarkerAndLine()
     {
         m_Marker?.SetActive(true);
-        if (Preferences.HasKey("satLongitude") && m_line != null)
+        if (Prefs.SatLongitude.Exists && m_line != null)
         {
             m_line.SetActive(true);
             var angles = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude ?? 0f);
@@ -713,7 +713,7 @@ public sealed class GoogleMap : Component
         if (!isSatSelected) return;
         m_CanvasHelp?.SetActive(false);
         satInfosCanvas?.SetActive(true);
-        Preferences.SetFloat("num_CommentSatBrnInfo_show", 100);
+        Prefs.SatInfoHintCount.Set(100);
     }
 
     public void HideSatInfos() => satInfosCanvas?.SetActive(false);

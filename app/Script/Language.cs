@@ -22,9 +22,9 @@ public sealed class Language : Component
     /// </summary>
     public static void EstablishLanguage()
     {
-        if (Preferences.HasKey("language"))
+        if (Prefs.Language.Exists)
         {
-            string stored = Preferences.GetString("language");
+            string stored = Prefs.Language.Get();
             if (Codes.Contains(stored))
             {
                 AppState.Current.UseLanguage(stored);
@@ -34,7 +34,7 @@ public sealed class Language : Component
             Debug.LogError("ParabolixLog the stored language is not one of " + string.Join(", ", Codes) + "; the phone's language is used");
         }
         AppState.Current.UseLanguage(CodeOf(Application.systemLanguage));
-        Preferences.SetString("language", ParametreScript.language);
+        Prefs.Language.Set(ParametreScript.language);
     }
 
     /// <summary>The six language codes.</summary>
@@ -70,7 +70,7 @@ public sealed class Language : Component
             if (flag != null) SetButtonImage(flag);
             AppState.Current.UseLanguage(next);
         }
-        Preferences.SetString("language", ParametreScript.language);
+        Prefs.Language.Set(ParametreScript.language);
         ParametreScript.InitLanguage();
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }

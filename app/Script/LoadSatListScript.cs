@@ -101,8 +101,8 @@ public sealed class LoadSatListScript : Component
     /// <summary>Marks as favourites the visible satellites named in the stored favourites list.</summary>
     public void FindFavorisSat()
     {
-        if (!Preferences.HasKey("favorisSatellitesList")) return;
-        foreach (var sat in Satellite.ReadRecords(Preferences.GetString("favorisSatellitesList")))
+        if (!Prefs.FavoriteSatellites.Exists) return;
+        foreach (var sat in Satellite.ReadRecords(Prefs.FavoriteSatellites.Get()))
             Favorise(sat.name, sat.longitude, true);
     }
 
@@ -118,10 +118,10 @@ public sealed class LoadSatListScript : Component
     {
         float chosenLongitude = 360f;
         string chosenSide = "N";
-        if (Preferences.HasKey("satName"))
+        if (Prefs.SatName.Exists)
         {
-            chosenLongitude = Preferences.GetFloat("satLongitude");
-            chosenSide = Preferences.GetString("satEW");
+            chosenLongitude = Prefs.SatLongitude.Get();
+            chosenSide = Prefs.SatEW.Get();
         }
         var entries = new System.Text.StringBuilder();
         for (int i = 0; i < allSatVsbl.Count; i++)
@@ -131,7 +131,7 @@ public sealed class LoadSatListScript : Component
             if (sat.orientation == chosenSide && MathF.Abs(sat.longitude - chosenLongitude) < 10f) continue;
             entries.Append(sat.FavorisEntry());
         }
-        Preferences.SetString("favorisSatellitesList", entries.ToString());
+        Prefs.FavoriteSatellites.Set(entries.ToString());
     }
 
     /// <summary>Writes the favourites list from the marks of the visible list.</summary>
@@ -140,7 +140,7 @@ public sealed class LoadSatListScript : Component
         var entries = new System.Text.StringBuilder();
         foreach (var sat in allSatVsbl)
             if (sat.isFavoris) entries.Append(sat.FavorisEntry());
-        Preferences.SetString("favorisSatellitesList", entries.ToString());
+        Prefs.FavoriteSatellites.Set(entries.ToString());
     }
 
     /// <summary>Fills the column one button per frame with the visible satellites whose name contains the search text.</summary>
@@ -152,9 +152,9 @@ public sealed class LoadSatListScript : Component
             var content = Element.FindWithTag("content");
             if (content != null)
                 foreach (var child in content.Children.ToArray()) child.Destroy();
-            bool chosen = Preferences.HasKey("satName");
-            string chosenName = chosen ? Preferences.GetString("satName") : "";
-            float chosenLongitude = chosen ? Preferences.GetFloat("satLongitude") : 0f;
+            bool chosen = Prefs.SatName.Exists;
+            string chosenName = chosen ? Prefs.SatName.Get() : "";
+            float chosenLongitude = chosen ? Prefs.SatLongitude.Get() : 0f;
             var (lat, lon) = Site;
             int position = 0;
             foreach (var sat in allSatVsbl.ToArray())
@@ -377,9 +377,9 @@ public sealed class LoadSatListScript : Component
             string userName = name + "(User)";
             UserSatellites.Add(userName, longText, side);
             HideAddSatDialog();
-            Preferences.SetString("satName", userName);
-            Preferences.SetFloat("satLongitude", v);
-            Preferences.SetString("satEW", side);
+            Prefs.SatName.Set(userName);
+            Prefs.SatLongitude.Set(v);
+            Prefs.SatEW.Set(side);
             ScreenStart();
             return;
         }

@@ -87,7 +87,7 @@ public sealed class MainScript : Component
     public void ToolsBtnDown()
     {
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
-        if (ParametreScript.isListSceneVisited && (Preferences.HasKey("satName") || ParametreScript.isRASceneVisited))
+        if (ParametreScript.isListSceneVisited && (Prefs.SatName.Exists || ParametreScript.isRASceneVisited))
         {
             if (ParametreScript.isRASceneVisited) Flow.OpenTools();
             else m_CommentNext?.SetActive(true);
@@ -107,14 +107,14 @@ public sealed class MainScript : Component
     public void StartInstallation()
     {
         if (m_CanvasHelp != null && m_CanvasHelp.ActiveSelf) m_CanvasHelp.SetActive(false);
-        if (!Preferences.HasKey("satName"))
+        if (!Prefs.SatName.Exists)
         {
             m_SatChooseHelp?.SetActive(true);
             return;
         }
         if (!ParametreScript.isRASceneVisited)
         {
-            Preferences.SetInt("isRASceneVisited", 0);
+            Prefs.SkyViewVisited.Set();
             AppState.Current.SkyViewVisited();
         }
         Flow.StartInstallation();
@@ -226,9 +226,9 @@ public sealed class MainScript : Component
     public void SetSatInfos()
     {
         var label = Element.Find("SatInfoText")?.GetComponent<Text>();
-        if (label == null || !Preferences.HasKey("satName")) return;
+        if (label == null || !Prefs.SatName.Exists) return;
         label.text = string.Format(CultureInfo.CurrentCulture, "{0}  {1} {2}",
-            Preferences.GetString("satName"), Preferences.GetFloat("satLongitude"), Preferences.GetString("satEW"));
+            Prefs.SatName.Get(), Prefs.SatLongitude.Get(), Prefs.SatEW.Get());
         // Above a chosen satellite the subtitle no longer asks for one.
         SetLabel(m_SubTitleText, "SatelliteChoisi");
     }

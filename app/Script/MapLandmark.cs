@@ -37,8 +37,8 @@ public sealed class MapLandmark : Component
     /// <summary>The stored landmark, or null (none, or one marked from a site far from this one).</summary>
     public static Mark? Stored()
     {
-        if (!Preferences.HasKey("landmark")) return null;
-        var p = Preferences.GetString("landmark").Split(',');
+        if (!Prefs.Landmark.Exists) return null;
+        var p = Prefs.Landmark.Get().Split(',');
         if (p.Length != 4) return null;
         var v = new double[4];
         for (int i = 0; i < 4; i++)
@@ -53,11 +53,11 @@ public sealed class MapLandmark : Component
     public static void Store(double latitude, double longitude)
     {
         var site = ParametreScript.centerLocation;
-        Preferences.SetString("landmark", string.Join(",", new[] { latitude, longitude, site.latitude, site.longitude }
+        Prefs.Landmark.Set(string.Join(",", new[] { latitude, longitude, site.latitude, site.longitude }
             .Select(x => x.ToString("R", CultureInfo.InvariantCulture))));
     }
 
-    public static void Remove() => Preferences.Ignore("landmark");
+    public static void Remove() => Prefs.Landmark.Ignore();
 
     /// <summary>The landmark seen from the site, with the chosen satellite's offset from it; null without a landmark or a satellite.</summary>
     public static Landmark.Sight? Sight()

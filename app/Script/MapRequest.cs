@@ -115,11 +115,11 @@ public static class MapCache
             return () =>
             {
                 if (!FileStorage.WriteAllBytes(File, png)) return;
-                Preferences.SetFloat("savedMapLat", center.X);
-                Preferences.SetFloat("savedMapLong", center.Y);
-                Preferences.SetFloat("savedMapAccuracy", center.Z);
+                Prefs.SavedMapLat.Set(center.X);
+                Prefs.SavedMapLong.Set(center.Y);
+                Prefs.SavedMapAccuracy.Set(center.Z);
                 // Whether the picture is made of map tiles, whose licence asks for their attribution.
-                Preferences.SetInt("savedMapTiles", tiles ? 1 : 0);
+                Prefs.SavedMapTiles.Set(tiles ? 1 : 0);
             };
         }
         if (engine != null) engine.RunInBackground(Work, awaited: false);
@@ -129,10 +129,10 @@ public static class MapCache
     /// <summary>The cached picture and its centre (latitude, longitude, accuracy); null when there is none or it cannot be read.</summary>
     public static (Texture2D picture, Vector3 center, bool tiles)? Load()
     {
-        if (!FileStorage.Exists(File) || !Preferences.HasKey("savedMapLat"))
+        if (!FileStorage.Exists(File) || !Prefs.SavedMapLat.Exists)
         {
-            Debug.Log("GoogleMap no cached map (lat " + Preferences.GetFloat("savedMapLat", -1) + ", long " + Preferences.GetFloat("savedMapLong", -1) +
-                      ", accuracy " + Preferences.GetFloat("savedMapAccuracy", -1) + ", sat " + Preferences.GetFloat("satLongitude", -1) + ")");
+            Debug.Log("GoogleMap no cached map (lat " + Prefs.SavedMapLat.Get(-1) + ", long " + Prefs.SavedMapLong.Get(-1) +
+                      ", accuracy " + Prefs.SavedMapAccuracy.Get(-1) + ", sat " + Prefs.SatLongitude.Get(-1) + ")");
             return null;
         }
         var bytes = FileStorage.ReadAllBytes(File);
@@ -142,8 +142,8 @@ public static class MapCache
             Debug.LogError("ParabolixLog GoogleMap the cached map cannot be read; it will be downloaded again");
             return null;
         }
-        return (tex, new Vector3(Preferences.GetFloat("savedMapLat"), Preferences.GetFloat("savedMapLong"), Preferences.GetFloat("savedMapAccuracy")),
-            Preferences.GetInt("savedMapTiles", 0) == 1);
+        return (tex, new Vector3(Prefs.SavedMapLat.Get(), Prefs.SavedMapLong.Get(), Prefs.SavedMapAccuracy.Get()),
+            Prefs.SavedMapTiles.Get() == 1);
     }
 }
 

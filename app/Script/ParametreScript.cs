@@ -55,14 +55,14 @@ public sealed class ParametreScript : Component
         Language.EstablishLanguage();
         InitLanguage();
         // 6.–9. The run starts: no site yet (7), what earlier runs left (8, 9).
-        S.Started(v, Preferences.HasKey("isListSceneVisited"), Preferences.HasKey("isRASceneVisited"), Preferences.HasKey("isAppRated"));
+        S.Started(v, Prefs.ListVisited.Exists, Prefs.SkyViewVisited.Exists, Prefs.AppRated.Exists);
         DontDestroyOnLoad(element);
         // 10.
         IgnoreOutOfRange();
     }
 
     /// <summary>The largest calibration correction the plumb's calibration can store (it accepts readings within 3° of vertical).</summary>
-    public const float MaxCalibration = 10f;
+    public const float MaxCalibration = Prefs.MaxCalibration;
 
     /// <summary>
     /// Stored values no screen can use — a satellite longitude outside 0 to 180 or not a number, a
@@ -71,22 +71,22 @@ public sealed class ParametreScript : Component
     /// </summary>
     public static void IgnoreOutOfRange()
     {
-        if (Preferences.HasKey("satLongitude"))
+        if (Prefs.SatLongitude.Exists)
         {
-            float v = Preferences.GetFloat("satLongitude", float.NaN);
-            if (!float.IsFinite(v) || v < 0f || v > 180f)
+            float v = Prefs.SatLongitude.Get(float.NaN);
+            if (!Prefs.SatLongitude.Valid(v))
             {
                 Debug.LogError("ParabolixLog the stored satellite longitude " + v.ToString(CultureInfo.InvariantCulture) + " is out of range; no satellite is chosen");
-                foreach (var k in new[] { "satName", "satLongitude", "satEW" }) Preferences.Ignore(k);
+                foreach (var k in new PrefKey[] { Prefs.SatName, Prefs.SatLongitude, Prefs.SatEW }) k.Ignore();
             }
         }
-        if (Preferences.HasKey("CalibCorrection"))
+        if (Prefs.CalibCorrection.Exists)
         {
-            float v = Preferences.GetFloat("CalibCorrection", 0f);
-            if (!float.IsFinite(v) || MathF.Abs(v) > MaxCalibration)
+            float v = Prefs.CalibCorrection.Get(0f);
+            if (!Prefs.CalibCorrection.Valid(v))
             {
                 Debug.LogError("ParabolixLog the stored calibration correction " + v.ToString(CultureInfo.InvariantCulture) + " is out of range; none is used");
-                Preferences.Ignore("CalibCorrection");
+                Prefs.CalibCorrection.Ignore();
             }
         }
     }

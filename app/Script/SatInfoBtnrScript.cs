@@ -10,16 +10,16 @@ public sealed class SatInfoBtnrScript : Component
 
     protected override void Start()
     {
-        if (!Preferences.HasKey("satLongitude")) return;
-        if (!Preferences.HasKey("num_CommentSatBrnInfo_show"))
+        if (!Prefs.SatLongitude.Exists) return;
+        if (!Prefs.SatInfoHintCount.Exists)
         {
-            Preferences.SetFloat("num_CommentSatBrnInfo_show", 0);
+            Prefs.SatInfoHintCount.Set(0);
             m_CommentSatBrnInfo?.SetActive(true);
             return;
         }
-        float count = Preferences.GetFloat("num_CommentSatBrnInfo_show");
+        float count = Prefs.SatInfoHintCount.Get();
         if (count >= m_NumberMaxShowingHelpBul) return;
-        Preferences.SetFloat("num_CommentSatBrnInfo_show", count + 1);
+        Prefs.SatInfoHintCount.Set(count + 1);
         m_CommentSatBrnInfo?.SetActive(true);
     }
 }

@@ -28,14 +28,14 @@ public sealed class SatInfosScript : Component
 
     protected override void OnEnable()
     {
-        if (!Preferences.HasKey("satLongitude")) return;
+        if (!Prefs.SatLongitude.Exists) return;
         var site = ParametreScript.centerLocation;
         var culture = CultureInfo.CurrentCulture;
         // As typed (a typed 48.85 is kept as a 32-bit number, 48.849998…): at most five decimals.
         if (positionText != null) positionText.text = site.latitude.ToString("0.#####", culture) + " , " + site.longitude.ToString("0.#####", culture);
-        float longitude = Preferences.GetFloat("satLongitude");
-        string side = Preferences.GetString("satEW");
-        if (infoSatText != null) infoSatText.text = Preferences.GetString("satName") + " " + longitude.ToString(culture) + "°" + side;
+        float longitude = Prefs.SatLongitude.Get();
+        string side = Prefs.SatEW.Get();
+        if (infoSatText != null) infoSatText.text = Prefs.SatName.Get() + " " + longitude.ToString(culture) + "°" + side;
         var angles = AppState.Current.AnglesFor(site.latitude, site.longitude, side == "W" ? -longitude : longitude);
         if (elevationText != null) elevationText.text = InstallTools.Degrees(angles.Elevation);
         if (azumitText != null) azumitText.text = InstallTools.Degrees(angles.Azimuth);

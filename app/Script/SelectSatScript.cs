@@ -34,13 +34,13 @@ public sealed class SelectSatScript : Component
                 list?.m_messageBoxGO?.SetActive(true);
                 return;
             }
-            Preferences.SetString("satName", satName);
-            Preferences.SetFloat("satLongitude", satLongitude);
-            Preferences.SetString("satEW", satEW);
+            Prefs.SatName.Set(satName);
+            Prefs.SatLongitude.Set(satLongitude);
+            Prefs.SatEW.Set(satEW);
             if (!ParametreScript.isListSceneVisited)
             {
                 AppState.Current.ListVisited();
-                Preferences.SetInt("isListSceneVisited", 0);
+                Prefs.ListVisited.Set();
             }
             list?.FavorisDefaukltList();
             SceneManager.LoadScene(ScreenNames.MainScene);

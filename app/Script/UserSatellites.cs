@@ -10,26 +10,26 @@ namespace Parabolix.Script;
 public static class UserSatellites
 {
     /// <summary>The stored records, "" when there are none.</summary>
-    public static string Stored => Preferences.HasKey("addedSats") ? Preferences.GetString("addedSats") : "";
+    public static string Stored => Prefs.AddedSatellites.Exists ? Prefs.AddedSatellites.Get() : "";
 
     /// <summary>The user's satellites (newest first) then the catalogue's, as one record text.</summary>
     public static string WithCatalogue(string catalogue) => Stored + catalogue;
 
     /// <summary>Adds a record in front of the stored ones.</summary>
     public static void Add(string userName, string longitudeText, string side) =>
-        Preferences.SetString("addedSats", userName + ";" + longitudeText + ";" + side + "|" + Stored);
+        Prefs.AddedSatellites.Set(userName + ";" + longitudeText + ";" + side + "|" + Stored);
 
     /// <summary>Removes every entry of that name; the others end up in reverse order.</summary>
     public static void Delete(string name)
     {
-        if (!Preferences.HasKey("addedSats") || name.Length == 0) return;
+        if (!Prefs.AddedSatellites.Exists || name.Length == 0) return;
         string result = "";
-        foreach (var piece in Preferences.GetString("addedSats").Split('|'))
+        foreach (var piece in Prefs.AddedSatellites.Get().Split('|'))
         {
             var fields = piece.Trim().Split(';');
             if (fields.Length == 3 && fields[0] != name) result = piece + "|" + result;
         }
-        Preferences.SetString("addedSats", result);
+        Prefs.AddedSatellites.Set(result);
     }
 
     /// <summary>The satellites of the records above the horizon of the site.</summary>

@@ -1,7 +1,8 @@
 // Test classes run in parallel. Each test of a class deriving from OwnProcess starts in an engine
 // context of its own (the context follows the test's flow of work onto the threads it starts), so
 // tests that run the application never share its state; a class that touches the engine at all
-// (elements, screens, the store, the log) derives from it, or it would meet another test's context.
+// (elements, screens, the store, the log) derives from it, or it would meet another test's context
+// (Core/RuleTests checks it).
 // The classes of the "serial" collection
 // touch what one process has only once — the standard streams, the declination model's table, the
 // window library — and run alone, after the others.

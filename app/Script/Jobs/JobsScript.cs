@@ -62,7 +62,7 @@ public sealed class JobsScript : Component
             Longitude = site.longitude,
             Source = ParametreScript.isUserCorrection ? "typed" : "location",
             Accuracy = site.accuracy,
-            SatelliteName = Preferences.GetString("satName"),
+            SatelliteName = Prefs.SatName.Get(),
             SatelliteLongitude = sat,
             Dish = AppState.Current.Dish,
             LandmarkLatitude = mark?.Latitude,
@@ -194,13 +194,13 @@ public sealed class JobsScript : Component
         site.latitude = job.Latitude;
         site.longitude = job.Longitude;
         site.accuracy = job.Accuracy;
-        Preferences.SetString("satName", job.SatelliteName);
-        Preferences.SetFloat("satLongitude", MathF.Abs(job.SatelliteLongitude));
-        Preferences.SetString("satEW", job.SatelliteLongitude < 0 ? "W" : "E");
+        Prefs.SatName.Set(job.SatelliteName);
+        Prefs.SatLongitude.Set(MathF.Abs(job.SatelliteLongitude));
+        Prefs.SatEW.Set(job.SatelliteLongitude < 0 ? "W" : "E");
         if (!ParametreScript.isListSceneVisited)
         {
             AppState.Current.ListVisited();
-            Preferences.SetInt("isListSceneVisited", 0);
+            Prefs.ListVisited.Set();
         }
         AppState.Current.Dish = job.Dish;
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);

@@ -29,7 +29,7 @@ public sealed class RASatScript : Component
 
     /// <summary>The selected satellite's label: name, its stored longitude in the "en-US" general format, side.</summary>
     public static string SelectedLabel() =>
-        Preferences.GetString("satName") + " " + Preferences.GetFloat("satLongitude").ToString(Us) + " " + Preferences.GetString("satEW");
+        Prefs.SatName.Get() + " " + Prefs.SatLongitude.Get().ToString(Us) + " " + Prefs.SatEW.Get();
 
     protected override void OnEnable()
     {
@@ -63,15 +63,15 @@ public sealed class RASatScript : Component
     public void LoadSatellittes()
     {
         string key = "";
-        if (Preferences.HasKey("satName"))
+        if (Prefs.SatName.Exists)
         {
-            float stored = Preferences.GetFloat("satLongitude");
-            string side = Preferences.GetString("satEW");
-            key = Preferences.GetString("satName") + ";" + stored.ToString(Us) + ";" + side;
+            float stored = Prefs.SatLongitude.Get();
+            string side = Prefs.SatEW.Get();
+            key = Prefs.SatName.Get() + ";" + stored.ToString(Us) + ";" + side;
             ShowSatellite(SelectedLabel(), side == "W" ? -stored : stored, true);
         }
-        if (!Preferences.HasKey("favorisSatellitesList")) return;
-        foreach (var entry in Preferences.GetString("favorisSatellitesList").Split('|'))
+        if (!Prefs.FavoriteSatellites.Exists) return;
+        foreach (var entry in Prefs.FavoriteSatellites.Get().Split('|'))
         {
             if (entry == key) continue;
             var fields = entry.Trim().Split(';');

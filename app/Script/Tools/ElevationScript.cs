@@ -25,8 +25,8 @@ public sealed class ElevationScript : Component
     /// <summary>The stored choice of reading on an offset dish: on the reflector (the default) or along the beam.</summary>
     public static bool OnReflector
     {
-        get => Preferences.GetString("dishReading", "reflector") != "beam";
-        set => Preferences.SetString("dishReading", value ? "reflector" : "beam");
+        get => Prefs.DishReading.Get() != "beam";
+        set => Prefs.DishReading.Set(value ? "reflector" : "beam");
     }
 
     /// <summary>The clinometer's target: the face tilt on the reflector of an offset dish, the elevation otherwise.</summary>

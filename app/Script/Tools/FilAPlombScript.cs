@@ -151,7 +151,7 @@ public sealed class FilAPlombScript : Component
     {
         if (!(MathF.Abs(inclinaisonDeg) < 3f)) return;
         correction -= inclinaisonDeg;
-        Preferences.SetFloat("CalibCorrection", correction);
+        Prefs.CalibCorrection.Set(correction);
         ShowStoredCorrection();
         m_CalibrationValidationMsg?.SetActive(false);
     }
@@ -159,7 +159,7 @@ public sealed class FilAPlombScript : Component
     public void CalibrationValidationDeleteBtnPressed()
     {
         correction = 0f;
-        Preferences.SetFloat("CalibCorrection", 0f);
+        Prefs.CalibCorrection.Set(0f);
         ShowStoredCorrection();
         m_CalibrationValidationMsg?.SetActive(false);
     }

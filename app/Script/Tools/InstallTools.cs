@@ -22,8 +22,8 @@ public static class InstallTools
     /// <summary>The stored calibration correction: 0 when absent; a stored value that is not a finite number reads as 0 (logged).</summary>
     public static float CalibrationCorrection()
     {
-        if (!Preferences.HasKey("CalibCorrection")) return 0f;
-        float v = Preferences.GetFloat("CalibCorrection", float.NaN);
+        if (!Prefs.CalibCorrection.Exists) return 0f;
+        float v = Prefs.CalibCorrection.Get(float.NaN);
         if (float.IsFinite(v)) return v;
         Debug.LogError("ParabolixLog the stored calibration correction is not a number; 0 is used");
         return 0f;

@@ -215,7 +215,7 @@ public sealed class SkyChartScript : Component
             m_Satellite.SetActive(true);
             m_Satellite.Rect.anchoredPosition = satellite;
         }
-        if (m_SatelliteLabel != null) m_SatelliteLabel.text = Preferences.GetString("satName");
+        if (m_SatelliteLabel != null) m_SatelliteLabel.text = Prefs.SatName.Get();
         if (m_SatelliteLine != null)
         {
             m_SatelliteLine.SetActive(true);

@@ -78,7 +78,7 @@ public sealed class ToolsMessagesScript : Component
         }
         m_CanvasMsgUtile?.SetActive(true);
         AppState.Current.AppRated();
-        Preferences.SetInt("isAppRated", 0);
+        Prefs.AppRated.Set();
     }
 
     public void ExitMsgShow() => m_ExitMSG?.SetActive(true);

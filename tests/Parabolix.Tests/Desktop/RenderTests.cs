@@ -3,7 +3,7 @@ using Parabolix.Platform;
 namespace Parabolix.Tests.Desktop;
 
 /// <summary>The real window under a virtual display: the tour draws the splash and the home screen.</summary>
-public sealed class RenderTests : IDisposable
+public sealed class RenderTests : OwnProcess, IDisposable
 {
     private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-render-" + Guid.NewGuid().ToString("N"));
 

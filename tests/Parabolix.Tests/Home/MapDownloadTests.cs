@@ -342,7 +342,7 @@ public sealed class MapDownloadTests : OwnProcess
 }
 
 /// <summary>How the home screen reads a static-map answer, answer by answer.</summary>
-public sealed class MapOutcomeTests
+public sealed class MapOutcomeTests : OwnProcess
 {
     public static TheoryData<WebRequest.Result, bool, long, string, bool, int, MapOutcome> Answers => new()
     {

@@ -135,6 +135,21 @@ public sealed class SequenceTests : OwnProcess
         Assert.Equal(shown, ToolsFixture.Find<CompassScript>().m_NextBtn!.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_screen_of_the_road_lights_its_own_segment_of_the_bar()
+    {
+        using var t = new ToolsFixture(sequence: true);
+        Assert.Equal(Enumerable.Range(1, InstallationFlow.Count), InstallationFlow.Steps.Where(s => s.DetourOf == null).Select(s => s.Progress));
+        foreach (var step in InstallationFlow.Steps)
+        {
+            if (step.Place == Place.SkyView) AppState.Current.EnterListFromSkyView();   // no wizard over the bar
+            t.Open(step.Place.Screen, step.Place.Panel);
+            var bars = t.App.Engine.AllElements().Where(e => e.Name == "m_TitleBarProgression" && e.ActiveInHierarchy).ToList();
+            var current = Assert.Single(bars).GetComponentsInChildren<Text>().Single(x => x.element.Name == "Current");
+            Assert.Equal(step.Progress + "/" + InstallationFlow.Count, current.text);
+        }
+    }
+
     [Theory]
     [InlineData("com.BrevaloContact.Parabolix", "Fr", "2.6", " Fr V 2.60")]
     [InlineData("com.BrevaloContact.ParabolixEn", "En", "3.1", "En En V 3.10")]
