@@ -197,7 +197,48 @@ public static class Tour
             var m = Find<ToolsMessagesScript>();
             for (int i = 0; i < 11; i++) m.ShowDebug();
         }),
+        // The instruments' readings at the sites that test them.
+        new("20-sky-view-calibration-half-turn", ScreenNames.RA_Scene, 3.0f, () =>
+        {
+            Paris();
+            Astra();
+            Sequence(true);
+            AppState.Current.LeaveSkyView();
+            Pose(128.09f, 31.64f);
+        }, () =>
+        {
+            var wizard = Find<CalibrationStepsScript>();
+            for (float c = 270; c >= 90; c -= 2) wizard.ApplyRules(c);
+        }),
+        new("20a-sky-view-near-zenith", ScreenNames.RA_Scene, 6.0f, () => AtSite(6, 19.2, "Astra 1KR/1L/1M/1N", 19.2f, dAzimuth: 20)),
+        new("20b-polarisation-near-90", ScreenNames.ToolsScene, 4.0f, () => AtSite(-0.22, -78.51, "Amazonas Nexus", -61f, onSkew: true, panel: Panel.Polarisation)),
+        new("20c-polarisation-zenith", ScreenNames.ToolsScene, 4.0f, () => AtSite(-0.22, -78.51, "SKY Mexico 1", -78.8f, roll: 30, panel: Panel.Polarisation)),
+        new("20d-plumb-flat", ScreenNames.ToolsScene, 3.0f, () => { Paris(); Astra(); Pose(158.09f, -90); Open(Panel.Plumb); }),
+        new("20e-sun-check-site-clock", ScreenNames.ToolsScene, 3.0f, () =>
+        {
+            AtSite(-33.87, 151.21, "Optus D3", 156f, panel: Panel.Sun);
+            PhoneDate(new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc));
+        }),
     };
+
+    /// <summary>
+    /// A typed site and a satellite, the phone aimed at it (turned <paramref name="dAzimuth"/> off in
+    /// azimuth, rolled by the skew or by <paramref name="roll"/>), and the hub on a panel (or the sky view, without its wizard).
+    /// </summary>
+    private static void AtSite(double latitude, double longitude, string name, float satellite, float dAzimuth = 0, bool onSkew = false, float roll = 0,
+        Panel panel = Panel.Menu)
+    {
+        ParametreScript.centerLocation.latitude = latitude;
+        ParametreScript.centerLocation.longitude = longitude;
+        AppState.Current.SiteTyped();
+        Prefs.SatName.Set(name);
+        Prefs.SatLongitude.Set(MathF.Abs(satellite));
+        Prefs.SatEW.Set(satellite < 0 ? "W" : "E");
+        var angles = AppState.Current.Angles!.Value;
+        Pose(angles.Azimuth + dAzimuth, angles.Elevation, onSkew ? angles.Skew : roll);
+        AppState.Current.EnterListFromSkyView();
+        Open(panel);
+    }
 
     /// <summary>Astra 19.2 E as the chosen satellite.</summary>
     private static void Astra()
