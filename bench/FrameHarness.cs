@@ -238,7 +238,7 @@ internal static class BenchData
         string dir = Path.Combine(Path.GetTempPath(), "parabolix-bench-" + name + "-" + Environment.ProcessId);
         var args = new List<string> { "--data-dir", dir, "--lang", language };
         if (offline) args.Add("--offline");
-        var o = Options.Parse(args.ToArray(), out _);
+        var o = Parabolix.Desktop.Cli.CommandLine.Parse(args).Options;
         Debug.ToConsole = false;
         Boot.Claim(o);
         Parabolix.Script.Deployment.Load(null, new[] { "StaticMapBaseUrl=http://127.0.0.1:9", "ProbeUrl=http://127.0.0.1:9/", "MapTileUrl=" });

@@ -8,21 +8,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var o = Options.Parse(args, out var error);
-        if (error != null)
+        var parsed = Cli.CommandLine.Parse(args);
+        if (parsed.Help != null)
         {
-            Fail(error);
-            Console.Error.WriteLine(Options.Usage);
-            return 2;
-        }
-        if (o.Verb == "help")
-        {
-            Console.WriteLine(Options.Usage);
+            Console.Write(parsed.Help);
             return 0;
         }
+        // The verbs that report their own errors under their name; every other malformed command line is one line here.
+        if (parsed.Error != null && parsed.Verb is not ("angles" or "sheet"))
+        {
+            Console.Error.WriteLine(LogText.Printable(parsed.Error));
+            return 2;
+        }
+        var o = parsed.Options;
         try
         {
-            return Dispatch(o);
+            return Dispatch(parsed);
         }
         catch (InvalidOperationException e) when (e.Message.StartsWith("cannot open a window", StringComparison.Ordinal))
         {
@@ -46,27 +47,30 @@ public static class Program
     }
 
     /// <summary>The desk calculator, with the deployment settings in force (the magnetic model may be pinned) and no log on the console.</summary>
-    private static int RunAngles(Options o)
+    private static int RunAngles(Cli.CommandLine.Parsed parsed)
     {
+        var o = parsed.Options;
         EngineContext.Current.Log.ToConsole = false;
-        if (o.SettingsFile != null) Boot.CheckNamedSettingsFile(o.SettingsFile);
-        Deployment.Load(o.SettingsFile, o.Sets);
-        return AnglesCommand.Run(o.Rest, Console.Out, Console.Error);
+        if (parsed.Error == null)
+        {
+            if (o.SettingsFile != null) Boot.CheckNamedSettingsFile(o.SettingsFile);
+            Deployment.Load(o.SettingsFile, o.Sets);
+        }
+        return AnglesCommand.Run(parsed, Console.Out, Console.Error);
     }
 
-    private static int Dispatch(Options o)
+    private static int Dispatch(Cli.CommandLine.Parsed parsed)
     {
+        var o = parsed.Options;
+        return parsed.Verb switch
         {
-            return o.Verb switch
-            {
-                "tour" => RunTour(o),
-                "run" => RunScript(o),
-                "angles" => RunAngles(o),
-                "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
-                "sheet" => SheetCommand.Run(o, Console.Out, Console.Error),
-                _ => RunWindow(o),
-            };
-        }
+            "tour" => RunTour(o),
+            "run" => RunScript(o),
+            "angles" => RunAngles(parsed),
+            "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
+            "sheet" => SheetCommand.Run(parsed, Console.Out, Console.Error),
+            _ => RunWindow(o),
+        };
     }
 
     private static string FontDir => Path.Combine(AppContext.BaseDirectory, "Fonts");

@@ -13,16 +13,7 @@ public static class SensorsCommand
 {
     public static int Run(Options o, TextWriter output, TextWriter errors)
     {
-        bool json = false;
-        foreach (var a in o.Rest)
-        {
-            if (a == "--json") json = true;
-            else
-            {
-                errors.WriteLine("parabolix sensors: unknown argument '" + LogText.Printable(a) + "'");
-                return 2;
-            }
-        }
+        bool json = o.Json;
         SimulatedPhone phone;
         try
         {

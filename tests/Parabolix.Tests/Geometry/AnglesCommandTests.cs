@@ -72,7 +72,7 @@ public sealed class AnglesCommandTests : OwnProcess
     [Theory]
     [InlineData("latitude must be between -90 and 90", "--lat", "95", "--lon", "0", "--sat", "1E")]
     [InlineData("longitude must be between -180 and 180", "--lat", "45", "--lon", "-181", "--sat", "1E")]
-    [InlineData("satellite position 'east' must be", "--lat", "45", "--lon", "0", "--sat", "east")]
+    [InlineData("satellite 'east' is no position (such as 19.2E or 30W) and no satellite", "--lat", "45", "--lon", "0", "--sat", "east")]
     [InlineData("satellite position '190E' must be", "--lat", "45", "--lon", "0", "--sat", "190E")]
     [InlineData("satellite position '-5W' must be", "--lat", "45", "--lon", "0", "--sat", "-5W")]
     [InlineData("latitude 'abc' is not a number", "--lat", "abc", "--lon", "0", "--sat", "1E")]

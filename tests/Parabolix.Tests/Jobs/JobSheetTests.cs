@@ -36,11 +36,9 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
 
     private static (int code, string output, string errors) Sheet(params string[] args)
     {
-        var o = Options.Parse(new[] { "sheet" }.Concat(args).ToArray(), out var error);
-        Assert.Null(error);
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = SheetCommand.Run(o, output, errors);
+        int code = SheetCommand.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -139,7 +137,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     [Theory]
     [InlineData("--out FILE.pdf is required", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E")]
     [InlineData("--lat, --lon and --sat (or --job NAME) are required", "--lat", "48.85", "--out", "x.pdf")]
-    [InlineData("latitude must be a number between -90 and 90", "--lat", "91", "--lon", "2.35", "--sat", "19.2E", "--out", "x.pdf")]
+    [InlineData("latitude must be between -90 and 90", "--lat", "91", "--lon", "2.35", "--sat", "19.2E", "--out", "x.pdf")]
     [InlineData("dish diameter 'big' must be", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--dish", "big", "--out", "x.pdf")]
     [InlineData("give either --job or", "--job", "x", "--lat", "48.85", "--out", "x.pdf")]
     [InlineData("does not exist", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--out", "/nonexistent-folder/x.pdf")]

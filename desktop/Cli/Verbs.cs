@@ -1,0 +1,80 @@
+using System.CommandLine;
+using Parabolix.Script;
+
+namespace Parabolix.Desktop.Cli;
+
+/// <summary>What the desk calculator is asked.</summary>
+public sealed record AnglesRequest(double Latitude, double Longitude, SatelliteChoice Satellite, DateTime? Date, DishProfile Dish, bool OffsetGiven,
+    bool Sun, (double lat, double lon)? Landmark, int? OutageYear, bool Json);
+
+public sealed class AnglesVerb
+{
+    public readonly Option<double?> Lat = Values.LatOption();
+    public readonly Option<double?> Lon = Values.LonOption();
+    public readonly Option<SatelliteChoice?> Sat = Values.SatOption();
+    public readonly Option<int?> Year = Values.Make<int?>("--year", "the year the magnetic model is evaluated at (its start)", "YEAR", Values.Year);
+    public readonly Option<DateTime?> Date = Values.DateOption("the day the magnetic model and the sun check are computed for (default today)");
+    public readonly Option<float?> Dish = Values.DishOption();
+    public readonly Option<(DishBand band, float ghz)?> Band = Values.BandOption();
+    public readonly Option<float?> Offset = Values.OffsetOption();
+    public readonly Option<bool> Sun = new("--sun") { Description = "the day's times when the sun stands at the satellite's azimuth or the opposite one" };
+    public readonly Option<(double lat, double lon)?> Landmark =
+        Values.Make<(double lat, double lon)?>("--landmark", "a landmark's bearing and distance, and the satellite's offset from it", "LAT,LON", Values.Landmark);
+    public readonly Option<int?> Outages = Values.Make<int?>("--outages", "the sun outages of a year", "YEAR", Values.OutageYear);
+    public readonly Option<bool> Json = new("--json") { Description = "the figures as one JSON object" };
+    public readonly Command Command = new("angles", "the desk calculator: look angles, declination, the dish's beam and clearance, the sun check");
+
+    public AnglesVerb()
+    {
+        foreach (var o in new Option[] { Lat, Lon, Sat, Year, Date, Dish, Band, Offset, Sun, Landmark, Outages, Json }) Command.Add(o);
+    }
+
+    /// <summary>The request, or the line that says what is missing.</summary>
+    public (AnglesRequest? request, string? error) Read(ParseResult r)
+    {
+        if (r.GetValue(Lat) is not double lat || r.GetValue(Lon) is not double lon || r.GetValue(Sat) is not { } sat)
+            return (null, "--lat, --lon and --sat are required");
+        DateTime? date = r.GetValue(Date);
+        if (r.GetValue(Year) is int y) date = new DateTime(y, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        return (new AnglesRequest(lat, lon, sat, date, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Offset) != null, r.GetValue(Sun),
+            r.GetValue(Landmark), r.GetValue(Outages), r.GetValue(Json)), null);
+    }
+}
+
+/// <summary>What the job sheet is asked: a site and a satellite, or a stored job.</summary>
+public sealed record SheetRequest(double? Latitude, double? Longitude, SatelliteChoice? Satellite, DishProfile Dish, string? Name, string? Note,
+    string? Job, DateTime? Date, string Out);
+
+public sealed class SheetVerb
+{
+    public readonly Option<double?> Lat = Values.LatOption();
+    public readonly Option<double?> Lon = Values.LonOption();
+    public readonly Option<SatelliteChoice?> Sat = Values.SatOption();
+    public readonly Option<float?> Dish = Values.DishOption();
+    public readonly Option<(DishBand band, float ghz)?> Band = Values.BandOption();
+    public readonly Option<float?> Offset = Values.OffsetOption();
+    public readonly Option<string?> Name = new("--name") { Description = "the job's name on the sheet", HelpName = "TEXT" };
+    public readonly Option<string?> Note = new("--note") { Description = "a note on the sheet", HelpName = "TEXT" };
+    public readonly Option<string?> Job = new("--job") { Description = "a stored job of the data folder, by name", HelpName = "NAME" };
+    public readonly Option<DateTime?> Date = Values.DateOption("the day the sheet is made for (its declination, its sun check)");
+    public readonly Option<string?> Out = new("--out") { Description = "the PDF file to write", HelpName = "FILE.pdf" };
+    public readonly Command Command = new("sheet", "the job sheet (PDF) of a site and a satellite, or of a stored job");
+
+    public SheetVerb()
+    {
+        foreach (var o in new Option[] { Lat, Lon, Sat, Dish, Band, Offset, Name, Note, Job, Date, Out }) Command.Add(o);
+    }
+
+    public (SheetRequest? request, string? error) Read(ParseResult r)
+    {
+        string? outPath = r.GetValue(Out), job = r.GetValue(Job);
+        double? lat = r.GetValue(Lat), lon = r.GetValue(Lon);
+        var sat = r.GetValue(Sat);
+        if (outPath == null) return (null, "--out FILE.pdf is required");
+        if (job == null && (lat == null || lon == null || sat == null)) return (null, "--lat, --lon and --sat (or --job NAME) are required");
+        if (job != null && (lat != null || lon != null || sat != null))
+            return (null, "--job takes the site and the satellite from the job: give either --job or --lat, --lon and --sat");
+        var date = r.GetValue(Date) is DateTime d ? DateTime.SpecifyKind(d.Date.AddHours(12), DateTimeKind.Utc) : (DateTime?)null;
+        return (new SheetRequest(lat, lon, sat, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Name), r.GetValue(Note), job, date, outPath), null);
+    }
+}
