@@ -227,9 +227,6 @@ public static class Layout
         return t;
     }
 
-    /// <summary>What <see cref="DeclinationChoice"/> builds.</summary>
-    public readonly record struct DeclinationControls(Element Toggle, Toggle Control, Text ToggleText, Element Alert, Text AlertText, Text ConfirmText, Text CancelText);
-
     /// <summary>
     /// The declination toggle, a row <paramref name="height"/> high at <paramref name="bottom"/> from
     /// the bottom of <paramref name="parent"/> (hidden until the declination decision shows it), and

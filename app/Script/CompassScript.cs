@@ -17,22 +17,36 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class CompassScript : Component
 {
-    public Element? m_Target;
-    public Element? m_CompassBody;
-    public Text? m_Longitude;
-    public Element? m_SatImage;
-    public Element? m_soundButton;
-    public Element? m_TitleBarProgression;
-    public Element? m_NextBtn;
-    public Element? m_MessageCompass;
-    public Text? m_CompassMSGTXT;
-    public Sprite? m_AudioOnSprite, m_AudioOffSprite;
-    public Element? m_UseBDCorrectionToggle;
-    public Text? m_UseBDCorrectionToggleText;
-    public Element? m_DeclinaisonAlert;
-    public Text? m_DeclinaisonAlertText, m_DeclinaisonAlertConfirmTxt, m_DeclinaisonAlertCancelTxt;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public CompassParts? Parts { get; private set; }
+
+    public void Bind(CompassParts parts) => Parts = parts;
+
+    public Element? m_Target => Parts?.Target;
+    public Element? m_CompassBody => Parts?.CompassBody;
+    public Text? m_Longitude => Parts?.Longitude;
+    public Element? m_SatImage => Parts?.SatImage;
+    public Element? m_soundButton => Parts?.SoundButton;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public Element? m_NextBtn => Parts?.NextBtn;
+    public Element? m_MessageCompass => Parts?.MessageCompass;
+    public Text? m_CompassMSGTXT => Parts?.CompassMessageText;
+    public Sprite? m_AudioOnSprite => Parts?.AudioOnSprite;
+    public Sprite? m_AudioOffSprite => Parts?.AudioOffSprite;
+    public Element? m_UseBDCorrectionToggle => Parts?.Declination.Toggle;
+    public Text? m_UseBDCorrectionToggleText => Parts?.Declination.ToggleText;
+    public Element? m_DeclinaisonAlert => Parts?.Declination.Alert;
+    public Text? m_DeclinaisonAlertText => Parts?.Declination.AlertText;
+    public Text? m_DeclinaisonAlertConfirmTxt => Parts?.Declination.ConfirmText;
+    public Text? m_DeclinaisonAlertCancelTxt => Parts?.Declination.CancelText;
     /// <summary>The true heading as a number, the error in words (green on target), what the beeps mean.</summary>
-    public Text? m_HeadingText, m_ErrorText, m_BeepHelpText;
+    public Text? m_HeadingText => Parts?.HeadingText;
+    public Text? m_ErrorText => Parts?.ErrorText;
+    public Text? m_BeepHelpText => Parts?.BeepHelpText;
+    public AudioSource? audioSource => Parts?.Beep;
+    public AudioSource? m_audioSourceContinue => Parts?.ContinuousTone;
+    public Toggle? m_Toggle => Parts?.Declination.Control;
+
     /// <summary>The instrument: every number, word, colour and sound of the panel reads its reading.</summary>
     public CompassInstrument Instrument { get; } = new();
     public CompassReading Reading => Instrument.Reading;
@@ -43,13 +57,11 @@ public sealed class CompassScript : Component
     private Shown<(float, bool)> m_ErrorShown;
     /// <summary>Sound guidance on: shared by every compass panel of the process.</summary>
     public static bool m_SoundOn { get => AppState.Current.compassSoundOn; set => AppState.Current.compassSoundOn = value; }
-    public AudioSource? audioSource;
-    public AudioSource? m_audioSourceContinue;
-    public float azimut;
+    public float azimut { get; private set; }
     /// <summary>The satellite's elevation: an azimuth error moves the beam less on the sky the higher it is.</summary>
-    public float elevation;
-    public float audioSleepTime;
-    public bool isSatSelected;
+    public float elevation { get; private set; }
+    public float audioSleepTime { get; private set; }
+    public bool isSatSelected { get; private set; }
     /// <summary>How fast the card glides to the heading, per second (a time constant of half a second): the picture only.</summary>
     public const float CardGlideRate = 2f;
 
@@ -58,7 +70,6 @@ public sealed class CompassScript : Component
     public float geoMagCorrFromBD { get => D.geoMagCorrFromBD; set => D.geoMagCorrFromBD = value; }
     public float geoMagFinaleCorrection { get => D.geoMagFinaleCorrection; set => D.geoMagFinaleCorrection = value; }
     public bool notUseBDCorrection { get => D.notUseBDCorrection; set => D.notUseBDCorrection = value; }
-    public Toggle? m_Toggle;
     public bool compassCorrectionConfirmed { get => D.compassCorrectionConfirmed; set => D.compassCorrectionConfirmed = value; }
     public float lastTrueHeading { get => D.lastTrueHeading; set => D.lastTrueHeading = value; }
     public float lastCompassCorrection { get => D.lastCompassCorrection; set => D.lastCompassCorrection = value; }
@@ -242,4 +253,27 @@ public sealed class CompassScript : Component
     public void DisableDeclination() => D.Refuse(m_DeclinaisonAlert);
 
     public void DeclinationAlertHide() => D.Keep(m_DeclinaisonAlert, m_Toggle);
+}
+
+/// <summary>The compass panel's parts: the card and the dial, the read-outs, the sound, the declination choice, the message.</summary>
+public sealed record CompassParts
+{
+    /// <summary>The card (turns with the heading) and the dial with the satellite's mark (turned to the azimuth).</summary>
+    public required Element Target { get; init; }
+    public required Element CompassBody { get; init; }
+    public required Text Longitude { get; init; }
+    public required Element SatImage { get; init; }
+    public required Element SoundButton { get; init; }
+    public required Sprite AudioOnSprite { get; init; }
+    public required Sprite AudioOffSprite { get; init; }
+    public required Element TitleBarProgression { get; init; }
+    public required Element NextBtn { get; init; }
+    public required Element MessageCompass { get; init; }
+    public required Text CompassMessageText { get; init; }
+    public required Text HeadingText { get; init; }
+    public required Text ErrorText { get; init; }
+    public required Text BeepHelpText { get; init; }
+    public required DeclinationControls Declination { get; init; }
+    public required AudioSource Beep { get; init; }
+    public required AudioSource ContinuousTone { get; init; }
 }

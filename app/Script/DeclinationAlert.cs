@@ -43,3 +43,6 @@ public static class DeclinationAlert
         return false;
     }
 }
+
+/// <summary>The declination toggle and its confirmation, as the layout builds them.</summary>
+public readonly record struct DeclinationControls(Element Toggle, Toggle Control, Text ToggleText, Element Alert, Text AlertText, Text ConfirmText, Text CancelText);

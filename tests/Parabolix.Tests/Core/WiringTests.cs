@@ -113,6 +113,10 @@ public sealed class WiringTests : OwnProcess
                 foreach (var f in c.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
                     if (f.Name.StartsWith("m_", StringComparison.Ordinal) && !f.FieldType.IsValueType && f.GetValue(c) == null && f.GetCustomAttribute<MayBeUnsetAttribute>() == null)
                         problems.Add(name + ": " + c.GetType().Name + "." + f.Name + " is not set");
+            // A component built from a record of its parts has been handed them (the record's members are required).
+            foreach (var c in all.SelectMany(e => e.Components))
+                if (c.GetType().GetProperty("Parts") is { } parts && parts.GetValue(c) == null)
+                    problems.Add(name + ": " + c.GetType().Name + " was not handed its parts");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

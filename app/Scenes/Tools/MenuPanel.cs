@@ -1,0 +1,159 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+using static Parabolix.Scenes.ToolPanel;
+
+namespace Parabolix.Scenes;
+
+/// <summary>The tools hub's menu: the tools, the installation, the exit flow's dialogs, the privacy policy and the diagnostics.</summary>
+internal static class MenuPanel
+{
+    public static Element Build(Element canvas, ToolsScript tools)
+    {
+        var (panel, title, bar) = Frame(canvas, "mainCanvas", "TitleTextOutils", "Outils");
+        tools.TitleTextOutils = title;
+        var messages = canvas.AddComponent<ToolsMessagesScript>();
+        messages.m_MainCanvas = panel;
+        var exit = Layout.IconButton(bar, "ExitPressed", ToolSprites.Power, messages.ExitPressed);
+        exit.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 96, 96);
+        messages.m_ExitBtn = exit.element;
+        exit.element.SetActive(false);
+
+        var install = Layout.Button(panel, "InstallBtnDown", "Installation", tools.InstallBtnDown);
+        install.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Theme.TitleBarHeight + 60 + 220), Theme.Margin, Theme.TitleBarHeight + 60);
+        tools.TextInstallation = Layout.LabelOf(install, "TextInstallation");
+        tools.TextInstallation.fontSize = 60;
+
+        tools.TextOutilsDock = Layout.Label(panel, "TextOutilsDock", "Outils", 44, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
+        tools.TextOutilsDock.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 8, -(Theme.TitleBarHeight + 340 + 80), Theme.Margin, Theme.TitleBarHeight + 340);
+
+        float top = Theme.TitleBarHeight + 440;
+        (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
+        {
+            var b = Layout.Button(panel, name, label, handler, Theme.Surface);
+            float y = top + row * 212;
+            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 184), Theme.Margin, y);
+            var t = Layout.LabelOf(b);
+            t.color = Theme.TextPrimary;
+            t.alignment = TextAnchor.MiddleLeft;
+            t.rectTransform.Stretch(230, 8, 24, 8);
+            var pic = Layout.Picture(b.element, "Icon", icon);
+            pic.rectTransform.Place(0, 0.5f, 40, 0, 140, 140);
+            return (b, t);
+        }
+        var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
+        tools.TextFilAPlomb = plumbText;
+        plumbText.element.Name = "TextFilAPlomb";
+        var (_, satsText) = Tool("SatellitesPressed", "Satellites", ToolSprites.Satellite, tools.SatellitesPressed, 1);
+        tools.TextSats = satsText;
+        satsText.element.Name = "TextSats";
+        var (_, compassText) = Tool("CompassPressed", "Boussole", ToolSprites.CompassCard, tools.CompassPressed, 2);
+        tools.TextBoussole = compassText;
+        compassText.element.Name = "TextBoussole";
+        var (_, dishText) = Tool("DishPressed", "Votre parabole", ToolSprites.DishSide, tools.DishPressed, 3);
+        tools.TextDish = dishText;
+        dishText.element.Name = "TextDish";
+        var (_, sunText) = Tool("SunPressed", "Contrôle au soleil", ToolSprites.Sun, tools.SunPressed, 4);
+        Layout.KeyLabelOn(sunText, "VerifSoleil");
+        sunText.element.Name = "TextSun";
+        _ = plumb;
+
+        tools.m_versionText = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        tools.m_versionText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 30, Theme.Margin, -90);
+        // The hidden diagnostics target: the version label itself.
+        var debugTarget = Layout.Panel(panel, "ShowDebug", Color.clear);
+        debugTarget.rectTransform.Span(0.3f, 0, 0.7f, 0, 0, 20, 0, -100);
+        debugTarget.element.AddComponent<Button>().onClick.AddListener(messages.ShowDebug);
+        var privacy = Layout.Button(panel, "PrivacyPolicy", "", messages.PrivacyPolicy, Theme.Background, 38);
+        privacy.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 110, Theme.Margin, -(110 + 100));
+        var privacyText = Layout.LabelOf(privacy);
+        privacyText.color = Theme.Accent;
+        Layout.KeyLabelOn(privacyText, "Confidentialite");
+        BuildExitDialogs(canvas, messages);
+        return panel;
+    }
+
+    /// <summary>The exit confirmation, the prompts of the rating funnel, the privacy policy and the diagnostics.</summary>
+    private static void BuildExitDialogs(Element canvas, ToolsMessagesScript m)
+    {
+        // Above the panels: a canvas of its own.
+        var layer = Layout.Canvas("ToolsMessagesCanvas", 50);
+        (Element dialog, Text text, Image card) Prompt(string name, string textName, string french, float height = 620)
+        {
+            var (dialog, text, card) = Layout.MessageDialog(layer, name, textName, height);
+            text.text = french;
+            dialog.SetActive(false);
+            return (dialog, text, card);
+        }
+        Text Btn(Image card, string handler, Action a, int index, int count, string labelName, string french, bool primary)
+        {
+            var b = Layout.DialogButton(card, handler, a, index, count, primary ? null : Theme.Background);
+            var t = Layout.LabelOf(b, labelName);
+            t.text = french;
+            return t;
+        }
+
+        var (utile, utileText, utileCard) = Prompt("m_CanvasMsgUtile", "m_MsgUtileText", "Cette application vous a-t-elle été utile ?");
+        m.m_CanvasMsgUtile = utile;
+        m.m_MsgUtileText = utileText;
+        Layout.KeyLabelOn(Btn(utileCard, "MsgUtileExit", m.MsgUtileExit, 0, 3, "MsgUtileExitText", "Quitter", false), "Quitter");
+        Layout.KeyLabelOn(Btn(utileCard, "MsgUtileNon", m.MsgUtileNon, 1, 3, "MsgUtileNonText", "Non", false), "Non");
+        Layout.KeyLabelOn(Btn(utileCard, "MsgUtileOui", m.MsgUtileOui, 2, 3, "MsgUtileOuiText", "Oui", true), "Oui");
+
+        var (stars, starsText, starsCard) = Prompt("m_CanvasMsg5etoiles", "m_5etoileText", "Mérite-t-elle 5 étoiles ?");
+        m.m_CanvasMsg5etoiles = stars;
+        m.m_5etoileText = starsText;
+        var starRow = new Element("Stars", starsCard.element);
+        starRow.Rect.Span(0, 1, 1, 1, 120, -170, 120, 50);
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Layout.Picture(starRow, "Star" + i, ToolSprites.Star);
+            star.color = Theme.Hint;
+            star.rectTransform.Span(i / 5f, 0, (i + 1) / 5f, 1, 8, 0, 8, 0);
+        }
+        starsText.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 190);
+        m.m_5etoileTextNon = Btn(starsCard, "Msg5etoilesNon", m.Msg5etoilesNon, 0, 2, "m_5etoileTextNon", "Non", false);
+        m.m_5etoileTextOui = Btn(starsCard, "Msg5etoilesOui", m.Msg5etoilesOui, 1, 2, "m_5etoileTextOui", "Oui", true);
+
+        var (contact, contactText, contactCard) = Prompt("m_CanvasMsgContact", "m_MailText", "Une suggestion pour l'améliorer ? Écrivez-nous !");
+        m.m_CanvasMsgContact = contact;
+        m.m_MailText = contactText;
+        m.m_MailNonText = Btn(contactCard, "MsgContacterNon", m.MsgContacterNon, 0, 2, "m_MailNonText", "Non", false);
+        m.m_MailOuiText = Btn(contactCard, "MsgContacterOui", m.MsgContacterOui, 1, 2, "m_MailOuiText", "Contacter", true);
+
+        var (rate, rateText, rateCard) = Prompt("m_CanvasMsgNoter", "m_NoterText", "Merci ! Voulez-vous noter l'application ?");
+        m.m_CanvasMsgNoter = rate;
+        m.m_NoterText = rateText;
+        m.m_NoterPlusTard = Btn(rateCard, "MsgNoterPlusTard", m.MsgNoterPlusTard, 0, 2, "m_NoterPlusTard", "Plus tard", false);
+        m.m_NoterOui = Btn(rateCard, "MsgNoterOui", m.MsgNoterOui, 1, 2, "m_NoterOui", "Noter", true);
+
+        var (exit, exitText, exitCard) = Prompt("m_ExitMSG", "m_ExitMSGTxt", "Voulez-vous quitter l'application ?", 560);
+        m.m_ExitMSG = exit;
+        m.m_ExitMSGTxt = exitText;
+        m.m_CancelBtn = Btn(exitCard, "ExitCancelPressed", m.ExitCancelPressed, 0, 2, "m_CancelBtn", "Annuler", false);
+        m.m_ConfirmBtn = Btn(exitCard, "ExitConfirmPressed", m.ExitConfirmPressed, 1, 2, "m_ConfirmBtn", "Quitter", true);
+
+        var privacy = Layout.Modal(layer, "m_PrivacyPolicy");
+        var card = Layout.Card(privacy, "PrivacyCard", 980, 1240);
+        Layout.KeyLabel(card.element, "PrivacyTitle", "Confidentialite", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 48, -150, 48, 40);
+        var policy = Layout.KeyLabel(card.element, "PrivacyText", "PolitiqueConfidentialite", 38, TextAnchor.UpperLeft, Theme.TextPrimary);
+        policy.rectTransform.Stretch(56, 48 + Theme.ButtonHeight + 24, 56, 170);
+        policy.lineSpacing = 1.25f;
+        Layout.LabelOf(Layout.DialogButton(card, "ClosePrivacyPolicy", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
+        privacy.SetActive(false);
+        m.m_PrivacyPolicy = privacy;
+
+        var debug = Layout.Modal(layer, "m_Debug");
+        var debugCard = Layout.Card(debug, "DebugCard", 1000, 1600);
+        Layout.Label(debugCard.element, "DebugTitle", "Diagnostics", 50, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
+        m.m_DebugText = Layout.Label(debugCard.element, "m_DebugText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
+        m.m_DebugText.bestFit = true;
+        m.m_DebugText.minSize = 14;
+        m.m_DebugText.rectTransform.Stretch(40, 48 + Theme.ButtonHeight + 24, 40, 140);
+        Layout.LabelOf(Layout.DialogButton(debugCard, "CloseDebug", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
+        debug.SetActive(false);
+        m.m_Debug = debug;
+    }
+}
