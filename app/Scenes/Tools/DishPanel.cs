@@ -13,7 +13,6 @@ internal static class DishPanel
         var (panel, title, bar) = Frame(canvas, "m_DishCanvas", "TitleTextDish", "Votre parabole");
         tools.TitleTextDish = title;
         var dish = panel.AddComponent<DishProfileScript>();
-        dish.m_MainCanvas = tools.mainCanvas;
         BackButton(bar, dish.BackBtnPressed);
 
         float y = Theme.TitleBarHeight + 36;
@@ -51,49 +50,70 @@ internal static class DishPanel
         }
 
         Caption(panel, "DiameterCaption", "DishDiameter");
-        dish.m_DiameterIn = Field(panel, "m_DiameterIn", nameof(DishProfileScript.OnEndEditDiameterIn), dish.OnEndEditDiameterIn, "60");
-        dish.m_DiameterError = Error(panel, "m_DiameterError");
+        var diameterIn = Field(panel, "m_DiameterIn", nameof(DishProfileScript.OnEndEditDiameterIn), dish.OnEndEditDiameterIn, "60");
+        var diameterError = Error(panel, "m_DiameterError");
 
         Caption(panel, "BandCaption", "DishBandLabel");
         var band = Choices(panel, "BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
             ("BandKaPressed", null, "Ka", dish.BandKaPressed), ("BandGHzPressed", null, "GHz", dish.BandGHzPressed));
         var bands = band.GetComponentsInChildren<Button>();
-        (dish.m_KuBtn, dish.m_CBtn, dish.m_KaBtn, dish.m_GHzBtn) = (bands[0], bands[1], bands[2], bands[3]);
+        var kuBtn = bands[0];
+        var cBtn = bands[1];
+        var kaBtn = bands[2];
+        var gHzBtn = bands[3];
         var frequencyRow = new Element("m_FrequencyRow", panel);
         frequencyRow.Rect.Stretch();
-        dish.m_FrequencyRow = frequencyRow;
         float frequencyTop = y;
         Caption(frequencyRow, "FrequencyCaption", "DishFrequencyLabel");
-        dish.m_FrequencyIn = Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
-        dish.m_FrequencyError = Error(frequencyRow, "m_FrequencyError");
+        var frequencyIn = Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
+        var frequencyError = Error(frequencyRow, "m_FrequencyError");
 
         dish.frequencyRowHeight = y - frequencyTop;
         var typeSection = new Element("m_TypeSection", panel);
         typeSection.Rect.Stretch();
-        dish.m_TypeSection = typeSection;
         Caption(typeSection, "TypeCaption", "DishTypeLabel");
         var type = Choices(typeSection, "TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
             ("PrimeFocusPressed", "DishPrimeFocus", "", dish.PrimeFocusPressed));
         var types = type.GetComponentsInChildren<Button>();
-        (dish.m_OffsetBtn, dish.m_PrimeFocusBtn) = (types[0], types[1]);
+        var offsetBtn = types[0];
+        var primeFocusBtn = types[1];
         var offsetRow = new Element("m_OffsetRow", typeSection);
         offsetRow.Rect.Stretch();
-        dish.m_OffsetRow = offsetRow;
         Caption(offsetRow, "OffsetCaption", "DishOffsetLabel");
-        dish.m_OffsetIn = Field(offsetRow, "m_OffsetIn", nameof(DishProfileScript.OnEndEditOffsetIn), dish.OnEndEditOffsetIn, "25");
+        var offsetIn = Field(offsetRow, "m_OffsetIn", nameof(DishProfileScript.OnEndEditOffsetIn), dish.OnEndEditOffsetIn, "25");
         var help = Layout.KeyLabel(offsetRow, "OffsetHelp", "DishOffsetHelp", 32, TextAnchor.UpperLeft, Theme.TextSecondary);
         help.minSize = 22;
         help.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 90), Theme.Margin, y);
         y += 96;
-        dish.m_OffsetError = Error(offsetRow, "m_OffsetError");
+        var offsetError = Error(offsetRow, "m_OffsetError");
 
         var result = Layout.Panel(panel, "Result", Theme.Surface, Theme.Radius);
         result.raycastTarget = false;
         result.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 30, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 30 + 200));
-        dish.m_ResultText = Layout.Label(result.element, "m_ResultText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        dish.m_ResultText.minSize = 24;
-        dish.m_ResultText.rectTransform.Stretch(28, 12, 28, 12);
+        var resultText = Layout.Label(result.element, "m_ResultText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        resultText.minSize = 24;
+        resultText.rectTransform.Stretch(28, 12, 28, 12);
         BottomButton(panel, "DonePressed", "Valider", dish.DonePressed, 0f, 1f);
+        dish.Bind(new DishProfileParts
+        {
+            DiameterIn = diameterIn,
+            FrequencyIn = frequencyIn,
+            OffsetIn = offsetIn,
+            DiameterError = diameterError,
+            FrequencyError = frequencyError,
+            OffsetError = offsetError,
+            KuBtn = kuBtn,
+            CBtn = cBtn,
+            KaBtn = kaBtn,
+            GHzBtn = gHzBtn,
+            OffsetBtn = offsetBtn,
+            PrimeFocusBtn = primeFocusBtn,
+            FrequencyRow = frequencyRow,
+            OffsetRow = offsetRow,
+            TypeSection = typeSection,
+            ResultText = resultText,
+            MainCanvas = tools.mainCanvas!,
+        });
         return panel;
     }
 }

@@ -19,16 +19,15 @@ internal static class PlumbPanel
         help.element.GetComponent<Image>()!.color = Theme.Surface;
         help.element.GetComponent<Image>()!.cornerRadius = 50;
         Layout.Label(help.element, "Text", "?", 60, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Stretch();
-        fil.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Plumb));
+        var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Plumb));
 
         var body = new Element("m_FilAPlombBodyGO", panel);
         body.Rect.Stretch();
-        fil.m_FilAPlombBodyGO = body;
         tools.TitreVerifSupport = Layout.Label(body, "TitreVerifSupport", "Vérification du support", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         tools.TitreVerifSupport.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 80), Theme.Margin, BelowBar);
         tools.TextGuideMatFixation = Guide(body, "TextGuideMatFixation",
             "Le mât de fixation doit être parfaitement vertical. Posez le téléphone contre le mât.", BelowBar + 90, 150);
-        fil.m_HoldText = Guide(body, "m_HoldText", "", BelowBar + 240, 100, 36);
+        var holdText = Guide(body, "m_HoldText", "", BelowBar + 240, 100, 36);
 
         // The plumb line hangs from the top of its area and swings about its hook.
         var area = new Element("PlumbArea", body);
@@ -41,21 +40,18 @@ internal static class PlumbPanel
         line.rectTransform.pivot = new Vector2(0.5f, 1);
         line.rectTransform.anchoredPosition = Vector2.Zero;
         line.rectTransform.sizeDelta = new Vector2(96, 620);
-        fil.m_TargetImage = line.element;
 
-        fil.m_Text = Layout.Label(body, "m_Text", "0.00°", 110, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        fil.m_Text.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 400, Theme.Margin, -(400 + 125));
-        fil.m_LeanText = Layout.Label(body, "m_LeanText", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        fil.m_LeanText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 68));
-        fil.m_SecondFaceText = Layout.Label(body, "m_SecondFaceText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        fil.m_SecondFaceText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 210, Theme.Margin, -(210 + 115));
+        var textPart = Layout.Label(body, "m_Text", "0.00°", 110, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        textPart.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 400, Theme.Margin, -(400 + 125));
+        var leanText = Layout.Label(body, "m_LeanText", "", 44, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        leanText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 330, Theme.Margin, -(330 + 68));
+        var secondFaceText = Layout.Label(body, "m_SecondFaceText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        secondFaceText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 210, Theme.Margin, -(210 + 115));
 
         var calib = Layout.Button(body, "CalibrationBtnPressed", "", fil.CalibrationBtnPressed, Theme.Surface, 40);
         calib.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, Theme.Margin, 12, -(Theme.Margin + Theme.ButtonHeight));
         Layout.LabelOf(calib).color = Theme.TextPrimary;
-        fil.m_CalibrationBtn = calib;
         var next = BottomButton(body, "NextBtnPressed", "Suivant", fil.NextBtnPressed);
-        fil.m_NextBtn = next.element;
 
         // Help: what the panel measures.
         var info = Layout.Modal(panel, "m_FilAPlombInfoGO");
@@ -65,21 +61,17 @@ internal static class PlumbPanel
         var ok = Layout.DialogButton(infoCard, "HideFilHelp", fil.HideFilHelp, 0, 1);
         Layout.LabelOf(ok).text = "OK";
         info.SetActive(false);
-        fil.m_FilAPlombInfoGO = info;
 
         // The calibration message, then the calibration panel.
         var (msg, msgText, msgCard) = Layout.MessageDialog(panel, "m_CalibrationMsg", "m_CalibrationMsgTxt", 720);
-        fil.m_CalibrationMsg = msg;
-        fil.m_CalibrationMsgTxt = msgText;
-        fil.m_CalibrationMsgCancelBtn = Layout.DialogButton(msgCard, "CalibrationMsgCancelPressed", fil.CalibrationMsgCancelPressed, 0, 2, Theme.Background);
-        fil.m_CalibrationMsgOKBtn = Layout.DialogButton(msgCard, "CalibrationMsgOKPressed", fil.CalibrationMsgOKPressed, 1, 2);
+        var calibrationMsgCancelBtn = Layout.DialogButton(msgCard, "CalibrationMsgCancelPressed", fil.CalibrationMsgCancelPressed, 0, 2, Theme.Background);
+        var calibrationMsgOKBtn = Layout.DialogButton(msgCard, "CalibrationMsgOKPressed", fil.CalibrationMsgOKPressed, 1, 2);
         msg.SetActive(false);
 
         var val = Layout.Modal(panel, "m_CalibrationValidationMsg");
         var card = Layout.Card(val, "CalibrationCard", 980, 1100);
-        fil.m_CalibrationValidationMsg = val;
-        fil.m_CalibrationValidationMsgTxt = Layout.Label(card.element, "m_CalibrationValidationMsgTxt", "", 44);
-        fil.m_CalibrationValidationMsgTxt.rectTransform.Span(0, 1, 1, 1, 48, -400, 48, 48);
+        var calibrationValidationMsgTxt = Layout.Label(card.element, "m_CalibrationValidationMsgTxt", "", 44);
+        calibrationValidationMsgTxt.rectTransform.Span(0, 1, 1, 1, 48, -400, 48, 48);
         Text Row(string captionName, string valueName, float y, out Text value)
         {
             var caption = Layout.Label(card.element, captionName, "", 42, TextAnchor.MiddleLeft, Theme.TextSecondary);
@@ -88,14 +80,38 @@ internal static class PlumbPanel
             value.rectTransform.Span(0.62f, 1, 1, 1, 0, -(y + 100), 48, y);
             return caption;
         }
-        fil.m_CalibrationValidationMsgActuelCoTxt = Row("m_CalibrationValidationMsgActuelCoTxt", "m_CalibrationValidationMsgActuelCoVal", 430, out var actual);
-        fil.m_CalibrationValidationMsgActuelCoVal = actual;
-        fil.m_CalibrationValidationMsgCoTxt = Row("m_CalibrationValidationMsgCoTxt", "m_CalibrationValidationMsgCoVal", 560, out var live);
-        fil.m_CalibrationValidationMsgCoVal = live;
-        fil.m_CalibrationValidationMsgEffacerBtn = Layout.DialogButton(card, "CalibrationValidationDeleteBtnPressed", fil.CalibrationValidationDeleteBtnPressed, 0, 3, Theme.Background);
-        fil.m_CalibrationValidationMsgAnnulerBtn = Layout.DialogButton(card, "CalibrationValidationCancelPressed", fil.CalibrationValidationCancelPressed, 1, 3, Theme.Background);
-        fil.m_CalibrationValidationMsgOkBtn = Layout.DialogButton(card, "CalibrationValidationOKPressed", fil.CalibrationValidationOKPressed, 2, 3);
+        var calibrationValidationMsgActuelCoTxt = Row("m_CalibrationValidationMsgActuelCoTxt", "m_CalibrationValidationMsgActuelCoVal", 430, out var actual);
+        var calibrationValidationMsgCoTxt = Row("m_CalibrationValidationMsgCoTxt", "m_CalibrationValidationMsgCoVal", 560, out var live);
+        var calibrationValidationMsgEffacerBtn = Layout.DialogButton(card, "CalibrationValidationDeleteBtnPressed", fil.CalibrationValidationDeleteBtnPressed, 0, 3, Theme.Background);
+        var calibrationValidationMsgAnnulerBtn = Layout.DialogButton(card, "CalibrationValidationCancelPressed", fil.CalibrationValidationCancelPressed, 1, 3, Theme.Background);
+        var calibrationValidationMsgOkBtn = Layout.DialogButton(card, "CalibrationValidationOKPressed", fil.CalibrationValidationOKPressed, 2, 3);
         val.SetActive(false);
+        fil.Bind(new PlumbParts
+        {
+            TargetImage = line.element,
+            Text = textPart,
+            NextBtn = next.element,
+            TitleBarProgression = titleBarProgression,
+            FilAPlombInfoGO = info,
+            FilAPlombBodyGO = body,
+            CalibrationBtn = calib,
+            CalibrationMsg = msg,
+            CalibrationMsgTxt = msgText,
+            CalibrationMsgOKBtn = calibrationMsgOKBtn,
+            CalibrationMsgCancelBtn = calibrationMsgCancelBtn,
+            CalibrationValidationMsg = val,
+            CalibrationValidationMsgTxt = calibrationValidationMsgTxt,
+            CalibrationValidationMsgActuelCoTxt = calibrationValidationMsgActuelCoTxt,
+            CalibrationValidationMsgActuelCoVal = actual,
+            CalibrationValidationMsgCoTxt = calibrationValidationMsgCoTxt,
+            CalibrationValidationMsgCoVal = live,
+            CalibrationValidationMsgEffacerBtn = calibrationValidationMsgEffacerBtn,
+            CalibrationValidationMsgOkBtn = calibrationValidationMsgOkBtn,
+            CalibrationValidationMsgAnnulerBtn = calibrationValidationMsgAnnulerBtn,
+            HoldText = holdText,
+            LeanText = leanText,
+            SecondFaceText = secondFaceText,
+        });
         return panel;
     }
 }

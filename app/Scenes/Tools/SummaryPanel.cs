@@ -15,8 +15,7 @@ internal static class SummaryPanel
         var fin = panel.AddComponent<FinalisationScript>();
         BackButton(bar, fin.BackBtnPressed);
         HomeButton(bar, fin.HomeBtnPressed);
-        fin.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Summary));
-        fin.m_MainCanvas = tools.mainCanvas;
+        var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Summary));
         tools.Text2GuideVoiciUnRecap = Guide(panel, "Text2GuideVoiciUnRecap", "Voici un récapitulatif des réglages de votre parabole.", BelowBar, 120, 44);
 
         var table = Layout.Panel(panel, "Settings", Theme.Surface, Theme.Radius);
@@ -30,19 +29,17 @@ internal static class SummaryPanel
             value.rectTransform.Span(0.55f, 1, 1, 1, 0, -(y + 120), 40, y);
             return (caption, value);
         }
-        (fin.m_AzimutTxt, fin.m_Azimut) = Row("m_AzimutTxt", "m_Azimut", 0);
-        fin.m_AzimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
-        fin.m_AzimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 78), 40, 30 + 120);
-        (fin.m_ElevationTxt, fin.m_Elevation) = Row("m_ElevationTxt", "m_Elevation", 1);
-        fin.m_FaceTilt = Layout.Label(table.element, "m_FaceTilt", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
-        fin.m_FaceTilt.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 200 + 120 + 70), 40, 30 + 200 + 120);
-        (fin.m_PolarisationTxt, fin.m_Polarisation) = Row("m_PolarisationTxt", "m_Polarisation", 2);
-        fin.m_PolarisationSensImage = Layout.Picture(table.element, "m_PolarisationSensImage", ToolSprites.RotationPositive);
-        fin.m_PolarisationSensImage.rectTransform.Place(0, 1, 40, -(30 + 2 * 200 + 110), 80, 80);
-        fin.m_PolarisationSens = Layout.Label(table.element, "m_PolarisationSens", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
-        fin.m_PolarisationSens.rectTransform.Span(0, 1, 1, 1, 130, -(30 + 2 * 200 + 120 + 70), 40, 30 + 2 * 200 + 120);
-        fin.m_SensPositive = ToolSprites.RotationPositive;
-        fin.m_SensNegative = ToolSprites.RotationNegative;
+        var azimuthRow = Row("m_AzimutTxt", "m_Azimut", 0);
+        var azimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        azimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 78), 40, 30 + 120);
+        var elevationRow = Row("m_ElevationTxt", "m_Elevation", 1);
+        var faceTilt = Layout.Label(table.element, "m_FaceTilt", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        faceTilt.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 200 + 120 + 70), 40, 30 + 200 + 120);
+        var skewRow = Row("m_PolarisationTxt", "m_Polarisation", 2);
+        var polarisationSensImage = Layout.Picture(table.element, "m_PolarisationSensImage", ToolSprites.RotationPositive);
+        polarisationSensImage.rectTransform.Place(0, 1, 40, -(30 + 2 * 200 + 110), 80, 80);
+        var polarisationSens = Layout.Label(table.element, "m_PolarisationSens", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
+        polarisationSens.rectTransform.Span(0, 1, 1, 1, 130, -(30 + 2 * 200 + 120 + 70), 40, 30 + 2 * 200 + 120);
 
         float below = BelowBar + 140 + 640 + 40;
         tools.Titre1AffinerLesRegl = Layout.Label(panel, "Titre1AffinerLesRegl", "Affinez les réglages", 50, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true);
@@ -52,17 +49,36 @@ internal static class SummaryPanel
         tools.Text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
 
-        fin.m_SunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
-        fin.m_SunOutage.minSize = 22;
-        fin.m_SunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
+        var sunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
+        sunOutage.minSize = 22;
+        sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
         var share = BottomButton(panel, "ShareSheetPressed", "PartagerFiche", fin.ShareSheetPressed, 0f, 0.5f, Theme.Surface);
         Layout.LabelOf(share).color = Theme.TextPrimary;
-        fin.m_SheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        fin.m_SheetText.minSize = 20;
-        fin.m_SheetText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 10, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 10 + 56));
+        var sheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        sheetText.minSize = 20;
+        sheetText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 10, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 10 + 56));
         var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0.5f, 1f);
         tools.TextTerminer = Layout.LabelOf(finish, "TextTerminer");
         tools.TextTerminer.text = "Terminer";
+        fin.Bind(new SummaryParts
+        {
+            Azimut = azimuthRow.value,
+            Elevation = elevationRow.value,
+            Polarisation = skewRow.value,
+            AzimutTxt = azimuthRow.caption,
+            ElevationTxt = elevationRow.caption,
+            PolarisationTxt = skewRow.caption,
+            AzimutMagnetique = azimutMagnetique,
+            PolarisationSens = polarisationSens,
+            PolarisationSensImage = polarisationSensImage,
+            SensPositive = ToolSprites.RotationPositive,
+            SensNegative = ToolSprites.RotationNegative,
+            FaceTilt = faceTilt,
+            SunOutage = sunOutage,
+            SheetText = sheetText,
+            MainCanvas = tools.mainCanvas!,
+            TitleBarProgression = titleBarProgression,
+        });
         return panel;
     }
 }

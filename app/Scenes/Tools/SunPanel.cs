@@ -14,7 +14,7 @@ internal static class SunPanel
         Layout.KeyLabelOn(title, "VerifSoleil");
         var sun = panel.AddComponent<SunCheckScript>();
         BackButton(bar, sun.BackBtnPressed);
-        sun.m_TitleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Sun));
+        var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Sun));
 
         // The day, and the buttons to the day before and after.
         float y = BelowBar;
@@ -24,28 +24,26 @@ internal static class SunPanel
         var following = Layout.Button(panel, "NextDayPressed", ">", sun.NextDayPressed, Theme.Surface, 52);
         following.rectTransform.Span(1, 1, 1, 1, -(Theme.Margin + 120), -(y + 90), Theme.Margin, y);
         Layout.LabelOf(following).color = Theme.TextPrimary;
-        sun.m_DayText = Layout.Label(panel, "m_DayText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        sun.m_DayText.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 140, -(y + 90), Theme.Margin + 140, y);
+        var dayText = Layout.Label(panel, "m_DayText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        dayText.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 140, -(y + 90), Theme.Margin + 140, y);
         y += 100;
-        sun.m_NextTimeText = Layout.Label(panel, "m_NextTimeText", "—", 100, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
-        sun.m_NextTimeText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 120), Theme.Margin, y);
+        var nextTimeText = Layout.Label(panel, "m_NextTimeText", "—", 100, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        nextTimeText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 120), Theme.Margin, y);
         y += 120;
-        sun.m_CountdownText = Layout.Label(panel, "m_CountdownText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        sun.m_CountdownText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 56), Theme.Margin, y);
+        var countdownText = Layout.Label(panel, "m_CountdownText", "", 40, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        countdownText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 56), Theme.Margin, y);
         y += 60;
-        sun.m_NextDetailText = Layout.Label(panel, "m_NextDetailText", "", 32, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        sun.m_NextDetailText.minSize = 20;
-        sun.m_NextDetailText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 84), Theme.Margin, y);
+        var nextDetailText = Layout.Label(panel, "m_NextDetailText", "", 32, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        nextDetailText.minSize = 20;
+        nextDetailText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 84), Theme.Margin, y);
         y += 92;
 
         // What to do then: the picture, and the words beside it.
-        sun.m_ShadowPicture = Layout.Picture(panel, "m_ShadowPicture", ToolSprites.ShadowAway);
-        sun.m_ShadowPicture.rectTransform.Span(0, 1, 0.45f, 1, Theme.Margin, -(y + 300), 0, y);
-        sun.m_ShadowAwaySprite = ToolSprites.ShadowAway;
-        sun.m_ShadowTowardSprite = ToolSprites.ShadowToward;
-        sun.m_GuideText = Layout.Label(panel, "m_GuideText", "", 32, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        sun.m_GuideText.minSize = 20;
-        sun.m_GuideText.rectTransform.Span(0.45f, 1, 1, 1, 20, -(y + 300), Theme.Margin, y);
+        var shadowPicture = Layout.Picture(panel, "m_ShadowPicture", ToolSprites.ShadowAway);
+        shadowPicture.rectTransform.Span(0, 1, 0.45f, 1, Theme.Margin, -(y + 300), 0, y);
+        var guideText = Layout.Label(panel, "m_GuideText", "", 32, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        guideText.minSize = 20;
+        guideText.rectTransform.Span(0.45f, 1, 1, 1, 20, -(y + 300), Theme.Margin, y);
         y += 316;
 
         // The day's sky chart.
@@ -53,10 +51,8 @@ internal static class SunPanel
         chart.raycastTarget = false;
         chart.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 540), Theme.Margin, y);
         var sky = chart.element.AddComponent<SkyChartScript>();
-        sun.m_Chart = sky;
         var plot = new Element("m_Plot", chart.element);
         plot.Rect.Stretch(90, 70, 30, 30);
-        sky.m_Plot = plot;
         Element Bar(Element parent, string name, Color color, float width, bool vertical)
         {
             var b = Layout.Panel(parent, name, color);
@@ -85,14 +81,13 @@ internal static class SunPanel
             var label = Layout.Label(plot, "AzimuthLabel" + i * 90, cardinal[i], 28, TextAnchor.MiddleCenter, Theme.TextSecondary, bold: true);
             label.rectTransform.Span(i / 4f, 0, i / 4f, 0, -40, -60, -40, 8);
         }
-        sky.m_SatelliteLine = Bar(plot, "m_SatelliteLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.7f), 4, true);
-        sky.m_OppositeLine = Bar(plot, "m_OppositeLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.3f), 4, true);
+        var satelliteLine = Bar(plot, "m_SatelliteLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.7f), 4, true);
+        var oppositeLine = Bar(plot, "m_OppositeLine", new Color(Theme.Hint.r, Theme.Hint.g, Theme.Hint.b, 0.3f), 4, true);
         var satellite = Layout.Picture(plot, "m_Satellite", ToolSprites.Satellite);
         satellite.rectTransform.Place(0, 0, 0, 0, 90, 46);
         satellite.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        sky.m_Satellite = satellite.element;
-        sky.m_SatelliteLabel = Layout.Label(satellite.element, "m_SatelliteLabel", "", 24, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
-        sky.m_SatelliteLabel.rectTransform.Place(0.5f, 0, 0, -34, 300, 36);
+        var satelliteLabel = Layout.Label(satellite.element, "m_SatelliteLabel", "", 24, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        satelliteLabel.rectTransform.Place(0.5f, 0, 0, -34, 300, 36);
         sky.makeDot = p =>
         {
             var d = Layout.Panel(p, "SunDot", Theme.Hint, 9);
@@ -117,15 +112,38 @@ internal static class SunPanel
             return r.element;
         };
         y += 550;
-        sun.m_AllTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        sun.m_AllTimesText.minSize = 20;
-        sun.m_AllTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
+        var allTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        allTimesText.minSize = 20;
+        allTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
         y += 62;
-        sun.m_ZoneText = Layout.Label(panel, "m_ZoneText", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        sun.m_ZoneText.minSize = 20;
-        sun.m_ZoneText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 50), Theme.Margin, y);
+        var zoneText = Layout.Label(panel, "m_ZoneText", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        zoneText.minSize = 20;
+        zoneText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 50), Theme.Margin, y);
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", sun.NextBtnPressed);
-        sun.m_NextBtn = next.element;
+        sun.Bind(new SunCheckParts
+        {
+            DayText = dayText,
+            NextTimeText = nextTimeText,
+            NextDetailText = nextDetailText,
+            CountdownText = countdownText,
+            AllTimesText = allTimesText,
+            GuideText = guideText,
+            ZoneText = zoneText,
+            ShadowPicture = shadowPicture,
+            ShadowAwaySprite = ToolSprites.ShadowAway,
+            ShadowTowardSprite = ToolSprites.ShadowToward,
+            Chart = sky,
+            TitleBarProgression = titleBarProgression,
+            NextBtn = next.element,
+        });
+        sky.Bind(new SkyChartParts
+        {
+            Plot = plot,
+            Satellite = satellite.element,
+            SatelliteLine = satelliteLine,
+            OppositeLine = oppositeLine,
+            SatelliteLabel = satelliteLabel,
+        });
         return panel;
     }
 }

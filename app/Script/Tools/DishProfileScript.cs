@@ -12,19 +12,41 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class DishProfileScript : Component
 {
-    public InputField? m_DiameterIn, m_FrequencyIn, m_OffsetIn;
-    public Text? m_DiameterError, m_FrequencyError, m_OffsetError;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public DishProfileParts? Parts { get; private set; }
+
+    public void Bind(DishProfileParts parts) => Parts = parts;
+
+    public InputField? m_DiameterIn => Parts?.DiameterIn;
+    public InputField? m_FrequencyIn => Parts?.FrequencyIn;
+    public InputField? m_OffsetIn => Parts?.OffsetIn;
+    public Text? m_DiameterError => Parts?.DiameterError;
+    public Text? m_FrequencyError => Parts?.FrequencyError;
+    public Text? m_OffsetError => Parts?.OffsetError;
     /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
-    public Button? m_KuBtn, m_CBtn, m_KaBtn, m_GHzBtn, m_OffsetBtn, m_PrimeFocusBtn;
+    public Button? m_KuBtn => Parts?.KuBtn;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_CBtn => Parts?.CBtn;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_KaBtn => Parts?.KaBtn;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_GHzBtn => Parts?.GHzBtn;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_OffsetBtn => Parts?.OffsetBtn;
+    /// <summary>The band's four choices (Ku, C, Ka, a frequency in GHz) and the type's two (offset, prime focus).</summary>
+    public Button? m_PrimeFocusBtn => Parts?.PrimeFocusBtn;
     /// <summary>The frequency's and the offset's rows, shown for a typed frequency and an offset dish.</summary>
-    public Element? m_FrequencyRow, m_OffsetRow;
+    public Element? m_FrequencyRow => Parts?.FrequencyRow;
+    /// <summary>The frequency's and the offset's rows, shown for a typed frequency and an offset dish.</summary>
+    public Element? m_OffsetRow => Parts?.OffsetRow;
     /// <summary>The type's part of the page, which moves up into the frequency row's place while that row is hidden.</summary>
-    public Element? m_TypeSection;
-    public float frequencyRowHeight;
+    public Element? m_TypeSection => Parts?.TypeSection;
     /// <summary>The beamwidth and the tolerance, and for an offset dish the reflector's face tilt for the chosen satellite.</summary>
-    public Text? m_ResultText;
+    public Text? m_ResultText => Parts?.ResultText;
     /// <summary>Where the page returns to: the home screen when opened from it, else the tools menu.</summary>
-    public Element? m_MainCanvas;
+    public Element? m_MainCanvas => Parts?.MainCanvas;
+
+    public float frequencyRowHeight;
 
     /// <summary>The type chosen on the page: an offset dish whose angle may not be typed yet.</summary>
     private bool m_OffsetType;
@@ -173,4 +195,26 @@ public sealed class DishProfileScript : Component
 
     private bool AnyFieldFocused() =>
         (m_DiameterIn?.isFocused ?? false) || (m_FrequencyIn?.isFocused ?? false) || (m_OffsetIn?.isFocused ?? false);
+}
+
+/// <summary>The dish profile page's parts: the three fields and their errors, the band and type buttons, the rows they show, the result.</summary>
+public sealed record DishProfileParts
+{
+    public required InputField DiameterIn { get; init; }
+    public required InputField FrequencyIn { get; init; }
+    public required InputField OffsetIn { get; init; }
+    public required Text DiameterError { get; init; }
+    public required Text FrequencyError { get; init; }
+    public required Text OffsetError { get; init; }
+    public required Button KuBtn { get; init; }
+    public required Button CBtn { get; init; }
+    public required Button KaBtn { get; init; }
+    public required Button GHzBtn { get; init; }
+    public required Button OffsetBtn { get; init; }
+    public required Button PrimeFocusBtn { get; init; }
+    public required Element FrequencyRow { get; init; }
+    public required Element OffsetRow { get; init; }
+    public required Element TypeSection { get; init; }
+    public required Text ResultText { get; init; }
+    public required Element MainCanvas { get; init; }
 }

@@ -12,15 +12,21 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ElevationScript : Component
 {
-    public Text? m_Text;
-    public Element? m_TitleBarProgression;
-    public ClinometerScript? m_Clinometer;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public ElevationParts? Parts { get; private set; }
+
+    public void Bind(ElevationParts parts) => Parts = parts;
+
+    public Text? m_Text => Parts?.Text;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public ClinometerScript? m_Clinometer => Parts?.Clinometer;
     /// <summary>The guidance paragraph, which tells where to hold the phone for the reading chosen.</summary>
-    public Text? m_Guide;
+    public Text? m_Guide => Parts?.Guide;
     /// <summary>The choice of reading (an offset dish only), its two buttons, and which one the needle is set to.</summary>
-    public Element? m_ReadingChoice;
-    public Button? m_ReflectorReadingBtn, m_BeamReadingBtn;
-    public Text? m_ReadingText;
+    public Element? m_ReadingChoice => Parts?.ReadingChoice;
+    public Button? m_ReflectorReadingBtn => Parts?.ReflectorReadingBtn;
+    public Button? m_BeamReadingBtn => Parts?.BeamReadingBtn;
+    public Text? m_ReadingText => Parts?.ReadingText;
 
     /// <summary>The stored choice of reading on an offset dish: on the reflector (the default) or along the beam.</summary>
     public static bool OnReflector
@@ -99,11 +105,17 @@ public sealed class ElevationScript : Component
 /// </summary>
 public sealed class ClinometerScript : Component
 {
-    public Element? m_ClinometerNeedle;
-    public Element? m_Niveau;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public ClinometerParts? Parts { get; private set; }
+
+    public void Bind(ClinometerParts parts) => Parts = parts;
+
+    public Element? m_ClinometerNeedle => Parts?.ClinometerNeedle;
+    public Element? m_Niveau => Parts?.Niveau;
     /// <summary>The tick at the target elevation on the scale, and the live elevation as a number.</summary>
-    public Element? m_TargetTick;
-    public Text? m_LiveText;
+    public Element? m_TargetTick => Parts?.TargetTick;
+    public Text? m_LiveText => Parts?.LiveText;
+
     public Queue<float> m_meanAngle = new(10);
     public const int ORIENTATION_MEAN_COUNT = 10;
     /// <summary>The elevation to reach (null: none chosen), and the smoothed reading.</summary>
@@ -168,20 +180,32 @@ public sealed class ClinometerScript : Component
 /// <summary>The summary panel: the dish's three settings for the chosen satellite at the site.</summary>
 public sealed class FinalisationScript : Component
 {
-    public Text? m_Azimut, m_Elevation, m_Polarisation;
-    public Text? m_AzimutTxt, m_ElevationTxt, m_PolarisationTxt;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SummaryParts? Parts { get; private set; }
+
+    public void Bind(SummaryParts parts) => Parts = parts;
+
+    public Text? m_Azimut => Parts?.Azimut;
+    public Text? m_Elevation => Parts?.Elevation;
+    public Text? m_Polarisation => Parts?.Polarisation;
+    public Text? m_AzimutTxt => Parts?.AzimutTxt;
+    public Text? m_ElevationTxt => Parts?.ElevationTxt;
+    public Text? m_PolarisationTxt => Parts?.PolarisationTxt;
     /// <summary>Beside the true azimuth: the magnetic azimuth and the model declination at the site.</summary>
-    public Text? m_AzimutMagnetique;
+    public Text? m_AzimutMagnetique => Parts?.AzimutMagnetique;
     /// <summary>Beside the skew: which way to turn the head, seen from behind the dish.</summary>
-    public Text? m_PolarisationSens;
-    public Image? m_PolarisationSensImage;
-    public Sprite? m_SensPositive, m_SensNegative;
+    public Text? m_PolarisationSens => Parts?.PolarisationSens;
+    public Image? m_PolarisationSensImage => Parts?.PolarisationSensImage;
+    public Sprite? m_SensPositive => Parts?.SensPositive;
+    public Sprite? m_SensNegative => Parts?.SensNegative;
     /// <summary>Under the elevation, an offset reflector's face tilt; under the table, the next sun outage.</summary>
-    public Text? m_FaceTilt, m_SunOutage;
+    public Text? m_FaceTilt => Parts?.FaceTilt;
+    /// <summary>Under the elevation, an offset reflector's face tilt; under the table, the next sun outage.</summary>
+    public Text? m_SunOutage => Parts?.SunOutage;
     /// <summary>Where the shared job sheet was written.</summary>
-    public Text? m_SheetText;
-    public Element? m_MainCanvas;
-    public Element? m_TitleBarProgression;
+    public Text? m_SheetText => Parts?.SheetText;
+    public Element? m_MainCanvas => Parts?.MainCanvas;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
 
     protected override void OnEnable()
     {
@@ -263,4 +287,47 @@ public sealed class FinalisationScript : Component
         if (m_SheetText != null)
             m_SheetText.text = path == null ? ParametreScript.getString("FicheImpossible") : string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
     }
+}
+
+/// <summary>The elevation panel's parts: the target, the guidance, the choice of reading and what the needle is set to, the clinometer.</summary>
+public sealed record ElevationParts
+{
+    public required Text Text { get; init; }
+    public required Element TitleBarProgression { get; init; }
+    public required ClinometerScript Clinometer { get; init; }
+    public required Text Guide { get; init; }
+    public required Element ReadingChoice { get; init; }
+    public required Button ReflectorReadingBtn { get; init; }
+    public required Button BeamReadingBtn { get; init; }
+    public required Text ReadingText { get; init; }
+}
+
+/// <summary>The clinometer's parts: the needle, the level's bubble, the target's tick, the live number.</summary>
+public sealed record ClinometerParts
+{
+    public required Element ClinometerNeedle { get; init; }
+    public required Element Niveau { get; init; }
+    public required Element TargetTick { get; init; }
+    public required Text LiveText { get; init; }
+}
+
+/// <summary>The summary's parts: the three settings and their captions, the magnetic azimuth, the sense of the skew, the face tilt, the next outage, the sheet's line.</summary>
+public sealed record SummaryParts
+{
+    public required Text Azimut { get; init; }
+    public required Text Elevation { get; init; }
+    public required Text Polarisation { get; init; }
+    public required Text AzimutTxt { get; init; }
+    public required Text ElevationTxt { get; init; }
+    public required Text PolarisationTxt { get; init; }
+    public required Text AzimutMagnetique { get; init; }
+    public required Text PolarisationSens { get; init; }
+    public required Image PolarisationSensImage { get; init; }
+    public required Sprite SensPositive { get; init; }
+    public required Sprite SensNegative { get; init; }
+    public required Text FaceTilt { get; init; }
+    public required Text SunOutage { get; init; }
+    public required Text SheetText { get; init; }
+    public required Element MainCanvas { get; init; }
+    public required Element TitleBarProgression { get; init; }
 }

@@ -11,21 +11,39 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class FilAPlombScript : Component
 {
-    public Element? m_TargetImage;
-    public Text? m_Text;
-    public Element? m_NextBtn;
-    public Element? m_TitleBarProgression;
-    public Element? m_FilAPlombInfoGO, m_FilAPlombBodyGO;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public PlumbParts? Parts { get; private set; }
+
+    public void Bind(PlumbParts parts) => Parts = parts;
+
+    public Element? m_TargetImage => Parts?.TargetImage;
+    public Text? m_Text => Parts?.Text;
+    public Element? m_NextBtn => Parts?.NextBtn;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public Element? m_FilAPlombInfoGO => Parts?.FilAPlombInfoGO;
+    public Element? m_FilAPlombBodyGO => Parts?.FilAPlombBodyGO;
+    public Button? m_CalibrationBtn => Parts?.CalibrationBtn;
+    public Element? m_CalibrationMsg => Parts?.CalibrationMsg;
+    public Text? m_CalibrationMsgTxt => Parts?.CalibrationMsgTxt;
+    public Button? m_CalibrationMsgOKBtn => Parts?.CalibrationMsgOKBtn;
+    public Button? m_CalibrationMsgCancelBtn => Parts?.CalibrationMsgCancelBtn;
+    public Element? m_CalibrationValidationMsg => Parts?.CalibrationValidationMsg;
+    public Text? m_CalibrationValidationMsgTxt => Parts?.CalibrationValidationMsgTxt;
+    public Text? m_CalibrationValidationMsgActuelCoTxt => Parts?.CalibrationValidationMsgActuelCoTxt;
+    public Text? m_CalibrationValidationMsgActuelCoVal => Parts?.CalibrationValidationMsgActuelCoVal;
+    public Text? m_CalibrationValidationMsgCoTxt => Parts?.CalibrationValidationMsgCoTxt;
+    public Text? m_CalibrationValidationMsgCoVal => Parts?.CalibrationValidationMsgCoVal;
+    public Button? m_CalibrationValidationMsgEffacerBtn => Parts?.CalibrationValidationMsgEffacerBtn;
+    public Button? m_CalibrationValidationMsgOkBtn => Parts?.CalibrationValidationMsgOkBtn;
+    public Button? m_CalibrationValidationMsgAnnulerBtn => Parts?.CalibrationValidationMsgAnnulerBtn;
+    /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
+    public Text? m_HoldText => Parts?.HoldText;
+    /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
+    public Text? m_LeanText => Parts?.LeanText;
+    /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
+    public Text? m_SecondFaceText => Parts?.SecondFaceText;
+
     public float m_MaxInclinaison = 25f;
-    public Button? m_CalibrationBtn;
-    public Element? m_CalibrationMsg;
-    public Text? m_CalibrationMsgTxt;
-    public Button? m_CalibrationMsgOKBtn, m_CalibrationMsgCancelBtn;
-    public Element? m_CalibrationValidationMsg;
-    public Text? m_CalibrationValidationMsgTxt;
-    public Text? m_CalibrationValidationMsgActuelCoTxt, m_CalibrationValidationMsgActuelCoVal;
-    public Text? m_CalibrationValidationMsgCoTxt, m_CalibrationValidationMsgCoVal;
-    public Button? m_CalibrationValidationMsgEffacerBtn, m_CalibrationValidationMsgOkBtn, m_CalibrationValidationMsgAnnulerBtn;
     /// <summary>The instrument: the tilt in the plane of the screen, smoothed, the correction included.</summary>
     public TiltInstrument Instrument { get; } = new(TiltRate);
     public TiltReading Reading => Instrument.Reading;
@@ -39,8 +57,6 @@ public sealed class FilAPlombScript : Component
     public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
     public float coef = 1f;
     public float correction;
-    /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
-    public Text? m_HoldText, m_LeanText, m_SecondFaceText;
     /// <summary>A mast within this many degrees of vertical passes.</summary>
     public const float PLUMB_TOLERANCE = 1f;
     public static readonly Color Pass = new(0, 1, 0, 1), Fail = new(1, 0.35f, 0.35f, 1);
@@ -165,4 +181,32 @@ public sealed class FilAPlombScript : Component
     }
 
     public void CalibrationValidationCancelPressed() => m_CalibrationValidationMsg?.SetActive(false);
+}
+
+/// <summary>The plumb panel's parts: the plumb line and its read-outs, the help, the calibration's message and panel.</summary>
+public sealed record PlumbParts
+{
+    public required Element TargetImage { get; init; }
+    public required Text Text { get; init; }
+    public required Element NextBtn { get; init; }
+    public required Element TitleBarProgression { get; init; }
+    public required Element FilAPlombInfoGO { get; init; }
+    public required Element FilAPlombBodyGO { get; init; }
+    public required Button CalibrationBtn { get; init; }
+    public required Element CalibrationMsg { get; init; }
+    public required Text CalibrationMsgTxt { get; init; }
+    public required Button CalibrationMsgOKBtn { get; init; }
+    public required Button CalibrationMsgCancelBtn { get; init; }
+    public required Element CalibrationValidationMsg { get; init; }
+    public required Text CalibrationValidationMsgTxt { get; init; }
+    public required Text CalibrationValidationMsgActuelCoTxt { get; init; }
+    public required Text CalibrationValidationMsgActuelCoVal { get; init; }
+    public required Text CalibrationValidationMsgCoTxt { get; init; }
+    public required Text CalibrationValidationMsgCoVal { get; init; }
+    public required Button CalibrationValidationMsgEffacerBtn { get; init; }
+    public required Button CalibrationValidationMsgOkBtn { get; init; }
+    public required Button CalibrationValidationMsgAnnulerBtn { get; init; }
+    public required Text HoldText { get; init; }
+    public required Text LeanText { get; init; }
+    public required Text SecondFaceText { get; init; }
 }

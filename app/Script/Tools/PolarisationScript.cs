@@ -12,16 +12,24 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class PolarisationScript : Component
 {
-    public Text? m_Text;
-    public Element? m_TitleBarProgression;
-    public Image? m_RotationSens;
-    public Sprite? m_RotationSensPicture;
-    public Text? m_IndicatorText;
-    public Text? m_correction;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public PolarisationParts? Parts { get; private set; }
+
+    public void Bind(PolarisationParts parts) => Parts = parts;
+
+    public Text? m_Text => Parts?.Text;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public Image? m_RotationSens => Parts?.RotationSens;
+    public Sprite? m_RotationSensPicture => Parts?.RotationSensPicture;
+    public Text? m_IndicatorText => Parts?.IndicatorText;
+    public Text? m_correction => Parts?.Correction;
     /// <summary>The sense of rotation in words, seen from behind the dish.</summary>
-    public Text? m_RotationSensText;
+    public Text? m_RotationSensText => Parts?.RotationSensText;
     /// <summary>How to hold the phone, and the caption of the live rotation ("phone now").</summary>
-    public Text? m_HoldText, m_IndicatorCaption;
+    public Text? m_HoldText => Parts?.HoldText;
+    /// <summary>How to hold the phone, and the caption of the live rotation ("phone now").</summary>
+    public Text? m_IndicatorCaption => Parts?.IndicatorCaption;
+
     /// <summary>The live rotation of the head, seen from behind the dish, clockwise positive (degrees).</summary>
     public float rotation;
     private Shown<float> m_RotationShown;
@@ -83,4 +91,18 @@ public sealed class PolarisationScript : Component
     public void NextBtnPressed() => InstallationFlow.Next(Here);
 
     public void BackBtnPressed() => InstallationFlow.Back(Here);
+}
+
+/// <summary>The polarisation panel's parts: the skew, the picture and the words of its sense, the live rotation and its caption, the calibration in force.</summary>
+public sealed record PolarisationParts
+{
+    public required Text Text { get; init; }
+    public required Element TitleBarProgression { get; init; }
+    public required Image RotationSens { get; init; }
+    public required Sprite RotationSensPicture { get; init; }
+    public required Text IndicatorText { get; init; }
+    public required Text Correction { get; init; }
+    public required Text RotationSensText { get; init; }
+    public required Text HoldText { get; init; }
+    public required Text IndicatorCaption { get; init; }
 }

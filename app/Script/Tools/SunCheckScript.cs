@@ -13,13 +13,25 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class SunCheckScript : Component
 {
-    public Text? m_DayText, m_NextTimeText, m_NextDetailText, m_CountdownText, m_AllTimesText, m_GuideText;
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SunCheckParts? Parts { get; private set; }
+
+    public void Bind(SunCheckParts parts) => Parts = parts;
+
+    public Text? m_DayText => Parts?.DayText;
+    public Text? m_NextTimeText => Parts?.NextTimeText;
+    public Text? m_NextDetailText => Parts?.NextDetailText;
+    public Text? m_CountdownText => Parts?.CountdownText;
+    public Text? m_AllTimesText => Parts?.AllTimesText;
+    public Text? m_GuideText => Parts?.GuideText;
     /// <summary>Which clock the times are in ("Times in UTC+02:00 (the phone's time)").</summary>
-    public Text? m_ZoneText;
-    public Image? m_ShadowPicture;
-    public Sprite? m_ShadowAwaySprite, m_ShadowTowardSprite;
-    public SkyChartScript? m_Chart;
-    public Element? m_TitleBarProgression, m_NextBtn;
+    public Text? m_ZoneText => Parts?.ZoneText;
+    public Image? m_ShadowPicture => Parts?.ShadowPicture;
+    public Sprite? m_ShadowAwaySprite => Parts?.ShadowAwaySprite;
+    public Sprite? m_ShadowTowardSprite => Parts?.ShadowTowardSprite;
+    public SkyChartScript? m_Chart => Parts?.Chart;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public Element? m_NextBtn => Parts?.NextBtn;
 
     /// <summary>The day shown, as days from today (the phone's local date).</summary>
     public int dayOffset;
@@ -157,10 +169,18 @@ public sealed class SunCheckScript : Component
 /// </summary>
 public sealed class SkyChartScript : Component
 {
+    /// <summary>The panel's parts, as its builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SkyChartParts? Parts { get; private set; }
+
+    public void Bind(SkyChartParts parts) => Parts = parts;
+
     /// <summary>The plot area (its rectangle is the 0–360° by 0–90° frame) and the element templates' colours.</summary>
-    public Element? m_Plot;
-    public Element? m_Satellite, m_SatelliteLine, m_OppositeLine;
-    public Text? m_SatelliteLabel;
+    public Element? m_Plot => Parts?.Plot;
+    public Element? m_Satellite => Parts?.Satellite;
+    public Element? m_SatelliteLine => Parts?.SatelliteLine;
+    public Element? m_OppositeLine => Parts?.OppositeLine;
+    public Text? m_SatelliteLabel => Parts?.SatelliteLabel;
+
     public readonly List<Element> m_SunDots = new();
     public readonly List<Text> m_HourLabels = new();
     public readonly List<Element> m_CrossingRings = new();
@@ -233,4 +253,32 @@ public sealed class SkyChartScript : Component
             m_CrossingRings[i].Rect.anchoredPosition = Place(crossings[i].Azimuth, crossings[i].Elevation, w, h);
         }
     }
+}
+
+/// <summary>The sun check's parts: the day, the next moment and its countdown, what to do then, the day's moments, the clock, the chart.</summary>
+public sealed record SunCheckParts
+{
+    public required Text DayText { get; init; }
+    public required Text NextTimeText { get; init; }
+    public required Text NextDetailText { get; init; }
+    public required Text CountdownText { get; init; }
+    public required Text AllTimesText { get; init; }
+    public required Text GuideText { get; init; }
+    public required Text ZoneText { get; init; }
+    public required Image ShadowPicture { get; init; }
+    public required Sprite ShadowAwaySprite { get; init; }
+    public required Sprite ShadowTowardSprite { get; init; }
+    public required SkyChartScript Chart { get; init; }
+    public required Element TitleBarProgression { get; init; }
+    public required Element NextBtn { get; init; }
+}
+
+/// <summary>The sky chart's parts: the plot area, the satellite with its name and its line, the line at the opposite azimuth.</summary>
+public sealed record SkyChartParts
+{
+    public required Element Plot { get; init; }
+    public required Element Satellite { get; init; }
+    public required Element SatelliteLine { get; init; }
+    public required Element OppositeLine { get; init; }
+    public required Text SatelliteLabel { get; init; }
 }
