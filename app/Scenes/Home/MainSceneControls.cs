@@ -1,0 +1,152 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Scenes;
+
+/// <summary>The home screen's buttons over the map and the first-start hints.</summary>
+public static partial class MainScene
+{
+    private static void BuildMapControls(Element canvas, MainScript main, GoogleMap map)
+    {
+        // The GPS button: its image spins while acquiring.
+        var gpsBtn = RoundButton(canvas, "GeolocaliseMe", map.GeolocaliseMe, null);
+        gpsBtn.rectTransform.Place(1, 0, -36, MapBottom + 36, 130, 130);
+        var icon = Layout.Picture(gpsBtn.element, "m_GpsIcon", Sprites.Gps);
+        icon.rectTransform.Stretch(22, 22, 22, 22);
+        map.m_GpsIcon = icon;
+        var zoomIn = RoundButton(canvas, "ZoomIn", map.ZoomIn, Sprites.Plus);
+        zoomIn.rectTransform.Place(1, 0, -36, MapBottom + 36 + 130 + 160, 110, 110);
+        var zoomOut = RoundButton(canvas, "ZoomOut", map.ZoomOut, Sprites.Minus);
+        zoomOut.rectTransform.Place(1, 0, -36, MapBottom + 36 + 140 + 20, 110, 110);
+
+        var info = RoundButton(canvas, "ShowSatInfos", map.ShowSatInfos, null, "i");
+        info.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 30, 110, 110);
+        map.satInfoBtn = info.element;
+        var help = RoundButton(canvas, "ShowHelp", map.ShowHelp, null, "?");
+        help.rectTransform.Place(0, 1, 36 + RoundStep, -Theme.TitleBarHeight - 30, 110, 110);
+        var dish = RoundButton(canvas, "DishProfilePressed", main.DishProfilePressed, ToolSprites.DishSide);
+        dish.rectTransform.Place(0, 1, 36 + 2 * RoundStep, -Theme.TitleBarHeight - 30, 110, 110);
+
+        // The help bubble of the information button, shown on the first starts after a choice.
+        var satBubble = Layout.Panel(canvas, "m_CommentSatBrnInfo", Theme.Hint, 20);
+        satBubble.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 160, 520, 100);
+        var satBubbleText = Layout.KeyLabel(satBubble.element, "CommentSatBrnInfoText", "Cliquezicipourafficher", 34, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        satBubbleText.rectTransform.Stretch(16, 6, 16, 6);
+        satBubble.element.SetActive(false);
+        var satBubbleFade = satBubble.element.AddComponent<AutoFadeInOutScript>();
+        satBubbleFade.m_HintElements = new[] { satBubble.element, satBubbleText.element };
+        satBubbleFade.m_TimeActivation = 5;
+        info.element.AddComponent<SatInfoBtnrScript>().m_CommentSatBrnInfo = satBubble.element;
+
+        // A turning ring over the map while a map is downloading.
+        var spinner = Layout.Picture(canvas, "MapLoading", Sprites.Spinner);
+        spinner.color = new Color(1, 1, 1, 0.85f);
+        spinner.rectTransform.Place(0.5f, 0, 0, (MapBottom + MapTop) / 2 - 60, 120, 120);
+        spinner.element.SetActive(false);
+        var loading = canvas.AddComponent<MapLoadingScript>();
+        loading.m_Map = map;
+        loading.m_Spinner = spinner.element;
+
+        // The accuracy label and the coordinates panel.
+        // The label carries its own background, so both show and hide together.
+        var precision = Layout.Panel(canvas, "m_GPSPrecision", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
+        precision.raycastTarget = false;
+        precision.rectTransform.Place(1, 1, -36, -Theme.TitleBarHeight - 30, 300, 70);
+        var precisionText = precision.element.AddComponent<Text>();
+        precisionText.fontSize = 36;
+        precisionText.bold = true;
+        precisionText.color = Color.green;
+        map.m_GPSPrecision = precisionText;
+        precision.element.SetActive(false);
+        var gpsPanel = Layout.Panel(canvas, "m_PanelGpsTxt", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
+        gpsPanel.raycastTarget = false;
+        gpsPanel.rectTransform.Place(0, 0, 36, MapBottom + 36, 720, 70);
+        map.m_LatLonTxt = Layout.Label(gpsPanel.element, "m_LatLonTxt", "", 34, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        map.m_LatLonTxt.rectTransform.Stretch(16, 4, 16, 4);
+        gpsPanel.element.SetActive(false);
+        map.m_PanelGpsTxt = gpsPanel.element;
+
+        // The plan's overlay while there is no map picture: north, the scale, why there is no map.
+        var plan = new Element("m_PlanOverlay", canvas);
+        plan.Rect.Stretch();
+        var north = Layout.Panel(plan, "North", new Color(0.05f, 0.07f, 0.12f, 0.75f), 40);
+        north.raycastTarget = false;
+        north.rectTransform.Place(1, 0, -36, MapTop - 300, 90, 120);
+        Layout.Picture(north.element, "Arrow", ToolSprites.FinderArrow).rectTransform.Stretch(22, 40, 22, 8);
+        Layout.Label(north.element, "N", "N", 34, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true).rectTransform.Span(0, 0, 1, 0, 0, 2, 0, -40);
+        var scale = Layout.Panel(plan, "m_PlanScaleBar", Color.Rgb(40, 46, 60), 4);
+        scale.raycastTarget = false;
+        scale.rectTransform.anchorMin = scale.rectTransform.anchorMax = new Vector2(0, 0);
+        scale.rectTransform.pivot = new Vector2(0, 0);
+        scale.rectTransform.anchoredPosition = new Vector2(40, MapBottom + 200);
+        scale.rectTransform.sizeDelta = new Vector2(300, 12);
+        map.m_PlanScaleBar = scale;
+        map.m_PlanScaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleLeft, Color.Rgb(40, 46, 60), bold: true);
+        map.m_PlanScaleText.rectTransform.Place(0, 0, 40, MapBottom + 216, 300, 50);
+        var reasonPanel = Layout.Panel(plan, "PlanReasonPanel", new Color(0.05f, 0.07f, 0.12f, 0.8f), 16);
+        reasonPanel.raycastTarget = false;
+        reasonPanel.rectTransform.Span(0, 0, 1, 0, 36, MapBottom + 118, 170, -(MapBottom + 184));
+        map.m_PlanReason = Layout.Label(reasonPanel.element, "m_PlanReason", "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        map.m_PlanReason.rectTransform.Stretch(16, 4, 16, 4);
+        plan.SetActive(false);
+        map.m_PlanOverlay = plan;
+
+        // The tile map's attribution, drawn on the map while it shows.
+        map.m_TileAttribution = Layout.Label(canvas, "m_TileAttribution", TileMap.Attribution, 26, TextAnchor.MiddleRight, Color.Rgb(30, 34, 48));
+        map.m_TileAttribution.rectTransform.Place(1, 0, -20, MapBottom + 6, 500, 40);
+        map.m_TileAttribution.element.SetActive(false);
+    }
+
+    private static Element Hint(Element canvas, string name, out Text text, string textName, float x, float y, float w, float h, float ax = 0.5f, float ay = 0)
+    {
+        var bubble = Layout.Panel(canvas, name, Theme.Hint, 20);
+        bubble.rectTransform.Place(ax, ay, x, y, w, h);
+        text = Layout.Label(bubble.element, textName, "", 36, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        text.rectTransform.Stretch(18, 8, 18, 8);
+        bubble.element.SetActive(false);
+        return bubble.element;
+    }
+
+    private static void BuildHints(Element canvas, MainScript main, GoogleMap map)
+    {
+        // Hints that come and go.
+        main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 180 + 6, 900, 90, 0.5f, 0);
+        main.m_CommentChooseSat = chooseText;
+        var f1 = main.m_SatChooseHelp.AddComponent<AutoFadeInOutScript>();
+        f1.m_HintElements = new[] { main.m_SatChooseHelp, chooseText.element };
+        f1.m_TimeActivation = 3;
+        main.m_CommentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 6, 900, MapBottom - 180 - SatellitesHeight - (180 + Theme.ButtonHeight) - 12);
+        main.m_CommentNextText = nextText;
+        var f2 = main.m_CommentNext.AddComponent<AutoFadeInOutScript>();
+        f2.m_HintElements = new[] { main.m_CommentNext, nextText.element };
+        f2.m_TimeActivation = 3;
+
+        // The help overlay: a veil with three hints; a tap closes it.
+        var help = Layout.Panel(canvas, "m_CanvasHelp", new Color(0, 0, 0, 0.45f));
+        help.rectTransform.Stretch(0, 0, 0, Theme.TitleBarHeight);
+        help.element.AddComponent<Button>().onClick.AddListener(map.ShowHelp);
+        Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
+        Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
+        Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 180 + 6, 760, 90).SetActive(true);
+        // The dish button's hint, under the row of round buttons at the top left.
+        Hint(help.element, "CommentDish", out var dishHint, "m_CommentDish", 36 + 2 * RoundStep - 60, -160, 560, 100, 0, 1).SetActive(true);
+        dishHint.element.AddComponent<LangText>().key = "CommentDish";
+        Hint(help.element, "CommentJobs", out var jobsHint, "m_CommentJobs", 36 + 3 * RoundStep - 40, -280, 600, 100, 0, 1).SetActive(true);
+        jobsHint.element.AddComponent<LangText>().key = "CommentJobs";
+        main.m_CommentMarker = marker;
+        main.m_CommentGPS = gps;
+        main.m_CommentSat = sat;
+        help.element.SetActive(false);
+        main.m_CanvasHelp = help.element;
+        map.m_CanvasHelp = help.element;
+
+        map.m_CommentSatInfoHelp = Hint(canvas, "m_CommentSatInfoHelp", out var infoHelp, "m_AfficherReglage", 36, -Theme.TitleBarHeight - 160, 520, 100, 0, 1);
+        main.m_AfficherReglage = infoHelp;
+
+        // The better-position bubble over the GPS button; a tap hides it.
+        map.m_CliqueOnGPSIcone = Hint(canvas, "m_CliqueOnGPSIcone", out var better, "m_CliqueOnGPSIconeTxt", -180, MapBottom + 180, 620, 140, 1, 0);
+        map.m_CliqueOnGPSIconeTxt = better;
+        map.m_CliqueOnGPSIcone.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
+    }
+}

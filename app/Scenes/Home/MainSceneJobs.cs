@@ -1,0 +1,135 @@
+using System.Numerics;
+using Parabolix.Platform;
+using Parabolix.Script;
+
+namespace Parabolix.Scenes;
+
+/// <summary>The home screen's jobs: the save dialog, the list, the rename and delete dialogs.</summary>
+public static partial class MainScene
+{
+    /// <summary>The spacing of the round buttons along the top of the map.</summary>
+    private const float RoundStep = 120;
+
+    private static void BuildJobs(Element canvas)
+    {
+        var jobs = canvas.AddComponent<JobsScript>();
+        // Two round buttons in the row at the top left of the map: save the site as a job, the jobs.
+        foreach (var (handler, icon, action, x) in new (string, Sprite, Action, float)[]
+                 { ("SaveJobPressed", ToolSprites.JobSave, jobs.SaveJobPressed, 36 + 3 * RoundStep), ("ShowJobsPressed", ToolSprites.JobList, jobs.ShowJobsPressed, 36 + 4 * RoundStep) })
+        {
+            var b = RoundButton(canvas, handler, action, icon);
+            b.rectTransform.Place(0, 1, x, -Theme.TitleBarHeight - 30, 110, 110);
+        }
+
+        // Saving: the name and a note.
+        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 760);
+        (jobs.m_JobNameIn, jobs.m_SaveJobError) = (nameIn, saveError);
+        jobs.m_JobNameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
+        jobs.m_JobNoteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
+        jobs.m_JobNoteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
+        jobs.m_JobNoteIn.characterLimit = 600;
+        jobs.m_JobNoteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
+        jobs.m_SaveJobDialog = save;
+
+        // The list: a search, a page of rows, the pages, closing.
+        var list = Layout.Modal(canvas, "m_JobsDialog");
+        var card = Layout.Card(list, "JobsCard", 1000, 1760);
+        Layout.KeyLabel(card.element, "JobsTitle", "Chantiers", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
+        jobs.m_JobSearchIF = Layout.Field(card.element, "m_JobSearchIF", "", 40);
+        jobs.m_JobSearchIF.placeholder!.element.AddComponent<LangText>().key = "RechercherChantier";
+        jobs.m_JobSearchIF.rectTransform.Span(0, 1, 1, 1, 40, -250, 40, 140);
+        jobs.m_JobSearchIF.onValueChanged.AddListener(_ => jobs.JobSearchChanged(), nameof(JobsScript.JobSearchChanged));
+        jobs.m_JobsEmptyText = Layout.Label(card.element, "m_JobsEmptyText", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        jobs.m_JobsEmptyText.rectTransform.Span(0, 1, 1, 1, 60, -460, 60, 280);
+        int n = JobsScript.RowsPerPage;
+        (jobs.m_JobRows, jobs.m_JobRowNames, jobs.m_JobRowDetails) = (new Element[n], new Text[n], new Text[n]);
+        for (int i = 0; i < n; i++)
+        {
+            int row = i;
+            float top = 270 + i * 200;
+            var r = Layout.Button(card.element, "OpenJob" + i, "", () => jobs.OpenJob(row), Theme.Background, 40);
+            r.rectTransform.Span(0, 1, 1, 1, 40, -(top + 186), 40, top);
+            var nameLabel = Layout.LabelOf(r, "m_JobRowName" + i);
+            nameLabel.alignment = TextAnchor.UpperLeft;
+            nameLabel.color = Theme.TextPrimary;
+            nameLabel.wrap = false;
+            nameLabel.minSize = 24;
+            nameLabel.rectTransform.Stretch(28, 96, 28, 18);
+            var details = Layout.Label(r.element, "m_JobRowDetails" + i, "", 28, TextAnchor.MiddleLeft, Theme.TextSecondary);
+            details.wrap = false;
+            details.minSize = 18;
+            details.rectTransform.Span(0, 0, 1, 0, 28, 92, 28, -(92 + 44));
+            (string handler, string key, Action action)[] actions =
+            {
+                ("OpenJobButton" + i, "Ouvrir", () => jobs.OpenJob(row)),
+                ("ShareJobSheet" + i, "FicheBouton", () => jobs.ShareJobSheet(row)),
+                ("RenameJob" + i, "Renommer", () => jobs.RenameJob(row)),
+                ("DeleteJob" + i, "Supprimer", () => jobs.DeleteJob(row)),
+            };
+            for (int k = 0; k < actions.Length; k++)
+            {
+                int n4 = actions.Length;
+                var a = Layout.Button(r.element, actions[k].handler, "", actions[k].action, k == 0 ? Theme.Accent : Theme.Surface, 30);
+                a.rectTransform.Span(k / (float)n4, 0, (k + 1) / (float)n4, 0, k == 0 ? 20 : 8, 12, k == n4 - 1 ? 20 : 8, -(12 + 72));
+                var label = Layout.KeyLabelOn(Layout.LabelOf(a), actions[k].key);
+                label.color = k == 0 ? Theme.Background : k == n4 - 1 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
+            }
+            jobs.m_JobRows[i] = r.element;
+            jobs.m_JobRowNames[i] = nameLabel;
+            jobs.m_JobRowDetails[i] = details;
+        }
+        var previous = Layout.Button(card.element, "JobsPreviousPage", "<", jobs.JobsPreviousPage, Theme.Background, 48);
+        previous.rectTransform.Span(0, 0, 0, 0, 40, 48 + Theme.ButtonHeight + 24, -(40 + 130), -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.LabelOf(previous).color = Theme.TextPrimary;
+        jobs.m_JobsPreviousBtn = previous.element;
+        var following = Layout.Button(card.element, "JobsNextPage", ">", jobs.JobsNextPage, Theme.Background, 48);
+        following.rectTransform.Span(1, 0, 1, 0, -(40 + 130), 48 + Theme.ButtonHeight + 24, 40, -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.LabelOf(following).color = Theme.TextPrimary;
+        jobs.m_JobsNextBtn = following.element;
+        jobs.m_JobsPageText = Layout.Label(card.element, "m_JobsPageText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        jobs.m_JobsPageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CloseJobs", jobs.CloseJobs, 0, 1)), "Fermer");
+        jobs.m_JobsDialog = list;
+
+        // Renaming, deleting, and what the jobs say.
+        var (rename, renameCard, renameIn, renameError) = NameDialog(canvas, "m_RenameJobDialog", "RenameJobCard", "RenameJobTitle", "Renommer", "m_RenameJobIn", "m_RenameJobError", 600);
+        (jobs.m_RenameJobIn, jobs.m_RenameJobError) = (renameIn, renameError);
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "CancelRenameJob", jobs.CancelRenameJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "ConfirmRenameJob", jobs.ConfirmRenameJob, 1, 2)), "Valider");
+        jobs.m_RenameJobDialog = rename;
+
+        var (delete, deleteText, deleteCard) = Layout.MessageDialog(canvas, "m_DeleteJobDialog", "m_DeleteJobText");
+        jobs.m_DeleteJobText = deleteText;
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "CancelDeleteJob", jobs.CancelDeleteJob, 0, 2, Theme.Background)), "Annuler");
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "ConfirmDeleteJob", jobs.ConfirmDeleteJob, 1, 2, Color.Rgb(235, 90, 90))), "Supprimer");
+        delete.SetActive(false);
+        jobs.m_DeleteJobDialog = delete;
+
+        var (notice, noticeText, noticeCard) = Layout.MessageDialog(canvas, "m_JobNotice", "m_JobNoticeText");
+        jobs.m_JobNoticeText = noticeText;
+        Layout.LabelOf(Layout.DialogButton(noticeCard, "CloseJobNotice", jobs.CloseJobNotice, 0, 1)).text = "OK";
+        notice.SetActive(false);
+        jobs.m_JobNotice = notice;
+    }
+
+    private static Button RoundButton(Element parent, string name, Action handler, Sprite? icon, string? label = null)
+    {
+        var bg = Layout.Panel(parent, name, new Color(0.1f, 0.13f, 0.22f, 0.85f), 60);
+        var b = bg.element.AddComponent<Button>();
+        b.onClick.AddListener(handler);
+        if (icon != null)
+        {
+            var pic = Layout.Picture(bg.element, name + "Icon", icon);
+            pic.rectTransform.Stretch(26, 26, 26, 26);
+        }
+        if (label != null)
+        {
+            var t = Layout.Label(bg.element, "Text", label, 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+            t.rectTransform.Stretch();
+        }
+        return b;
+    }
+}
