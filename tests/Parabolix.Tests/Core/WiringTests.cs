@@ -21,7 +21,9 @@ public sealed class WiringTests : OwnProcess
         // The platform knows nothing of the others; the application and the phone know only the platform
         // (the application also the PDF writer of its job sheet).
         { "Parabolix.Platform", new[] { "BitMiracle.LibJpeg.NET", "StbImageSharp", "StbImageWriteSharp" } },
-        { "Parabolix.App", new[] { "Parabolix.Platform", "PdfSharp" } },
+        { "Parabolix.App", new[] { "Parabolix.Compute", "Parabolix.Platform", "PdfSharp" } },
+        // The computations know nothing of ours.
+        { "Parabolix.Compute", Array.Empty<string>() },
         { "Parabolix.Phone", new[] { "Parabolix.Platform" } },
     };
 
@@ -29,7 +31,7 @@ public sealed class WiringTests : OwnProcess
     [MemberData(nameof(Arrows))]
     public void Each_project_references_only_what_its_arrows_allow(string assembly, string[] allowed)
     {
-        var a = new[] { App, PlatformAssembly, PhoneAssembly }.Single(x => x.GetName().Name == assembly);
+        var a = new[] { App, PlatformAssembly, PhoneAssembly, typeof(LookAngles).Assembly }.Single(x => x.GetName().Name == assembly);
         Assert.Equal(allowed, OwnReferences(a).Where(n => !n.StartsWith("SQLite", StringComparison.Ordinal)));
         Assert.DoesNotContain(a.GetReferencedAssemblies(), n => n.Name!.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
     }
@@ -46,7 +48,8 @@ public sealed class WiringTests : OwnProcess
     [Fact]
     public void Every_mutable_static_field_of_the_application_is_the_declination_model_s()
     {
-        var outside = MutableStatics(App).Where(f => f.DeclaringType != typeof(Geomag.Geomag)).Select(f => f.DeclaringType!.Name + "." + f.Name);
+        var outside = MutableStatics(App).Concat(MutableStatics(typeof(LookAngles).Assembly))
+            .Where(f => f.DeclaringType != typeof(Geomag.Geomag)).Select(f => f.DeclaringType!.Name + "." + f.Name);
         Assert.Empty(outside);
     }
 

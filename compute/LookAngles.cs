@@ -20,7 +20,14 @@ public readonly record struct LookAngles(double Latitude, double Longitude, doub
     }
 
     /// <summary>The azimuth minus the declination, in [0, 360).</summary>
-    public float MagneticAzimuth => Attitude.Wrap(Azimuth - Declination);
+    public float MagneticAzimuth
+    {
+        get
+        {
+            float d = (Azimuth - Declination) % 360f;
+            return d < 0 ? d + 360f : d;
+        }
+    }
 
     /// <summary>The look angles and the model declination for a site and a signed satellite longitude.</summary>
     public static LookAngles For(double latitude, double longitude, double satelliteLongitude) =>

@@ -1,4 +1,3 @@
-using Parabolix.Platform;
 
 namespace Parabolix.Geomag;
 
@@ -47,16 +46,27 @@ public static class Geomag
     /// <summary>The date's decimal year: its year plus the days before it over the year's length.</summary>
     public static double DecimalYear(DateTime date) => date.Year + (date.DayOfYear - 1) / (DateTime.IsLeapYear(date.Year) ? 366.0 : 365.0);
 
-    /// <summary>The model pinned by the deployment setting "MagneticModel", or null for the model of the date.</summary>
-    public static MagneticModel? Pinned
+    /// <summary>
+    /// Where the model's "today" comes from: the local date the declination is evaluated at and the
+    /// setting that may pin a model ("WMM2020", "WMM2025", or "auto"). The application supplies it
+    /// (its engine's clock and its deployment settings); it is read at each call, so every engine
+    /// context sees its own date.
+    /// </summary>
+    public static Func<(DateTime localNow, string pinnedModel)>? Today { get; set; }
+
+    private static (DateTime localNow, string pinnedModel) Now() =>
+        (Today ?? throw new InvalidOperationException("the magnetic model has no date: Geomag.Today is not set"))();
+
+    /// <summary>The model pinned by the setting, or null for the model of the date.</summary>
+    public static MagneticModel? Pinned => PinnedBy(Now().pinnedModel);
+
+    /// <summary>The model a setting's text pins ("WMM2020", "WMM-2025", any case), or null.</summary>
+    public static MagneticModel? PinnedBy(string setting)
     {
-        get
-        {
-            var v = Parabolix.Script.Deployment.Current["MagneticModel"].AsSpan().Trim();
-            static bool Is(ReadOnlySpan<char> v, string a, string b) =>
-                v.Equals(a, StringComparison.OrdinalIgnoreCase) || v.Equals(b, StringComparison.OrdinalIgnoreCase);
-            return Is(v, "WMM2020", "WMM-2020") ? MagneticModel.Wmm2020 : Is(v, "WMM2025", "WMM-2025") ? MagneticModel.Wmm2025 : null;
-        }
+        var v = setting.AsSpan().Trim();
+        static bool Is(ReadOnlySpan<char> v, string a, string b) =>
+            v.Equals(a, StringComparison.OrdinalIgnoreCase) || v.Equals(b, StringComparison.OrdinalIgnoreCase);
+        return Is(v, "WMM2020", "WMM-2020") ? MagneticModel.Wmm2020 : Is(v, "WMM2025", "WMM-2025") ? MagneticModel.Wmm2025 : null;
     }
 
     /// <summary>The model and the time a decimal year is evaluated at.</summary>
@@ -70,7 +80,11 @@ public static class Geomag
     }
 
     /// <summary>The choice for the phone's local date (the one the application's declination uses).</summary>
-    public static ModelChoice ChoiceForToday() => Choose(DecimalYear(Application.LocalNow), Pinned);
+    public static ModelChoice ChoiceForToday()
+    {
+        var (localNow, pinned) = Now();
+        return Choose(DecimalYear(localNow), PinnedBy(pinned));
+    }
     private static int maxdeg;
     private static double epoch;
     private static string mdfile = "";
