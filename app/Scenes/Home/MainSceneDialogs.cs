@@ -25,6 +25,15 @@ public static partial class MainScene
         BuildEnterLatLongDialog(canvas, main);
         map.m_EnterLatLongMsg = main.m_EnterLatLongMsg;
 
+        BuildPermissionDialogs(canvas, main, map);
+        BuildMapMessages(canvas, main, map);
+        BuildVersionDialogs(canvas, main, map);
+        BuildInformationPanel(canvas, main, map);
+    }
+
+    /// <summary>The location permission, with its animated hint, and the advice to go outdoors.</summary>
+    private static void BuildPermissionDialogs(Element canvas, MainScript main, GoogleMap map)
+    {
         // Location permission, with its animated hint.
         var (perm, permText, permCard) = Layout.MessageDialog(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
         main.m_ParametreGPSMsgText = permText;
@@ -55,7 +64,11 @@ public static partial class MainScene
         map.m_GoOutsideOKBtn.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
         map.m_GoOutsideSettingsBtn.rectTransform.Span(0.05f, 0, 0.65f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
         map.m_GoOutsideMsg = outside;
+    }
 
+    /// <summary>The messages of the map: no internet, the map refused.</summary>
+    private static void BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
+    {
         // No internet, map refused.
         var (net, netText, netCard) = Layout.MessageDialog(canvas, "m_CanvasMsgInternet", "m_InternetText");
         main.m_InternetText = netText;
@@ -66,7 +79,11 @@ public static partial class MainScene
         var errBox = err.AddComponent<MessageBoxScript>();
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
         map.m_GMapsError = err;
+    }
 
+    /// <summary>The two version dialogs.</summary>
+    private static void BuildVersionDialogs(Element canvas, MainScript main, GoogleMap map)
+    {
         // The two version dialogs.
         var (ver, verText, verCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersion", "VersionMsgText");
         verText.element.AddComponent<LangText>().key = "NouvelleVersion";
@@ -77,7 +94,11 @@ public static partial class MainScene
         forceText.element.AddComponent<LangText>().key = "NouvelleVersionObligatoire";
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
         main.m_CanvasMsgVersionForce = force;
+    }
 
+    /// <summary>The information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
+    private static void BuildInformationPanel(Element canvas, MainScript main, GoogleMap map)
+    {
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
         var card = Layout.Card(infos, "SatInfosCard", 940, 1660);

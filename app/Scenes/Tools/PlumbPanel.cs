@@ -62,7 +62,27 @@ internal static class PlumbPanel
         Layout.LabelOf(ok).text = "OK";
         info.SetActive(false);
 
-        // The calibration message, then the calibration panel.
+        var calibration = BuildCalibration(panel, fil);
+        fil.Bind(new PlumbParts
+        {
+            TargetImage = line.element,
+            Text = textPart,
+            NextBtn = next.element,
+            TitleBarProgression = titleBarProgression,
+            FilAPlombInfoGO = info,
+            FilAPlombBodyGO = body,
+            CalibrationBtn = calib,
+            Calibration = calibration,
+            HoldText = holdText,
+            LeanText = leanText,
+            SecondFaceText = secondFaceText,
+        });
+        return panel;
+    }
+
+    /// <summary>The calibration's message, then its panel: the correction in force, the reading now, and the buttons to store, clear or cancel it.</summary>
+    private static PlumbCalibrationParts BuildCalibration(Element panel, FilAPlombScript fil)
+    {
         var (msg, msgText, msgCard) = Layout.MessageDialog(panel, "m_CalibrationMsg", "m_CalibrationMsgTxt", 720);
         var calibrationMsgCancelBtn = Layout.DialogButton(msgCard, "CalibrationMsgCancelPressed", fil.CalibrationMsgCancelPressed, 0, 2, Theme.Background);
         var calibrationMsgOKBtn = Layout.DialogButton(msgCard, "CalibrationMsgOKPressed", fil.CalibrationMsgOKPressed, 1, 2);
@@ -86,32 +106,21 @@ internal static class PlumbPanel
         var calibrationValidationMsgAnnulerBtn = Layout.DialogButton(card, "CalibrationValidationCancelPressed", fil.CalibrationValidationCancelPressed, 1, 3, Theme.Background);
         var calibrationValidationMsgOkBtn = Layout.DialogButton(card, "CalibrationValidationOKPressed", fil.CalibrationValidationOKPressed, 2, 3);
         val.SetActive(false);
-        fil.Bind(new PlumbParts
+        return new PlumbCalibrationParts
         {
-            TargetImage = line.element,
-            Text = textPart,
-            NextBtn = next.element,
-            TitleBarProgression = titleBarProgression,
-            FilAPlombInfoGO = info,
-            FilAPlombBodyGO = body,
-            CalibrationBtn = calib,
-            CalibrationMsg = msg,
-            CalibrationMsgTxt = msgText,
-            CalibrationMsgOKBtn = calibrationMsgOKBtn,
-            CalibrationMsgCancelBtn = calibrationMsgCancelBtn,
-            CalibrationValidationMsg = val,
-            CalibrationValidationMsgTxt = calibrationValidationMsgTxt,
-            CalibrationValidationMsgActuelCoTxt = calibrationValidationMsgActuelCoTxt,
-            CalibrationValidationMsgActuelCoVal = actual,
-            CalibrationValidationMsgCoTxt = calibrationValidationMsgCoTxt,
-            CalibrationValidationMsgCoVal = live,
-            CalibrationValidationMsgEffacerBtn = calibrationValidationMsgEffacerBtn,
-            CalibrationValidationMsgOkBtn = calibrationValidationMsgOkBtn,
-            CalibrationValidationMsgAnnulerBtn = calibrationValidationMsgAnnulerBtn,
-            HoldText = holdText,
-            LeanText = leanText,
-            SecondFaceText = secondFaceText,
-        });
-        return panel;
+            Msg = msg,
+            MsgTxt = msgText,
+            MsgOKBtn = calibrationMsgOKBtn,
+            MsgCancelBtn = calibrationMsgCancelBtn,
+            Validation = val,
+            ValidationTxt = calibrationValidationMsgTxt,
+            ValidationActuelCoTxt = calibrationValidationMsgActuelCoTxt,
+            ValidationActuelCoVal = actual,
+            ValidationCoTxt = calibrationValidationMsgCoTxt,
+            ValidationCoVal = live,
+            ValidationEffacerBtn = calibrationValidationMsgEffacerBtn,
+            ValidationOkBtn = calibrationValidationMsgOkBtn,
+            ValidationAnnulerBtn = calibrationValidationMsgAnnulerBtn,
+        };
     }
 }

@@ -46,7 +46,38 @@ internal static class SunPanel
         guideText.rectTransform.Span(0.45f, 1, 1, 1, 20, -(y + 300), Theme.Margin, y);
         y += 316;
 
-        // The day's sky chart.
+        var sky = BuildChart(panel, y);
+        y += 550;
+        var allTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        allTimesText.minSize = 20;
+        allTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
+        y += 62;
+        var zoneText = Layout.Label(panel, "m_ZoneText", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        zoneText.minSize = 20;
+        zoneText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 50), Theme.Margin, y);
+        var next = BottomButton(panel, "NextBtnPressed", "Suivant", sun.NextBtnPressed);
+        sun.Bind(new SunCheckParts
+        {
+            DayText = dayText,
+            NextTimeText = nextTimeText,
+            NextDetailText = nextDetailText,
+            CountdownText = countdownText,
+            AllTimesText = allTimesText,
+            GuideText = guideText,
+            ZoneText = zoneText,
+            ShadowPicture = shadowPicture,
+            ShadowAwaySprite = ToolSprites.ShadowAway,
+            ShadowTowardSprite = ToolSprites.ShadowToward,
+            Chart = sky,
+            TitleBarProgression = titleBarProgression,
+            NextBtn = next.element,
+        });
+        return panel;
+    }
+
+    /// <summary>The day's sky chart at <paramref name="y"/> under the top of the panel: its frame, its grid, the satellite and its lines, the templates of the sun's path.</summary>
+    private static SkyChartScript BuildChart(Element panel, float y)
+    {
         var chart = Layout.Panel(panel, "SkyChart", Theme.Surface, Theme.Radius);
         chart.raycastTarget = false;
         chart.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 540), Theme.Margin, y);
@@ -111,31 +142,6 @@ internal static class SunPanel
             r.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             return r.element;
         };
-        y += 550;
-        var allTimesText = Layout.Label(panel, "m_AllTimesText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        allTimesText.minSize = 20;
-        allTimesText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 60), Theme.Margin, y);
-        y += 62;
-        var zoneText = Layout.Label(panel, "m_ZoneText", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        zoneText.minSize = 20;
-        zoneText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 50), Theme.Margin, y);
-        var next = BottomButton(panel, "NextBtnPressed", "Suivant", sun.NextBtnPressed);
-        sun.Bind(new SunCheckParts
-        {
-            DayText = dayText,
-            NextTimeText = nextTimeText,
-            NextDetailText = nextDetailText,
-            CountdownText = countdownText,
-            AllTimesText = allTimesText,
-            GuideText = guideText,
-            ZoneText = zoneText,
-            ShadowPicture = shadowPicture,
-            ShadowAwaySprite = ToolSprites.ShadowAway,
-            ShadowTowardSprite = ToolSprites.ShadowToward,
-            Chart = sky,
-            TitleBarProgression = titleBarProgression,
-            NextBtn = next.element,
-        });
         sky.Bind(new SkyChartParts
         {
             Plot = plot,
@@ -144,6 +150,6 @@ internal static class SunPanel
             OppositeLine = oppositeLine,
             SatelliteLabel = satelliteLabel,
         });
-        return panel;
+        return sky;
     }
 }

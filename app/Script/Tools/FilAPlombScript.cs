@@ -23,19 +23,19 @@ public sealed class FilAPlombScript : Component
     public Element? m_FilAPlombInfoGO => Parts?.FilAPlombInfoGO;
     public Element? m_FilAPlombBodyGO => Parts?.FilAPlombBodyGO;
     public Button? m_CalibrationBtn => Parts?.CalibrationBtn;
-    public Element? m_CalibrationMsg => Parts?.CalibrationMsg;
-    public Text? m_CalibrationMsgTxt => Parts?.CalibrationMsgTxt;
-    public Button? m_CalibrationMsgOKBtn => Parts?.CalibrationMsgOKBtn;
-    public Button? m_CalibrationMsgCancelBtn => Parts?.CalibrationMsgCancelBtn;
-    public Element? m_CalibrationValidationMsg => Parts?.CalibrationValidationMsg;
-    public Text? m_CalibrationValidationMsgTxt => Parts?.CalibrationValidationMsgTxt;
-    public Text? m_CalibrationValidationMsgActuelCoTxt => Parts?.CalibrationValidationMsgActuelCoTxt;
-    public Text? m_CalibrationValidationMsgActuelCoVal => Parts?.CalibrationValidationMsgActuelCoVal;
-    public Text? m_CalibrationValidationMsgCoTxt => Parts?.CalibrationValidationMsgCoTxt;
-    public Text? m_CalibrationValidationMsgCoVal => Parts?.CalibrationValidationMsgCoVal;
-    public Button? m_CalibrationValidationMsgEffacerBtn => Parts?.CalibrationValidationMsgEffacerBtn;
-    public Button? m_CalibrationValidationMsgOkBtn => Parts?.CalibrationValidationMsgOkBtn;
-    public Button? m_CalibrationValidationMsgAnnulerBtn => Parts?.CalibrationValidationMsgAnnulerBtn;
+    public Element? m_CalibrationMsg => Parts?.Calibration.Msg;
+    public Text? m_CalibrationMsgTxt => Parts?.Calibration.MsgTxt;
+    public Button? m_CalibrationMsgOKBtn => Parts?.Calibration.MsgOKBtn;
+    public Button? m_CalibrationMsgCancelBtn => Parts?.Calibration.MsgCancelBtn;
+    public Element? m_CalibrationValidationMsg => Parts?.Calibration.Validation;
+    public Text? m_CalibrationValidationMsgTxt => Parts?.Calibration.ValidationTxt;
+    public Text? m_CalibrationValidationMsgActuelCoTxt => Parts?.Calibration.ValidationActuelCoTxt;
+    public Text? m_CalibrationValidationMsgActuelCoVal => Parts?.Calibration.ValidationActuelCoVal;
+    public Text? m_CalibrationValidationMsgCoTxt => Parts?.Calibration.ValidationCoTxt;
+    public Text? m_CalibrationValidationMsgCoVal => Parts?.Calibration.ValidationCoVal;
+    public Button? m_CalibrationValidationMsgEffacerBtn => Parts?.Calibration.ValidationEffacerBtn;
+    public Button? m_CalibrationValidationMsgOkBtn => Parts?.Calibration.ValidationOkBtn;
+    public Button? m_CalibrationValidationMsgAnnulerBtn => Parts?.Calibration.ValidationAnnulerBtn;
     /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
     public Text? m_HoldText => Parts?.HoldText;
     /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
@@ -193,20 +193,26 @@ public sealed record PlumbParts
     public required Element FilAPlombInfoGO { get; init; }
     public required Element FilAPlombBodyGO { get; init; }
     public required Button CalibrationBtn { get; init; }
-    public required Element CalibrationMsg { get; init; }
-    public required Text CalibrationMsgTxt { get; init; }
-    public required Button CalibrationMsgOKBtn { get; init; }
-    public required Button CalibrationMsgCancelBtn { get; init; }
-    public required Element CalibrationValidationMsg { get; init; }
-    public required Text CalibrationValidationMsgTxt { get; init; }
-    public required Text CalibrationValidationMsgActuelCoTxt { get; init; }
-    public required Text CalibrationValidationMsgActuelCoVal { get; init; }
-    public required Text CalibrationValidationMsgCoTxt { get; init; }
-    public required Text CalibrationValidationMsgCoVal { get; init; }
-    public required Button CalibrationValidationMsgEffacerBtn { get; init; }
-    public required Button CalibrationValidationMsgOkBtn { get; init; }
-    public required Button CalibrationValidationMsgAnnulerBtn { get; init; }
+    public required PlumbCalibrationParts Calibration { get; init; }
     public required Text HoldText { get; init; }
     public required Text LeanText { get; init; }
     public required Text SecondFaceText { get; init; }
+}
+
+/// <summary>The plumb's calibration: its message with two buttons, and its panel.</summary>
+public sealed record PlumbCalibrationParts
+{
+    public required Element Msg { get; init; }
+    public required Text MsgTxt { get; init; }
+    public required Button MsgOKBtn { get; init; }
+    public required Button MsgCancelBtn { get; init; }
+    public required Element Validation { get; init; }
+    public required Text ValidationTxt { get; init; }
+    public required Text ValidationActuelCoTxt { get; init; }
+    public required Text ValidationActuelCoVal { get; init; }
+    public required Text ValidationCoTxt { get; init; }
+    public required Text ValidationCoVal { get; init; }
+    public required Button ValidationEffacerBtn { get; init; }
+    public required Button ValidationOkBtn { get; init; }
+    public required Button ValidationAnnulerBtn { get; init; }
 }
