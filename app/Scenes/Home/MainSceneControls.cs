@@ -66,7 +66,12 @@ public static partial class MainScene
         map.m_LatLonTxt.rectTransform.Stretch(16, 4, 16, 4);
         gpsPanel.element.SetActive(false);
         map.m_PanelGpsTxt = gpsPanel.element;
+        BuildPlanOverlay(canvas, map);
+    }
 
+    /// <summary>The plan's overlay while there is no map picture (north, the scale, why there is no map), and the tile map's attribution.</summary>
+    private static void BuildPlanOverlay(Element canvas, GoogleMap map)
+    {
         // The plan's overlay while there is no map picture: north, the scale, why there is no map.
         var plan = new Element("m_PlanOverlay", canvas);
         plan.Rect.Stretch();

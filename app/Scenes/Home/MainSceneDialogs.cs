@@ -152,9 +152,18 @@ public static partial class MainScene
         panel.removeLandmarkBtn = removeLandmark.element;
         panel.m_Landmark = map.m_Landmark;
         y -= 110;
-        var table = new Element("clearanceTable", card.element);
+        panel.clearanceTable = BuildClearanceTable(card.element, panel, y);
+        var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
+        close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
+        Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
+        map.satInfosCanvas = infos;
+    }
+
+    /// <summary>The clearance table of the information panel at <paramref name="y"/>: how high an obstacle may stand at each distance toward the satellite.</summary>
+    private static Element BuildClearanceTable(Element card, SatInfosScript panel, float y)
+    {
+        var table = new Element("clearanceTable", card);
         table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
-        panel.clearanceTable = table;
         Layout.KeyLabel(table, "ClearanceTitle", "DegagementTitre", 38, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true)
             .rectTransform.Span(0, 1, 1, 1, 0, -60, 0, 0);
         var grid = Layout.Panel(table, "ClearanceGrid", Theme.Background, 16);
@@ -178,10 +187,7 @@ public static partial class MainScene
         panel.clearanceNoteText = Layout.Label(table, "clearanceNoteText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
         panel.clearanceNoteText.minSize = 18;
         panel.clearanceNoteText.rectTransform.Span(0, 1, 1, 1, 0, -390, 0, 200);
-        var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
-        close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
-        Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
-        map.satInfosCanvas = infos;
+        return table;
     }
 
     /// <summary>The manual coordinates dialog, raised above the on-screen keyboard while typing.</summary>

@@ -20,7 +20,14 @@ public static partial class MainScene
             var b = RoundButton(canvas, handler, action, icon);
             b.rectTransform.Place(0, 1, x, -Theme.TitleBarHeight - 30, 110, 110);
         }
+        BuildSaveJobDialog(canvas, jobs);
+        BuildJobsList(canvas, jobs);
+        BuildJobDialogs(canvas, jobs);
+    }
 
+    /// <summary>Saving a job: its name and a note.</summary>
+    private static void BuildSaveJobDialog(Element canvas, JobsScript jobs)
+    {
         // Saving: the name and a note.
         var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 760);
         (jobs.m_JobNameIn, jobs.m_SaveJobError) = (nameIn, saveError);
@@ -32,7 +39,11 @@ public static partial class MainScene
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
         jobs.m_SaveJobDialog = save;
+    }
 
+    /// <summary>The jobs list: a search, a page of rows, the pages, closing.</summary>
+    private static void BuildJobsList(Element canvas, JobsScript jobs)
+    {
         // The list: a search, a page of rows, the pages, closing.
         var list = Layout.Modal(canvas, "m_JobsDialog");
         var card = Layout.Card(list, "JobsCard", 1000, 1760);
@@ -93,7 +104,11 @@ public static partial class MainScene
         jobs.m_JobsPageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CloseJobs", jobs.CloseJobs, 0, 1)), "Fermer");
         jobs.m_JobsDialog = list;
+    }
 
+    /// <summary>Renaming and deleting a job, and the notice of what the jobs say.</summary>
+    private static void BuildJobDialogs(Element canvas, JobsScript jobs)
+    {
         // Renaming, deleting, and what the jobs say.
         var (rename, renameCard, renameIn, renameError) = NameDialog(canvas, "m_RenameJobDialog", "RenameJobCard", "RenameJobTitle", "Renommer", "m_RenameJobIn", "m_RenameJobError", 600);
         (jobs.m_RenameJobIn, jobs.m_RenameJobError) = (renameIn, renameError);

@@ -32,6 +32,32 @@ public static partial class MainScene
         var collider = plane.AddComponent<BoxCollider>();
         collider.size = new Vector3(1, 1, 0.01f);
 
+        var (line, bearingText, ticks) = BuildDirectionLine(plane);
+
+        var marker = Pin(plane, "m_Marker", 0.05f, 0.034f, Color.Rgb(230, 40, 60));
+        marker.Transform.localPosition = new Vector3(0, 0, -0.02f);
+
+        // The landmark: its line from the site, and its marker (placed by its component).
+        var (landmarkLine, landmarkStroke, landmarkMarker, landmarkText) = BuildLandmarkPins(plane);
+
+        var map = plane.AddComponent<GoogleMap>();
+        map.mapCamera = cam;
+        map.mapBackground = bg;
+        map.m_Marker = marker;
+        map.m_line = line;
+        map.m_LineBearing = bearingText;
+        map.m_ClearanceTicks = ticks;
+        ticks.m_Map = map;
+        var landmark = plane.AddComponent<MapLandmark>();
+        (landmark.m_Map, landmark.m_LandmarkLine, landmark.m_LandmarkStroke, landmark.m_LandmarkMarker, landmark.m_LandmarkLabel) =
+            (map, landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
+        map.m_Landmark = landmark;
+        return map;
+    }
+
+    /// <summary>The direction line toward the chosen satellite on the map plane: its stroke, its bearing and its distance ticks (hidden until the azimuth is known).</summary>
+    private static (Element line, TextMesh bearing, ClearanceTicks ticks) BuildDirectionLine(Element plane)
+    {
         var line = new Element("m_line", plane);
         line.Transform.localPosition = new Vector3(0, 0, -0.01f);
         var stroke = new Element("Stroke", line);
@@ -65,11 +91,12 @@ public static partial class MainScene
             (ticks.m_Ticks[i], ticks.m_Strokes[i], ticks.m_Labels[i]) = (tick, tickStroke, label);
         }
         line.SetActive(false);
+        return (line, bearingText, ticks);
+    }
 
-        var marker = Pin(plane, "m_Marker", 0.05f, 0.034f, Color.Rgb(230, 40, 60));
-        marker.Transform.localPosition = new Vector3(0, 0, -0.02f);
-
-        // The landmark: its line from the site, and its marker (placed by its component).
+    /// <summary>The landmark's line from the site and its marker with its label, hidden until a landmark is set.</summary>
+    private static (Element line, MeshRenderer stroke, Element marker, TextMesh label) BuildLandmarkPins(Element plane)
+    {
         var landmarkLine = new Element("m_LandmarkLine", plane);
         landmarkLine.Transform.localPosition = new Vector3(0, 0, -0.012f);
         var landmarkStroke = landmarkLine.AddComponent<MeshRenderer>();
@@ -84,20 +111,7 @@ public static partial class MainScene
         landmarkText.fontSize = 28;
         landmarkText.color = Color.Rgb(16, 60, 110);
         landmarkMarker.SetActive(false);
-
-        var map = plane.AddComponent<GoogleMap>();
-        map.mapCamera = cam;
-        map.mapBackground = bg;
-        map.m_Marker = marker;
-        map.m_line = line;
-        map.m_LineBearing = bearingText;
-        map.m_ClearanceTicks = ticks;
-        ticks.m_Map = map;
-        var landmark = plane.AddComponent<MapLandmark>();
-        (landmark.m_Map, landmark.m_LandmarkLine, landmark.m_LandmarkStroke, landmark.m_LandmarkMarker, landmark.m_LandmarkLabel) =
-            (map, landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
-        map.m_Landmark = landmark;
-        return map;
+        return (landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
     }
 
     /// <summary>The jobs: "Save as job" and "Jobs" under the Satellites button, and their dialogs.</summary>

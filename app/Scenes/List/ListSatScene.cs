@@ -62,6 +62,15 @@ public static class ListSatScene
         list.m_SatButtonTemplate = new Template("SatButton", parent => SatButton(parent, user: false));
         list.m_SatButtonUserTemplate = new Template("SatButtonUser", parent => SatButton(parent, user: true));
 
+        BuildModeButtons(canvas, list);
+        BuildMessageBox(canvas, list);
+        BuildAddDialog(canvas, list);
+        BuildDeleteDialog(canvas, list);
+    }
+
+    /// <summary>The buttons of the two modes: the add button to choose from, the select-all panel to show favourites.</summary>
+    private static void BuildModeButtons(Element canvas, LoadSatListScript list)
+    {
         // The add button (choose mode): a round accent button with a plus.
         var addBg = Layout.Panel(canvas, "m_AddSatBtn", Theme.Accent, 75);
         addBg.rectTransform.Place(1, 0, -Theme.Margin, 40, 150, 150);
@@ -85,10 +94,6 @@ public static class ListSatScene
         list.m_ToutDeselect = Layout.LabelOf(none, "m_ToutDeselect");
         list.m_ToutDeselect.color = Theme.TextPrimary;
         list.m_PanalButton = panel.element;
-
-        BuildMessageBox(canvas, list);
-        BuildAddDialog(canvas, list);
-        BuildDeleteDialog(canvas, list);
     }
 
     /// <summary>One satellite button; a user satellite's button holds a delete button too.</summary>

@@ -25,28 +25,7 @@ internal static class CompassPanel
 
         // Dial and card share a centre; the dial is not a child of the card.
         var centreY = -(BelowBar + 620);
-        var dial = Layout.Picture(panel, "m_CompassBody", ToolSprites.CompassDial);
-        dial.rectTransform.Place(0.5f, 1, 0, 0, 900, 900);
-        dial.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        dial.rectTransform.anchoredPosition = new Vector2(0, centreY);
-        var card = Layout.Picture(panel, "m_Target", ToolSprites.CompassCard);
-        card.rectTransform.Place(0.5f, 1, 0, 0, 720, 720);
-        card.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        card.rectTransform.anchoredPosition = new Vector2(0, centreY);
-        // The letters and numbers ride on the card and stay upright. The bearings run clockwise as
-        // on every compass; the card turns by +heading, so its N stays on true north and the index
-        // at the top reads the heading.
-        for (int deg = 0; deg < 360; deg += 30)
-        {
-            string text = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-            bool cardinal = deg % 90 == 0;
-            float r = cardinal ? 215 : 235, a = deg * MathF.PI / 180f;
-            var t = Layout.Label(card.element, "Card" + text, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
-                deg == 0 ? Color.Rgb(238, 82, 82) : cardinal ? Theme.TextPrimary : Theme.TextSecondary, bold: cardinal);
-            t.rectTransform.Place(0.5f, 0.5f, r * MathF.Sin(a), r * MathF.Cos(a), 110, 80);
-        }
-        var lubber = Layout.Picture(panel, "Lubber", ToolSprites.Lubber);
-        lubber.rectTransform.Place(0.5f, 1, 0, centreY + 450 + 10, 70, 70);
+        var (dial, card) = BuildCard(panel, centreY);
 
         // Under the dial: the heading and the error in words, then what the beeps mean.
         float below = -centreY + 450 + 20;
@@ -97,5 +76,33 @@ internal static class CompassPanel
             ContinuousTone = tone,
         });
         return panel;
+    }
+
+    /// <summary>The dial with the satellite's mark and the card over it, centred <paramref name="centreY"/> under the top, and the index above them.</summary>
+    private static (Image dial, Image card) BuildCard(Element panel, float centreY)
+    {
+        var dial = Layout.Picture(panel, "m_CompassBody", ToolSprites.CompassDial);
+        dial.rectTransform.Place(0.5f, 1, 0, 0, 900, 900);
+        dial.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        dial.rectTransform.anchoredPosition = new Vector2(0, centreY);
+        var card = Layout.Picture(panel, "m_Target", ToolSprites.CompassCard);
+        card.rectTransform.Place(0.5f, 1, 0, 0, 720, 720);
+        card.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        card.rectTransform.anchoredPosition = new Vector2(0, centreY);
+        // The letters and numbers ride on the card and stay upright. The bearings run clockwise as
+        // on every compass; the card turns by +heading, so its N stays on true north and the index
+        // at the top reads the heading.
+        for (int deg = 0; deg < 360; deg += 30)
+        {
+            string text = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            bool cardinal = deg % 90 == 0;
+            float r = cardinal ? 215 : 235, a = deg * MathF.PI / 180f;
+            var t = Layout.Label(card.element, "Card" + text, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
+                deg == 0 ? Color.Rgb(238, 82, 82) : cardinal ? Theme.TextPrimary : Theme.TextSecondary, bold: cardinal);
+            t.rectTransform.Place(0.5f, 0.5f, r * MathF.Sin(a), r * MathF.Cos(a), 110, 80);
+        }
+        var lubber = Layout.Picture(panel, "Lubber", ToolSprites.Lubber);
+        lubber.rectTransform.Place(0.5f, 1, 0, centreY + 450 + 10, 70, 70);
+        return (dial, card);
     }
 }

@@ -15,46 +15,14 @@ internal static class DishPanel
         var dish = panel.AddComponent<DishProfileScript>();
         BackButton(bar, dish.BackBtnPressed);
 
-        float y = Theme.TitleBarHeight + 36;
-        Text Caption(Element parent, string name, string key)
-        {
-            var t = Layout.KeyLabel(parent, name, key, 42, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
-            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 64), Theme.Margin, y);
-            y += 72;
-            return t;
-        }
-        InputField Field(Element parent, string name, string handler, Action onEnd, string placeholder)
-        {
-            var f = Layout.Field(parent, name, placeholder);
-            f.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 120), Theme.Margin, y);
-            f.onEndEdit.AddListener(_ => onEnd(), handler);
-            y += 126;
-            return f;
-        }
-        Text Error(Element parent, string name)
-        {
-            var t = Layout.Label(parent, name, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
-            t.minSize = 20;
-            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 52), Theme.Margin, y);
-            y += 60;
-            return t;
-        }
-        Element Choices(Element parent, string name, params (string handler, string? key, string text, Action action)[] choices)
-        {
-            var (row, buttons) = Layout.Choices(parent, name, choices.Select(c => (c.handler, c.key ?? "", c.action)).ToArray());
-            for (int i = 0; i < choices.Length; i++)
-                if (choices[i].key == null) Layout.LabelOf(buttons[i]).text = choices[i].text;
-            row.Rect.Span(0, 1, 1, 1, Theme.Margin, -(y + 110), Theme.Margin, y);
-            y += 122;
-            return row;
-        }
+        var rows = new Rows(Theme.TitleBarHeight + 36);
 
-        Caption(panel, "DiameterCaption", "DishDiameter");
-        var diameterIn = Field(panel, "m_DiameterIn", nameof(DishProfileScript.OnEndEditDiameterIn), dish.OnEndEditDiameterIn, "60");
-        var diameterError = Error(panel, "m_DiameterError");
+        rows.Caption(panel, "DiameterCaption", "DishDiameter");
+        var diameterIn = rows.Field(panel, "m_DiameterIn", nameof(DishProfileScript.OnEndEditDiameterIn), dish.OnEndEditDiameterIn, "60");
+        var diameterError = rows.Error(panel, "m_DiameterError");
 
-        Caption(panel, "BandCaption", "DishBandLabel");
-        var band = Choices(panel, "BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
+        rows.Caption(panel, "BandCaption", "DishBandLabel");
+        var band = rows.Choices(panel, "BandChoice", ("BandKuPressed", null, "Ku", dish.BandKuPressed), ("BandCPressed", null, "C", dish.BandCPressed),
             ("BandKaPressed", null, "Ka", dish.BandKaPressed), ("BandGHzPressed", null, "GHz", dish.BandGHzPressed));
         var bands = band.GetComponentsInChildren<Button>();
         var kuBtn = bands[0];
@@ -63,29 +31,29 @@ internal static class DishPanel
         var gHzBtn = bands[3];
         var frequencyRow = new Element("m_FrequencyRow", panel);
         frequencyRow.Rect.Stretch();
-        float frequencyTop = y;
-        Caption(frequencyRow, "FrequencyCaption", "DishFrequencyLabel");
-        var frequencyIn = Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
-        var frequencyError = Error(frequencyRow, "m_FrequencyError");
+        float frequencyTop = rows.Y;
+        rows.Caption(frequencyRow, "FrequencyCaption", "DishFrequencyLabel");
+        var frequencyIn = rows.Field(frequencyRow, "m_FrequencyIn", nameof(DishProfileScript.OnEndEditFrequencyIn), dish.OnEndEditFrequencyIn, "12.5");
+        var frequencyError = rows.Error(frequencyRow, "m_FrequencyError");
 
-        dish.frequencyRowHeight = y - frequencyTop;
+        dish.frequencyRowHeight = rows.Y - frequencyTop;
         var typeSection = new Element("m_TypeSection", panel);
         typeSection.Rect.Stretch();
-        Caption(typeSection, "TypeCaption", "DishTypeLabel");
-        var type = Choices(typeSection, "TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
+        rows.Caption(typeSection, "TypeCaption", "DishTypeLabel");
+        var type = rows.Choices(typeSection, "TypeChoice", ("OffsetTypePressed", "DishOffsetType", "", dish.OffsetTypePressed),
             ("PrimeFocusPressed", "DishPrimeFocus", "", dish.PrimeFocusPressed));
         var types = type.GetComponentsInChildren<Button>();
         var offsetBtn = types[0];
         var primeFocusBtn = types[1];
         var offsetRow = new Element("m_OffsetRow", typeSection);
         offsetRow.Rect.Stretch();
-        Caption(offsetRow, "OffsetCaption", "DishOffsetLabel");
-        var offsetIn = Field(offsetRow, "m_OffsetIn", nameof(DishProfileScript.OnEndEditOffsetIn), dish.OnEndEditOffsetIn, "25");
+        rows.Caption(offsetRow, "OffsetCaption", "DishOffsetLabel");
+        var offsetIn = rows.Field(offsetRow, "m_OffsetIn", nameof(DishProfileScript.OnEndEditOffsetIn), dish.OnEndEditOffsetIn, "25");
         var help = Layout.KeyLabel(offsetRow, "OffsetHelp", "DishOffsetHelp", 32, TextAnchor.UpperLeft, Theme.TextSecondary);
         help.minSize = 22;
-        help.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 90), Theme.Margin, y);
-        y += 96;
-        var offsetError = Error(offsetRow, "m_OffsetError");
+        help.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(rows.Y + 90), Theme.Margin, rows.Y);
+        rows.Y += 96;
+        var offsetError = rows.Error(offsetRow, "m_OffsetError");
 
         var result = Layout.Panel(panel, "Result", Theme.Surface, Theme.Radius);
         result.raycastTarget = false;
@@ -115,5 +83,48 @@ internal static class DishPanel
             MainCanvas = tools.mainCanvas!,
         });
         return panel;
+    }
+
+    /// <summary>The page's rows, one under the other from a top offset: captions, fields, error lines, choices.</summary>
+    private sealed class Rows(float top)
+    {
+        /// <summary>The top of the next row, from the top of the panel.</summary>
+        public float Y = top;
+
+        public Text Caption(Element parent, string name, string key)
+        {
+            var t = Layout.KeyLabel(parent, name, key, 42, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
+            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Y + 64), Theme.Margin, Y);
+            Y += 72;
+            return t;
+        }
+
+        public InputField Field(Element parent, string name, string handler, Action onEnd, string placeholder)
+        {
+            var f = Layout.Field(parent, name, placeholder);
+            f.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Y + 120), Theme.Margin, Y);
+            f.onEndEdit.AddListener(_ => onEnd(), handler);
+            Y += 126;
+            return f;
+        }
+
+        public Text Error(Element parent, string name)
+        {
+            var t = Layout.Label(parent, name, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+            t.minSize = 20;
+            t.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Y + 52), Theme.Margin, Y);
+            Y += 60;
+            return t;
+        }
+
+        public Element Choices(Element parent, string name, params (string handler, string? key, string text, Action action)[] choices)
+        {
+            var (row, buttons) = Layout.Choices(parent, name, choices.Select(c => (c.handler, c.key ?? "", c.action)).ToArray());
+            for (int i = 0; i < choices.Length; i++)
+                if (choices[i].key == null) Layout.LabelOf(buttons[i]).text = choices[i].text;
+            row.Rect.Span(0, 1, 1, 1, Theme.Margin, -(Y + 110), Theme.Margin, Y);
+            Y += 122;
+            return row;
+        }
     }
 }

@@ -78,29 +78,14 @@ internal static class MenuPanel
     {
         // Above the panels: a canvas of its own.
         var layer = Layout.Canvas("ToolsMessagesCanvas", 50);
-        (Element dialog, Text text, Image card) Prompt(string name, string textName, string french, float height = 620)
-        {
-            var (dialog, text, card) = Layout.MessageDialog(layer, name, textName, height);
-            text.text = french;
-            dialog.SetActive(false);
-            return (dialog, text, card);
-        }
-        Text Btn(Image card, string handler, Action a, int index, int count, string labelName, string french, bool primary)
-        {
-            var b = Layout.DialogButton(card, handler, a, index, count, primary ? null : Theme.Background);
-            var t = Layout.LabelOf(b, labelName);
-            t.text = french;
-            return t;
-        }
-
-        var (utile, utileText, utileCard) = Prompt("m_CanvasMsgUtile", "m_MsgUtileText", "Cette application vous a-t-elle été utile ?");
+        var (utile, utileText, utileCard) = Prompt(layer, "m_CanvasMsgUtile", "m_MsgUtileText", "Cette application vous a-t-elle été utile ?");
         m.m_CanvasMsgUtile = utile;
         m.m_MsgUtileText = utileText;
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileExit", m.MsgUtileExit, 0, 3, "MsgUtileExitText", "Quitter", false), "Quitter");
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileNon", m.MsgUtileNon, 1, 3, "MsgUtileNonText", "Non", false), "Non");
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileOui", m.MsgUtileOui, 2, 3, "MsgUtileOuiText", "Oui", true), "Oui");
 
-        var (stars, starsText, starsCard) = Prompt("m_CanvasMsg5etoiles", "m_5etoileText", "Mérite-t-elle 5 étoiles ?");
+        var (stars, starsText, starsCard) = Prompt(layer, "m_CanvasMsg5etoiles", "m_5etoileText", "Mérite-t-elle 5 étoiles ?");
         m.m_CanvasMsg5etoiles = stars;
         m.m_5etoileText = starsText;
         var starRow = new Element("Stars", starsCard.element);
@@ -115,19 +100,19 @@ internal static class MenuPanel
         m.m_5etoileTextNon = Btn(starsCard, "Msg5etoilesNon", m.Msg5etoilesNon, 0, 2, "m_5etoileTextNon", "Non", false);
         m.m_5etoileTextOui = Btn(starsCard, "Msg5etoilesOui", m.Msg5etoilesOui, 1, 2, "m_5etoileTextOui", "Oui", true);
 
-        var (contact, contactText, contactCard) = Prompt("m_CanvasMsgContact", "m_MailText", "Une suggestion pour l'améliorer ? Écrivez-nous !");
+        var (contact, contactText, contactCard) = Prompt(layer, "m_CanvasMsgContact", "m_MailText", "Une suggestion pour l'améliorer ? Écrivez-nous !");
         m.m_CanvasMsgContact = contact;
         m.m_MailText = contactText;
         m.m_MailNonText = Btn(contactCard, "MsgContacterNon", m.MsgContacterNon, 0, 2, "m_MailNonText", "Non", false);
         m.m_MailOuiText = Btn(contactCard, "MsgContacterOui", m.MsgContacterOui, 1, 2, "m_MailOuiText", "Contacter", true);
 
-        var (rate, rateText, rateCard) = Prompt("m_CanvasMsgNoter", "m_NoterText", "Merci ! Voulez-vous noter l'application ?");
+        var (rate, rateText, rateCard) = Prompt(layer, "m_CanvasMsgNoter", "m_NoterText", "Merci ! Voulez-vous noter l'application ?");
         m.m_CanvasMsgNoter = rate;
         m.m_NoterText = rateText;
         m.m_NoterPlusTard = Btn(rateCard, "MsgNoterPlusTard", m.MsgNoterPlusTard, 0, 2, "m_NoterPlusTard", "Plus tard", false);
         m.m_NoterOui = Btn(rateCard, "MsgNoterOui", m.MsgNoterOui, 1, 2, "m_NoterOui", "Noter", true);
 
-        var (exit, exitText, exitCard) = Prompt("m_ExitMSG", "m_ExitMSGTxt", "Voulez-vous quitter l'application ?", 560);
+        var (exit, exitText, exitCard) = Prompt(layer, "m_ExitMSG", "m_ExitMSGTxt", "Voulez-vous quitter l'application ?", 560);
         m.m_ExitMSG = exit;
         m.m_ExitMSGTxt = exitText;
         m.m_CancelBtn = Btn(exitCard, "ExitCancelPressed", m.ExitCancelPressed, 0, 2, "m_CancelBtn", "Annuler", false);
@@ -155,5 +140,23 @@ internal static class MenuPanel
         Layout.LabelOf(Layout.DialogButton(debugCard, "CloseDebug", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
         debug.SetActive(false);
         m.m_Debug = debug;
+    }
+
+    /// <summary>One of the exit flow's prompts on its layer, with its French text, hidden.</summary>
+    private static (Element dialog, Text text, Image card) Prompt(Element layer, string name, string textName, string french, float height = 620)
+    {
+        var (dialog, text, card) = Layout.MessageDialog(layer, name, textName, height);
+        text.text = french;
+        dialog.SetActive(false);
+        return (dialog, text, card);
+    }
+
+    /// <summary>A prompt's button with its French label; the main answer in the accent colour.</summary>
+    private static Text Btn(Image card, string handler, Action a, int index, int count, string labelName, string french, bool primary)
+    {
+        var b = Layout.DialogButton(card, handler, a, index, count, primary ? null : Theme.Background);
+        var t = Layout.LabelOf(b, labelName);
+        t.text = french;
+        return t;
     }
 }
