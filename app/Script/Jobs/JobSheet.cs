@@ -72,39 +72,61 @@ public static class JobSheet
 
     private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
-        double y = Margin;
-        var ink = new XSolidBrush(Ink);
-        var soft = new XSolidBrush(Soft);
-        void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null) =>
-            g.DrawString(s, Font(size, bold), brush ?? ink, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
-        double Wrapped(string s, double x, double top, double width, double size, XBrush? brush = null)
+        var p = new Page(g);
+        DrawTitle(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawSiteAndMap(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawSettings(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawClearance(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawSun(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawLandmarkAndNote(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawFoot(p, job, angles, nowUtc, offset, map, mapAttribution);
+    }
+
+    /// <summary>The page being drawn: its graphics, the top of what comes next, the two inks, and the text it writes.</summary>
+    private sealed class Page(XGraphics g)
+    {
+        public readonly XGraphics G = g;
+        public double Y = Margin;
+        public readonly XSolidBrush InkBrush = new(Ink), SoftBrush = new(Soft);
+
+        public void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null) =>
+            G.DrawString(s, Font(size, bold), brush ?? InkBrush, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
+
+        /// <summary>A text wrapped to a width; its height.</summary>
+        public double Wrapped(string s, double x, double top, double width, double size, XBrush? brush = null)
         {
             var font = Font(size);
-            int lines = Lines(g, s, font, width);
+            int lines = Lines(G, s, font, width);
             double h = lines * size * 1.25 + 2;
-            new XTextFormatter(g).DrawString(s, font, brush ?? ink, new XRect(x, top, width, h), XStringFormats.TopLeft);
+            new XTextFormatter(G).DrawString(s, font, brush ?? InkBrush, new XRect(x, top, width, h), XStringFormats.TopLeft);
             return h;
         }
+    }
 
-        // ----- the title -----
-        Text("Parabolix · " + L("FicheTitre"), Margin, y, 300, 10, brush: new XSolidBrush(Accent));
-        y += 16;
-        Text(job.Name, Margin, y, PageWidth - 2 * Margin, 20, bold: true);
-        y += 28;
+    /// <summary>The sheet's title.</summary>
+    private static void DrawTitle(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        p.Text("Parabolix · " + L("FicheTitre"), Margin, p.Y, 300, 10, brush: new XSolidBrush(Accent));
+        p.Y += 16;
+        p.Text(job.Name, Margin, p.Y, PageWidth - 2 * Margin, 20, bold: true);
+        p.Y += 28;
         string Local(DateTime utc) => (utc + offset).ToString("yyyy-MM-dd HH:mm", Inv);
-        Text(string.Format(Inv, L("FicheCree"), Local(job.Created), Local(job.Changed)), Margin, y, PageWidth - 2 * Margin, 9, brush: soft);
-        y += 18;
-        g.DrawLine(new XPen(Rule, 0.8), Margin, y, PageWidth - Margin, y);
-        y += 10;
+        p.Text(string.Format(Inv, L("FicheCree"), Local(job.Created), Local(job.Changed)), Margin, p.Y, PageWidth - 2 * Margin, 9, brush: p.SoftBrush);
+        p.Y += 18;
+        p.G.DrawLine(new XPen(Rule, 0.8), Margin, p.Y, PageWidth - Margin, p.Y);
+        p.Y += 10;
+    }
 
-        // ----- the site, the satellite, the dish (left) and the map (right) -----
-        double left = Margin, colWidth = 270, mapSize = 215, mapX = PageWidth - Margin - mapSize, top = y;
+    /// <summary>The sheet's site, the satellite, the dish (left) and the map (right).</summary>
+    private static void DrawSiteAndMap(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        double left = Margin, colWidth = 270, mapSize = 215, mapX = PageWidth - Margin - mapSize, top = p.Y;
         void Field(string caption, string value)
         {
-            Text(caption, left, y, colWidth, 8.5, brush: soft);
-            y += 12;
-            y += Wrapped(value, left, y, colWidth, 10.5);
-            y += 5;
+            p.Text(caption, left, p.Y, colWidth, 8.5, brush: p.SoftBrush);
+            p.Y += 12;
+            p.Y += p.Wrapped(value, left, p.Y, colWidth, 10.5);
+            p.Y += 5;
         }
         string site = Math.Abs(job.Latitude).ToString("F6", Inv) + (job.Latitude < 0 ? " S" : " N") + ", " +
                       Math.Abs(job.Longitude).ToString("F6", Inv) + (job.Longitude < 0 ? " W" : " E");
@@ -116,88 +138,103 @@ public static class JobSheet
         Field(L("FicheParabole"), job.Dish.Summary());
         double tolerance = job.Dish.Tolerance;
         Field(L("FicheTolerance"), string.Format(Inv, L("DishBeamwidth"), F2(job.Dish.Beamwidth), F2(tolerance)));
-        DrawMap(g, job, angles, map, mapX, top, mapSize);
+        DrawMap(p.G, job, angles, map, mapX, top, mapSize);
         if (map != null && mapAttribution != null)
-            Text(mapAttribution, mapX, top + mapSize - 11, mapSize - 4, 6.5, brush: soft, format: XStringFormats.TopRight);
-        y = Math.Max(y, top + mapSize + 16);
-        Text(string.Format(Inv, L("FicheCarte"), F2(angles.Azimuth)), mapX, top + mapSize + 2, mapSize, 7.5, brush: soft, format: XStringFormats.TopCenter);
-        y += 4;
+            p.Text(mapAttribution, mapX, top + mapSize - 11, mapSize - 4, 6.5, brush: p.SoftBrush, format: XStringFormats.TopRight);
+        p.Y = Math.Max(p.Y, top + mapSize + 16);
+        p.Text(string.Format(Inv, L("FicheCarte"), F2(angles.Azimuth)), mapX, top + mapSize + 2, mapSize, 7.5, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+        p.Y += 4;
+    }
 
-        // ----- the settings -----
-        g.DrawRectangle(new XSolidBrush(XColor.FromArgb(242, 244, 250)), Margin, y, PageWidth - 2 * Margin, 150);
-        double rowY = y + 10;
+    /// <summary>The sheet's settings.</summary>
+    private static void DrawSettings(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        p.G.DrawRectangle(new XSolidBrush(XColor.FromArgb(242, 244, 250)), Margin, p.Y, PageWidth - 2 * Margin, 150);
+        double rowY = p.Y + 10;
         void Setting(string caption, string value, string detail)
         {
-            Text(caption, Margin + 14, rowY, 150, 11, brush: soft);
-            Text(value, Margin + 120, rowY - 3, 120, 17, bold: true);
-            Wrapped(detail, Margin + 230, rowY, PageWidth - 2 * Margin - 244, 8.5, soft);
+            p.Text(caption, Margin + 14, rowY, 150, 11, brush: p.SoftBrush);
+            p.Text(value, Margin + 120, rowY - 3, 120, 17, bold: true);
+            p.Wrapped(detail, Margin + 230, rowY, PageWidth - 2 * Margin - 244, 8.5, p.SoftBrush);
             rowY += 46;
         }
         Setting(L("Azimut:"), F2(angles.Azimuth), FinalisationScript.MagneticLine(angles).Replace("\n", " · ", StringComparison.Ordinal));
         Setting(L("Elevation:"), F2(angles.Elevation), job.Dish.IsOffset ? DishProfileScript.FaceTiltWords(job.Dish.FaceTilt(angles.Elevation)) : "");
         Setting(L("Polarisation:"), F2(angles.Skew), L(angles.Skew < 0 ? "SensAntihoraire" : "SensHoraire"));
-        DrawSense(g, angles.Skew, PageWidth - Margin - 34, rowY - 46 + 2);
-        y += 160;
+        DrawSense(p.G, angles.Skew, PageWidth - Margin - 34, rowY - 46 + 2);
+        p.Y += 160;
+    }
 
-        // ----- the obstacle clearance -----
-        Text(L("DegagementTitre"), Margin, y, 300, 12, bold: true);
-        y += 18;
+    /// <summary>The sheet's obstacle clearance.</summary>
+    private static void DrawClearance(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        p.Text(L("DegagementTitre"), Margin, p.Y, 300, 12, bold: true);
+        p.Y += 18;
         double cell = (PageWidth - 2 * Margin - 90) / DishProfile.ClearanceDistances.Length;
-        Text(L("DegagementDistance"), Margin, y, 90, 9, brush: soft);
-        Text(L("DegagementHauteur"), Margin, y + 14, 90, 9, brush: soft);
+        p.Text(L("DegagementDistance"), Margin, p.Y, 90, 9, brush: p.SoftBrush);
+        p.Text(L("DegagementHauteur"), Margin, p.Y + 14, 90, 9, brush: p.SoftBrush);
         for (int i = 0; i < DishProfile.ClearanceDistances.Length; i++)
         {
             float d = DishProfile.ClearanceDistances[i];
             double x = Margin + 90 + i * cell;
-            Text(d.ToString(Inv) + " m", x, y, cell, 9, brush: soft, format: XStringFormats.TopCenter);
-            Text(angles.Elevation > 0 ? DishProfile.ClearanceHeight(angles.Elevation, d).ToString("F2", Inv) + " m" : "—", x, y + 14, cell, 9.5, bold: true,
+            p.Text(d.ToString(Inv) + " m", x, p.Y, cell, 9, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+            p.Text(angles.Elevation > 0 ? DishProfile.ClearanceHeight(angles.Elevation, d).ToString("F2", Inv) + " m" : "—", x, p.Y + 14, cell, 9.5, bold: true,
                 format: XStringFormats.TopCenter);
         }
-        y += 32;
-        y += Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, y, PageWidth - 2 * Margin, 8, soft) + 8;
+        p.Y += 32;
+        p.Y += p.Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush) + 8;
+    }
 
-        // ----- the sun -----
-        Text(L("VerifSoleil"), Margin, y, 300, 12, bold: true);
-        y += 18;
+    /// <summary>The sheet's sun.</summary>
+    private static void DrawSun(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        p.Text(L("VerifSoleil"), Margin, p.Y, 300, 12, bold: true);
+        p.Y += 18;
         var day = (nowUtc + offset).Date;
         var times = angles.Elevation > 0 ? SunCheck.Times(job.Latitude, job.Longitude, angles.Azimuth, day, offset) : new List<SunCheck.Crossing>();
         string dayText = day.ToString("D", SunWords.Culture());
         if (angles.Elevation <= 0)
-            y += Wrapped(L("Cesatelliteestinvisible"), Margin, y, PageWidth - 2 * Margin, 9.5);   // no sun check, no outage
+            p.Y += p.Wrapped(L("Cesatelliteestinvisible"), Margin, p.Y, PageWidth - 2 * Margin, 9.5);   // no sun check, no outage
         else if (times.Count == 0)
         {
             var next = angles.Elevation > 0 ? SunCheck.NextDayWithTimes(job.Latitude, job.Longitude, angles.Azimuth, day.AddDays(1), offset) : null;
-            y += Wrapped(dayText + ": " + L("SoleilPasCeJour") + " " + (next is DateTime n
-                ? string.Format(Inv, L("SoleilJourSuivant"), n.ToString("D", SunWords.Culture())) : L("SoleilJamais")), Margin, y, PageWidth - 2 * Margin, 9);
+            p.Y += p.Wrapped(dayText + ": " + L("SoleilPasCeJour") + " " + (next is DateTime n
+                ? string.Format(Inv, L("SoleilJourSuivant"), n.ToString("D", SunWords.Culture())) : L("SoleilJamais")), Margin, p.Y, PageWidth - 2 * Margin, 9);
         }
         else
         {
-            Text(dayText, Margin, y, 300, 9, brush: soft);
-            y += 14;
+            p.Text(dayText, Margin, p.Y, 300, 9, brush: p.SoftBrush);
+            p.Y += 14;
             foreach (var c in times)
-                y += Wrapped(SunWords.LocalTime(c.Utc, offset) + "  " + SunCheckScript.Detail(c), Margin + 10, y, PageWidth - 2 * Margin - 10, 9.5);
+                p.Y += p.Wrapped(SunWords.LocalTime(c.Utc, offset) + "  " + SunCheckScript.Detail(c), Margin + 10, p.Y, PageWidth - 2 * Margin - 10, 9.5);
         }
-        y += 4;
-        if (angles.Elevation > 0) y += Wrapped(SunWords.NextOutage(angles, job.Dish, nowUtc, offset), Margin, y, PageWidth - 2 * Margin, 9.5) + 8;
+        p.Y += 4;
+        if (angles.Elevation > 0) p.Y += p.Wrapped(SunWords.NextOutage(angles, job.Dish, nowUtc, offset), Margin, p.Y, PageWidth - 2 * Margin, 9.5) + 8;
+    }
 
-        // ----- the landmark and the note -----
+    /// <summary>The sheet's landmark and the note.</summary>
+    private static void DrawLandmarkAndNote(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
         if (job.LandmarkLatitude is double llat && job.LandmarkLongitude is double llon)
         {
             var sight = Landmark.Between(job.Latitude, job.Longitude, llat, llon, angles.Azimuth);
-            y += Wrapped(MapLandmark.Words(sight), Margin, y, PageWidth - 2 * Margin, 9.5, new XSolidBrush(Sky)) + 6;
+            p.Y += p.Wrapped(MapLandmark.Words(sight), Margin, p.Y, PageWidth - 2 * Margin, 9.5, new XSolidBrush(Sky)) + 6;
         }
         if (job.Note.Trim().Length > 0)
         {
-            Text(L("FicheNote"), Margin, y, 300, 12, bold: true);
-            y += 18;
-            double room = PageHeight - Margin - 24 - y;
-            Wrapped(Fit(g, job.Note.Trim(), Font(10), PageWidth - 2 * Margin, room, 10), Margin, y, PageWidth - 2 * Margin, 10);
+            p.Text(L("FicheNote"), Margin, p.Y, 300, 12, bold: true);
+            p.Y += 18;
+            double room = PageHeight - Margin - 24 - p.Y;
+            p.Wrapped(Fit(p.G, job.Note.Trim(), Font(10), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
         }
+    }
 
-        // ----- the foot -----
-        g.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
-        Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
-            brush: soft);
+    /// <summary>The sheet's foot.</summary>
+    private static void DrawFoot(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    {
+        p.G.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
+        p.Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
+            brush: p.SoftBrush);
     }
 
     /// <summary>How many lines a text takes at a width (words wrapped as the formatter wraps them, explicit breaks kept).</summary>
