@@ -49,26 +49,28 @@ public static class DeviceSetup
 
     private static bool IsPhoneNumber(double v) => double.IsFinite(v) && float.IsFinite((float)v);
 
+    /// <summary>What a device command takes, for the line that says it was given wrong.</summary>
+    private static string UsageOf(string command) => "device " + command + ": " + command switch
+    {
+        "pose" => "pose BEARING ELEVATION ROLL (bearing and roll from -360 to 360, elevation from -90 to 90)",
+        "site" => "site LAT LON [ACCURACY]",
+        "location" => "location enabled|disabled",
+        "permission" => "permission location|camera granted|denied",
+        "compass" => "compass working|silent",
+        "network" => "network online|offline",
+        "review" => "review success|error|instant",
+        "date" => "date YYYY-MM-DD",
+        "settings" => "settings close|grant-location|grant-camera|location-on",
+        "declination" => "declination model|zero|DEGREES (from -180 to 180)",
+        "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
+        "deviation" => "deviation DEGREES (the compass's error from metal near the phone, from -45 to 45)",
+        _ => "unknown command",
+    };
+
     /// <summary>Applies one device command ("pose 158 31.6 0", "site 48.85 2.35 8", …); an error message or null.</summary>
     public static string? Apply(SimulatedPhone p, IReadOnlyList<string> w)
     {
         if (w.Count == 0) return "device needs a command";
-        string Usage() => "device " + w[0] + ": " + w[0] switch
-        {
-            "pose" => "pose BEARING ELEVATION ROLL (bearing and roll from -360 to 360, elevation from -90 to 90)",
-            "site" => "site LAT LON [ACCURACY]",
-            "location" => "location enabled|disabled",
-            "permission" => "permission location|camera granted|denied",
-            "compass" => "compass working|silent",
-            "network" => "network online|offline",
-            "review" => "review success|error|instant",
-            "date" => "date YYYY-MM-DD",
-            "settings" => "settings close|grant-location|grant-camera|location-on",
-            "declination" => "declination model|zero|DEGREES (from -180 to 180)",
-            "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
-            "deviation" => "deviation DEGREES (the compass's error from metal near the phone, from -45 to 45)",
-            _ => "unknown command",
-        };
         switch (w[0])
         {
             case "pose" when w.Count == 4 && Num(w[1], out var b) && Num(w[2], out var e) && Num(w[3], out var r) && e >= -90 && e <= 90
@@ -83,7 +85,7 @@ public static class DeviceSetup
                 p.Longitude = lon;
                 if (w.Count == 4)
                 {
-                    if (!Num(w[3], out var acc) || acc < 0) return Usage();
+                    if (!Num(w[3], out var acc) || acc < 0) return UsageOf(w[0]);
                     p.HorizontalAccuracy = (float)(acc * 2 / 3);
                     p.VerticalAccuracy = (float)(acc / 3);
                 }
@@ -132,9 +134,9 @@ public static class DeviceSetup
                     case "grant-camera": p.CameraPermission = true; return null;
                     case "location-on": p.LocationEnabledByUser = true; return null;
                 }
-                return Usage();
+                return UsageOf(w[0]);
             default:
-                return Usage();
+                return UsageOf(w[0]);
         }
     }
 

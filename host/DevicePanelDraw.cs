@@ -44,87 +44,10 @@ public sealed partial class DevicePanel
         }
 
         // The live readings right under the pose: both stay in view in a short window.
-        if (Section("Readings"))
-        {
-            Readout("acceleration g", Vector("acceleration", phone.Acceleration));
-            Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
-            Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
-                static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
-            Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
-            bool running = phone.location.status == P.LocationServiceStatus.Running;
-            Readout("location", Cached("location", (int)phone.location.status, running ? phone.HorizontalAccuracy + phone.VerticalAccuracy : 0, 0, "",
-                static (st, a, _, _) => (P.LocationServiceStatus)(int)st + ((P.LocationServiceStatus)(int)st == P.LocationServiceStatus.Running ? " ±" + a.ToString("F0", Inv) + " m" : "")));
-            Readout("vibrations", Cached("vibrations", phone.extras.VibrationCount, 0, 0, "", static (n, _, _, _) => n.ToString(Inv)));
-            var urls = phone.OpenedUrls;
-            Readout("last link", urls.Count == 0 ? "none" : Cached("link", urls.Count, 0, 0, urls[^1], static (_, _, _, url) => Shorten(P.Application.MaskSecrets(url), 40)));
-            m_Y += 4;
-            Text("Right-drag on the phone: look around.  Arrows: turn, tilt.", area.X + 20, 13, TextDim);
-            m_Y += 17;
-            Text("Q/E: roll.  Shift: arrows by 0.2°.  Click a value to type it.", area.X + 20, 13, TextDim);
-            m_Y += 20;
-        }
-        if (Section("Site and location"))
-        {
-            Readout("site, date", Cached("site", phone.Latitude, phone.Longitude, phone.Now.Date.Ticks, "",
-                static (lat, lon, day, _) => lat.ToString("F5", Inv) + ", " + lon.ToString("F5", Inv) + "   " + new DateTime((long)day).ToString("yyyy-MM-dd", Inv)));
-            int siteIndex = -1;
-            for (int i = 0; i < Sites.Length; i++)
-                if (Math.Abs(Sites[i].lat - phone.Latitude) < 1e-6 && Math.Abs(Sites[i].lon - phone.Longitude) < 1e-6) { siteIndex = i; break; }
-            if (Choices("Move the phone to", SiteNames, siteIndex) is int site)
-            {
-                phone.Latitude = Sites[site].lat;
-                phone.Longitude = Sites[site].lon;
-            }
-            if (AppSite?.Invoke() is { } app && SitesApartKm(phone.Latitude, phone.Longitude, app.lat, app.lon) is double km)
-            {
-                string apart = Cached("apart", Math.Round(km), 0, 0, "", static (k, _, _, _) => "The app's site is " + k.ToString("F0", Inv) + " km from the phone");
-                m_P.Text(true, apart, new Vector2(m_Area.X + 20, m_Y), 14, Warn);
-                m_Y += 4;
-                if (Choices("", MoveHere, -1) is not null)
-                {
-                    phone.Latitude = app.lat;
-                    phone.Longitude = app.lon;
-                }
-            }
-            float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
-            int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
-            if (Choices("Fix accuracy", AccuracyOptions, accIndex) is int accuracy)
-            {
-                float total = accuracy switch { 0 => 12f, 1 => 50f, _ => 500f };
-                phone.HorizontalAccuracy = total * 2 / 3;
-                phone.VerticalAccuracy = total / 3;
-            }
-            if (Switch(0, 4, "Location on", phone.LocationEnabledByUser)) phone.LocationEnabledByUser = !phone.LocationEnabledByUser;
-            if (Switch(1, 4, "Location permission", phone.LocationPermission)) phone.LocationPermission = !phone.LocationPermission;
-            if (Switch(2, 4, "Camera permission", phone.CameraPermission)) phone.CameraPermission = !phone.CameraPermission;
-            if (Switch(3, 4, "Network", phone.NetworkOnline)) phone.NetworkOnline = !phone.NetworkOnline;
-        }
+        if (Section("Readings")) DrawReadings(phone);
+        if (Section("Site and location")) DrawSite(phone);
+        if (Section("Sensors")) DrawSensors(phone);
 
-        if (Section("Sensors"))
-        {
-            if (Switch(0, 4, "Compass works", phone.CompassWorking)) phone.CompassWorking = !phone.CompassWorking;
-            if (Switch(1, 4, "Gyroscope", phone.HasGyroscope)) phone.HasGyroscope = !phone.HasGyroscope;
-            if (Switch(2, 4, "Accelerometer", phone.HasAccelerometer)) phone.HasAccelerometer = !phone.HasAccelerometer;
-            if (Switch(3, 4, "Camera", phone.CameraPresent)) phone.CameraPresent = !phone.CameraPresent;
-            if (Choices("Platform declination", DeclinationOptions,
-                phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }) is int source)
-            {
-                phone.DeclinationSource = source switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
-                if (source == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
-            }
-            if (Choices("Compass deviation (metal near the phone)", DeviationOptions, Array.IndexOf(DeviationValues, phone.Deviation)) is int deviation)
-                phone.Deviation = DeviationValues[deviation];
-            if (Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", HeadingOptions, Array.IndexOf(HeadingValues, phone.HeadingAccuracy)) is int heading)
-                phone.HeadingAccuracy = HeadingValues[heading];
-            if (phone.Camera.Panorama != null && Choices("Camera picture", CameraOptions, phone.Camera.UsePanorama ? 1 : 0) is int picture)
-                phone.Camera.UsePanorama = picture == 1;
-            if (Choices("Store review", ReviewOptions,
-                phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2) is int review)
-            {
-                phone.extras.ReviewOutcome = review == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
-                phone.extras.ReviewShows = review != 2;
-            }
-        }
 
         m_Y += 24;
         m_ContentHeight = m_Y + m_Scroll - area.Y;
@@ -137,6 +60,93 @@ public sealed partial class DevicePanel
             float y = area.Y + 4 + (track - thumb) * (m_Scroll / (m_ContentHeight - area.Height));
             m_P.Rounded(new Rectangle(area.X + area.Width - 8, area.Y + 4, 5, track), 1, 4, Card);
             m_P.Rounded(new Rectangle(area.X + area.Width - 8, y, 5, thumb), 1, 4, Off);
+        }
+    }
+
+    /// <summary>The live readings: the sensors' values, the location service, the vibrations, the last link, and the keys.</summary>
+    private void DrawReadings(SimulatedPhone phone)
+    {
+        var area = m_Area;
+        Readout("acceleration g", Vector("acceleration", phone.Acceleration));
+        Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
+        Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
+            static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
+        Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
+        bool running = phone.location.status == P.LocationServiceStatus.Running;
+        Readout("location", Cached("location", (int)phone.location.status, running ? phone.HorizontalAccuracy + phone.VerticalAccuracy : 0, 0, "",
+            static (st, a, _, _) => (P.LocationServiceStatus)(int)st + ((P.LocationServiceStatus)(int)st == P.LocationServiceStatus.Running ? " ±" + a.ToString("F0", Inv) + " m" : "")));
+        Readout("vibrations", Cached("vibrations", phone.extras.VibrationCount, 0, 0, "", static (n, _, _, _) => n.ToString(Inv)));
+        var urls = phone.OpenedUrls;
+        Readout("last link", urls.Count == 0 ? "none" : Cached("link", urls.Count, 0, 0, urls[^1], static (_, _, _, url) => Shorten(P.Application.MaskSecrets(url), 40)));
+        m_Y += 4;
+        Text("Right-drag on the phone: look around.  Arrows: turn, tilt.", area.X + 20, 13, TextDim);
+        m_Y += 17;
+        Text("Q/E: roll.  Shift: arrows by 0.2°.  Click a value to type it.", area.X + 20, 13, TextDim);
+        m_Y += 20;
+    }
+
+    /// <summary>Where the phone is: its site and date, the places it can be moved to, the fix's accuracy, the switches of location and network.</summary>
+    private void DrawSite(SimulatedPhone phone)
+    {
+        Readout("site, date", Cached("site", phone.Latitude, phone.Longitude, phone.Now.Date.Ticks, "",
+            static (lat, lon, day, _) => lat.ToString("F5", Inv) + ", " + lon.ToString("F5", Inv) + "   " + new DateTime((long)day).ToString("yyyy-MM-dd", Inv)));
+        int siteIndex = -1;
+        for (int i = 0; i < Sites.Length; i++)
+            if (Math.Abs(Sites[i].lat - phone.Latitude) < 1e-6 && Math.Abs(Sites[i].lon - phone.Longitude) < 1e-6) { siteIndex = i; break; }
+        if (Choices("Move the phone to", SiteNames, siteIndex) is int site)
+        {
+            phone.Latitude = Sites[site].lat;
+            phone.Longitude = Sites[site].lon;
+        }
+        if (AppSite?.Invoke() is { } app && SitesApartKm(phone.Latitude, phone.Longitude, app.lat, app.lon) is double km)
+        {
+            string apart = Cached("apart", Math.Round(km), 0, 0, "", static (k, _, _, _) => "The app's site is " + k.ToString("F0", Inv) + " km from the phone");
+            m_P.Text(true, apart, new Vector2(m_Area.X + 20, m_Y), 14, Warn);
+            m_Y += 4;
+            if (Choices("", MoveHere, -1) is not null)
+            {
+                phone.Latitude = app.lat;
+                phone.Longitude = app.lon;
+            }
+        }
+        float acc = phone.HorizontalAccuracy + phone.VerticalAccuracy;
+        int accIndex = acc <= 15 ? 0 : acc <= 60 ? 1 : 2;
+        if (Choices("Fix accuracy", AccuracyOptions, accIndex) is int accuracy)
+        {
+            float total = accuracy switch { 0 => 12f, 1 => 50f, _ => 500f };
+            phone.HorizontalAccuracy = total * 2 / 3;
+            phone.VerticalAccuracy = total / 3;
+        }
+        if (Switch(0, 4, "Location on", phone.LocationEnabledByUser)) phone.LocationEnabledByUser = !phone.LocationEnabledByUser;
+        if (Switch(1, 4, "Location permission", phone.LocationPermission)) phone.LocationPermission = !phone.LocationPermission;
+        if (Switch(2, 4, "Camera permission", phone.CameraPermission)) phone.CameraPermission = !phone.CameraPermission;
+        if (Switch(3, 4, "Network", phone.NetworkOnline)) phone.NetworkOnline = !phone.NetworkOnline;
+    }
+
+    /// <summary>The sensors and the platform's services: which ones work, the declination, the deviation, the accuracy, the camera picture, the review.</summary>
+    private void DrawSensors(SimulatedPhone phone)
+    {
+        if (Switch(0, 4, "Compass works", phone.CompassWorking)) phone.CompassWorking = !phone.CompassWorking;
+        if (Switch(1, 4, "Gyroscope", phone.HasGyroscope)) phone.HasGyroscope = !phone.HasGyroscope;
+        if (Switch(2, 4, "Accelerometer", phone.HasAccelerometer)) phone.HasAccelerometer = !phone.HasAccelerometer;
+        if (Switch(3, 4, "Camera", phone.CameraPresent)) phone.CameraPresent = !phone.CameraPresent;
+        if (Choices("Platform declination", DeclinationOptions,
+            phone.DeclinationSource switch { PlatformDeclination.Model => 0, PlatformDeclination.Zero => 1, _ => 2 }) is int source)
+        {
+            phone.DeclinationSource = source switch { 0 => PlatformDeclination.Model, 1 => PlatformDeclination.Zero, _ => PlatformDeclination.Custom };
+            if (source == 2) phone.CustomDeclination = phone.ModelDeclination + 5;
+        }
+        if (Choices("Compass deviation (metal near the phone)", DeviationOptions, Array.IndexOf(DeviationValues, phone.Deviation)) is int deviation)
+            phone.Deviation = DeviationValues[deviation];
+        if (Choices("Heading accuracy (-1 unknown, 1 good, higher worse)", HeadingOptions, Array.IndexOf(HeadingValues, phone.HeadingAccuracy)) is int heading)
+            phone.HeadingAccuracy = HeadingValues[heading];
+        if (phone.Camera.Panorama != null && Choices("Camera picture", CameraOptions, phone.Camera.UsePanorama ? 1 : 0) is int picture)
+            phone.Camera.UsePanorama = picture == 1;
+        if (Choices("Store review", ReviewOptions,
+            phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2) is int review)
+        {
+            phone.extras.ReviewOutcome = review == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
+            phone.extras.ReviewShows = review != 2;
         }
     }
 

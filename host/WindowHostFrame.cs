@@ -53,13 +53,7 @@ public sealed partial class WindowHost
         m_Renderer.EndFrame();
         m_CameraShader?.EndFrame();
         long alloc3 = GC.GetAllocatedBytesForCurrentThread();
-        if (m_WhyDrawn)
-        {
-            if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
-            else if (m_Renderer.TexturesChanged) Console.Error.WriteLine("phone: textures");
-            if (m_WindowPaint.Changed) Console.Error.WriteLine("window: " + m_WindowPaint.FirstDifference());
-            if (m_PanelPaint.Changed) Console.Error.WriteLine("panel: " + m_PanelPaint.FirstDifference());
-        }
+        if (m_WhyDrawn) SayWhyDrawn();
         var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         bool windowDrawn = phoneDrawn || panelDrawn || m_WindowPaint.Changed || size != m_LastWindowSize || m_WindowShot != null;
         double t3 = ThreadCpu.Milliseconds();
@@ -86,15 +80,7 @@ public sealed partial class WindowHost
             Raylib.ClearBackground(new RColor(10, 12, 20, 255));
             double clips = m_WindowPaint.Replay();
             double r1 = ThreadCpu.Milliseconds();
-            if (m_WindowShot != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_WindowShot))!);
-                m_WindowShotOk = Raylib.ExportImage(img, m_WindowShot);
-                Raylib.UnloadImage(img);
-                m_WindowShot = null;
-            }
+            if (m_WindowShot != null) TakeWindowShot(m_WindowShot);
             Raylib.EndDrawing();
             FirstShownUtc ??= DateTime.UtcNow;
             replay += r1 - r0 - clips;
@@ -118,6 +104,26 @@ public sealed partial class WindowHost
         double t5 = ThreadCpu.Milliseconds();
         LastFrame = new FrameSections(t1 - t0, t2 - t1, t3 - t2, replay, flush, t5 - t4,
             GC.GetAllocatedBytesForCurrentThread() - alloc0, alloc2 - alloc1, alloc3 - alloc2, phoneDrawn, windowDrawn, phoneShare);
+    }
+
+    /// <summary>What changed, on standard error (PARABOLIX_WHY_DRAWN=1).</summary>
+    private void SayWhyDrawn()
+    {
+        if (m_PhonePaint.Changed) Console.Error.WriteLine("phone: " + m_PhonePaint.FirstDifference() + (m_Renderer.TexturesChanged ? " textures" : ""));
+        else if (m_Renderer.TexturesChanged) Console.Error.WriteLine("phone: textures");
+        if (m_WindowPaint.Changed) Console.Error.WriteLine("window: " + m_WindowPaint.FirstDifference());
+        if (m_PanelPaint.Changed) Console.Error.WriteLine("panel: " + m_PanelPaint.FirstDifference());
+    }
+
+    /// <summary>The window as drawn so far, saved as a picture (the frame's drawing is flushed first).</summary>
+    private void TakeWindowShot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        m_WindowShotOk = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        m_WindowShot = null;
     }
 
     private string m_LastScreen = "";

@@ -90,6 +90,13 @@ public sealed partial class GoogleMap
         transform.position = mapsOrigPosition;
         var outcome = MapDownload.Classify(request.result, request.isDone, request.responseCode, request.error, request.texture != null, secoursKeyQueue.Count);
         if (outcome is MapOutcome.NextKey or MapOutcome.Refused or MapOutcome.Unavailable) Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
+        Answered(outcome, request, lat, lon);
+        GeolocaliseMeClicked = false;
+    }
+
+    /// <summary>What the map's answer brings: the picture, the next key, or the plan with its reason (and the message that says why).</summary>
+    private void Answered(MapOutcome outcome, WebRequest request, float lat, float lon)
+    {
         switch (outcome)
         {
             case MapOutcome.Picture:
@@ -122,7 +129,6 @@ public sealed partial class GoogleMap
                 ShowPlan(NoMapReason.Refused);
                 break;
         }
-        GeolocaliseMeClicked = false;
     }
 
     /// <summary>A new map picture of the site: the messages about failures gone, shown, kept for the process and written to the cache.</summary>

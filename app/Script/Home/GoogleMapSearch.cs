@@ -32,22 +32,7 @@ public sealed partial class GoogleMap
         StartCoroutine(StartGPSAnimation());
         HideGPSMoreAccuratePositionInfoBull();
         if (!ParametreScript.isUserCorrection) SensorService.Current.StartLocation(10f, 10f);
-        if (!SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection)
-        {
-            AppState.Current.MapSearch(false);
-            if (tentativeRefresh < 3 || LocationPermission)
-            {
-                if (tentativeRefresh % 2 != 0) m_EnterLatLongMsg?.SetActive(true);
-                else messageBox?.SetActive(true);
-            }
-            else
-            {
-                m_ParametreGPSMsg?.SetActive(true);
-                tentativeRefresh = 0;
-                canAskForGpsAutorisation = false;
-            }
-            tentativeRefresh++;
-        }
+        if (!SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection) SayLocationOff();
         int maxWait = 5;
         yield return new WaitForSeconds(2f);
         while (!ParametreScript.isGPSRunning && SensorService.Current.LocationStatus != LocationServiceStatus.Running && maxWait > 0)
@@ -82,7 +67,33 @@ public sealed partial class GoogleMap
                 break;
             }
         }
-        if (maxWait <= 0 && !ParametreScript.isGPSRunning)
+        Searched(timedOut: maxWait <= 0);
+        gpsAnimation = false;
+        GeolocaliseMeClicked = false;
+    }
+
+    /// <summary>The location service is off and the site was not typed: the coordinates dialog or the message, and after three tries the settings' shortcut.</summary>
+    private void SayLocationOff()
+    {
+        AppState.Current.MapSearch(false);
+        if (tentativeRefresh < 3 || LocationPermission)
+        {
+            if (tentativeRefresh % 2 != 0) m_EnterLatLongMsg?.SetActive(true);
+            else messageBox?.SetActive(true);
+        }
+        else
+        {
+            m_ParametreGPSMsg?.SetActive(true);
+            tentativeRefresh = 0;
+            canAskForGpsAutorisation = false;
+        }
+        tentativeRefresh++;
+    }
+
+    /// <summary>The search's end: the coordinates dialog after a first search that timed out, or the fix taken as the site and the map refreshed.</summary>
+    private void Searched(bool timedOut)
+    {
+        if (timedOut && !ParametreScript.isGPSRunning)
         {
             if (SensorService.Current.LocationEnabledByUser)
             {
@@ -109,8 +120,6 @@ public sealed partial class GoogleMap
         {
             Debug.Log("GoogleMap StartGPS: no fix taken (status " + SensorService.Current.LocationStatus + ", typed site " + ParametreScript.isUserCorrection + ")");
         }
-        gpsAnimation = false;
-        GeolocaliseMeClicked = false;
     }
 
     public IEnumerator StartGPSAnimation()
