@@ -111,36 +111,8 @@ public sealed class SceneRenderer
                     break;
                 }
             case P.MeshShape.Cube:
-                {
-                    Span<Vector3> corners = stackalloc Vector3[8];
-                    for (int i = 0; i < 8; i++)
-                        corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
-                    var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
-                    var centre = t.position;
-                    // The six faces, farthest first (equal depths keep their order).
-                    Span<(float depth, int face)> order = stackalloc (float, int)[6];
-                    for (int f = 0; f < 6; f++)
-                        order[f] = (Distance(cam, (corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2), f);
-                    P.StableSort.Sort(order, static (a, b) => a.depth > b.depth);
-                    Span<Vector2> pts = stackalloc Vector2[4];
-                    Span<Vector2> noUv = stackalloc Vector2[4];
-                    foreach (var (_, f) in order)
-                    {
-                        var n = Vector3.Normalize((corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2 - centre);
-                        float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
-                        bool visible = true;
-                        for (int k = 0; k < 4 && visible; k++)
-                        {
-                            var p = Project(cam, corners[s_CubeFaces[f * 4 + k]]);
-                            if (p == null) visible = false;
-                            else pts[k] = p.Value;
-                        }
-                        if (!visible) continue;
-                        var c = new RColor((byte)(rc.R * shade), (byte)(rc.G * shade), (byte)(rc.B * shade), rc.A);
-                        Quad(Rlgl.GetTextureIdDefault(), pts, noUv, c);
-                    }
-                    break;
-                }
+                DrawCube(cam, t, rc);
+                break;
             case P.MeshShape.Sphere:
                 {
                     var c = Project(cam, t.position);
@@ -179,6 +151,38 @@ public sealed class SceneRenderer
                     m_P.Line(pa.Value, pb.Value, w, rc);
                     break;
                 }
+        }
+    }
+
+    /// <summary>A cube, its faces drawn farthest first and shaded by a fixed light.</summary>
+    private void DrawCube(P.Camera cam, P.Transform t, RColor rc)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+        var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
+        var centre = t.position;
+        // The six faces, farthest first (equal depths keep their order).
+        Span<(float depth, int face)> order = stackalloc (float, int)[6];
+        for (int f = 0; f < 6; f++)
+            order[f] = (Distance(cam, (corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2), f);
+        P.StableSort.Sort(order, static (a, b) => a.depth > b.depth);
+        Span<Vector2> pts = stackalloc Vector2[4];
+        Span<Vector2> noUv = stackalloc Vector2[4];
+        foreach (var (_, f) in order)
+        {
+            var n = Vector3.Normalize((corners[s_CubeFaces[f * 4]] + corners[s_CubeFaces[f * 4 + 2]]) / 2 - centre);
+            float shade = 0.55f + 0.45f * MathF.Max(0, Vector3.Dot(n, light));
+            bool visible = true;
+            for (int k = 0; k < 4 && visible; k++)
+            {
+                var p = Project(cam, corners[s_CubeFaces[f * 4 + k]]);
+                if (p == null) visible = false;
+                else pts[k] = p.Value;
+            }
+            if (!visible) continue;
+            var c = new RColor((byte)(rc.R * shade), (byte)(rc.G * shade), (byte)(rc.B * shade), rc.A);
+            Quad(Rlgl.GetTextureIdDefault(), pts, noUv, c);
         }
     }
 

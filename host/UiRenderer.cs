@@ -163,30 +163,7 @@ public sealed class UiRenderer : IDisposable
 
         if (img.sprite == null)
         {
-            // A plain filled panel (a progress bar) shows the filled part of its rectangle.
-            if (img.type == P.ImageType.Filled)
-            {
-                float f = Math.Clamp(img.fillAmount, 0f, 1f);
-                if (f <= 0) return;
-                if (img.fillMethod == P.FillMethod.Horizontal)
-                {
-                    if (img.fillOrigin == 1) dest.X += dest.Width * (1 - f);
-                    dest.Width *= f;
-                }
-                else if (img.fillMethod == P.FillMethod.Vertical)
-                {
-                    if (img.fillOrigin != 1) dest.Y += dest.Height * (1 - f);
-                    dest.Height *= f;
-                }
-            }
-            if (turned) m_P.RectPro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
-            else
-            {
-                if (clip is { } cl && !ClipDest(ref dest, cl)) return;
-                if (img.cornerRadius > 0)
-                    m_P.Rounded(dest, Math.Min(1f, 2 * img.cornerRadius * Scale / Math.Min(dest.Width, dest.Height)), 12, rc);
-                else m_P.Rect(dest, rc);
-            }
+            DrawPanel(img, dest, centre, w, h, angle, turned, rc, clip);
             return;
         }
 
@@ -233,6 +210,35 @@ public sealed class UiRenderer : IDisposable
             src = new Rectangle(src.X + (dest.X - before.X) * sx, src.Y + (dest.Y - before.Y) * sy, dest.Width * sx, dest.Height * sy);
         }
         m_P.Texture(tex, src, dest, Vector2.Zero, 0, rc);
+    }
+
+    /// <summary>An image without a sprite: a plain panel, turned, clipped, rounded, or the filled part of it (a progress bar).</summary>
+    private void DrawPanel(P.Image img, Rectangle dest, Vector2 centre, float w, float h, float angle, bool turned, RColor rc, Rectangle? clip)
+    {
+        // A plain filled panel (a progress bar) shows the filled part of its rectangle.
+        if (img.type == P.ImageType.Filled)
+        {
+            float f = Math.Clamp(img.fillAmount, 0f, 1f);
+            if (f <= 0) return;
+            if (img.fillMethod == P.FillMethod.Horizontal)
+            {
+                if (img.fillOrigin == 1) dest.X += dest.Width * (1 - f);
+                dest.Width *= f;
+            }
+            else if (img.fillMethod == P.FillMethod.Vertical)
+            {
+                if (img.fillOrigin != 1) dest.Y += dest.Height * (1 - f);
+                dest.Height *= f;
+            }
+        }
+        if (turned) m_P.RectPro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -angle, rc);
+        else
+        {
+            if (clip is { } cl && !ClipDest(ref dest, cl)) return;
+            if (img.cornerRadius > 0)
+                m_P.Rounded(dest, Math.Min(1f, 2 * img.cornerRadius * Scale / Math.Min(dest.Width, dest.Height)), 12, rc);
+            else m_P.Rect(dest, rc);
+        }
     }
 
     private static bool ClipDest(ref Rectangle r, Rectangle clip)
