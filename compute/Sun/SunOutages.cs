@@ -69,9 +69,10 @@ public static class SunOutages
         }
         if (bestSep > limit) return null;
         var start = best;
-        while (Sep(start.AddMinutes(-1)) <= limit) start = start.AddMinutes(-1);
+        // Each edge within a day of the peak, whatever the limit (an infinite one holds every minute).
+        for (int k = 0; k < 24 * 60 && Sep(start.AddMinutes(-1)) <= limit; k++) start = start.AddMinutes(-1);
         var end = best;
-        while (Sep(end.AddMinutes(1)) <= limit) end = end.AddMinutes(1);
+        for (int k = 0; k < 24 * 60 && Sep(end.AddMinutes(1)) <= limit; k++) end = end.AddMinutes(1);
         // The smallest separation itself, between the minutes around the peak.
         double a = -60, b = 60;
         for (int i = 0; i < 30; i++)

@@ -274,23 +274,39 @@ public sealed class JobStore : IDisposable
 
     private static Job Read(SqliteDataReader r)
     {
-        double D(string c) => r.IsDBNull(r.GetOrdinal(c)) ? 0 : r.GetDouble(r.GetOrdinal(c));
+        long id = r.GetInt64(r.GetOrdinal("id"));
         double? N(string c) => r.IsDBNull(r.GetOrdinal(c)) ? null : r.GetDouble(r.GetOrdinal(c));
         string S(string c) => r.IsDBNull(r.GetOrdinal(c)) ? "" : r.GetString(r.GetOrdinal(c));
+        // A value out of its range (or missing) reads as its default, with one log line; the row stays as it is.
+        double D(string c, double min, double max, double fallback)
+        {
+            double? v = N(c);
+            if (v is double x && double.IsFinite(x) && x >= min && x <= max) return x;
+            Debug.LogError("ParabolixLog job " + id + ": the stored " + c + " " + (v?.ToString(CultureInfo.InvariantCulture) ?? "NULL") +
+                           " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
+            return fallback;
+        }
+        double? Optional(string c, double limit) => N(c) is double x && double.IsFinite(x) && Math.Abs(x) <= limit ? x : null;
         var band = Enum.TryParse<DishBand>(S("dish_band"), out var b) ? b : DishBand.Ku;
+        var d = DishProfile.Default;
+        float frequency = (float)D("dish_frequency", DishProfile.MinFrequency, DishProfile.MaxFrequency,
+            band == DishBand.Custom ? DishProfile.BandFrequency(DishBand.Ku) : DishProfile.BandFrequency(band));
+        double? landmarkLatitude = Optional("landmark_latitude", 90), landmarkLongitude = Optional("landmark_longitude", 180);
+        bool landmark = landmarkLatitude != null && landmarkLongitude != null;
         return new Job
         {
-            Id = r.GetInt64(r.GetOrdinal("id")),
+            Id = id,
             Name = S("name"),
-            Latitude = D("latitude"),
-            Longitude = D("longitude"),
+            Latitude = D("latitude", -90, 90, 0),
+            Longitude = D("longitude", -180, 180, 0),
             Source = S("source"),
-            Accuracy = (float)D("accuracy"),
+            Accuracy = (float)D("accuracy", 0, 1e7, 0),
             SatelliteName = S("satellite_name"),
-            SatelliteLongitude = (float)D("satellite_longitude"),
-            Dish = new DishProfile((float)D("dish_diameter"), band, (float)D("dish_frequency"), (float)D("dish_offset")),
-            LandmarkLatitude = N("landmark_latitude"),
-            LandmarkLongitude = N("landmark_longitude"),
+            SatelliteLongitude = (float)D("satellite_longitude", -180, 180, 0),
+            Dish = new DishProfile((float)D("dish_diameter", DishProfile.MinDiameter, DishProfile.MaxDiameter, d.DiameterCm), band, frequency,
+                (float)D("dish_offset", 0, DishProfile.MaxOffset, d.OffsetDegrees)),
+            LandmarkLatitude = landmark ? landmarkLatitude : null,
+            LandmarkLongitude = landmark ? landmarkLongitude : null,
             Note = S("note"),
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),

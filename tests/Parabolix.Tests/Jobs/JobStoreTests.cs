@@ -40,6 +40,47 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         Note = note,
     };
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1e308")]
+    [InlineData("'sixty'")]
+    public void A_stored_dish_out_of_range_reads_as_the_default_and_its_row_is_kept(string value)
+    {
+        long id;
+        using (var s = new JobStore(DbPath)) id = s.Save(Paris("Broken dish"), T0).Id;
+        SqliteConnection.ClearAllPools();
+        using (var c = new SqliteConnection("Data Source=" + DbPath))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE jobs SET dish_diameter = " + value + ", dish_frequency = " + value + ", latitude = 95 WHERE id = " + id;
+            cmd.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        using var r = new JobStore(DbPath);
+        var job = r.Get(id)!;
+        Assert.Equal(DishProfile.Default.DiameterCm, job.Dish.DiameterCm);
+        Assert.Equal(DishProfile.BandFrequency(DishBand.Ku), job.Dish.FrequencyGHz);
+        Assert.Equal(0, job.Latitude);
+        Assert.True(double.IsFinite(job.Dish.Beamwidth));
+        Assert.Contains(Debug.Lines, l => l.Contains("job " + id + ": the stored dish_diameter", StringComparison.Ordinal));
+        // The row itself is kept as it was.
+        using var check = new SqliteConnection("Data Source=" + DbPath);
+        check.Open();
+        using var q = check.CreateCommand();
+        q.CommandText = "SELECT quote(dish_diameter) FROM jobs WHERE id = " + id;
+        Assert.NotEqual("80.0", q.ExecuteScalar() as string);
+    }
+
+    [Fact]
+    public void The_outage_search_ends_whatever_the_beam()
+    {
+        // An infinite beam holds every minute: the edges stop a day from the peak.
+        var day = SunOutages.OnDay(48.85, 2.35, 158.09, 31.64, double.PositiveInfinity, new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.NotNull(day);
+        Assert.True(day.Value.EndUtc - day.Value.StartUtc <= TimeSpan.FromDays(2));
+    }
+
     [Fact]
     public void A_job_keeps_every_field_across_a_restart_and_changes_keep_its_creation()
     {
