@@ -31,9 +31,7 @@ public static class Boot
         Application.resourcesPath = AppContext.BaseDirectory;
         Debug.OpenFile(Path.Combine(dataDir, "parabolix.log"));
         Debug.Log("Parabolix " + Application.version + " starting; data folder " + dataDir);
-        if (o.SettingsFile != null) CheckNamedSettingsFile(o.SettingsFile);
-        var settings = Deployment.Load(o.SettingsFile, o.Sets);
-        CheckSettingsProblems(o.SettingsFile, settings);
+        LoadSettings(o);
         WarnOfKeysOnTheCommandLine(o.Sets);
     }
 
@@ -174,6 +172,15 @@ public static class Boot
         string file = Path.Combine(AppContext.BaseDirectory, Deployment.FileName);
         if (!Debug.ToConsole)
             Console.Error.WriteLine("parabolix: warning: settings file " + file + ": " + string.Join("; ", settings.FileProblems) + "; defaults used there");
+    }
+
+    /// <summary>The deployment settings every verb reads: a named file checked, an unknown key or a value no screen can use refused (one line, exit 2).</summary>
+    public static Settings LoadSettings(Options o)
+    {
+        if (o.SettingsFile != null) CheckNamedSettingsFile(o.SettingsFile);
+        var settings = Deployment.Load(o.SettingsFile, o.Sets);
+        CheckSettingsProblems(o.SettingsFile, settings);
+        return settings;
     }
 
     /// <summary>A settings file the user named must be there and readable; the default one may be missing.</summary>

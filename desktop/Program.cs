@@ -51,11 +51,7 @@ public static class Program
     {
         var o = parsed.Options;
         EngineContext.Current.Log.ToConsole = false;
-        if (parsed.Error == null)
-        {
-            if (o.SettingsFile != null) Boot.CheckNamedSettingsFile(o.SettingsFile);
-            Deployment.Load(o.SettingsFile, o.Sets);
-        }
+        if (parsed.Error == null) Boot.LoadSettings(o);
         return AnglesCommand.Run(parsed, Console.Out, Console.Error);
     }
 
@@ -67,10 +63,18 @@ public static class Program
             "tour" => RunTour(o),
             "run" => RunScript(o),
             "angles" => RunAngles(parsed),
-            "sensors" => SensorsCommand.Run(o, Console.Out, Console.Error),
-            "sheet" => SheetCommand.Run(parsed, Console.Out, Console.Error),
+            "sensors" => RunWithSettings(o, () => SensorsCommand.Run(o, Console.Out, Console.Error)),
+            "sheet" => RunWithSettings(o, () => SheetCommand.Run(parsed, Console.Out, Console.Error)),
             _ => RunWindow(o),
         };
+    }
+
+    /// <summary>A verb without a window or a store, once the settings are read (and refused when malformed).</summary>
+    private static int RunWithSettings(Options o, Func<int> verb)
+    {
+        EngineContext.Current.Log.ToConsole = false;
+        Boot.LoadSettings(o);
+        return verb();
     }
 
     private static string FontDir => Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -147,9 +151,15 @@ public static class Program
             Fail("cannot read script " + o.ScriptFile + ": " + e.Message);
             return 2;
         }
+        // A script meant for the window (its shots, its window steps) does not silently run without one.
+        if (!o.Headless && !WindowHost.DisplayAvailable)
+        {
+            Fail("the script runs in the window, which needs a display; add --headless to run it without one (its shots are then skipped)");
+            return 2;
+        }
         Debug.ToConsole = false;
         Boot.Prepare(o);
-        bool headless = o.Headless || !WindowHost.DisplayAvailable;
+        bool headless = o.Headless;
         var engine = Boot.StartEngine(headless ? new VirtualClock() : new RealClock(), o.Start ?? Scenes.SplashScene.Name);
         var runner = new ScriptRunner(lines, engine, Console.Out);
         if (headless)

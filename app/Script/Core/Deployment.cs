@@ -66,14 +66,24 @@ public static class Deployment
         foreach (var k in SecretKeys)
             if (s[k].Length > 0) Application.Secrets.Add(s[k]);
         EngineContext.Current.Settings = s;
+        // A value given with --set that no screen can use is refused, as an unknown key is; one
+        // from the file or the environment is logged and replaced by its default.
+        var given = assignments.Select(a => a.Split('=', 2)[0]).ToHashSet();
+        void Refused(string key, string why)
+        {
+            if (given.Contains(key)) s.AssignmentProblems.Add("--set " + key + ": " + why);
+        }
+        if (!StorePage.Editions.Contains(s["Edition"])) Refused("Edition", "the edition must be one of \"\", En, Es, Po, Al, It");
         ApplyEdition(s["Edition"]);
         if (!IsMailAddress(s["ContactMailbox"]))
         {
+            Refused("ContactMailbox", "must be one mail address (name@domain)");
             Debug.LogError("ParabolixLog settings: ContactMailbox must be one mail address (name@domain); the default is used");
             s.Set("ContactMailbox=" + Defaults["ContactMailbox"]);
         }
         if (s["MagneticModel"].Trim().ToUpperInvariant() is not ("AUTO" or "" or "WMM2020" or "WMM-2020" or "WMM2025" or "WMM-2025"))
         {
+            Refused("MagneticModel", "must be auto, WMM2020 or WMM2025");
             Debug.LogError("ParabolixLog settings: MagneticModel must be auto, WMM2020 or WMM2025; auto is used");
             s.Set("MagneticModel=auto");
         }

@@ -45,6 +45,39 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_script_for_the_window_without_a_display_says_so_and_exits_2()
+    {
+        string script = Path.Combine(LanguageTests.RepoRoot(), "scripts", "language-cycle.txt");
+        var r = Launch.RunWithoutDisplay("run", "--script", script, "--data-dir", Path.Combine(m_Dir, "nodisplay"));
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("parabolix: the script runs in the window, which needs a display; add --headless", line);
+        Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData("Bogus=1", "parabolix: --set expects KEY=VALUE with a known key, got 'Bogus=…'")]
+    [InlineData("MagneticModel=WMM2030", "parabolix: --set MagneticModel: must be auto, WMM2020 or WMM2025")]
+    [InlineData("ContactMailbox=not-a-mail", "parabolix: --set ContactMailbox: must be one mail address (name@domain)")]
+    public void Every_verb_refuses_a_setting_it_cannot_use_with_one_line(string assignment, string line)
+    {
+        var verbs = new[]
+        {
+            new[] { "angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E" },
+            new[] { "sensors" },
+            new[] { "sheet", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--out", Path.Combine(m_Dir, "s.pdf") },
+            new[] { "run", "--script", Path.Combine(LanguageTests.RepoRoot(), "scripts", "language-cycle.txt"), "--headless", "--data-dir", Path.Combine(m_Dir, "set") },
+        };
+        foreach (var args in verbs)
+        {
+            var r = Launch.Run(false, args.Concat(new[] { "--set", assignment }).ToArray());
+            Assert.True(r.ExitCode == 2, string.Join(" ", args) + ": " + r.ExitCode + " " + r.Err);
+            Assert.Equal(line, Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        Assert.False(File.Exists(Path.Combine(m_Dir, "s.pdf")));
+    }
+
+    [Fact]
     public void A_value_echoed_in_an_error_line_is_printed_escaped()
     {
         var r = Launch.Run(false, "--bogus\u001b[2J\nparabolix: forged");

@@ -9,6 +9,9 @@ internal static class Launch
 
 #pragma warning disable CA1416 // no home folder given: nothing of the Unix file modes is used
     public static Result Run(bool display, params string[] args) => Start(display, null, args);
+
+    /// <summary>Runs the application with no display at all (none inherited from the tests' virtual one).</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Start(false, null, args, noDisplay: true);
 #pragma warning restore CA1416
 
     /// <summary>
@@ -22,7 +25,7 @@ internal static class Launch
     private static bool IsRoot => Environment.UserName == "root";
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static Result Start(bool display, string? home, string[] args)
+    private static Result Start(bool display, string? home, string[] args, bool noDisplay = false)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Parabolix.dll");
         var list = new List<string>();
@@ -49,6 +52,11 @@ internal static class Launch
         list.AddRange(args);
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in list) psi.ArgumentList.Add(a);
+        if (noDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         if (home != null)
         {
             psi.Environment["HOME"] = home;
