@@ -108,6 +108,7 @@ public static class DeviceSetup
                 p.extras.ReviewShows = w[1] != "instant";
                 return null;
             case "date" when w.Count == 2 && DateTime.TryParse(w[1], Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d):
+                if (Cli.Values.OutsideDays(DateTime.SpecifyKind(d.Date, DateTimeKind.Utc), w[1]) is { } outside) return outside;
                 p.Date = d;
                 return null;
             case "declination" when w.Count == 2 && (w[1] is "model" or "zero" || (Num(w[1], out var dd) && Math.Abs(dd) <= 180)):

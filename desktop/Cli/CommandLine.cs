@@ -30,7 +30,7 @@ public sealed class CommandLine
     private readonly Option<string?>[] m_VerbPhoneDates = { PhoneDateOption(), PhoneDateOption(), PhoneDateOption() };
 
     private static Option<string?> PhoneDateOption() =>
-        new("--date") { Description = "the phone's date (its sensors, its fixes, the application's clock)", HelpName = "YYYY-MM-DD" };
+        new("--date") { Description = "the phone's date (its sensors, its fixes, the application's clock; 1900-01-01 to 2199-12-31)", HelpName = "YYYY-MM-DD" };
     public readonly Option<string?> Panorama = Global("--panorama", "an equirectangular photo of the site for the camera picture", "FILE");
     public readonly Option<bool> Offline = new("--offline") { Description = "airplane mode", Recursive = true };
 

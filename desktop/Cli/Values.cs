@@ -93,14 +93,30 @@ public static class Values
         return true;
     }
 
-    /// <summary>A day, YYYY-MM-DD, at midnight UTC.</summary>
-    public static (DateTime?, string?) Date(string v) =>
-        DateTime.TryParseExact(v, "yyyy-MM-dd", Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)
-            ? (DateTime.SpecifyKind(d, DateTimeKind.Utc), null)
-            : (null, "date '" + v + "' is not a date YYYY-MM-DD");
+    /// <summary>
+    /// The days the computations are made for: the sun's routine holds over these centuries, the
+    /// outages are searched within them and the magnetic model is taken at its nearest year (and
+    /// says so); later days would run past the calendar's end in the searches.
+    /// </summary>
+    public static readonly DateTime FirstDay = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc), LastDay = new(2199, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>"… is outside 1900-01-01 to 2199-12-31, the days …", or null for a day within.</summary>
+    public static string? OutsideDays(DateTime day, string text) => day < FirstDay || day > LastDay
+        ? "date '" + text + "' is outside " + FirstDay.ToString("yyyy-MM-dd", Inv) + " to " + LastDay.ToString("yyyy-MM-dd", Inv) + ", the days the sun and the magnetic model are computed for"
+        : null;
+
+    /// <summary>A day, YYYY-MM-DD, at midnight UTC, within the days the computations are made for.</summary>
+    public static (DateTime?, string?) Date(string v)
+    {
+        if (!DateTime.TryParseExact(v, "yyyy-MM-dd", Inv, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d))
+            return (null, "date '" + v + "' is not a date YYYY-MM-DD");
+        d = DateTime.SpecifyKind(d, DateTimeKind.Utc);
+        return OutsideDays(d, v) is { } outside ? (null, outside) : (d, null);
+    }
 
     public static (int?, string?) Year(string v) =>
-        int.TryParse(v, NumberStyles.Integer, Inv, out int y) && y >= 1 && y <= 9999 ? (y, null) : (null, "year '" + v + "' is not a year");
+        int.TryParse(v, NumberStyles.Integer, Inv, out int y) && y >= FirstDay.Year && y <= LastDay.Year
+            ? (y, null) : (null, "year '" + v + "' must be a year from " + FirstDay.Year + " to " + LastDay.Year);
 
     public static (int?, string?) OutageYear(string v) =>
         int.TryParse(v, NumberStyles.Integer, Inv, out int y) && y >= 1900 && y <= 2200 ? (y, null) : (null, "outage year '" + v + "' must be a year from 1900 to 2200");

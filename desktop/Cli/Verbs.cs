@@ -12,8 +12,8 @@ public sealed class AnglesVerb
     public readonly Option<double?> Lat = Values.LatOption();
     public readonly Option<double?> Lon = Values.LonOption();
     public readonly Option<SatelliteChoice?> Sat = Values.SatOption();
-    public readonly Option<int?> Year = Values.Make<int?>("--year", "the year the magnetic model is evaluated at (its start)", "YEAR", Values.Year);
-    public readonly Option<DateTime?> Date = Values.DateOption("the day the magnetic model and the sun check are computed for (default today)");
+    public readonly Option<int?> Year = Values.Make<int?>("--year", "the year the magnetic model is evaluated at (its start; 1900 to 2199)", "YEAR", Values.Year);
+    public readonly Option<DateTime?> Date = Values.DateOption("the day the magnetic model and the sun check are computed for (default today; 1900-01-01 to 2199-12-31)");
     public readonly Option<float?> Dish = Values.DishOption();
     public readonly Option<(DishBand band, float ghz)?> Band = Values.BandOption();
     public readonly Option<float?> Offset = Values.OffsetOption();
@@ -56,7 +56,7 @@ public sealed class SheetVerb
     public readonly Option<string?> Name = new("--name") { Description = "the job's name on the sheet", HelpName = "TEXT" };
     public readonly Option<string?> Note = new("--note") { Description = "a note on the sheet", HelpName = "TEXT" };
     public readonly Option<string?> Job = new("--job") { Description = "a stored job of the data folder, by name", HelpName = "NAME" };
-    public readonly Option<DateTime?> Date = Values.DateOption("the day the sheet is made for (its declination, its sun check)");
+    public readonly Option<DateTime?> Date = Values.DateOption("the day the sheet is made for (its declination, its sun check; 1900-01-01 to 2199-12-31)");
     public readonly Option<string?> Out = new("--out") { Description = "the PDF file to write", HelpName = "FILE.pdf" };
     public readonly Command Command = new("sheet", "the job sheet (PDF) of a site and a satellite, or of a stored job");
 

@@ -81,6 +81,24 @@ public sealed class CommandLineTests : OwnProcess, IDisposable
         Assert.Equal(line, parsed.Error);
     }
 
+    /// <summary>The days the computations are made for; a later one used to end in the runtime's own message or a trace.</summary>
+    [Theory]
+    [InlineData("angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--sun", "--date", "9999-12-31")]
+    [InlineData("angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--year", "9999")]
+    [InlineData("sheet", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "9998-12-31", "--out", "x.pdf")]
+    [InlineData("sensors", "--date", "9999-06-01")]
+    [InlineData("angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "1899-12-31")]
+    public void A_date_beyond_the_computed_days_is_one_line_and_exit_2(params string[] args)
+    {
+        var r = Launch.Run(false, args);
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"(outside 1900-01-01 to 2199-12-31|from 1900 to 2199)", line);
+        Assert.DoesNotContain("   at ", r.Err + r.Out);
+        // The edges themselves are computed.
+        Assert.Equal(0, Launch.Run(false, "angles", "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--sun", "--outages", "2199", "--date", "2199-12-31").ExitCode);
+    }
+
     [Fact]
     public void The_options_every_verb_takes_come_before_or_after_the_verb()
     {
