@@ -26,6 +26,7 @@ public static class Boot
     public static void Claim(Options o)
     {
         string dataDir = OpenDataFolder(o.DataDir ?? DefaultDataDir);
+        CheckDataFiles(dataDir);
         HoldDataFolder(dataDir);
         Application.persistentDataPath = dataDir;
         Application.resourcesPath = AppContext.BaseDirectory;
@@ -112,6 +113,17 @@ public static class Boot
     /// and the reason (exit status 2) when it cannot be a folder of this user's.
     /// </summary>
     public static string OpenDataFolder(string folder) => OpenFolder("data folder", "--data-dir", folder);
+
+    /// <summary>The files the application keeps in its data folder.</summary>
+    public static readonly string[] DataFiles = { "prefs.db", "prefs.db-journal", "parabolix.log", "jobs.db", "jobs.db-journal", "SavedMap.png", "window.txt" };
+
+    /// <summary>Each of the data folder's files is a regular file or not there yet: a pipe or a device in its place would block the start or be written into.</summary>
+    public static void CheckDataFiles(string dataDir)
+    {
+        foreach (var name in DataFiles)
+            if (OutsideFile.NotRegular(Path.Combine(dataDir, name)) is { } why)
+                throw new DataFileRefusedException("data folder " + LogText.Printable(dataDir) + ": " + name + " is " + why + "; move it away");
+    }
 
     /// <summary>A folder the application writes in (the data folder, the tour's pictures), created if needed; see <see cref="OpenDataFolder"/>.</summary>
     public static string OpenFolder(string label, string option, string folder)
@@ -283,3 +295,6 @@ public static class Boot
 
 /// <summary>Another process holds the data folder (exit status 1).</summary>
 public sealed class DataFolderInUseException(string message) : Exception(message);
+
+/// <summary>A file of the data folder that is no regular file (a pipe, a device, a folder): refused before anything opens it.</summary>
+public sealed class DataFileRefusedException(string message) : Exception(message);

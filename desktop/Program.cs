@@ -40,6 +40,11 @@ public static class Program
             Fail(e.Message);
             return 1;
         }
+        catch (DataFileRefusedException e)
+        {
+            Fail(e.Message);
+            return 1;
+        }
         finally
         {
             Debug.CloseFile();

@@ -53,6 +53,26 @@ public static class OutsideFile
         return f;
     }
 
+    /// <summary>
+    /// Why a path holds no regular file (a folder, a pipe, a device), or null when it is one or
+    /// there is none yet. Asked before a file is opened the usual way, which would block on a
+    /// pipe or write into a device.
+    /// </summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return "a folder, not a file";
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var f = OpenWithoutWaiting(path);
+            return !f.CanSeek || f.Length == 0 && IsDevice(f) ? "not a regular file (a pipe or a device)" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;   // the usual opening says what is wrong with it
+        }
+    }
+
     /// <summary>A character device reports no length: anything it gives past zero bytes means it is not a file.</summary>
     private static bool IsDevice(FileStream f)
     {

@@ -77,6 +77,23 @@ public sealed class CliTests : IDisposable
         Assert.False(File.Exists(Path.Combine(m_Dir, "s.pdf")));
     }
 
+    [Theory]
+    [InlineData("prefs.db", false)]
+    [InlineData("parabolix.log", false)]
+    [InlineData("jobs.db", false)]
+    [InlineData("prefs.db", true)]
+    public void A_pipe_in_place_of_a_data_file_is_refused_with_one_line(string name, bool window)
+    {
+        string dir = Path.Combine(m_Dir, "fifo-" + name + window);
+        Directory.CreateDirectory(dir);
+        Process.Start("mkfifo", Path.Combine(dir, name))!.WaitForExit();
+        string script = Path.Combine(LanguageTests.RepoRoot(), "scripts", "language-cycle.txt");
+        var r = window ? Launch.Run(true, "--data-dir", dir) : Launch.Run(false, "run", "--script", script, "--headless", "--data-dir", dir);
+        Assert.Equal(1, r.ExitCode);
+        string line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("parabolix: data folder " + dir + ": " + name + " is not a regular file (a pipe or a device); move it away", line);
+    }
+
     [Fact]
     public void A_value_echoed_in_an_error_line_is_printed_escaped()
     {
