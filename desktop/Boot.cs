@@ -117,11 +117,15 @@ public static class Boot
     /// <summary>The files the application keeps in its data folder.</summary>
     public static readonly string[] DataFiles = { "prefs.db", "prefs.db-journal", "parabolix.log", "jobs.db", "jobs.db-journal", "SavedMap.png", "window.txt" };
 
-    /// <summary>Each of the data folder's files is a regular file or not there yet: a pipe or a device in its place would block the start or be written into.</summary>
+    /// <summary>
+    /// No pipe or device stands in place of one of the data folder's files: it would block the
+    /// start or be written into. (A folder in its place is the store's own case: it runs without
+    /// keeping anything and says so.)
+    /// </summary>
     public static void CheckDataFiles(string dataDir)
     {
         foreach (var name in DataFiles)
-            if (OutsideFile.NotRegular(Path.Combine(dataDir, name)) is { } why)
+            if (!Directory.Exists(Path.Combine(dataDir, name)) && OutsideFile.NotRegular(Path.Combine(dataDir, name)) is { } why)
                 throw new DataFileRefusedException("data folder " + LogText.Printable(dataDir) + ": " + name + " is " + why + "; move it away");
     }
 
