@@ -74,6 +74,9 @@ public sealed class SheetVerb
         if (job == null && (lat == null || lon == null || sat == null)) return (null, "--lat, --lon and --sat (or --job NAME) are required");
         if (job != null && (lat != null || lon != null || sat != null))
             return (null, "--job takes the site and the satellite from the job: give either --job or --lat, --lon and --sat");
+        // The window's own limits on a job's name and note.
+        if (r.GetValue(Name) is { Length: > 120 }) return (null, "--name is longer than 120 characters");
+        if (r.GetValue(Note) is { Length: > 600 }) return (null, "--note is longer than 600 characters");
         var date = r.GetValue(Date) is DateTime d ? DateTime.SpecifyKind(d.Date.AddHours(12), DateTimeKind.Utc) : (DateTime?)null;
         return (new SheetRequest(lat, lon, sat, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Name), r.GetValue(Note), job, date, outPath), null);
     }

@@ -91,7 +91,7 @@ public sealed class JobStore : IDisposable
         m_Conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
         m_Conn.Open();
         // The search's case folding for every script (SQLite's lower() folds ASCII only).
-        m_Conn.CreateFunction("fold", (string? s) => s?.ToLowerInvariant(), isDeterministic: true);
+        m_Conn.CreateFunction("fold", (string? s) => s == null ? null : Fold(s), isDeterministic: true);
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=FULL;");
         if (Scalar("PRAGMA quick_check;") as string != "ok") throw new InvalidDataException("integrity check failed");
@@ -225,6 +225,20 @@ public sealed class JobStore : IDisposable
         tx.Commit();
     }
 
+    /// <summary>
+    /// A text as the search compares it: lower case in every script, without its accents and marks
+    /// ("İstanbul" and "Istanbul" fold to "istanbul", "Müller" to "muller"), the Greek final sigma
+    /// as the other.
+    /// </summary>
+    public static string Fold(string s)
+    {
+        var d = s.Normalize(System.Text.NormalizationForm.FormD);
+        var b = new System.Text.StringBuilder(d.Length);
+        foreach (char c in d)
+            if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark) b.Append(c == 'ς' ? 'σ' : c);
+        return b.ToString().ToLowerInvariant().Replace('ς', 'σ');
+    }
+
     /// <summary>The jobs whose name or note contains the text (any case), newest change first, a page of them.</summary>
     public List<Job> Search(string text, int skip = 0, int take = int.MaxValue)
     {
@@ -232,7 +246,7 @@ public sealed class JobStore : IDisposable
         if (m_Conn == null) return jobs;
         using var cmd = m_Conn.CreateCommand();
         cmd.CommandText = "SELECT * FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0 ORDER BY changed DESC, id DESC LIMIT $take OFFSET $skip;";
-        cmd.Parameters.AddWithValue("$t", text.Trim().ToLowerInvariant());
+        cmd.Parameters.AddWithValue("$t", Fold(text.Trim()));
         cmd.Parameters.AddWithValue("$take", take);
         cmd.Parameters.AddWithValue("$skip", skip);
         using var r = cmd.ExecuteReader();
@@ -246,7 +260,7 @@ public sealed class JobStore : IDisposable
         if (m_Conn == null) return 0;
         using var cmd = m_Conn.CreateCommand();
         cmd.CommandText = "SELECT count(*) FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0;";
-        cmd.Parameters.AddWithValue("$t", text.Trim().ToLowerInvariant());
+        cmd.Parameters.AddWithValue("$t", Fold(text.Trim()));
         return (int)(long)cmd.ExecuteScalar()!;
     }
 
@@ -267,7 +281,7 @@ public sealed class JobStore : IDisposable
         if (m_Conn == null) return null;
         using var cmd = m_Conn.CreateCommand();
         cmd.CommandText = "SELECT * FROM jobs WHERE fold(name) = $n ORDER BY changed DESC, id DESC LIMIT 1;";
-        cmd.Parameters.AddWithValue("$n", name.Trim().ToLowerInvariant());
+        cmd.Parameters.AddWithValue("$n", Fold(name.Trim()));
         using var r = cmd.ExecuteReader();
         return r.Read() ? Read(r) : null;
     }

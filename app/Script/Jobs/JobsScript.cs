@@ -156,7 +156,7 @@ public sealed class JobsScript : Component
             m_JobRows[i].SetActive(used);
             if (!used) continue;
             var job = shown[i];
-            if (i < m_JobRowNames.Length) m_JobRowNames[i].text = job.Name;
+            if (i < m_JobRowNames.Length) m_JobRowNames[i].text = Cut(job.Name, MaxNameShown);
             if (i < m_JobRowDetails.Length) m_JobRowDetails[i].text = Details(job);
         }
         if (m_JobsPageText != null)
@@ -166,6 +166,18 @@ public sealed class JobsScript : Component
             m_JobsEmptyText.text = count > 0 ? "" : ParametreScript.getString(search.Trim().Length > 0 ? "AucunChantierTrouve" : "AucunChantier");
         m_JobsPreviousBtn?.SetActive(page > 0);
         m_JobsNextBtn?.SetActive(page < pages - 1);
+    }
+
+    /// <summary>How much of a name a row shows (a name typed in the window has at most 120 characters; a file may hold longer ones).</summary>
+    public const int MaxNameShown = 120;
+
+    /// <summary>A text cut to a length, an ellipsis where it was cut.</summary>
+    public static string Cut(string s, int max)
+    {
+        if (s.Length <= max) return s;
+        int keep = max - 1;
+        if (char.IsHighSurrogate(s[keep - 1])) keep--;   // never half a character
+        return s[..keep] + "…";
     }
 
     /// <summary>"48.85000, 2.35000 · Astra 19.2 E · 2026-12-25 14:30".</summary>

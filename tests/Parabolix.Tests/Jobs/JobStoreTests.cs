@@ -72,6 +72,34 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         Assert.NotEqual("80.0", q.ExecuteScalar() as string);
     }
 
+    [Theory]
+    [InlineData("İstanbul, dépôt nord", "istanbul")]
+    [InlineData("Istanbul", "İSTANBUL")]
+    [InlineData("Οδός Αθηνάς 12", "οδοσ")]
+    [InlineData("ΟΔΟΣ ΑΘΗΝΑΣ", "οδός")]
+    [InlineData("Müller, Hauptstraße 3", "muller")]
+    [InlineData("Dupont", "DUPONT")]
+    public void The_search_folds_case_and_marks_in_every_script(string name, string typed)
+    {
+        using var s = new JobStore(DbPath);
+        s.Save(Paris(name), T0);
+        s.Save(Paris("Someone else"), T0);
+        Assert.Equal(name, Assert.Single(s.Search(typed)).Name);
+        Assert.Equal(1, s.Count(typed));
+    }
+
+    [Fact]
+    public void A_long_name_is_cut_with_an_ellipsis_where_it_is_shown()
+    {
+        string name = new('n', 1_000_000);
+        string shown = JobsScript.Cut(name, JobsScript.MaxNameShown);
+        Assert.Equal(JobsScript.MaxNameShown, shown.Length);
+        Assert.EndsWith("…", shown);
+        Assert.Equal("Dupont", JobsScript.Cut("Dupont", JobsScript.MaxNameShown));
+        // A character outside the basic plane is never cut in half.
+        Assert.False(char.IsHighSurrogate(JobsScript.Cut(new string('a', 118) + "😀😀", 120)[^2]));
+    }
+
     [Fact]
     public void The_outage_search_ends_whatever_the_beam()
     {
