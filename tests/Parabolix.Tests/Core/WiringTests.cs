@@ -22,8 +22,8 @@ public sealed class WiringTests : OwnProcess
         // (the application also the PDF writer of its job sheet).
         { "Parabolix.Platform", new[] { "BitMiracle.LibJpeg.NET", "StbImageSharp", "StbImageWriteSharp" } },
         { "Parabolix.App", new[] { "Parabolix.Compute", "Parabolix.Platform", "PdfSharp" } },
-        // The computations know nothing of ours.
-        { "Parabolix.Compute", Array.Empty<string>() },
+        // The computations know nothing of ours (the geodesics are the geodesic library's).
+        { "Parabolix.Compute", new[] { "GeographicLib" } },
         { "Parabolix.Phone", new[] { "Parabolix.Platform" } },
     };
 

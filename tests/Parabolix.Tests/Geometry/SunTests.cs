@@ -111,6 +111,27 @@ public sealed class SunTests
     }
 
     /// <summary>
+    /// Where an iteration stops short: antipodal points, whose shortest line runs over
+    /// a pole, half the meridian (20 003 931.4586 m on WGS-84, four times the quarter meridian of
+    /// 10 001 965.7293 m); and the worked example of the geodesic library's documentation, JFK
+    /// (40.6, −73.8) to LHR (51.6, −0.5), 5 551 759.400 m leaving at 51.1989°.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 0, 180, 20003931.4586)]
+    [InlineData(48.85, 2.35, -48.85, -177.65, 20003931.4586)]
+    [InlineData(-33.87, 151.21, 33.87, -28.79, 20003931.4586)]
+    [InlineData(40.6, -73.8, 51.6, -0.5, 5551759.4003)]
+    public void The_geodesic_holds_at_the_antipode_and_on_the_library_s_own_example(double lat1, double lon1, double lat2, double lon2, double metres)
+    {
+        var (distance, bearing) = Geodesic.Inverse(lat1, lon1, lat2, lon2);
+        Assert.Equal(metres, distance, 0.01);
+        Assert.InRange(bearing, 0, 360);
+        if (lat1 == 40.6) Assert.Equal(51.19888, bearing, 0.0001);
+        // The landmark at the antipode is as far as the geodesic says, not tens of kilometres short.
+        Assert.Equal(metres, Landmark.Between(lat1, lon1, lat2, lon2, 158).Distance, 0.01);
+    }
+
+    /// <summary>
     /// Vincenty's own test line (Vincenty 1975; the Geoscience Australia worked example): Flinders
     /// Peak −37°57′03.72030″ 144°25′29.52440″ to Buninyong −37°39′10.15610″ 143°55′35.38390″,
     /// 54 972.271 m at 306°52′05.37″.
