@@ -39,8 +39,9 @@ public static class SheetCommand
         try
         {
             full = Path.GetFullPath(outPath);
-            if (Directory.Exists(full)) return Fail(errors, Say("'" + outPath + "' is a folder; give a file name ending in .pdf"));
-            if (!Directory.Exists(Path.GetDirectoryName(full))) return Fail(errors, Say("the folder of '" + outPath + "' does not exist"));
+            if (!Directory.Exists(Path.GetDirectoryName(AtomicFile.Target(full)))) return Fail(errors, Say("the folder of '" + outPath + "' does not exist"));
+            // Only a regular file is replaced (or a new one made): a device, a pipe or a folder there is left alone.
+            if (AtomicFile.Refusal(full) is { } why) return Fail(errors, Say("cannot write '" + outPath + "': it is " + why), 1);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -88,7 +89,7 @@ public static class SheetCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail(errors, Say("cannot write '" + outPath + "': " + e.Message));
+            return Fail(errors, Say("cannot write '" + outPath + "': " + e.Message), 1);
         }
         output.WriteLine("wrote " + full);
         return 0;
@@ -111,10 +112,10 @@ public static class SheetCommand
 
     private static string Say(string message) => "parabolix sheet: " + message;
 
-    /// <summary>The error line (it names the verb), printed escaped; exit code 2.</summary>
-    private static int Fail(TextWriter errors, string line)
+    /// <summary>The error line (it names the verb), printed escaped; exit code 2 for a command line's mistake, 1 for a file that cannot be written.</summary>
+    private static int Fail(TextWriter errors, string line, int code = 2)
     {
         errors.WriteLine(LogText.Printable(line));
-        return 2;
+        return code;
     }
 }

@@ -29,7 +29,7 @@ internal static class WindowSize
     /// <summary>Keeps the window's current size for the next run (a failure is logged, never raised).</summary>
     public static void Keep(string file)
     {
-        try { File.WriteAllText(file, Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "\n"); }
+        try { Parabolix.Platform.AtomicFile.WriteAllBytes(file, System.Text.Encoding.ASCII.GetBytes(Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Parabolix.Platform.Debug.LogWarning("window size not kept: " + e.Message); }
     }
 }

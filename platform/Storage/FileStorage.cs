@@ -1,6 +1,6 @@
 namespace Parabolix.Platform;
 
-/// <summary>Whole-file read and write under the persistent data folder. Writes go through a temporary file and a rename.</summary>
+/// <summary>Whole-file read and write under the persistent data folder. Writes go through a fresh temporary file and a rename (<see cref="AtomicFile"/>).</summary>
 public static class FileStorage
 {
     /// <summary>The full path of a name under the data folder ("/SavedMap.png" or "SavedMap.png"); null when it would leave the folder.</summary>
@@ -30,13 +30,7 @@ public static class FileStorage
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(p)!);
-            string tmp = p + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, p, overwrite: true);
+            AtomicFile.WriteAllBytes(p, data);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

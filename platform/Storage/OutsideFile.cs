@@ -14,6 +14,32 @@ public static class OutsideFile
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int PosixOpen(string path, int flags);
 
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
+    private static extern int PosixStat(string path, byte[] buffer);
+
+    /// <summary>
+    /// The kind of file at a path (the S_IFMT bits of its mode: 0x8000 regular, 0x4000 folder,
+    /// 0x2000 and 0x6000 devices, 0x1000 pipe, 0xC000 socket), following links; null where it
+    /// cannot be asked (another system, or a layout of the answer not known here).
+    /// </summary>
+    public static int? Kind(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        // Where st_mode lies in the answer of stat(2) on Linux.
+        int offset = RuntimeInformation.ProcessArchitecture switch { Architecture.X64 => 24, Architecture.Arm64 => 16, _ => -1 };
+        if (offset < 0) return null;
+        var buffer = new byte[256];
+        try
+        {
+            if (PosixStat(path, buffer) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return BitConverter.ToInt32(buffer, offset) & 0xF000;
+    }
+
     /// <summary>Opens for reading without blocking on a pipe (O_NONBLOCK, and O_CLOEXEC, on Linux and macOS).</summary>
     private static FileStream OpenWithoutWaiting(string path)
     {
@@ -27,6 +53,7 @@ public static class OutsideFile
             {
                 2 => new FileNotFoundException("no such file"),
                 13 or 1 => new UnauthorizedAccessException("permission denied"),
+                6 => new IOException("not a regular file (a socket)"),
                 _ => new IOException("cannot be opened (error " + errno + ")"),
             };
         }
@@ -62,10 +89,15 @@ public static class OutsideFile
     {
         if (Directory.Exists(path)) return "a folder, not a file";
         if (!File.Exists(path)) return null;
+        if (Kind(path) is int kind) return kind == 0x8000 ? null : "not a regular file (a pipe or a device)";
         try
         {
             using var f = OpenWithoutWaiting(path);
             return !f.CanSeek || f.Length == 0 && IsDevice(f) ? "not a regular file (a pipe or a device)" : null;
+        }
+        catch (IOException e) when (e.Message.StartsWith("not a regular file", StringComparison.Ordinal))
+        {
+            return e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

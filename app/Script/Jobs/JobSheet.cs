@@ -59,9 +59,7 @@ public static class JobSheet
         page.Height = XUnit.FromPoint(PageHeight);
         using (var g = XGraphics.FromPdfPage(page))
             Draw(g, job, angles, nowUtc, utcOffset, map, mapAttribution);
-        string tmp = path + ".tmp";
-        doc.Save(tmp);
-        File.Move(tmp, path, overwrite: true);
+        AtomicFile.Write(path, s => doc.Save(s, closeStream: false));
     }
 
     private static string L(string key) => ParametreScript.getString(key);

@@ -42,6 +42,67 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         return (code, output.ToString(), errors.ToString());
     }
 
+    private static readonly string[] Paris = { "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "2026-06-01" };
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("device")]
+    public void A_sheet_never_replaces_a_device_a_pipe_or_a_folder(string kind)
+    {
+        // Never a device of the system itself: a stand-in made in the test's folder (a null device's node).
+        string target = Path.Combine(m_Dir, "target-" + kind);
+        if (kind == "fifo") Process.Start("mkfifo", target)!.WaitForExit();
+        if (kind == "folder") Directory.CreateDirectory(target);
+        if (kind == "device")
+        {
+            var mknod = Process.Start("mknod", new[] { target, "c", "1", "3" })!;
+            mknod.WaitForExit();
+            if (mknod.ExitCode != 0) return;   // making a device node needs the rights of root
+        }
+        var (code, output, errors) = Sheet(Paris.Concat(new[] { "--out", target }).ToArray());
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("parabolix sheet: cannot write '" + target + "': it is a", line);
+        if (kind == "device") Assert.Equal(0x2000, Parabolix.Platform.OutsideFile.Kind(target));
+        if (kind == "folder") Assert.Empty(Directory.EnumerateFileSystemEntries(target));
+        Assert.Empty(Directory.EnumerateFiles(m_Dir, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Through_a_link_the_sheet_replaces_the_file_it_points_to_and_a_planted_temporary_is_not_followed()
+    {
+        string real = Path.Combine(m_Dir, "real.pdf"), link = Path.Combine(m_Dir, "link.pdf");
+        File.WriteAllText(real, "old");
+        File.CreateSymbolicLink(link, real);
+        // Something planted where a naive writer would put its temporary file.
+        string victim = Path.Combine(m_Dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(link + ".tmp", victim);
+        File.CreateSymbolicLink(real + ".tmp", victim);
+        var (code, _, errors) = Sheet(Paris.Concat(new[] { "--out", link }).ToArray());
+        Assert.True(code == 0, errors);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.StartsWith("%PDF-", File.ReadAllText(real));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(Directory.EnumerateFiles(m_Dir, ".*.tmp"));
+    }
+
+    [Fact]
+    public void A_failed_write_leaves_no_temporary_file_and_the_old_file_whole()
+    {
+        string path = Path.Combine(m_Dir, "kept.pdf");
+        File.WriteAllText(path, "the old sheet");
+        Assert.Throws<InvalidOperationException>(() => Parabolix.Platform.AtomicFile.Write(path, s =>
+        {
+            s.Write(new byte[1000]);
+            throw new InvalidOperationException("the writer failed");
+        }));
+        Assert.Equal("the old sheet", File.ReadAllText(path));
+        Assert.Empty(Directory.EnumerateFiles(m_Dir, ".*.tmp"));
+    }
+
     private static JsonElement Angles(params string[] args)
     {
         var o = new StringWriter();
