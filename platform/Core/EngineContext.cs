@@ -22,7 +22,9 @@ public sealed class EngineContext
     /// <summary>Starts a fresh process state: every value below at its initial value.</summary>
     public static EngineContext Reset()
     {
-        Current.Log.CloseFile();
+        // Only this flow's own log: a flow that has none yet would otherwise close the file of
+        // whichever context was made last, another run's.
+        s_Flow.Value?.Log.CloseFile();
         var fresh = new EngineContext();
         s_Flow.Value = fresh;
         s_Last = fresh;

@@ -59,4 +59,30 @@ public sealed class LogTests : OwnProcess
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void A_new_run_elsewhere_leaves_this_runs_log_file_open()
+    {
+        AppFixture.ResetProcess();
+        Debug.ToConsole = false;
+        string path = Path.Combine(Path.GetTempPath(), "parabolix-log-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            Debug.OpenFile(path);
+            Debug.Log("before");
+            // Another run starts on a thread that belongs to no run yet.
+            using (ExecutionContext.SuppressFlow())
+            {
+                var other = new Thread(() => EngineContext.Reset().Log.ToConsole = false);
+                other.Start();
+                other.Join();
+            }
+            Debug.Log("after");
+            Debug.CloseFile();
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith(" I after", lines[1]);
+        }
+        finally { File.Delete(path); }
+    }
 }
