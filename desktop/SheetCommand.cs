@@ -64,7 +64,7 @@ public static class SheetCommand
             string jobsFile = Path.Combine(dataDir, "jobs.db");
             if (!File.Exists(jobsFile)) return Fail(errors, Say("no jobs in " + dataDir + " (no jobs.db)"));
             using var store = new JobStore(jobsFile);
-            if (store.Unavailable != null) return Fail(errors, Say(store.Unavailable));
+            if (!store.CanRead) return Fail(errors, Say(store.Unavailable!));
             if (store.Find(jobName) is not { } found) return Fail(errors, Say("no job named '" + jobName + "'"));
             job = found;
         }

@@ -36,8 +36,9 @@ public sealed record Job
 /// The jobs, in their own SQLite file beside the preferences (<c>jobs.db</c>), its schema version in
 /// the file's user version. Every change is one committed transaction with a full sync, so a crash
 /// or a kill during a save loses nothing that was saved before and leaves no half-written job. A
-/// file whose content is damaged is moved aside and said (<see cref="MovedAside"/>); a newer schema
-/// than this version knows is left untouched and read as no jobs. Names and notes are plain data,
+/// file whose content is damaged is moved aside and said (<see cref="MovedAside"/>). A file of a
+/// later version, a read-only one or one another program holds is read as far as it can be and
+/// never changed, and <see cref="State"/> says which case it is. Names and notes are plain data,
 /// bound as parameters, never part of the SQL.
 /// </summary>
 public sealed class JobStore : IDisposable
@@ -50,8 +51,17 @@ public sealed class JobStore : IDisposable
     /// <summary>Where a damaged file was moved at opening, if it was.</summary>
     public string? MovedAside { get; private set; }
 
-    /// <summary>Why the jobs cannot be kept (the file cannot be opened or written, or is of a later version), or null.</summary>
+    /// <summary>Why the jobs cannot be saved now (see <see cref="State"/>), or null when they can.</summary>
     public string? Unavailable { get; private set; }
+
+    /// <summary>Whether the jobs can be read and saved, and if not, which case it is.</summary>
+    public JobStoreState State { get; private set; } = JobStoreState.Ready;
+
+    /// <summary>The stored jobs can be listed (the file is open, perhaps for reading only).</summary>
+    public bool CanRead => m_Conn != null;
+
+    /// <summary>How long an action waits for another program's lock on the file before it says so.</summary>
+    public const int LockWaitSeconds = 1;
 
     /// <summary>The store of the data folder's <c>jobs.db</c>.</summary>
     public static JobStore OfDataFolder() => new(System.IO.Path.Combine(Application.persistentDataPath, "jobs.db"));
@@ -63,6 +73,7 @@ public sealed class JobStore : IDisposable
         {
             Open();
         }
+        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: false); }
         catch (Exception e) when (IsContentFault(e))
         {
             Close();
@@ -76,34 +87,69 @@ public sealed class JobStore : IDisposable
     private static bool IsContentFault(Exception e) =>
         e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };   // CORRUPT, NOTADB
 
+    private static bool IsBusy(Exception e) => e is SqliteException { SqliteErrorCode: 5 or 6 };   // BUSY, LOCKED
+
+    private static bool IsReadOnly(Exception e) => e is SqliteException { SqliteErrorCode: 8 };
+
     private static bool IsFault(Exception e) => IsContentFault(e) || e is SqliteException or IOException or UnauthorizedAccessException;
 
     private void Fail(string reason)
     {
         Close();
+        State = JobStoreState.Unavailable;
         Unavailable = "the jobs file " + Path + " cannot be used (" + reason + ")";
         Debug.LogError("ParabolixLog " + Unavailable);
     }
 
+    /// <summary>Saving is off for the reason said; the jobs stay readable unless the file cannot be read either.</summary>
+    private void Refuse(JobStoreState state, string reason, bool keepReading)
+    {
+        if (!keepReading) Close();
+        State = state;
+        Unavailable = "the jobs file " + Path + " " + reason;
+        Debug.LogError("ParabolixLog " + Unavailable);
+    }
+
+    // Opening only reads, unless the file is new or of an earlier version: listing and searching
+    // never wait for another program's write lock.
     private void Open()
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-        m_Conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        m_Conn = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = LockWaitSeconds,
+        }.ToString());
         m_Conn.Open();
         // The search's case folding for every script (SQLite's lower() folds ASCII only).
         m_Conn.CreateFunction("fold", (string? s) => s == null ? null : Fold(s), isDeterministic: true);
-        Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA synchronous=FULL;");
         if (Scalar("PRAGMA quick_check;") as string != "ok") throw new InvalidDataException("integrity check failed");
         long version = (long)(Scalar("PRAGMA user_version;") ?? 0L);
         if (version > SchemaVersion)
         {
-            Close();
-            Unavailable = "the jobs file " + Path + " is of a later version (" + version + "); it is left as it is";
-            Debug.LogError("ParabolixLog " + Unavailable);
+            Refuse(JobStoreState.LaterVersion, "is of a later version (" + version + "); it is shown and left as it is", keepReading: true);
             return;
         }
-        using var tx = m_Conn.BeginTransaction();
+        if (SQLitePCL.raw.sqlite3_db_readonly(m_Conn.Handle, "main") == 1)
+        {
+            Refuse(JobStoreState.ReadOnly, "is read-only; the jobs are shown and saving is off", keepReading: true);
+            return;
+        }
+        bool ready = version == SchemaVersion && (long)(Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='jobs';") ?? 0L) == 1;
+        if (ready && Scalar("PRAGMA journal_mode;") as string == "wal") return;
+        try { Prepare(ready); }
+        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true); }
+    }
+
+    /// <summary>Writes what a new file or one of an earlier version lacks: the journal mode, the table, the version.</summary>
+    private void Prepare(bool ready)
+    {
+        Exec("PRAGMA journal_mode=WAL;");
+        if (ready) return;
+        using var tx = m_Conn!.BeginTransaction();
         Exec(@"CREATE TABLE IF NOT EXISTS jobs (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             name TEXT NOT NULL,
@@ -116,6 +162,44 @@ public sealed class JobStore : IDisposable
         Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
         Exec("PRAGMA user_version=" + SchemaVersion + ";", tx);
         tx.Commit();
+    }
+
+    /// <summary>
+    /// Runs a change; when another program holds the file or it cannot be written, the change is
+    /// not made, <see cref="State"/> says why, and false is returned.
+    /// </summary>
+    private bool Write(Action change)
+    {
+        if (m_Conn == null || State is JobStoreState.LaterVersion or JobStoreState.ReadOnly) return false;
+        try
+        {
+            change();
+            State = JobStoreState.Ready;
+            Unavailable = null;
+            return true;
+        }
+        catch (Exception e) when (IsBusy(e))
+        {
+            Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true);
+        }
+        catch (Exception e) when (IsReadOnly(e))
+        {
+            Refuse(JobStoreState.ReadOnly, "is read-only; the jobs are shown and saving is off", keepReading: true);
+        }
+        return false;
+    }
+
+    /// <summary>Runs a read; when another program holds the file even against readers, or the rows are not of this version, nothing is read.</summary>
+    private T Read<T>(Func<T> read, T none)
+    {
+        if (m_Conn == null) return none;
+        try { return read(); }
+        catch (Exception e) when (IsBusy(e))
+        {
+            Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true);
+        }
+        catch (Exception e) when (State != JobStoreState.Ready && e is SqliteException or IndexOutOfRangeException or InvalidCastException or FormatException) { }
+        return none;
     }
 
     private void MoveAside(Exception e) => MovedAside = DamagedFile.MoveAside(Path, "jobs file", e.Message, "starting with no jobs");
@@ -147,17 +231,25 @@ public sealed class JobStore : IDisposable
     private static DateTime ReadTime(string s) =>
         DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : DateTime.UnixEpoch;
 
-    /// <summary>Saves a job: a new one (id 0) is added and given its id and dates; an existing one is changed (its created date kept). Returns it as stored.</summary>
-    public Job Save(Job job, DateTime nowUtc)
+    /// <summary>
+    /// Saves a job: a new one (id 0) is added and given its id and dates; an existing one is changed
+    /// (its created date kept). Returns it as stored, or null when it could not be (<see cref="State"/> says why).
+    /// </summary>
+    public Job? Save(Job job, DateTime nowUtc)
     {
-        if (m_Conn == null) throw new InvalidOperationException(Unavailable ?? "the jobs file is closed");
+        Job? saved = null;
+        return Write(() => saved = Insert(job, nowUtc)) ? saved : null;
+    }
+
+    private Job Insert(Job job, DateTime nowUtc)
+    {
         var stored = job with
         {
             Name = job.Name.Trim(),
             Created = job.Id == 0 ? nowUtc : job.Created,
             Changed = nowUtc,
         };
-        using var tx = m_Conn.BeginTransaction();
+        using var tx = m_Conn!.BeginTransaction();
         using var cmd = m_Conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
@@ -196,25 +288,23 @@ public sealed class JobStore : IDisposable
         return stored with { Id = id };
     }
 
-    public void Rename(long id, string name, DateTime nowUtc) =>
+    public bool Rename(long id, string name, DateTime nowUtc) =>
         Change("UPDATE jobs SET name=$v, changed=$changed WHERE id=$id;", id, name.Trim(), nowUtc);
 
-    public void Delete(long id)
+    public bool Delete(long id) => Write(() =>
     {
-        if (m_Conn == null) return;
-        using var tx = m_Conn.BeginTransaction();
+        using var tx = m_Conn!.BeginTransaction();
         using var cmd = m_Conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = "DELETE FROM jobs WHERE id=$id;";
         cmd.Parameters.AddWithValue("$id", id);
         cmd.ExecuteNonQuery();
         tx.Commit();
-    }
+    });
 
-    private void Change(string sql, long id, string value, DateTime nowUtc)
+    private bool Change(string sql, long id, string value, DateTime nowUtc) => Write(() =>
     {
-        if (m_Conn == null) return;
-        using var tx = m_Conn.BeginTransaction();
+        using var tx = m_Conn!.BeginTransaction();
         using var cmd = m_Conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
@@ -223,7 +313,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$changed", Time(nowUtc));
         cmd.ExecuteNonQuery();
         tx.Commit();
-    }
+    });
 
     /// <summary>
     /// A text as the search compares it: lower case in every script, without its accents and marks
@@ -240,53 +330,49 @@ public sealed class JobStore : IDisposable
     }
 
     /// <summary>The jobs whose name or note contains the text (any case), newest change first, a page of them.</summary>
-    public List<Job> Search(string text, int skip = 0, int take = int.MaxValue)
+    public List<Job> Search(string text, int skip = 0, int take = int.MaxValue) => Read(() =>
     {
         var jobs = new List<Job>();
-        if (m_Conn == null) return jobs;
-        using var cmd = m_Conn.CreateCommand();
+        using var cmd = m_Conn!.CreateCommand();
         cmd.CommandText = "SELECT * FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0 ORDER BY changed DESC, id DESC LIMIT $take OFFSET $skip;";
         cmd.Parameters.AddWithValue("$t", Fold(text.Trim()));
         cmd.Parameters.AddWithValue("$take", take);
         cmd.Parameters.AddWithValue("$skip", skip);
         using var r = cmd.ExecuteReader();
-        while (r.Read()) jobs.Add(Read(r));
+        while (r.Read()) jobs.Add(Row(r));
         return jobs;
-    }
+    }, new List<Job>());
 
     /// <summary>How many jobs the search finds.</summary>
-    public int Count(string text = "")
+    public int Count(string text = "") => Read(() =>
     {
-        if (m_Conn == null) return 0;
-        using var cmd = m_Conn.CreateCommand();
+        using var cmd = m_Conn!.CreateCommand();
         cmd.CommandText = "SELECT count(*) FROM jobs WHERE $t = '' OR instr(fold(name), $t) > 0 OR instr(fold(note), $t) > 0;";
         cmd.Parameters.AddWithValue("$t", Fold(text.Trim()));
         return (int)(long)cmd.ExecuteScalar()!;
-    }
+    }, 0);
 
     /// <summary>The job of that id, or null.</summary>
-    public Job? Get(long id)
+    public Job? Get(long id) => Read(() =>
     {
-        if (m_Conn == null) return null;
-        using var cmd = m_Conn.CreateCommand();
+        using var cmd = m_Conn!.CreateCommand();
         cmd.CommandText = "SELECT * FROM jobs WHERE id = $id;";
         cmd.Parameters.AddWithValue("$id", id);
         using var r = cmd.ExecuteReader();
-        return r.Read() ? Read(r) : null;
-    }
+        return r.Read() ? Row(r) : null;
+    }, (Job?)null);
 
     /// <summary>The newest job of that exact name (any case), or null.</summary>
-    public Job? Find(string name)
+    public Job? Find(string name) => Read(() =>
     {
-        if (m_Conn == null) return null;
-        using var cmd = m_Conn.CreateCommand();
+        using var cmd = m_Conn!.CreateCommand();
         cmd.CommandText = "SELECT * FROM jobs WHERE fold(name) = $n ORDER BY changed DESC, id DESC LIMIT 1;";
         cmd.Parameters.AddWithValue("$n", Fold(name.Trim()));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? Read(r) : null;
-    }
+        return r.Read() ? Row(r) : null;
+    }, (Job?)null);
 
-    private static Job Read(SqliteDataReader r)
+    private static Job Row(SqliteDataReader r)
     {
         long id = r.GetInt64(r.GetOrdinal("id"));
         double? N(string c) => r.IsDBNull(r.GetOrdinal(c)) ? null : r.GetDouble(r.GetOrdinal(c));
@@ -328,4 +414,19 @@ public sealed class JobStore : IDisposable
     }
 
     public void Dispose() => Close();
+}
+
+/// <summary>Whether the jobs file can be read and written, and if not, why.</summary>
+public enum JobStoreState
+{
+    /// <summary>Read and saved.</summary>
+    Ready,
+    /// <summary>Another program holds the file: try again.</summary>
+    InUse,
+    /// <summary>The jobs are shown; saving is off.</summary>
+    ReadOnly,
+    /// <summary>Made by a later version: shown, never changed.</summary>
+    LaterVersion,
+    /// <summary>The file cannot be opened at all.</summary>
+    Unavailable,
 }

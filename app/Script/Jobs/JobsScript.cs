@@ -29,13 +29,27 @@ public sealed class JobsScript : Component
 
     private static DateTime Now => Application.UtcNow;
 
-    /// <summary>Opens the jobs file of the data folder, saying once when it was damaged and set aside.</summary>
+    /// <summary>Opens the jobs file of the data folder, saying once when it was damaged and set aside, and when saving is off and why.</summary>
     private JobStore Open()
     {
         var store = JobStore.OfDataFolder();
         if (store.MovedAside != null) Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantiersEndommages"), Path.GetFileName(store.MovedAside)));
-        else if (store.Unavailable != null) Notice(ParametreScript.getString("ChantiersIndisponibles"));
+        else SayState(store);
         return store;
+    }
+
+    /// <summary>The notice of a store that cannot save: in use (try again), read-only, of a later version, or not usable here.</summary>
+    private void SayState(JobStore store)
+    {
+        string? key = store.State switch
+        {
+            JobStoreState.InUse => "ChantiersOccupes",
+            JobStoreState.ReadOnly => "ChantiersLectureSeule",
+            JobStoreState.LaterVersion => "ChantiersVersionUlterieure",
+            JobStoreState.Unavailable => "ChantiersIndisponibles",
+            _ => null,
+        };
+        if (key != null) Notice(ParametreScript.getString(key));
     }
 
     private void Notice(string text)
@@ -101,8 +115,11 @@ public sealed class JobsScript : Component
         }
         if (FromCurrent(name, m_JobNoteIn?.text ?? "") is not { } job) return;
         using var store = Open();
-        if (store.Unavailable != null) return;
-        var saved = store.Save(job, Now);
+        if (store.Save(job, Now) is not { } saved)
+        {
+            SayState(store);
+            return;
+        }
         AppState.Current.currentJobId = saved.Id;
         m_SaveJobDialog?.SetActive(false);
         Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierEnregistre"), saved.Name));
@@ -150,6 +167,9 @@ public sealed class JobsScript : Component
         int pages = Math.Max(1, (count + RowsPerPage - 1) / RowsPerPage);
         page = Math.Clamp(page, 0, pages - 1);
         shown = store.Search(search, page * RowsPerPage, RowsPerPage);
+        // A file another program holds even against readers lists nothing: the notice says so, not "no job yet".
+        bool unread = store.State is JobStoreState.InUse or JobStoreState.Unavailable && count == 0;
+        if (unread) SayState(store);
         for (int i = 0; i < m_JobRows.Length; i++)
         {
             bool used = i < shown.Count;
@@ -163,7 +183,7 @@ public sealed class JobsScript : Component
             m_JobsPageText.text = count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantiersPage"),
                 page * RowsPerPage + 1, page * RowsPerPage + shown.Count, count);
         if (m_JobsEmptyText != null)
-            m_JobsEmptyText.text = count > 0 ? "" : ParametreScript.getString(search.Trim().Length > 0 ? "AucunChantierTrouve" : "AucunChantier");
+            m_JobsEmptyText.text = count > 0 || unread ? "" : ParametreScript.getString(search.Trim().Length > 0 ? "AucunChantierTrouve" : "AucunChantier");
         m_JobsPreviousBtn?.SetActive(page > 0);
         m_JobsNextBtn?.SetActive(page < pages - 1);
     }
@@ -241,7 +261,7 @@ public sealed class JobsScript : Component
         if (pending is { } job)
         {
             using var store = Open();
-            store.Rename(job.Id, name, Now);
+            if (!store.Rename(job.Id, name, Now)) SayState(store);
         }
         pending = null;
         m_RenameJobDialog?.SetActive(false);
@@ -267,7 +287,7 @@ public sealed class JobsScript : Component
         if (pending is { } job)
         {
             using var store = Open();
-            store.Delete(job.Id);
+            if (!store.Delete(job.Id)) SayState(store);
             if (AppState.Current.currentJobId == job.Id) AppState.Current.currentJobId = 0;
         }
         pending = null;

@@ -47,7 +47,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
     public void A_stored_dish_out_of_range_reads_as_the_default_and_its_row_is_kept(string value)
     {
         long id;
-        using (var s = new JobStore(DbPath)) id = s.Save(Paris("Broken dish"), T0).Id;
+        using (var s = new JobStore(DbPath)) id = s.Save(Paris("Broken dish"), T0)!.Id;
         SqliteConnection.ClearAllPools();
         using (var c = new SqliteConnection("Data Source=" + DbPath))
         {
@@ -115,7 +115,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         long id;
         using (var s = new JobStore(DbPath))
         {
-            var saved = s.Save(Paris("Dupont", "south wall"), T0);
+            var saved = s.Save(Paris("Dupont", "south wall"), T0)!;
             id = saved.Id;
             Assert.True(id > 0);
             s.Save(saved with { Note = "south wall, cable via the attic" }, T0.AddHours(1));

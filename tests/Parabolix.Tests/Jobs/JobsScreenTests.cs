@@ -134,7 +134,7 @@ public sealed class JobsScreenTests : OwnProcess
         using var t = new Tools.ToolsFixture();
         long id;
         using (var store = JobStore.OfDataFolder())
-            id = store.Save(JobsScript.FromCurrent("Dupont", "attic")!, Application.UtcNow).Id;
+            id = store.Save(JobsScript.FromCurrent("Dupont", "attic")!, Application.UtcNow)!.Id;
         AppState.Current.currentJobId = id;
         t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var fin = Tools.ToolsFixture.Find<FinalisationScript>();
