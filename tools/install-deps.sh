@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the application needs beyond the .NET SDK on Debian: the virtual X server used
 # by the tour and the render tests (it brings Mesa's software renderer), xauth for xvfb-run, and
-# poppler-utils (pdftotext, pdffonts, pdftoppm), with which the tests read the job sheet back, and
-# the sqlite3 shell, the other program that holds a lock on the jobs file in the tests.
+# poppler-utils (pdftotext, pdffonts, pdftoppm), with which the tests read the job sheet back, qpdf,
+# which checks its structure, and the sqlite3 shell, the other program that holds a lock on the jobs file in the tests.
 # Does nothing when they are already there.
 set -euo pipefail
 missing=()
@@ -11,6 +11,7 @@ command -v xauth >/dev/null 2>&1 || missing+=(xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
 command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
 command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
+command -v qpdf >/dev/null 2>&1 || missing+=(qpdf)
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "installing: ${missing[*]}" >&2
 SUDO=""

@@ -53,6 +53,11 @@ public static class JobSheet
         using var doc = new PdfDocument();
         doc.Info.Title = L("FicheTitre") + " — " + job.Name;
         doc.Info.Creator = "Parabolix";
+        // The PDF library's deflated streams lack the zlib check value that ends them, which readers
+        // warn about: the text and the font subsets are written as they are, and the map as a JPEG,
+        // which the page carries unchanged.
+        doc.Options.NoCompression = true;
+        doc.Options.CompressContentStreams = false;
         doc.Info.CreationDate = nowUtc;
         var page = doc.AddPage();
         page.Width = XUnit.FromPoint(PageWidth);
@@ -269,8 +274,8 @@ public static class JobSheet
     {
         if (map != null)
         {
-            using var png = new MemoryStream(ImageCodec.EncodeToPNG(map));
-            using var image = XImage.FromStream(png);
+            using var jpeg = new MemoryStream(ImageCodec.EncodeToJPG(map, 92));
+            using var image = XImage.FromStream(jpeg);
             g.DrawImage(image, x, y, size, size);
         }
         else

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Parabolix.Desktop;
+using Parabolix.Platform;
 using Parabolix.Script;
 
 namespace Parabolix.Tests.Jobs;
@@ -149,6 +150,26 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         var fonts = Tool("pdffonts", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
         Assert.NotEmpty(fonts);
         Assert.All(fonts, l => Assert.Matches(@"\byes\s+yes\s+yes\b", l));
+    }
+
+    /// <summary>A sheet with its map picture: every stream of the file is sound (qpdf finds nothing to say) and the map is carried as a JPEG.</summary>
+    [Fact]
+    public void A_sheet_with_its_map_passes_the_structure_check()
+    {
+        Sheet(Paris.Concat(new[] { "--out", Path.Combine(m_Dir, "warm-up.pdf") }).ToArray());   // the language, the fonts
+        var map = new Texture2D(640, 640);
+        for (int y = 0; y < 640; y++)
+            for (int x = 0; x < 640; x++)
+                map.SetPixel(x, y, new Color(x / 640f, y / 640f, 0.5f, 1f));
+        string pdf = Path.Combine(m_Dir, "map.pdf");
+        var job = new Job { Name = "Dupont", Latitude = 48.85, Longitude = 2.35, SatelliteName = "Astra", SatelliteLongitude = 19.2f };
+        JobSheet.Write(job, pdf, new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2), map, "© the map's authors");
+        string check = Tool("qpdf", "--check", pdf);
+        Assert.Contains("No syntax or stream encoding errors found", check);
+        Assert.DoesNotContain("WARNING", check);
+        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        Assert.Matches(@"\b640\s+640\s+rgb\s+3\s+8\s+jpeg\b", Assert.Single(images));
+        Assert.Contains("Dupont", Tool("pdftotext", pdf, "-"));
     }
 
     /// <summary>In German, with a stored job (a landmark, a prime-focus dish): the words are the language file's, the numbers the same.</summary>
