@@ -228,12 +228,23 @@ public static class DeviceSetup
     /// <summary>The largest panorama kept for the camera: 11 pixels a degree, more than its 6 pixels a degree of picture.</summary>
     public const int PanoramaWidth = 4096, PanoramaHeight = 2048;
 
+    /// <summary>
+    /// The most pixels of a panorama that is decoded whole rather than row by row (a progressive or
+    /// CMYK JPEG, an interlaced PNG): the size the camera keeps. Such a decode needs about ten bytes
+    /// a pixel at its peak, so a larger one would pass the memory a panorama may take.
+    /// </summary>
+    public const long WholeDecodeMaxPixels = (long)PanoramaWidth * PanoramaHeight;
+
     /// <summary>Loads an equirectangular panorama (PNG or JPEG) as the camera's picture of the site.</summary>
     public static string? LoadPanorama(SimulatedPhone p, string file, string baseDir)
     {
         string path = Path.IsPathRooted(file) ? file : Path.Combine(baseDir, file);
         string TooBig((int width, int height) size) =>
             "'" + file + "' is " + size.width + " × " + size.height + " pixels; a panorama may have at most " + ImageCodec.MaxWidth + " × " + ImageCodec.MaxHeight;
+        string TooBigWhole(string kind, (int width, int height) size) =>
+            "'" + file + "' is " + kind + " of " + size.width + " × " + size.height + " pixels, which is read whole; such a panorama may have at most " +
+            PanoramaWidth + " × " + PanoramaHeight + " pixels (save it as a baseline JPEG or a PNG without interlacing to use it larger)";
+        static bool TooMany((int width, int height) size) => (long)size.width * size.height > WholeDecodeMaxPixels;
         try
         {
             // Both kinds are decoded while they are read, to the size the camera picture can use.
@@ -256,6 +267,7 @@ public static class DeviceSetup
                 if (IsTruncatedJpeg(f)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
                 if (JpegReader.SizeOf(f) is not { } jpeg) return "'" + file + "' is not a PNG or JPEG image";
                 if (jpeg.width > ImageCodec.MaxWidth || jpeg.height > ImageCodec.MaxHeight) return TooBig(jpeg);
+                if (JpegReader.DecodedWhole(f) && TooMany(jpeg)) return TooBigWhole("a progressive or CMYK JPEG", jpeg);
                 if (JpegReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
                 {
                     p.Camera.Panorama = scaled;
@@ -267,6 +279,7 @@ public static class DeviceSetup
             // whole, then kept at the camera's size all the same.
             byte[] bytes = OutsideFile.ReadToEnd(f);
             if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight)) return TooBig(size);
+            if (ImageCodec.SizeOf(bytes) is { } whole && TooMany(whole)) return TooBigWhole(bytes[0] == 0x89 ? "an interlaced PNG" : "a JPEG", whole);
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
             p.Camera.Panorama = PngReader.ScaleDown(tex, PanoramaWidth, PanoramaHeight);

@@ -72,6 +72,32 @@ public static class JpegReader
         }
     }
 
+    /// <summary>
+    /// Whether the JPEG of the stream is one that cannot be read row by row within a few rows of
+    /// memory: a progressive one (its coefficients kept whole while its scans arrive) or one in
+    /// another colour space than RGB or grey (CMYK, decoded whole elsewhere). Leaves the stream where it was.
+    /// </summary>
+    public static bool DecodedWhole(Stream file)
+    {
+        long start = file.Position;
+        var jpeg = new jpeg_decompress_struct(new Errors());
+        try
+        {
+            jpeg.jpeg_stdio_src(file);
+            jpeg.jpeg_read_header(true);
+            return jpeg.jpeg_has_multiple_scans() || jpeg.Out_color_space is not (J_COLOR_SPACE.JCS_RGB or J_COLOR_SPACE.JCS_GRAYSCALE);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+        finally
+        {
+            jpeg.jpeg_destroy();
+            file.Position = start;
+        }
+    }
+
     /// <summary>Warnings (a file cut short, a corrupt segment) fail the decode instead of filling the picture with grey.</summary>
     private sealed class Errors : jpeg_error_mgr
     {

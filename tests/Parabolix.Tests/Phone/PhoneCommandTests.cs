@@ -197,4 +197,55 @@ public sealed class PhoneCommandTests : OwnProcess, IDisposable
         Assert.InRange(pano.Pixels[last], 250, 255);
         Assert.InRange(pano.Pixels[last + 1], 250, 255);
     }
+
+    /// <summary>A JPEG written by the reference encoder: progressive or not, RGB or CMYK, a gradient.</summary>
+    private static byte[] Jpeg(int width, int height, bool progressive, bool cmyk)
+    {
+        var c = new BitMiracle.LibJpeg.Classic.jpeg_compress_struct(new BitMiracle.LibJpeg.Classic.jpeg_error_mgr());
+        using var ms = new MemoryStream();
+        c.jpeg_stdio_dest(ms);
+        c.Image_width = width;
+        c.Image_height = height;
+        c.Input_components = cmyk ? 4 : 3;
+        c.In_color_space = cmyk ? BitMiracle.LibJpeg.Classic.J_COLOR_SPACE.JCS_CMYK : BitMiracle.LibJpeg.Classic.J_COLOR_SPACE.JCS_RGB;
+        c.jpeg_set_defaults();
+        if (progressive) c.jpeg_simple_progression();
+        c.jpeg_start_compress(true);
+        var row = new[] { new byte[width * c.Input_components] };
+        while (c.Next_scanline < height)
+        {
+            for (int x = 0; x < row[0].Length; x++) row[0][x] = (byte)(x * 7 + c.Next_scanline);
+            c.jpeg_write_scanlines(row, 1);
+        }
+        c.jpeg_finish_compress();
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// A JPEG the reader must hold whole (progressive, CMYK) is taken up to the size the camera
+    /// keeps and refused above it with the reason and what to do; a baseline one of any allowed size streams.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, 4096, 2048, false)]
+    [InlineData(true, false, 4097, 2048, true)]
+    [InlineData(false, true, 640, 320, false)]
+    [InlineData(false, true, 4200, 2100, true)]
+    [InlineData(false, false, 5000, 2500, false)]
+    public void A_jpeg_read_whole_is_kept_within_the_camera_s_size(bool progressive, bool cmyk, int width, int height, bool refused)
+    {
+        File.WriteAllBytes(Path.Combine(m_Dir, "pano.jpg"), Jpeg(width, height, progressive, cmyk));
+        var p = AppFixture.ResetProcess();
+        string? said = Parabolix.Desktop.DeviceSetup.LoadPanorama(p, "pano.jpg", m_Dir);
+        if (refused)
+        {
+            Assert.Equal("'pano.jpg' is a progressive or CMYK JPEG of " + width + " × " + height + " pixels, which is read whole; such a panorama may " +
+                         "have at most 4096 × 2048 pixels (save it as a baseline JPEG or a PNG without interlacing to use it larger)", said);
+            Assert.Null(p.Camera.Panorama);
+        }
+        else
+        {
+            Assert.Null(said);
+            Assert.True(p.Camera.Panorama!.Width <= 4096 && p.Camera.Panorama.Height <= 2048);
+        }
+    }
 }
