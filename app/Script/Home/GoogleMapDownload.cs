@@ -34,7 +34,6 @@ public sealed partial class GoogleMap
             if (mapTexture == null) ShowPlan(NoMapReason.NoSite);
             yield break;
         }
-        PlaceMarkerAndLine();
         string parameters = BuildParameters();
         if (UsesLiveFix)
         {
@@ -42,6 +41,8 @@ public sealed partial class GoogleMap
             SiteFix.CopyInto(Site, SensorService.Current.LastFix);
             AppState.Current.LocationSeenRunning();
         }
+        // The line is an aiming instruction: drawn only once the site it starts from is the one in force.
+        PlaceMarkerAndLine();
         ShowGPS_Precision();
         m_PanelGpsTxt?.SetActive(true);
         var inv = CultureInfo.InvariantCulture;

@@ -172,10 +172,12 @@ public sealed partial class GoogleMap
     private void PlaceMarkerAndLine()
     {
         m_Marker?.SetActive(true);
-        if (Prefs.SatLongitude.Exists && m_line != null)
+        // No line until both ends are known: a bearing from an empty site would send the installer astray.
+        if (m_line != null && (!AppState.SiteIsSet || AppState.ChosenSatelliteLongitude == null)) m_line.SetActive(false);
+        else if (m_line != null)
         {
             m_line.SetActive(true);
-            var angles = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude ?? 0f);
+            var angles = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude!.Value);
             float azimuth = angles.Azimuth;
             m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
             if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";

@@ -170,6 +170,47 @@ public sealed class MapViewTests : OwnProcess
         Assert.False(map.satInfosCanvas.ActiveSelf);
     }
 
+    /// <summary>
+    /// The site comes from the location service with a satellite already chosen: on every frame
+    /// the direction line is either hidden or drawn at the site's true azimuth (158° at Paris for
+    /// 19.2 E), never along a bearing of the empty site before the fix is taken (east, "90°").
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_direction_line_is_never_drawn_before_the_azimuth_is_known(bool online)
+    {
+        using var h = new HomeFixture(before: a =>
+        {
+            var p = SimulatedPhone.Current!;
+            p.LocationEnabledByUser = true;
+            p.TimeToFirstFix = 1;
+            p.NetworkOnline = online;
+            Preferences.SetString("satName", "Astra");
+            Preferences.SetFloat("satLongitude", 19.2f);
+            Preferences.SetString("satEW", "E");
+        });
+        var map = h.Map;
+        var line = map.m_line!;
+        Assert.True(h.App.StepUntil(() => SensorService.Current.LocationRunning && !map.refreshIsRunning, 20));
+        // Back from the list where the location was chosen: the service runs, its fix not yet the site.
+        line.SetActive(false);
+        (ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude) = (0, 0);
+        map.Refresh();
+        float expected = LookAngles.For(48.85, 2.35, 19.2f).Azimuth;
+        int shown = 0;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            if (frame > 0) h.App.Step();
+            if (!line.ActiveInHierarchy) continue;
+            shown++;
+            Assert.Equal("158°", map.m_LineBearing!.text);
+            float drawn = -line.Transform.localEulerAngles.Z;
+            float off = ((drawn - expected) % 360 + 540) % 360 - 180;
+            Assert.True(Math.Abs(off) < 0.01, "frame " + frame + ": the line is drawn at " + drawn + "°");
+        }
+        Assert.True(shown > 0, "the line never came");
+    }
 }
 
 /// <summary>The gestures' geometry on its own: where a pan starts, how far it goes, the zoom steps.</summary>
