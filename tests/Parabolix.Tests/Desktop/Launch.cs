@@ -8,7 +8,17 @@ internal static class Launch
     public sealed record Result(int ExitCode, string Out, string Err);
 
 #pragma warning disable CA1416 // no home folder given: nothing of the Unix file modes is used
-    public static Result Run(bool display, params string[] args) => Start(display, null, args);
+    public static Result Run(bool display, params string[] args)
+    {
+        // The tests' shared virtual display now and then turns a connection away while many test
+        // windows open at once ("Failed to open display"); the run is then started again, twice at most.
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = Start(display, null, args);
+            if (!display || attempt == 3 || r.ExitCode == 0 || !(r.Out + r.Err).Contains("Failed to open display", StringComparison.Ordinal)) return r;
+            Thread.Sleep(500 * attempt);
+        }
+    }
 
     /// <summary>Runs the application with no display at all (none inherited from the tests' virtual one).</summary>
     public static Result RunWithoutDisplay(params string[] args) => Start(false, null, args, noDisplay: true);
