@@ -265,9 +265,10 @@ public static class DeviceSetup
             else if (n >= 2 && head[0] == 0xFF && head[1] == 0xD8)
             {
                 if (IsTruncatedJpeg(f)) return "'" + file + "' is a JPEG cut short (no end-of-image marker)";
-                if (JpegReader.SizeOf(f) is not { } jpeg) return "'" + file + "' is not a PNG or JPEG image";
-                if (jpeg.width > ImageCodec.MaxWidth || jpeg.height > ImageCodec.MaxHeight) return TooBig(jpeg);
-                if (JpegReader.DecodedWhole(f) && TooMany(jpeg)) return TooBigWhole("a progressive or CMYK JPEG", jpeg);
+                if (JpegReader.HeaderOf(f) is not { } jpeg) return "'" + file + "' is not a PNG or JPEG image";
+                var size = (jpeg.Width, jpeg.Height);
+                if (jpeg.Width > ImageCodec.MaxWidth || jpeg.Height > ImageCodec.MaxHeight) return TooBig(size);
+                if (jpeg.DecodedWhole && TooMany(size)) return TooBigWhole("a progressive or CMYK JPEG", size);
                 if (JpegReader.DecodeScaled(f, PanoramaWidth, PanoramaHeight) is { } scaled)
                 {
                     p.Camera.Panorama = scaled;
@@ -278,8 +279,11 @@ public static class DeviceSetup
             // What the streaming readers do not take (an interlaced PNG, a CMYK JPEG) is decoded
             // whole, then kept at the camera's size all the same.
             byte[] bytes = OutsideFile.ReadToEnd(f);
-            if (ImageCodec.SizeOf(bytes) is { } size && (size.width > ImageCodec.MaxWidth || size.height > ImageCodec.MaxHeight)) return TooBig(size);
-            if (ImageCodec.SizeOf(bytes) is { } whole && TooMany(whole)) return TooBigWhole(bytes[0] == 0x89 ? "an interlaced PNG" : "a JPEG", whole);
+            if (ImageCodec.SizeOf(bytes) is { } whole)
+            {
+                if (whole.width > ImageCodec.MaxWidth || whole.height > ImageCodec.MaxHeight) return TooBig(whole);
+                if (TooMany(whole)) return TooBigWhole(bytes[0] == 0x89 ? "an interlaced PNG" : "a JPEG", whole);
+            }
             var tex = ImageCodec.Decode(bytes);
             if (tex == null) return "'" + file + "' is not a PNG or JPEG image";
             p.Camera.Panorama = PngReader.ScaleDown(tex, PanoramaWidth, PanoramaHeight);

@@ -51,7 +51,15 @@ public static class JpegReader
     }
 
     /// <summary>The size a JPEG's header gives, read without decoding; null when it is not a JPEG. Leaves the stream where it was.</summary>
-    public static (int width, int height)? SizeOf(Stream file)
+    public static (int width, int height)? SizeOf(Stream file) => HeaderOf(file) is { } h ? (h.Width, h.Height) : null;
+
+    /// <summary>
+    /// What a JPEG's header says, read without decoding: its size, and whether it is one that cannot
+    /// be read row by row within a few rows of memory — a progressive one (its coefficients kept whole
+    /// while its scans arrive) or one in another colour space than RGB or grey (CMYK, decoded whole
+    /// elsewhere). Null when it is not a JPEG. Leaves the stream where it was.
+    /// </summary>
+    public static JpegHeader? HeaderOf(Stream file)
     {
         long start = file.Position;
         var jpeg = new jpeg_decompress_struct(new Errors());
@@ -59,37 +67,13 @@ public static class JpegReader
         {
             jpeg.jpeg_stdio_src(file);
             jpeg.jpeg_read_header(true);
-            return jpeg.Image_width > 0 && jpeg.Image_height > 0 ? (jpeg.Image_width, jpeg.Image_height) : null;
+            if (jpeg.Image_width <= 0 || jpeg.Image_height <= 0) return null;
+            bool whole = jpeg.jpeg_has_multiple_scans() || jpeg.Out_color_space is not (J_COLOR_SPACE.JCS_RGB or J_COLOR_SPACE.JCS_GRAYSCALE);
+            return new JpegHeader(jpeg.Image_width, jpeg.Image_height, whole);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
-        }
-        finally
-        {
-            jpeg.jpeg_destroy();
-            file.Position = start;
-        }
-    }
-
-    /// <summary>
-    /// Whether the JPEG of the stream is one that cannot be read row by row within a few rows of
-    /// memory: a progressive one (its coefficients kept whole while its scans arrive) or one in
-    /// another colour space than RGB or grey (CMYK, decoded whole elsewhere). Leaves the stream where it was.
-    /// </summary>
-    public static bool DecodedWhole(Stream file)
-    {
-        long start = file.Position;
-        var jpeg = new jpeg_decompress_struct(new Errors());
-        try
-        {
-            jpeg.jpeg_stdio_src(file);
-            jpeg.jpeg_read_header(true);
-            return jpeg.jpeg_has_multiple_scans() || jpeg.Out_color_space is not (J_COLOR_SPACE.JCS_RGB or J_COLOR_SPACE.JCS_GRAYSCALE);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return false;
         }
         finally
         {
@@ -107,3 +91,6 @@ public static class JpegReader
         }
     }
 }
+
+/// <summary>A JPEG's size, and whether it is decoded whole rather than row by row (progressive, CMYK).</summary>
+public readonly record struct JpegHeader(int Width, int Height, bool DecodedWhole);

@@ -173,15 +173,13 @@ public sealed partial class GoogleMap
     {
         m_Marker?.SetActive(true);
         // No line until both ends are known: a bearing from an empty site would send the installer astray.
-        if (m_line != null && (!AppState.SiteIsSet || AppState.ChosenSatelliteLongitude == null)) m_line.SetActive(false);
-        else if (m_line != null)
+        var angles = AppState.Current.Angles;
+        m_line?.SetActive(angles != null);
+        if (m_line != null && angles is { } a)
         {
-            m_line.SetActive(true);
-            var angles = AppState.Current.AnglesFor(Site.latitude, Site.longitude, AppState.ChosenSatelliteLongitude!.Value);
-            float azimuth = angles.Azimuth;
-            m_line.Transform.localRotation = Quat.Euler(0, 0, -azimuth);
-            if (m_LineBearing != null) m_LineBearing.text = azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
-            m_ClearanceTicks?.Show(angles.Elevation, azimuth, Site.latitude);
+            m_line.Transform.localRotation = Quat.Euler(0, 0, -a.Azimuth);
+            if (m_LineBearing != null) m_LineBearing.text = a.Azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
+            m_ClearanceTicks?.Show(a.Elevation, a.Azimuth, Site.latitude);
         }
         m_Landmark?.Show();
         transform.localScale = mapScaleOrig;

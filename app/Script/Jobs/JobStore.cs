@@ -5,34 +5,6 @@ using Parabolix.Platform;
 namespace Parabolix.Script;
 
 /// <summary>
-/// One job of an installer: a name, the site (latitude, longitude, how it was obtained, its
-/// accuracy in metres), the satellite (name and signed longitude), the dish profile, the landmark if
-/// any, a free note, and when it was created and last changed (UTC).
-/// </summary>
-public sealed record Job
-{
-    public long Id { get; init; }
-    public string Name { get; init; } = "";
-    public double Latitude { get; init; }
-    public double Longitude { get; init; }
-    /// <summary>"typed" (entered or moved by hand) or "location" (the location service).</summary>
-    public string Source { get; init; } = "typed";
-    public float Accuracy { get; init; }
-    public string SatelliteName { get; init; } = "";
-    /// <summary>The satellite's signed longitude, east positive.</summary>
-    public float SatelliteLongitude { get; init; }
-    public DishProfile Dish { get; init; } = DishProfile.Default;
-    public double? LandmarkLatitude { get; init; }
-    public double? LandmarkLongitude { get; init; }
-    public string Note { get; init; } = "";
-    public DateTime Created { get; init; }
-    public DateTime Changed { get; init; }
-
-    /// <summary>"19.2 E", "30.0 W".</summary>
-    public string SatellitePosition => MathF.Abs(SatelliteLongitude).ToString("0.0##", CultureInfo.InvariantCulture) + (SatelliteLongitude < 0 ? " W" : " E");
-}
-
-/// <summary>
 /// The jobs, in their own SQLite file beside the preferences (<c>jobs.db</c>), its schema version in
 /// the file's user version. Every change is one committed transaction with a full sync, so a crash
 /// or a kill during a save loses nothing that was saved before and leaves no half-written job. A
@@ -73,7 +45,7 @@ public sealed class JobStore : IDisposable
         {
             Open();
         }
-        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: false); }
+        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, keepReading: false); }
         catch (Exception e) when (IsContentFault(e))
         {
             Close();
@@ -101,11 +73,12 @@ public sealed class JobStore : IDisposable
         Debug.LogError("ParabolixLog " + Unavailable);
     }
 
-    /// <summary>Saving is off for the reason said; the jobs stay readable unless the file cannot be read either.</summary>
-    private void Refuse(JobStoreState state, string reason, bool keepReading)
+    /// <summary>Saving is off for the state's reason (or the one given); the jobs stay readable unless the file cannot be read either.</summary>
+    private void Refuse(JobStoreState state, bool keepReading, string? reason = null)
     {
         if (!keepReading) Close();
         State = state;
+        reason ??= state == JobStoreState.InUse ? "is in use by another program; try again" : "is read-only; the jobs are shown and saving is off";
         Unavailable = "the jobs file " + Path + " " + reason;
         Debug.LogError("ParabolixLog " + Unavailable);
     }
@@ -130,18 +103,18 @@ public sealed class JobStore : IDisposable
         long version = (long)(Scalar("PRAGMA user_version;") ?? 0L);
         if (version > SchemaVersion)
         {
-            Refuse(JobStoreState.LaterVersion, "is of a later version (" + version + "); it is shown and left as it is", keepReading: true);
+            Refuse(JobStoreState.LaterVersion, keepReading: true, "is of a later version (" + version + "); it is shown and left as it is");
             return;
         }
         if (SQLitePCL.raw.sqlite3_db_readonly(m_Conn.Handle, "main") == 1)
         {
-            Refuse(JobStoreState.ReadOnly, "is read-only; the jobs are shown and saving is off", keepReading: true);
+            Refuse(JobStoreState.ReadOnly, keepReading: true);
             return;
         }
         bool ready = version == SchemaVersion && (long)(Scalar("SELECT count(*) FROM sqlite_master WHERE type='table' AND name='jobs';") ?? 0L) == 1;
         if (ready && Scalar("PRAGMA journal_mode;") as string == "wal") return;
         try { Prepare(ready); }
-        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true); }
+        catch (Exception e) when (IsBusy(e)) { Refuse(JobStoreState.InUse, keepReading: true); }
     }
 
     /// <summary>Writes what a new file or one of an earlier version lacks: the journal mode, the table, the version.</summary>
@@ -180,11 +153,11 @@ public sealed class JobStore : IDisposable
         }
         catch (Exception e) when (IsBusy(e))
         {
-            Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true);
+            Refuse(JobStoreState.InUse, keepReading: true);
         }
         catch (Exception e) when (IsReadOnly(e))
         {
-            Refuse(JobStoreState.ReadOnly, "is read-only; the jobs are shown and saving is off", keepReading: true);
+            Refuse(JobStoreState.ReadOnly, keepReading: true);
         }
         return false;
     }
@@ -196,7 +169,7 @@ public sealed class JobStore : IDisposable
         try { return read(); }
         catch (Exception e) when (IsBusy(e))
         {
-            Refuse(JobStoreState.InUse, "is in use by another program; try again", keepReading: true);
+            Refuse(JobStoreState.InUse, keepReading: true);
         }
         catch (Exception e) when (State != JobStoreState.Ready && e is SqliteException or IndexOutOfRangeException or InvalidCastException or FormatException) { }
         return none;
@@ -414,19 +387,4 @@ public sealed class JobStore : IDisposable
     }
 
     public void Dispose() => Close();
-}
-
-/// <summary>Whether the jobs file can be read and written, and if not, why.</summary>
-public enum JobStoreState
-{
-    /// <summary>Read and saved.</summary>
-    Ready,
-    /// <summary>Another program holds the file: try again.</summary>
-    InUse,
-    /// <summary>The jobs are shown; saving is off.</summary>
-    ReadOnly,
-    /// <summary>Made by a later version: shown, never changed.</summary>
-    LaterVersion,
-    /// <summary>The file cannot be opened at all.</summary>
-    Unavailable,
 }

@@ -12,9 +12,29 @@ namespace Parabolix.Tests.Jobs;
 /// the jobs are still listed when it holds only the write lock, nothing is changed, and the list
 /// says the file is in use instead of "no job yet"; a file of a later version is shown, never changed.
 /// </summary>
-public sealed class JobLockTests : OwnProcess
+public sealed class JobLockTests : OwnProcess, IDisposable
 {
     private static readonly DateTime T0 = new(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc);
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "parabolix-lock-" + Guid.NewGuid().ToString("N"));
+
+    private bool m_MadeReadOnly;
+
+    /// <summary>A jobs file of the test's own folder (not yet made).</summary>
+    private string JobsFile => Path.Combine(m_Dir, "jobs.db");
+
+    public JobLockTests()
+    {
+        AppFixture.ResetProcess();
+        Debug.ToConsole = false;
+        Directory.CreateDirectory(m_Dir);
+    }
+
+    public void Dispose()
+    {
+        if (m_MadeReadOnly) MakeReadOnly(JobsFile, false);
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(m_Dir, true);
+    }
 
     private static Job Job(string name) => new() { Name = name, Latitude = 48.85, Longitude = 2.35, SatelliteName = "Astra", SatelliteLongitude = 19.2f };
 
@@ -70,40 +90,28 @@ public sealed class JobLockTests : OwnProcess
     [MemberData(nameof(Locks))]
     public void Another_programs_lock_is_said_and_nothing_is_changed(string statements, int listed, string atOpen)
     {
-        AppFixture.ResetProcess();
-        Debug.ToConsole = false;
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-lock-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, "jobs.db");
-        try
+        string file = JobsFile;
+        ThreeJobs(file);
+        using (new OtherProgram(file, statements))
         {
-            ThreeJobs(file);
-            using (new OtherProgram(file, statements))
+            using var s = new JobStore(file);
+            Assert.Equal(listed, s.Count());
+            Assert.Equal(listed, s.Search("").Count);
+            if (atOpen.Length > 0)
             {
-                using var s = new JobStore(file);
-                Assert.Equal(listed, s.Count());
-                Assert.Equal(listed, s.Search("").Count);
-                if (atOpen.Length > 0)
-                {
-                    Assert.Equal(JobStoreState.InUse, s.State);
-                    Assert.Contains(atOpen, s.Unavailable);
-                }
-                Assert.Null(s.Save(Job("Mine"), T0));
                 Assert.Equal(JobStoreState.InUse, s.State);
-                Assert.Contains("in use by another program; try again", s.Unavailable);
+                Assert.Contains(atOpen, s.Unavailable);
             }
-            // Once the other program has let go, saving works again and nothing of theirs was kept.
-            using (var s = new JobStore(file))
-            {
-                Assert.Equal(JobStoreState.Ready, s.State);
-                Assert.NotNull(s.Save(Job("Mine"), T0));
-                Assert.Equal(new[] { "Dupont", "Garcia", "Martin", "Mine" }, s.Search("").Select(j => j.Name).Order());
-            }
+            Assert.Null(s.Save(Job("Mine"), T0));
+            Assert.Equal(JobStoreState.InUse, s.State);
+            Assert.Contains("in use by another program; try again", s.Unavailable);
         }
-        finally
+        // Once the other program has let go, saving works again and nothing of theirs was kept.
+        using (var s = new JobStore(file))
         {
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
+            Assert.Equal(JobStoreState.Ready, s.State);
+            Assert.NotNull(s.Save(Job("Mine"), T0));
+            Assert.Equal(new[] { "Dupont", "Garcia", "Martin", "Mine" }, s.Search("").Select(j => j.Name).Order());
         }
     }
 
@@ -139,39 +147,27 @@ public sealed class JobLockTests : OwnProcess
     [Fact]
     public void A_file_of_a_later_version_is_shown_and_never_changed()
     {
-        AppFixture.ResetProcess();
-        Debug.ToConsole = false;
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-later-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, "jobs.db");
-        try
+        string file = JobsFile;
+        ThreeJobs(file);
+        using (var c = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
         {
-            ThreeJobs(file);
-            using (var c = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
-            {
-                c.Open();
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "ALTER TABLE jobs ADD COLUMN elevation_offset REAL; PRAGMA user_version=2;";
-                cmd.ExecuteNonQuery();
-            }
-            byte[] before = File.ReadAllBytes(file);
-            using (var s = new JobStore(file))
-            {
-                Assert.Equal(JobStoreState.LaterVersion, s.State);
-                Assert.Equal(3, s.Count());
-                Assert.Equal("Dupont", s.Find("dupont")!.Name);
-                Assert.Null(s.Save(Job("Mine"), T0));
-                Assert.False(s.Delete(s.Find("Dupont")!.Id));
-                Assert.False(s.Rename(s.Find("Martin")!.Id, "Other", T0));
-            }
-            SqliteConnection.ClearAllPools();
-            Assert.Equal(before, File.ReadAllBytes(file));
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "ALTER TABLE jobs ADD COLUMN elevation_offset REAL; PRAGMA user_version=2;";
+            cmd.ExecuteNonQuery();
         }
-        finally
+        byte[] before = File.ReadAllBytes(file);
+        using (var s = new JobStore(file))
         {
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
+            Assert.Equal(JobStoreState.LaterVersion, s.State);
+            Assert.Equal(3, s.Count());
+            Assert.Equal("Dupont", s.Find("dupont")!.Name);
+            Assert.Null(s.Save(Job("Mine"), T0));
+            Assert.False(s.Delete(s.Find("Dupont")!.Id));
+            Assert.False(s.Rename(s.Find("Martin")!.Id, "Other", T0));
         }
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(before, File.ReadAllBytes(file));
     }
 
     /// <summary>Makes the file read-only even for root (immutable where the file system allows); false when it cannot be.</summary>
@@ -185,8 +181,11 @@ public sealed class JobLockTests : OwnProcess
             chattr.WaitForExit();
         }
         catch (System.ComponentModel.Win32Exception) { }
-        if (!on) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        if (!on) return true;
+        if (!on)
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            return true;
+        }
         try { using var probe = new FileStream(file, FileMode.Open, FileAccess.Write); return false; }
         catch (UnauthorizedAccessException) { return true; }
         catch (IOException) { return true; }
@@ -195,32 +194,20 @@ public sealed class JobLockTests : OwnProcess
     [Fact]
     public void A_read_only_file_is_shown_and_saving_is_off()
     {
-        AppFixture.ResetProcess();
-        Debug.ToConsole = false;
-        string dir = Path.Combine(Path.GetTempPath(), "parabolix-readonly-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string file = Path.Combine(dir, "jobs.db");
-        try
+        string file = JobsFile;
+        ThreeJobs(file);
+        m_MadeReadOnly = MakeReadOnly(file, true);
+        if (!m_MadeReadOnly) return;   // this user may write any file and the file system has no immutable flag
+        byte[] before = File.ReadAllBytes(file);
+        using (var s = new JobStore(file))
         {
-            ThreeJobs(file);
-            if (!MakeReadOnly(file, true)) return;   // this user may write any file and the file system has no immutable flag
-            byte[] before = File.ReadAllBytes(file);
-            using (var s = new JobStore(file))
-            {
-                Assert.Equal(JobStoreState.ReadOnly, s.State);
-                Assert.Contains("read-only", s.Unavailable);
-                Assert.Equal(3, s.Search("").Count);
-                Assert.Null(s.Save(Job("Mine"), T0));
-                Assert.False(s.Delete(s.Find("Dupont")!.Id));
-            }
-            SqliteConnection.ClearAllPools();
-            Assert.Equal(before, File.ReadAllBytes(file));
+            Assert.Equal(JobStoreState.ReadOnly, s.State);
+            Assert.Contains("read-only", s.Unavailable);
+            Assert.Equal(3, s.Search("").Count);
+            Assert.Null(s.Save(Job("Mine"), T0));
+            Assert.False(s.Delete(s.Find("Dupont")!.Id));
         }
-        finally
-        {
-            MakeReadOnly(file, false);
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, true);
-        }
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(before, File.ReadAllBytes(file));
     }
 }

@@ -156,7 +156,9 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     [Fact]
     public void A_sheet_with_its_map_passes_the_structure_check()
     {
-        Sheet(Paris.Concat(new[] { "--out", Path.Combine(m_Dir, "warm-up.pdf") }).ToArray());   // the language, the fonts
+        Application.resourcesPath = AppContext.BaseDirectory;
+        AppState.Current.UseLanguage(Language.CodeOf(SystemLanguage.English));
+        ParametreScript.InitLanguage();
         var map = new Texture2D(640, 640);
         for (int y = 0; y < 640; y++)
             for (int x = 0; x < 640; x++)
