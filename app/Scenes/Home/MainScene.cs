@@ -19,7 +19,7 @@ public static partial class MainScene
 
     public static void Build(Scene scene)
     {
-        var map = BuildMap();
+        var (map, plane) = BuildMap();
 
         var canvas = Layout.Canvas("MainCanvas");
         var main = canvas.AddComponent<MainScript>();
@@ -43,7 +43,7 @@ public static partial class MainScene
         languageComp.m_AlFlag = Sprites.FlagAl;
         languageComp.m_ItFlag = Sprites.FlagIt;
 
-        BuildMapControls(canvas, main, map);
+        var (controls, plan) = BuildMapControls(canvas, main, map);
 
         main.m_SubTitleText = Layout.Label(lower.element, "m_SubTitleText", "", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
         main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -80, Theme.Margin, 20);
@@ -79,7 +79,8 @@ public static partial class MainScene
         bubbleFade.m_TimeActivation = 4;
 
         BuildJobs(canvas);
-        BuildHints(canvas, main, map);
-        BuildDialogs(canvas, main, map);
+        var hints = BuildHints(canvas, main, map);
+        var messages = BuildDialogs(canvas, main, map, plane.Landmark);
+        map.Bind(new MapParts { Plane = plane, Controls = controls, Plan = plan, Hints = hints, Messages = messages });
     }
 }

@@ -7,14 +7,13 @@ namespace Parabolix.Scenes;
 /// <summary>The home screen's buttons over the map and the first-start hints.</summary>
 public static partial class MainScene
 {
-    private static void BuildMapControls(Element canvas, MainScript main, GoogleMap map)
+    private static (MapControlParts controls, MapPlanParts plan) BuildMapControls(Element canvas, MainScript main, GoogleMap map)
     {
         // The GPS button: its image spins while acquiring.
         var gpsBtn = RoundButton(canvas, "GeolocaliseMe", map.GeolocaliseMe, null);
         gpsBtn.rectTransform.Place(1, 0, -36, MapBottom + 36, 130, 130);
         var icon = Layout.Picture(gpsBtn.element, "m_GpsIcon", Sprites.Gps);
         icon.rectTransform.Stretch(22, 22, 22, 22);
-        map.m_GpsIcon = icon;
         var zoomIn = RoundButton(canvas, "ZoomIn", map.ZoomIn, Sprites.Plus);
         zoomIn.rectTransform.Place(1, 0, -36, MapBottom + 36 + 130 + 160, 110, 110);
         var zoomOut = RoundButton(canvas, "ZoomOut", map.ZoomOut, Sprites.Minus);
@@ -22,7 +21,6 @@ public static partial class MainScene
 
         var info = RoundButton(canvas, "ShowSatInfos", map.ShowSatInfos, null, "i");
         info.rectTransform.Place(0, 1, 36, -Theme.TitleBarHeight - 30, 110, 110);
-        map.satInfoBtn = info.element;
         var help = RoundButton(canvas, "ShowHelp", map.ShowHelp, null, "?");
         help.rectTransform.Place(0, 1, 36 + RoundStep, -Theme.TitleBarHeight - 30, 110, 110);
         var dish = RoundButton(canvas, "DishProfilePressed", main.DishProfilePressed, ToolSprites.DishSide);
@@ -57,20 +55,26 @@ public static partial class MainScene
         precisionText.fontSize = 36;
         precisionText.bold = true;
         precisionText.color = Color.green;
-        map.m_GPSPrecision = precisionText;
         precision.element.SetActive(false);
         var gpsPanel = Layout.Panel(canvas, "m_PanelGpsTxt", new Color(0.05f, 0.07f, 0.12f, 0.75f), 16);
         gpsPanel.raycastTarget = false;
         gpsPanel.rectTransform.Place(0, 0, 36, MapBottom + 36, 720, 70);
-        map.m_LatLonTxt = Layout.Label(gpsPanel.element, "m_LatLonTxt", "", 34, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        map.m_LatLonTxt.rectTransform.Stretch(16, 4, 16, 4);
+        var latLon = Layout.Label(gpsPanel.element, "m_LatLonTxt", "", 34, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        latLon.rectTransform.Stretch(16, 4, 16, 4);
         gpsPanel.element.SetActive(false);
-        map.m_PanelGpsTxt = gpsPanel.element;
-        BuildPlanOverlay(canvas, map);
+        var controls = new MapControlParts
+        {
+            GpsIcon = icon,
+            GpsPrecision = precisionText,
+            PanelGpsText = gpsPanel.element,
+            LatLonText = latLon,
+            SatInfoButton = info.element,
+        };
+        return (controls, BuildPlanOverlay(canvas));
     }
 
     /// <summary>The plan's overlay while there is no map picture (north, the scale, why there is no map), and the tile map's attribution.</summary>
-    private static void BuildPlanOverlay(Element canvas, GoogleMap map)
+    private static MapPlanParts BuildPlanOverlay(Element canvas)
     {
         // The plan's overlay while there is no map picture: north, the scale, why there is no map.
         var plan = new Element("m_PlanOverlay", canvas);
@@ -86,21 +90,20 @@ public static partial class MainScene
         scale.rectTransform.pivot = new Vector2(0, 0);
         scale.rectTransform.anchoredPosition = new Vector2(40, MapBottom + 200);
         scale.rectTransform.sizeDelta = new Vector2(300, 12);
-        map.m_PlanScaleBar = scale;
-        map.m_PlanScaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleLeft, Color.Rgb(40, 46, 60), bold: true);
-        map.m_PlanScaleText.rectTransform.Place(0, 0, 40, MapBottom + 216, 300, 50);
+        var scaleText = Layout.Label(plan, "m_PlanScaleText", "", 32, TextAnchor.MiddleLeft, Color.Rgb(40, 46, 60), bold: true);
+        scaleText.rectTransform.Place(0, 0, 40, MapBottom + 216, 300, 50);
         var reasonPanel = Layout.Panel(plan, "PlanReasonPanel", new Color(0.05f, 0.07f, 0.12f, 0.8f), 16);
         reasonPanel.raycastTarget = false;
         reasonPanel.rectTransform.Span(0, 0, 1, 0, 36, MapBottom + 118, 170, -(MapBottom + 184));
-        map.m_PlanReason = Layout.Label(reasonPanel.element, "m_PlanReason", "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        map.m_PlanReason.rectTransform.Stretch(16, 4, 16, 4);
+        var reason = Layout.Label(reasonPanel.element, "m_PlanReason", "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        reason.rectTransform.Stretch(16, 4, 16, 4);
         plan.SetActive(false);
-        map.m_PlanOverlay = plan;
 
         // The tile map's attribution, drawn on the map while it shows.
-        map.m_TileAttribution = Layout.Label(canvas, "m_TileAttribution", TileMap.Attribution, 26, TextAnchor.MiddleRight, Color.Rgb(30, 34, 48));
-        map.m_TileAttribution.rectTransform.Place(1, 0, -20, MapBottom + 6, 500, 40);
-        map.m_TileAttribution.element.SetActive(false);
+        var attribution = Layout.Label(canvas, "m_TileAttribution", TileMap.Attribution, 26, TextAnchor.MiddleRight, Color.Rgb(30, 34, 48));
+        attribution.rectTransform.Place(1, 0, -20, MapBottom + 6, 500, 40);
+        attribution.element.SetActive(false);
+        return new MapPlanParts { Overlay = plan, Reason = reason, ScaleBar = scale, ScaleText = scaleText, TileAttribution = attribution };
     }
 
     private static Element Hint(Element canvas, string name, out Text text, string textName, float x, float y, float w, float h, float ax = 0.5f, float ay = 0)
@@ -113,7 +116,7 @@ public static partial class MainScene
         return bubble.element;
     }
 
-    private static void BuildHints(Element canvas, MainScript main, GoogleMap map)
+    private static MapHintParts BuildHints(Element canvas, MainScript main, GoogleMap map)
     {
         // Hints that come and go.
         main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 180 + 6, 900, 90, 0.5f, 0);
@@ -144,14 +147,13 @@ public static partial class MainScene
         main.m_CommentSat = sat;
         help.element.SetActive(false);
         main.m_CanvasHelp = help.element;
-        map.m_CanvasHelp = help.element;
 
-        map.m_CommentSatInfoHelp = Hint(canvas, "m_CommentSatInfoHelp", out var infoHelp, "m_AfficherReglage", 36, -Theme.TitleBarHeight - 160, 520, 100, 0, 1);
+        var satInfoHelp = Hint(canvas, "m_CommentSatInfoHelp", out var infoHelp, "m_AfficherReglage", 36, -Theme.TitleBarHeight - 160, 520, 100, 0, 1);
         main.m_AfficherReglage = infoHelp;
 
         // The better-position bubble over the GPS button; a tap hides it.
-        map.m_CliqueOnGPSIcone = Hint(canvas, "m_CliqueOnGPSIcone", out var better, "m_CliqueOnGPSIconeTxt", -180, MapBottom + 180, 620, 140, 1, 0);
-        map.m_CliqueOnGPSIconeTxt = better;
-        map.m_CliqueOnGPSIcone.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
+        var betterHint = Hint(canvas, "m_CliqueOnGPSIcone", out var better, "m_CliqueOnGPSIconeTxt", -180, MapBottom + 180, 620, 140, 1, 0);
+        betterHint.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
+        return new MapHintParts { CanvasHelp = help.element, CommentSatInfoHelp = satInfoHelp, CliqueOnGpsIcone = betterHint, CliqueOnGpsIconeText = better };
     }
 }

@@ -7,13 +7,12 @@ namespace Parabolix.Scenes;
 /// <summary>The home screen's dialogs: the location messages, the version messages, the coordinates entry.</summary>
 public static partial class MainScene
 {
-    private static void BuildDialogs(Element canvas, MainScript main, GoogleMap map)
+    private static MapMessageParts BuildDialogs(Element canvas, MainScript main, GoogleMap map, MapLandmark landmark)
     {
         // Location service switched off.
         var (msg, msgText, msgCard) = Layout.MessageDialog(canvas, "messageBox", "m_MessageGPS");
         main.m_MessageGPS = msgText;
         Layout.LabelOf(Layout.DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
-        map.messageBox = msg;
 
         // Site source.
         var (choose, chooseText, chooseCard) = Layout.MessageDialog(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
@@ -23,16 +22,28 @@ public static partial class MainScene
         main.m_ChooseGPSMsg = choose;
 
         BuildEnterLatLongDialog(canvas, main);
-        map.m_EnterLatLongMsg = main.m_EnterLatLongMsg;
 
-        BuildPermissionDialogs(canvas, main, map);
-        BuildMapMessages(canvas, main, map);
-        BuildVersionDialogs(canvas, main, map);
-        BuildInformationPanel(canvas, main, map);
+        var (perm, outside, outsideText, outsideSettings, outsideOk) = BuildPermissionDialogs(canvas, main, map);
+        var (net, err) = BuildMapMessages(canvas, main, map);
+        BuildVersionDialogs(canvas, main);
+        var infos = BuildInformationPanel(canvas, main, map, landmark);
+        return new MapMessageParts
+        {
+            MessageBox = msg,
+            EnterLatLongMsg = main.m_EnterLatLongMsg!,
+            ParametreGpsMsg = perm,
+            GoOutsideMsg = outside,
+            GoOutsideMsgText = outsideText,
+            GoOutsideSettingsButton = outsideSettings,
+            GoOutsideOkButton = outsideOk,
+            CanvasMsgInternet = net,
+            GMapsError = err,
+            SatInfosCanvas = infos,
+        };
     }
 
     /// <summary>The location permission, with its animated hint, and the advice to go outdoors.</summary>
-    private static void BuildPermissionDialogs(Element canvas, MainScript main, GoogleMap map)
+    private static (Element perm, Element outside, Text outsideText, Button settings, Button ok) BuildPermissionDialogs(Element canvas, MainScript main, GoogleMap map)
     {
         // Location permission, with its animated hint.
         var (perm, permText, permCard) = Layout.MessageDialog(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
@@ -53,36 +64,33 @@ public static partial class MainScene
         hand.element.AddComponent<GpsAnimEventScript>().m_CanvasGPSParametreMsg = perm;
         main.m_MessageAnimator = anim;
         main.m_ParametreGPSMsg = perm;
-        map.m_ParametreGPSMsg = perm;
 
         // Go outdoors.
         var (outside, outsideText, outsideCard) = Layout.MessageDialog(canvas, "m_GoOutsideMsg", "m_GoOutsideMsgTxt", 600);
-        map.m_GoOutsideMsgTxt = outsideText;
-        map.m_GoOutsideSettingsBtn = Layout.DialogButton(outsideCard, "GoOutsideSettingsPressed", map.GoOutsideSettingsPressed, 0, 2, Theme.Background);
-        map.m_GoOutsideSettingsBtn.element.Name = "m_GoOutsideSettingsBtn";
-        map.m_GoOutsideOKBtn = Layout.Button(outsideCard.element, "m_GoOutsideOKBtn", "OK", map.GoOutsideMsgClose);
-        map.m_GoOutsideOKBtn.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
-        map.m_GoOutsideSettingsBtn.rectTransform.Span(0.05f, 0, 0.65f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
-        map.m_GoOutsideMsg = outside;
+        var settings = Layout.DialogButton(outsideCard, "GoOutsideSettingsPressed", map.GoOutsideSettingsPressed, 0, 2, Theme.Background);
+        settings.element.Name = "m_GoOutsideSettingsBtn";
+        var ok = Layout.Button(outsideCard.element, "m_GoOutsideOKBtn", "OK", map.GoOutsideMsgClose);
+        ok.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
+        settings.rectTransform.Span(0.05f, 0, 0.65f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
+        return (perm, outside, outsideText, settings, ok);
     }
 
     /// <summary>The messages of the map: no internet, the map refused.</summary>
-    private static void BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
+    private static (Element net, Element err) BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
     {
         // No internet, map refused.
         var (net, netText, netCard) = Layout.MessageDialog(canvas, "m_CanvasMsgInternet", "m_InternetText");
         main.m_InternetText = netText;
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
-        map.m_CanvasMsgInternet = net;
         var (err, errText, errCard) = Layout.MessageDialog(canvas, "m_GMapsError", "GMapsErrorText");
         errText.element.AddComponent<LangText>().key = "ErreurCarte";
         var errBox = err.AddComponent<MessageBoxScript>();
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
-        map.m_GMapsError = err;
+        return (net, err);
     }
 
     /// <summary>The two version dialogs.</summary>
-    private static void BuildVersionDialogs(Element canvas, MainScript main, GoogleMap map)
+    private static void BuildVersionDialogs(Element canvas, MainScript main)
     {
         // The two version dialogs.
         var (ver, verText, verCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersion", "VersionMsgText");
@@ -97,7 +105,7 @@ public static partial class MainScene
     }
 
     /// <summary>The information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
-    private static void BuildInformationPanel(Element canvas, MainScript main, GoogleMap map)
+    private static Element BuildInformationPanel(Element canvas, MainScript main, GoogleMap map, MapLandmark landmark)
     {
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
@@ -150,13 +158,13 @@ public static partial class MainScene
         removeLandmark.rectTransform.Span(1, 1, 1, 1, -(48 + 200), y - 90, 48, -y - 10);
         Layout.KeyLabelOn(Layout.LabelOf(removeLandmark), "RepereRetirer").color = Theme.TextPrimary;
         panel.removeLandmarkBtn = removeLandmark.element;
-        panel.m_Landmark = map.m_Landmark;
+        panel.m_Landmark = landmark;
         y -= 110;
         panel.clearanceTable = BuildClearanceTable(card.element, panel, y);
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
         Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
-        map.satInfosCanvas = infos;
+        return infos;
     }
 
     /// <summary>The clearance table of the information panel at <paramref name="y"/>: how high an obstacle may stand at each distance toward the satellite.</summary>

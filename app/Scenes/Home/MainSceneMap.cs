@@ -8,7 +8,7 @@ namespace Parabolix.Scenes;
 public static partial class MainScene
 {
     /// <summary>The map plane, its background copy, the marker, the direction line and the map camera.</summary>
-    private static GoogleMap BuildMap()
+    private static (GoogleMap map, MapPlaneParts plane) BuildMap()
     {
         var camEl = new Element("MapCamera");
         var cam = camEl.AddComponent<Camera>();
@@ -41,18 +41,20 @@ public static partial class MainScene
         var (landmarkLine, landmarkStroke, landmarkMarker, landmarkText) = BuildLandmarkPins(plane);
 
         var map = plane.AddComponent<GoogleMap>();
-        map.mapCamera = cam;
-        map.mapBackground = bg;
-        map.m_Marker = marker;
-        map.m_line = line;
-        map.m_LineBearing = bearingText;
-        map.m_ClearanceTicks = ticks;
         ticks.m_Map = map;
         var landmark = plane.AddComponent<MapLandmark>();
         (landmark.m_Map, landmark.m_LandmarkLine, landmark.m_LandmarkStroke, landmark.m_LandmarkMarker, landmark.m_LandmarkLabel) =
             (map, landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
-        map.m_Landmark = landmark;
-        return map;
+        return (map, new MapPlaneParts
+        {
+            Camera = cam,
+            Background = bg,
+            Marker = marker,
+            Line = line,
+            LineBearing = bearingText,
+            ClearanceTicks = ticks,
+            Landmark = landmark,
+        });
     }
 
     /// <summary>The direction line toward the chosen satellite on the map plane: its stroke, its bearing and its distance ticks (hidden until the azimuth is known).</summary>

@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Parabolix.Platform;
-using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
 
@@ -11,12 +9,12 @@ public enum MapType { RoadMap = 0, Satellite = 1, Terrain = 2, Hybrid = 3 }
 /// <summary>
 /// The map of the home screen, on the element "MapsPlan": acquires the site from the location
 /// service, downloads and caches a static map around it, and lets the user pan and zoom it, with
-/// the site marker and the direction line toward the chosen satellite. Its parts: the location
-/// search (GoogleMapSearch.cs), the download, its cache and the connectivity probe
-/// (GoogleMapDownload.cs) and the interaction, the marker and the line (GoogleMapView.cs); this file
-/// holds what they share and the visit's start.
+/// the site marker and the direction line toward the chosen satellite. It coordinates three parts:
+/// the location search (<see cref="MapLocationSearch"/>), the picture with its download, cache and
+/// connectivity probe (<see cref="MapPicture"/>), and the interaction with the marker and the line
+/// (<see cref="MapInteraction"/>); it holds what they share and the visit's start.
 /// </summary>
-public sealed partial class GoogleMap : Component
+public sealed class GoogleMap : Component
 {
     // ----- process-wide map state -----
     public static Texture2D? mapTexture { get => AppState.Current.mapTexture; set => AppState.Current.mapTexture = value; }
@@ -24,84 +22,121 @@ public sealed partial class GoogleMap : Component
     /// <summary>The process-wide map is made of map tiles: their attribution shows whenever it does.</summary>
     public static bool mapFromTiles { get => AppState.Current.mapFromTiles; set => AppState.Current.mapFromTiles = value; }
 
-    // ----- acquisition (location service) -----
-    public float gpsAccuracy = 1000000f;
-    public int tentativeRefresh = 0;
-    public int refreshGPSClickNumber = 0;
-    public bool canAskForGpsAutorisation = true;
-    public bool GeolocaliseMeClicked = false;
-    public bool gpsAnimation = false;
-    public float lastCheckGpsTime = 0f;
-    public float lastCheckGpsAccuracyTime = 0f;
-
-    public Element? messageBox;
-    public Element? m_EnterLatLongMsg;
-    public Element? m_ParametreGPSMsg;
-    public Image? m_GpsIcon;
-    public Text? m_GPSPrecision;
-    public Element? m_CliqueOnGPSIcone;
-    public Text? m_CliqueOnGPSIconeTxt;
-    public Element? m_GoOutsideMsg;
-    public Text? m_GoOutsideMsgTxt;
-    public Button? m_GoOutsideSettingsBtn;
-    public Button? m_GoOutsideOKBtn;
-
     public static readonly Color IconAcquiring = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Color IconFix = new(47f / 255f, 147f / 255f, 218f / 255f, 1f);
     public static readonly Color IconNoFix = new(1f, 1f, 1f, 1f);
 
-    // ----- download and cache -----
-    public MapType mapType = MapType.RoadMap;
-    public int size = 1280;
-    public bool doubleResolution = true;
-    /// <summary>The request's keys of this visit (the primary key and the backups not tried yet).</summary>
-    public MapRequest mapRequest = MapRequest.FromSettings(Deployment.Current);
-    /// <summary>The key sent with the next request.</summary>
-    public string googleMapsKey { get => mapRequest.Key; set => mapRequest.Key = value; }
-    /// <summary>The backup keys to try after a refused request.</summary>
-    public Queue<string> secoursKeyQueue => mapRequest.Backups;
-    public bool refreshIsRunning = false;
-    public bool isConnected = false;
-    public bool isCheckConnectionRunning = false;
-
-    public Element? m_Marker;
-    public Element? m_line;
-    public MeshRenderer? mapBackground;
-    public Element? m_PanelGpsTxt;
-    public Text? m_LatLonTxt;
-    public Element? m_GMapsError;
-    public Element? m_CanvasMsgInternet;
-
-    // ----- the plan drawn while there is no map picture, and the tile map's attribution -----
-    public Element? m_PlanOverlay;
-    public Text? m_PlanReason;
-    public Image? m_PlanScaleBar;
-    public Text? m_PlanScaleText;
-    public Text? m_TileAttribution;
-    public TextMesh? m_LineBearing;
-    /// <summary>The direction line's distance ticks with the obstacle clearance at each.</summary>
-    public ClearanceTicks? m_ClearanceTicks;
-    /// <summary>The landmark marked on the map, with its line from the site.</summary>
-    public MapLandmark? m_Landmark;
-
     /// <summary>Why the last refresh brought no picture.</summary>
     public enum NoMapReason { NoSite, NoKey, Refused, NoConnection, Unavailable }
 
-    // ----- map view -----
-    public Camera? mapCamera;
-    public Element? m_CanvasHelp;
-    public Element? m_CommentSatInfoHelp;
-    public Element? satInfoBtn;
-    public Element? satInfosCanvas;
-    public bool loadOnStart = true;
-    public Vector3 mapsOrigPosition;
-    public Vector3 mapScaleOrig;
-    public Vector3 mouseOnClickPosition;
-    public bool isSatSelected = false;
-    public bool isMoving = false;
-    public float pZoom = 1f;
-
     public const string CacheFile = MapCache.File;
+
+    /// <summary>The parts, as the home screen's builder made them.</summary>
+    public MapParts? Parts { get; private set; }
+    public MapLocationSearch Search { get; private set; } = null!;
+    public MapPicture Picture { get; private set; } = null!;
+    public MapInteraction Interaction { get; private set; } = null!;
+
+    public void Bind(MapParts parts)
+    {
+        Parts = parts;
+        Search = new MapLocationSearch(this);
+        Picture = new MapPicture(this);
+        Interaction = new MapInteraction(this);
+    }
+
+    // ----- what the parts share -----
+    /// <summary>The accuracy of the site the map is drawn for (metres).</summary>
+    public float gpsAccuracy = 1000000f;
+    /// <summary>The location button was pressed: the next picture is downloaded even near the last one.</summary>
+    public bool GeolocaliseMeClicked;
+    /// <summary>A request or a probe got an answer this visit.</summary>
+    public bool isConnected;
+    public bool isSatSelected;
+    public bool loadOnStart = true;
+
+    internal static GoogleMapLocation Site => ParametreScript.centerLocation;
+
+    // ----- the parts under their historical names -----
+    public Element? messageBox => Parts?.Messages.MessageBox;
+    public Element? m_EnterLatLongMsg => Parts?.Messages.EnterLatLongMsg;
+    public Element? m_ParametreGPSMsg => Parts?.Messages.ParametreGpsMsg;
+    public Element? m_GoOutsideMsg => Parts?.Messages.GoOutsideMsg;
+    public Text? m_GoOutsideMsgTxt => Parts?.Messages.GoOutsideMsgText;
+    public Button? m_GoOutsideSettingsBtn => Parts?.Messages.GoOutsideSettingsButton;
+    public Button? m_GoOutsideOKBtn => Parts?.Messages.GoOutsideOkButton;
+    public Element? m_CanvasMsgInternet => Parts?.Messages.CanvasMsgInternet;
+    public Element? m_GMapsError => Parts?.Messages.GMapsError;
+    public Element? satInfosCanvas => Parts?.Messages.SatInfosCanvas;
+    public Image? m_GpsIcon => Parts?.Controls.GpsIcon;
+    public Text? m_GPSPrecision => Parts?.Controls.GpsPrecision;
+    public Element? m_PanelGpsTxt => Parts?.Controls.PanelGpsText;
+    public Text? m_LatLonTxt => Parts?.Controls.LatLonText;
+    public Element? satInfoBtn => Parts?.Controls.SatInfoButton;
+    public Element? m_PlanOverlay => Parts?.Plan.Overlay;
+    public Text? m_PlanReason => Parts?.Plan.Reason;
+    public Image? m_PlanScaleBar => Parts?.Plan.ScaleBar;
+    public Text? m_PlanScaleText => Parts?.Plan.ScaleText;
+    public Text? m_TileAttribution => Parts?.Plan.TileAttribution;
+    public Element? m_CanvasHelp => Parts?.Hints.CanvasHelp;
+    public Element? m_CommentSatInfoHelp => Parts?.Hints.CommentSatInfoHelp;
+    public Element? m_CliqueOnGPSIcone => Parts?.Hints.CliqueOnGpsIcone;
+    public Text? m_CliqueOnGPSIconeTxt => Parts?.Hints.CliqueOnGpsIconeText;
+    public Camera? mapCamera => Parts?.Plane.Camera;
+    public MeshRenderer? mapBackground => Parts?.Plane.Background;
+    public Element? m_Marker => Parts?.Plane.Marker;
+    public Element? m_line => Parts?.Plane.Line;
+    public TextMesh? m_LineBearing => Parts?.Plane.LineBearing;
+    /// <summary>The direction line's distance ticks with the obstacle clearance at each.</summary>
+    public ClearanceTicks? m_ClearanceTicks => Parts?.Plane.ClearanceTicks;
+    /// <summary>The landmark marked on the map, with its line from the site.</summary>
+    public MapLandmark? m_Landmark => Parts?.Plane.Landmark;
+
+    // ----- the location search -----
+    public bool gpsAnimation => Search.gpsAnimation;
+    public int tentativeRefresh { get => Search.tentativeRefresh; set => Search.tentativeRefresh = value; }
+    public int refreshGPSClickNumber => Search.refreshGPSClickNumber;
+    public bool canAskForGpsAutorisation { get => Search.canAskForGpsAutorisation; set => Search.canAskForGpsAutorisation = value; }
+    public void GeolocaliseMe() => Search.GeolocaliseMe();
+    public void StartGPSOutsideCall() => Search.StartGPSOutsideCall();
+    public IEnumerator StartGPS() => Search.StartGPS();
+    public void ShowGPS_Precision() => Search.ShowGPS_Precision();
+    public void MessageBoxOK() => messageBox?.SetActive(false);
+    public void HideGPSMoreAccuratePositionInfoBull() => m_CliqueOnGPSIcone?.SetActive(false);
+    public void GoOutsideMsgClose() => m_GoOutsideMsg?.SetActive(false);
+    public void GoOutsideSettingsPressed() => Search.GoOutsideSettingsPressed();
+    public static double DistancePosition(Vector3 origine, Vector2 newPosition) => MapLocationSearch.DistancePosition(origine, newPosition);
+
+    // ----- the picture -----
+    public MapType mapType { get => Picture.mapType; set => Picture.mapType = value; }
+    public bool doubleResolution { get => Picture.doubleResolution; set => Picture.doubleResolution = value; }
+    public MapRequest mapRequest => Picture.mapRequest;
+    /// <summary>The key sent with the next request.</summary>
+    public string googleMapsKey => Picture.mapRequest.Key;
+    /// <summary>The backup keys to try after a refused request.</summary>
+    public Queue<string> secoursKeyQueue => Picture.mapRequest.Backups;
+    public bool refreshIsRunning => Picture.refreshIsRunning;
+    public void Refresh() => Picture.Refresh();
+    public string BuildParameters() => Picture.BuildParameters();
+    public NoMapReason? PlanShown => Picture.PlanShown;
+    public void ShowPlan(NoMapReason reason) => Picture.ShowPlan(reason);
+    public float MetresPerPixel() => Picture.MetresPerPixel();
+    public void LoadTextureFromDisk() => Picture.LoadTextureFromDisk();
+    public IEnumerator CheckConnection(bool afterFailedDownload = false) => Picture.CheckConnection(afterFailedDownload);
+    public void CloseInternetMsg() => m_CanvasMsgInternet?.SetActive(false);
+
+    // ----- the interaction -----
+    public float pZoom { get => Interaction.pZoom; set => Interaction.pZoom = value; }
+    public bool isMoving => Interaction.isMoving;
+    public Vector3 mapsOrigPosition => Interaction.mapsOrigPosition;
+    public Vector3 mapScaleOrig => Interaction.mapScaleOrig;
+    public bool TryHitPlane(Vector2 screen, out Vector3 point) => Interaction.TryHitPlane(screen, out point);
+    public void ZoomPinch(float delta) => Interaction.ZoomPinch(delta);
+    public void ZoomIn() => Interaction.ZoomIn();
+    public void ZoomOut() => Interaction.ZoomOut();
+    public void ShowHelp() => Interaction.ShowHelp();
+    public void ShowSatInfos() => Interaction.ShowSatInfos();
+    public void HideSatInfos() => satInfosCanvas?.SetActive(false);
 
     protected override void Awake()
     {
@@ -121,15 +156,10 @@ public sealed partial class GoogleMap : Component
         if (m_CliqueOnGPSIconeTxt != null) m_CliqueOnGPSIconeTxt.text = ParametreScript.getString("NouvellePositionGPS");
     }
 
-    private static GoogleMapLocation Site => ParametreScript.centerLocation;
-
     protected override void OnEnable()
     {
-        // Each visit starts again with the primary key and the two backup keys, once each.
-        mapRequest = MapRequest.FromSettings(Deployment.Current);
-        StartCoroutine(CheckConnection());
-        mapsOrigPosition = transform.position;
-        mapScaleOrig = transform.localScale;
+        Picture.StartVisit();
+        Interaction.StartVisit();
         isSatSelected = Prefs.SatLongitude.Exists;
         satInfoBtn?.SetActive(isSatSelected);
         if (lastCenterPosition.LengthSquared() < 1e-10f)
@@ -145,6 +175,8 @@ public sealed partial class GoogleMap : Component
         StartCoroutine(StartGPS());
         if (loadOnStart) Refresh();
     }
+
+    protected override void Update() => Interaction.Update();
 
     /// <summary>Forgets the process-wide map (a new process, for tests).</summary>
     internal static void ResetProcessState()

@@ -5,23 +5,38 @@ using Parabolix.Platform;
 using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
+
 /// <summary>The home map's location search: the timed task that waits for a fix and decides which message to show, the accuracy watch and its messages.</summary>
-public sealed partial class GoogleMap
+public sealed class MapLocationSearch
 {
+    private readonly GoogleMap m_Map;
+    public MapLocationSearch(GoogleMap map) => m_Map = map;
+
+    /// <summary>Presses of the location button while the location service is off (every other one shows the coordinates dialog).</summary>
+    public int tentativeRefresh;
+    /// <summary>Fixes taken; every third one with a poor accuracy suggests going outside.</summary>
+    public int refreshGPSClickNumber { get; private set; }
+    public bool canAskForGpsAutorisation = true;
+    /// <summary>The search is running (the location icon turns).</summary>
+    public bool gpsAnimation { get; private set; }
+    private float m_LastCheckGpsTime, m_LastCheckGpsAccuracyTime;
+
+    private static GoogleMapLocation Site => GoogleMap.Site;
+
     public void StartGPSOutsideCall()
     {
         canAskForGpsAutorisation = true;
         if (tentativeRefresh % 2 != 0) tentativeRefresh++;
-        StartCoroutine(StartGPS());
+        m_Map.StartCoroutine(StartGPS());
     }
 
     public void GeolocaliseMe()
     {
-        GeolocaliseMeClicked = true;
+        m_Map.GeolocaliseMeClicked = true;
         AppState.Current.SiteFromLocation();
         AppState.Current.MapSearch(true);
-        if (!isConnected) StartCoroutine(CheckConnection());
-        StartCoroutine(StartGPS());
+        if (!m_Map.isConnected) m_Map.StartCoroutine(m_Map.Picture.CheckConnection());
+        m_Map.StartCoroutine(StartGPS());
     }
 
     private static bool LocationPermission => Permission.HasUserAuthorizedPermission(Permission.FineLocation);
@@ -29,8 +44,8 @@ public sealed partial class GoogleMap
     public IEnumerator StartGPS()
     {
         if (gpsAnimation) yield break;
-        StartCoroutine(StartGPSAnimation());
-        HideGPSMoreAccuratePositionInfoBull();
+        m_Map.StartCoroutine(StartGPSAnimation());
+        m_Map.HideGPSMoreAccuratePositionInfoBull();
         if (!ParametreScript.isUserCorrection) SensorService.Current.StartLocation(10f, 10f);
         if (!SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection) SayLocationOff();
         int maxWait = 5;
@@ -55,12 +70,12 @@ public sealed partial class GoogleMap
             }
             if (SensorService.Current.LocationStatus == LocationServiceStatus.Failed)
             {
-                if (canAskForGpsAutorisation && !Shown(m_EnterLatLongMsg) && !Shown(messageBox))
+                if (canAskForGpsAutorisation && !Shown(m_Map.m_EnterLatLongMsg) && !Shown(m_Map.messageBox))
                 {
                     canAskForGpsAutorisation = false;
-                    m_ParametreGPSMsg?.SetActive(true);
+                    m_Map.m_ParametreGPSMsg?.SetActive(true);
                     gpsAnimation = false;
-                    GeolocaliseMeClicked = false;
+                    m_Map.GeolocaliseMeClicked = false;
                     yield break;
                 }
                 maxWait = 0;
@@ -69,7 +84,7 @@ public sealed partial class GoogleMap
         }
         Searched(timedOut: maxWait <= 0);
         gpsAnimation = false;
-        GeolocaliseMeClicked = false;
+        m_Map.GeolocaliseMeClicked = false;
     }
 
     /// <summary>The location service is off and the site was not typed: the coordinates dialog or the message, and after three tries the settings' shortcut.</summary>
@@ -78,12 +93,12 @@ public sealed partial class GoogleMap
         AppState.Current.MapSearch(false);
         if (tentativeRefresh < 3 || LocationPermission)
         {
-            if (tentativeRefresh % 2 != 0) m_EnterLatLongMsg?.SetActive(true);
-            else messageBox?.SetActive(true);
+            if (tentativeRefresh % 2 != 0) m_Map.m_EnterLatLongMsg?.SetActive(true);
+            else m_Map.messageBox?.SetActive(true);
         }
         else
         {
-            m_ParametreGPSMsg?.SetActive(true);
+            m_Map.m_ParametreGPSMsg?.SetActive(true);
             tentativeRefresh = 0;
             canAskForGpsAutorisation = false;
         }
@@ -100,7 +115,7 @@ public sealed partial class GoogleMap
                 if (ParametreScript.isTheFirstRun)
                 {
                     AppState.Current.MapSearch(false);
-                    m_EnterLatLongMsg?.SetActive(true);
+                    m_Map.m_EnterLatLongMsg?.SetActive(true);
                 }
             }
             canAskForGpsAutorisation = true;
@@ -109,12 +124,12 @@ public sealed partial class GoogleMap
         {
             AppState.Current.LocationSeenRunning();
             SiteFix.CopyInto(Site, SensorService.Current.LastFix);
-            messageBox?.SetActive(false);
-            m_EnterLatLongMsg?.SetActive(false);
+            m_Map.messageBox?.SetActive(false);
+            m_Map.m_EnterLatLongMsg?.SetActive(false);
             ShowGPS_Precision();
             refreshGPSClickNumber++;
-            if (refreshGPSClickNumber % 3 == 0 && Site.accuracy > 50f) m_GoOutsideMsg?.SetActive(true);
-            Refresh();
+            if (refreshGPSClickNumber % 3 == 0 && Site.accuracy > 50f) m_Map.m_GoOutsideMsg?.SetActive(true);
+            m_Map.Picture.Refresh();
         }
         else
         {
@@ -125,31 +140,69 @@ public sealed partial class GoogleMap
     public IEnumerator StartGPSAnimation()
     {
         gpsAnimation = true;
-        if (m_GpsIcon != null) m_GpsIcon.color = IconAcquiring;
+        if (m_Map.m_GpsIcon != null) m_Map.m_GpsIcon.color = GoogleMap.IconAcquiring;
         var step = new WaitForSeconds(0.01f);   // one wait for every step of the turn
         while (gpsAnimation)
         {
-            m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -5));
+            m_Map.m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -5));
             yield return step;
         }
-        if (m_GpsIcon != null)
+        if (m_Map.m_GpsIcon != null)
         {
-            m_GpsIcon.transform.localRotation = Quaternion.Identity;
+            m_Map.m_GpsIcon.transform.localRotation = Quaternion.Identity;
             bool fix = SensorService.Current.LocationEnabledByUser && SensorService.Current.LocationRunning && SensorService.Current.LastFix.latitude != 0f;
-            m_GpsIcon.color = fix ? IconFix : IconNoFix;
+            m_Map.m_GpsIcon.color = fix ? GoogleMap.IconFix : GoogleMap.IconNoFix;
         }
     }
 
     public void ShowGPS_Precision()
     {
-        if (m_GPSPrecision == null) return;
+        if (m_Map.m_GPSPrecision == null) return;
         bool running = SensorService.Current.LocationRunning;
-        m_GPSPrecision.element.SetActive(running);
+        m_Map.m_GPSPrecision.element.SetActive(running);
         if (!running) return;
         var fix = SensorService.Current.LastFix;
         int a = (int)(fix.verticalAccuracy + fix.horizontalAccuracy);
-        m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off!" : "") + " ~: " + a.ToString(CultureInfo.InvariantCulture) + " m";
-        m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+        m_Map.m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off!" : "") + " ~: " + a.ToString(CultureInfo.InvariantCulture) + " m";
+        m_Map.m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+    }
+
+    /// <summary>Every 10 s while no fix was seen, the location service's status; every 5 s while a fix is poor, whether a better one came.</summary>
+    public void LocationWatches()
+    {
+        float now = Time.timeSinceLevelLoad;
+        if (!ParametreScript.isGPSRunning && now - m_LastCheckGpsTime > 10f)
+        {
+            m_LastCheckGpsTime = now;
+            var status = SensorService.Current.LocationStatus;
+            if (status == LocationServiceStatus.Running)
+            {
+                AppState.Current.LocationSeenRunning();
+                m_Map.messageBox?.SetActive(false);
+                m_Map.m_EnterLatLongMsg?.SetActive(false);
+                ShowGPS_Precision();
+                if (!ParametreScript.isUserCorrection)
+                {
+                    if (m_Map.m_GpsIcon != null) m_Map.m_GpsIcon.color = GoogleMap.IconFix;
+                    m_Map.Picture.Refresh();
+                }
+            }
+            else if (status == LocationServiceStatus.Stopped && LocationPermission) SensorService.Current.StartLocation(10f, 10f);
+        }
+        if (SensorService.Current.LocationRunning && m_Map.gpsAccuracy > 10f && now - m_LastCheckGpsAccuracyTime > 5f)
+        {
+            m_LastCheckGpsAccuracyTime = now;
+            var fix = SensorService.Current.LastFix;
+            float n = fix.verticalAccuracy + fix.horizontalAccuracy;
+            if (n < m_Map.gpsAccuracy / 2)
+            {
+                m_Map.gpsAccuracy = n;
+                ShowGPS_Precision();
+                if (!ParametreScript.isUserCorrection) m_Map.Picture.Refresh();
+                else if (m_Map.gpsAccuracy < 20f && DistancePosition(GoogleMap.lastCenterPosition, new Vector2(fix.latitude, fix.longitude)) > 150)
+                    m_Map.m_CliqueOnGPSIcone?.SetActive(true);
+            }
+        }
     }
 
     /// <summary>Distance in metres (integer part) between a map centre (latitude, longitude, accuracy) and a position.</summary>
@@ -161,15 +214,12 @@ public sealed partial class GoogleMap
         return Math.Truncate(110574.0 * Math.Sqrt(dlat * dlat + c * c));
     }
 
-    public void MessageBoxOK() => messageBox?.SetActive(false);
 
-    public void HideGPSMoreAccuratePositionInfoBull() => m_CliqueOnGPSIcone?.SetActive(false);
 
-    public void GoOutsideMsgClose() => m_GoOutsideMsg?.SetActive(false);
 
     public void GoOutsideSettingsPressed()
     {
-        m_GoOutsideMsg?.SetActive(false);
+        m_Map.m_GoOutsideMsg?.SetActive(false);
         try
         {
             using var activity = AndroidBridge.CurrentActivity();

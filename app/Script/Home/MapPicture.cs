@@ -5,9 +5,33 @@ using Parabolix.Platform;
 using static Parabolix.Script.ScreenTools;
 
 namespace Parabolix.Script;
+
 /// <summary>The home map's picture: its download (or the tiles, or the plan with its reason), the cache, the connectivity probe.</summary>
-public sealed partial class GoogleMap
+public sealed class MapPicture
 {
+    private readonly GoogleMap m_Map;
+
+    public MapPicture(GoogleMap map) => m_Map = map;
+
+    public MapType mapType = MapType.RoadMap;
+    /// <summary>The side of the requested picture, in pixels (doubled with <see cref="doubleResolution"/>).</summary>
+    public const int Size = 1280;
+    public bool doubleResolution = true;
+    /// <summary>The request's keys of this visit (the primary key and the backups not tried yet).</summary>
+    public MapRequest mapRequest { get; private set; } = MapRequest.FromSettings(Deployment.Current);
+    /// <summary>A download is in flight.</summary>
+    public bool refreshIsRunning { get; private set; }
+    public bool isCheckConnectionRunning { get; private set; }
+
+    private static GoogleMapLocation Site => GoogleMap.Site;
+
+    /// <summary>A visit starts again with the primary key and the two backup keys, once each, and a probe.</summary>
+    public void StartVisit()
+    {
+        mapRequest = MapRequest.FromSettings(Deployment.Current);
+        m_Map.StartCoroutine(CheckConnection());
+    }
+
     public void Refresh()
     {
         if (refreshIsRunning)
@@ -15,7 +39,7 @@ public sealed partial class GoogleMap
             Debug.Log("GoogleMap Refresh: a download is in flight");
             return;
         }
-        StartCoroutine(_Refresh());
+        m_Map.StartCoroutine(_Refresh());
     }
 
     /// <summary>A live fix feeds the request (and the site) unless the site was typed.</summary>
@@ -24,14 +48,14 @@ public sealed partial class GoogleMap
     /// <summary>The request parameters of steps 4 and 5: the centre of the live fix or of the site, then the tail.</summary>
     public string BuildParameters() =>
         (UsesLiveFix ? MapRequest.CenterOfFix(SensorService.Current.LastFix) : MapRequest.CenterOfSite(Site.latitude, Site.longitude))
-        + MapRequest.Tail(size, doubleResolution, mapType);
+        + MapRequest.Tail(Size, doubleResolution, mapType);
 
-    public IEnumerator _Refresh()
+    private IEnumerator _Refresh()
     {
         if (Site.latitude == 0.0 && Site.longitude == 0.0 && SensorService.Current.LocationStatus != LocationServiceStatus.Running)
         {
             // No site yet: the plan says how to give one, rather than an empty grey box.
-            if (mapTexture == null) ShowPlan(NoMapReason.NoSite);
+            if (GoogleMap.mapTexture == null) ShowPlan(GoogleMap.NoMapReason.NoSite);
             yield break;
         }
         string parameters = BuildParameters();
@@ -42,20 +66,20 @@ public sealed partial class GoogleMap
             AppState.Current.LocationSeenRunning();
         }
         // The line is an aiming instruction: drawn only once the site it starts from is the one in force.
-        PlaceMarkerAndLine();
-        ShowGPS_Precision();
-        m_PanelGpsTxt?.SetActive(true);
+        m_Map.Interaction.PlaceMarkerAndLine();
+        m_Map.Search.ShowGPS_Precision();
+        m_Map.m_PanelGpsTxt?.SetActive(true);
         var inv = CultureInfo.InvariantCulture;
-        if (m_LatLonTxt != null)
-            m_LatLonTxt.text = " Lat : " + Site.latitude.ToString("F4", inv) + "   Lon : " + Site.longitude.ToString("F4", inv);
+        if (m_Map.m_LatLonTxt != null)
+            m_Map.m_LatLonTxt.text = " Lat : " + Site.latitude.ToString("F4", inv) + "   Lon : " + Site.longitude.ToString("F4", inv);
         float lat = (float)Site.latitude, lon = (float)Site.longitude;
-        gpsAccuracy = Site.accuracy;
-        var decision = MapReuse.Decide(mapTexture != null, mapTexture == null ? 0 : DistancePosition(lastCenterPosition, new Vector2(lat, lon)),
-            gpsAccuracy, GeolocaliseMeClicked, ParametreScript.isUserCorrection);
+        m_Map.gpsAccuracy = Site.accuracy;
+        var decision = MapReuse.Decide(GoogleMap.mapTexture != null, GoogleMap.mapTexture == null ? 0 : GoogleMap.DistancePosition(GoogleMap.lastCenterPosition, new Vector2(lat, lon)),
+            m_Map.gpsAccuracy, m_Map.GeolocaliseMeClicked, ParametreScript.isUserCorrection);
         if (decision == MapDecision.Reuse)
         {
-            ShowTexture(mapTexture!);
-            GeolocaliseMeClicked = false;
+            ShowTexture(GoogleMap.mapTexture!);
+            m_Map.GeolocaliseMeClicked = false;
             yield break;
         }
         // From here on a picture still shown is of another place (the decision says so): a
@@ -63,36 +87,36 @@ public sealed partial class GoogleMap
         if (decision == MapDecision.Nothing)
         {
             Debug.Log("GoogleMap _Refresh: the site moved but its accuracy equals the limit; nothing downloaded");
-            GeolocaliseMeClicked = false;
+            m_Map.GeolocaliseMeClicked = false;
             yield break;
         }
-        if (googleMapsKey.Length == 0 && Deployment.Current["MapTileUrl"] is { Length: > 0 } template)
+        if (mapRequest.Key.Length == 0 && Deployment.Current["MapTileUrl"] is { Length: > 0 } template)
         {
             // No static-map key: the raster tiles of the same area.
             refreshIsRunning = true;
             var tiles = new TileMap(template);
-            yield return StartCoroutine(tiles.Build(lat, lon));
+            yield return m_Map.StartCoroutine(tiles.Build(lat, lon));
             refreshIsRunning = false;
             if (tiles.Picture != null) ShowNewMap(tiles.Picture, lat, lon, fromTiles: true);
             else
             {
                 // As for a static map: the probe tells a missing network (its message) from a failing service.
-                StartCoroutine(CheckConnection(afterFailedDownload: true));
-                ShowPlan(WebRequest.Offline || tiles.Unreachable ? NoMapReason.NoConnection : NoMapReason.Refused);
+                m_Map.StartCoroutine(CheckConnection(afterFailedDownload: true));
+                ShowPlan(WebRequest.Offline || tiles.Unreachable ? GoogleMap.NoMapReason.NoConnection : GoogleMap.NoMapReason.Refused);
             }
-            GeolocaliseMeClicked = false;
+            m_Map.GeolocaliseMeClicked = false;
             yield break;
         }
-        string url = MapRequest.Address(Deployment.Current["StaticMapBaseUrl"], parameters, googleMapsKey);
+        string url = MapRequest.Address(Deployment.Current["StaticMapBaseUrl"], parameters, mapRequest.Key);
         refreshIsRunning = true;
         var request = WebRequest.GetTexture(url, MapRequest.MaxPictureSide, MapRequest.MaxPictureSide);
         yield return request.SendWebRequest();
         refreshIsRunning = false;
-        transform.position = mapsOrigPosition;
-        var outcome = MapDownload.Classify(request.result, request.isDone, request.responseCode, request.error, request.texture != null, secoursKeyQueue.Count);
+        m_Map.transform.position = m_Map.mapsOrigPosition;
+        var outcome = MapDownload.Classify(request.result, request.isDone, request.responseCode, request.error, request.texture != null, mapRequest.Backups.Count);
         if (outcome is MapOutcome.NextKey or MapOutcome.Refused or MapOutcome.Unavailable) Debug.Log("HTTP.ERROR=" + Debug.Outside(request.error));
         Answered(outcome, request, lat, lon);
-        GeolocaliseMeClicked = false;
+        m_Map.GeolocaliseMeClicked = false;
     }
 
     /// <summary>What the map's answer brings: the picture, the next key, or the plan with its reason (and the message that says why).</summary>
@@ -104,30 +128,30 @@ public sealed partial class GoogleMap
                 ShowNewMap(request.texture!, lat, lon, fromTiles: false);
                 break;
             case MapOutcome.NextKey:
-                Debug.Log("Uses of secours Key n° " + (3 - secoursKeyQueue.Count));
+                Debug.Log("Uses of secours Key n° " + (3 - mapRequest.Backups.Count));
                 mapRequest.UseNextKey();
                 Refresh();
                 break;
             case MapOutcome.Refused:
                 Debug.Log("HTTP 404 ERROR = " + Debug.Outside(request.error));
-                m_GMapsError?.SetActive(true);
-                ShowPlan(googleMapsKey.Length == 0 ? NoMapReason.NoKey : NoMapReason.Refused);
+                m_Map.m_GMapsError?.SetActive(true);
+                ShowPlan(mapRequest.Key.Length == 0 ? GoogleMap.NoMapReason.NoKey : GoogleMap.NoMapReason.Refused);
                 break;
             case MapOutcome.Unavailable:
                 // Every failed download is said, not only a refusal.
                 Debug.Log("Unknown HTTP.ERROR = " + Debug.Outside(request.error));
-                m_GMapsError?.SetActive(true);
-                ShowPlan(NoMapReason.Unavailable);
+                m_Map.m_GMapsError?.SetActive(true);
+                ShowPlan(GoogleMap.NoMapReason.Unavailable);
                 break;
             case MapOutcome.NoConnection:
                 Debug.Log("pas de connexion internet : req not Done ");
-                StartCoroutine(CheckConnection(afterFailedDownload: true));
-                ShowPlan(NoMapReason.NoConnection);
+                m_Map.StartCoroutine(CheckConnection(afterFailedDownload: true));
+                ShowPlan(GoogleMap.NoMapReason.NoConnection);
                 break;
             default:
                 Debug.LogError("ParabolixLog GoogleMap the map service answered with data that is not an image: " + Debug.Outside(request.error));
-                m_GMapsError?.SetActive(true);
-                ShowPlan(NoMapReason.Refused);
+                m_Map.m_GMapsError?.SetActive(true);
+                ShowPlan(GoogleMap.NoMapReason.Refused);
                 break;
         }
     }
@@ -135,27 +159,27 @@ public sealed partial class GoogleMap
     /// <summary>A new map picture of the site: the messages about failures gone, shown, kept for the process and written to the cache.</summary>
     private void ShowNewMap(Texture2D picture, float lat, float lon, bool fromTiles)
     {
-        mapFromTiles = fromTiles;
-        isConnected = true;
-        m_GMapsError?.SetActive(false);
-        m_EnterLatLongMsg?.SetActive(false);
-        if (Shown(m_CanvasMsgInternet)) m_CanvasMsgInternet!.SetActive(false);
-        mapTexture = picture;
+        GoogleMap.mapFromTiles = fromTiles;
+        m_Map.isConnected = true;
+        m_Map.m_GMapsError?.SetActive(false);
+        m_Map.m_EnterLatLongMsg?.SetActive(false);
+        if (Shown(m_Map.m_CanvasMsgInternet)) m_Map.m_CanvasMsgInternet!.SetActive(false);
+        GoogleMap.mapTexture = picture;
         ShowTexture(picture);
-        lastCenterPosition = new Vector3(lat, lon, gpsAccuracy);
-        MapCache.Save(picture, lastCenterPosition, fromTiles);
+        GoogleMap.lastCenterPosition = new Vector3(lat, lon, m_Map.gpsAccuracy);
+        MapCache.Save(picture, GoogleMap.lastCenterPosition, fromTiles);
     }
 
 
     /// <summary>The reason of the plan shown instead of a map picture, or null while a picture is shown.</summary>
-    public NoMapReason? PlanShown => View.Shown;
+    public GoogleMap.NoMapReason? PlanShown => View.Shown;
 
     private MapPlanView? m_View;
-    private MapPlanView View => m_View ??= new MapPlanView(element.GetComponent<MeshRenderer>(), mapBackground, m_PlanOverlay, m_PlanReason,
-        m_PlanScaleBar, m_PlanScaleText, m_TileAttribution);
+    private MapPlanView View => m_View ??= new MapPlanView(m_Map.element.GetComponent<MeshRenderer>(), m_Map.mapBackground, m_Map.m_PlanOverlay, m_Map.m_PlanReason,
+        m_Map.m_PlanScaleBar, m_Map.m_PlanScaleText, m_Map.m_TileAttribution);
 
     /// <summary>No map picture: the plan instead (<see cref="MapPlanView.ShowPlan"/>).</summary>
-    public void ShowPlan(NoMapReason reason) => View.ShowPlan(reason);
+    public void ShowPlan(GoogleMap.NoMapReason reason) => View.ShowPlan(reason);
 
     private (int frame, float scale, double latitude, float value) m_MetresPerPixel = (-1, 0, 0, 0);
 
@@ -165,26 +189,30 @@ public sealed partial class GoogleMap
     /// </summary>
     public float MetresPerPixel()
     {
-        if (mapCamera == null) return 0;
-        var key = (Time.frameCount, transform.localScale.X, Site.latitude);
+        if (m_Map.mapCamera == null) return 0;
+        var key = (Time.frameCount, m_Map.transform.localScale.X, Site.latitude);
         if (key != (m_MetresPerPixel.frame, m_MetresPerPixel.scale, m_MetresPerPixel.latitude))
-            m_MetresPerPixel = (key.frameCount, key.X, key.latitude, MapPlanView.MetresPerPixel(mapCamera, transform, Site.latitude));
+            m_MetresPerPixel = (key.frameCount, key.X, key.latitude, MapPlanView.MetresPerPixel(m_Map.mapCamera, m_Map.transform, Site.latitude));
         return m_MetresPerPixel.value;
     }
 
-    private void ShowTexture(Texture2D tex) => View.ShowPicture(tex, attributed: mapFromTiles);
+    /// <summary>While the plan shows: its scale bar for the current zoom.</summary>
+    public void UpdatePlanScale()
+    {
+        if (PlanShown != null) View.UpdateScale(MetresPerPixel());
+    }
 
-    /// <summary>Writes the cache (<see cref="MapCache.Save"/>).</summary>
-    public void SaveTextureToDisk(Texture2D _mapTexture, Vector3 _lastCenterPosition) => MapCache.Save(_mapTexture, _lastCenterPosition);
+    private void ShowTexture(Texture2D tex) => View.ShowPicture(tex, attributed: GoogleMap.mapFromTiles);
+
 
     /// <summary>Reads the cache into the process-wide map and its centre.</summary>
     public void LoadTextureFromDisk()
     {
         if (MapCache.Load() is not { } cached) return;
-        mapTexture = cached.picture;
-        lastCenterPosition = cached.center;
-        mapFromTiles = cached.tiles;
-        gpsAccuracy = cached.center.Z;
+        GoogleMap.mapTexture = cached.picture;
+        GoogleMap.lastCenterPosition = cached.center;
+        GoogleMap.mapFromTiles = cached.tiles;
+        m_Map.gpsAccuracy = cached.center.Z;
     }
 
     /// <summary>
@@ -198,28 +226,28 @@ public sealed partial class GoogleMap
         yield return request.SendWebRequest();
         if (request.result == WebRequest.Result.ConnectionError)
         {
-            if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) m_CanvasMsgInternet?.SetActive(true);
+            if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) m_Map.m_CanvasMsgInternet?.SetActive(true);
         }
         else
         {
-            isConnected = true;
+            m_Map.isConnected = true;
             if (afterFailedDownload && PlanShown != null)
             {
-                m_GMapsError?.SetActive(true);
-                ShowPlan(NoMapReason.Unavailable);
+                m_Map.m_GMapsError?.SetActive(true);
+                ShowPlan(GoogleMap.NoMapReason.Unavailable);
             }
         }
     }
 
+    /// <summary>A probe while no answer came this visit, at most one a second.</summary>
     public IEnumerator CheckConnectionUpdate()
     {
         isCheckConnectionRunning = true;
         var request = WebRequest.Get(Deployment.Current["ProbeUrl"]);
         yield return request.SendWebRequest();
-        if (request.result != WebRequest.Result.ConnectionError) isConnected = true;
+        if (request.result != WebRequest.Result.ConnectionError) m_Map.isConnected = true;
         yield return new WaitForSeconds(1f);
         isCheckConnectionRunning = false;
     }
 
-    public void CloseInternetMsg() => m_CanvasMsgInternet?.SetActive(false);
 }
