@@ -15,17 +15,25 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class CInputManager : Component
 {
-    public Camera? m_camAR;
-    public Element? m_CanvasAlert;
-    public Text? m_AlertCanvasText;
-    [MayBeUnset] public Element? m_DebugBtn;
-    public Element? m_DebugTxt;
-    public Element? m_UseBDCorrectionToggle;
-    public Text? m_UseBDCorrectionToggleText;
-    public Element? m_DeclinaisonAlert;
-    public Text? m_DeclinaisonAlertText, m_DeclinaisonAlertConfirmTxt, m_DeclinaisonAlertCancelTxt;
-    public Element? m_CameraPermissionCanvas;
-    public Text? m_CameraPermissionText, m_CameraPermissionBtnText;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SkyInputParts? Parts { get; private set; }
+
+    public void Bind(SkyInputParts parts) => Parts = parts;
+
+    public Camera? m_camAR => Parts?.Camera;
+    public Element? m_CanvasAlert => Parts?.CanvasAlert;
+    public Text? m_AlertCanvasText => Parts?.AlertText;
+    public Element? m_DebugBtn => Parts?.DebugButton;
+    public Element? m_DebugTxt => Parts?.Diagnostics;
+    public Element? m_UseBDCorrectionToggle => Parts?.Declination.Toggle;
+    public Text? m_UseBDCorrectionToggleText => Parts?.Declination.ToggleText;
+    public Element? m_DeclinaisonAlert => Parts?.Declination.Alert;
+    public Text? m_DeclinaisonAlertText => Parts?.Declination.AlertText;
+    public Text? m_DeclinaisonAlertConfirmTxt => Parts?.Declination.ConfirmText;
+    public Text? m_DeclinaisonAlertCancelTxt => Parts?.Declination.CancelText;
+    public Element? m_CameraPermissionCanvas => Parts?.CameraPermissionCanvas;
+    public Text? m_CameraPermissionBtnText => Parts?.CameraPermissionButtonText;
+    public Text? m_CameraPermissionText => Parts?.CameraPermissionText;
     public Element? camParent;
 
     public const int AZIMUT_MEAN_COUNT = 20;
@@ -40,7 +48,7 @@ public sealed class CInputManager : Component
     public int debugBtnClickCount;
     public float timeDebug;
     public bool isSensorInitialized;
-    public Toggle? m_Toggle;
+    public Toggle? m_Toggle => Parts?.Declination.Control;
     public float lastTime;
     public bool isGpsRunning;
 
@@ -76,7 +84,6 @@ public sealed class CInputManager : Component
         if (m_camAR != null) InitCameraAR(m_camAR);
         D.ShowToggle = () => m_UseBDCorrectionToggle?.SetActive(true);
         Sky.SetTarget(AppState.Current.Angles);
-        m_Toggle = m_UseBDCorrectionToggle?.GetComponent<Toggle>();
         m_Toggle?.onValueChanged.AddListener(ToggleValueChanged);
     }
 
@@ -169,10 +176,9 @@ public sealed class CInputManager : Component
 
     public void CloseAlerte() => m_CanvasAlert?.SetActive(false);
 
-    /// <summary>Builds the camera rig "camParent" around the virtual camera.</summary>
+    /// <summary>Builds the camera rig "camParent" around the sky view's camera.</summary>
     public void InitCameraAR(Camera _cam)
     {
-        m_camAR = _cam;
         var parent = _cam.element.Parent;
         camParent = new Element("camParent");
         camParent.Transform.position = _cam.transform.position;

@@ -15,22 +15,30 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class CalibrationStepsScript : Component
 {
-    public Text? m_StepNumberText;
-    public Element? m_StepPicture1;
-    public Image? m_StepPicture1RightOk, m_StepPicture1LeftOk;
-    public Element? m_StepPicture2;
-    public Text? m_StepInstruction;
-    public Image? m_progressBar;
-    public Text? m_CalibrationTitle;
-    public Element? m_messageCalibrationOK;
-    public Text? m_messageCalibrationOKText;
-    public Element? m_messageSkip;
-    public Text? m_messageSkipText;
-    public Text? m_SkipOKBtnText, m_SkipCancelBtnText, m_SkipBtnText;
-    public Element? m_StepPicture4;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public CalibrationWizardParts? Parts { get; private set; }
+
+    public void Bind(CalibrationWizardParts parts) => Parts = parts;
+
+    public Text? m_StepNumberText => Parts?.StepNumberText;
+    public Element? m_StepPicture1 => Parts?.StepPicture1;
+    public Image? m_StepPicture1LeftOk => Parts?.StepPicture1LeftOk;
+    public Image? m_StepPicture1RightOk => Parts?.StepPicture1RightOk;
+    public Element? m_StepPicture2 => Parts?.StepPicture2;
+    public Text? m_StepInstruction => Parts?.StepInstruction;
+    public Image? m_progressBar => Parts?.ProgressBar;
+    public Text? m_CalibrationTitle => Parts?.CalibrationTitle;
+    public Element? m_messageCalibrationOK => Parts?.MessageCalibrationOk;
+    public Text? m_messageCalibrationOKText => Parts?.MessageCalibrationOkText;
+    public Element? m_messageSkip => Parts?.MessageSkip;
+    public Text? m_messageSkipText => Parts?.MessageSkipText;
+    public Text? m_SkipBtnText => Parts?.SkipButtonText;
+    public Text? m_SkipCancelBtnText => Parts?.SkipCancelButtonText;
+    public Text? m_SkipOKBtnText => Parts?.SkipOkButtonText;
+    public Element? m_StepPicture4 => Parts?.StepPicture4;
     /// <summary>How far the phone has turned: "Turned 135° of 360°".</summary>
-    public Text? m_TurnedText;
-    public Button? m_DoneBtn;
+    public Text? m_TurnedText => Parts?.TurnedText;
+    public Button? m_DoneBtn => Parts?.DoneButton;
     public int step = 1;
     public bool inter1, inter2, inter3, inter4;
     public bool step1Success;
@@ -249,11 +257,16 @@ public sealed class CalibrationStepsScript : Component
 /// <summary>The accuracy warning: checks the heading accuracy every second and shows a bullet (with an optional guide) while it is poor.</summary>
 public sealed class CompassRecalibrationForPrefab : Component
 {
-    public Element? m_BoussoleMiniBtnCanvas;
-    public Element? m_WarningMsgGuide;
-    public Element? m_WarningBull;
-    public Text? m_WarningBullTxt, m_WarningMsgTxt;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public AccuracyWarningParts? Parts { get; private set; }
 
+    public void Bind(AccuracyWarningParts parts) => Parts = parts;
+
+    public Element? m_BoussoleMiniBtnCanvas => Parts?.MiniButtonCanvas;
+    public Element? m_WarningMsgGuide => Parts?.WarningMsgGuide;
+    public Element? m_WarningBull => Parts?.WarningBullet;
+    public Text? m_WarningMsgTxt => Parts?.WarningMessageText;
+    public Text? m_WarningBullTxt => Parts?.WarningBulletText;
     protected override void Awake()
     {
         ScreenTools.SetLabel(m_WarningMsgTxt, "RecalibrezBoussole");

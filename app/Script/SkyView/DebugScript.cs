@@ -12,9 +12,14 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class DebugScript : Component
 {
-    public Element? m_textDebug;
-    public Element? m_camAR;
-    public Text? CompassPowerOnOffButtonTxt;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public DiagnosticsParts? Parts { get; private set; }
+
+    public void Bind(DiagnosticsParts parts) => Parts = parts;
+
+    public Element? m_textDebug => Parts?.Panel;
+    public Element? m_camAR => Parts?.Camera;
+    public Text? CompassPowerOnOffButtonTxt => Parts?.CompassPowerButtonText;
     public readonly Queue<float> m_meanAngle = new(10);
     public const int ORIENTATION_MEAN_COUNT = 10;
     public bool compassStopped;

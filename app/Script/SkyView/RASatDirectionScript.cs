@@ -16,21 +16,28 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class RASatDirectionScript : Component
 {
-    public Element? m_NeedleGO;
-    public Element? m_Needle, m_EmptyCircle, m_fullCircle;
-    public Text? m_TextBottom;
-    public Text? m_Title;
-    public Element? m_MsgBoussoleDesabled;
-    public Text? m_MsgBoussoleDesabledTxt;
-    public Text? m_AstuceText;
-    [MayBeUnset] public Element? m_CalibrationCanvas;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public FinderParts? Parts { get; private set; }
+
+    public void Bind(FinderParts parts) => Parts = parts;
+
+    public Element? m_NeedleGO => Parts?.NeedleHolder;
+    public Element? m_fullCircle => Parts?.FullCircle;
+    public Element? m_EmptyCircle => Parts?.EmptyCircle;
+    public Element? m_Needle => Parts?.Needle;
+    public Text? m_TextBottom => Parts?.TextBottom;
+    public Text? m_Title => Parts?.Title;
+    public Element? m_MsgBoussoleDesabled => Parts?.CompassDisabledMsg;
+    public Text? m_MsgBoussoleDesabledTxt => Parts?.CompassDisabledMsgText;
+    public Text? m_AstuceText => Parts?.TipText;
+    public Element? m_CalibrationCanvas => Parts?.CalibrationCanvas;
     /// <summary>The sky view's camera (turned by the sensor input manager's rig), its instrument, and the markers.</summary>
-    public Camera? m_camAR;
-    public SkyInstrument? m_Sky;
-    public RASatScript? m_Satellites;
+    public Camera? m_camAR => Parts?.Camera;
+    public SkyInstrument? m_Sky => Parts?.Sky;
+    public RASatScript? m_Satellites => Parts?.Satellites;
     /// <summary>The remaining offset ("8.0° right, 1.4° up"), and the button that opens the calibration wizard.</summary>
-    public Text? m_OffsetText;
-    public Element? m_CalibrateBtn;
+    public Text? m_OffsetText => Parts?.OffsetText;
+    public Element? m_CalibrateBtn => Parts?.CalibrateButton;
     public Element? satChoisie;
     public float azimut, elevation;
     /// <summary>The offset of the aim from the satellite: azimuth (positive: turn right) and elevation (positive: up), degrees.</summary>

@@ -12,12 +12,17 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class RASatScript : Component
 {
-    public Template? m_SatellitePrefab;
-    public Element? m_NextBtn;
-    public Element? m_TitleBarProgression;
-    public Element? m_BackGroundGO;
-    public Element? m_TurnPhone;
-    public Button? m_chooseSat;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SkyButtonsParts? Parts { get; private set; }
+
+    public void Bind(SkyButtonsParts parts) => Parts = parts;
+
+    public Template? m_SatellitePrefab => Parts?.SatellitePrefab;
+    public Element? m_NextBtn => Parts?.NextButton;
+    public Element? m_TitleBarProgression => Parts?.TitleBarProgression;
+    public Element? m_BackGroundGO => Parts?.Background;
+    public Element? m_TurnPhone => Parts?.TurnPhone;
+    public Button? m_chooseSat => Parts?.ChooseSatButton;
     /// <summary>True once the user pressed the choose button during this run.</summary>
     public static bool ChooseSatBtnWasClicked { get => AppState.Current.chooseSatBtnWasClicked; set => AppState.Current.chooseSatBtnWasClicked = value; }
 

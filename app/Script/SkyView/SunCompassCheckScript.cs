@@ -16,19 +16,27 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class SunCompassCheckScript : Component
 {
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SunCompassCheckParts? Parts { get; private set; }
+
+    public void Bind(SunCompassCheckParts parts) => Parts = parts;
+
     /// <summary>The sky view's camera (turned by the sensor input manager's rig) and its instrument, whose reading is the heading measured.</summary>
-    public Camera? m_camAR;
-    public SkyInstrument? m_Sky;
+    public Camera? m_camAR => Parts?.Camera;
+    public SkyInstrument? m_Sky => Parts?.Sky;
     /// <summary>The sun's marker in the 3D scene, on the sphere of radius 100.</summary>
-    public Element? m_SunMarker;
-    public Button? m_SunCheckBtn;
-    public Text? m_SunCheckBtnText;
+    public Element? m_SunMarker => Parts?.SunMarker;
+    public Button? m_SunCheckBtn => Parts?.SunCheckButton;
+    public Text? m_SunCheckBtnText => Parts?.SunCheckButtonText;
     /// <summary>The result and its question; a notice when the sun is not centred.</summary>
-    public Element? m_SunCheckDialog, m_SunNotCentred;
-    public Text? m_SunCheckDialogText, m_SunNotCentredText;
+    public Element? m_SunNotCentred => Parts?.SunNotCentred;
+    public Element? m_SunCheckDialog => Parts?.SunCheckDialog;
+    public Text? m_SunNotCentredText => Parts?.SunNotCentredText;
+    public Text? m_SunCheckDialogText => Parts?.SunCheckDialogText;
     /// <summary>The satellite's finder (set aside while aiming at the sun) and the cross that takes its place.</summary>
-    public RASatDirectionScript? m_Finder;
-    public Element? m_SunCross, m_SunGuideText;
+    public RASatDirectionScript? m_Finder => Parts?.Finder;
+    public Element? m_SunGuideText => Parts?.SunGuideText;
+    public Element? m_SunCross => Parts?.SunCross;
     /// <summary>Aiming at the sun: the cross shows and the button measures.</summary>
     public bool aiming;
 

@@ -63,11 +63,8 @@ public sealed class SkyFormulaTests : OwnProcess
 
     private static CalibrationStepsScript Wizard()
     {
-        var w = new Element("W").AddComponent<CalibrationStepsScript>();
-        w.m_StepPicture1RightOk = new Element("R").AddComponent<Image>();
-        w.m_StepPicture1LeftOk = new Element("L").AddComponent<Image>();
-        w.m_TurnedText = new Element("T").AddComponent<Text>();
-        return w;
+        // The wizard as the sky view builds it.
+        return Parabolix.Scenes.RAScene.BuildWizard(new Element("Dialogs")).GetComponent<CalibrationStepsScript>()!;
     }
 
     /// <summary>Feeds screen roll angles C (a clockwise turn lowers C) in steps of <paramref name="step"/> over <paramref name="degrees"/>.</summary>
