@@ -30,7 +30,7 @@ public static partial class MainScene
         lower.rectTransform.offsetMin = Vector2.Zero;
         lower.rectTransform.offsetMax = new Vector2(0, MapBottom);
 
-        main.m_TitleText = Layout.TitleBar(canvas, "m_TitleText", "");
+        var titleText = Layout.TitleBar(canvas, "m_TitleText", "");
         var bar = canvas.FindChild("TitleBar")!;
         var languageComp = canvas.AddComponent<Language>();
         var flagBtn = Layout.IconButton(bar, "m_LanguageBtn", Sprites.FlagFr, languageComp.ChangeLanguage);
@@ -45,8 +45,8 @@ public static partial class MainScene
 
         var (controls, plan) = BuildMapControls(canvas, main, map);
 
-        main.m_SubTitleText = Layout.Label(lower.element, "m_SubTitleText", "", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        main.m_SubTitleText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -80, Theme.Margin, 20);
+        var subTitle = Layout.Label(lower.element, "m_SubTitleText", "", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        subTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -80, Theme.Margin, 20);
         var satInfo = Layout.Label(lower.element, "SatInfoText", "—", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         satInfo.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -170, Theme.Margin, 80);
 
@@ -56,11 +56,11 @@ public static partial class MainScene
         Layout.KeyLabelOn(Layout.LabelOf(choose), "Satellites");
         var install = Layout.Button(lower.element, "StartInstallation", "", main.StartInstallation);
         install.rectTransform.Span(0, 0, 0.5f, 0, Theme.Margin, 180, 12, -(180 + Theme.ButtonHeight));
-        main.m_InstallationText = Layout.LabelOf(install, "m_InstallationText");
+        var installationText = Layout.LabelOf(install, "m_InstallationText");
         var tools = Layout.Button(lower.element, "ToolsBtnDown", "", main.ToolsBtnDown, Theme.Surface);
         tools.rectTransform.Span(0.5f, 0, 1, 0, 12, 180, Theme.Margin, -(180 + Theme.ButtonHeight));
-        main.m_OutilsText = Layout.LabelOf(tools, "m_OutilsText");
-        main.m_OutilsText.color = Theme.TextPrimary;
+        var outilsText = Layout.LabelOf(tools, "m_OutilsText");
+        outilsText.color = Theme.TextPrimary;
         var manual = Layout.Button(lower.element, "ShowEnterLatLongMsg", "", main.ShowEnterLatLongMsg, Theme.Background);
         manual.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 40, Theme.Margin, -(40 + 110));
         var manualText = Layout.LabelOf(manual);
@@ -72,15 +72,29 @@ public static partial class MainScene
         var bubble = Layout.Panel(canvas, "CommentLanguageBubble", Theme.Hint, 20);
         bubble.raycastTarget = false;
         bubble.rectTransform.Place(1, 1, -24, -Theme.TitleBarHeight - 16, 420, 96);
-        main.m_CommentLanguage = Layout.Label(bubble.element, "m_CommentLanguage", "", 36, TextAnchor.MiddleCenter, Theme.Background, bold: true);
-        main.m_CommentLanguage.rectTransform.Stretch(20, 8, 20, 8);
+        var commentLanguage = Layout.Label(bubble.element, "m_CommentLanguage", "", 36, TextAnchor.MiddleCenter, Theme.Background, bold: true);
+        commentLanguage.rectTransform.Stretch(20, 8, 20, 8);
         var bubbleFade = bubble.element.AddComponent<AutoFadeInOutScript>();
-        bubbleFade.m_HintElements = new[] { bubble.element, main.m_CommentLanguage.element };
+        bubbleFade.m_HintElements = new[] { bubble.element, commentLanguage.element };
         bubbleFade.m_TimeActivation = 4;
 
         BuildJobs(canvas);
-        var hints = BuildHints(canvas, main, map);
-        var messages = BuildDialogs(canvas, main, map, plane.Landmark);
+        var (homeHints, hints) = BuildHints(canvas, main, map);
+        var (messages, site, versions) = BuildDialogs(canvas, main, map, plane.Landmark);
         map.Bind(new MapParts { Plane = plane, Controls = controls, Plan = plan, Hints = hints, Messages = messages });
+        main.Bind(new MainParts
+        {
+            Labels = new HomeLabelParts
+            {
+                TitleText = titleText,
+                SubTitleText = subTitle,
+                InstallationText = installationText,
+                OutilsText = outilsText,
+                CommentLanguage = commentLanguage,
+            },
+            Hints = homeHints,
+            Site = site,
+            Versions = versions,
+        });
     }
 }

@@ -116,18 +116,16 @@ public static partial class MainScene
         return bubble.element;
     }
 
-    private static MapHintParts BuildHints(Element canvas, MainScript main, GoogleMap map)
+    private static (HomeHintParts home, MapHintParts map) BuildHints(Element canvas, MainScript main, GoogleMap map)
     {
         // Hints that come and go.
-        main.m_SatChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 180 + 6, 900, 90, 0.5f, 0);
-        main.m_CommentChooseSat = chooseText;
-        var f1 = main.m_SatChooseHelp.AddComponent<AutoFadeInOutScript>();
-        f1.m_HintElements = new[] { main.m_SatChooseHelp, chooseText.element };
+        var satChooseHelp = Hint(canvas, "m_SatChooseHelp", out var chooseText, "m_CommentChooseSat", 0, MapBottom - 180 + 6, 900, 90, 0.5f, 0);
+        var f1 = satChooseHelp.AddComponent<AutoFadeInOutScript>();
+        f1.m_HintElements = new[] { satChooseHelp, chooseText.element };
         f1.m_TimeActivation = 3;
-        main.m_CommentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 6, 900, MapBottom - 180 - SatellitesHeight - (180 + Theme.ButtonHeight) - 12);
-        main.m_CommentNextText = nextText;
-        var f2 = main.m_CommentNext.AddComponent<AutoFadeInOutScript>();
-        f2.m_HintElements = new[] { main.m_CommentNext, nextText.element };
+        var commentNext = Hint(canvas, "m_CommentNext", out var nextText, "m_CommentNextText", 0, 180 + Theme.ButtonHeight + 6, 900, MapBottom - 180 - SatellitesHeight - (180 + Theme.ButtonHeight) - 12);
+        var f2 = commentNext.AddComponent<AutoFadeInOutScript>();
+        f2.m_HintElements = new[] { commentNext, nextText.element };
         f2.m_TimeActivation = 3;
 
         // The help overlay: a veil with three hints; a tap closes it.
@@ -142,18 +140,25 @@ public static partial class MainScene
         dishHint.element.AddComponent<LangText>().key = "CommentDish";
         Hint(help.element, "CommentJobs", out var jobsHint, "m_CommentJobs", 36 + 3 * RoundStep - 40, -280, 600, 100, 0, 1).SetActive(true);
         jobsHint.element.AddComponent<LangText>().key = "CommentJobs";
-        main.m_CommentMarker = marker;
-        main.m_CommentGPS = gps;
-        main.m_CommentSat = sat;
         help.element.SetActive(false);
-        main.m_CanvasHelp = help.element;
 
         var satInfoHelp = Hint(canvas, "m_CommentSatInfoHelp", out var infoHelp, "m_AfficherReglage", 36, -Theme.TitleBarHeight - 160, 520, 100, 0, 1);
-        main.m_AfficherReglage = infoHelp;
 
         // The better-position bubble over the GPS button; a tap hides it.
         var betterHint = Hint(canvas, "m_CliqueOnGPSIcone", out var better, "m_CliqueOnGPSIconeTxt", -180, MapBottom + 180, 620, 140, 1, 0);
         betterHint.AddComponent<Button>().onClick.AddListener(map.HideGPSMoreAccuratePositionInfoBull);
-        return new MapHintParts { CanvasHelp = help.element, CommentSatInfoHelp = satInfoHelp, CliqueOnGpsIcone = betterHint, CliqueOnGpsIconeText = better };
+        var home = new HomeHintParts
+        {
+            SatChooseHelp = satChooseHelp,
+            CommentChooseSat = chooseText,
+            CommentNext = commentNext,
+            CommentNextText = nextText,
+            CommentMarker = marker,
+            CommentGps = gps,
+            CommentSat = sat,
+            CanvasHelp = help.element,
+            AfficherReglage = infoHelp,
+        };
+        return (home, new MapHintParts { CanvasHelp = help.element, CommentSatInfoHelp = satInfoHelp, CliqueOnGpsIcone = betterHint, CliqueOnGpsIconeText = better });
     }
 }

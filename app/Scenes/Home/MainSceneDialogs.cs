@@ -7,30 +7,47 @@ namespace Parabolix.Scenes;
 /// <summary>The home screen's dialogs: the location messages, the version messages, the coordinates entry.</summary>
 public static partial class MainScene
 {
-    private static MapMessageParts BuildDialogs(Element canvas, MainScript main, GoogleMap map, MapLandmark landmark)
+    private static (MapMessageParts map, SiteDialogParts site, VersionDialogParts versions) BuildDialogs(Element canvas, MainScript main, GoogleMap map, MapLandmark landmark)
     {
         // Location service switched off.
         var (msg, msgText, msgCard) = Layout.MessageDialog(canvas, "messageBox", "m_MessageGPS");
-        main.m_MessageGPS = msgText;
         Layout.LabelOf(Layout.DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
 
         // Site source.
         var (choose, chooseText, chooseCard) = Layout.MessageDialog(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
-        main.m_ChooseGPSMsgText = chooseText;
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(chooseCard, "ChooseGPSClicked", main.ChooseGPSClicked, 0, 2)), "UtiliserGPS");
-        main.m_ChooseGPSMsgCoord = Layout.LabelOf(Layout.DialogButton(chooseCard, "ChooseManuallyClicked", main.ChooseManuallyClicked, 1, 2, Theme.Background), "m_ChooseGPSMsgCoord");
-        main.m_ChooseGPSMsg = choose;
+        var chooseCoord = Layout.LabelOf(Layout.DialogButton(chooseCard, "ChooseManuallyClicked", main.ChooseManuallyClicked, 1, 2, Theme.Background), "m_ChooseGPSMsgCoord");
 
-        BuildEnterLatLongDialog(canvas, main);
+        var enter = BuildEnterLatLongDialog(canvas, main);
 
-        var (perm, outside, outsideText, outsideSettings, outsideOk) = BuildPermissionDialogs(canvas, main, map);
-        var (net, err) = BuildMapMessages(canvas, main, map);
-        BuildVersionDialogs(canvas, main);
+        var (permission, outside, outsideText, outsideSettings, outsideOk) = BuildPermissionDialogs(canvas, main, map);
+        var perm = permission.msg;
+        var (net, netText, err) = BuildMapMessages(canvas, main, map);
+        var versions = BuildVersionDialogs(canvas, main);
         var infos = BuildInformationPanel(canvas, main, map, landmark);
-        return new MapMessageParts
+        var site = new SiteDialogParts
+        {
+            MessageGps = msgText,
+            ChooseGpsMsg = choose,
+            ChooseGpsMsgText = chooseText,
+            ChooseGpsMsgCoord = chooseCoord,
+            EnterLatLongMsg = enter.dialog,
+            EnterLatLongMsgText = enter.text,
+            EnterLatLongMsgCancelText = enter.cancel,
+            LatitudeIn = enter.lat,
+            LongitudeIn = enter.lon,
+            EnterGpsDialogAnim = enter.card,
+            ParametreGpsMsg = perm,
+            ParametreGpsMsgText = permission.text,
+            ParametreGpsMsgOpenParametre = permission.open,
+            ParametreGpsMsgAnnuler = permission.cancel,
+            MessageAnimator = permission.animator,
+            InternetText = netText,
+        };
+        var mapMessages = new MapMessageParts
         {
             MessageBox = msg,
-            EnterLatLongMsg = main.m_EnterLatLongMsg!,
+            EnterLatLongMsg = enter.dialog,
             ParametreGpsMsg = perm,
             GoOutsideMsg = outside,
             GoOutsideMsgText = outsideText,
@@ -40,16 +57,16 @@ public static partial class MainScene
             GMapsError = err,
             SatInfosCanvas = infos,
         };
+        return (mapMessages, site, versions);
     }
 
     /// <summary>The location permission, with its animated hint, and the advice to go outdoors.</summary>
-    private static (Element perm, Element outside, Text outsideText, Button settings, Button ok) BuildPermissionDialogs(Element canvas, MainScript main, GoogleMap map)
+    private static ((Element msg, Text text, Text open, Text cancel, Animator animator) permission, Element outside, Text outsideText, Button settings, Button ok) BuildPermissionDialogs(Element canvas, MainScript main, GoogleMap map)
     {
         // Location permission, with its animated hint.
         var (perm, permText, permCard) = Layout.MessageDialog(canvas, "m_ParametreGPSMsg", "m_ParametreGPSMsgText", 640);
-        main.m_ParametreGPSMsgText = permText;
-        main.m_ParametreGPSMsgAnnuler = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreCancel", main.GPSPermissionParametreCancel, 0, 2, Theme.Background), "m_ParametreGPSMsgAnnuler");
-        main.m_ParametreGPSMsgOpenParametre = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreOpen", main.GPSPermissionParametreOpen, 1, 2), "m_ParametreGPSMsgOpenParametre");
+        var permCancel = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreCancel", main.GPSPermissionParametreCancel, 0, 2, Theme.Background), "m_ParametreGPSMsgAnnuler");
+        var permOpen = Layout.LabelOf(Layout.DialogButton(permCard, "GPSPermissionParametreOpen", main.GPSPermissionParametreOpen, 1, 2), "m_ParametreGPSMsgOpenParametre");
         var hand = Layout.Picture(permCard.element, "PermissionHint", Sprites.Gps);
         hand.color = Theme.Hint;
         hand.rectTransform.Place(0.5f, 1, 0, -20, 90, 90);
@@ -62,8 +79,6 @@ public static partial class MainScene
         anim.AddTransition(null, "TrigerStartAnimation", "PermissionHintAnim");
         hint.next = "Idle";
         hand.element.AddComponent<GpsAnimEventScript>().m_CanvasGPSParametreMsg = perm;
-        main.m_MessageAnimator = anim;
-        main.m_ParametreGPSMsg = perm;
 
         // Go outdoors.
         var (outside, outsideText, outsideCard) = Layout.MessageDialog(canvas, "m_GoOutsideMsg", "m_GoOutsideMsgTxt", 600);
@@ -72,36 +87,34 @@ public static partial class MainScene
         var ok = Layout.Button(outsideCard.element, "m_GoOutsideOKBtn", "OK", map.GoOutsideMsgClose);
         ok.rectTransform.Span(0.7f, 0, 0.9f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
         settings.rectTransform.Span(0.05f, 0, 0.65f, 0, 0, 48, 0, -(48 + Theme.ButtonHeight));
-        return (perm, outside, outsideText, settings, ok);
+        return ((perm, permText, permOpen, permCancel, anim), outside, outsideText, settings, ok);
     }
 
     /// <summary>The messages of the map: no internet, the map refused.</summary>
-    private static (Element net, Element err) BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
+    private static (Element net, Text netText, Element err) BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
     {
         // No internet, map refused.
         var (net, netText, netCard) = Layout.MessageDialog(canvas, "m_CanvasMsgInternet", "m_InternetText");
-        main.m_InternetText = netText;
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
         var (err, errText, errCard) = Layout.MessageDialog(canvas, "m_GMapsError", "GMapsErrorText");
         errText.element.AddComponent<LangText>().key = "ErreurCarte";
         var errBox = err.AddComponent<MessageBoxScript>();
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(errCard, "OnOkPressed", errBox.OnOkPressed, 0, 1)), "Fermer");
-        return (net, err);
+        return (net, netText, err);
     }
 
     /// <summary>The two version dialogs.</summary>
-    private static void BuildVersionDialogs(Element canvas, MainScript main)
+    private static VersionDialogParts BuildVersionDialogs(Element canvas, MainScript main)
     {
         // The two version dialogs.
         var (ver, verText, verCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersion", "VersionMsgText");
         verText.element.AddComponent<LangText>().key = "NouvelleVersion";
-        main.m_versionTextLater = Layout.LabelOf(Layout.DialogButton(verCard, "NotInstallNewVersion", main.NotInstallNewVersion, 0, 2, Theme.Background), "m_versionTextLater");
-        main.m_VersionText = Layout.LabelOf(Layout.DialogButton(verCard, "InstallNewVersion", main.InstallNewVersion, 1, 2), "m_VersionText");
-        main.m_CanvasMsgVersion = ver;
+        var later = Layout.LabelOf(Layout.DialogButton(verCard, "NotInstallNewVersion", main.NotInstallNewVersion, 0, 2, Theme.Background), "m_versionTextLater");
+        var install = Layout.LabelOf(Layout.DialogButton(verCard, "InstallNewVersion", main.InstallNewVersion, 1, 2), "m_VersionText");
         var (force, forceText, forceCard) = Layout.MessageDialog(canvas, "m_CanvasMsgVersionForce", "VersionForceText");
         forceText.element.AddComponent<LangText>().key = "NouvelleVersionObligatoire";
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
-        main.m_CanvasMsgVersionForce = force;
+        return new VersionDialogParts { CanvasMsgVersion = ver, CanvasMsgVersionForce = force, VersionText = install, VersionTextLater = later };
     }
 
     /// <summary>The information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
@@ -199,33 +212,30 @@ public static partial class MainScene
     }
 
     /// <summary>The manual coordinates dialog, raised above the on-screen keyboard while typing.</summary>
-    private static void BuildEnterLatLongDialog(Element canvas, MainScript main)
+    private static (Element dialog, Element card, Text text, InputField lat, InputField lon, Text cancel) BuildEnterLatLongDialog(Element canvas, MainScript main)
     {
         var dialog = Layout.Modal(canvas, "m_EnterLatLongMsg");
         var card = Layout.RaisingCard(dialog, "m_EnterGPSDialogAnim", 940, 760, "EnterGPSAnim");
-        main.m_EnterGPSDialogAnim = card.element;
 
-        main.m_EnterLatLongMsgTxt = Layout.Label(card.element, "m_EnterLatLongMsgTxt", "", 48);
-        main.m_EnterLatLongMsgTxt.rectTransform.Span(0, 1, 1, 1, 48, -190, 48, 36);
+        var text = Layout.Label(card.element, "m_EnterLatLongMsgTxt", "", 48);
+        text.rectTransform.Span(0, 1, 1, 1, 48, -190, 48, 36);
 
         var lat = Layout.Field(card.element, "m_LatitudeIn", "");
         lat.placeholder!.element.AddComponent<LangText>().key = "Latitude";
         lat.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 220);
         lat.onEndEdit.AddListener(_ => main.OnEndEditLatitudeIn(), nameof(MainScript.OnEndEditLatitudeIn));
-        main.m_LatitudeIn = lat;
         var lon = Layout.Field(card.element, "m_LongitudeIn", "");
         lon.placeholder!.element.AddComponent<LangText>().key = "Longitude";
         lon.rectTransform.Span(0, 1, 1, 1, 48, -510, 48, 380);
         lon.onEndEdit.AddListener(_ => main.OnEndEditLongitudeIn(), nameof(MainScript.OnEndEditLongitudeIn));
-        main.m_LongitudeIn = lon;
 
         var cancel = Layout.Button(card.element, "CloseEnterLatLongMsg", "", main.CloseEnterLatLongMsg, Theme.Background);
         cancel.rectTransform.Span(0, 0, 0.5f, 0, 48, 48, 16, -(48 + Theme.ButtonHeight));
-        main.m_EnterLatLongMsgCancelTxt = Layout.LabelOf(cancel, "m_EnterLatLongMsgCancelTxt");
-        main.m_EnterLatLongMsgCancelTxt.color = Theme.TextPrimary;
+        var cancelText = Layout.LabelOf(cancel, "m_EnterLatLongMsgCancelTxt");
+        cancelText.color = Theme.TextPrimary;
         var ok = Layout.Button(card.element, "EnterLatLong", "", main.EnterLatLong);
         ok.rectTransform.Span(0.5f, 0, 1, 0, 16, 48, 48, -(48 + Theme.ButtonHeight));
         Layout.KeyLabelOn(Layout.LabelOf(ok), "Valider");
-        main.m_EnterLatLongMsg = dialog;
+        return (dialog, card.element, text, lat, lon, cancelText);
     }
 }

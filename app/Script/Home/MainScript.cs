@@ -12,25 +12,45 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class MainScript : Component
 {
-    public Element? m_CanvasHelp;
-    public Element? m_SatChooseHelp;
-    public Element? m_CommentNext;
-    public Text? m_TitleText, m_SubTitleText, m_InstallationText, m_OutilsText, m_CommentSat, m_CommentMarker, m_CommentGPS,
-        m_CommentChooseSat, m_AfficherReglage, m_MessageGPS, m_CommentNextText;
-    public Element? m_CanvasMsgVersion;
-    public Element? m_CanvasMsgVersionForce;
-    public Text? m_VersionText, m_versionTextLater, m_InternetText;
-    public Text? m_CommentLanguage;
-    public Element? m_EnterLatLongMsg;
-    public Text? m_EnterLatLongMsgTxt, m_EnterLatLongMsgCancelTxt;
-    public InputField? m_LatitudeIn, m_LongitudeIn;
-    public Element? m_EnterGPSDialogAnim;
-    public Element? m_ChooseGPSMsg;
-    public Text? m_ChooseGPSMsgText, m_ChooseGPSMsgCoord;
-    public Element? m_ParametreGPSMsg;
-    public Text? m_ParametreGPSMsgText, m_ParametreGPSMsgOpenParametre, m_ParametreGPSMsgAnnuler;
-    public Animator? m_MessageAnimator;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public MainParts? Parts { get; private set; }
 
+    public void Bind(MainParts parts) => Parts = parts;
+
+    public Element? m_CanvasHelp => Parts?.Hints.CanvasHelp;
+    public Element? m_SatChooseHelp => Parts?.Hints.SatChooseHelp;
+    public Element? m_CommentNext => Parts?.Hints.CommentNext;
+    public Text? m_MessageGPS => Parts?.Site.MessageGps;
+    public Text? m_AfficherReglage => Parts?.Hints.AfficherReglage;
+    public Text? m_CommentSat => Parts?.Hints.CommentSat;
+    public Text? m_CommentGPS => Parts?.Hints.CommentGps;
+    public Text? m_CommentMarker => Parts?.Hints.CommentMarker;
+    public Text? m_CommentNextText => Parts?.Hints.CommentNextText;
+    public Text? m_CommentChooseSat => Parts?.Hints.CommentChooseSat;
+    public Text? m_OutilsText => Parts?.Labels.OutilsText;
+    public Text? m_InstallationText => Parts?.Labels.InstallationText;
+    public Text? m_SubTitleText => Parts?.Labels.SubTitleText;
+    public Text? m_TitleText => Parts?.Labels.TitleText;
+    public Element? m_CanvasMsgVersion => Parts?.Versions.CanvasMsgVersion;
+    public Element? m_CanvasMsgVersionForce => Parts?.Versions.CanvasMsgVersionForce;
+    public Text? m_versionTextLater => Parts?.Versions.VersionTextLater;
+    public Text? m_VersionText => Parts?.Versions.VersionText;
+    public Text? m_InternetText => Parts?.Site.InternetText;
+    public Text? m_CommentLanguage => Parts?.Labels.CommentLanguage;
+    public Element? m_EnterLatLongMsg => Parts?.Site.EnterLatLongMsg;
+    public Text? m_EnterLatLongMsgCancelTxt => Parts?.Site.EnterLatLongMsgCancelText;
+    public Text? m_EnterLatLongMsgTxt => Parts?.Site.EnterLatLongMsgText;
+    public InputField? m_LongitudeIn => Parts?.Site.LongitudeIn;
+    public InputField? m_LatitudeIn => Parts?.Site.LatitudeIn;
+    public Element? m_EnterGPSDialogAnim => Parts?.Site.EnterGpsDialogAnim;
+    public Element? m_ChooseGPSMsg => Parts?.Site.ChooseGpsMsg;
+    public Text? m_ChooseGPSMsgCoord => Parts?.Site.ChooseGpsMsgCoord;
+    public Text? m_ChooseGPSMsgText => Parts?.Site.ChooseGpsMsgText;
+    public Element? m_ParametreGPSMsg => Parts?.Site.ParametreGpsMsg;
+    public Text? m_ParametreGPSMsgAnnuler => Parts?.Site.ParametreGpsMsgAnnuler;
+    public Text? m_ParametreGPSMsgOpenParametre => Parts?.Site.ParametreGpsMsgOpenParametre;
+    public Text? m_ParametreGPSMsgText => Parts?.Site.ParametreGpsMsgText;
+    public Animator? m_MessageAnimator => Parts?.Site.MessageAnimator;
     public bool showSatList = false;
     public bool isAddSatDialogUP = false;
     /// <summary>When the application last lost focus (UTC).</summary>
