@@ -24,7 +24,7 @@ public static partial class MainScene
         var perm = permission.msg;
         var (net, netText, err) = BuildMapMessages(canvas, main, map);
         var versions = BuildVersionDialogs(canvas, main);
-        var infos = BuildInformationPanel(canvas, main, map, landmark);
+        var infos = InformationPanel.Build(canvas, map, landmark);
         var site = new SiteDialogParts
         {
             MessageGps = msgText,
@@ -115,100 +115,6 @@ public static partial class MainScene
         forceText.element.AddComponent<LangText>().key = "NouvelleVersionObligatoire";
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(forceCard, "InstallNewVersion", main.InstallNewVersion, 0, 1)), "Update");
         return new VersionDialogParts { CanvasMsgVersion = ver, CanvasMsgVersionForce = force, VersionText = install, VersionTextLater = later };
-    }
-
-    /// <summary>The information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
-    private static Element BuildInformationPanel(Element canvas, MainScript main, GoogleMap map, MapLandmark landmark)
-    {
-        // The information panel.
-        var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 1660);
-        var panel = card.element.AddComponent<SatInfosScript>();
-        float y = -40;
-        Text Row(string labelKey, string name)
-        {
-            var caption = Layout.KeyLabel(card.element, name + "Caption", labelKey, 38, TextAnchor.MiddleLeft, Theme.TextSecondary);
-            caption.rectTransform.Span(0, 1, 0.45f, 1, 48, y - 90, 0, -y);
-            var value = Layout.Label(card.element, name, "", 44, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
-            value.rectTransform.Span(0.45f, 1, 1, 1, 0, y - 90, 48, -y);
-            y -= 100;
-            return value;
-        }
-        panel.positionText = Row("Emplacement", "positionText");
-        panel.infoSatText = Row("Satellite", "infoSatText");
-        // One line: a long name shrinks rather than leaving its position alone on a second line.
-        panel.infoSatText.wrap = false;
-        panel.infoSatText.minSize = 22;
-        panel.elevationText = Row("Elevation:", "elevationText");
-        panel.azumitText = Row("Azimut:", "azumitText");
-        panel.azimutMagnetiqueText = Layout.Label(card.element, "azimutMagnetiqueText", "", 30, TextAnchor.MiddleRight, Theme.TextSecondary);
-        panel.azimutMagnetiqueText.rectTransform.Span(0, 1, 1, 1, 48, y - 85, 48, -y + 10);
-        y -= 85;
-        panel.polarisationText = Row("Polarisation:", "polarisationText");
-        panel.polarisationSensImage = Layout.Picture(card.element, "polarisationSensImage", ToolSprites.RotationPositive);
-        panel.polarisationSensImage.rectTransform.Place(0, 1, 48, y + 10, 110, 110);
-        panel.polarisationSensText = Layout.Label(card.element, "polarisationSensText", "", 32, TextAnchor.MiddleLeft, Theme.TextSecondary);
-        panel.polarisationSensText.rectTransform.Span(0, 1, 1, 1, 180, y - 100, 48, -y);
-        panel.m_SensPositive = ToolSprites.RotationPositive;
-        panel.m_SensNegative = ToolSprites.RotationNegative;
-        y -= 110;
-        // The dish, and how high an obstacle toward the satellite may stand.
-        panel.dishText = Layout.Label(card.element, "dishText", "", 30, TextAnchor.MiddleLeft, Theme.TextSecondary);
-        panel.dishText.minSize = 20;
-        panel.dishText.rectTransform.Span(0, 1, 1, 1, 48, y - 60, 48, -y);
-        y -= 60;
-        panel.faceTiltText = Layout.Label(card.element, "faceTiltText", "", 30, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        panel.faceTiltText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y);
-        y -= 54;
-        panel.sunOutageText = Layout.Label(card.element, "sunOutageText", "", 30, TextAnchor.MiddleLeft, Theme.Hint);
-        panel.sunOutageText.minSize = 20;
-        panel.sunOutageText.rectTransform.Span(0, 1, 1, 1, 48, y - 90, 48, -y);
-        y -= 96;
-        panel.landmarkText = Layout.Label(card.element, "landmarkText", "", 30, TextAnchor.MiddleLeft, Color.Rgb(120, 200, 255));
-        panel.landmarkText.minSize = 20;
-        panel.landmarkText.rectTransform.Span(0, 1, 1, 1, 48, y - 100, 48 + 220, -y);
-        var removeLandmark = Layout.Button(card.element, "RemoveLandmarkPressed", "", panel.RemoveLandmarkPressed, Theme.Background, 30);
-        removeLandmark.rectTransform.Span(1, 1, 1, 1, -(48 + 200), y - 90, 48, -y - 10);
-        Layout.KeyLabelOn(Layout.LabelOf(removeLandmark), "RepereRetirer").color = Theme.TextPrimary;
-        panel.removeLandmarkBtn = removeLandmark.element;
-        panel.m_Landmark = landmark;
-        y -= 110;
-        panel.clearanceTable = BuildClearanceTable(card.element, panel, y);
-        var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
-        close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
-        Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
-        return infos;
-    }
-
-    /// <summary>The clearance table of the information panel at <paramref name="y"/>: how high an obstacle may stand at each distance toward the satellite.</summary>
-    private static Element BuildClearanceTable(Element card, SatInfosScript panel, float y)
-    {
-        var table = new Element("clearanceTable", card);
-        table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
-        Layout.KeyLabel(table, "ClearanceTitle", "DegagementTitre", 38, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true)
-            .rectTransform.Span(0, 1, 1, 1, 0, -60, 0, 0);
-        var grid = Layout.Panel(table, "ClearanceGrid", Theme.Background, 16);
-        grid.raycastTarget = false;
-        grid.rectTransform.Span(0, 1, 1, 1, 0, -190, 0, 70);
-        Layout.KeyLabel(grid.element, "DistanceCaption", "DegagementDistance", 30, TextAnchor.MiddleLeft, Theme.TextSecondary)
-            .rectTransform.Span(0, 0.5f, 0.26f, 1, 20, 4, 0, 4);
-        Layout.KeyLabel(grid.element, "HeightCaption", "DegagementHauteur", 30, TextAnchor.MiddleLeft, Theme.TextSecondary)
-            .rectTransform.Span(0, 0, 0.26f, 0.5f, 20, 4, 0, 4);
-        int n = DishProfile.ClearanceDistances.Length;
-        panel.clearanceDistanceTexts = new Text[n];
-        panel.clearanceHeightTexts = new Text[n];
-        for (int i = 0; i < n; i++)
-        {
-            float from = 0.26f + 0.74f * i / n, to = 0.26f + 0.74f * (i + 1) / n;
-            panel.clearanceDistanceTexts[i] = Layout.Label(grid.element, "clearanceDistance" + i, "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
-            panel.clearanceDistanceTexts[i].rectTransform.Span(from, 0.5f, to, 1, 4, 4, 4, 4);
-            panel.clearanceHeightTexts[i] = Layout.Label(grid.element, "clearanceHeight" + i, "", 30, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-            panel.clearanceHeightTexts[i].rectTransform.Span(from, 0, to, 0.5f, 4, 4, 4, 4);
-        }
-        panel.clearanceNoteText = Layout.Label(table, "clearanceNoteText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
-        panel.clearanceNoteText.minSize = 18;
-        panel.clearanceNoteText.rectTransform.Span(0, 1, 1, 1, 0, -390, 0, 200);
-        return table;
     }
 
     /// <summary>The manual coordinates dialog, raised above the on-screen keyboard while typing.</summary>

@@ -20,43 +20,65 @@ public static partial class MainScene
             var b = RoundButton(canvas, handler, action, icon);
             b.rectTransform.Place(0, 1, x, -Theme.TitleBarHeight - 30, 110, 110);
         }
-        BuildSaveJobDialog(canvas, jobs);
-        BuildJobsList(canvas, jobs);
-        BuildJobDialogs(canvas, jobs);
+        var save = BuildSaveJobDialog(canvas, jobs);
+        var list = BuildJobsList(canvas, jobs);
+        var dialogs = BuildJobDialogs(canvas, jobs);
+        jobs.Bind(new JobsParts
+        {
+            SaveJobDialog = save.dialog,
+            JobNameIn = save.name,
+            JobNoteIn = save.note,
+            SaveJobError = save.error,
+            JobsDialog = list.dialog,
+            JobSearchIF = list.search,
+            JobsEmptyText = list.empty,
+            JobRows = list.rows,
+            JobRowNames = list.names,
+            JobRowDetails = list.details,
+            JobsPreviousBtn = list.previous,
+            JobsNextBtn = list.next,
+            JobsPageText = list.page,
+            RenameJobDialog = dialogs.rename,
+            RenameJobIn = dialogs.renameIn,
+            RenameJobError = dialogs.renameError,
+            DeleteJobDialog = dialogs.delete,
+            DeleteJobText = dialogs.deleteText,
+            JobNotice = dialogs.notice,
+            JobNoticeText = dialogs.noticeText,
+        });
     }
 
     /// <summary>Saving a job: its name and a note.</summary>
-    private static void BuildSaveJobDialog(Element canvas, JobsScript jobs)
+    private static (Element dialog, InputField name, InputField note, Text error) BuildSaveJobDialog(Element canvas, JobsScript jobs)
     {
         // Saving: the name and a note.
         var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 760);
-        (jobs.m_JobNameIn, jobs.m_SaveJobError) = (nameIn, saveError);
-        jobs.m_JobNameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
-        jobs.m_JobNoteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
-        jobs.m_JobNoteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
-        jobs.m_JobNoteIn.characterLimit = 600;
-        jobs.m_JobNoteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
+        nameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
+        var noteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
+        noteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
+        noteIn.characterLimit = 600;
+        noteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
-        jobs.m_SaveJobDialog = save;
+        return (save, nameIn, noteIn, saveError);
     }
 
     /// <summary>The jobs list: a search, a page of rows, the pages, closing.</summary>
-    private static void BuildJobsList(Element canvas, JobsScript jobs)
+    private static (Element dialog, InputField search, Text empty, Element[] rows, Text[] names, Text[] details, Element previous, Element next, Text page) BuildJobsList(Element canvas, JobsScript jobs)
     {
         // The list: a search, a page of rows, the pages, closing.
         var list = Layout.Modal(canvas, "m_JobsDialog");
         var card = Layout.Card(list, "JobsCard", 1000, 1760);
         Layout.KeyLabel(card.element, "JobsTitle", "Chantiers", 54, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
             .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
-        jobs.m_JobSearchIF = Layout.Field(card.element, "m_JobSearchIF", "", 40);
-        jobs.m_JobSearchIF.placeholder!.element.AddComponent<LangText>().key = "RechercherChantier";
-        jobs.m_JobSearchIF.rectTransform.Span(0, 1, 1, 1, 40, -250, 40, 140);
-        jobs.m_JobSearchIF.onValueChanged.AddListener(_ => jobs.JobSearchChanged(), nameof(JobsScript.JobSearchChanged));
-        jobs.m_JobsEmptyText = Layout.Label(card.element, "m_JobsEmptyText", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        jobs.m_JobsEmptyText.rectTransform.Span(0, 1, 1, 1, 60, -460, 60, 280);
+        var search = Layout.Field(card.element, "m_JobSearchIF", "", 40);
+        search.placeholder!.element.AddComponent<LangText>().key = "RechercherChantier";
+        search.rectTransform.Span(0, 1, 1, 1, 40, -250, 40, 140);
+        search.onValueChanged.AddListener(_ => jobs.JobSearchChanged(), nameof(JobsScript.JobSearchChanged));
+        var empty = Layout.Label(card.element, "m_JobsEmptyText", "", 36, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        empty.rectTransform.Span(0, 1, 1, 1, 60, -460, 60, 280);
         int n = JobsScript.RowsPerPage;
-        (jobs.m_JobRows, jobs.m_JobRowNames, jobs.m_JobRowDetails) = (new Element[n], new Text[n], new Text[n]);
+        var (rows, names, rowDetails) = (new Element[n], new Text[n], new Text[n]);
         for (int i = 0; i < n; i++)
         {
             int row = i;
@@ -88,46 +110,37 @@ public static partial class MainScene
                 var label = Layout.KeyLabelOn(Layout.LabelOf(a), actions[k].key);
                 label.color = k == 0 ? Theme.Background : k == n4 - 1 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
             }
-            jobs.m_JobRows[i] = r.element;
-            jobs.m_JobRowNames[i] = nameLabel;
-            jobs.m_JobRowDetails[i] = details;
+            (rows[i], names[i], rowDetails[i]) = (r.element, nameLabel, details);
         }
         var previous = Layout.Button(card.element, "JobsPreviousPage", "<", jobs.JobsPreviousPage, Theme.Background, 48);
         previous.rectTransform.Span(0, 0, 0, 0, 40, 48 + Theme.ButtonHeight + 24, -(40 + 130), -(48 + Theme.ButtonHeight + 24 + 100));
         Layout.LabelOf(previous).color = Theme.TextPrimary;
-        jobs.m_JobsPreviousBtn = previous.element;
         var following = Layout.Button(card.element, "JobsNextPage", ">", jobs.JobsNextPage, Theme.Background, 48);
         following.rectTransform.Span(1, 0, 1, 0, -(40 + 130), 48 + Theme.ButtonHeight + 24, 40, -(48 + Theme.ButtonHeight + 24 + 100));
         Layout.LabelOf(following).color = Theme.TextPrimary;
-        jobs.m_JobsNextBtn = following.element;
-        jobs.m_JobsPageText = Layout.Label(card.element, "m_JobsPageText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        jobs.m_JobsPageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
+        var pageText = Layout.Label(card.element, "m_JobsPageText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        pageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CloseJobs", jobs.CloseJobs, 0, 1)), "Fermer");
-        jobs.m_JobsDialog = list;
+        return (list, search, empty, rows, names, rowDetails, previous.element, following.element, pageText);
     }
 
     /// <summary>Renaming and deleting a job, and the notice of what the jobs say.</summary>
-    private static void BuildJobDialogs(Element canvas, JobsScript jobs)
+    private static (Element rename, InputField renameIn, Text renameError, Element delete, Text deleteText, Element notice, Text noticeText) BuildJobDialogs(Element canvas, JobsScript jobs)
     {
         // Renaming, deleting, and what the jobs say.
         var (rename, renameCard, renameIn, renameError) = NameDialog(canvas, "m_RenameJobDialog", "RenameJobCard", "RenameJobTitle", "Renommer", "m_RenameJobIn", "m_RenameJobError", 600);
-        (jobs.m_RenameJobIn, jobs.m_RenameJobError) = (renameIn, renameError);
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "CancelRenameJob", jobs.CancelRenameJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(renameCard, "ConfirmRenameJob", jobs.ConfirmRenameJob, 1, 2)), "Valider");
-        jobs.m_RenameJobDialog = rename;
 
         var (delete, deleteText, deleteCard) = Layout.MessageDialog(canvas, "m_DeleteJobDialog", "m_DeleteJobText");
-        jobs.m_DeleteJobText = deleteText;
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "CancelDeleteJob", jobs.CancelDeleteJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(deleteCard, "ConfirmDeleteJob", jobs.ConfirmDeleteJob, 1, 2, Color.Rgb(235, 90, 90))), "Supprimer");
         delete.SetActive(false);
-        jobs.m_DeleteJobDialog = delete;
 
         var (notice, noticeText, noticeCard) = Layout.MessageDialog(canvas, "m_JobNotice", "m_JobNoticeText");
-        jobs.m_JobNoticeText = noticeText;
         Layout.LabelOf(Layout.DialogButton(noticeCard, "CloseJobNotice", jobs.CloseJobNotice, 0, 1)).text = "OK";
         notice.SetActive(false);
-        jobs.m_JobNotice = notice;
+        return (rename, renameIn, renameError, delete, deleteText, notice, noticeText);
     }
 
     private static Button RoundButton(Element parent, string name, Action handler, Sprite? icon, string? label = null)

@@ -15,13 +15,12 @@ public static class ListSatScene
         var cam = camera.AddComponent<Camera>();
         cam.backgroundColor = Theme.Background;
         var list = camera.AddComponent<LoadSatListScript>();
-        list.m_SatellitesFile = Resources.LoadText("data/satellites");
 
         var canvas = Layout.Canvas("ListCanvas");
         Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
 
         // Title bar with the back button.
-        list.m_TitreGO = Layout.TitleBar(canvas, "m_TitreGO", "");
+        var title = Layout.TitleBar(canvas, "m_TitreGO", "");
         var bar = canvas.FindChild("TitleBar")!;
         var back = Layout.IconButton(bar, "Retour", Sprites.BackArrow, list.Retour);
         back.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 100, 100);
@@ -38,7 +37,6 @@ public static class ListSatScene
         glass.color = Color.Rgb(120, 128, 150);
         glass.rectTransform.Place(0, 0.5f, 26, 0, 64, 64);
         search.onValueChanged.AddListener(_ => list.SearchInputFieldChange(), nameof(LoadSatListScript.SearchInputFieldChange));
-        list.m_SearchIF = search;
 
         // The scrolling column.
         var view = Layout.Panel(canvas, "SatScrollView", Theme.Surface, Theme.Radius);
@@ -57,19 +55,40 @@ public static class ListSatScene
         scrollbar.handleRect = handle.rectTransform;
         scrollbar.value = 1;
         scroll.verticalScrollbar = scrollbar;
-        list.m_ScrollBar = scrollbar;
 
-        list.m_SatButtonTemplate = new Template("SatButton", parent => SatButton(parent, user: false));
-        list.m_SatButtonUserTemplate = new Template("SatButtonUser", parent => SatButton(parent, user: true));
-
-        BuildModeButtons(canvas, list);
-        BuildMessageBox(canvas, list);
-        BuildAddDialog(canvas, list);
-        BuildDeleteDialog(canvas, list);
+        var modes = BuildModeButtons(canvas, list);
+        var message = BuildMessageBox(canvas);
+        var add = BuildAddDialog(canvas, list);
+        var delete = BuildDeleteDialog(canvas, list);
+        list.Bind(new ListParts
+        {
+            SatellitesFile = Resources.LoadText("data/satellites"),
+            TitreGO = title,
+            SearchIF = search,
+            ScrollBar = scrollbar,
+            SatButtonTemplate = new Template("SatButton", parent => SatButton(parent, user: false)),
+            SatButtonUserTemplate = new Template("SatButtonUser", parent => SatButton(parent, user: true)),
+            AddSatBtn = modes.add,
+            ToutSelect = modes.all,
+            ToutDeselect = modes.none,
+            PanalButton = modes.panel,
+            MessageBoxGO = message.box,
+            MessageSatInvisible = message.text,
+            AddSatDialog = add.dialog,
+            AddSatDialogForAnim = add.card,
+            AddSatDialogName = add.name,
+            AddSatDialogLong = add.longitude,
+            NewSatEastBtn = add.east,
+            NewSatWestBtn = add.west,
+            DeleteSatConfirmation = delete.dialog,
+            DeleteSatText = delete.text,
+            DeleteSatAnnulerText = delete.cancel,
+            DeleteSatConfirmerText = delete.confirm,
+        });
     }
 
     /// <summary>The buttons of the two modes: the add button to choose from, the select-all panel to show favourites.</summary>
-    private static void BuildModeButtons(Element canvas, LoadSatListScript list)
+    private static (Button add, Text all, Text none, Element panel) BuildModeButtons(Element canvas, LoadSatListScript list)
     {
         // The add button (choose mode): a round accent button with a plus.
         var addBg = Layout.Panel(canvas, "m_AddSatBtn", Theme.Accent, 75);
@@ -79,7 +98,6 @@ public static class ListSatScene
         var plus = Layout.Picture(addBg.element, "PlusIcon", Sprites.Plus);
         plus.color = Theme.Background;
         plus.rectTransform.Stretch(36, 36, 36, 36);
-        list.m_AddSatBtn = add;
 
         // The select-all panel (display mode).
         var panel = Layout.Panel(canvas, "m_PanalButton", Theme.TitleBar, 0);
@@ -88,12 +106,12 @@ public static class ListSatScene
         panel.rectTransform.offsetMax = new Vector2(0, 200);
         var all = Layout.Button(panel.element, "ToutSelectionner", "", list.ToutSelectionner);
         all.rectTransform.Span(0, 0, 0.5f, 1, Theme.Margin, 40, 16, 40);
-        list.m_ToutSelect = Layout.LabelOf(all, "m_ToutSelect");
+        var allText = Layout.LabelOf(all, "m_ToutSelect");
         var none = Layout.Button(panel.element, "ToutDeselectionner", "", list.ToutDeselectionner, Theme.Surface);
         none.rectTransform.Span(0.5f, 0, 1, 1, 16, 40, Theme.Margin, 40);
-        list.m_ToutDeselect = Layout.LabelOf(none, "m_ToutDeselect");
-        list.m_ToutDeselect.color = Theme.TextPrimary;
-        list.m_PanalButton = panel.element;
+        var noneText = Layout.LabelOf(none, "m_ToutDeselect");
+        noneText.color = Theme.TextPrimary;
+        return (add, allText, noneText, panel.element);
     }
 
     /// <summary>One satellite button; a user satellite's button holds a delete button too.</summary>
@@ -140,20 +158,18 @@ public static class ListSatScene
         return img.element;
     }
 
-    private static void BuildMessageBox(Element canvas, LoadSatListScript list)
+    private static (Element box, Text text) BuildMessageBox(Element canvas)
     {
         var (box, text, card) = Layout.MessageDialog(canvas, "m_messageBoxGO", "m_MessageSatInvisible");
         var msg = box.AddComponent<MessageBoxScript>();
-        list.m_MessageSatInvisible = text;
         Layout.LabelOf(Layout.DialogButton(card, "OnOkPressed", msg.OnOkPressed, 0, 1)).text = "OK";
-        list.m_messageBoxGO = box;
+        return (box, text);
     }
 
-    private static void BuildAddDialog(Element canvas, LoadSatListScript list)
+    private static (Element dialog, Element card, InputField name, InputField longitude, Button east, Button west) BuildAddDialog(Element canvas, LoadSatListScript list)
     {
         var dialog = Layout.Modal(canvas, "m_AddSatDialog");
         var card = Layout.RaisingCard(dialog, "m_AddSatDialogForAnim", 940, 720, "DialogAddSatAnimKeyboard");
-        list.m_AddSatDialogForAnim = card.element;
 
         var title = Layout.KeyLabel(card.element, "AddSatTitle", "AjouterSatellite", 56, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         title.rectTransform.Span(0, 1, 1, 1, 40, -140, 40, 30);
@@ -163,24 +179,22 @@ public static class ListSatScene
         name.rectTransform.Span(0, 1, 1, 1, 48, -310, 48, 180);
         name.onEndEdit.AddListener(_ => list.OnSatNameFieldEditEnd(), nameof(LoadSatListScript.OnSatNameFieldEditEnd));
         name.element.AddComponent<InputFieldListener>().m_AddSatDialogForAnim = card.element;
-        list.m_AddSatDialogName = name;
 
         var lon = Layout.Field(card.element, "m_AddSatDialogLong", "");
         lon.placeholder!.element.AddComponent<LangText>().key = "LongitudeDuSatellite";
         lon.rectTransform.Span(0, 1, 1, 1, 48, -480, 340, 350);
         lon.onEndEdit.AddListener(_ => list.OnSatLongFieldEditEnd(), nameof(LoadSatListScript.OnSatLongFieldEditEnd));
         lon.element.AddComponent<InputFieldListener>().m_AddSatDialogForAnim = card.element;
-        list.m_AddSatDialogLong = lon;
 
         // The side: a two-state switch E | W. Each of the two buttons draws the switch with its own
         // side selected; the one shown is the side, and a tap switches to the other.
-        list.m_NewSatEastBtn = SideSwitch(card.element, "m_NewSatEastBtn", list.NewSatWest, east: true);
-        list.m_NewSatWestBtn = SideSwitch(card.element, "m_NewSatWestBtn", list.NewSatEast, east: false);
-        list.m_NewSatWestBtn.element.SetActive(false);
+        var east = SideSwitch(card.element, "m_NewSatEastBtn", list.NewSatWest, east: true);
+        var west = SideSwitch(card.element, "m_NewSatWestBtn", list.NewSatEast, east: false);
+        west.element.SetActive(false);
 
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "HideAddSatDialog", list.HideAddSatDialog, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "AddSatDialogValidate", list.AddSatDialogValidate, 1, 2)), "Valider");
-        list.m_AddSatDialog = dialog;
+        return (dialog, card.element, name, lon, east, west);
     }
 
     private static Button SideSwitch(Element card, string name, Action handler, bool east)
@@ -202,12 +216,11 @@ public static class ListSatScene
         return button;
     }
 
-    private static void BuildDeleteDialog(Element canvas, LoadSatListScript list)
+    private static (Element dialog, Text text, Text cancel, Text confirm) BuildDeleteDialog(Element canvas, LoadSatListScript list)
     {
         var (dialog, text, card) = Layout.MessageDialog(canvas, "m_DeleteSatConfirmation", "m_deleteSatTxt");
-        list.m_deleteSatTxt = text;
-        list.m_deleteSatAnnulerTxt = Layout.LabelOf(Layout.DialogButton(card, "HideDeleteSatDialog", list.HideDeleteSatDialog, 0, 2, Theme.Background), "m_deleteSatAnnulerTxt");
-        list.m_deleteSatConfirmerTxt = Layout.LabelOf(Layout.DialogButton(card, "DeleteUserSat", list.DeleteUserSat, 1, 2, Color.Rgb(235, 90, 90)), "m_deleteSatConfirmerTxt");
-        list.m_DeleteSatConfirmation = dialog;
+        var cancel = Layout.LabelOf(Layout.DialogButton(card, "HideDeleteSatDialog", list.HideDeleteSatDialog, 0, 2, Theme.Background), "m_deleteSatAnnulerTxt");
+        var confirm = Layout.LabelOf(Layout.DialogButton(card, "DeleteUserSat", list.DeleteUserSat, 1, 2, Color.Rgb(235, 90, 90)), "m_deleteSatConfirmerTxt");
+        return (dialog, text, cancel, confirm);
     }
 }

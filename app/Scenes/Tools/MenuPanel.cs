@@ -13,10 +13,8 @@ internal static class MenuPanel
         var (panel, title, bar) = Frame(canvas, "mainCanvas", "TitleTextOutils", "Outils");
         tools.TitleTextOutils = title;
         var messages = canvas.AddComponent<ToolsMessagesScript>();
-        messages.m_MainCanvas = panel;
         var exit = Layout.IconButton(bar, "ExitPressed", ToolSprites.Power, messages.ExitPressed);
         exit.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 96, 96);
-        messages.m_ExitBtn = exit.element;
         exit.element.SetActive(false);
 
         var install = Layout.Button(panel, "InstallBtnDown", "Installation", tools.InstallBtnDown);
@@ -69,25 +67,21 @@ internal static class MenuPanel
         var privacyText = Layout.LabelOf(privacy);
         privacyText.color = Theme.Accent;
         Layout.KeyLabelOn(privacyText, "Confidentialite");
-        BuildExitDialogs(canvas, messages);
+        BuildExitDialogs(canvas, messages, panel, exit.element);
         return panel;
     }
 
     /// <summary>The exit confirmation, the prompts of the rating funnel, the privacy policy and the diagnostics.</summary>
-    private static void BuildExitDialogs(Element canvas, ToolsMessagesScript m)
+    private static void BuildExitDialogs(Element canvas, ToolsMessagesScript m, Element mainCanvas, Element exitButton)
     {
         // Above the panels: a canvas of its own.
         var layer = Layout.Canvas("ToolsMessagesCanvas", 50);
         var (utile, utileText, utileCard) = Prompt(layer, "m_CanvasMsgUtile", "m_MsgUtileText", "Cette application vous a-t-elle été utile ?");
-        m.m_CanvasMsgUtile = utile;
-        m.m_MsgUtileText = utileText;
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileExit", m.MsgUtileExit, 0, 3, "MsgUtileExitText", "Quitter", false), "Quitter");
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileNon", m.MsgUtileNon, 1, 3, "MsgUtileNonText", "Non", false), "Non");
         Layout.KeyLabelOn(Btn(utileCard, "MsgUtileOui", m.MsgUtileOui, 2, 3, "MsgUtileOuiText", "Oui", true), "Oui");
 
         var (stars, starsText, starsCard) = Prompt(layer, "m_CanvasMsg5etoiles", "m_5etoileText", "Mérite-t-elle 5 étoiles ?");
-        m.m_CanvasMsg5etoiles = stars;
-        m.m_5etoileText = starsText;
         var starRow = new Element("Stars", starsCard.element);
         starRow.Rect.Span(0, 1, 1, 1, 120, -170, 120, 50);
         for (int i = 0; i < 5; i++)
@@ -97,26 +91,20 @@ internal static class MenuPanel
             star.rectTransform.Span(i / 5f, 0, (i + 1) / 5f, 1, 8, 0, 8, 0);
         }
         starsText.rectTransform.Stretch(48, 48 + Theme.ButtonHeight + 24, 48, 190);
-        m.m_5etoileTextNon = Btn(starsCard, "Msg5etoilesNon", m.Msg5etoilesNon, 0, 2, "m_5etoileTextNon", "Non", false);
-        m.m_5etoileTextOui = Btn(starsCard, "Msg5etoilesOui", m.Msg5etoilesOui, 1, 2, "m_5etoileTextOui", "Oui", true);
+        var msg5EtoilesNonText = Btn(starsCard, "Msg5etoilesNon", m.Msg5etoilesNon, 0, 2, "m_5etoileTextNon", "Non", false);
+        var msg5EtoilesOuiText = Btn(starsCard, "Msg5etoilesOui", m.Msg5etoilesOui, 1, 2, "m_5etoileTextOui", "Oui", true);
 
         var (contact, contactText, contactCard) = Prompt(layer, "m_CanvasMsgContact", "m_MailText", "Une suggestion pour l'améliorer ? Écrivez-nous !");
-        m.m_CanvasMsgContact = contact;
-        m.m_MailText = contactText;
-        m.m_MailNonText = Btn(contactCard, "MsgContacterNon", m.MsgContacterNon, 0, 2, "m_MailNonText", "Non", false);
-        m.m_MailOuiText = Btn(contactCard, "MsgContacterOui", m.MsgContacterOui, 1, 2, "m_MailOuiText", "Contacter", true);
+        var mailNonText = Btn(contactCard, "MsgContacterNon", m.MsgContacterNon, 0, 2, "m_MailNonText", "Non", false);
+        var mailOuiText = Btn(contactCard, "MsgContacterOui", m.MsgContacterOui, 1, 2, "m_MailOuiText", "Contacter", true);
 
         var (rate, rateText, rateCard) = Prompt(layer, "m_CanvasMsgNoter", "m_NoterText", "Merci ! Voulez-vous noter l'application ?");
-        m.m_CanvasMsgNoter = rate;
-        m.m_NoterText = rateText;
-        m.m_NoterPlusTard = Btn(rateCard, "MsgNoterPlusTard", m.MsgNoterPlusTard, 0, 2, "m_NoterPlusTard", "Plus tard", false);
-        m.m_NoterOui = Btn(rateCard, "MsgNoterOui", m.MsgNoterOui, 1, 2, "m_NoterOui", "Noter", true);
+        var noterPlusTardText = Btn(rateCard, "MsgNoterPlusTard", m.MsgNoterPlusTard, 0, 2, "m_NoterPlusTard", "Plus tard", false);
+        var noterOuiText = Btn(rateCard, "MsgNoterOui", m.MsgNoterOui, 1, 2, "m_NoterOui", "Noter", true);
 
         var (exit, exitText, exitCard) = Prompt(layer, "m_ExitMSG", "m_ExitMSGTxt", "Voulez-vous quitter l'application ?", 560);
-        m.m_ExitMSG = exit;
-        m.m_ExitMSGTxt = exitText;
-        m.m_CancelBtn = Btn(exitCard, "ExitCancelPressed", m.ExitCancelPressed, 0, 2, "m_CancelBtn", "Annuler", false);
-        m.m_ConfirmBtn = Btn(exitCard, "ExitConfirmPressed", m.ExitConfirmPressed, 1, 2, "m_ConfirmBtn", "Quitter", true);
+        var cancelButtonText = Btn(exitCard, "ExitCancelPressed", m.ExitCancelPressed, 0, 2, "m_CancelBtn", "Annuler", false);
+        var confirmButtonText = Btn(exitCard, "ExitConfirmPressed", m.ExitConfirmPressed, 1, 2, "m_ConfirmBtn", "Quitter", true);
 
         var privacy = Layout.Modal(layer, "m_PrivacyPolicy");
         var card = Layout.Card(privacy, "PrivacyCard", 980, 1240);
@@ -127,19 +115,43 @@ internal static class MenuPanel
         policy.lineSpacing = 1.25f;
         Layout.LabelOf(Layout.DialogButton(card, "ClosePrivacyPolicy", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
         privacy.SetActive(false);
-        m.m_PrivacyPolicy = privacy;
 
         var debug = Layout.Modal(layer, "m_Debug");
         var debugCard = Layout.Card(debug, "DebugCard", 1000, 1600);
         Layout.Label(debugCard.element, "DebugTitle", "Diagnostics", 50, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
             .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
-        m.m_DebugText = Layout.Label(debugCard.element, "m_DebugText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
-        m.m_DebugText.bestFit = true;
-        m.m_DebugText.minSize = 14;
-        m.m_DebugText.rectTransform.Stretch(40, 48 + Theme.ButtonHeight + 24, 40, 140);
+        var debugText = Layout.Label(debugCard.element, "m_DebugText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
+        debugText.bestFit = true;
+        debugText.minSize = 14;
+        debugText.rectTransform.Stretch(40, 48 + Theme.ButtonHeight + 24, 40, 140);
         Layout.LabelOf(Layout.DialogButton(debugCard, "CloseDebug", m.ClosePrivacyPolicy, 0, 1)).text = "OK";
         debug.SetActive(false);
-        m.m_Debug = debug;
+        m.Bind(new ToolsMessagesParts
+        {
+            MainCanvas = mainCanvas,
+            ExitButton = exitButton,
+            ExitMsg = exit,
+            ExitMsgText = exitText,
+            ConfirmButtonText = confirmButtonText,
+            CancelButtonText = cancelButtonText,
+            CanvasMsgUtile = utile,
+            MsgUtileText = utileText,
+            CanvasMsg5Etoiles = stars,
+            Msg5EtoilesText = starsText,
+            Msg5EtoilesOuiText = msg5EtoilesOuiText,
+            Msg5EtoilesNonText = msg5EtoilesNonText,
+            CanvasMsgContact = contact,
+            MailText = contactText,
+            MailOuiText = mailOuiText,
+            MailNonText = mailNonText,
+            CanvasMsgNoter = rate,
+            NoterText = rateText,
+            NoterOuiText = noterOuiText,
+            NoterPlusTardText = noterPlusTardText,
+            PrivacyPolicy = privacy,
+            Debug = debug,
+            DebugText = debugText,
+        });
     }
 
     /// <summary>One of the exit flow's prompts on its layer, with its French text, hidden.</summary>

@@ -6,25 +6,37 @@ namespace Parabolix.Script;
 /// <summary>The information panel: the site and the chosen satellite's look angles, filled each time it opens.</summary>
 public sealed class SatInfosScript : Component
 {
-    public Text? positionText, infoSatText, elevationText, azumitText, polarisationText;
+    /// <summary>The parts, as the home screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public InformationParts? Parts { get; private set; }
+
+    public void Bind(InformationParts parts) => Parts = parts;
+
+    public Text? positionText => Parts?.PositionText;
+    public Text? infoSatText => Parts?.InfoSatText;
+    public Text? elevationText => Parts?.ElevationText;
+    public Text? azumitText => Parts?.AzimutText;
+    public Text? polarisationText => Parts?.PolarisationText;
     /// <summary>Under the azimuth: from true north, the magnetic azimuth and the model declination.</summary>
-    public Text? azimutMagnetiqueText;
+    public Text? azimutMagnetiqueText => Parts?.AzimutMagnetiqueText;
     /// <summary>Under the skew: which way to turn the head, seen from behind the dish, in words and in a picture.</summary>
-    public Text? polarisationSensText;
-    public Image? polarisationSensImage;
-    public Sprite? m_SensPositive, m_SensNegative;
+    public Text? polarisationSensText => Parts?.PolarisationSensText;
+    public Image? polarisationSensImage => Parts?.PolarisationSensImage;
+    public Sprite? m_SensPositive => Parts?.SensPositive;
+    public Sprite? m_SensNegative => Parts?.SensNegative;
     /// <summary>The dish profile with its pointing tolerance, and an offset reflector's face tilt.</summary>
-    public Text? dishText, faceTiltText;
+    public Text? dishText => Parts?.DishText;
+    public Text? faceTiltText => Parts?.FaceTiltText;
     /// <summary>The next season of sun outages.</summary>
-    public Text? sunOutageText;
+    public Text? sunOutageText => Parts?.SunOutageText;
     /// <summary>The landmark marked on the map (its bearing, distance and the satellite's offset from it) and the button that removes it.</summary>
-    public Text? landmarkText;
-    public Element? removeLandmarkBtn;
-    public MapLandmark? m_Landmark;
+    public Text? landmarkText => Parts?.LandmarkText;
+    public Element? removeLandmarkBtn => Parts?.RemoveLandmarkButton;
+    public MapLandmark? m_Landmark => Parts?.Landmark;
     /// <summary>The obstacle clearance: the distances, the highest obstacle at each, what the heights mean.</summary>
-    public Element? clearanceTable;
-    public Text[] clearanceDistanceTexts = Array.Empty<Text>(), clearanceHeightTexts = Array.Empty<Text>();
-    public Text? clearanceNoteText;
+    public Element? clearanceTable => Parts?.ClearanceTable;
+    public Text[] clearanceDistanceTexts => Parts?.ClearanceDistanceTexts ?? Array.Empty<Text>();
+    public Text[] clearanceHeightTexts => Parts?.ClearanceHeightTexts ?? Array.Empty<Text>();
+    public Text? clearanceNoteText => Parts?.ClearanceNoteText;
 
     protected override void OnEnable()
     {
@@ -93,4 +105,29 @@ public sealed class SatInfosScript : Component
         if (text != null) text.text = ParametreScript.getString(skew < 0 ? "SensAntihoraire" : "SensHoraire");
         if (image != null) image.sprite = skew < 0 ? negative : positive;
     }
+}
+
+/// <summary>The information panel's parts, as the home screen's builder made them.</summary>
+public sealed record InformationParts
+{
+    public required Text PositionText { get; init; }
+    public required Text InfoSatText { get; init; }
+    public required Text ElevationText { get; init; }
+    public required Text AzimutText { get; init; }
+    public required Text AzimutMagnetiqueText { get; init; }
+    public required Text PolarisationText { get; init; }
+    public required Text PolarisationSensText { get; init; }
+    public required Image PolarisationSensImage { get; init; }
+    public required Sprite SensPositive { get; init; }
+    public required Sprite SensNegative { get; init; }
+    public required Text DishText { get; init; }
+    public required Text FaceTiltText { get; init; }
+    public required Text SunOutageText { get; init; }
+    public required Text LandmarkText { get; init; }
+    public required Element RemoveLandmarkButton { get; init; }
+    public required MapLandmark Landmark { get; init; }
+    public required Element ClearanceTable { get; init; }
+    public required Text[] ClearanceDistanceTexts { get; init; }
+    public required Text[] ClearanceHeightTexts { get; init; }
+    public required Text ClearanceNoteText { get; init; }
 }

@@ -14,13 +14,32 @@ public sealed class JobsScript : Component
 {
     public const int RowsPerPage = 6;
 
-    public Element? m_SaveJobDialog, m_JobsDialog, m_RenameJobDialog, m_DeleteJobDialog, m_JobNotice;
-    public InputField? m_JobNameIn, m_JobNoteIn, m_JobSearchIF, m_RenameJobIn;
-    public Text? m_SaveJobError, m_JobsPageText, m_JobsEmptyText, m_DeleteJobText, m_JobNoticeText, m_RenameJobError;
-    public Element? m_JobsPreviousBtn, m_JobsNextBtn;
+    /// <summary>The parts, as the home screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public JobsParts? Parts { get; private set; }
+
+    public void Bind(JobsParts parts) => Parts = parts;
+
+    public Element? m_SaveJobDialog => Parts?.SaveJobDialog;
+    public Element? m_JobsDialog => Parts?.JobsDialog;
+    public Element? m_RenameJobDialog => Parts?.RenameJobDialog;
+    public Element? m_DeleteJobDialog => Parts?.DeleteJobDialog;
+    public Element? m_JobNotice => Parts?.JobNotice;
+    public InputField? m_JobNameIn => Parts?.JobNameIn;
+    public InputField? m_JobNoteIn => Parts?.JobNoteIn;
+    public InputField? m_JobSearchIF => Parts?.JobSearchIF;
+    public InputField? m_RenameJobIn => Parts?.RenameJobIn;
+    public Text? m_SaveJobError => Parts?.SaveJobError;
+    public Text? m_JobsPageText => Parts?.JobsPageText;
+    public Text? m_JobsEmptyText => Parts?.JobsEmptyText;
+    public Text? m_DeleteJobText => Parts?.DeleteJobText;
+    public Text? m_JobNoticeText => Parts?.JobNoticeText;
+    public Text? m_RenameJobError => Parts?.RenameJobError;
+    public Element? m_JobsPreviousBtn => Parts?.JobsPreviousBtn;
+    public Element? m_JobsNextBtn => Parts?.JobsNextBtn;
     /// <summary>The rows of a page: each a button (opens the job) with its name and details, and the row's buttons.</summary>
-    public Element[] m_JobRows = Array.Empty<Element>();
-    public Text[] m_JobRowNames = Array.Empty<Text>(), m_JobRowDetails = Array.Empty<Text>();
+    public Element[] m_JobRows => Parts?.JobRows ?? Array.Empty<Element>();
+    public Text[] m_JobRowNames => Parts?.JobRowNames ?? Array.Empty<Text>();
+    public Text[] m_JobRowDetails => Parts?.JobRowDetails ?? Array.Empty<Text>();
 
     /// <summary>The page shown (from 0), the jobs on it, and the job a rename or a delete is about.</summary>
     public int page;
@@ -338,4 +357,29 @@ public sealed class JobsScript : Component
         var c = state.lastCenterPosition;
         return Math.Abs(c.X - job.Latitude) < 1e-5 && Math.Abs(c.Y - job.Longitude) < 1e-5 ? state.mapTexture : null;
     }
+}
+
+/// <summary>The jobs' dialogs on the home screen, as its builder made them.</summary>
+public sealed record JobsParts
+{
+    public required Element SaveJobDialog { get; init; }
+    public required Element JobsDialog { get; init; }
+    public required Element RenameJobDialog { get; init; }
+    public required Element DeleteJobDialog { get; init; }
+    public required Element JobNotice { get; init; }
+    public required InputField JobNameIn { get; init; }
+    public required InputField JobNoteIn { get; init; }
+    public required InputField JobSearchIF { get; init; }
+    public required InputField RenameJobIn { get; init; }
+    public required Text SaveJobError { get; init; }
+    public required Text JobsPageText { get; init; }
+    public required Text JobsEmptyText { get; init; }
+    public required Text DeleteJobText { get; init; }
+    public required Text JobNoticeText { get; init; }
+    public required Text RenameJobError { get; init; }
+    public required Element JobsPreviousBtn { get; init; }
+    public required Element JobsNextBtn { get; init; }
+    public required Element[] JobRows { get; init; }
+    public required Text[] JobRowNames { get; init; }
+    public required Text[] JobRowDetails { get; init; }
 }

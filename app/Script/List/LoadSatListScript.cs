@@ -12,24 +12,33 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed partial class LoadSatListScript : Component
 {
-    public TextAsset? m_SatellitesFile;
-    public Template? m_SatButtonTemplate;
-    public Template? m_SatButtonUserTemplate;
-    public Text? m_TitreGO;
-    public Element? m_messageBoxGO;
-    public Element? m_PanalButton;
-    public Text? m_ToutSelect, m_ToutDeselect;
-    public Text? m_MessageSatInvisible;
-    public Scrollbar? m_ScrollBar;
-    public Element? m_AddSatDialog;
-    public Element? m_AddSatDialogForAnim;
-    public InputField? m_AddSatDialogName;
-    public InputField? m_AddSatDialogLong;
-    public Button? m_AddSatBtn;
-    public Button? m_NewSatEastBtn, m_NewSatWestBtn;
-    public InputField? m_SearchIF;
-    public Element? m_DeleteSatConfirmation;
-    public Text? m_deleteSatTxt, m_deleteSatAnnulerTxt, m_deleteSatConfirmerTxt;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public ListParts? Parts { get; private set; }
+
+    public void Bind(ListParts parts) => Parts = parts;
+
+    public TextAsset? m_SatellitesFile => Parts?.SatellitesFile;
+    public Template? m_SatButtonTemplate => Parts?.SatButtonTemplate;
+    public Template? m_SatButtonUserTemplate => Parts?.SatButtonUserTemplate;
+    public Text? m_TitreGO => Parts?.TitreGO;
+    public Element? m_messageBoxGO => Parts?.MessageBoxGO;
+    public Element? m_PanalButton => Parts?.PanalButton;
+    public Text? m_ToutDeselect => Parts?.ToutDeselect;
+    public Text? m_ToutSelect => Parts?.ToutSelect;
+    public Text? m_MessageSatInvisible => Parts?.MessageSatInvisible;
+    public Scrollbar? m_ScrollBar => Parts?.ScrollBar;
+    public Element? m_AddSatDialog => Parts?.AddSatDialog;
+    public Element? m_AddSatDialogForAnim => Parts?.AddSatDialogForAnim;
+    public InputField? m_AddSatDialogName => Parts?.AddSatDialogName;
+    public InputField? m_AddSatDialogLong => Parts?.AddSatDialogLong;
+    public Button? m_AddSatBtn => Parts?.AddSatBtn;
+    public Button? m_NewSatWestBtn => Parts?.NewSatWestBtn;
+    public Button? m_NewSatEastBtn => Parts?.NewSatEastBtn;
+    public InputField? m_SearchIF => Parts?.SearchIF;
+    public Element? m_DeleteSatConfirmation => Parts?.DeleteSatConfirmation;
+    public Text? m_deleteSatConfirmerTxt => Parts?.DeleteSatConfirmerText;
+    public Text? m_deleteSatAnnulerTxt => Parts?.DeleteSatAnnulerText;
+    public Text? m_deleteSatTxt => Parts?.DeleteSatText;
     public float m_buttonMaxHeight = 0.02f;
     public List<Satellite> allSatVsbl = new();
     public bool isAddSatDialogUP = false;
@@ -281,4 +290,32 @@ public sealed partial class LoadSatListScript : Component
         SaveFavoris();
         Fader()?.EndScene(ScreenNames.RA_Scene);
     }
+}
+
+/// <summary>The parts of <see cref="LoadSatListScript"/>, as the screen's builder made them.</summary>
+public sealed record ListParts
+{
+    /// <summary>The catalogue shipped with the application; missing, the list holds the user's satellites only.</summary>
+    public TextAsset? SatellitesFile { get; init; }
+    public required Template SatButtonTemplate { get; init; }
+    public required Template SatButtonUserTemplate { get; init; }
+    public required Text TitreGO { get; init; }
+    public required Element MessageBoxGO { get; init; }
+    public required Element PanalButton { get; init; }
+    public required Text ToutSelect { get; init; }
+    public required Text ToutDeselect { get; init; }
+    public required Text MessageSatInvisible { get; init; }
+    public required Scrollbar ScrollBar { get; init; }
+    public required Element AddSatDialog { get; init; }
+    public required Element AddSatDialogForAnim { get; init; }
+    public required InputField AddSatDialogName { get; init; }
+    public required InputField AddSatDialogLong { get; init; }
+    public required Button AddSatBtn { get; init; }
+    public required Button NewSatEastBtn { get; init; }
+    public required Button NewSatWestBtn { get; init; }
+    public required InputField SearchIF { get; init; }
+    public required Element DeleteSatConfirmation { get; init; }
+    public required Text DeleteSatText { get; init; }
+    public required Text DeleteSatAnnulerText { get; init; }
+    public required Text DeleteSatConfirmerText { get; init; }
 }

@@ -12,22 +12,35 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ToolsMessagesScript : Component
 {
-    public Element? m_MainCanvas;
-    public Element? m_ExitBtn;
-    public Element? m_ExitMSG;
-    public Text? m_ExitMSGTxt, m_ConfirmBtn, m_CancelBtn;
-    public Element? m_CanvasMsgUtile;
-    public Text? m_MsgUtileText;
-    public Element? m_CanvasMsg5etoiles;
-    public Text? m_5etoileText, m_5etoileTextOui, m_5etoileTextNon;
-    public Element? m_CanvasMsgContact;
-    public Text? m_MailText, m_MailOuiText, m_MailNonText;
-    public Element? m_CanvasMsgNoter;
-    public Text? m_NoterText, m_NoterOui, m_NoterPlusTard;
-    public Element? m_PrivacyPolicy;
-    public Element? m_Debug;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public ToolsMessagesParts? Parts { get; private set; }
+
+    public void Bind(ToolsMessagesParts parts) => Parts = parts;
+
+    public Element? m_MainCanvas => Parts?.MainCanvas;
+    public Element? m_ExitBtn => Parts?.ExitButton;
+    public Element? m_ExitMSG => Parts?.ExitMsg;
+    public Text? m_CancelBtn => Parts?.CancelButtonText;
+    public Text? m_ConfirmBtn => Parts?.ConfirmButtonText;
+    public Text? m_ExitMSGTxt => Parts?.ExitMsgText;
+    public Element? m_CanvasMsgUtile => Parts?.CanvasMsgUtile;
+    public Text? m_MsgUtileText => Parts?.MsgUtileText;
+    public Element? m_CanvasMsg5etoiles => Parts?.CanvasMsg5Etoiles;
+    public Text? m_5etoileTextNon => Parts?.Msg5EtoilesNonText;
+    public Text? m_5etoileTextOui => Parts?.Msg5EtoilesOuiText;
+    public Text? m_5etoileText => Parts?.Msg5EtoilesText;
+    public Element? m_CanvasMsgContact => Parts?.CanvasMsgContact;
+    public Text? m_MailNonText => Parts?.MailNonText;
+    public Text? m_MailOuiText => Parts?.MailOuiText;
+    public Text? m_MailText => Parts?.MailText;
+    public Element? m_CanvasMsgNoter => Parts?.CanvasMsgNoter;
+    public Text? m_NoterPlusTard => Parts?.NoterPlusTardText;
+    public Text? m_NoterOui => Parts?.NoterOuiText;
+    public Text? m_NoterText => Parts?.NoterText;
+    public Element? m_PrivacyPolicy => Parts?.PrivacyPolicy;
+    public Element? m_Debug => Parts?.Debug;
     /// <summary>The diagnostics text shown in <see cref="m_Debug"/>.</summary>
-    public Text? m_DebugText;
+    public Text? m_DebugText => Parts?.DebugText;
     public int clickNumber;
 
     private ReviewManager? m_ReviewManager;
@@ -267,4 +280,32 @@ public static class Diagnostics
         foreach (var l in log.Skip(Math.Max(0, log.Count - 8))) lines.Add(Application.MaskSecrets(l.Length > 90 ? l[..90] + "…" : l));
         return string.Join("\n", lines);
     }
+}
+
+/// <summary>The parts of <see cref="ToolsMessagesScript"/>, as the screen's builder made them.</summary>
+public sealed record ToolsMessagesParts
+{
+    public required Element MainCanvas { get; init; }
+    public required Element ExitButton { get; init; }
+    public required Element ExitMsg { get; init; }
+    public required Text ExitMsgText { get; init; }
+    public required Text ConfirmButtonText { get; init; }
+    public required Text CancelButtonText { get; init; }
+    public required Element CanvasMsgUtile { get; init; }
+    public required Text MsgUtileText { get; init; }
+    public required Element CanvasMsg5Etoiles { get; init; }
+    public required Text Msg5EtoilesText { get; init; }
+    public required Text Msg5EtoilesOuiText { get; init; }
+    public required Text Msg5EtoilesNonText { get; init; }
+    public required Element CanvasMsgContact { get; init; }
+    public required Text MailText { get; init; }
+    public required Text MailOuiText { get; init; }
+    public required Text MailNonText { get; init; }
+    public required Element CanvasMsgNoter { get; init; }
+    public required Text NoterText { get; init; }
+    public required Text NoterOuiText { get; init; }
+    public required Text NoterPlusTardText { get; init; }
+    public required Element PrivacyPolicy { get; init; }
+    public required Element Debug { get; init; }
+    public required Text DebugText { get; init; }
 }

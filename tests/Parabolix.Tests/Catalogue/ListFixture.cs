@@ -22,7 +22,8 @@ internal static class ListFixture
         app.Engine.Screens.Register(name, ScreenLayouts.Screen(scene =>
         {
             ListSatScene.Build(scene);
-            if (catalogue != null) Camera.main!.element.GetComponent<LoadSatListScript>()!.m_SatellitesFile = new TextAsset("test", catalogue);
+            var list = Camera.main!.element.GetComponent<LoadSatListScript>()!;
+            if (catalogue != null) list.Bind(list.Parts! with { SatellitesFile = new TextAsset("test", catalogue) });
         }));
         app.Engine.Screens.Load(name);
         app.Step();

@@ -12,15 +12,15 @@ public sealed class SelectionTests : OwnProcess
         SatInfosScript panel = null!;
         app.Engine.Screens.Register("InfoPanel", _ =>
         {
+            // The panel as the home screen builds it, its values marked so that a value left alone shows.
             var canvas = Layout.Canvas("C");
-            var e = new Element("Panel", canvas);
-            e.SetActive(false);
-            panel = e.AddComponent<SatInfosScript>();
-            panel.positionText = Layout.Label(e, "positionText", "layout", 40);
-            panel.infoSatText = Layout.Label(e, "infoSatText", "layout", 40);
-            panel.elevationText = Layout.Label(e, "elevationText", "layout", 40);
-            panel.azumitText = Layout.Label(e, "azumitText", "layout", 40);
-            panel.polarisationText = Layout.Label(e, "polarisationText", "layout", 40);
+            var map = new Element("Map").AddComponent<GoogleMap>();
+            var infos = InformationPanel.Build(canvas, map, new Element("Landmark").AddComponent<MapLandmark>());
+            infos.SetActive(true);
+            panel = infos.GetComponentInChildren<SatInfosScript>(includeInactive: true)!;
+            panel.element.SetActive(false);
+            foreach (var t in new[] { panel.positionText, panel.infoSatText, panel.elevationText, panel.azumitText, panel.polarisationText })
+                t!.text = "layout";
         });
         app.Engine.Screens.Load("InfoPanel");
         app.Step();
