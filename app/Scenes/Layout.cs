@@ -66,6 +66,14 @@ public static class Layout
         return label;
     }
 
+    /// <summary>A label designed in French: its French text stays, the other languages take <paramref name="key"/>.</summary>
+    public static Text DesignedKeyOn(Text label, string key)
+    {
+        var lang = label.element.AddComponent<LangText>();
+        (lang.key, lang.designedInFrench) = (key, true);
+        return label;
+    }
+
     /// <summary>A text field: a rounded background, a left-aligned label for the text and a placeholder.</summary>
     public static InputField Field(Element parent, string name, string placeholder, float fontSize = 46)
     {

@@ -63,12 +63,12 @@ public static class InstructionScenes
         var canvas = Layout.Canvas("AnimRACanvas");
         Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
         var ra = canvas.AddComponent<RAAnimationScript>();
-        ra.TitleTextEmplacement = Layout.TitleBar(canvas, "TitleTextEmplacement", "");
+        var title = Layout.TitleBar(canvas, "TitleTextEmplacement", "");
         var bar = canvas.FindChild("TitleBar")!;
         Icon(bar, "BackBtnPressed", Sprites.BackArrow, ra.BackBtnPressed, 0, Theme.Margin - 10);
         ProgressBar.Build(canvas, Place.SiteCheck);
-        ra.m_SubTitle = Layout.Label(canvas, "m_SubTitle", "", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        ra.m_SubTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 110), Theme.Margin, Top + 20);
+        var subTitle = Layout.Label(canvas, "m_SubTitle", "", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        subTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 110), Theme.Margin, Top + 20);
 
         // The animation: sky, ground, a tree, the dish and its line of sight.
         var stage = Layout.Panel(canvas, "SightStage", Color.Rgb(52, 84, 150), Theme.Radius);
@@ -102,15 +102,13 @@ public static class InstructionScenes
         }), isDefault: true);
 
         var texts = Lines(canvas, 7, Top + 130 + 560 + 24, 104, Array.Empty<string>());
-        (ra.m_Text1, ra.m_Text2, ra.m_Text3, ra.m_Text4, ra.m_Text5, ra.m_Text6, ra.m_Text7) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
         var (commencer, _) = BottomButtons(canvas, ra.CommencerPressed, ra.NextBtnPressed, ra.PlayPause);
-        ra.m_CommencerText = Layout.LabelOf(commencer, "m_CommencerText");
+        var commencerText = Layout.LabelOf(commencer, "m_CommencerText");
 
         var (alert, alertText, alertCard) = Layout.NoticeDialog(canvas, "m_CanvasAlert", "m_AlertCanvasText");
-        ra.m_CanvasAlert = alert;
-        ra.m_AlertCanvasText = alertText;
         Layout.LabelOf(Layout.DialogButton(alertCard, "CloseAlerte", ra.CloseAlerte, 0, 1)).text = "OK";
         alert.SetActive(false);
+        ra.Bind(new SiteCheckParts { Title = title, SubTitle = subTitle, Texts = texts, CommencerText = commencerText, CanvasAlert = alert, AlertText = alertText });
     }
 
     // =========================== compass instructions ===========================
@@ -120,19 +118,19 @@ public static class InstructionScenes
         var canvas = Layout.Canvas("AnimCompassCanvas");
         Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
         var an = canvas.AddComponent<AnimationScript>();
-        an.TitleTextOrientation = Layout.TitleBar(canvas, "TitleTextOrientation", "Orientation");
+        var title = Layout.TitleBar(canvas, "TitleTextOrientation", "Orientation");
         var bar = canvas.FindChild("TitleBar")!;
         Icon(bar, "BackBtnPressed", Sprites.BackArrow, an.BackBtnPressed, 0, Theme.Margin - 10);
         Icon(bar, "HomeBtnPressed", ToolSprites.Home, an.HomeBtnPressed, 1, -Theme.Margin + 10);
         ProgressBar.Build(canvas, Place.CompassIntro);
-        an.m_SubTitle = Layout.Label(canvas, "m_SubTitle", "Réglez l'azimut", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        an.m_SubTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 100), Theme.Margin, Top + 20);
-        an.m_SubTitle2 = Layout.Label(canvas, "m_SubTitle2", "Orientez l'antenne vers le satellite", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        an.m_SubTitle2.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 170), Theme.Margin, Top + 100);
-        an.m_azimutText = Layout.Label(canvas, "m_azimutText", "—", 96, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
-        an.m_azimutText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 300), Theme.Margin, Top + 170);
-        an.m_azimutMagnetique = Layout.Label(canvas, "m_azimutMagnetique", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        an.m_azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 384), Theme.Margin, Top + 300);
+        var subTitle = Layout.Label(canvas, "m_SubTitle", "Réglez l'azimut", 48, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        subTitle.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 100), Theme.Margin, Top + 20);
+        var subTitle2 = Layout.Label(canvas, "m_SubTitle2", "Orientez l'antenne vers le satellite", 40, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        subTitle2.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 170), Theme.Margin, Top + 100);
+        var azimutText = Layout.Label(canvas, "m_azimutText", "—", 96, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        azimutText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 300), Theme.Margin, Top + 170);
+        var azimutMagnetique = Layout.Label(canvas, "m_azimutMagnetique", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 384), Theme.Margin, Top + 300);
 
         // The animation: a compass ring with north and the azimuth mark; the dish turns to the mark.
         float azimuth = InstallTools.TryChosenSatellite(out var angles) ? angles.Azimuth : 135f;
@@ -161,15 +159,24 @@ public static class InstructionScenes
             "Tournez-vous jusqu'à ce que le repère doré du satellite arrive sous l'index en haut.",
             "Orientez la parabole dans cette direction, puis serrez les écrous.",
         });
-        (an.m_Text1, an.m_Text2, an.m_Text3, an.m_Text4) = (texts[0], texts[1], texts[2], texts[3]);
         var (commencer, _) = BottomButtons(canvas, an.CommencerPressed, an.NextBtnPressed, an.PlayPause);
-        an.m_CommencerText = Layout.LabelOf(commencer, "m_CommencerText");
+        var commencerText = Layout.LabelOf(commencer, "m_CommencerText");
 
         var (msg, msgText, msgCard) = Layout.NoticeDialog(canvas, "m_MessageCompass", "m_CompassMSGTXT");
-        an.m_MessageCompass = msg;
-        an.m_CompassMSGTXT = msgText;
         msgText.text = "Cette fonction nécessite une boussole, absente ou désactivée sur ce téléphone.";
         Layout.LabelOf(Layout.DialogButton(msgCard, "MessageCompassOkPressed", an.MessageCompassOkPressed, 0, 1)).text = "OK";
+        an.Bind(new CompassIntroParts
+        {
+            Title = title,
+            SubTitle = subTitle,
+            SubTitle2 = subTitle2,
+            Texts = texts,
+            CommencerText = commencerText,
+            AzimutText = azimutText,
+            AzimutMagnetique = azimutMagnetique,
+            MessageCompass = msg,
+            CompassMsgText = msgText,
+        });
         msg.SetActive(false);
     }
 }

@@ -11,7 +11,7 @@ internal static class CompassPanel
     public static Element Build(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "m_CompassCanvas", "TitleTextOrientation", "Orientation");
-        tools.TitleTextOrientation = title;
+        Layout.DesignedKeyOn(title, "Orientation");
         var comp = panel.AddComponent<CompassScript>();
         BackButton(bar, comp.BackBtnPressed);
         var progression = ProgressBar.Build(panel, Place.Tools(Panel.Compass));

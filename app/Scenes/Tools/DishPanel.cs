@@ -8,10 +8,10 @@ namespace Parabolix.Scenes;
 /// <summary>The dish profile page: the diameter, the band, the type and what they give.</summary>
 internal static class DishPanel
 {
-    public static Element Build(Element canvas, ToolsScript tools)
+    public static Element Build(Element canvas, ToolsScript tools, Element menu)
     {
         var (panel, title, bar) = Frame(canvas, "m_DishCanvas", "TitleTextDish", "Votre parabole");
-        tools.TitleTextDish = title;
+        Layout.DesignedKeyOn(title, "ParaboleProfil");
         var dish = panel.AddComponent<DishProfileScript>();
         BackButton(bar, dish.BackBtnPressed);
 
@@ -80,7 +80,7 @@ internal static class DishPanel
             OffsetRow = offsetRow,
             TypeSection = typeSection,
             ResultText = resultText,
-            MainCanvas = tools.mainCanvas!,
+            MainCanvas = menu,
         });
         return panel;
     }

@@ -14,14 +14,14 @@ internal static class ElevationPanel
     public static Element Build(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "m_ElavationCanvas", "TitleTextElevation", "Élévation");
-        tools.TitleTextElevation = title;
+        Layout.DesignedKeyOn(title, "Elevation");
         var elev = panel.AddComponent<ElevationScript>();
         BackButton(bar, elev.BackBtnPressed);
         var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Elevation));
-        tools.TextGuideApresAvoir = Guide(panel, "TextGuideApresAvoir",
+        var guide = Guide(panel, "TextGuideApresAvoir",
             "Desserrez l'écrou de l'élévation, plaquez le téléphone contre le milieu du dos du réflecteur, à côté du support, écran vers vous : la caméra arrière vise alors le long du faisceau. Inclinez la parabole jusqu'à ce que l'aiguille atteigne le repère.",
             BelowBar, 210, 40);
-        tools.TextGuideApresAvoir.minSize = 26;
+        guide.minSize = 26;
         // An offset dish: which reading the needle is set to (its face, or the beam and the bracket's scale).
         var (choice, readings) = Layout.Choices(panel, "m_ReadingChoice",
             ("ReflectorReadingPressed", "LectureSurReflecteur", elev.ReflectorReadingPressed),
@@ -29,8 +29,9 @@ internal static class ElevationPanel
         choice.Rect.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 320), Theme.Margin, BelowBar + 220);
         var reflectorReadingBtn = readings[0];
         var beamReadingBtn = readings[1];
-        tools.TitreReglerElevSur = Layout.Label(panel, "TitreReglerElevSur", "Réglez l'élévation sur", 42, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        tools.TitreReglerElevSur.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 392), Theme.Margin, BelowBar + 332);
+        var titreReglerElevSur = Layout.Label(panel, "TitreReglerElevSur", "Réglez l'élévation sur", 42, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        Layout.DesignedKeyOn(titreReglerElevSur, "Reglerlelevation");
+        titreReglerElevSur.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 392), Theme.Margin, BelowBar + 332);
         var text = Layout.Label(panel, "m_Text", "—", 100, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
         text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 512), Theme.Margin, BelowBar + 392);
         var readingText = Layout.Label(panel, "m_ReadingText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
@@ -69,7 +70,7 @@ internal static class ElevationPanel
             Text = text,
             TitleBarProgression = titleBarProgression,
             Clinometer = c,
-            Guide = tools.TextGuideApresAvoir,
+            Guide = guide,
             ReadingChoice = choice,
             ReflectorReadingBtn = reflectorReadingBtn,
             BeamReadingBtn = beamReadingBtn,

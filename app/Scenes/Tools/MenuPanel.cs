@@ -8,10 +8,10 @@ namespace Parabolix.Scenes;
 /// <summary>The tools hub's menu: the tools, the installation, the exit flow's dialogs, the privacy policy and the diagnostics.</summary>
 internal static class MenuPanel
 {
-    public static Element Build(Element canvas, ToolsScript tools)
+    public static (Element panel, Text version) Build(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "mainCanvas", "TitleTextOutils", "Outils");
-        tools.TitleTextOutils = title;
+        Layout.DesignedKeyOn(title, "Outils");
         var messages = canvas.AddComponent<ToolsMessagesScript>();
         var exit = Layout.IconButton(bar, "ExitPressed", ToolSprites.Power, messages.ExitPressed);
         exit.rectTransform.Place(0, 0.5f, Theme.Margin - 10, 0, 96, 96);
@@ -19,11 +19,14 @@ internal static class MenuPanel
 
         var install = Layout.Button(panel, "InstallBtnDown", "Installation", tools.InstallBtnDown);
         install.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Theme.TitleBarHeight + 60 + 220), Theme.Margin, Theme.TitleBarHeight + 60);
-        tools.TextInstallation = Layout.LabelOf(install, "TextInstallation");
-        tools.TextInstallation.fontSize = 60;
+        var textInstallation = Layout.LabelOf(install, "TextInstallation");
+        Layout.DesignedKeyOn(textInstallation, "Installation");
+        textInstallation.fontSize = 60;
 
-        tools.TextOutilsDock = Layout.Label(panel, "TextOutilsDock", "Outils", 44, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
-        tools.TextOutilsDock.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 8, -(Theme.TitleBarHeight + 340 + 80), Theme.Margin, Theme.TitleBarHeight + 340);
+        var textOutilsDock = Layout.Label(panel, "TextOutilsDock", "Outils", 44, TextAnchor.MiddleLeft, Theme.TextSecondary, bold: true);
+
+        Layout.DesignedKeyOn(textOutilsDock, "Outils");
+        textOutilsDock.rectTransform.Span(0, 1, 1, 1, Theme.Margin + 8, -(Theme.TitleBarHeight + 340 + 80), Theme.Margin, Theme.TitleBarHeight + 340);
 
         float top = Theme.TitleBarHeight + 440;
         (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
@@ -40,24 +43,24 @@ internal static class MenuPanel
             return (b, t);
         }
         var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
-        tools.TextFilAPlomb = plumbText;
+        Layout.DesignedKeyOn(plumbText, "FilplombBtn");
         plumbText.element.Name = "TextFilAPlomb";
         var (_, satsText) = Tool("SatellitesPressed", "Satellites", ToolSprites.Satellite, tools.SatellitesPressed, 1);
-        tools.TextSats = satsText;
+        Layout.DesignedKeyOn(satsText, "Satellites");
         satsText.element.Name = "TextSats";
         var (_, compassText) = Tool("CompassPressed", "Boussole", ToolSprites.CompassCard, tools.CompassPressed, 2);
-        tools.TextBoussole = compassText;
+        Layout.DesignedKeyOn(compassText, "Boussole");
         compassText.element.Name = "TextBoussole";
         var (_, dishText) = Tool("DishPressed", "Votre parabole", ToolSprites.DishSide, tools.DishPressed, 3);
-        tools.TextDish = dishText;
+        Layout.DesignedKeyOn(dishText, "ParaboleProfil");
         dishText.element.Name = "TextDish";
         var (_, sunText) = Tool("SunPressed", "Contrôle au soleil", ToolSprites.Sun, tools.SunPressed, 4);
         Layout.KeyLabelOn(sunText, "VerifSoleil");
         sunText.element.Name = "TextSun";
         _ = plumb;
 
-        tools.m_versionText = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        tools.m_versionText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 30, Theme.Margin, -90);
+        var version = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        version.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 30, Theme.Margin, -90);
         // The hidden diagnostics target: the version label itself.
         var debugTarget = Layout.Panel(panel, "ShowDebug", Color.clear);
         debugTarget.rectTransform.Span(0.3f, 0, 0.7f, 0, 0, 20, 0, -100);
@@ -68,7 +71,7 @@ internal static class MenuPanel
         privacyText.color = Theme.Accent;
         Layout.KeyLabelOn(privacyText, "Confidentialite");
         BuildExitDialogs(canvas, messages, panel, exit.element);
-        return panel;
+        return (panel, version);
     }
 
     /// <summary>The exit confirmation, the prompts of the rating funnel, the privacy policy and the diagnostics.</summary>

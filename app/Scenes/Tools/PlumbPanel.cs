@@ -11,7 +11,7 @@ internal static class PlumbPanel
     public static Element Build(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "filCanvas", "TitleTextFilAPlomb", "Fil à plomb");
-        tools.TitleTextFilAPlomb = title;
+        Layout.DesignedKeyOn(title, "Filplomb");
         var fil = panel.AddComponent<FilAPlombScript>();
         BackButton(bar, fil.BackBtnPressed);
         var help = Layout.IconButton(bar, "ShowFilHelp", null, () => { fil.m_FilAPlombInfoGO?.SetActive(true); fil.m_FilAPlombBodyGO?.SetActive(false); });
@@ -23,10 +23,12 @@ internal static class PlumbPanel
 
         var body = new Element("m_FilAPlombBodyGO", panel);
         body.Rect.Stretch();
-        tools.TitreVerifSupport = Layout.Label(body, "TitreVerifSupport", "Vérification du support", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
-        tools.TitreVerifSupport.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 80), Theme.Margin, BelowBar);
-        tools.TextGuideMatFixation = Guide(body, "TextGuideMatFixation",
+        var titreVerifSupport = Layout.Label(body, "TitreVerifSupport", "Vérification du support", 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
+        Layout.DesignedKeyOn(titreVerifSupport, "Verificationdusupport");
+        titreVerifSupport.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 80), Theme.Margin, BelowBar);
+        var textGuideMatFixation = Guide(body, "TextGuideMatFixation",
             "Le mât de fixation doit être parfaitement vertical. Posez le téléphone contre le mât.", BelowBar + 90, 150);
+        Layout.DesignedKeyOn(textGuideMatFixation, "Lematde");
         var holdText = Guide(body, "m_HoldText", "", BelowBar + 240, 100, 36);
 
         // The plumb line hangs from the top of its area and swings about its hook.

@@ -11,14 +11,16 @@ internal static class PolarisationPanel
     public static Element Build(Element canvas, ToolsScript tools)
     {
         var (panel, title, bar) = Frame(canvas, "m_PolarisationCanvas", "TitleTextPolarisation", "Polarisation");
-        tools.TitleTextPolarisation = title;
+        Layout.DesignedKeyOn(title, "Polarisation");
         var pol = panel.AddComponent<PolarisationScript>();
         BackButton(bar, pol.BackBtnPressed);
         var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Polarisation));
-        tools.TextGuideMettezVous = Guide(panel, "TextGuideMettezVous",
+        var textGuideMettezVous = Guide(panel, "TextGuideMettezVous",
             "Placez-vous derrière la parabole et posez le téléphone sur la tête de réception.", BelowBar, 160);
-        tools.TitreTournerLaTETE = Layout.Label(panel, "TitreTournerLaTETE", "Tournez la tête de réception de", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        tools.TitreTournerLaTETE.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 260), Theme.Margin, BelowBar + 180);
+        Layout.DesignedKeyOn(textGuideMettezVous, "Mettezvousen");
+        var titreTournerLaTETE = Layout.Label(panel, "TitreTournerLaTETE", "Tournez la tête de réception de", 46, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        Layout.DesignedKeyOn(titreTournerLaTETE, "Tournerlatete");
+        titreTournerLaTETE.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 260), Theme.Margin, BelowBar + 180);
         var text = Layout.Label(panel, "m_Text", "—", 110, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
         text.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 400), Theme.Margin, BelowBar + 270);
 

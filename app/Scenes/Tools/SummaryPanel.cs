@@ -8,15 +8,16 @@ namespace Parabolix.Scenes;
 /// <summary>The summary: the dish's three settings, the magnetic azimuth, the next sun outage, the job sheet.</summary>
 internal static class SummaryPanel
 {
-    public static Element Build(Element canvas, ToolsScript tools)
+    public static Element Build(Element canvas, ToolsScript tools, Element menu)
     {
         var (panel, title, bar) = Frame(canvas, "m_FinalisationCanvas", "TitleTextFinalisation", "Finalisation");
-        tools.TitleTextFinalisation = title;
+        Layout.DesignedKeyOn(title, "Finalisation");
         var fin = panel.AddComponent<FinalisationScript>();
         BackButton(bar, fin.BackBtnPressed);
         HomeButton(bar, fin.HomeBtnPressed);
         var titleBarProgression = ProgressBar.Build(panel, Place.Tools(Panel.Summary));
-        tools.Text2GuideVoiciUnRecap = Guide(panel, "Text2GuideVoiciUnRecap", "Voici un récapitulatif des réglages de votre parabole.", BelowBar, 120, 44);
+        var text2GuideVoiciUnRecap = Guide(panel, "Text2GuideVoiciUnRecap", "Voici un récapitulatif des réglages de votre parabole.", BelowBar, 120, 44);
+        Layout.DesignedKeyOn(text2GuideVoiciUnRecap, "Voiciunrecapitulatif");
 
         var table = Layout.Panel(panel, "Settings", Theme.Surface, Theme.Radius);
         table.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(BelowBar + 140 + 640), Theme.Margin, BelowBar + 140);
@@ -42,12 +43,15 @@ internal static class SummaryPanel
         polarisationSens.rectTransform.Span(0, 1, 1, 1, 130, -(30 + 2 * 200 + 120 + 70), 40, 30 + 2 * 200 + 120);
 
         float below = BelowBar + 140 + 640 + 40;
-        tools.Titre1AffinerLesRegl = Layout.Label(panel, "Titre1AffinerLesRegl", "Affinez les réglages", 50, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true);
-        tools.Titre1AffinerLesRegl.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 80), Theme.Margin, below);
-        tools.Text1GuideVousDevezMaintenant = Guide(panel, "Text1GuideVousDevezMaintenant",
+        var titre1AffinerLesRegl = Layout.Label(panel, "Titre1AffinerLesRegl", "Affinez les réglages", 50, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true);
+        Layout.DesignedKeyOn(titre1AffinerLesRegl, "Affinerlesreglages");
+        titre1AffinerLesRegl.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 80), Theme.Margin, below);
+        var text1GuideVousDevezMaintenant = Guide(panel, "Text1GuideVousDevezMaintenant",
             "Vous devez maintenant affiner le pointage avec un détecteur ou votre téléviseur.", below + 90, 130, 40);
-        tools.Text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
+        Layout.DesignedKeyOn(text1GuideVousDevezMaintenant, "Vousdevezmaintenant");
+        var text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
+        Layout.DesignedKeyOn(text3GuideElevAzimPolar, "GuideElevAzimPolar");
 
         var sunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
         sunOutage.minSize = 22;
@@ -58,8 +62,9 @@ internal static class SummaryPanel
         sheetText.minSize = 20;
         sheetText.rectTransform.Span(0, 0, 1, 0, Theme.Margin, Theme.Margin + Theme.ButtonHeight + 10, Theme.Margin, -(Theme.Margin + Theme.ButtonHeight + 10 + 56));
         var finish = BottomButton(panel, "Terminer", null, fin.HomeBtnPressed, 0.5f, 1f);
-        tools.TextTerminer = Layout.LabelOf(finish, "TextTerminer");
-        tools.TextTerminer.text = "Terminer";
+        var textTerminer = Layout.LabelOf(finish, "TextTerminer");
+        Layout.DesignedKeyOn(textTerminer, "Terminer");
+        textTerminer.text = "Terminer";
         fin.Bind(new SummaryParts
         {
             Azimut = azimuthRow.value,
@@ -76,7 +81,7 @@ internal static class SummaryPanel
             FaceTilt = faceTilt,
             SunOutage = sunOutage,
             SheetText = sheetText,
-            MainCanvas = tools.mainCanvas!,
+            MainCanvas = menu,
             TitleBarProgression = titleBarProgression,
         });
         return panel;

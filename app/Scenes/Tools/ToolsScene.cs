@@ -20,15 +20,21 @@ public static class ToolsScene
         Layout.Panel(canvas, "Background", Theme.Background).rectTransform.Stretch();
         var tools = canvas.AddComponent<ToolsScript>();
 
-        tools.mainCanvas = MenuPanel.Build(canvas, tools);
-        tools.filCanvas = PlumbPanel.Build(canvas, tools);
-        tools.m_PolarisationCanvas = PolarisationPanel.Build(canvas, tools);
-        tools.m_ElavationCanvas = ElevationPanel.Build(canvas, tools);
-        tools.m_CompassCanvas = CompassPanel.Build(canvas, tools);
-        tools.m_FinalisationCanvas = SummaryPanel.Build(canvas, tools);
-        tools.m_DishCanvas = DishPanel.Build(canvas, tools);
-        tools.m_SunCanvas = SunPanel.Build(canvas, tools);
-        foreach (var p in new[] { tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas })
+        var (menu, version) = MenuPanel.Build(canvas, tools);
+        var parts = new ToolsParts
+        {
+            Menu = menu,
+            VersionText = version,
+            Plumb = PlumbPanel.Build(canvas, tools),
+            Polarisation = PolarisationPanel.Build(canvas, tools),
+            Elevation = ElevationPanel.Build(canvas, tools),
+            Compass = CompassPanel.Build(canvas, tools),
+            Summary = SummaryPanel.Build(canvas, tools, menu),
+            Dish = DishPanel.Build(canvas, tools, menu),
+            Sun = SunPanel.Build(canvas, tools),
+        };
+        foreach (var p in new[] { parts.Plumb, parts.Polarisation, parts.Elevation, parts.Compass, parts.Summary, parts.Dish, parts.Sun })
             p.SetActive(false);
+        tools.Bind(parts);
     }
 }

@@ -28,12 +28,24 @@ public static class InstructionAnimations
 /// </summary>
 public sealed class AnimationScript : Component
 {
-    public Text? TitleTextOrientation, m_SubTitle, m_SubTitle2, m_Text1, m_Text2, m_Text3, m_Text4, m_CommencerText;
-    public Text? m_azimutText;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public CompassIntroParts? Parts { get; private set; }
+
+    public void Bind(CompassIntroParts parts) => Parts = parts;
+
+    public Text? TitleTextOrientation => Parts?.Title;
+    public Text? m_SubTitle => Parts?.SubTitle;
+    public Text? m_SubTitle2 => Parts?.SubTitle2;
+    public Text? m_Text1 => Parts?.Texts[0];
+    public Text? m_Text2 => Parts?.Texts[1];
+    public Text? m_Text3 => Parts?.Texts[2];
+    public Text? m_Text4 => Parts?.Texts[3];
+    public Text? m_CommencerText => Parts?.CommencerText;
+    public Text? m_azimutText => Parts?.AzimutText;
     /// <summary>Beside the true azimuth: the magnetic azimuth and the model declination at the site.</summary>
-    public Text? m_azimutMagnetique;
-    public Element? m_MessageCompass;
-    public Text? m_CompassMSGTXT;
+    public Text? m_azimutMagnetique => Parts?.AzimutMagnetique;
+    public Element? m_MessageCompass => Parts?.MessageCompass;
+    public Text? m_CompassMSGTXT => Parts?.CompassMsgText;
 
     protected override void Awake()
     {
@@ -91,9 +103,23 @@ public sealed class AnimationScript : Component
 /// </summary>
 public sealed class RAAnimationScript : Component
 {
-    public Text? TitleTextEmplacement, m_SubTitle, m_Text1, m_Text2, m_Text3, m_Text4, m_Text5, m_Text6, m_Text7, m_CommencerText;
-    public Element? m_CanvasAlert;
-    public Text? m_AlertCanvasText;
+    /// <summary>The parts, as the screen's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public SiteCheckParts? Parts { get; private set; }
+
+    public void Bind(SiteCheckParts parts) => Parts = parts;
+
+    public Text? TitleTextEmplacement => Parts?.Title;
+    public Text? m_SubTitle => Parts?.SubTitle;
+    public Text? m_Text1 => Parts?.Texts[0];
+    public Text? m_Text2 => Parts?.Texts[1];
+    public Text? m_Text3 => Parts?.Texts[2];
+    public Text? m_Text4 => Parts?.Texts[3];
+    public Text? m_Text5 => Parts?.Texts[4];
+    public Text? m_Text6 => Parts?.Texts[5];
+    public Text? m_Text7 => Parts?.Texts[6];
+    public Text? m_CommencerText => Parts?.CommencerText;
+    public Element? m_CanvasAlert => Parts?.CanvasAlert;
+    public Text? m_AlertCanvasText => Parts?.AlertText;
 
     protected override void Awake()
     {
@@ -140,4 +166,31 @@ public sealed class RAAnimationScript : Component
     public void CloseAlerte() => m_CanvasAlert?.SetActive(false);
 
     protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
+}
+
+/// <summary>The compass instruction screen's parts, as its builder made them.</summary>
+public sealed record CompassIntroParts
+{
+    public required Text Title { get; init; }
+    public required Text SubTitle { get; init; }
+    public required Text SubTitle2 { get; init; }
+    /// <summary>The four numbered instruction lines.</summary>
+    public required Text[] Texts { get; init; }
+    public required Text CommencerText { get; init; }
+    public required Text AzimutText { get; init; }
+    public required Text AzimutMagnetique { get; init; }
+    public required Element MessageCompass { get; init; }
+    public required Text CompassMsgText { get; init; }
+}
+
+/// <summary>The site-check instruction screen's parts, as its builder made them.</summary>
+public sealed record SiteCheckParts
+{
+    public required Text Title { get; init; }
+    public required Text SubTitle { get; init; }
+    /// <summary>The seven numbered instruction lines.</summary>
+    public required Text[] Texts { get; init; }
+    public required Text CommencerText { get; init; }
+    public required Element CanvasAlert { get; init; }
+    public required Text AlertText { get; init; }
 }

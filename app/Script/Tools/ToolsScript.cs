@@ -10,28 +10,22 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class ToolsScript : Component
 {
-    public Element? mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas;
-    public Text? m_versionText;
-    [MayBeUnset] public Text? Text3GuideElevAzimPolar;
+    /// <summary>The panels and the version label, as the hub's builder made them (handed over once, by <see cref="Bind"/>).</summary>
+    public ToolsParts? Parts { get; private set; }
 
-    // The hub's labels, designed in French; other languages take the keys.
-    public Text? TitleTextOutils, TextInstallation, TextOutilsDock, TextFilAPlomb, TextSats, TextBoussole, TitreVerifSupport,
-        TextGuideMatFixation, TextCommencer, TitleTextPolarisation, TextGuideMettezVous, TitreTournerLaTETE, TitleTextElevation,
-        TextGuideApresAvoir, TitreReglerElevSur, TextDish, TitleTextDish, TitleTextOrientation, TitleTextFilAPlomb, TitleTextFinalisation,
-        Text1GuideVousDevezMaintenant, Text2GuideVoiciUnRecap, Titre1AffinerLesRegl, TextTerminer;
+    public void Bind(ToolsParts parts) => Parts = parts;
+
+    public Element? mainCanvas => Parts?.Menu;
+    public Element? filCanvas => Parts?.Plumb;
+    public Element? m_PolarisationCanvas => Parts?.Polarisation;
+    public Element? m_ElavationCanvas => Parts?.Elevation;
+    public Element? m_CompassCanvas => Parts?.Compass;
+    public Element? m_FinalisationCanvas => Parts?.Summary;
+    public Element? m_DishCanvas => Parts?.Dish;
+    public Element? m_SunCanvas => Parts?.Sun;
+    public Text? m_versionText => Parts?.VersionText;
 
     public const string EditionPrefix = "com.BrevaloContact.Parabolix";
-
-    private (Text? label, string key)[] Labels() => new[]
-    {
-        (TitleTextOutils, "Outils"), (TextInstallation, "Installation"), (TextOutilsDock, "Outils"), (TextFilAPlomb, "FilplombBtn"),
-        (TextSats, "Satellites"), (TextBoussole, "Boussole"), (TitreVerifSupport, "Verificationdusupport"), (TextGuideMatFixation, "Lematde"),
-        (TextCommencer, "Commencer"), (TitleTextPolarisation, "Polarisation"), (TextGuideMettezVous, "Mettezvousen"),
-        (TitreTournerLaTETE, "Tournerlatete"), (TitleTextElevation, "Elevation"), (TextGuideApresAvoir, "Apresavoirdesserre"),
-        (TitreReglerElevSur, "Reglerlelevation"), (TitleTextOrientation, "Orientation"), (TitleTextFilAPlomb, "Filplomb"),
-        (TitleTextFinalisation, "Finalisation"), (Text1GuideVousDevezMaintenant, "Vousdevezmaintenant"),
-        (Text2GuideVoiciUnRecap, "Voiciunrecapitulatif"), (TextDish, "ParaboleProfil"), (TitleTextDish, "ParaboleProfil"), (Titre1AffinerLesRegl, "Affinerlesreglages"), (TextTerminer, "Terminer"),
-    };
 
     /// <summary>The version label: edition suffix, language and version, "En En V 3.10".</summary>
     public static string VersionText()
@@ -43,10 +37,8 @@ public sealed class ToolsScript : Component
 
     protected override void Awake()
     {
+        // The panels' labels are designed in French and take their keys in the other languages (see Layout.DesignedKeyOn).
         if (m_versionText != null) m_versionText.text = VersionText();
-        if (ParametreScript.language == "Fr") return;
-        foreach (var (label, key) in Labels()) ScreenTools.SetLabel(label, key);
-        ScreenTools.SetLabel(Text3GuideElevAzimPolar, "GuideElevAzimPolar");
     }
 
     protected override void OnEnable()
@@ -100,4 +92,18 @@ public sealed class ToolsScript : Component
     public void BackBtnPressed() => ShowOnly(mainCanvas);
 
     protected override void OnApplicationQuit() => SensorService.Current.StopLocation();
+}
+
+/// <summary>The tools hub's panels and its version label, as its builder made them.</summary>
+public sealed record ToolsParts
+{
+    public required Element Menu { get; init; }
+    public required Text VersionText { get; init; }
+    public required Element Plumb { get; init; }
+    public required Element Polarisation { get; init; }
+    public required Element Elevation { get; init; }
+    public required Element Compass { get; init; }
+    public required Element Summary { get; init; }
+    public required Element Dish { get; init; }
+    public required Element Sun { get; init; }
 }

@@ -167,12 +167,12 @@ public sealed class SequenceTests : OwnProcess
     {
         using var t = new ToolsFixture(language: SystemLanguage.French);
         t.Open(ScreenNames.ToolsScene);
-        Assert.Equal("Fil à plomb", ToolsFixture.Find<ToolsScript>().TextFilAPlomb!.text);
+        Assert.Equal("Fil à plomb", Element.Find("TextFilAPlomb")!.GetComponent<Text>()!.text);
         t.Open(ScreenNames.AnimRAScene);
         Assert.Equal(ParametreScript.getString("ConsigneRA1"), ToolsFixture.Find<RAAnimationScript>().m_Text1!.text);
         using var en = new ToolsFixture(language: SystemLanguage.English);
         en.Open(ScreenNames.ToolsScene);
-        Assert.Equal("Plumb", ToolsFixture.Find<ToolsScript>().TextFilAPlomb!.text);
+        Assert.Equal("Plumb", Element.Find("TextFilAPlomb")!.GetComponent<Text>()!.text);
     }
 
     [Fact]
