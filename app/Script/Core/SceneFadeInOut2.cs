@@ -8,12 +8,12 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class SceneFadeInOut2 : Component
 {
-    public float fadeSpeed = 1.5f;
-    public bool sceneStarting = true;
-    public bool sceneEnding = false;
-    public string levelToLoad = ScreenNames.MainScene;
+    private float fadeSpeed = 1.5f;
+    public bool sceneStarting { get; private set; } = true;
+    public bool sceneEnding { get; private set; } = false;
+    public string levelToLoad { get; private set; } = ScreenNames.MainScene;
     /// <summary>The alpha after the previous fade step; 2 and -1 are values no real alpha takes.</summary>
-    public float lastAlpha = 2.0f;
+    private float lastAlpha = 2.0f;
 
     private Image m_Image = null!;
 

@@ -8,10 +8,10 @@ public sealed class Splash : Component
 {
     public string sceneToLoad = ScreenNames.MainScene;
     public Image? m_splash;
-    public float loadTime = 2.5f;
-    public float fadeTime = 1.5f;
-    public float fadeSpeed = 0.9f;
-    public float timeAccu = 0f;
+    private float loadTime = 2.5f;
+    private float fadeTime = 1.5f;
+    private float fadeSpeed = 0.9f;
+    private float timeAccu = 0f;
 
     protected override void Start()
     {

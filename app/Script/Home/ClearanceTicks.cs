@@ -18,7 +18,7 @@ public sealed class ClearanceTicks : Component
     public MeshRenderer[] m_Strokes = Array.Empty<MeshRenderer>();
     public TextMesh[] m_Labels = Array.Empty<TextMesh>();
     /// <summary>The line's length, in the plane's units.</summary>
-    public float lineLength = 0.3f;
+    private float lineLength = 0.3f;
     public GoogleMap? m_Map;
 
     /// <summary>A label's size on the screen (pixels of the phone screen), for the crowding test and the offset.</summary>

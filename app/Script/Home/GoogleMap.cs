@@ -53,7 +53,7 @@ public sealed class GoogleMap : Component
     /// <summary>A request or a probe got an answer this visit.</summary>
     public bool isConnected;
     public bool isSatSelected;
-    public bool loadOnStart = true;
+    private bool loadOnStart = true;
 
     internal static GoogleMapLocation Site => ParametreScript.centerLocation;
 

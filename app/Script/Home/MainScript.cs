@@ -51,10 +51,10 @@ public sealed class MainScript : Component
     public Text? m_ParametreGPSMsgOpenParametre => Parts?.Site.ParametreGpsMsgOpenParametre;
     public Text? m_ParametreGPSMsgText => Parts?.Site.ParametreGpsMsgText;
     public Animator? m_MessageAnimator => Parts?.Site.MessageAnimator;
-    public bool showSatList = false;
-    public bool isAddSatDialogUP = false;
+    private bool showSatList = false;
+    public bool isAddSatDialogUP { get; private set; } = false;
     /// <summary>When the application last lost focus (UTC).</summary>
-    public DateTime lastFocusLost = DateTime.MinValue;
+    private DateTime lastFocusLost = DateTime.MinValue;
 
     /// <summary>The application identifiers of the six language editions, in the store's order.</summary>
 

@@ -6,7 +6,7 @@ namespace Parabolix.Script;
 public sealed class SatInfoBtnrScript : Component
 {
     public Element? m_CommentSatBrnInfo;
-    public float m_NumberMaxShowingHelpBul = 3;
+    private float m_NumberMaxShowingHelpBul = 3;
 
     protected override void Start()
     {

@@ -43,8 +43,8 @@ public sealed class JobsScript : Component
 
     /// <summary>The page shown (from 0), the jobs on it, and the job a rename or a delete is about.</summary>
     public int page;
-    public List<Job> shown = new();
-    public Job? pending;
+    private List<Job> shown = new();
+    private Job? pending;
 
     private static DateTime Now => Application.UtcNow;
 

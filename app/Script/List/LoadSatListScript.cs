@@ -39,11 +39,11 @@ public sealed partial class LoadSatListScript : Component
     public Text? m_deleteSatConfirmerTxt => Parts?.DeleteSatConfirmerText;
     public Text? m_deleteSatAnnulerTxt => Parts?.DeleteSatAnnulerText;
     public Text? m_deleteSatTxt => Parts?.DeleteSatText;
-    public float m_buttonMaxHeight = 0.02f;
-    public List<Satellite> allSatVsbl = new();
-    public bool isAddSatDialogUP = false;
-    public string satNameToDelete = "";
-    public Coroutine? LoadSatellittesTask;
+    private float m_buttonMaxHeight = 0.02f;
+    public List<Satellite> allSatVsbl { get; private set; } = new();
+    public bool isAddSatDialogUP { get; private set; } = false;
+    private string satNameToDelete = "";
+    private Coroutine? LoadSatellittesTask;
 
     public static readonly Color FavorisColor = new(100f / 255f, 0f, 0f, 1f);
     public static readonly Color PlainColor = new(0f, 20f / 255f, 154f / 255f, 90f / 255f);

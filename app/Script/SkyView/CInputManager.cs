@@ -34,7 +34,7 @@ public sealed class CInputManager : Component
     public Element? m_CameraPermissionCanvas => Parts?.CameraPermissionCanvas;
     public Text? m_CameraPermissionBtnText => Parts?.CameraPermissionButtonText;
     public Text? m_CameraPermissionText => Parts?.CameraPermissionText;
-    public Element? camParent;
+    private Element? camParent;
 
     public const int AZIMUT_MEAN_COUNT = 20;
     /// <summary>The instrument: the smoothing, the declination decision and the offset to the satellite; the rig, the finder and the sun check read its reading.</summary>
@@ -42,15 +42,15 @@ public sealed class CInputManager : Component
     public Queue<float> m_meanAzimut => Sky.m_meanAzimut;
     public Queue<float> m_meanElevation => Sky.m_meanElevation;
     public Queue<float> m_meanRoll => Sky.m_meanRoll;
-    public bool m_bGyroAvailable;
-    public bool hasAlertbeenShown, hasGPSbeenShown;
-    public bool isCompassAlert = true;
-    public int debugBtnClickCount;
-    public float timeDebug;
-    public bool isSensorInitialized;
+    private bool m_bGyroAvailable;
+    private bool hasAlertbeenShown, hasGPSbeenShown;
+    private bool isCompassAlert = true;
+    private int debugBtnClickCount;
+    private float timeDebug;
+    private bool isSensorInitialized;
     public Toggle? m_Toggle => Parts?.Declination.Control;
-    public float lastTime;
-    public bool isGpsRunning;
+    private float lastTime;
+    private bool isGpsRunning;
 
     // ----- the declination decision (its state lives in the instrument's decision) -----
     private DeclinationDecision D => Sky.Decision;

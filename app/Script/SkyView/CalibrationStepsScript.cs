@@ -41,10 +41,10 @@ public sealed class CalibrationStepsScript : Component
     public Button? m_DoneBtn => Parts?.DoneButton;
     public int step = 1;
     public bool inter1, inter2, inter3, inter4;
-    public bool step1Success;
-    public bool gyroAvailable;
-    public float nextTimeStep4;
-    public int step4TimeOut;
+    public bool step1Success { get; private set; }
+    private bool gyroAvailable;
+    private float nextTimeStep4;
+    private int step4TimeOut;
 
     /// <summary>The turn so far, degrees: positive clockwise as seen by the person facing the screen; and its furthest in each sense.</summary>
     public float turned, clockwiseMost, anticlockwiseMost;

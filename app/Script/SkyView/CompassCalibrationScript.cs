@@ -7,12 +7,12 @@ namespace Parabolix.Script;
 public sealed class CompassCalibrationScript : Component
 {
     public Image? m_ElementToFade;
-    public float m_StartTime = 3f;
-    public float m_DurationTime = 3f;
-    public float m_FadingTime = 2f;
+    private float m_StartTime = 3f;
+    private float m_DurationTime = 3f;
+    private float m_FadingTime = 2f;
     /// <summary>The hint has been shown in this process.</summary>
     public static bool hasBeenShown { get => AppState.Current.calibrationHintShown; set => AppState.Current.calibrationHintShown = value; }
-    public float originalAlpha;
+    private float originalAlpha;
 
     protected override void OnEnable()
     {

@@ -22,7 +22,7 @@ public sealed class DebugScript : Component
     public Text? CompassPowerOnOffButtonTxt => Parts?.CompassPowerButtonText;
     public readonly Queue<float> m_meanAngle = new(10);
     public const int ORIENTATION_MEAN_COUNT = 10;
-    public bool compassStopped;
+    private bool compassStopped;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private readonly StringBuilder m_Text = new();

@@ -38,7 +38,7 @@ public sealed class RASatDirectionScript : Component
     /// <summary>The remaining offset ("8.0° right, 1.4° up"), and the button that opens the calibration wizard.</summary>
     public Text? m_OffsetText => Parts?.OffsetText;
     public Element? m_CalibrateBtn => Parts?.CalibrateButton;
-    public Element? satChoisie;
+    private Element? satChoisie;
     public float azimut, elevation;
     /// <summary>The offset of the aim from the satellite: azimuth (positive: turn right) and elevation (positive: up), degrees.</summary>
     public float offsetAzimuth, offsetElevation;

@@ -161,8 +161,8 @@ public sealed class RASatScript : Component
 /// <summary>The camera feed on the sky view's background: 720 × 720 from the first camera, started again once the permission is granted.</summary>
 public sealed class WebcamTextureScript : Component
 {
-    public CameraFeed? feed;
-    public float lastFocusCheck;
+    public CameraFeed? feed { get; private set; }
+    private float lastFocusCheck;
 
     protected override void OnEnable() => InitWebtexture();
 

@@ -38,10 +38,10 @@ public sealed class SunCompassCheckScript : Component
     public Element? m_SunGuideText => Parts?.SunGuideText;
     public Element? m_SunCross => Parts?.SunCross;
     /// <summary>Aiming at the sun: the cross shows and the button measures.</summary>
-    public bool aiming;
+    public bool aiming { get; private set; }
 
     /// <summary>The error measured by the last check, degrees (the sun's azimuth minus the heading).</summary>
-    public float measuredError;
+    public float measuredError { get; private set; }
     private Shown<(bool, float, bool)> m_ButtonShown;
     private float m_NextPlacement;
 

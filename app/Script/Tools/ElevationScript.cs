@@ -116,7 +116,7 @@ public sealed class ClinometerScript : Component
     public Element? m_TargetTick => Parts?.TargetTick;
     public Text? m_LiveText => Parts?.LiveText;
 
-    public Queue<float> m_meanAngle = new(10);
+    public Queue<float> m_meanAngle { get; private set; } = new(10);
     public const int ORIENTATION_MEAN_COUNT = 10;
     /// <summary>The elevation to reach (null: none chosen), and the smoothed reading.</summary>
     public float? target;

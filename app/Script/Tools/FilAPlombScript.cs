@@ -43,7 +43,7 @@ public sealed class FilAPlombScript : Component
     /// <summary>How to hold the phone, the verdict with the side of the lean, the second-face reminder.</summary>
     public Text? m_SecondFaceText => Parts?.SecondFaceText;
 
-    public float m_MaxInclinaison = 25f;
+    private float m_MaxInclinaison = 25f;
     /// <summary>The instrument: the tilt in the plane of the screen, smoothed, the correction included.</summary>
     public TiltInstrument Instrument { get; } = new(TiltRate);
     public TiltReading Reading => Instrument.Reading;
@@ -55,8 +55,8 @@ public sealed class FilAPlombScript : Component
     public const float TiltRate = 5f;
     public float smoothSpeed { get => Instrument.Rate; set => Instrument.Rate = value; }
     public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
-    public float coef = 1f;
-    public float correction;
+    private float coef = 1f;
+    public float correction { get; private set; }
     /// <summary>A mast within this many degrees of vertical passes.</summary>
     public const float PLUMB_TOLERANCE = 1f;
     public static readonly Color Pass = new(0, 1, 0, 1), Fail = new(1, 0.35f, 0.35f, 1);

@@ -38,8 +38,8 @@ public sealed class PolarisationScript : Component
     public TiltReading Reading => Instrument.Reading;
     public float inclinaisonDeg { get => Instrument.Value; set => Instrument.Value = value; }
     public float smoothSpeed { get => Instrument.Rate; set => Instrument.Rate = value; }
-    public float pol;
-    public float correction;
+    public float pol { get; private set; }
+    public float correction { get; private set; }
 
     public static readonly Color OnTarget = new(0, 1, 0, 1), OffTarget = new(1, 0, 0, 1);
 

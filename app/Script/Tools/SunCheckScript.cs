@@ -34,7 +34,7 @@ public sealed class SunCheckScript : Component
     public Element? m_NextBtn => Parts?.NextBtn;
 
     /// <summary>The day shown, as days from today (the phone's local date).</summary>
-    public int dayOffset;
+    private int dayOffset;
     /// <summary>The moments of the day shown, and the one the countdown runs to (null: none left that day).</summary>
     public List<SunCheck.Crossing> times = new();
     public SunCheck.Crossing? next;

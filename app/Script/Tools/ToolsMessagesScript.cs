@@ -41,7 +41,7 @@ public sealed class ToolsMessagesScript : Component
     public Element? m_Debug => Parts?.Debug;
     /// <summary>The diagnostics text shown in <see cref="m_Debug"/>.</summary>
     public Text? m_DebugText => Parts?.DebugText;
-    public int clickNumber;
+    private int clickNumber;
 
     private ReviewManager? m_ReviewManager;
     private PlayReviewInfo? m_PlayReviewInfo;
