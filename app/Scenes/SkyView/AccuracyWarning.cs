@@ -18,29 +18,26 @@ public static partial class RAScene
         var recal = warning.AddComponent<CompassRecalibrationForPrefab>();
         var mini = new Element("m_BoussoleMiniBtnCanvas", warning);
         mini.Rect.Stretch();
-        var pMiniButtonCanvas = mini;
         var bullet = Layout.Panel(mini, "m_WarningBull", new Color(0, 0, 0, 0.6f), 40);
         bullet.rectTransform.Place(0, 1, Theme.Margin, -top, 620, 110);
         bullet.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideShowHide);
         Layout.Picture(bullet.element, "Icon", ToolSprites.WarningBullet).rectTransform.Place(0, 0.5f, 16, 0, 80, 80);
-        var pWarningBulletText = Layout.Label(bullet.element, "m_WarningBullTxt", "", 36, TextAnchor.MiddleLeft, Theme.TextPrimary);
-        pWarningBulletText.rectTransform.Stretch(112, 6, 20, 6);
-        var pWarningBullet = bullet.element;
+        var warningBulletText = Layout.Label(bullet.element, "m_WarningBullTxt", "", 36, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        warningBulletText.rectTransform.Stretch(112, 6, 20, 6);
         var guide = Layout.Panel(mini, "m_WarningMsgGuide", Theme.Surface, Theme.Radius);
         guide.rectTransform.Place(0, 1, Theme.Margin, -(top + 130), 984, 300);
         guide.element.AddComponent<Button>().onClick.AddListener(recal.CompassInaccurateGuideHide);
-        var pWarningMessageText = Layout.Label(guide.element, "m_WarningMsgTxt", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
-        pWarningMessageText.rectTransform.Stretch(30, 20, 30, 20);
-        var pWarningMsgGuide = guide.element;
+        var warningMessageText = Layout.Label(guide.element, "m_WarningMsgTxt", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary);
+        warningMessageText.rectTransform.Stretch(30, 20, 30, 20);
         guide.element.SetActive(false);
         mini.SetActive(false);
         recal.Bind(new AccuracyWarningParts
         {
-            MiniButtonCanvas = pMiniButtonCanvas,
-            WarningMsgGuide = pWarningMsgGuide,
-            WarningBullet = pWarningBullet,
-            WarningBulletText = pWarningBulletText,
-            WarningMessageText = pWarningMessageText,
+            MiniButtonCanvas = mini,
+            WarningMsgGuide = guide.element,
+            WarningBullet = bullet.element,
+            WarningBulletText = warningBulletText,
+            WarningMessageText = warningMessageText,
         });
         return recal;
     }
