@@ -111,12 +111,34 @@ internal sealed class WindowInput
             if (engine.Ui.Focused is { } field && field.text.Length > 0) P.Input.FeedBackspace();
             else if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) P.Input.FeedBack();
         }
+        if (engine.Ui.Focused is { } focused) FieldKeys(focused, ctrl);
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
+            if (ctrl) continue;
             if (engine.Ui.Focused != null) P.Input.FeedText(char.ConvertFromUtf32(ch));
             else if (ch < 0x10000) panel.HandleRollKeys((char)ch);
         }
         // Only the mouse over the phone moves the hover point (a script may have placed it).
         if (inside) engine.Ui.PointerHover = ToPhone(mouse);
+    }
+
+    /// <summary>
+    /// The desktop's keys of a text field: Ctrl+A selects its text, Ctrl+C copies it to the
+    /// desktop's clipboard, Ctrl+X cuts it, Ctrl+V pastes the clipboard's first line, Tab and
+    /// Shift+Tab move to the next and the previous field.
+    /// </summary>
+    private void FieldKeys(P.InputField field, bool ctrl)
+    {
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab)) P.Input.FeedText((shift ? P.Input.BackTabChar : P.Input.TabChar).ToString());
+        if (!ctrl) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.A)) P.Input.FeedText(P.Input.SelectAllChar.ToString());
+        if ((Raylib.IsKeyPressed(KeyboardKey.C) || Raylib.IsKeyPressed(KeyboardKey.X)) && field.text.Length > 0)
+        {
+            Raylib.SetClipboardText(field.text);
+            if (Raylib.IsKeyPressed(KeyboardKey.X)) P.Input.FeedText(P.Input.SelectAllChar + "\b");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.V) && Raylib.GetClipboardText_() is { Length: > 0 } clip)
+            P.Input.FeedText(P.InputField.PastedText(clip));
     }
 }

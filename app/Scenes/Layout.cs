@@ -79,6 +79,12 @@ public static class Layout
     {
         var bg = Panel(parent, name, Color.white, 18);
         var field = bg.element.AddComponent<InputField>();
+        // Behind the text: the highlight of a selected text (typing replaces it).
+        var selection = Panel(bg.element, "Selection", Theme.Selection, 10);
+        selection.raycastTarget = false;
+        selection.rectTransform.Stretch(16, 10, 16, 10);
+        selection.enabled = false;
+        field.selectionHighlight = selection;
         var text = Label(bg.element, "Text", "", fontSize, TextAnchor.MiddleLeft, Theme.Background);
         text.wrap = false;
         text.rectTransform.Stretch(28, 6, 28, 6);

@@ -13,6 +13,8 @@ public static class Theme
     public static readonly Color TextPrimary = Color.Rgb(240, 243, 250);
     public static readonly Color TextSecondary = Color.Rgb(170, 182, 210);
     public static readonly Color Hint = Color.Rgb(255, 214, 90);
+    /// <summary>Behind a selected text in a field (the field is white, its text navy).</summary>
+    public static readonly Color Selection = Color.Rgb(180, 200, 255);
 
     public const float TitleBarHeight = 190f;
     public const float Margin = 48f;

@@ -48,6 +48,9 @@ public static class Input
     public static void FeedSubmit() => Q.FeedSubmit();
     public static void FeedText(string text) => Q.FeedText(text);
     public static void FeedBackspace() => Q.FeedBackspace();
+
+    /// <summary>In the typed text: select the focused field's whole text (Ctrl+A), the next field (Tab), the previous one (Shift+Tab).</summary>
+    public const char SelectAllChar = '\u0001', TabChar = '\t', BackTabChar = '\u0019';
     public static void FeedScroll(float notches) => Q.FeedScroll(notches);
 
     /// <summary>True while some input event waits for a frame.</summary>

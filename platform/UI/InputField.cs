@@ -6,6 +6,9 @@ namespace Parabolix.Platform;
 /// A single-line text field. A tap focuses it and opens its on-screen keyboard; typed text goes
 /// to the focused field. Enter ends the edit with the keyboard status Done; the back key with
 /// Canceled; pressing another control first ends the edit with LostFocus, then fires that control.
+/// Focusing a field that holds text selects it all, so that typing replaces it (a default, a
+/// pre-filled name); the select-all key selects it again, Tab and Shift+Tab move to the next and
+/// the previous field of the screen.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -18,6 +21,10 @@ public sealed class InputField : Selectable
     /// <summary>Raised when the field is selected (focused by a tap or by code).</summary>
     public UiEvent<string> onSelect { get; } = new();
     public bool isFocused { get; internal set; }
+    /// <summary>The whole text is selected: the next character typed or pasted replaces it, an erase clears it.</summary>
+    public bool allSelected { get; internal set; }
+    /// <summary>Drawn behind the text while it is selected.</summary>
+    public Graphic? selectionHighlight { get; set; }
     /// <summary>The keyboard this field owns, if it opened one (kept after it closed, with its final status).</summary>
     public TouchScreenKeyboard? keyboard { get; internal set; }
 
@@ -30,9 +37,17 @@ public sealed class InputField : Selectable
             if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
             if (v == m_Text) return;
             m_Text = v;
+            allSelected = false;
             if (keyboard != null) keyboard.text = v;
             onValueChanged.Invoke(v);
         }
+    }
+
+    /// <summary>What a paste types into a single-line field: the clipboard's first line, without control characters.</summary>
+    public static string PastedText(string clipboard)
+    {
+        var line = clipboard.Split('\n', 2)[0];
+        return string.Concat(line.Where(c => !char.IsControl(c)));
     }
 
     /// <summary>Focuses the field and opens its keyboard.</summary>
@@ -77,5 +92,7 @@ public sealed class InputField : Selectable
             textComponent.text = caret ? m_WithCaret : m_Text;
         }
         if (placeholder != null) placeholder.enabled = m_Text.Length == 0;
+        bool highlight = isFocused && allSelected && m_Text.Length > 0;
+        if (selectionHighlight != null && selectionHighlight.enabled != highlight) selectionHighlight.enabled = highlight;
     }
 }

@@ -139,6 +139,7 @@ public sealed class UiSystem
         if (Focused != null) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
         Focused = field;
         field.isFocused = true;
+        field.allSelected = field.text.Length > 0;
         field.keyboard = new TouchScreenKeyboard { text = field.text, status = TouchScreenKeyboard.Status.Visible };
         m_Engine.Invoke(() => field.onSelect.Invoke(field.text), field);
     }
@@ -148,6 +149,7 @@ public sealed class UiSystem
     {
         if (!field.isFocused) return;
         field.isFocused = false;
+        field.allSelected = false;
         if (Focused == field) Focused = null;
         if (field.keyboard != null) field.keyboard.status = status;
         m_Engine.Invoke(() => field.onEndEdit.Invoke(field.text), field);
@@ -202,7 +204,18 @@ public sealed class UiSystem
             if (!field.isFocused) break;
             if (ch == '\b')
             {
-                if (field.text.Length > 0) { var f = field; m_Engine.Invoke(() => f.text = WithoutLastTextElement(f.text), f); }
+                var f = field;
+                if (f.allSelected) m_Engine.Invoke(() => f.text = "", f);
+                else if (field.text.Length > 0) m_Engine.Invoke(() => f.text = WithoutLastTextElement(f.text), f);
+            }
+            else if (ch == Input.SelectAllChar)
+            {
+                field.allSelected = field.text.Length > 0;
+            }
+            else if (ch is Input.TabChar or Input.BackTabChar)
+            {
+                FocusNext(field, ch == Input.TabChar ? 1 : -1);
+                break;
             }
             else if (ch == '\n' || ch == '\r')
             {
@@ -211,7 +224,7 @@ public sealed class UiSystem
             else if (!char.IsControl(ch))
             {
                 var f = field;
-                m_Engine.Invoke(() => f.text += ch, f);
+                m_Engine.Invoke(() => f.text = f.allSelected ? ch.ToString() : f.text + ch, f);
             }
         }
         if (field.isFocused && Input.GetKeyDown(KeyCode.Escape))
@@ -219,6 +232,31 @@ public sealed class UiSystem
             Input.BackConsumed = true;
             EndEdit(field, TouchScreenKeyboard.Status.Canceled);
         }
+    }
+
+    /// <summary>
+    /// Moves the focus to the next (or, with <paramref name="step"/> −1, the previous) text field of
+    /// the screen the field is on, in the order they were built (top to bottom in every dialog),
+    /// skipping hidden and disabled ones, round to the first.
+    /// </summary>
+    private void FocusNext(InputField field, int step)
+    {
+        var root = field.element;
+        while (root.Parent != null) root = root.Parent;
+        var fields = new List<InputField>();
+        Collect(root, fields);
+        int i = fields.IndexOf(field);
+        if (fields.Count < 2 || i < 0) return;
+        var next = fields[((i + step) % fields.Count + fields.Count) % fields.Count];
+        Focus(next);
+    }
+
+    private static void Collect(Element e, List<InputField> into)
+    {
+        if (!e.ActiveSelf) return;
+        foreach (var c in e.Components)
+            if (c is InputField f && f.enabled && f.interactable) into.Add(f);
+        foreach (var child in e.Children) Collect(child, into);
     }
 
     /// <summary>The mouse wheel scrolls the column under the pointer.</summary>

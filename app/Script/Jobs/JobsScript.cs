@@ -121,6 +121,8 @@ public sealed class JobsScript : Component
         if (m_JobNoteIn != null) m_JobNoteIn.text = "";
         if (m_SaveJobError != null) m_SaveJobError.text = "";
         m_SaveJobDialog?.SetActive(true);
+        // The name field takes the keyboard with its default selected: typing replaces it.
+        m_JobNameIn?.ActivateInputField();
     }
 
     /// <summary>Keeps the current site as a job of the typed name; an empty name is refused on its field.</summary>
@@ -267,6 +269,7 @@ public sealed class JobsScript : Component
         if (m_RenameJobIn != null) m_RenameJobIn.text = job.Name;
         if (m_RenameJobError != null) m_RenameJobError.text = "";
         m_RenameJobDialog?.SetActive(true);
+        m_RenameJobIn?.ActivateInputField();
     }
 
     public void ConfirmRenameJob()

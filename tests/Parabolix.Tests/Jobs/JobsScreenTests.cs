@@ -20,6 +20,10 @@ public sealed class JobsScreenTests : OwnProcess
         jobs.SaveJobPressed();
         Assert.True(jobs.m_SaveJobDialog!.ActiveSelf);
         Assert.StartsWith("Job 2026-06-01", jobs.m_JobNameIn!.text);
+        // The name field has the keyboard with its default selected: what is typed replaces it.
+        Input.FeedText("Dupont, 12 rue des Lilas");
+        h.App.Step();
+        Assert.Equal("Dupont, 12 rue des Lilas", jobs.m_JobNameIn.text);
         // An empty name is refused on its field.
         jobs.m_JobNameIn.text = "   ";
         jobs.SaveJob();

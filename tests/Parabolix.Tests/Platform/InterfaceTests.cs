@@ -34,16 +34,70 @@ public sealed class InterfaceTests : OwnProcess
         Assert.Equal(new[] { "end 12,5 LostFocus", "click" }, order);
 
         order.Clear();
-        app.RunScript("tap Field", "key backspace", "key submit");
-        Assert.Equal(new[] { "end 12, Done" }, order);
+        // Focused again, its text is selected: an erase clears it all.
+        app.RunScript("tap Field", "key backspace", "type 7", "key submit");
+        Assert.Equal(new[] { "end 7 Done" }, order);
         order.Clear();
         app.RunScript("tap Field", "key back");
-        Assert.Equal(new[] { "end 12, Canceled" }, order);
+        Assert.Equal(new[] { "end 7 Canceled" }, order);
         // The back key went to the keyboard, not to the screen.
         order.Clear();
         app.RunScript("tap Toggle", "tap Toggle");
         Assert.Equal(new[] { "toggle True", "toggle False" }, order);
     }
+
+    /// <summary>A pre-filled name: focusing selects it, typing replaces it, the select-all key selects it again, Tab and Shift+Tab go round the fields.</summary>
+    [Fact]
+    public void A_default_is_replaced_by_typing_and_tab_moves_between_the_fields()
+    {
+        using var app = new AppFixture();
+        InputField name = null!, note = null!, hidden = null!;
+        app.Engine.Screens.Register("Ui", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            name = Layout.Field(canvas, "Name", "");
+            name.rectTransform.Place(0.5f, 0.8f, 0, 0, 800, 120);
+            hidden = Layout.Field(canvas, "Hidden", "");
+            hidden.element.SetActive(false);
+            note = Layout.Field(canvas, "Note", "");
+            note.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 120);
+            name.text = "Job 2026-06-01 00:00";
+        });
+        app.Engine.Screens.Load("Ui");
+        app.Step(2);
+        app.RunScript("tap Name");
+        Assert.True(name.allSelected);
+        app.Step(1);
+        Assert.True(name.selectionHighlight!.enabled);
+        app.RunScript("type Dupont");
+        Assert.Equal("Dupont", name.text);
+        Assert.False(name.allSelected);
+        app.RunScript("type , 12 rue des Lilas");
+        Assert.Equal("Dupont, 12 rue des Lilas", name.text);
+        Input.FeedText(Input.SelectAllChar + "Martin");
+        app.Step(1);
+        Assert.Equal("Martin", name.text);
+
+        // Tab skips the hidden field and goes round; Shift+Tab goes back.
+        Input.FeedText(Input.TabChar.ToString());
+        app.Step(1);
+        Assert.Same(note, app.Engine.Ui.Focused);
+        Input.FeedText(Input.TabChar.ToString());
+        app.Step(1);
+        Assert.Same(name, app.Engine.Ui.Focused);
+        Assert.True(name.allSelected);
+        Input.FeedText(Input.BackTabChar.ToString());
+        app.Step(1);
+        Assert.Same(note, app.Engine.Ui.Focused);
+        Assert.Equal("Martin", name.text);
+    }
+
+    [Theory]
+    [InlineData("Line one\nline two", "Line one")]
+    [InlineData("a\tb\u0007c", "abc")]
+    [InlineData("", "")]
+    public void A_paste_types_the_clipboards_first_line_without_control_characters(string clipboard, string typed) =>
+        Assert.Equal(typed, InputField.PastedText(clipboard));
 
     [Theory]
     [InlineData("12,5", "12,")]
