@@ -89,7 +89,7 @@ public sealed partial class DevicePanel
     private void DrawSite(SimulatedPhone phone)
     {
         Readout("site, date", Cached("site", phone.Latitude, phone.Longitude, phone.Now.Date.Ticks, "",
-            static (lat, lon, day, _) => lat.ToString("F5", Inv) + ", " + lon.ToString("F5", Inv) + "   " + new DateTime((long)day).ToString("yyyy-MM-dd", Inv)));
+            static (lat, lon, day, _) => lat.ToString("0.#####", Inv) + ", " + lon.ToString("0.#####", Inv) + "   " + new DateTime((long)day).ToString("yyyy-MM-dd", Inv)));
         int siteIndex = -1;
         for (int i = 0; i < Sites.Length; i++)
             if (Math.Abs(Sites[i].lat - phone.Latitude) < 1e-6 && Math.Abs(Sites[i].lon - phone.Longitude) < 1e-6) { siteIndex = i; break; }

@@ -323,7 +323,7 @@ public sealed class MainScript : Component
     /// A typed coordinate as Confirm reads it: "," or "." as the decimal point, a finite number
     /// within ±<paramref name="limit"/>. The live check while typing uses the same rule.
     /// </summary>
-    public static bool TryCoordinate(string text, float limit, out float value) =>
+    public static bool TryCoordinate(string text, double limit, out double value) =>
         Numbers.TryReadTyped(text, out value) && value >= -limit && value <= limit;
 
     public bool IsValidValue(InputField inputField) =>
@@ -355,13 +355,13 @@ public sealed class MainScript : Component
         string latText = m_LatitudeIn.text, lonText = m_LongitudeIn.text;
         if (latText.Length == 0) { SetFieldColor(m_LatitudeIn, InvalidColor); return; }
         if (lonText.Length == 0) { SetFieldColor(m_LongitudeIn, InvalidColor); return; }
-        if (!TryCoordinate(latText, 90f, out float lat))
+        if (!TryCoordinate(latText, 90, out double lat))
         {
             SetFieldColor(m_LatitudeIn, InvalidColor);
             m_LatitudeIn.ActivateInputField();
             return;
         }
-        if (!TryCoordinate(lonText, 180f, out float lon))
+        if (!TryCoordinate(lonText, 180, out double lon))
         {
             SetFieldColor(m_LongitudeIn, InvalidColor);
             m_LongitudeIn.ActivateInputField();

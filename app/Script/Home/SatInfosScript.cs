@@ -43,8 +43,7 @@ public sealed class SatInfosScript : Component
         if (!Prefs.SatLongitude.Exists) return;
         var site = ParametreScript.centerLocation;
         var culture = CultureInfo.CurrentCulture;
-        // As typed (a typed 48.85 is kept as a 32-bit number, 48.849998…): at most five decimals.
-        if (positionText != null) positionText.text = site.latitude.ToString("0.#####", culture) + " , " + site.longitude.ToString("0.#####", culture);
+        if (positionText != null) positionText.text = Numbers.Coordinate(site.latitude, culture) + " , " + Numbers.Coordinate(site.longitude, culture);
         float longitude = Prefs.SatLongitude.Get();
         string side = Prefs.SatEW.Get();
         if (infoSatText != null) infoSatText.text = Prefs.SatName.Get() + " " + longitude.ToString(culture) + "°" + side;

@@ -131,8 +131,8 @@ public static class JobSheet
             p.Y += p.Wrapped(value, left, p.Y, colWidth, 10.5);
             p.Y += 5;
         }
-        string site = Math.Abs(job.Latitude).ToString("F6", Inv) + (job.Latitude < 0 ? " S" : " N") + ", " +
-                      Math.Abs(job.Longitude).ToString("F6", Inv) + (job.Longitude < 0 ? " W" : " E");
+        string site = Numbers.Coordinate(Math.Abs(job.Latitude), Inv) + (job.Latitude < 0 ? " S" : " N") + ", " +
+                      Numbers.Coordinate(Math.Abs(job.Longitude), Inv) + (job.Longitude < 0 ? " W" : " E");
         string source = job.Source == "location"
             ? string.Format(Inv, L("FicheLocalisation"), job.Accuracy.ToString("0", Inv))
             : L("FicheSaisi");

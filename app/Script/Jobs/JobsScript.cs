@@ -223,7 +223,7 @@ public sealed class JobsScript : Component
 
     /// <summary>"48.85000, 2.35000 · Astra 19.2 E · 2026-12-25 14:30".</summary>
     public static string Details(Job job) =>
-        job.Latitude.ToString("F5", CultureInfo.InvariantCulture) + ", " + job.Longitude.ToString("F5", CultureInfo.InvariantCulture) + " · " +
+        Numbers.Coordinate(job.Latitude, CultureInfo.InvariantCulture) + ", " + Numbers.Coordinate(job.Longitude, CultureInfo.InvariantCulture) + " · " +
         (job.SatelliteName + " " + job.SatellitePosition).Trim() + " · " + (job.Changed + Application.UtcOffset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     private Job? RowJob(int row) => row >= 0 && row < shown.Count ? shown[row] : null;

@@ -27,7 +27,7 @@ public sealed class SelectionTests : OwnProcess
         return panel;
     }
 
-    /// <summary>A typed site reads as typed (its 32-bit number, 48.849998…, to five decimals), and the back key closes the panel.</summary>
+    /// <summary>A site reads with at most five decimals, and the back key closes the panel.</summary>
     [Fact]
     public void The_information_panel_shows_the_site_as_typed_and_closes_on_the_back_key()
     {

@@ -18,6 +18,7 @@ public sealed class ManualEntryTests : OwnProcess
     [Theory]
     // latitude, longitude, accepted, the field marked invalid
     [InlineData("45,5", "2,25", true, "")]
+    [InlineData("48,85", "2,35", true, "")]
     [InlineData("-90", "-180", true, "")]
     [InlineData("90", "180", true, "")]
     [InlineData("120", "0", false, "lat")]
@@ -41,7 +42,8 @@ public sealed class ManualEntryTests : OwnProcess
             Assert.False(home.m_EnterLatLongMsg!.ActiveSelf);
             Assert.True(ParametreScript.isUserCorrection);
             Assert.Equal(0f, site.accuracy);
-            Assert.Equal((double)float.Parse(lat.Replace(",", ".").Trim().Trim('(', ')'), System.Globalization.CultureInfo.InvariantCulture) * (lat.Contains('(') ? -1 : 1), site.latitude, 5);
+            // Kept as typed: "48,85" is 48.85 exactly, not the 32-bit 48.849998.
+            Assert.Equal(double.Parse(lat.Replace(",", ".").Trim().Trim('(', ')'), System.Globalization.CultureInfo.InvariantCulture) * (lat.Contains('(') ? -1 : 1), site.latitude);
             Assert.True(ParametreScript.isChoosingOneSatScene);
             Assert.Equal("ListSatScene", Element.FindWithTag("Fader")!.GetComponent<SceneFadeInOut2>()!.levelToLoad);
         }

@@ -118,7 +118,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     public void The_sheet_holds_the_calculator_s_numbers_as_real_text_in_embedded_fonts()
     {
         string pdf = Path.Combine(m_Dir, "dupont.pdf");
-        var (code, output, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--offset", "25", "--name", "Dupont, 12 rue des Lilas",
+        var (code, output, errors) = Sheet("--lat", "48,85", "--lon", "2,35", "--sat", "19.2E", "--offset", "25", "--name", "Dupont, 12 rue des Lilas",
             "--note", "Cable through the attic.", "--date", "2026-06-01", "--lang", "en", "--out", pdf);
         Assert.True(code == 0, errors);
         Assert.Contains("wrote", output);
@@ -128,7 +128,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string flat = string.Join(' ', text.Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         foreach (var expected in new[]
         {
-            "Dupont, 12 rue des Lilas", "48.850000 N, 2.350000 E", "19.2 E", "60 cm · Ku 11.7 GHz · offset 25°",
+            "Dupont, 12 rue des Lilas", "48.85 N, 2.35 E", "19.2 E", "60 cm · Ku 11.7 GHz · offset 25°",
             F2(a.GetProperty("azimuth").GetDouble()) + "°", F2(a.GetProperty("elevation").GetDouble()) + "°", F2(a.GetProperty("skew").GetDouble()) + "°",
             "magnetic " + F2(a.GetProperty("magneticAzimuth").GetDouble()) + "°", "declination " + F2(a.GetProperty("declination").GetDouble()) + "° East",
             a.GetProperty("model").GetString()!, "leans back " + F2(a.GetProperty("faceTilt").GetDouble()) + "°",

@@ -56,7 +56,7 @@ public sealed class JobsScreenTests : OwnProcess
         Assert.Equal("1–6 of 8", jobs.m_JobsPageText.text);   // every copy keeps the note
         jobs.m_JobSearchIF.text = "dupont";
         Assert.Equal("1–1 of 1", jobs.m_JobsPageText.text);
-        Assert.StartsWith("48.85000, 2.35000 · Astra 1KR/1L/1M/1N 19.2 E · ", jobs.m_JobRowDetails[0].text);
+        Assert.StartsWith("48.85, 2.35 · Astra 1KR/1L/1M/1N 19.2 E · ", jobs.m_JobRowDetails[0].text);
         jobs.m_JobSearchIF.text = "nobody";
         Assert.Equal("No job matches.", jobs.m_JobsEmptyText!.text);
 
