@@ -11,7 +11,9 @@ public static partial class MainScene
     {
         // Location service switched off.
         var (msg, msgText, msgCard) = Layout.MessageDialog(canvas, "messageBox", "m_MessageGPS");
-        Layout.LabelOf(Layout.DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 0, 1)).text = "OK";
+        // With the way to the phone's location settings.
+        Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(msgCard, "LocationSettingsPressed", map.LocationSettingsPressed, 0, 2, Theme.Background)), "Parametre");
+        Layout.LabelOf(Layout.DialogButton(msgCard, "MessageBoxOK", map.MessageBoxOK, 1, 2)).text = "OK";
 
         // Site source.
         var (choose, chooseText, chooseCard) = Layout.MessageDialog(canvas, "m_ChooseGPSMsg", "m_ChooseGPSMsgText");
@@ -94,7 +96,9 @@ public static partial class MainScene
     private static (Element net, Text netText, Element err) BuildMapMessages(Element canvas, MainScript main, GoogleMap map)
     {
         // No internet, map refused.
-        var (net, netText, netCard) = Layout.MessageDialog(canvas, "m_CanvasMsgInternet", "m_InternetText");
+        // A notice over the map: it blocks none of the buttons below it (Satellites, Tools).
+        var (net, netText, netCard) = Layout.NoticeDialog(canvas, "m_CanvasMsgInternet", "m_InternetText", 420);
+        netCard.rectTransform.Place(0.5f, 0.5f, 0, (MapBottom + MapTop) / 2 - 960, 940, 420);
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(netCard, "CloseInternetMsg", map.CloseInternetMsg, 0, 1)), "Fermer");
         var (err, errText, errCard) = Layout.MessageDialog(canvas, "m_GMapsError", "GMapsErrorText");
         errText.element.AddComponent<LangText>().key = "ErreurCarte";

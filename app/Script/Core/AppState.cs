@@ -118,6 +118,11 @@ public sealed class AppState
     public System.Numerics.Vector3 lastCenterPosition;
     /// <summary>The last map picture is made of map tiles (their attribution must show with it).</summary>
     public bool mapFromTiles;
+    /// <summary>
+    /// The no-internet message was closed by the user during the current loss of connection: it is not
+    /// shown again at every map request until an answer came through and the connection was lost again.
+    /// </summary>
+    public bool noInternetSaid;
     /// <summary>The dish profile page was opened from the home screen (its back goes home, else to the tools menu).</summary>
     public bool dishPageFromHome;
     /// <summary>The job saved or opened last in this run (0: none): the summary's sheet is its.</summary>

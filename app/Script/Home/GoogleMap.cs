@@ -105,6 +105,7 @@ public sealed class GoogleMap : Component
     public void HideGPSMoreAccuratePositionInfoBull() => m_CliqueOnGPSIcone?.SetActive(false);
     public void GoOutsideMsgClose() => m_GoOutsideMsg?.SetActive(false);
     public void GoOutsideSettingsPressed() => Search.GoOutsideSettingsPressed();
+    public void LocationSettingsPressed() => Search.LocationSettingsPressed();
     public static double DistancePosition(Vector3 origine, Vector2 newPosition) => MapLocationSearch.DistancePosition(origine, newPosition);
 
     // ----- the picture -----
@@ -123,7 +124,11 @@ public sealed class GoogleMap : Component
     public float MetresPerPixel() => Picture.MetresPerPixel();
     public void LoadTextureFromDisk() => Picture.LoadTextureFromDisk();
     public IEnumerator CheckConnection(bool afterFailedDownload = false) => Picture.CheckConnection(afterFailedDownload);
-    public void CloseInternetMsg() => m_CanvasMsgInternet?.SetActive(false);
+    public void CloseInternetMsg()
+    {
+        m_CanvasMsgInternet?.SetActive(false);
+        AppState.Current.noInternetSaid = true;
+    }
 
     // ----- the interaction -----
     public float pZoom { get => Interaction.pZoom; set => Interaction.pZoom = value; }

@@ -36,6 +36,9 @@ public sealed class MapLocationSearch
         AppState.Current.SiteFromLocation();
         AppState.Current.MapSearch(true);
         if (!m_Map.isConnected) m_Map.StartCoroutine(m_Map.Picture.CheckConnection());
+        // A search already under way would take the tap silently: with the location service off it
+        // is said at once, with the way to its settings (the attempts' alternation is left as it is).
+        if (gpsAnimation && !SensorService.Current.LocationEnabledByUser) m_Map.messageBox?.SetActive(true);
         m_Map.StartCoroutine(StartGPS());
     }
 
@@ -220,6 +223,18 @@ public sealed class MapLocationSearch
     public void GoOutsideSettingsPressed()
     {
         m_Map.m_GoOutsideMsg?.SetActive(false);
+        OpenLocationSettings();
+    }
+
+    /// <summary>The location-off message's Settings: the phone's location settings.</summary>
+    public void LocationSettingsPressed()
+    {
+        m_Map.messageBox?.SetActive(false);
+        OpenLocationSettings();
+    }
+
+    private static void OpenLocationSettings()
+    {
         try
         {
             using var activity = AndroidBridge.CurrentActivity();

@@ -160,7 +160,7 @@ public sealed class MapPicture
     private void ShowNewMap(Texture2D picture, float lat, float lon, bool fromTiles)
     {
         GoogleMap.mapFromTiles = fromTiles;
-        m_Map.isConnected = true;
+        Connected();
         m_Map.m_GMapsError?.SetActive(false);
         m_Map.m_EnterLatLongMsg?.SetActive(false);
         if (Shown(m_Map.m_CanvasMsgInternet)) m_Map.m_CanvasMsgInternet!.SetActive(false);
@@ -226,11 +226,11 @@ public sealed class MapPicture
         yield return request.SendWebRequest();
         if (request.result == WebRequest.Result.ConnectionError)
         {
-            if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) m_Map.m_CanvasMsgInternet?.SetActive(true);
+            if (!(Site.latitude == 0.0 && Site.longitude == 0.0)) SayNoInternet();
         }
         else
         {
-            m_Map.isConnected = true;
+            Connected();
             if (afterFailedDownload && PlanShown != null)
             {
                 m_Map.m_GMapsError?.SetActive(true);
@@ -239,13 +239,29 @@ public sealed class MapPicture
         }
     }
 
+    /// <summary>An answer came through: the connection is up, and a later loss is said again.</summary>
+    private void Connected()
+    {
+        m_Map.isConnected = true;
+        AppState.Current.noInternetSaid = false;
+    }
+
+    /// <summary>
+    /// The no-internet message, once per loss of connection: once the user closed it, later requests
+    /// of the same loss leave it closed (the plan says why there is no map).
+    /// </summary>
+    private void SayNoInternet()
+    {
+        if (!AppState.Current.noInternetSaid) m_Map.m_CanvasMsgInternet?.SetActive(true);
+    }
+
     /// <summary>A probe while no answer came this visit, at most one a second.</summary>
     public IEnumerator CheckConnectionUpdate()
     {
         isCheckConnectionRunning = true;
         var request = WebRequest.Get(Deployment.Current["ProbeUrl"]);
         yield return request.SendWebRequest();
-        if (request.result != WebRequest.Result.ConnectionError) m_Map.isConnected = true;
+        if (request.result != WebRequest.Result.ConnectionError) Connected();
         yield return new WaitForSeconds(1f);
         isCheckConnectionRunning = false;
     }

@@ -14,7 +14,11 @@ public sealed class AcquisitionTests : OwnProcess
         SimulatedPhone.Current!.LocationPermission = false;
         Assert.True(map.messageBox!.ActiveSelf);                // attempt made on arrival
         Assert.True(map.gpsAnimation);
-        map.GeolocaliseMe();                                    // still running: nothing
+        // Still running: a tap says the location is off again (with its settings), the count kept.
+        map.messageBox.SetActive(false);
+        map.GeolocaliseMe();
+        Assert.True(map.messageBox.ActiveSelf);
+        Assert.NotNull(map.messageBox.FindChild("messageBoxCard/LocationSettingsPressed"));
         Assert.Equal(1, map.tentativeRefresh);
         h.App.StepUntil(() => !map.gpsAnimation, 20);
         map.messageBox.SetActive(false);

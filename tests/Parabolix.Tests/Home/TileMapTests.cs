@@ -88,6 +88,42 @@ public sealed class TileMapTests : OwnProcess
         Assert.Equal(GoogleMap.NoMapReason.NoConnection, h.Map.PlanShown);
     }
 
+    /// <summary>The no-internet message comes once per loss of connection, over the map, leaving the buttons below it usable.</summary>
+    [Fact]
+    public void The_no_internet_message_comes_once_per_loss_and_leaves_the_buttons_free()
+    {
+        using var h = Home();
+        Assert.True(h.App.StepUntil(() => GoogleMap.mapTexture != null && !h.Map.refreshIsRunning, 20));
+        h.App.Phone.NetworkOnline = false;
+        ParametreScript.centerLocation.latitude = -33.92;
+        ParametreScript.centerLocation.longitude = 18.42;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.m_CanvasMsgInternet!.ActiveSelf, 10));
+        // Its veil catches no touch, and its card stays above the Satellites and Tools buttons.
+        Assert.False(h.Map.m_CanvasMsgInternet!.GetComponent<Image>()!.raycastTarget);
+        var card = h.Map.m_CanvasMsgInternet.FindChild("m_CanvasMsgInternetCard")!.Rect.GetWorldCorners().Min(c => c.Y);
+        foreach (var button in new[] { "SelectSatScene", "ToolsBtnDown", "StartInstallation" })
+            Assert.True(Element.Find(button)!.Rect.GetWorldCorners().Max(c => c.Y) < card, button);
+
+        // Closed, it does not come back at the next requests of the same loss.
+        h.Map.CloseInternetMsg();
+        ParametreScript.centerLocation.latitude = -33.5;
+        h.Map.Refresh();
+        h.App.StepSeconds(3);
+        Assert.Equal(GoogleMap.NoMapReason.NoConnection, h.Map.PlanShown);
+        Assert.False(h.Map.m_CanvasMsgInternet.ActiveSelf);
+
+        // Back online, a map comes; lost again, the message comes again.
+        h.App.Phone.NetworkOnline = true;
+        ParametreScript.centerLocation.latitude = -33.92;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.PlanShown == null && !h.Map.refreshIsRunning, 20));
+        h.App.Phone.NetworkOnline = false;
+        ParametreScript.centerLocation.latitude = -34.2;
+        h.Map.Refresh();
+        Assert.True(h.App.StepUntil(() => h.Map.m_CanvasMsgInternet.ActiveSelf, 10));
+    }
+
     [Fact]
     public void Before_any_site_the_map_area_says_what_to_do()
     {
