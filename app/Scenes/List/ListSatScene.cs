@@ -38,9 +38,20 @@ public static class ListSatScene
         glass.rectTransform.Place(0, 0.5f, 26, 0, 64, 64);
         search.onValueChanged.AddListener(_ => list.SearchInputFieldChange(), nameof(LoadSatListScript.SearchInputFieldChange));
 
+        // The order of the column: by position, or the highest in the sky first.
+        float orderTop = Theme.TitleBarHeight + 30 + 120 + 24;
+        var orderRow = new Element("m_OrderRow", canvas);
+        orderRow.Rect.Span(0, 1, 1, 1, Theme.Margin, -(orderTop + 86), Theme.Margin, orderTop);
+        var byPosition = Layout.Button(orderRow, "OrderByPosition", "", list.OrderByPosition, Theme.Surface, 34);
+        byPosition.rectTransform.Span(0, 0, 0.5f, 1, 0, 0, 8, 0);
+        Layout.KeyLabelOn(Layout.LabelOf(byPosition), "OrdreParPosition");
+        var byElevation = Layout.Button(orderRow, "OrderByElevation", "", list.OrderByElevation, Theme.Surface, 34);
+        byElevation.rectTransform.Span(0.5f, 0, 1, 1, 8, 0, 0, 0);
+        Layout.KeyLabelOn(Layout.LabelOf(byElevation), "OrdreParHauteur");
+
         // The scrolling column.
         var view = Layout.Panel(canvas, "SatScrollView", Theme.Surface, Theme.Radius);
-        view.rectTransform.Span(0, 0, 1, 1, Theme.Margin, 230, Theme.Margin, Theme.TitleBarHeight + 30 + 120 + 30);
+        view.rectTransform.Span(0, 0, 1, 1, Theme.Margin, 230, Theme.Margin, Theme.TitleBarHeight + 30 + 120 + 30 + LoadSatListScript.OrderRowHeight);
         view.element.AddComponent<RectMask>();
         var scroll = view.element.AddComponent<ScrollRect>();
         var content = new Element("content", view.element) { Tag = "content" };
@@ -84,6 +95,11 @@ public static class ListSatScene
             DeleteSatText = delete.text,
             DeleteSatAnnulerText = delete.cancel,
             DeleteSatConfirmerText = delete.confirm,
+            ScrollView = view.element,
+            OrderRow = orderRow,
+            OrderByPositionButton = byPosition,
+            OrderByElevationButton = byElevation,
+            OrderColors = (Theme.Accent, Theme.Surface, Theme.Background, Theme.TextPrimary),
         });
     }
 

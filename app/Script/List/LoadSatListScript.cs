@@ -73,6 +73,7 @@ public sealed partial class LoadSatListScript : Component
             LoadSatellittesTask = StartCoroutine(LoadSatellittes(""));
             m_PanalButton?.SetActive(false);
             m_AddSatBtn?.element.SetActive(true);
+            ShowOrder();
         }
         else
         {
@@ -82,6 +83,13 @@ public sealed partial class LoadSatListScript : Component
             m_PanalButton?.SetActive(true);
             SetPanelInteractable(false);
             m_AddSatBtn?.element.SetActive(false);
+            // Display mode lists by position: no order to choose, the column takes the row's place.
+            if (Parts?.OrderRow is { ActiveSelf: true } row)
+            {
+                row.SetActive(false);
+                var view = Parts.ScrollView.Rect;
+                view.offsetMax = new System.Numerics.Vector2(view.offsetMax.X, view.offsetMax.Y + OrderRowHeight);
+            }
         }
         var content = Element.FindWithTag("content");
         if (content != null)
@@ -166,7 +174,7 @@ public sealed partial class LoadSatListScript : Component
             float chosenLongitude = chosen ? Prefs.SatLongitude.Get() : 0f;
             var (lat, lon) = Site;
             int position = 0;
-            foreach (var sat in allSatVsbl.ToArray())
+            foreach (var sat in (ParametreScript.isChoosingOneSatScene ? ListOrder.Apply(allSatVsbl, lat, lon) : allSatVsbl).ToArray())
             {
                 if (!(SatCalcul.getElevation(lat, lon, sat.SignedLongitude) > 0f)) continue;
                 if (searchText.Length > 0 && sat.name.IndexOf(searchText, StringComparison.OrdinalIgnoreCase) < 0) continue;
@@ -246,6 +254,34 @@ public sealed partial class LoadSatListScript : Component
     }
 
     /// <summary>Restarts the fill with the search field's text, from the top.</summary>
+    /// <summary>The height the order's row takes above the column (reference units).</summary>
+    public const float OrderRowHeight = 110;
+
+    public void OrderByPosition() => SetOrder(false);
+
+    public void OrderByElevation() => SetOrder(true);
+
+    private void SetOrder(bool highestFirst)
+    {
+        if (ListOrder.HighestFirst == highestFirst) return;
+        ListOrder.Choose(highestFirst);
+        ShowOrder();
+        SearchInputFieldChange();
+    }
+
+    /// <summary>The order's two buttons, the one in force highlighted.</summary>
+    private void ShowOrder()
+    {
+        if (Parts == null) return;
+        bool high = ListOrder.HighestFirst;
+        var c = Parts.OrderColors;
+        foreach (var (button, on) in new[] { (Parts.OrderByPositionButton, !high), (Parts.OrderByElevationButton, high) })
+        {
+            SetNormalColor(button, on ? c.on : c.off);
+            if (button.element.FindChild("Text")?.GetComponent<Text>() is { } label) label.color = on ? c.onText : c.offText;
+        }
+    }
+
     public void SearchInputFieldChange()
     {
         if (m_ScrollBar != null) m_ScrollBar.value = 1f;
@@ -318,4 +354,11 @@ public sealed record ListParts
     public required Text DeleteSatText { get; init; }
     public required Text DeleteSatAnnulerText { get; init; }
     public required Text DeleteSatConfirmerText { get; init; }
+    /// <summary>The column, and the row above it that chooses its order (choose mode).</summary>
+    public required Element ScrollView { get; init; }
+    public required Element OrderRow { get; init; }
+    public required Button OrderByPositionButton { get; init; }
+    public required Button OrderByElevationButton { get; init; }
+    /// <summary>The order's buttons: the one in force and the other, their labels.</summary>
+    public required (Color on, Color off, Color onText, Color offText) OrderColors { get; init; }
 }

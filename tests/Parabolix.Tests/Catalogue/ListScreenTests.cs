@@ -41,6 +41,29 @@ public sealed class ListScreenTests : OwnProcess
         Assert.True(name.offsetMax.X <= -LoadSatListScript.AnglesWidth);
     }
 
+    /// <summary>Choosing from Paris, "highest first" puts Astra 19.2 E (31.6°) above Nimiq 72.7 W (1.1°) whatever the catalogue's order; the choice is remembered; showing lists by position without the order's row.</summary>
+    [Fact]
+    public void The_list_to_choose_from_can_put_the_highest_first_and_remembers_it()
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        const string catalogue = "Nimiq 5;72.7;W|Hispasat;30;W|Astra;19.2;E|";
+        var list = Open(app, 48.85, 2.35, choose: true, catalogue: catalogue);
+        string[] Names() => Buttons().Select(ListFixture.Label).ToArray();
+        Assert.Equal(new[] { "72.7 W   Nimiq 5", "30.0 W   Hispasat", "19.2 E   Astra" }, Names());
+        list.OrderByElevation();
+        app.StepSeconds(1);
+        Assert.Equal(new[] { "19.2 E   Astra", "30.0 W   Hispasat", "72.7 W   Nimiq 5" }, Names());
+        Assert.Equal("elevation", Preferences.GetString("satListOrder", ""));
+
+        list = Open(app, 48.85, 2.35, choose: true, catalogue: catalogue);
+        Assert.Equal("19.2 E   Astra", Names()[0]);
+        Assert.True(list.Parts!.OrderRow.ActiveInHierarchy);
+
+        list = Open(app, 48.85, 2.35, choose: false, catalogue: catalogue);
+        Assert.Equal("72.7 W   Nimiq 5", Names()[0]);
+        Assert.False(list.Parts!.OrderRow.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_satellite_90_degrees_away_never_enters_and_latitude_85_lists_nothing()
     {
