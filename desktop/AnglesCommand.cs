@@ -204,10 +204,10 @@ public static class AnglesCommand
         if (!below)
         {
             output.WriteLine("Clearance         " + string.Join(", ", DishProfile.ClearanceDistances.ToArray().Select(d =>
-                d.ToString(inv) + " m: " + DishProfile.ClearanceHeight(elevation, d).ToString("F2", inv) + " m")));
+                d.ToString(inv) + " m: " + Quantities.Metres(DishProfile.ClearanceHeight(elevation, d)))));
             output.WriteLine("                  (the highest obstacle above the dish's centre at each distance toward the satellite;");
-            output.WriteLine("                  keep a further margin of the dish's radius, " + dish.RadiusMetres.ToString("F2", inv) +
-                             " m; flat ground: the Earth's curvature is ignored, it counts only beyond 1 km)");
+            output.WriteLine("                  keep a further margin of the dish's radius, " + Quantities.Metres(dish.RadiusMetres) +
+                             "; flat ground: the Earth's curvature is ignored, it counts only beyond 1 km)");
         }
         string Local(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(utc, zone).ToString("HH:mm", inv);
         if (sunTimes != null)

@@ -95,8 +95,7 @@ public sealed class SatInfosScript : Component
     }
 
     /// <summary>A height or a length in metres: "1.23 m" below 10 m, "12.3 m" from there.</summary>
-    public static string Metres(double metres) =>
-        metres.ToString(Math.Abs(metres) < 10 ? "F2" : "F1", CultureInfo.InvariantCulture) + " m";
+    public static string Metres(double metres) => Quantities.Metres(metres);
 
     /// <summary>The sense of the head's rotation for a skew: anticlockwise seen from behind the dish when negative, clockwise when positive.</summary>
     public static void ShowSense(float skew, Text? text, Image? image, Sprite? positive, Sprite? negative)

@@ -181,7 +181,7 @@ public static class JobSheet
             float d = DishProfile.ClearanceDistances[i];
             double x = Margin + 90 + i * cell;
             p.Text(d.ToString(Inv) + " m", x, p.Y, cell, 9, brush: p.SoftBrush, format: XStringFormats.TopCenter);
-            p.Text(angles.Elevation > 0 ? DishProfile.ClearanceHeight(angles.Elevation, d).ToString("F2", Inv) + " m" : "—", x, p.Y + 14, cell, 9.5, bold: true,
+            p.Text(angles.Elevation > 0 ? Quantities.Metres(DishProfile.ClearanceHeight(angles.Elevation, d)) : "—", x, p.Y + 14, cell, 9.5, bold: true,
                 format: XStringFormats.TopCenter);
         }
         p.Y += 32;

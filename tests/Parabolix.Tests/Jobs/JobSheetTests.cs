@@ -137,7 +137,8 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         })
             Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + text);
         foreach (var c in a.GetProperty("clearance").EnumerateArray())
-            Assert.Contains(F2(c.GetProperty("height").GetDouble()) + " m", flat);
+            // As the information panel and the map's ticks write it: "12.3 m" from 10 m.
+            Assert.Contains(Quantities.Metres(c.GetProperty("height").GetDouble()), flat);
         var sun = Assert.Single(a.GetProperty("sunTimes").EnumerateArray());
         string time = DateTime.Parse(sun.GetProperty("utc").GetString()!, Inv, DateTimeStyles.AdjustToUniversal).ToLocalTime().ToString("HH:mm", Inv);
         Assert.Contains(time + " Sun at " + F2(sun.GetProperty("azimuth").GetDouble()) + "°", flat);
