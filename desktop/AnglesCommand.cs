@@ -181,8 +181,8 @@ public static class AnglesCommand
         string F2(double v) => double.IsNaN(v) ? "undefined" : v.ToString("F2", inv) + "°";
         // A bearing in [0, 360) as printed: 359.996 would print as 360.00, which is 0.00.
         string Bearing(double v) => double.IsNaN(v) ? "undefined" : F2(Math.Round(v, 2) >= 360 ? 0 : v);
-        output.WriteLine("Site              " + Math.Abs(lat).ToString("F6", inv) + (lat < 0 ? " S" : " N") + ", " +
-                         Math.Abs(lon).ToString("F6", inv) + (lon < 0 ? " W" : " E"));
+        output.WriteLine("Site              " + Numbers.Coordinate(Math.Abs(lat), inv) + (lat < 0 ? " S" : " N") + ", " +
+                         Numbers.Coordinate(Math.Abs(lon), inv) + (lon < 0 ? " W" : " E"));
         output.WriteLine("Satellite         " + Math.Abs(sat).ToString("F2", inv) + (sat < 0 ? " W" : " E") +
                          " (signed longitude " + sat.ToString("F2", inv) + ")");
         output.WriteLine("Elevation         " + F2(elevation));

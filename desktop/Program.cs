@@ -137,8 +137,8 @@ public static class Program
                     "screen: " + now.ActiveName,
                     "language: " + now.language,
                     c != null && !(c.latitude == 0 && c.longitude == 0)
-                        ? "app site: " + c.latitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture) + ", " +
-                          c.longitude.ToString("F6", System.Globalization.CultureInfo.InvariantCulture)
+                        ? "app site: " + Numbers.Coordinate(c.latitude, System.Globalization.CultureInfo.InvariantCulture) + ", " +
+                          Numbers.Coordinate(c.longitude, System.Globalization.CultureInfo.InvariantCulture)
                         : "app site: none yet (type it, or switch location on)",
                     "wheel: scroll   Ctrl+wheel, Shift-drag: pinch   Esc: back",
                 };

@@ -55,7 +55,7 @@ public static class SensorsCommand
         }
         var inv = CultureInfo.InvariantCulture;
         string V(System.Numerics.Vector3 v) => "(" + v.X.ToString("F4", inv) + ", " + v.Y.ToString("F4", inv) + ", " + v.Z.ToString("F4", inv) + ")";
-        output.WriteLine("Site               " + phone.Latitude.ToString("F6", inv) + ", " + phone.Longitude.ToString("F6", inv) + " on " + phone.Now.ToString("yyyy-MM-dd", inv));
+        output.WriteLine("Site               " + Parabolix.Script.Numbers.Coordinate(phone.Latitude, inv) + ", " + Parabolix.Script.Numbers.Coordinate(phone.Longitude, inv) + " on " + phone.Now.ToString("yyyy-MM-dd", inv));
         output.WriteLine("Pose               bearing " + phone.Bearing.ToString("F2", inv) + "°, elevation " + phone.Elevation.ToString("F2", inv) + "°, roll " + phone.Roll.ToString("F2", inv) + "°");
         output.WriteLine("Acceleration (g)   " + V(acc));
         output.WriteLine("Raw field (µT)     " + V(raw));

@@ -24,7 +24,7 @@ public sealed class AnglesCommandTests : OwnProcess
         Assert.Equal("", errors);
         double decl = Geomag.Geomag.Field(0, 48.85, 2.35, 2026).D;
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("Site              48.850000 N, 2.350000 E", lines[0]);
+        Assert.Equal("Site              48.85 N, 2.35 E", lines[0]);
         Assert.Equal("Elevation         31.64°", lines[2]);
         Assert.Equal("Azimuth           158.09° from true north", lines[3]);
         Assert.Equal("Skew              -14.21°", lines[4]);
