@@ -153,7 +153,8 @@ public static partial class RAScene
         disc.material.color = new Color(1f, 0.86f, 0.3f, 0.75f);
         sun.Transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
         var sunLabel = new Element("Label", sun);
-        sunLabel.Transform.localPosition = new Vector3(0, -1.6f, 0);
+        // Below the cross the sun is centred in (its ring spans 7.5° on the sky): 3.6 × 2.4 units at 100 is 4.9° down.
+        sunLabel.Transform.localPosition = new Vector3(0, -3.6f, 0);
         var sunText = sunLabel.AddComponent<TextMesh>();
         sunText.fontSize = 36;
         sunText.color = Color.Rgb(255, 226, 120);

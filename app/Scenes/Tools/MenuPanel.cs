@@ -121,7 +121,7 @@ internal static class MenuPanel
 
         var debug = Layout.Modal(layer, "m_Debug");
         var debugCard = Layout.Card(debug, "DebugCard", 1000, 1600);
-        Layout.Label(debugCard.element, "DebugTitle", "Diagnostics", 50, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+        Layout.KeyLabel(debugCard.element, "DebugTitle", "DiagTitle", 50, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
             .rectTransform.Span(0, 1, 1, 1, 40, -130, 40, 30);
         var debugText = Layout.Label(debugCard.element, "m_DebugText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
         debugText.bestFit = true;

@@ -38,59 +38,54 @@ public sealed class DebugScript : Component
 
     private static Vector3 Normalised(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
 
+    private static string L(string key) => ParametreScript.getString(key);
+
+    private static string F(float v, string format = "F2") => v.ToString(format, Inv);
+
     protected override void Update()
     {
         var t = m_textDebug?.GetComponentInChildren<Text>(includeInactive: true);
         if (t == null) return;
-        var sb = m_Text.Clear().Append("LOG : ");
+        var sb = m_Text.Clear();
         var sensors = SensorService.Current;
         var at = sensors.Attitude;
         bool running = SensorService.Current.LocationRunning;
         if (m_camAR?.Parent is { } rig)
         {
             float heading = running ? at.PlatformTrueHeading : at.PlatformMagneticHeading;
-            sb.Append((int)MeanAngle(heading)).Append(" ->Camera EulerAngle ").Append(running ? "GPSRunning." : "GPSOff.")
-              .Append(V(rig.Transform.eulerAngles)).Append(" ->Final orient");
+            sb.Append(L("DiagCap")).Append(": ").Append((int)MeanAngle(heading)).Append("° · ").Append(L("DiagRig")).Append(' ').Append(V(rig.Transform.eulerAngles)).Append('\n');
         }
         if (running)
         {
             var f = SensorService.Current.LastFix;
             double age = (Application.UtcNow - DateTime.UnixEpoch).TotalSeconds - f.timestamp;
-            sb.Append("\nGPS=").Append(f.latitude.ToString("F4", Inv)).Append(", ").Append(f.longitude.ToString("F4", Inv)).Append(' ')
-              .Append(f.horizontalAccuracy.ToString("F1", Inv)).Append(',').Append(f.verticalAccuracy.ToString("F1", Inv)).Append(' ')
-              .Append(age.ToString("F0", Inv)).Append(" s");
+            sb.Append(L("DiagFix")).Append(": ").Append(f.latitude.ToString("F4", Inv)).Append(", ").Append(f.longitude.ToString("F4", Inv))
+              .Append(" ±").Append(F(f.horizontalAccuracy, "F1")).Append(" m (").Append(L("DiagVertical")).Append(" ±").Append(F(f.verticalAccuracy, "F1")).Append(" m), ")
+              .Append(string.Format(Inv, L("DiagAgo"), age.ToString("F0", Inv))).Append('\n');
         }
-        else sb.Append("\n GPS Statut = ").Append(SensorService.Current.LocationStatus);
-        sb.Append('\n');
+        else sb.Append(L("DiagLocationService")).Append(": ").Append(SensorService.Current.LocationStatus).Append('\n');
         var raw = at.Field;
         var n = Normalised(raw);
-        sb.Append("raw normalised x ").Append(n.X.ToString("F2", Inv)).Append(" y ").Append(n.Y.ToString("F2", Inv)).Append(" z ").Append(n.Z.ToString("F2", Inv)).Append('\n');
-        sb.Append("raw vector ").Append(V(raw)).Append(" at ").Append(at.Timestamp.ToString("F2", Inv)).Append(" (frame ").Append(at.Frame).Append(")\n");
+        sb.Append(L("DiagField")).Append(": ").Append(V(raw)).Append(", ").Append(L("DiagNormalised")).Append(' ').Append(V(n)).Append('\n');
         getAzimutfromRawVector2(sb);
-        sb.Append("attitude: heading ").Append(at.TrueHeading.ToString("F2", Inv)).Append(" (magnetic ").Append(at.MagneticHeading.ToString("F2", Inv))
-          .Append(", declination ").Append(at.Declination.ToString("F2", Inv)).Append(") pitch ").Append(at.Pitch.ToString("F2", Inv))
-          .Append(" roll ").Append(at.Roll.ToString("F2", Inv)).Append('\n');
-        sb.Append("magnetic model ").Append(LookAngles.ModelText(Geomag.Geomag.ChoiceForToday())).Append('\n');
-        sb.Append("compass on ").Append(sensors.CompassOn).Append('\n');
-        sb.Append("true heading ").Append(at.PlatformTrueHeading.ToString("F2", Inv)).Append('\n');
-        sb.Append("magnetic heading ").Append(at.PlatformMagneticHeading.ToString("F2", Inv)).Append('\n');
-        sb.Append("true - magnetic ").Append((at.PlatformTrueHeading - at.PlatformMagneticHeading).ToString(Inv)).Append('\n');
-        sb.Append("raw normalised ").Append(V(n)).Append('\n').Append('\n');
-        sb.Append("heading accuracy ").Append(at.HeadingAccuracy.ToString(Inv)).Append('\n');
-        sb.Append("compass time ").Append(at.Timestamp.ToString("F1", Inv)).Append('\n');
-        sb.Append("since reading ").Append((Time.time - at.Timestamp).ToString("F1", Inv)).Append('\n').Append('\n');
-        sb.Append("gyro gravity ").Append(V(Normalised(sensors.GyroGravity))).Append('\n');
-        sb.Append("attitude ").Append(V(Quat.ToEuler(sensors.GyroAttitude))).Append('\n');
-        sb.Append("rig attitude ").Append(V(Quat.ToEuler(Quat.Euler(90, 0, 0) * sensors.GyroAttitude * Quat.Euler(0, 0, 90)))).Append('\n').Append('\n');
+        sb.Append(string.Format(Inv, L("DiagAttitude"), F(at.TrueHeading), F(at.MagneticHeading), F(at.Declination), F(at.Pitch), F(at.Roll))).Append('\n');
+        sb.Append(L("DiagModel")).Append(": ").Append(LookAngles.ModelText(Geomag.Geomag.ChoiceForToday())).Append('\n');
+        sb.Append(L("DiagCompassOn")).Append(": ").Append(L(sensors.CompassOn ? "Oui" : "Non")).Append('\n');
+        sb.Append(L("DiagPlatformTrue")).Append(": ").Append(F(at.PlatformTrueHeading)).Append("°\n");
+        sb.Append(L("DiagPlatformMagnetic")).Append(": ").Append(F(at.PlatformMagneticHeading)).Append("°\n");
+        sb.Append(L("DiagDifference")).Append(": ").Append(F(at.PlatformTrueHeading - at.PlatformMagneticHeading)).Append("°\n");
+        sb.Append(L("DiagAccuracy")).Append(": ").Append(F(at.HeadingAccuracy, "F1")).Append("°\n");
+        sb.Append(L("DiagReading")).Append(": ").Append(F((float)at.Timestamp, "F1")).Append(" s (").Append(string.Format(Inv, L("DiagAgo"), F((float)(Time.time - at.Timestamp), "F1")))
+          .Append(", frame ").Append(at.Frame).Append(")\n\n");
+        sb.Append(L("DiagGyroGravity")).Append(": ").Append(V(Normalised(sensors.GyroGravity))).Append('\n');
+        sb.Append(L("DiagGyroAttitude")).Append(": ").Append(V(Quat.ToEuler(sensors.GyroAttitude))).Append('\n');
+        sb.Append(L("DiagRigAttitude")).Append(": ").Append(V(Quat.ToEuler(Quat.Euler(90, 0, 0) * sensors.GyroAttitude * Quat.Euler(0, 0, 90)))).Append("\n\n");
         var a = at.Gravity;
-        sb.Append("acceleration ").Append(V(a)).Append('\n');
-        sb.Append("acceleration normalised ").Append(V(Normalised(a))).Append('\n');
-        sb.Append("x ").Append(a.X.ToString("F2", Inv)).Append(" y ").Append(a.Y.ToString("F2", Inv)).Append(" z ").Append(a.Z.ToString("F2", Inv)).Append('\n');
-        sb.Append("magnitude ").Append(a.Length().ToString("F2", Inv)).Append('\n');
+        sb.Append(L("DiagAcceleration")).Append(": ").Append(V(a)).Append(", ").Append(L("DiagNormalised")).Append(' ').Append(V(Normalised(a)))
+          .Append(", ").Append(L("DiagMagnitude")).Append(' ').Append(F(a.Length())).Append('\n');
         var user = sensors.UserAcceleration;
         float sq = user.LengthSquared();
-        sb.Append("user acceleration ").Append(V(user)).Append('\n');
-        sb.Append("squared ").Append(sq.ToString("F2", Inv)).Append('\n').Append(sq < 0.4f ? "No acceleration" : "acceleration").Append('\n');
+        sb.Append(L("DiagMovement")).Append(": ").Append(V(user)).Append(" (").Append(F(sq)).Append(") ").Append(L(sq < 0.4f ? "DiagStill" : "DiagMoving")).Append('\n');
         t.text = sb.ToString();
     }
 
@@ -103,7 +98,7 @@ public sealed class DebugScript : Component
         if (!sensors.CompassOn && !compassStopped) sensors.CompassOn = true;
         var at = sensors.Attitude;
         float h = CInputManager.HeadingFrom(at.Field, at.Gravity);
-        text?.Append("azimut calculé = ").Append(h.ToString(Inv)).Append('\n');
+        text?.Append(L("DiagComputed")).Append(": ").Append(F(h)).Append("°\n");
         return h;
     }
 
@@ -113,14 +108,14 @@ public sealed class DebugScript : Component
         {
             compassStopped = true;
             SensorService.Current.CompassOn = false;
-            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Start compass";
+            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = L("DiagStartCompass");
             Debug.Log("DebugScript: compass stopped");
         }
         else
         {
             compassStopped = false;
             SensorService.Current.CompassOn = true;
-            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = "Stop compass";
+            if (CompassPowerOnOffButtonTxt != null) CompassPowerOnOffButtonTxt.text = L("DiagStopCompass");
             Debug.Log("DebugScript: compass started");
         }
     }

@@ -265,16 +265,18 @@ public static class StorePage
 /// <summary>What the hidden diagnostics element shows: version, edition, language, data folder, settings (keys masked), the last log lines.</summary>
 public static class Diagnostics
 {
+    private static string L(string key) => ParametreScript.getString(key);
+
     public static string Text()
     {
         var lines = new List<string>
         {
             "Parabolix " + Application.version + " (" + Application.identifier + ", edition \"" + StorePage.Edition(Application.identifier) + "\")",
-            "language " + ParametreScript.language + ", platform " + Application.platform,
-            "data folder " + Application.persistentDataPath,
-            "settings: " + Deployment.Current.Describe(),
-            "magnetic model " + LookAngles.ModelText(Geomag.Geomag.ChoiceForToday()),
-            "log:",
+            L("DiagLanguage") + " " + ParametreScript.language + ", platform " + Application.platform,
+            L("DiagDataFolder") + " " + Application.persistentDataPath,
+            L("DiagSettings") + ": " + Deployment.Current.Describe(),
+            L("DiagModel") + " " + LookAngles.ModelText(Geomag.Geomag.ChoiceForToday()),
+            L("DiagLog") + ":",
         };
         var log = Debug.Lines;
         foreach (var l in log.Skip(Math.Max(0, log.Count - 8))) lines.Add(Application.MaskSecrets(l.Length > 90 ? l[..90] + "…" : l));

@@ -665,7 +665,11 @@ public sealed class SkyViewScreenTests : OwnProcess
         for (int i = 0; i < 11; i++) { input.ShowDebug(); t.App.StepSeconds(0.3f); }
         Assert.True(input.m_DebugTxt!.ActiveSelf);
         t.App.Step();
-        Assert.StartsWith("LOG : ", input.m_DebugTxt.GetComponentInChildren<Text>()!.text);
+        // In the phone's language, line by line.
+        string shown = input.m_DebugTxt.GetComponentInChildren<Text>()!.text;
+        Assert.StartsWith("Platform heading (smoothed): ", shown);
+        foreach (var key in new[] { "DiagField", "DiagComputed", "DiagModel", "DiagAccuracy", "DiagMovement" })
+            Assert.Contains(ParametreScript.getString(key) + ":", shown);
         using var slow = Open(AzimuthAstra, 0);
         var s = ToolsFixture.Find<CInputManager>();
         for (int i = 0; i < 11; i++) { s.ShowDebug(); slow.App.StepSeconds(0.6f); }
