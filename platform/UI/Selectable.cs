@@ -5,12 +5,21 @@ namespace Parabolix.Platform;
 /// <summary>Base of the controls: interactable flag, colour set, target graphic.</summary>
 public abstract class Selectable : Component
 {
-    public bool interactable { get; set; } = true;
-    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
-    public Graphic? targetGraphic { get; set; }
+    private bool m_Interactable = true;
+    private ColorBlock m_Colors = ColorBlock.defaultColorBlock;
+    private Graphic? m_Target;
+
+    // The tint follows a change at once: a control made or changed this frame is drawn in its colours, not untinted for a frame.
+    public bool interactable { get => m_Interactable; set { m_Interactable = value; ApplyTint(); } }
+    public ColorBlock colors { get => m_Colors; set { m_Colors = value; ApplyTint(); } }
+    public Graphic? targetGraphic { get => m_Target; set { m_Target = value; ApplyTint(); } }
     internal bool pressed;
 
-    protected internal override void Awake() => targetGraphic ??= element.GetComponent<Graphic>();
+    protected internal override void Awake()
+    {
+        targetGraphic ??= element.GetComponent<Graphic>();
+        ApplyTint();
+    }
 
     /// <summary>Called by the interface each frame to tint the target graphic.</summary>
     internal void ApplyTint()

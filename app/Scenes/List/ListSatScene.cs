@@ -152,7 +152,8 @@ public static class ListSatScene
         label.minSize = 20;
         label.rectTransform.Stretch(28, 2, user ? 110 : 24, 2);
         // In choose mode: the satellite's elevation and azimuth from the site, at the right.
-        var angles = Layout.Label(img.element, "Angles", "", 28, TextAnchor.MiddleRight, Theme.TextSecondary);
+        // Light on the row's blue: read outdoors, beside the name.
+        var angles = Layout.Label(img.element, "Angles", "", 28, TextAnchor.MiddleRight, Theme.TextPrimary);
         angles.wrap = false;
         angles.minSize = 18;
         angles.rectTransform.Span(1, 0, 1, 1, -(LoadSatListScript.AnglesWidth + (user ? 110 : 24)), 2, user ? 110 : 24, 2);

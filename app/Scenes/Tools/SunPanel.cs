@@ -117,7 +117,7 @@ internal static class SunPanel
         var satellite = Layout.Picture(plot, "m_Satellite", ToolSprites.Satellite);
         satellite.rectTransform.Place(0, 0, 0, 0, 90, 46);
         satellite.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        var satelliteLabel = Layout.Label(satellite.element, "m_SatelliteLabel", "", 24, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        var satelliteLabel = Layout.Label(satellite.element, "m_SatelliteLabel", "", 26, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
         satelliteLabel.rectTransform.Place(0.5f, 0, 0, -34, 300, 36);
         sky.makeDot = p =>
         {
@@ -129,7 +129,7 @@ internal static class SunPanel
         };
         sky.makeHourLabel = p =>
         {
-            var t = Layout.Label(p, "Hour", "", 22, TextAnchor.MiddleCenter, Theme.TextPrimary);
+            var t = Layout.Label(p, "Hour", "", 26, TextAnchor.MiddleCenter, Theme.TextPrimary);
             t.rectTransform.Place(0, 0, 0, 0, 70, 30);
             t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             return t;

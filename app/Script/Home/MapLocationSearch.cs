@@ -166,8 +166,8 @@ public sealed class MapLocationSearch
         if (!running) return;
         var fix = SensorService.Current.LastFix;
         int a = (int)(fix.verticalAccuracy + fix.horizontalAccuracy);
-        m_Map.m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off!" : "") + " ~: " + a.ToString(CultureInfo.InvariantCulture) + " m";
-        m_Map.m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+        m_Map.m_GPSPrecision.text = (ParametreScript.isUserCorrection ? "GPS Off! " : "") + "±" + a.ToString(CultureInfo.InvariantCulture) + " m";
+        m_Map.m_GPSPrecision.color = !ParametreScript.isUserCorrection && a <= 50 ? new Color(0, 1, 0, 1) : new Color(1, 0.42f, 0.42f, 1);
     }
 
     /// <summary>Every 10 s while no fix was seen, the location service's status; every 5 s while a fix is poor, whether a better one came.</summary>

@@ -277,7 +277,7 @@ public sealed partial class LoadSatListScript : Component
         var c = Parts.OrderColors;
         foreach (var (button, on) in new[] { (Parts.OrderByPositionButton, !high), (Parts.OrderByElevationButton, high) })
         {
-            SetNormalColor(button, on ? c.on : c.off);
+            if (button.GetComponent<Image>() is { } face) face.color = on ? c.on : c.off;
             if (button.element.FindChild("Text")?.GetComponent<Text>() is { } label) label.color = on ? c.onText : c.offText;
         }
     }

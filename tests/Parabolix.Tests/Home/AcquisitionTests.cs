@@ -102,9 +102,9 @@ public sealed class AcquisitionTests : OwnProcess
     }
 
     [Theory]
-    [InlineData(30f, 20f, false, " ~: 50 m", true)]
-    [InlineData(31f, 20f, false, " ~: 51 m", false)]
-    [InlineData(5f, 5f, true, "GPS Off! ~: 10 m", false)]
+    [InlineData(30f, 20f, false, "±50 m", true)]
+    [InlineData(31f, 20f, false, "±51 m", false)]
+    [InlineData(5f, 5f, true, "GPS Off! ±10 m", false)]
     public void The_accuracy_label_is_green_up_to_50_m(float horizontal, float vertical, bool typed, string text, bool green)
     {
         using var h = new HomeFixture(before: _ =>
