@@ -120,7 +120,7 @@ public sealed class AcquisitionTests : OwnProcess
         else AppState.Current.SiteFromLocation();
         h.Map.ShowGPS_Precision();
         Assert.Equal(text, h.Map.m_GPSPrecision!.text);
-        Assert.Equal(green ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1), h.Map.m_GPSPrecision.color);
+        Assert.Equal(green ? new Color(0, 1, 0, 1) : new Color(1, 0.42f, 0.42f, 1), h.Map.m_GPSPrecision.color);
     }
 
     [Theory]
