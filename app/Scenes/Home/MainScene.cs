@@ -80,6 +80,8 @@ public static partial class MainScene
 
         BuildJobs(canvas);
         var (homeHints, hints) = BuildHints(canvas, main, map);
+        // The language's hint is one of the first start's: it goes when the help is closed.
+        homeHints.CanvasHelp.AddComponent<HideWithScript>().m_Others = new[] { bubble.element };
         var (messages, site, versions) = BuildDialogs(canvas, main, map, plane.Landmark);
         map.Bind(new MapParts { Plane = plane, Controls = controls, Plan = plan, Hints = hints, Messages = messages });
         main.Bind(new MainParts

@@ -132,7 +132,10 @@ public static partial class MainScene
         var help = Layout.Panel(canvas, "m_CanvasHelp", new Color(0, 0, 0, 0.45f));
         help.rectTransform.Stretch(0, 0, 0, Theme.TitleBarHeight);
         help.element.AddComponent<Button>().onClick.AddListener(map.ShowHelp);
-        Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 + 60, 760, 100).SetActive(true);
+        // The help says what the satellite's hint says: that one waits until the help is closed.
+        f1.m_MessageBoxWaitingFor = help.element;
+        // Under the site's marker (the map's centre): the row of hints under the round buttons is above it.
+        Hint(help.element, "CommentMarker", out var marker, "m_CommentMarker", 0, (MapBottom + MapTop) / 2 - 160, 760, 100).SetActive(true);
         Hint(help.element, "CommentGPS", out var gps, "m_CommentGPS", -180, MapBottom + 40, 560, 110, 1, 0).SetActive(true);
         Hint(help.element, "CommentSat", out var sat, "m_CommentSat", 0, MapBottom - 180 + 6, 760, 90).SetActive(true);
         // The dish button's hint, under the row of round buttons at the top left.

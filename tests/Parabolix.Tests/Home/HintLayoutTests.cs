@@ -45,6 +45,49 @@ public sealed class HintLayoutTests : OwnProcess
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The first start: the help's hints, the language's and the satellite's bubbles show together, and none covers another, in every language.</summary>
+    [Theory]
+    [InlineData(SystemLanguage.French)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.German)]
+    [InlineData(SystemLanguage.Spanish)]
+    [InlineData(SystemLanguage.Italian)]
+    [InlineData(SystemLanguage.Portuguese)]
+    public void No_two_hints_of_the_first_start_overlap(SystemLanguage language)
+    {
+        using var app = new AppFixture(language, MainScene.Name);
+        app.StepSeconds(1);
+        var all = app.Engine.AllElements().Where(e => !e.IsDestroyed).ToList();
+        string[] together = { "CommentMarker", "CommentGPS", "CommentSat", "CommentDish", "CommentJobs", "CommentLanguageBubble" };
+        all.First(e => e.Name == "m_CanvasHelp").SetActive(true);
+        foreach (var name in together) all.First(e => e.Name == name).SetActive(true);
+        app.Step();
+        var shown = together.Select(n => all.First(e => e.Name == n)).ToList();
+        var problems = new List<string>();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                if (Overlap(Box(shown[i]), Box(shown[j]))) problems.Add(shown[i].Name + " " + Box(shown[i]) + " overlaps " + shown[j].Name + " " + Box(shown[j]));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The satellite's own hint waits while the help (which says the same) is up; closing the help takes the language's hint with it.</summary>
+    [Fact]
+    public void The_satellite_hint_waits_for_the_help_and_the_language_hint_goes_with_it()
+    {
+        using var app = new AppFixture(SystemLanguage.English, MainScene.Name);
+        app.StepSeconds(0.5f);
+        var help = Element.Find("m_CanvasHelp")!;
+        var choose = app.Engine.AllElements().First(e => e.Name == "m_SatChooseHelp");
+        var language = Element.Find("CommentLanguageBubble")!;
+        Assert.True(help.ActiveSelf);
+        Assert.True(language.ActiveSelf);
+        if (choose.ActiveSelf) Assert.Equal(0f, choose.GetComponent<Image>()!.GetAlpha());
+        Element.Find("MapsPlan")!.GetComponent<GoogleMap>()!.ShowHelp();
+        app.Step();
+        Assert.False(help.ActiveSelf);
+        Assert.False(language.ActiveSelf);
+    }
+
     private static Element Root(Element e)
     {
         while (e.Parent != null) e = e.Parent;
