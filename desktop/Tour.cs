@@ -181,10 +181,26 @@ public static class Tour
             CloseAll();
             Find<JobsScript>().SaveJobPressed();
         }),
+        new("19d1-home-job-saved", MainScene.Name, 1.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
+        {
+            CloseAll();
+            var jobs = Find<JobsScript>();
+            jobs.SaveJobPressed();
+            jobs.m_JobNameIn!.text = "Dupont, 12 rue des Lilas";
+            jobs.SaveJob();
+        }),
         new("19e-home-jobs", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); SomeJobs(); }, () =>
         {
             CloseAll();
             Find<JobsScript>().ShowJobsPressed();
+        }),
+        new("19e1-home-sheet-written", MainScene.Name, 1.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); SomeJobs(); }, () =>
+        {
+            CloseAll();
+            var jobs = Find<JobsScript>();
+            jobs.ShowJobsPressed();
+            jobs.ShareJobSheet(0);
+            jobs.CloseJobs();
         }),
         new("19f-home-delete-job", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {

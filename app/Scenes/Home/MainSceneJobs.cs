@@ -23,6 +23,7 @@ public static partial class MainScene
         var save = BuildSaveJobDialog(canvas, jobs);
         var list = BuildJobsList(canvas, jobs);
         var dialogs = BuildJobDialogs(canvas, jobs);
+        var toast = BuildToast(canvas, jobs);
         jobs.Bind(new JobsParts
         {
             SaveJobDialog = save.dialog,
@@ -45,6 +46,9 @@ public static partial class MainScene
             DeleteJobText = dialogs.deleteText,
             JobNotice = dialogs.notice,
             JobNoticeText = dialogs.noticeText,
+            JobToast = toast.panel,
+            JobToastText = toast.text,
+            OpenSheetButton = toast.open,
         });
     }
 
@@ -122,6 +126,22 @@ public static partial class MainScene
         pageText.rectTransform.Span(0, 0, 1, 0, 190, 48 + Theme.ButtonHeight + 24, 190, -(48 + Theme.ButtonHeight + 24 + 100));
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CloseJobs", jobs.CloseJobs, 0, 1)), "Fermer");
         return (list, search, empty, rows, names, rowDetails, previous.element, following.element, pageText);
+    }
+
+    /// <summary>The toast over the lower part of the map: what went well, and the written sheet's "Open" (it blocks nothing else).</summary>
+    private static (Element panel, Text text, Element open) BuildToast(Element canvas, JobsScript jobs)
+    {
+        var toast = Layout.Panel(canvas, "m_JobToast", new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.97f), Theme.Radius);
+        // Clear of the map's round buttons at the right and of the coordinates along the bottom.
+        toast.rectTransform.Span(0, 0, 1, 0, Theme.Margin, MapBottom + 200, 190, -(MapBottom + 200 + 290));
+        var text = Layout.Label(toast.element, "m_JobToastText", "", 32, TextAnchor.UpperLeft, Theme.TextPrimary);
+        text.minSize = 26;
+        text.rectTransform.Stretch(28, 24 + 100, 28, 20);
+        var open = Layout.Button(toast.element, "OpenSheetPressed", "", jobs.OpenSheetPressed, Theme.Accent, 36);
+        open.rectTransform.Place(1, 0, -24, 18, 220, 96);
+        Layout.KeyLabelOn(Layout.LabelOf(open), "Ouvrir");
+        toast.element.SetActive(false);
+        return (toast.element, text, open.element);
     }
 
     /// <summary>Renaming and deleting a job, and the notice of what the jobs say.</summary>

@@ -79,6 +79,34 @@ public sealed class JobsScript : Component
 
     public void CloseJobNotice() => m_JobNotice?.SetActive(false);
 
+    /// <summary>How long a toast stays (seconds): longer when it offers to open a sheet.</summary>
+    public const float ToastSeconds = 4, ToastWithOpenSeconds = 8;
+
+    private float m_ToastUntil;
+    private string? m_ToastPath;
+
+    /// <summary>What went well, said without stopping the user: a toast over the map that goes by itself, with "Open" for a sheet.</summary>
+    private void Toast(string text, string? sheet = null)
+    {
+        if (Parts == null) return;
+        Parts.JobToastText.text = text;
+        m_ToastPath = sheet;
+        Parts.OpenSheetButton.SetActive(sheet != null);
+        Parts.JobToast.SetActive(true);
+        m_ToastUntil = Time.realtimeSinceStartup + (sheet != null ? ToastWithOpenSeconds : ToastSeconds);
+    }
+
+    protected override void Update()
+    {
+        if (Parts?.JobToast is { ActiveSelf: true } toast && Time.realtimeSinceStartup >= m_ToastUntil) toast.SetActive(false);
+    }
+
+    /// <summary>The toast's "Open": the sheet in the desktop's viewer, as sharing it does.</summary>
+    public void OpenSheetPressed()
+    {
+        if (m_ToastPath != null && File.Exists(m_ToastPath)) Share.File(m_ToastPath, "application/pdf");
+    }
+
     /// <summary>There is something to save: a site and a chosen satellite.</summary>
     public static bool CanSave => AppState.SiteIsSet && AppState.ChosenSatelliteLongitude != null;
 
@@ -143,7 +171,7 @@ public sealed class JobsScript : Component
         }
         AppState.Current.currentJobId = saved.Id;
         m_SaveJobDialog?.SetActive(false);
-        Notice(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierEnregistre"), saved.Name));
+        Toast(string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierEnregistre"), saved.Name));
     }
 
     public void CancelSaveJob() => m_SaveJobDialog?.SetActive(false);
@@ -326,9 +354,8 @@ public sealed class JobsScript : Component
     public void ShareJobSheet(int row)
     {
         if (RowJob(row) is not { } job) return;
-        Notice(ShareSheet(job) is { } path
-            ? string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path))
-            : ParametreScript.getString("FicheImpossible"));
+        if (ShareSheet(job) is { } path) Toast(SheetWritten(path), path);
+        else Notice(ParametreScript.getString("FicheImpossible"));
     }
 
     /// <summary>
@@ -350,6 +377,19 @@ public sealed class JobsScript : Component
             Debug.LogError("ParabolixLog the job sheet cannot be written: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>"Sheet written: NAME" and, under it, the folder it is in (each cut in its middle to a line of the toast).</summary>
+    public static string SheetWritten(string path) =>
+        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Shortened(Path.GetFileName(path), 40)) + "\n" +
+        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheDossier"), Shortened(Path.GetDirectoryName(path) ?? "", 40));
+
+    /// <summary>A text of at most <paramref name="most"/> characters: a longer one keeps its start and its end around "…".</summary>
+    public static string Shortened(string text, int most)
+    {
+        if (text.Length <= most) return text;
+        int head = (most - 1) / 2, tail = most - 1 - head;
+        return text[..head] + "…" + text[^tail..];
     }
 
     /// <summary>The home map's picture when it is centred on the job's site (within a metre), else null (the sheet draws the plan).</summary>
@@ -385,4 +425,8 @@ public sealed record JobsParts
     public required Element[] JobRows { get; init; }
     public required Text[] JobRowNames { get; init; }
     public required Text[] JobRowDetails { get; init; }
+    /// <summary>The toast that says a job was saved or a sheet written, with the sheet's "Open".</summary>
+    public required Element JobToast { get; init; }
+    public required Text JobToastText { get; init; }
+    public required Element OpenSheetButton { get; init; }
 }

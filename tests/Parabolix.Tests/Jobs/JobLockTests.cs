@@ -140,7 +140,7 @@ public sealed class JobLockTests : OwnProcess, IDisposable
             Assert.Equal("The jobs file is in use by another program; try again in a moment.", jobs.m_JobNoticeText!.text);
         }
         jobs.SaveJob();
-        Assert.Equal("Job “Mine” saved.", jobs.m_JobNoticeText!.text);
+        Assert.Equal("Job “Mine” saved.", jobs.Parts!.JobToastText.text);
         SqliteConnection.ClearAllPools();
     }
 

@@ -33,7 +33,13 @@ public sealed class JobsScreenTests : OwnProcess
         jobs.m_JobNoteIn!.text = "south wall";
         jobs.SaveJob();
         Assert.False(jobs.m_SaveJobDialog.ActiveSelf);
-        Assert.Equal("Job “Dupont” saved.", jobs.m_JobNoticeText!.text);
+        // Said by a toast that blocks nothing and goes by itself.
+        Assert.Equal("Job “Dupont” saved.", jobs.Parts!.JobToastText.text);
+        Assert.True(jobs.Parts.JobToast.ActiveSelf);
+        Assert.False(jobs.Parts.OpenSheetButton.ActiveSelf);
+        Assert.False(jobs.m_JobNotice!.ActiveSelf);
+        h.App.StepSeconds(JobsScript.ToastSeconds + 0.5f);
+        Assert.False(jobs.Parts.JobToast.ActiveSelf);
         using (var store = JobStore.OfDataFolder())
         {
             var saved = store.Find("Dupont")!;
@@ -87,6 +93,13 @@ public sealed class JobsScreenTests : OwnProcess
     }
 
     /// <summary>The row's sheet: a PDF in the data folder's sheets/, handed to the share service.</summary>
+    [Theory]
+    [InlineData("dupont.pdf", 40, "dupont.pdf")]
+    [InlineData("abcdefghij", 5, "ab…ij")]
+    [InlineData("abcdefghijk", 6, "ab…ijk")]
+    public void A_long_name_in_a_toast_keeps_its_start_and_its_end(string text, int most, string shown) =>
+        Assert.Equal(shown, JobsScript.Shortened(text, most));
+
     [Fact]
     public void A_job_s_sheet_is_written_to_the_sheets_folder_and_shared()
     {
@@ -103,7 +116,12 @@ public sealed class JobsScreenTests : OwnProcess
         Assert.EndsWith(".pdf", file);
         Assert.Equal("%PDF", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(file), 0, 4));
         Assert.Equal(new[] { file }, h.App.Phone.SharedFiles);
-        Assert.Equal("Sheet written: " + Path.GetFileName(file), jobs.m_JobNoticeText!.text);
+        Assert.Equal("Sheet written: " + JobsScript.Shortened(Path.GetFileName(file), 40) + "\nIn the folder " + JobsScript.Shortened(Path.GetDirectoryName(file)!, 40),
+            jobs.Parts!.JobToastText.text);
+        Assert.True(jobs.Parts.OpenSheetButton.ActiveSelf);
+        int shared = h.App.Phone.SharedFiles.Count;
+        jobs.OpenSheetPressed();
+        Assert.Equal(shared + 1, h.App.Phone.SharedFiles.Count);
     }
 
     [Fact]
