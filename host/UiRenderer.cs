@@ -288,6 +288,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Whether the label's text fits its rectangle at a size of at least its minimum (as it would be drawn).</summary>
     public bool Fits(P.Text t) => string.IsNullOrEmpty(t.text) || LayoutOf(t, out _, out _, out _).Fits;
 
+    /// <summary>The font size a label is drawn at, in its own units (smaller than its size when it had to shrink to fit).</summary>
+    public float DrawnSize(P.Text t) => string.IsNullOrEmpty(t.text) ? t.fontSize : LayoutOf(t, out _, out _, out _).Size / Scale;
+
     /// <summary>The label's lines in its pixel rectangle (size w × h around the centre).</summary>
     private TextLayout.Result LayoutOf(P.Text t, out Vector2 centre, out float w, out float h)
     {

@@ -106,11 +106,16 @@ public static partial class MainScene
                 ("RenameJob" + i, "Renommer", () => jobs.RenameJob(row)),
                 ("DeleteJob" + i, "Supprimer", () => jobs.DeleteJob(row)),
             };
+            // Each button as wide as its word in the language needs (a long "Umbenennen" beside a short "Blatt"), at one font size.
+            float[] weights = actions.Select(x => (float)Math.Max(6, ParametreScript.getString(x.key).Length)).ToArray();
+            float total = weights.Sum(), from = 0;
             for (int k = 0; k < actions.Length; k++)
             {
                 int n4 = actions.Length;
+                float to = from + weights[k] / total;
                 var a = Layout.Button(r.element, actions[k].handler, "", actions[k].action, k == 0 ? Theme.Accent : Theme.Surface, 30);
-                a.rectTransform.Span(k / (float)n4, 0, (k + 1) / (float)n4, 0, k == 0 ? 20 : 8, 12, k == n4 - 1 ? 20 : 8, -(12 + 72));
+                a.rectTransform.Span(from, 0, to, 0, k == 0 ? 20 : 8, 12, k == n4 - 1 ? 20 : 8, -(12 + 72));
+                from = to;
                 var label = Layout.KeyLabelOn(Layout.LabelOf(a), actions[k].key);
                 label.color = k == 0 ? Theme.Background : k == n4 - 1 ? Color.Rgb(255, 140, 140) : Theme.TextPrimary;
             }

@@ -112,6 +112,17 @@ public sealed class LanguageTests : OwnProcess
         }
     }
 
+    /// <summary>The Italian texts address the user in one form, the "voi" of the first texts: no "tu" possessive or pronoun, no "tu" imperative opening a sentence (buttons keep their usual short form).</summary>
+    [Fact]
+    public void The_italian_texts_address_the_user_in_one_form()
+    {
+        var it = XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Language", "LanguageIt.xml")).Root!.Elements()
+            .Select(e => ((string)e.Attribute("name")!, e.Value)).ToList();
+        var tu = new System.Text.RegularExpressions.Regex(@"\b(tu|tua|tuo|tuoi|tue|te|ti)\b|\b(tienilo|Tieni|Allenta|Inserisci|Scegli|Centra|Indica|Dai|Usa|Orienta|pianta|salva il)\b");
+        var mixed = it.Where(kv => kv.Value.Split(' ').Length > 3 && tu.IsMatch(kv.Value)).Select(kv => kv.Item1 + ": " + kv.Value).ToList();
+        Assert.True(mixed.Count == 0, string.Join("\n", mixed));
+    }
+
     /// <summary>Every key the application asks for is in all six files, and the six files hold the same keys.</summary>
     [Fact]
     public void Every_language_file_has_every_key()

@@ -34,4 +34,32 @@ public sealed class TextFitTests : OwnProcess
         }, TextWriter.Null);
         Assert.True(problems.Count == 0, ParametreScript.language + ": labels that do not fit:\n" + string.Join("\n", problems.Distinct()));
     }
+
+    /// <summary>A job row's four buttons are drawn at one size in every language: each has the room its word needs.</summary>
+    [Theory]
+    [InlineData(SystemLanguage.French)]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Spanish)]
+    [InlineData(SystemLanguage.Portuguese)]
+    [InlineData(SystemLanguage.German)]
+    [InlineData(SystemLanguage.Italian)]
+    public void A_job_row_s_buttons_keep_one_size(SystemLanguage language)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test measures with the window's font: run it through ./test.sh, which provides a display");
+        using var app = new AppFixture(language);
+        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
+        var sizes = new List<string>();
+        Tour.Run(app.Host, Path.Combine(app.DataDir, "shots"), shot =>
+        {
+            if (!Path.GetFileName(shot).StartsWith("19e-home-jobs", StringComparison.Ordinal)) return true;
+            foreach (var name in new[] { "OpenJobButton0", "ShareJobSheet0", "RenameJob0", "DeleteJob0" })
+            {
+                var label = Element.Find(name)!.FindChild("Text")!.GetComponent<Text>()!;
+                sizes.Add(label.text + " " + host.Renderer.DrawnSize(label).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return true;
+        }, TextWriter.Null);
+        Assert.Equal(4, sizes.Count);
+        Assert.True(sizes.Select(s => s[(s.LastIndexOf(' ') + 1)..]).Distinct().Count() == 1, string.Join(", ", sizes));
+    }
 }
