@@ -133,12 +133,12 @@ public static partial class MainScene
         return (list, search, empty, rows, names, rowDetails, previous.element, following.element, pageText);
     }
 
-    /// <summary>The toast over the lower part of the map: what went well, and the written sheet's "Open" (it blocks nothing else).</summary>
+    /// <summary>The toast at the top of the map, under its round buttons (clear of the site's marker and line): what went well, and the written sheet's "Open"; it blocks nothing else.</summary>
     private static (Element panel, Text text, Element open) BuildToast(Element canvas, JobsScript jobs)
     {
         var toast = Layout.Panel(canvas, "m_JobToast", new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 0.97f), Theme.Radius);
-        // Clear of the map's round buttons at the right and of the coordinates along the bottom.
-        toast.rectTransform.Span(0, 0, 1, 0, Theme.Margin, MapBottom + 200, 190, -(MapBottom + 200 + 290));
+        // Its height follows what it says (JobsScript.Toast): one line, or a sheet's two with "Open".
+        toast.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Theme.TitleBarHeight + 170 + JobsScript.ToastHeightWithOpen), 190, Theme.TitleBarHeight + 170);
         var text = Layout.Label(toast.element, "m_JobToastText", "", 32, TextAnchor.UpperLeft, Theme.TextPrimary);
         text.minSize = 26;
         text.rectTransform.Stretch(28, 24 + 100, 28, 20);

@@ -81,6 +81,8 @@ public sealed class JobsScript : Component
 
     /// <summary>How long a toast stays (seconds): longer when it offers to open a sheet.</summary>
     public const float ToastSeconds = 4, ToastWithOpenSeconds = 8;
+    /// <summary>The toast's height (reference units): a line of text, or two lines and the "Open" button.</summary>
+    public const float ToastHeight = 110, ToastHeightWithOpen = 260;
 
     private float m_ToastUntil;
     private string? m_ToastPath;
@@ -92,6 +94,12 @@ public sealed class JobsScript : Component
         Parts.JobToastText.text = text;
         m_ToastPath = sheet;
         Parts.OpenSheetButton.SetActive(sheet != null);
+        var r = Parts.JobToast.Rect;
+        r.offsetMin = new System.Numerics.Vector2(r.offsetMin.X, r.offsetMax.Y - (sheet != null ? ToastHeightWithOpen : ToastHeight));
+        // The text above the button, or the whole toast for one line.
+        var t = Parts.JobToastText;
+        t.rectTransform.offsetMin = new System.Numerics.Vector2(t.rectTransform.offsetMin.X, sheet != null ? 124 : 12);
+        t.alignment = sheet != null ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         Parts.JobToast.SetActive(true);
         m_ToastUntil = Time.realtimeSinceStartup + (sheet != null ? ToastWithOpenSeconds : ToastSeconds);
     }
