@@ -192,7 +192,7 @@ public static class AnglesCommand
                          " (" + LookAngles.ModelText(angles.Model) + ")");
         output.WriteLine("Magnetic azimuth  " + Bearing(magnetic) + (undefined ? " (meaningless here)" : ""));
         if (warnings.ToString().Trim().Length > 0) output.Write(warnings.ToString().TrimStart('\n'));
-        output.WriteLine("Dish              " + dish.DiameterCm.ToString("0.#", inv) + " cm, " + dish.BandText() + ", " +
+        output.WriteLine("Dish              " + dish.DiameterCm.ToString("0.#", inv) + " cm, " + dish.BandText(inv) + ", " +
                          (dish.IsOffset ? "offset " + dish.OffsetDegrees.ToString("0.#", inv) + "°" : "prime focus"));
         output.WriteLine("Beamwidth         " + F2(dish.Beamwidth) + " (half power)");
         output.WriteLine("Tolerance         ±" + F2(dish.Tolerance) + " (0.5 dB loss)");
@@ -204,9 +204,9 @@ public static class AnglesCommand
         if (!below)
         {
             output.WriteLine("Clearance         " + string.Join(", ", DishProfile.ClearanceDistances.ToArray().Select(d =>
-                d.ToString(inv) + " m: " + Quantities.Metres(DishProfile.ClearanceHeight(elevation, d)))));
+                d.ToString(inv) + " m: " + Quantities.Metres(DishProfile.ClearanceHeight(elevation, d), inv))));
             output.WriteLine("                  (the highest obstacle above the dish's centre at each distance toward the satellite;");
-            output.WriteLine("                  keep a further margin of the dish's radius, " + Quantities.Metres(dish.RadiusMetres) +
+            output.WriteLine("                  keep a further margin of the dish's radius, " + Quantities.Metres(dish.RadiusMetres, inv) +
                              "; flat ground: the Earth's curvature is ignored, it counts only beyond 1 km)");
         }
         string Local(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(utc, zone).ToString("HH:mm", inv);

@@ -94,10 +94,12 @@ internal static class CompassPanel
         // at the top reads the heading.
         for (int deg = 0; deg < 360; deg += 30)
         {
-            string text = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            // Named after the bearing's letter or number, written in the language's letters (German O for east).
+            string name = deg switch { 0 => "N", 90 => "E", 180 => "S", 270 => "W", _ => deg.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             bool cardinal = deg % 90 == 0;
+            string text = cardinal ? Local.Cardinal(name[0]) : name;
             float r = cardinal ? 215 : 235, a = deg * MathF.PI / 180f;
-            var t = Layout.Label(card.element, "Card" + text, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
+            var t = Layout.Label(card.element, "Card" + name, text, cardinal ? 64 : 34, TextAnchor.MiddleCenter,
                 deg == 0 ? Color.Rgb(238, 82, 82) : cardinal ? Theme.TextPrimary : Theme.TextSecondary, bold: cardinal);
             t.rectTransform.Place(0.5f, 0.5f, r * MathF.Sin(a), r * MathF.Cos(a), 110, 80);
         }

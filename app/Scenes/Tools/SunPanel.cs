@@ -103,7 +103,7 @@ internal static class SunPanel
             var label = Layout.Label(plot, "ElevationLabel" + i * 30, i * 30 + "°", 26, TextAnchor.MiddleRight, Theme.TextSecondary);
             label.rectTransform.Span(0, i / 3f, 0, i / 3f, -86, -20, 8, -20);
         }
-        string[] cardinal = { "N", "E", "S", "W", "N" };
+        string[] cardinal = "NESWN".Select(Local.Cardinal).ToArray();
         for (int i = 0; i <= 4; i++)
         {
             var line = Layout.Panel(plot, "Azimuth" + i * 90, new Color(1, 1, 1, 0.12f));

@@ -131,7 +131,7 @@ public sealed class CompassScript : Component
             if (m_SoundOn) StartCoroutine(StartBeep());
         }
         if (m_HeadingText != null && m_HeadingShown.Changed(MathF.Round(r.TrueHeading, 2)))
-            m_HeadingText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CapActuel"), InstallTools.Degrees(r.TrueHeading));
+            m_HeadingText.text = string.Format(Local.Numbers, ParametreScript.getString("CapActuel"), InstallTools.Degrees(r.TrueHeading));
         // The card glides to the heading (a picture); the dial turns with it so the mark sits on the card's bearing.
         if (m_Target == null) return;
         var t = m_Target.Transform;
@@ -167,8 +167,8 @@ public sealed class CompassScript : Component
     public static string TurnWords(float error, bool onTarget)
     {
         if (onTarget) return ParametreScript.getString("SurLAzimut");
-        string amount = MathF.Abs(error).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + "°";
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString(error > 0 ? "TournezDroite" : "TournezGauche"), amount);
+        string amount = MathF.Abs(error).ToString("F1", Local.Numbers) + "°";
+        return string.Format(Local.Numbers, ParametreScript.getString(error > 0 ? "TournezDroite" : "TournezGauche"), amount);
     }
 
     /// <summary>The beep pace for an error between the azimuth and the heading: |sin(error / 2)|, whatever the wrap-around.</summary>

@@ -12,7 +12,7 @@ public static class DeclinationAlert
     /// <summary>The labels, with the model declination at the site: the number at stake when the user decides.</summary>
     public static void SetLabels(Text? toggleText, Text? alertText, Text? confirmText, Text? cancelText)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         float d = AppState.Current.ModelDeclination;
         string amount = MathF.Abs(d).ToString("F2", inv) + "° " + ParametreScript.getString(d >= 0 ? "Est" : "Ouest");
         if (toggleText != null) toggleText.text = string.Format(inv, ParametreScript.getString("DeclinaisonMagAppliqValeur"), amount);

@@ -85,7 +85,7 @@ public readonly record struct DishProfile(float DiameterCm, DishBand Band, float
                 band = DishBand.Custom;
                 string t = text.Trim();
                 if (t.EndsWith("ghz", StringComparison.OrdinalIgnoreCase)) t = t[..^3];
-                if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double f) || !double.IsFinite(f) ||
+                if (!double.TryParse(t.Replace(",", "."), NumberStyles.Float, CultureInfo.InvariantCulture, out double f) || !double.IsFinite(f) ||
                     f < MinFrequency || f > MaxFrequency)
                 {
                     frequency = 0;
@@ -98,17 +98,17 @@ public readonly record struct DishProfile(float DiameterCm, DishBand Band, float
         return true;
     }
 
-    /// <summary>"Ku 11.7 GHz", "12.5 GHz".</summary>
-    public string BandText()
+    /// <summary>"Ku 11.7 GHz", "12.5 GHz" (in the phone language's numbers unless a format is given).</summary>
+    public string BandText(IFormatProvider? numbers = null)
     {
-        string f = FrequencyGHz.ToString("0.###", CultureInfo.InvariantCulture) + " GHz";
+        string f = FrequencyGHz.ToString("0.###", numbers ?? Local.Numbers) + " GHz";
         return Band == DishBand.Custom ? f : Band + " " + f;
     }
 
     /// <summary>"60 cm · Ku 11.7 GHz · offset 25°" (or "prime focus"), in the current language.</summary>
     public string Summary()
     {
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string type = IsOffset
             ? string.Format(inv, ParametreScript.getString("DishOffsetShort"), OffsetDegrees.ToString("0.#", inv))
             : ParametreScript.getString("DishPrimeFocus");

@@ -9,7 +9,7 @@ namespace Parabolix.Script;
 /// </summary>
 public static class Quantities
 {
-    public static string Metres(double metres) => Metres(metres, CultureInfo.InvariantCulture);
+    public static string Metres(double metres) => Metres(metres, Local.Numbers);
 
     public static string Metres(double metres, IFormatProvider culture) =>
         metres.ToString(Math.Abs(metres) < 10 ? "F2" : "F1", culture) + " m";

@@ -48,7 +48,7 @@ public sealed class ClearanceTicks : Component
     {
         m_Azimuth = azimuth;
         m_MetresAcross = (float)MapPlan.MetresAcross(latitude);
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         for (int i = 0; i < m_Labels.Length && i < DishProfile.ClearanceDistances.Length; i++)
         {
             float d = DishProfile.ClearanceDistances[i];

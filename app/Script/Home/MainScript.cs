@@ -247,8 +247,8 @@ public sealed class MainScript : Component
     {
         var label = Element.Find("SatInfoText")?.GetComponent<Text>();
         if (label == null || !Prefs.SatName.Exists) return;
-        label.text = string.Format(CultureInfo.CurrentCulture, "{0}  {1} {2}",
-            Prefs.SatName.Get(), Prefs.SatLongitude.Get(), Prefs.SatEW.Get());
+        label.text = string.Format(Local.Numbers, "{0}  {1} {2}",
+            Prefs.SatName.Get(), Prefs.SatLongitude.Get(), Local.Side(Prefs.SatEW.Get()));
         // Above a chosen satellite the subtitle no longer asks for one.
         SetLabel(m_SubTitleText, "SatelliteChoisi");
     }

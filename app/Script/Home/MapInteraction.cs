@@ -164,7 +164,7 @@ public sealed class MapInteraction
         if (m_Map.m_line != null && angles is { } a)
         {
             m_Map.m_line.Transform.localRotation = Quat.Euler(0, 0, -a.Azimuth);
-            if (m_Map.m_LineBearing != null) m_Map.m_LineBearing.text = a.Azimuth.ToString("F0", CultureInfo.InvariantCulture) + "°";
+            if (m_Map.m_LineBearing != null) m_Map.m_LineBearing.text = a.Azimuth.ToString("F0", Local.Numbers) + "°";
             m_Map.m_ClearanceTicks?.Show(a.Elevation, a.Azimuth, Site.latitude);
         }
         m_Map.m_Landmark?.Show();

@@ -69,18 +69,18 @@ public sealed class MapLandmark : Component
 
     /// <summary>"the satellite is 23.4° right of the landmark" (left for a negative offset).</summary>
     public static string OffsetWords(double offset) =>
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString(offset >= 0 ? "RepereSatDroite" : "RepereSatGauche"),
-            Math.Abs(offset).ToString("F1", CultureInfo.InvariantCulture) + "°");
+        string.Format(Local.Numbers, ParametreScript.getString(offset >= 0 ? "RepereSatDroite" : "RepereSatGauche"),
+            Math.Abs(offset).ToString("F1", Local.Numbers) + "°");
 
     /// <summary>"Landmark 212.4° true, 340 m · the satellite is 23.4° right of the landmark".</summary>
     public static string Words(Landmark.Sight s) =>
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("RepereRelevement"), s.Bearing.ToString("F1", CultureInfo.InvariantCulture) + "°",
+        string.Format(Local.Numbers, ParametreScript.getString("RepereRelevement"), s.Bearing.ToString("F1", Local.Numbers) + "°",
             Distance(s.Distance)) + " · " + OffsetWords(s.Offset);
 
     /// <summary>"340 m", "1.25 km".</summary>
     public static string Distance(double metres) => metres < 1000
-        ? metres.ToString("F0", CultureInfo.InvariantCulture) + " m"
-        : (metres / 1000).ToString("F2", CultureInfo.InvariantCulture) + " km";
+        ? metres.ToString("F0", Local.Numbers) + " m"
+        : (metres / 1000).ToString("F2", Local.Numbers) + " km";
 
     /// <summary>The latitude and longitude of a point of the plane (its local coordinates, −0.5 to 0.5 across, north up) around the site.</summary>
     public static (double latitude, double longitude) PlanePointToSite(double siteLatitude, double siteLongitude, Vector2 local)
@@ -175,7 +175,7 @@ public sealed class MapLandmark : Component
         {
             // Its bearing and distance; where the satellite lies from it is the information panel's.
             var s = Landmark.Between(site.latitude, site.longitude, m.Latitude, m.Longitude, 0);
-            m_LandmarkLabel.text = s.Bearing.ToString("F1", CultureInfo.InvariantCulture) + "° · " + Distance(s.Distance);
+            m_LandmarkLabel.text = s.Bearing.ToString("F1", Local.Numbers) + "° · " + Distance(s.Distance);
         }
     }
 }

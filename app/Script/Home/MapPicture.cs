@@ -69,7 +69,7 @@ public sealed class MapPicture
         m_Map.Interaction.PlaceMarkerAndLine();
         m_Map.Search.ShowGPS_Precision();
         m_Map.m_PanelGpsTxt?.SetActive(true);
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         if (m_Map.m_LatLonTxt != null)
             m_Map.m_LatLonTxt.text = " Lat : " + Site.latitude.ToString("F4", inv) + "   Lon : " + Site.longitude.ToString("F4", inv);
         float lat = (float)Site.latitude, lon = (float)Site.longitude;

@@ -86,6 +86,6 @@ public sealed class MapPlanView
         m_ScaleBar.rectTransform.sizeDelta = new Vector2(pixels * Screen.referenceWidth / Screen.width, m_ScaleBar.rectTransform.sizeDelta.Y);
         if (metres == m_ScaleMetres) return;
         m_ScaleMetres = metres;
-        m_ScaleText.text = metres >= 1000 ? (metres / 1000).ToString("0.#", CultureInfo.InvariantCulture) + " km" : metres.ToString(CultureInfo.InvariantCulture) + " m";
+        m_ScaleText.text = metres >= 1000 ? (metres / 1000).ToString("0.#", Local.Numbers) + " km" : metres.ToString(Local.Numbers) + " m";
     }
 }

@@ -42,11 +42,10 @@ public sealed class SatInfosScript : Component
     {
         if (!Prefs.SatLongitude.Exists) return;
         var site = ParametreScript.centerLocation;
-        var culture = CultureInfo.CurrentCulture;
-        if (positionText != null) positionText.text = Numbers.Coordinate(site.latitude, culture) + " , " + Numbers.Coordinate(site.longitude, culture);
+        if (positionText != null) positionText.text = Numbers.Coordinate(site.latitude, Local.Numbers) + Local.ListSeparator + Numbers.Coordinate(site.longitude, Local.Numbers);
         float longitude = Prefs.SatLongitude.Get();
         string side = Prefs.SatEW.Get();
-        if (infoSatText != null) infoSatText.text = Prefs.SatName.Get() + " " + longitude.ToString(culture) + "°" + side;
+        if (infoSatText != null) infoSatText.text = Prefs.SatName.Get() + " " + longitude.ToString(Local.Numbers) + "°" + Local.Side(side);
         var angles = AppState.Current.AnglesFor(site.latitude, site.longitude, side == "W" ? -longitude : longitude);
         if (elevationText != null) elevationText.text = InstallTools.Degrees(angles.Elevation);
         if (azumitText != null) azumitText.text = InstallTools.Degrees(angles.Azimuth);
@@ -77,7 +76,7 @@ public sealed class SatInfosScript : Component
     private void ShowDish(DishProfile dish, LookAngles angles)
     {
         float elevation = angles.Elevation;
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         if (dishText != null)
             dishText.text = dish.Summary() + " · " + string.Format(inv, ParametreScript.getString("ToleranceCourt"), dish.Tolerance.ToString("F2", inv) + "°");
         if (faceTiltText != null) faceTiltText.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(elevation)) : "";

@@ -131,13 +131,13 @@ public static class JobSheet
             p.Y += p.Wrapped(value, left, p.Y, colWidth, 10.5);
             p.Y += 5;
         }
-        string site = Numbers.Coordinate(Math.Abs(job.Latitude), Inv) + (job.Latitude < 0 ? " S" : " N") + ", " +
-                      Numbers.Coordinate(Math.Abs(job.Longitude), Inv) + (job.Longitude < 0 ? " W" : " E");
+        string site = Numbers.Coordinate(Math.Abs(job.Latitude), Local.Numbers) + (job.Latitude < 0 ? " S" : " N") + ", " +
+                      Numbers.Coordinate(Math.Abs(job.Longitude), Local.Numbers) + " " + Local.Cardinal(job.Longitude < 0 ? 'W' : 'E');
         string source = job.Source == "location"
-            ? string.Format(Inv, L("FicheLocalisation"), job.Accuracy.ToString("0", Inv))
+            ? string.Format(Inv, L("FicheLocalisation"), job.Accuracy.ToString("0", Local.Numbers))
             : L("FicheSaisi");
         Field(L("FicheSite"), site + " · " + source);
-        Field(L("Satellite"), (job.SatelliteName + " " + job.SatellitePosition).Trim());
+        Field(L("Satellite"), (job.SatelliteName + " " + job.LocalSatellitePosition).Trim());
         Field(L("FicheParabole"), job.Dish.Summary());
         double tolerance = job.Dish.Tolerance;
         Field(L("FicheTolerance"), string.Format(Inv, L("DishBeamwidth"), F2(job.Dish.Beamwidth), F2(tolerance)));
@@ -180,7 +180,7 @@ public static class JobSheet
         {
             float d = DishProfile.ClearanceDistances[i];
             double x = Margin + 90 + i * cell;
-            p.Text(d.ToString(Inv) + " m", x, p.Y, cell, 9, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+            p.Text(d.ToString(Local.Numbers) + " m", x, p.Y, cell, 9, brush: p.SoftBrush, format: XStringFormats.TopCenter);
             p.Text(angles.Elevation > 0 ? Quantities.Metres(DishProfile.ClearanceHeight(angles.Elevation, d)) : "—", x, p.Y + 14, cell, 9.5, bold: true,
                 format: XStringFormats.TopCenter);
         }

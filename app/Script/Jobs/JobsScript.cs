@@ -259,8 +259,8 @@ public sealed class JobsScript : Component
 
     /// <summary>"48.85000, 2.35000 · Astra 19.2 E · 2026-12-25 14:30".</summary>
     public static string Details(Job job) =>
-        Numbers.Coordinate(job.Latitude, CultureInfo.InvariantCulture) + ", " + Numbers.Coordinate(job.Longitude, CultureInfo.InvariantCulture) + " · " +
-        (job.SatelliteName + " " + job.SatellitePosition).Trim() + " · " + (job.Changed + Application.UtcOffset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        Numbers.Coordinate(job.Latitude, Local.Numbers) + Local.ListSeparator + Numbers.Coordinate(job.Longitude, Local.Numbers) + " · " +
+        (job.SatelliteName + " " + job.LocalSatellitePosition).Trim() + " · " + (job.Changed + Application.UtcOffset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
     private Job? RowJob(int row) => row >= 0 && row < shown.Count ? shown[row] : null;
 

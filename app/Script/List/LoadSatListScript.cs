@@ -240,7 +240,7 @@ public sealed partial class LoadSatListScript : Component
     /// <summary>"el 31.6° · az 158.1°": where a satellite stands from the site, in one short line.</summary>
     public static string AnglesWords(float elevation, float azimuth)
     {
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         return string.Format(inv, ParametreScript.getString("ElAzCourt"), elevation.ToString("F1", inv) + "°", azimuth.ToString("F1", inv) + "°");
     }
 

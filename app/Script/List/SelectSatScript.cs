@@ -17,7 +17,7 @@ public sealed class SelectSatScript : Component
     protected override void Start()
     {
         var label = element.FindChild("Text")?.GetComponent<Text>() ?? element.GetComponentInChildren<Text>();
-        if (label != null) label.text = satLongitude.ToString("N1", CultureInfo.CurrentCulture) + " " + satEW + "   " + satName;
+        if (label != null) label.text = satLongitude.ToString("N1", Local.Numbers) + " " + Local.Side(satEW) + "   " + satName;
     }
 
     private static LoadSatListScript? List() => Camera.main?.element.GetComponent<LoadSatListScript>();

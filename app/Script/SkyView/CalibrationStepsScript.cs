@@ -181,7 +181,7 @@ public sealed class CalibrationStepsScript : Component
     {
         int degrees = inter4 ? (int)FullTurn : (int)MathF.Min(FullTurn - 1, MathF.Round(MathF.Max(clockwiseMost, anticlockwiseMost)));
         if (m_TurnedText != null && m_TurnedShown.Changed(degrees))
-            m_TurnedText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("CalibrationTourne"), degrees + "°");
+            m_TurnedText.text = string.Format(Local.Numbers, ParametreScript.getString("CalibrationTourne"), degrees + "°");
     }
 
     /// <summary>

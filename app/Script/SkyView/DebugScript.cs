@@ -75,7 +75,7 @@ public sealed class DebugScript : Component
         sb.Append(L("DiagPlatformMagnetic")).Append(": ").Append(F(at.PlatformMagneticHeading)).Append("°\n");
         sb.Append(L("DiagDifference")).Append(": ").Append(F(at.PlatformTrueHeading - at.PlatformMagneticHeading)).Append("°\n");
         sb.Append(L("DiagAccuracy")).Append(": ").Append(F(at.HeadingAccuracy, "F1")).Append("°\n");
-        sb.Append(L("DiagReading")).Append(": ").Append(F((float)at.Timestamp, "F1")).Append(" s (").Append(string.Format(Inv, L("DiagAgo"), F((float)(Time.time - at.Timestamp), "F1")))
+        sb.Append(L("DiagReading")).Append(": ").Append(F((float)at.Timestamp, "F1")).Append(" s (").Append(string.Format(Inv, L("DiagAgo"), F(MathF.Max(0, (float)(Time.time - at.Timestamp)), "F1")))
           .Append(", frame ").Append(at.Frame).Append(")\n\n");
         sb.Append(L("DiagGyroGravity")).Append(": ").Append(V(Normalised(sensors.GyroGravity))).Append('\n');
         sb.Append(L("DiagGyroAttitude")).Append(": ").Append(V(Quat.ToEuler(sensors.GyroAttitude))).Append('\n');

@@ -125,7 +125,7 @@ public sealed class RASatDirectionScript : Component
     /// <summary>"8.0° right, 1.4° up" for the offsets of the aim from the satellite.</summary>
     public static string OffsetWords(float dAz, float dEl)
     {
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string Part(float v, string positive, string negative) =>
             string.Format(inv, ParametreScript.getString(v >= -0.05f ? positive : negative), MathF.Abs(v).ToString("F1", inv) + "°");
         return Part(dAz, "VersLaDroite", "VersLaGauche") + ", " + Part(dEl, "VersLeHaut", "VersLeBas");

@@ -83,7 +83,7 @@ public sealed class SunCompassCheckScript : Component
 
     /// <summary>"Check the compass on the sun", while aiming "Sun in the cross? Measure", with a correction applied "Heading corrected by +3.0° · undo".</summary>
     public static string ButtonWords(float correction, bool aiming) => correction != 0
-        ? string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("SoleilCorrige"), Signed(correction))
+        ? string.Format(Local.Numbers, ParametreScript.getString("SoleilCorrige"), Signed(correction))
         : ParametreScript.getString(aiming ? "SoleilMesurer" : "SoleilVerifBoussole");
 
     private void SetAiming(bool on)
@@ -98,7 +98,7 @@ public sealed class SunCompassCheckScript : Component
     private void EndAiming() => SetAiming(false);
 
     /// <summary>"+3.0°", "−2.5°".</summary>
-    public static string Signed(float degrees) => (degrees >= 0 ? "+" : "−") + MathF.Abs(degrees).ToString("F1", CultureInfo.InvariantCulture) + "°";
+    public static string Signed(float degrees) => (degrees >= 0 ? "+" : "−") + MathF.Abs(degrees).ToString("F1", Local.Numbers) + "°";
 
     /// <summary>The button: with a correction applied, undoes it; else shows the cross, and aiming, measures the compass on the sun centred in it.</summary>
     public void SunCompassCheckPressed()
@@ -126,7 +126,7 @@ public sealed class SunCompassCheckScript : Component
         }
         measuredError = (float)SunCheck.Wrap(sun.Azimuth - viewAzimuth);
         if (m_SunCheckDialogText != null)
-            m_SunCheckDialogText.text = string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("SoleilErreurBoussole"),
+            m_SunCheckDialogText.text = string.Format(Local.Numbers, ParametreScript.getString("SoleilErreurBoussole"),
                 Signed(measuredError), InstallTools.Degrees((float)sun.Azimuth), InstallTools.Degrees(viewAzimuth));
         m_SunCheckDialog?.SetActive(true);
     }
@@ -135,7 +135,7 @@ public sealed class SunCompassCheckScript : Component
     public void ApplySunCorrection()
     {
         SensorService.Current.HeadingCorrection += measuredError;
-        Debug.Log("SunCompassCheckScript: the heading is corrected by " + measuredError.ToString(CultureInfo.InvariantCulture) + "° for this run");
+        Debug.Log("SunCompassCheckScript: the heading is corrected by " + measuredError.ToString(Local.Numbers) + "° for this run");
         m_SunCheckDialog?.SetActive(false);
         EndAiming();
     }

@@ -37,10 +37,10 @@ public readonly record struct SiteClock(TimeSpan Offset, bool FromLongitude)
         {
             if (Offset == TimeSpan.Zero) return "UTC";
             var a = Offset.Duration();
-            return "UTC" + (Offset < TimeSpan.Zero ? "−" : "+") + a.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + a.Minutes.ToString("00", CultureInfo.InvariantCulture);
+            return "UTC" + (Offset < TimeSpan.Zero ? "−" : "+") + a.Hours.ToString("00", Local.Numbers) + ":" + a.Minutes.ToString("00", Local.Numbers);
         }
     }
 
     /// <summary>"Times in UTC+02:00 (the phone's time)", or "Times in UTC+10:00, from the site's longitude: the legal time may differ".</summary>
-    public string Words => string.Format(CultureInfo.InvariantCulture, ParametreScript.getString(FromLongitude ? "HeuresLongitude" : "HeuresTelephone"), Name);
+    public string Words => string.Format(Local.Numbers, ParametreScript.getString(FromLongitude ? "HeuresLongitude" : "HeuresTelephone"), Name);
 }

@@ -21,7 +21,7 @@ public static class SunWords
     public static string LocalTime(DateTime utc) => LocalTime(utc, Application.UtcOffset);
 
     /// <summary>A UTC instant as a clock at that offset shows it.</summary>
-    public static string LocalTime(DateTime utc, TimeSpan offset) => (utc + offset).ToString("HH:mm", CultureInfo.InvariantCulture);
+    public static string LocalTime(DateTime utc, TimeSpan offset) => (utc + offset).ToString("HH:mm", Local.Numbers);
 
     /// <summary>"3–8 March", or "26 February – 6 March" across two months.</summary>
     public static string DayRange(DateTime first, DateTime last)
@@ -45,9 +45,9 @@ public static class SunWords
     {
         var seasons = SunOutages.NextSeasons(angles.Latitude, angles.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(dish.Beamwidth), fromUtc);
         if (seasons.Count == 0) return ParametreScript.getString("AucuneEclipse");
-        string Season(List<SunOutages.Day> season) => string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("EclipseSaison"),
+        string Season(List<SunOutages.Day> season) => string.Format(Local.Numbers, ParametreScript.getString("EclipseSaison"),
             DayRange((season[0].PeakUtc + offset).Date, (season[^1].PeakUtc + offset).Date), LocalTime(season.MinBy(d => d.Separation).PeakUtc, offset),
             season.Max(d => d.Minutes));
-        return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
+        return string.Format(Local.Numbers, ParametreScript.getString("ProchaineEclipse"), string.Join("; ", seasons.Select(Season)));
     }
 }

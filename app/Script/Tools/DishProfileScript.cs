@@ -61,9 +61,9 @@ public sealed class DishProfileScript : Component
     {
         var dish = Dish;
         m_OffsetType = dish.IsOffset;
-        if (m_DiameterIn != null) m_DiameterIn.text = dish.DiameterCm.ToString("0.#", CultureInfo.InvariantCulture);
-        if (m_FrequencyIn != null) m_FrequencyIn.text = dish.FrequencyGHz.ToString("0.###", CultureInfo.InvariantCulture);
-        if (m_OffsetIn != null) m_OffsetIn.text = dish.IsOffset ? dish.OffsetDegrees.ToString("0.#", CultureInfo.InvariantCulture) : "";
+        if (m_DiameterIn != null) m_DiameterIn.text = dish.DiameterCm.ToString("0.#", Local.Numbers);
+        if (m_FrequencyIn != null) m_FrequencyIn.text = dish.FrequencyGHz.ToString("0.###", Local.Numbers);
+        if (m_OffsetIn != null) m_OffsetIn.text = dish.IsOffset ? dish.OffsetDegrees.ToString("0.#", Local.Numbers) : "";
         foreach (var error in new[] { m_DiameterError, m_FrequencyError, m_OffsetError })
             if (error != null) error.text = "";
         Show();
@@ -84,7 +84,7 @@ public sealed class DishProfileScript : Component
     /// <summary>"Beamwidth 2.99° · pointing tolerance ±0.61° (0.5 dB)", and for an offset dish and a chosen satellite the face tilt.</summary>
     public static string ResultWords(DishProfile dish)
     {
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string text = string.Format(inv, ParametreScript.getString("DishBeamwidth"), dish.Beamwidth.ToString("F2", inv) + "°", dish.Tolerance.ToString("F2", inv) + "°");
         if (dish.IsOffset && InstallTools.TryChosenSatellite(out var angles))
             text += "\n" + FaceTiltWords(dish.FaceTilt(angles.Elevation));
@@ -93,7 +93,7 @@ public sealed class DishProfileScript : Component
 
     /// <summary>"Reflector face: leans back 6.64° from vertical" (forward for a negative tilt).</summary>
     public static string FaceTiltWords(float tilt) =>
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString(tilt >= 0 ? "FaceInclineeArriere" : "FaceInclineeAvant"), InstallTools.Degrees(MathF.Abs(tilt)));
+        string.Format(Local.Numbers, ParametreScript.getString(tilt >= 0 ? "FaceInclineeArriere" : "FaceInclineeAvant"), InstallTools.Degrees(MathF.Abs(tilt)));
 
     // ----- the fields -----
 
@@ -137,7 +137,7 @@ public sealed class DishProfileScript : Component
     public void BandGHzPressed()
     {
         Dish = Dish with { Band = DishBand.Custom };
-        if (m_FrequencyIn != null) m_FrequencyIn.text = Dish.FrequencyGHz.ToString("0.###", CultureInfo.InvariantCulture);
+        if (m_FrequencyIn != null) m_FrequencyIn.text = Dish.FrequencyGHz.ToString("0.###", Local.Numbers);
         if (m_FrequencyError != null) m_FrequencyError.text = "";
         Show();
     }

@@ -63,7 +63,7 @@ public sealed class ElevationScript : Component
     /// </summary>
     public static string ReadingWords(DishProfile dish, float elevation, bool onReflector)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string tolerance = string.Format(inv, ParametreScript.getString("ToleranceCourt"), dish.Tolerance.ToString("F2", inv) + "°");
         string reading = dish.IsOffset && onReflector
             ? string.Format(inv, ParametreScript.getString("AiguilleRegleeSur"), InstallTools.Degrees(dish.FaceTilt(elevation)),
@@ -155,7 +155,7 @@ public sealed class ClinometerScript : Component
         }
         if (m_LiveText != null && m_LiveShown.Changed((MathF.Round(r.Elevation, 2), r.OnTarget)))
         {
-            m_LiveText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(r.Elevation));
+            m_LiveText.text = string.Format(Local.Numbers, ParametreScript.getString("MaintenantValeur"), InstallTools.Degrees(r.Elevation));
             m_LiveText.color = r.OnTarget ? OnTarget : Color.white;
         }
         if (m_Niveau != null)
@@ -233,7 +233,7 @@ public sealed class FinalisationScript : Component
     public static string MagneticLine(LookAngles angles)
     {
         float declination = angles.Declination;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string side = ParametreScript.getString(declination >= 0 ? "Est" : "Ouest");
         string line = string.Format(inv, ParametreScript.getString("AzimutMagnetique"), angles.MagneticAzimuth.ToString("F2", inv) + "°",
             MathF.Abs(declination).ToString("F2", inv) + "° " + side);
@@ -243,7 +243,7 @@ public sealed class FinalisationScript : Component
     /// <summary>"WMM-2025 model at 2026.98", with the validity edge said when the date lies outside the models' years.</summary>
     public static string ModelWords(Geomag.ModelChoice m)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         string words = string.Format(inv, ParametreScript.getString("ModeleMagnetique"), m.Name, m.Time.ToString("F2", inv));
         return m.Outside ? words + " (" + string.Format(inv, ParametreScript.getString("HorsValidite"), m.DecimalYear.ToString("F2", inv)) + ")" : words;
     }
@@ -285,7 +285,7 @@ public sealed class FinalisationScript : Component
         if (job.Created == default) job = job with { Created = Application.UtcNow, Changed = Application.UtcNow };
         string? path = JobsScript.ShareSheet(job);
         if (m_SheetText != null)
-            m_SheetText.text = path == null ? ParametreScript.getString("FicheImpossible") : string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
+            m_SheetText.text = path == null ? ParametreScript.getString("FicheImpossible") : string.Format(Local.Numbers, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
     }
 }
 

@@ -136,7 +136,7 @@ public sealed class FilAPlombScript : Component
     /// </summary>
     public static string LeanWords(float tilt)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         if (MathF.Abs(tilt) < PLUMB_TOLERANCE) return string.Format(inv, ParametreScript.getString("MatVertical"), InstallTools.Degrees(PLUMB_TOLERANCE));
         return string.Format(inv, ParametreScript.getString(tilt > 0 ? "MatPencheGauche" : "MatPencheDroite"), InstallTools.Degrees(MathF.Abs(tilt)));
     }

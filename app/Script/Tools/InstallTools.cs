@@ -30,5 +30,7 @@ public static class InstallTools
     }
 
     /// <summary>An angle read-out: two decimals and a degree sign; a value that rounds to zero shows as "0.00°", never "-0.00°".</summary>
-    public static string Degrees(float v) => (MathF.Round(v, 2) == 0f ? 0f : v).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "°";
+    public static string Degrees(float v) => Degrees(v, Local.Numbers);
+
+    public static string Degrees(float v, IFormatProvider numbers) => (MathF.Round(v, 2) == 0f ? 0f : v).ToString("F2", numbers) + "°";
 }

@@ -83,7 +83,7 @@ public sealed class PolarisationScript : Component
     {
         string amount = InstallTools.Degrees(MathF.Abs(rotation));
         if (MathF.Round(rotation, 2) == 0f) return amount;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, ParametreScript.getString(rotation < 0 ? "AngleAntihoraire" : "AngleHoraire"), amount);
+        return string.Format(Local.Numbers, ParametreScript.getString(rotation < 0 ? "AngleAntihoraire" : "AngleHoraire"), amount);
     }
 
     private static readonly Place Here = Place.Tools(Panel.Polarisation);

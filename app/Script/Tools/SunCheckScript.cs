@@ -58,7 +58,7 @@ public sealed class SunCheckScript : Component
     public void Show()
     {
         m_CountdownShown = default;
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         if (InstallTools.SiteIsSet) Clock = SiteClock.Of(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude);
         if (m_ZoneText != null) m_ZoneText.text = InstallTools.SiteIsSet ? Clock.Words : "";
         if (m_DayText != null) m_DayText.text = Day.ToString("D", SunWords.Culture());
@@ -101,7 +101,7 @@ public sealed class SunCheckScript : Component
     /// <summary>"Sun at 158.09°, 61.9° up · the shadow points away from the satellite".</summary>
     public static string Detail(SunCheck.Crossing c)
     {
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Local.Numbers;
         return string.Format(inv, ParametreScript.getString("SoleilDetail"), InstallTools.Degrees((float)c.Azimuth), c.Elevation.ToString("F1", inv) + "°") +
                " · " + ParametreScript.getString(c.Away ? "OmbreDosLong" : "OmbreFaceLong");
     }
@@ -138,8 +138,8 @@ public sealed class SunCheckScript : Component
     {
         if (left is not { } l) return ParametreScript.getString("SoleilPasse");
         int minutes = (int)Math.Ceiling(l.TotalMinutes);
-        string amount = minutes >= 60 ? minutes / 60 + " h " + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + " min" : minutes + " min";
-        return string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("SoleilDans"), amount);
+        string amount = minutes >= 60 ? minutes / 60 + " h " + (minutes % 60).ToString("00", Local.Numbers) + " min" : minutes + " min";
+        return string.Format(Local.Numbers, ParametreScript.getString("SoleilDans"), amount);
     }
 
     public void PreviousDayPressed()
@@ -225,7 +225,7 @@ public sealed class SkyChartScript : Component
                 if (label == m_HourLabels.Count) m_HourLabels.Add(makeHourLabel(m_Plot));
                 var l = m_HourLabels[label++];
                 l.element.SetActive(true);
-                l.text = (q / 4).ToString(CultureInfo.InvariantCulture) + "h";
+                l.text = (q / 4).ToString(Local.Numbers) + "h";
                 l.element.Rect.anchoredPosition = p + new System.Numerics.Vector2(0, 34);
             }
         }

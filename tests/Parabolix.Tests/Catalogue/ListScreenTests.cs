@@ -8,13 +8,14 @@ namespace Parabolix.Tests.Catalogue;
 /// <summary>The list screen: visible list, horizon rule, column, search, favourites, choose and display modes.</summary>
 public sealed class ListScreenTests : OwnProcess
 {
+    /// <summary>In French (the fixture's language): a decimal comma and O for west.</summary>
     [Fact]
     public void User_satellites_come_first_and_only_satellites_above_the_horizon_are_listed()
     {
         using var app = new AppFixture(seed: s => s.SetString("addedSats", "MySat(User);13.5;E|"));
         var list = Open(app, 48.85, 2.35, choose: true, catalogue: "Near;10;E|Far;92.35;E|West;30;W|Across;120;W|");
         Assert.Equal(new[] { "MySat(User)", "Near", "West" }, list.allSatVsbl.Select(s => s.name));
-        Assert.Equal(new[] { "13.5 E   MySat(User)", "10.0 E   Near", "30.0 W   West" }, Buttons().Select(Label));
+        Assert.Equal(new[] { "13,5 E   MySat(User)", "10,0 E   Near", "30,0 O   West" }, Buttons().Select(Label));
         Assert.NotNull(Buttons()[0].FindChild("DeleteUserSat"));
         Assert.Null(Buttons()[1].FindChild("DeleteUserSat"));
         Assert.All(Buttons(), b => Assert.Equal("satButton", b.Tag));
@@ -112,7 +113,7 @@ public sealed class ListScreenTests : OwnProcess
         var search = list.m_SearchIF!;
         search.text = "hot";
         app.StepSeconds(1);
-        Assert.Equal(new[] { "13.0 E   Hot Bird", "13.1 E   HOTBIRD 13" }, Buttons().Select(Label));
+        Assert.Equal(new[] { "13,0 E   Hot Bird", "13,1 E   HOTBIRD 13" }, Buttons().Select(Label));
         // The filtered buttons are stacked without gaps.
         Assert.Equal(1f, Buttons()[0].Rect.anchorMax.Y);
         search.text = "";

@@ -40,7 +40,7 @@ public sealed class SelectionTests : OwnProcess
         h.Map.satInfosCanvas!.SetActive(true);
         h.App.Step();
         var panel = h.Map.satInfosCanvas.GetComponentInChildren<SatInfosScript>()!;
-        Assert.Equal("48.85 , 2.35", panel.positionText!.text);
+        Assert.Equal("48.85, 2.35", panel.positionText!.text);
         Assert.Equal("Satellite", h.Map.satInfosCanvas.FindChild("SatInfosCard")!.FindChild("infoSatTextCaption")!.GetComponent<Text>()!.text);
         Input.FeedBack();
         h.App.Step(2);
@@ -49,9 +49,9 @@ public sealed class SelectionTests : OwnProcess
     }
 
     [Theory]
-    [InlineData(20f, "E", "-90.00°")]
-    [InlineData(20f, "W", "90.00°")]
-    public void The_information_panel_on_the_equator(float longitude, string side, string skew)
+    [InlineData(20f, "E", "E", "-90,00°")]
+    [InlineData(20f, "W", "O", "90,00°")]
+    public void The_information_panel_on_the_equator(float longitude, string side, string shownSide, string skew)
     {
         using var app = new AppFixture(firstScreen: SplashScene.Name, seed: s =>
         {
@@ -63,9 +63,10 @@ public sealed class SelectionTests : OwnProcess
         var panel = Panel(app);
         panel.element.SetActive(true);
         app.Step();
-        Assert.Equal("0 , 0", panel.positionText!.text);
-        Assert.Equal("Sat 20°" + side, panel.infoSatText!.text);
-        Assert.Equal("90.00°", panel.azumitText!.text);
+        Assert.Equal("0; 0", panel.positionText!.text);
+        // In French: a decimal comma, and O for west.
+        Assert.Equal("Sat 20°" + shownSide, panel.infoSatText!.text);
+        Assert.Equal("90,00°", panel.azumitText!.text);
         Assert.Equal(skew, panel.polarisationText!.text);
         Assert.EndsWith("°", panel.elevationText!.text);
     }

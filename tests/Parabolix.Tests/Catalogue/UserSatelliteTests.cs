@@ -61,7 +61,7 @@ public sealed class UserSatelliteTests : OwnProcess
         Assert.False(list.m_AddSatDialog!.ActiveSelf);
         app.StepSeconds(3);
         var first = Buttons()[0];
-        Assert.Equal("13.5 E   MySat(User)", Label(first));
+        Assert.Equal("13,5 E   MySat(User)", Label(first));
         Assert.All(first.GetComponentsInChildren<Button>(), b => Assert.False(b.interactable));
 
         list.ShowAddSatDialog();

@@ -200,9 +200,11 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         var a = Angles("--lat", "52.52", "--lon", "13.405", "--sat", "19.2E", "--landmark", "52.5208,13.4094", "--date", "2026-06-01");
         foreach (var expected in new[]
         {
-            "Auftragsblatt", "Müller", "Azimut:", F2(a.GetProperty("azimuth").GetDouble()) + "°", "Freie Sichtlinie", "Dach, Südseite.",
-            "Landmarke bei " + a.GetProperty("landmark").GetProperty("bearing").GetDouble().ToString("F1", Inv) + "°",
+            "Auftragsblatt", "Müller", "Azimut:", F2(a.GetProperty("azimuth").GetDouble()).Replace('.', ',') + "°", "Freie Sichtlinie", "Dach, Südseite.",
+            "Landmarke bei " + a.GetProperty("landmark").GetProperty("bearing").GetDouble().ToString("F1", Inv).Replace('.', ',') + "°",
             "Gegen den Uhrzeigersinn",
+            // German writes a decimal comma and O for east, on the site, the satellite and the loss.
+            "52,52 N, 13,405 O", "Astra 19,2 O", "(0,5 dB Verlust)",
         })
             Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + flat);
     }

@@ -26,6 +26,21 @@ public sealed class ReadingTests : OwnProcess
 
     private static float Num(string s) => float.Parse(s.TrimEnd('°').Split(' ')[^1].TrimEnd('°'), CultureInfo.InvariantCulture);
 
+    /// <summary>In German the compass panel writes a decimal comma and O for east on its card, as the language does.</summary>
+    [Fact]
+    public void The_compass_panel_speaks_the_language_s_numbers_and_letters()
+    {
+        using var t = new ToolsFixture(language: SystemLanguage.German);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
+        t.Phone.Bearing = 150;
+        t.App.StepSeconds(1);
+        var compass = ToolsFixture.Find<CompassScript>();
+        Assert.Matches(@"\d+,\d\d°", compass.m_HeadingText!.text);
+        Assert.Matches(@"\d+,\d\d°", compass.m_Longitude!.text);
+        string Letter(string name) => compass.m_Target!.FindChild(name)!.GetComponent<Text>()!.text;
+        Assert.Equal(("N", "O", "S", "W"), (Letter("CardN"), Letter("CardE"), Letter("CardS"), Letter("CardW")));
+    }
+
     [Fact]
     public void The_compass_heading_words_and_green_follow_a_turn_within_a_fifth_of_a_second_while_the_card_glides()
     {

@@ -26,12 +26,28 @@ public sealed class InstrumentTests : OwnProcess
     }
 
     [Theory]
-    [InlineData(-0.004f, "0.00°")]
-    [InlineData(0.004f, "0.00°")]
-    [InlineData(-0.006f, "-0.01°")]
-    [InlineData(-14.21f, "-14.21°")]
-    public void An_angle_that_rounds_to_zero_never_reads_minus_zero(float v, string text) =>
-        Assert.Equal(text, InstallTools.Degrees(v));
+    [InlineData(-0.004f, "En", "0.00°")]
+    [InlineData(0.004f, "En", "0.00°")]
+    [InlineData(-0.006f, "En", "-0.01°")]
+    [InlineData(-14.21f, "En", "-14.21°")]
+    [InlineData(-0.004f, "Fr", "0,00°")]
+    [InlineData(-14.21f, "Al", "-14,21°")]
+    [InlineData(158.09f, "Po", "158,09°")]
+    public void An_angle_reads_in_the_language_s_numbers_and_never_minus_zero(float v, string language, string text) =>
+        Assert.Equal(text, InstallTools.Degrees(v, Local.For(language)));
+
+    [Theory]
+    [InlineData('W', "Fr", "O")]
+    [InlineData('W', "Es", "O")]
+    [InlineData('W', "It", "O")]
+    [InlineData('W', "Po", "O")]
+    [InlineData('W', "Al", "W")]
+    [InlineData('E', "Al", "O")]
+    [InlineData('E', "Fr", "E")]
+    [InlineData('W', "En", "W")]
+    [InlineData('N', "Al", "N")]
+    public void A_cardinal_point_has_its_language_s_letter(char point, string language, string letter) =>
+        Assert.Equal(letter, Local.Cardinal(point, language));
 
     [Fact]
     public void After_a_calibration_the_plumb_reads_zero_without_a_sign()
