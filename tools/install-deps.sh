@@ -2,7 +2,8 @@
 # Installs what the application needs beyond the .NET SDK on Debian: the virtual X server used
 # by the tour and the render tests (it brings Mesa's software renderer), xauth for xvfb-run, and
 # poppler-utils (pdftotext, pdffonts, pdftoppm), with which the tests read the job sheet back, qpdf,
-# which checks its structure, and the sqlite3 shell, the other program that holds a lock on the jobs file in the tests.
+# which checks its structure, the sqlite3 shell, the other program that holds a lock on the jobs file in the tests,
+# and fonts-droid-fallback, the TrueType font with the Chinese, Japanese and Korean glyphs the job sheet falls back on.
 # Does nothing when they are already there.
 set -euo pipefail
 missing=()
@@ -12,6 +13,7 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
 command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
 command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 command -v qpdf >/dev/null 2>&1 || missing+=(qpdf)
+dpkg -s fonts-droid-fallback >/dev/null 2>&1 || missing+=(fonts-droid-fallback)
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "installing: ${missing[*]}" >&2
 SUDO=""

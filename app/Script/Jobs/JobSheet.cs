@@ -70,8 +70,9 @@ public static class JobSheet
     private static string L(string key) => ParametreScript.getString(key);
     private static string F2(double v) => InstallTools.Degrees((float)v);
 
-    private static XFont Font(double size, bool bold = false) =>
-        new(SheetFonts.Family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
+    /// <summary>The font a text is drawn in: DejaVu Sans, or the fallback for the scripts it lacks (see <see cref="SheetFonts"/>).</summary>
+    private static XFont Font(double size, bool bold = false, string text = "") =>
+        new(SheetFonts.For(text).family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
 
     private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
@@ -91,14 +92,20 @@ public static class JobSheet
         public readonly XGraphics G = g;
         public double Y = Margin;
         public readonly XSolidBrush InkBrush = new(Ink), SoftBrush = new(Soft);
+        /// <summary>A character of a drawn text had a glyph in none of the sheet's fonts (the foot says so).</summary>
+        public bool Undrawn;
 
-        public void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null) =>
-            G.DrawString(s, Font(size, bold), brush ?? InkBrush, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
+        public void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null)
+        {
+            Undrawn |= !SheetFonts.For(s).whole;
+            G.DrawString(s, Font(size, bold, s), brush ?? InkBrush, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
+        }
 
         /// <summary>A text wrapped to a width; its height.</summary>
         public double Wrapped(string s, double x, double top, double width, double size, XBrush? brush = null)
         {
-            var font = Font(size);
+            Undrawn |= !SheetFonts.For(s).whole;
+            var font = Font(size, text: s);
             int lines = Lines(G, s, font, width);
             double h = lines * size * 1.25 + 2;
             new XTextFormatter(G).DrawString(s, font, brush ?? InkBrush, new XRect(x, top, width, h), XStringFormats.TopLeft);
@@ -228,13 +235,15 @@ public static class JobSheet
             p.Text(L("FicheNote"), Margin, p.Y, 300, 12, bold: true);
             p.Y += 18;
             double room = PageHeight - Margin - 24 - p.Y;
-            p.Wrapped(Fit(p.G, job.Note.Trim(), Font(10), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
+            p.Wrapped(Fit(p.G, job.Note.Trim(), Font(10, text: job.Note), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
         }
     }
 
     /// <summary>The sheet's foot.</summary>
     private static void DrawFoot(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
+        if (p.Undrawn)
+            p.Text(L("FicheCaracteresManquants"), Margin, PageHeight - Margin - 28, PageWidth - 2 * Margin, 7.5, brush: p.SoftBrush);
         p.G.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
         p.Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
             brush: p.SoftBrush);
@@ -324,28 +333,5 @@ public static class JobSheet
     }
 
     /// <summary>The application's font for PDF text, registered once with the PDF library.</summary>
-    public static void UseFonts()
-    {
-        if (GlobalFontSettings.FontResolver is SheetFonts) return;
-        GlobalFontSettings.FontResolver = new SheetFonts();
-    }
-
-    /// <summary>The application's DejaVu Sans (regular and bold) from the resources' Fonts/ folder.</summary>
-    private sealed class SheetFonts : IFontResolver
-    {
-        public const string Family = "DejaVu Sans";
-
-        public FontResolverInfo? ResolveTypeface(string familyName, bool bold, bool italic) => new(bold ? "DejaVuSans-Bold" : "DejaVuSans");
-
-        public byte[]? GetFont(string faceName)
-        {
-            foreach (var dir in new[] { Application.resourcesPath, AppContext.BaseDirectory })
-            {
-                if (string.IsNullOrEmpty(dir)) continue;
-                string path = Path.Combine(dir, "Fonts", faceName + ".ttf");
-                if (File.Exists(path)) return File.ReadAllBytes(path);
-            }
-            throw new FileNotFoundException("the sheet's font " + faceName + ".ttf is not in the resources' Fonts folder");
-        }
-    }
+    public static void UseFonts() => SheetFonts.Use();
 }

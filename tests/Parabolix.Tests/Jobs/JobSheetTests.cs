@@ -153,6 +153,28 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.All(fonts, l => Assert.Matches(@"\byes\s+yes\s+yes\b", l));
     }
 
+    /// <summary>
+    /// A name in Japanese prints with the fallback font and stays in the text layer; an emoji no
+    /// font has is drawn as a box and the sheet says a character could not be drawn; the file stays sound.
+    /// </summary>
+    [Theory]
+    [InlineData("東京タワー 設置", "", false)]
+    [InlineData("Dupont", "Antenne 📡 sur le toit", true)]
+    [InlineData("Dupont", "", false)]
+    public void Characters_the_main_font_lacks_are_drawn_with_the_fallback_or_said(string name, string note, bool undrawn)
+    {
+        string pdf = Path.Combine(m_Dir, "scripts.pdf");
+        var args = new List<string> { "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--name", name, "--date", "2026-06-01", "--lang", "en", "--out", pdf };
+        if (note.Length > 0) args.AddRange(new[] { "--note", note });
+        var (code, _, errors) = Sheet(args.ToArray());
+        Assert.True(code == 0, errors);
+        string text = Tool("pdftotext", pdf, "-");
+        Assert.Contains(name, text);
+        Assert.Equal(undrawn, text.Contains("Some characters could not be drawn", StringComparison.Ordinal));
+        if (name.Any(c => c > 0x3000)) Assert.Contains("Fallback", Tool("pdffonts", pdf));
+        Assert.Contains("No syntax or stream encoding errors", Tool("qpdf", "--check", pdf));
+    }
+
     /// <summary>A sheet with its map picture: every stream of the file is sound (qpdf finds nothing to say) and the map is carried as a JPEG.</summary>
     [Fact]
     public void A_sheet_with_its_map_passes_the_structure_check()
