@@ -181,14 +181,6 @@ public static class Tour
             CloseAll();
             Find<JobsScript>().SaveJobPressed();
         }),
-        new("19d1-home-job-saved", MainScene.Name, 1.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
-        {
-            CloseAll();
-            var jobs = Find<JobsScript>();
-            jobs.SaveJobPressed();
-            jobs.m_JobNameIn!.text = "Dupont, 12 rue des Lilas";
-            jobs.SaveJob();
-        }),
         new("19e-home-jobs", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); SomeJobs(); }, () =>
         {
             CloseAll();
@@ -208,6 +200,14 @@ public static class Tour
             var jobs = Find<JobsScript>();
             jobs.ShowJobsPressed();
             jobs.DeleteJob(0);
+        }),
+        new("19d1-home-job-saved", MainScene.Name, 1.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
+        {
+            CloseAll();
+            var jobs = Find<JobsScript>();
+            jobs.SaveJobPressed();
+            jobs.m_JobNameIn!.text = "Dupont, 12 rue des Lilas";
+            jobs.SaveJob();
         }),
         new("18a-diagnostics", ScreenNames.ToolsScene, 3.0f, null, () =>
         {
