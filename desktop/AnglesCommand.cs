@@ -34,7 +34,8 @@ public static class AnglesCommand
 
     /// <summary>The figures the calculator gives for a request.</summary>
     public sealed record Figures(LookAngles Angles, double Magnetic, bool Undefined, bool Below, DateTime Day, TimeZoneInfo Zone,
-        List<SunCheck.Crossing>? SunTimes, DateTime? NextSunDay, Landmark.Sight? Mark, List<SunOutages.Day>? Outages, string Warnings);
+        List<SunCheck.Crossing>? SunTimes, DateTime? NextSunDay, Landmark.Sight? Mark, List<SunOutages.Day>? Outages, string Warnings,
+        SkylineCheck.Figures? Skyline = null);
 
     public static int Run(Cli.AnglesRequest q, TextWriter output, TextWriter errors)
     {
@@ -79,7 +80,8 @@ public static class AnglesCommand
             ? SunOutages.Between(q.Latitude, q.Longitude, angles.Azimuth, angles.Elevation, SunOutages.Limit(q.Dish.Beamwidth),
                 new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc), new DateTime(year + 1, 1, 1, 0, 0, 0, DateTimeKind.Utc))
             : q.OutageYear != null ? new List<SunOutages.Day>() : null;
-        return new Figures(angles, magnetic, declination == 180.0, below, day, zone, sunTimes, nextSunDay, mark, outages, warnings.ToString());
+        return new Figures(angles, magnetic, declination == 180.0, below, day, zone, sunTimes, nextSunDay, mark, outages, warnings.ToString(),
+            SkylineCheck.Of(q, angles));
     }
 
     private static string Utc(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
@@ -155,6 +157,7 @@ public static class AnglesCommand
             }
             w.WriteEndArray();
         }
+        if (f.Skyline is { } sky) SkylineCheck.Json(w, sky);
         w.WriteEndObject();
         w.Flush();
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -230,6 +233,7 @@ public static class AnglesCommand
                 output.WriteLine("Sun outage        " + TimeZoneInfo.ConvertTimeFromUtc(o.PeakUtc, zone).ToString("yyyy-MM-dd", inv) + " " + Local(o.StartUtc) + "–" +
                                  Local(o.EndUtc) + " local, peak " + Local(o.PeakUtc) + ", the sun " + o.Separation.ToString("F2", inv) + "° from the satellite");
         }
+        if (f.Skyline is { } sky) SkylineCheck.Text(sky, output);
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");
     }

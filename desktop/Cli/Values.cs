@@ -121,6 +121,20 @@ public static class Values
     public static (int?, string?) OutageYear(string v) =>
         int.TryParse(v, NumberStyles.Integer, Inv, out int y) && y >= 1900 && y <= 2200 ? (y, null) : (null, "outage year '" + v + "' must be a year from 1900 to 2200");
 
+    /// <summary>A skyline mask from a CSV file of azimuth,elevation lines; the line that says what is wrong with it.</summary>
+    public static (SkylineMask?, string?) Mask(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return (null, "mask file '" + path + "' does not exist");
+            if (info.Length > 1 << 20) return (null, "mask file '" + path + "' is larger than 1 MB");
+            return (SkylineMask.Read(File.ReadAllText(path)), null);
+        }
+        catch (FormatException e) { return (null, "mask file '" + path + "': " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, "mask file '" + path + "' cannot be read: " + e.Message); }
+    }
+
     public static ((double lat, double lon)?, string?) Landmark(string v)
     {
         var parts = v.Split(',');

@@ -5,7 +5,7 @@ namespace Parabolix.Desktop.Cli;
 
 /// <summary>What the desk calculator is asked.</summary>
 public sealed record AnglesRequest(double Latitude, double Longitude, SatelliteChoice Satellite, DateTime? Date, DishProfile Dish, bool OffsetGiven,
-    bool Sun, (double lat, double lon)? Landmark, int? OutageYear, bool Json);
+    bool Sun, (double lat, double lon)? Landmark, int? OutageYear, bool Json, SkylineMask? Mask = null);
 
 public sealed class AnglesVerb
 {
@@ -21,12 +21,14 @@ public sealed class AnglesVerb
     public readonly Option<(double lat, double lon)?> Landmark =
         Values.Make<(double lat, double lon)?>("--landmark", "a landmark's bearing and distance, and the satellite's offset from it", "LAT,LON", Values.Landmark);
     public readonly Option<int?> Outages = Values.Make<int?>("--outages", "the sun outages of a year", "YEAR", Values.OutageYear);
+    public readonly Option<SkylineMask?> Mask = Values.Make<SkylineMask?>("--mask",
+        "a skyline (a CSV of azimuth,elevation lines, degrees): whether the dish's beam clears it", "FILE", Values.Mask);
     public readonly Option<bool> Json = new("--json") { Description = "the figures as one JSON object" };
     public readonly Command Command = new("angles", "the desk calculator: look angles, declination, the dish's beam and clearance, the sun check");
 
     public AnglesVerb()
     {
-        foreach (var o in new Option[] { Lat, Lon, Sat, Year, Date, Dish, Band, Offset, Sun, Landmark, Outages, Json }) Command.Add(o);
+        foreach (var o in new Option[] { Lat, Lon, Sat, Year, Date, Dish, Band, Offset, Sun, Landmark, Outages, Mask, Json }) Command.Add(o);
     }
 
     /// <summary>The request, or the line that says what is missing.</summary>
@@ -37,7 +39,7 @@ public sealed class AnglesVerb
         DateTime? date = r.GetValue(Date);
         if (r.GetValue(Year) is int y) date = new DateTime(y, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         return (new AnglesRequest(lat, lon, sat, date, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Offset) != null, r.GetValue(Sun),
-            r.GetValue(Landmark), r.GetValue(Outages), r.GetValue(Json)), null);
+            r.GetValue(Landmark), r.GetValue(Outages), r.GetValue(Json), r.GetValue(Mask)), null);
     }
 }
 
