@@ -58,19 +58,22 @@ public sealed class SkylineMask
     {
         var points = new List<(double, double)>();
         int n = 0;
+        bool first = true;
         foreach (var raw in text.Split('\n'))
         {
             n++;
             string line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var cells = line.Split(new[] { ',', ';', '\t' }, StringSplitOptions.TrimEntries);
+            bool header = first && !cells.Any(c => double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out _));
+            first = false;
             if (cells.Length >= 2 && double.TryParse(cells[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double az) &&
                 double.TryParse(cells[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double el) && double.IsFinite(az) && double.IsFinite(el))
             {
                 if (el < -90 || el > 90) throw new FormatException("line " + n + ": an elevation must be from -90 to 90 degrees");
                 points.Add((az, el));
             }
-            else if (points.Count > 0 || n > 1 || cells.Any(c => double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+            else if (!header)
                 throw new FormatException("line " + n + ": \"" + (line.Length > 40 ? line[..40] + "…" : line) + "\" is not azimuth,elevation");
         }
         if (points.Count == 0) throw new FormatException("no azimuth,elevation point");

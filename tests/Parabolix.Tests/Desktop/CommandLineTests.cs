@@ -139,7 +139,9 @@ public sealed class CommandLineTests : OwnProcess, IDisposable
         Assert.True(lines.Count >= 8, string.Join("\n", lines));
         foreach (var line in lines)
         {
-            var args = Regex.Matches(line, @"""[^""]*""|\S+").Select(m => m.Value.Trim('"')).Skip(1).ToArray();
+            // Run from the repository's root, as the README says: its files are named from there.
+            var args = Regex.Matches(line, @"""[^""]*""|\S+").Select(m => m.Value.Trim('"')).Skip(1)
+                .Select(a => a.StartsWith("scripts/", StringComparison.Ordinal) ? Path.Combine(root, a) : a).ToArray();
             var parsed = CommandLine.Parse(args);
             Assert.True(parsed.Error == null, line + ": " + parsed.Error);
             if (parsed.Verb is "angles" or "sensors")
