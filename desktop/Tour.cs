@@ -236,6 +236,17 @@ public static class Tour
             AtSite(-33.87, 151.21, "Optus D3", 156f, panel: Panel.Sun);
             PhoneDate(new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc));
         }),
+        // The site survey: a building from 150° to 170° rising to 35° stands in front of Astra 19.2 E (31.6° up).
+        new("21-sky-view-survey", ScreenNames.RA_Scene, 4.0f, () =>
+        {
+            Paris();
+            Astra();
+            Sequence(false);
+            SkylineSurveyScript.Store(48.85, 2.35, new (double, double)[] { (120, 5), (149.5, 5), (150.5, 35), (160, 35), (169.5, 35), (170.5, 5), (200, 5) });
+            AppState.Current.EnterSurvey();
+            AppState.Current.EnterListFromSkyView();
+            Pose(150f, 30f);
+        }),
     };
 
     /// <summary>

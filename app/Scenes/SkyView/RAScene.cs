@@ -86,6 +86,7 @@ public static partial class RAScene
             Satellites = ra,
         });
 
+        BuildSurvey(canvas, input.Sky, background);
         var diagnostics = BuildDiagnostics(dialogs, cam.element);
         input.Bind(new SkyInputParts
         {

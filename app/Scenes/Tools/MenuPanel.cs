@@ -32,14 +32,15 @@ internal static class MenuPanel
         (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
         {
             var b = Layout.Button(panel, name, label, handler, Theme.Surface);
-            float y = top + row * 212;
-            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 184), Theme.Margin, y);
+            // Six tools between the title and the version: 180 units a row.
+            float y = top + row * 180;
+            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 160), Theme.Margin, y);
             var t = Layout.LabelOf(b);
             t.color = Theme.TextPrimary;
             t.alignment = TextAnchor.MiddleLeft;
             t.rectTransform.Stretch(230, 8, 24, 8);
             var pic = Layout.Picture(b.element, "Icon", icon);
-            pic.rectTransform.Place(0, 0.5f, 40, 0, 140, 140);
+            pic.rectTransform.Place(0, 0.5f, 40, 0, 124, 124);
             return (b, t);
         }
         var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
@@ -57,6 +58,9 @@ internal static class MenuPanel
         var (_, sunText) = Tool("SunPressed", "Contrôle au soleil", ToolSprites.Sun, tools.SunPressed, 4);
         Layout.KeyLabelOn(sunText, "VerifSoleil");
         sunText.element.Name = "TextSun";
+        var (_, surveyText) = Tool("SurveyPressed", "Relevé d'horizon", ToolSprites.Tree, tools.SurveyPressed, 5);
+        Layout.KeyLabelOn(surveyText, "MesureHorizon");
+        surveyText.element.Name = "TextSurvey";
         _ = plumb;
 
         var version = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);

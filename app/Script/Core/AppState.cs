@@ -95,6 +95,11 @@ public sealed class AppState
     /// <summary>The sky view is left by its own buttons.</summary>
     public void LeaveSkyView() => isCommingBackFromList = false;
 
+    /// <summary>The sky view is open to survey the skyline (from the tools' "Site survey").</summary>
+    public bool Surveying { get; private set; }
+    public void EnterSurvey() => Surveying = true;
+    public void LeaveSurvey() => Surveying = false;
+
     public void ListVisited() => isListSceneVisited = true;
     public void SkyViewVisited() => isRASceneVisited = true;
     public void AppRated() => isAppRated = true;

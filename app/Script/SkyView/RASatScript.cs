@@ -40,7 +40,8 @@ public sealed class RASatScript : Component
     {
         CultureInfo.CurrentCulture = Us;
         if (m_chooseSat?.element.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.text = ParametreScript.getString("AfficherAutreSats");
-        m_NextBtn?.SetActive(ParametreScript.isInstallation);
+        // Surveying, the survey's own buttons take the bottom of the view.
+        m_NextBtn?.SetActive(ParametreScript.isInstallation && !AppState.Current.Surveying);
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
         if (m_chooseSat?.element.GetComponent<Animator>() is { } attention) attention.enabled = !ChooseSatBtnWasClicked;
         m_chooseSat?.element.SetActive(false);
@@ -50,6 +51,7 @@ public sealed class RASatScript : Component
     private IEnumerator ShowChooseButton()
     {
         yield return new WaitForSeconds(3f);
+        if (AppState.Current.Surveying) yield break;
         m_chooseSat?.element.SetActive(true);
         // The button beats a few times for attention, then rests: a screen left alone stays still.
         yield return new WaitForSeconds(AttentionSeconds);
@@ -130,6 +132,7 @@ public sealed class RASatScript : Component
     public void Back()
     {
         AppState.Current.LeaveSkyView();
+        AppState.Current.LeaveSurvey();
         StopFeed();
         InstallationFlow.Back(Place.SkyView);
     }
@@ -137,6 +140,7 @@ public sealed class RASatScript : Component
     private void BackKey()
     {
         AppState.Current.LeaveSkyView();
+        AppState.Current.LeaveSurvey();
         StopFeed();
         InstallationFlow.BackKey(Place.SkyView);
     }

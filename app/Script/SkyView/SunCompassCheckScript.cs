@@ -74,7 +74,7 @@ public sealed class SunCompassCheckScript : Component
             if (up) m_SunMarker.Transform.position = RASatDirectionScript.DirectionOf((float)sun!.Value.Azimuth, (float)sun.Value.ApparentElevation) * 100f;
         }
         float correction = SensorService.Current.HeadingCorrection;
-        bool shown = up || correction != 0;
+        bool shown = (up || correction != 0) && !AppState.Current.Surveying;
         if (!up && aiming) EndAiming();
         if (m_SunCheckBtn != null && m_SunCheckBtn.element.ActiveSelf != shown) m_SunCheckBtn.element.SetActive(shown);
         if (m_SunCheckBtnText != null && m_ButtonShown.Changed((correction != 0, MathF.Round(correction, 1), aiming)))

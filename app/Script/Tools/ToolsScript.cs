@@ -81,6 +81,13 @@ public sealed class ToolsScript : Component
 
     public void SatellitesPressed() => Flow.OpenSkyView();
 
+    /// <summary>The site survey: the sky view, to mark the skyline and see whether the beam clears it.</summary>
+    public void SurveyPressed()
+    {
+        AppState.Current.EnterSurvey();
+        Flow.OpenSkyView();
+    }
+
     public void InstallBtnDown() => SceneManager.LoadScene(ScreenNames.MainScene);
 
     public void ShowFilAPlomb() => ShowOnly(filCanvas);

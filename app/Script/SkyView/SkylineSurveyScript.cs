@@ -1,0 +1,160 @@
+using System.Globalization;
+using Parabolix.Platform;
+
+namespace Parabolix.Script;
+
+/// <summary>
+/// The site survey in the sky view: standing where the dish will be, the installer aims the centre
+/// cross at the tops of the obstacles around the satellite's direction and marks them; the marks make
+/// the skyline (drawn over the camera picture, a dot every degree between two marks), and the verdict
+/// says whether the dish's beam clears it (<see cref="Obstruction"/>). The skyline is kept for the site.
+/// </summary>
+public sealed class SkylineSurveyScript : Component
+{
+    public SurveyParts? Parts { get; private set; }
+
+    public void Bind(SurveyParts parts) => Parts = parts;
+
+    private readonly List<(double azimuth, double elevation)> m_Marks = new();
+    private readonly List<Element> m_Dots = new();
+
+    /// <summary>The marks of this survey, in the order they were made.</summary>
+    public IReadOnlyList<(double azimuth, double elevation)> Marks => m_Marks;
+
+    /// <summary>The verdict for the chosen satellite and dish, or null before two marks.</summary>
+    public Obstruction.Result? Verdict { get; private set; }
+
+    protected override void OnEnable()
+    {
+        bool on = AppState.Current.Surveying;
+        Parts?.Panel.SetActive(on);
+        Parts?.Cross.SetActive(on);
+        if (!on) return;
+        m_Marks.Clear();
+        if (Stored(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude) is { } kept) m_Marks.AddRange(kept);
+        Changed();
+    }
+
+    /// <summary>The view's centre, where the back camera looks, as a mark.</summary>
+    public void MarkPressed()
+    {
+        if (Parts == null) return;
+        var r = Parts.Sky.Reading;
+        m_Marks.Add((r.ViewAzimuth, r.ViewElevation));
+        Changed();
+    }
+
+    public void UndoPressed()
+    {
+        if (m_Marks.Count == 0) return;
+        m_Marks.RemoveAt(m_Marks.Count - 1);
+        Changed();
+    }
+
+    /// <summary>Keeps the skyline for the site and leaves for the tools' menu.</summary>
+    public void SurveyDonePressed()
+    {
+        Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
+        AppState.Current.LeaveSurvey();
+        AppState.Current.LeaveSkyView();
+        Parts?.Background.GetComponent<WebcamTextureScript>()?.StopCamera();
+        Flow.ToPanel(Panel.Menu);
+    }
+
+    protected override void OnDisable()
+    {
+        if (AppState.Current.Surveying) Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
+    }
+
+    private void Changed()
+    {
+        if (Parts == null) return;
+        var mask = new SkylineMask(m_Marks);
+        Verdict = null;
+        if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)
+            Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth);
+        Parts.VerdictText.text = Words(m_Marks.Count, Verdict);
+        Parts.UndoButton.interactable = m_Marks.Count > 0;
+        DrawSkyline(mask);
+    }
+
+    /// <summary>What the survey says: how many marks, and the verdict (or where to mark still).</summary>
+    public static string Words(int marks, Obstruction.Result? r)
+    {
+        var n = Local.Numbers;
+        string D(double v) => InstallTools.Degrees((float)v);
+        string count = string.Format(n, ParametreScript.getString("HorizonCompte"), marks);
+        if (r == null) return count + " · " + ParametreScript.getString("HorizonConsigne");
+        return count + " · " + (r.Verdict switch
+        {
+            Obstruction.Verdict.Clear => string.Format(n, ParametreScript.getString("HorizonDegage"), D(r.Margin), D(r.Needed)),
+            Obstruction.Verdict.Marginal => string.Format(n, ParametreScript.getString("HorizonLimite"), D(r.Headroom), D(r.Needed)),
+            Obstruction.Verdict.Blocked => string.Format(n, ParametreScript.getString("HorizonBloque"), D(-r.Headroom), D(r.WorstAzimuth)),
+            _ => string.Format(n, ParametreScript.getString("HorizonIncomplet"), D((r.SpanFrom + 360) % 360), D((r.SpanTo + 360) % 360)),
+        });
+    }
+
+    /// <summary>The skyline over the camera picture: a dot at every mark and every degree between two.</summary>
+    private void DrawSkyline(SkylineMask mask)
+    {
+        if (Parts == null) return;
+        var points = new List<(double az, double el)>();
+        var sorted = mask.Points;
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            points.Add(sorted[i]);
+            if (i + 1 == sorted.Count && !mask.WholeCircle) break;
+            var next = sorted[(i + 1) % sorted.Count];
+            double gap = ((next.Azimuth - sorted[i].Azimuth) % 360 + 360) % 360;
+            for (double d = 1; d < gap; d += 1)
+                if (mask.ElevationAt(sorted[i].Azimuth + d) is double e) points.Add((sorted[i].Azimuth + d, e));
+        }
+        while (m_Dots.Count < points.Count) m_Dots.Add(Parts.Dot.Instantiate(null));
+        for (int i = 0; i < m_Dots.Count; i++)
+        {
+            bool used = i < points.Count;
+            if (m_Dots[i].ActiveSelf != used) m_Dots[i].SetActive(used);
+            if (used) m_Dots[i].Transform.position = RASatDirectionScript.DirectionOf((float)points[i].az, (float)points[i].el) * 100f;
+        }
+    }
+
+    // ----- the skyline kept for a site -----
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The skyline kept for this site (within 10 m), or null.</summary>
+    public static List<(double azimuth, double elevation)>? Stored(double latitude, double longitude)
+    {
+        string text = Prefs.SkylineMask.Get();
+        var halves = text.Split('|');
+        if (halves.Length != 2) return null;
+        var site = halves[0].Split(',');
+        if (site.Length != 2 || !double.TryParse(site[0], NumberStyles.Float, Inv, out double la) || !double.TryParse(site[1], NumberStyles.Float, Inv, out double lo) ||
+            Math.Abs(la - latitude) > 1e-4 || Math.Abs(lo - longitude) > 1e-4) return null;
+        var marks = new List<(double, double)>();
+        foreach (var pair in halves[1].Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var c = pair.Split(',');
+            if (c.Length == 2 && double.TryParse(c[0], NumberStyles.Float, Inv, out double az) && double.TryParse(c[1], NumberStyles.Float, Inv, out double el) &&
+                double.IsFinite(az) && double.IsFinite(el) && Math.Abs(el) <= 90)
+                marks.Add((az, el));
+        }
+        return marks;
+    }
+
+    public static void Store(double latitude, double longitude, IEnumerable<(double azimuth, double elevation)> marks) =>
+        Prefs.SkylineMask.Set(latitude.ToString("R", Inv) + "," + longitude.ToString("R", Inv) + "|" +
+            string.Join(";", marks.Select(m => m.azimuth.ToString("0.###", Inv) + "," + m.elevation.ToString("0.###", Inv))));
+}
+
+/// <summary>The survey's parts, as the sky view's builder made them.</summary>
+public sealed record SurveyParts
+{
+    public required Element Panel { get; init; }
+    public required Element Cross { get; init; }
+    public required Text VerdictText { get; init; }
+    public required Button UndoButton { get; init; }
+    public required Template Dot { get; init; }
+    public required SkyInstrument Sky { get; init; }
+    public required Element Background { get; init; }
+}
