@@ -19,6 +19,11 @@ public static partial class RAScene
             bar.raycastTarget = false;
             bar.rectTransform.Place(0.5f, 0.5f, 0, 0, w, h);
         }
+        // The dish's beam around the cross (sized by its component from the dish's beamwidth).
+        var ring = Layout.Picture(cross, "m_BeamRing", ToolSprites.FinderRing);
+        ring.color = new Color(1f, 0.55f, 0.2f, 0.9f);
+        ring.raycastTarget = false;
+        ring.rectTransform.Place(0.5f, 0.5f, 0, 0, 96, 96);
         cross.SetActive(false);
 
         // Over the bottom buttons (they give way to it): the verdict, then Undo, Mark and Done.
@@ -54,6 +59,18 @@ public static partial class RAScene
             d.Transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
             return d;
         });
-        survey.Bind(new SurveyParts { Panel = panel.element, Cross = cross, VerdictText = verdict, UndoButton = undo, Dot = dot, Sky = sky, Background = background });
+        survey.Bind(new SurveyParts
+        {
+            Panel = panel.element,
+            Cross = cross,
+            VerdictText = verdict,
+            UndoButton = undo,
+            Dot = dot,
+            Sky = sky,
+            Background = background,
+            Catalogue = Resources.LoadText("data/satellites"),
+            BeamRing = ring.element,
+            FieldOfView = FieldOfView,
+        });
     }
 }

@@ -30,6 +30,8 @@ public sealed class SkylineSurveyScript : Component
         Parts?.Panel.SetActive(on);
         Parts?.Cross.SetActive(on);
         if (!on) return;
+        // The ring spans the dish's beamwidth on the sky: what falls inside it, the beam sees.
+        Parts!.BeamRing.Rect.sizeDelta = System.Numerics.Vector2.One * RingSide((float)AppState.Current.Dish.Beamwidth, Parts.FieldOfView);
         m_Marks.Clear();
         if (Stored(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude) is { } kept) m_Marks.AddRange(kept);
         Changed();
@@ -73,7 +75,7 @@ public sealed class SkylineSurveyScript : Component
         Verdict = null;
         if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)
             Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth);
-        Parts.VerdictText.text = Words(m_Marks.Count, Verdict);
+        Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask);
         Parts.UndoButton.interactable = m_Marks.Count > 0;
         DrawSkyline(mask);
     }
@@ -92,6 +94,27 @@ public sealed class SkylineSurveyScript : Component
             Obstruction.Verdict.Blocked => string.Format(n, ParametreScript.getString("HorizonBloque"), D(-r.Headroom), D(r.WorstAzimuth)),
             _ => string.Format(n, ParametreScript.getString("HorizonIncomplet"), D((r.SpanFrom + 360) % 360), D((r.SpanTo + 360) % 360)),
         });
+    }
+
+    /// <summary>The side (reference units of the 1920-unit-high screen) of a ring spanning an angle on the sky at the view's centre.</summary>
+    public static float RingSide(float degrees, float verticalFieldOfView) =>
+        2 * 960f * MathF.Tan(degrees / 2 * MathF.PI / 180) / MathF.Tan(verticalFieldOfView / 2 * MathF.PI / 180);
+
+    /// <summary>When the chosen satellite is not clear: the nearest satellites of the list the site sees clearly.</summary>
+    private string ClearInstead(SkylineMask mask)
+    {
+        if (Verdict is not { Verdict: Obstruction.Verdict.Blocked or Obstruction.Verdict.Marginal } || Parts?.Catalogue is not { } catalogue ||
+            AppState.ChosenSatelliteLongitude is not float chosen) return "";
+        var site = ParametreScript.centerLocation;
+        var clear = UserSatellites.VisibleWithCatalogue(catalogue.text, site.latitude, site.longitude)
+            .Where(s => Math.Abs(s.SignedLongitude - chosen) > 1e-3)
+            .OrderBy(s => Math.Abs(s.SignedLongitude - chosen))
+            .Where(s => Obstruction.For(mask, SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude),
+                SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude), AppState.Current.Dish.Beamwidth).Verdict == Obstruction.Verdict.Clear)
+            .Take(2)
+            .Select(s => s.name + " " + s.longitude.ToString("0.0", Local.Numbers) + " " + Local.Side(s.orientation))
+            .ToList();
+        return clear.Count == 0 ? "" : " " + string.Format(Local.Numbers, ParametreScript.getString("HorizonAutres"), string.Join(", ", clear));
     }
 
     /// <summary>The skyline over the camera picture: a dot at every mark and every degree between two.</summary>
@@ -157,4 +180,10 @@ public sealed record SurveyParts
     public required Template Dot { get; init; }
     public required SkyInstrument Sky { get; init; }
     public required Element Background { get; init; }
+    /// <summary>The satellites' catalogue, for the ones the site sees clearly instead.</summary>
+    public TextAsset? Catalogue { get; init; }
+    /// <summary>The dish's beam around the view's centre: a ring of its beamwidth on the sky.</summary>
+    public required Element BeamRing { get; init; }
+    /// <summary>The sky view's vertical field of view, degrees (the screen's 1920 units).</summary>
+    public required float FieldOfView { get; init; }
 }

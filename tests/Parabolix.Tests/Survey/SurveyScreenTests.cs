@@ -46,6 +46,9 @@ public sealed class SurveyScreenTests : OwnProcess
             Assert.Equal(Obstruction.Verdict.Blocked, v.Verdict);
             Assert.Equal(35 - 31.64, -v.Headroom, 0);
             Assert.Contains("blocked", survey.Parts.VerdictText.text);
+            // A satellite the site sees clearly is named; the beam's ring spans the dish's 2.99° on the sky (29 units a degree at the centre).
+            Assert.Contains("Clear instead: ", survey.Parts.VerdictText.text);
+            Assert.Equal(2.99 * 960 / Math.Tan(Math.PI / 6) * Math.PI / 180, survey.Parts.BeamRing.Rect.sizeDelta.X, 0);
             survey.UndoPressed();
             Assert.Equal(Trace.Length - 1, survey.Marks.Count);
             survey.SurveyDonePressed();
