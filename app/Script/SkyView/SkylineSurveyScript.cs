@@ -29,6 +29,7 @@ public sealed class SkylineSurveyScript : Component
         bool on = AppState.Current.Surveying;
         Parts?.Panel.SetActive(on);
         Parts?.Cross.SetActive(on);
+        Parts?.Chart.Panel.SetActive(on);
         if (!on) return;
         // The ring spans the dish's beamwidth on the sky: what falls inside it, the beam sees.
         Parts!.BeamRing.Rect.sizeDelta = System.Numerics.Vector2.One * RingSide((float)AppState.Current.Dish.Beamwidth, Parts.FieldOfView);
@@ -78,7 +79,19 @@ public sealed class SkylineSurveyScript : Component
         Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask);
         Parts.UndoButton.interactable = m_Marks.Count > 0;
         DrawSkyline(mask);
+        if (AppState.Current.Angles is { } target && target.Elevation > 0)
+        {
+            m_Chart ??= new SkylineChart(Parts.Chart);
+            var site = ParametreScript.centerLocation;
+            var sats = Parts.Catalogue is { } c
+                ? UserSatellites.VisibleWithCatalogue(c.text, site.latitude, site.longitude)
+                    .Select(s => (SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude), SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude)))
+                : Enumerable.Empty<(float, float)>();
+            m_Chart.Draw(mask, target, site.latitude, site.longitude, sats, AppState.Current.Dish.Beamwidth, Verdict?.Verdict);
+        }
     }
+
+    private SkylineChart? m_Chart;
 
     /// <summary>What the survey says: how many marks, and the verdict (or where to mark still).</summary>
     public static string Words(int marks, Obstruction.Result? r)
@@ -186,4 +199,5 @@ public sealed record SurveyParts
     public required Element BeamRing { get; init; }
     /// <summary>The sky view's vertical field of view, degrees (the screen's 1920 units).</summary>
     public required float FieldOfView { get; init; }
+    public required ChartParts Chart { get; init; }
 }

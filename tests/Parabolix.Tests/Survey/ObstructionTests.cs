@@ -63,6 +63,20 @@ public sealed class ObstructionTests : OwnProcess
         Assert.Equal(180, Obstruction.HalfSpan(89.5, 2.5));
     }
 
+    /// <summary>The strip chart spans the satellite's azimuth ± 60° across a 1200-unit plot and 0° to its top (15° above the satellite, in steps of 15°, at least 45°) up a 300-unit one, across north too.</summary>
+    [Theory]
+    [InlineData(158, 31.6f, 158, 31.6f, 600, 158)]
+    [InlineData(98, 0, 158, 31.6f, 0, 0)]
+    [InlineData(218, 45, 158, 31.6f, 1200, 225)]
+    [InlineData(10, 20, 350, 25, 800, 133.3f)]
+    public void The_chart_places_azimuth_across_and_elevation_up(float az, float el, float satAz, float satEl, float x, float y)
+    {
+        var p = SkylineChart.Place(az, el, satAz, SkylineChart.Top(satEl), new System.Numerics.Vector2(1200, 300))!.Value;
+        Assert.Equal(x, p.X, 0);
+        Assert.Equal(y, p.Y, 0);
+        Assert.Null(SkylineChart.Place(satAz + 61, 10, satAz, 45, new System.Numerics.Vector2(1200, 300)));
+    }
+
     private static (int code, string output, string errors) Angles(params string[] args)
     {
         var o = new StringWriter();
