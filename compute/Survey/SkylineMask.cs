@@ -50,6 +50,24 @@ public sealed class SkylineMask
 
     private static double Delta(double a, double b) => (a - b + 540) % 360 - 180;
 
+    /// <summary>Marks as they are kept (the preferences, a job): "az,el;az,el", degrees, invariant.</summary>
+    public static string MarksText(IEnumerable<(double azimuth, double elevation)> marks) =>
+        string.Join(";", marks.Select(m => m.azimuth.ToString("0.###", CultureInfo.InvariantCulture) + "," + m.elevation.ToString("0.###", CultureInfo.InvariantCulture)));
+
+    /// <summary>The marks of a kept text; a pair that is not two numbers (elevation within ±90°) is left out.</summary>
+    public static List<(double azimuth, double elevation)> ParseMarks(string text)
+    {
+        var marks = new List<(double, double)>();
+        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var c = pair.Split(',');
+            if (c.Length == 2 && double.TryParse(c[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double az) &&
+                double.TryParse(c[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double el) && double.IsFinite(az) && double.IsFinite(el) && Math.Abs(el) <= 90)
+                marks.Add((az, el));
+        }
+        return marks;
+    }
+
     /// <summary>
     /// A mask from a text of "azimuth,elevation" lines (degrees; a header line, blank lines and lines
     /// starting with # are skipped). A line that holds no such pair is an error, with its number.

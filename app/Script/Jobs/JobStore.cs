@@ -15,7 +15,8 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class JobStore : IDisposable
 {
-    public const int SchemaVersion = 1;
+    /// <summary>1: the first jobs; 2: a job keeps its surveyed skyline (a column added to a file of version 1, its rows kept).</summary>
+    public const int SchemaVersion = 2;
     private SqliteConnection? m_Conn;
 
     public string Path { get; }
@@ -131,7 +132,11 @@ public sealed class JobStore : IDisposable
             dish_diameter REAL NOT NULL, dish_band TEXT NOT NULL, dish_frequency REAL NOT NULL, dish_offset REAL NOT NULL,
             landmark_latitude REAL, landmark_longitude REAL,
             note TEXT NOT NULL,
-            created TEXT NOT NULL, changed TEXT NOT NULL);", tx);
+            created TEXT NOT NULL, changed TEXT NOT NULL,
+            skyline TEXT NOT NULL DEFAULT '');", tx);
+        // A file of version 1: its table gains the skyline, every row kept as it is.
+        if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='skyline';", tx) ?? 0L) == 0)
+            Exec("ALTER TABLE jobs ADD COLUMN skyline TEXT NOT NULL DEFAULT '';", tx);
         Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
         Exec("PRAGMA user_version=" + SchemaVersion + ";", tx);
         tx.Commit();
@@ -192,6 +197,14 @@ public sealed class JobStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    private object? ScalarIn(string sql, SqliteTransaction tx)
+    {
+        using var cmd = m_Conn!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
     private object? Scalar(string sql)
     {
         using var cmd = m_Conn!.CreateCommand();
@@ -227,11 +240,11 @@ public sealed class JobStore : IDisposable
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
             ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
-                dish_offset, landmark_latitude, landmark_longitude, note, created, changed)
-                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed);"
+                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline)
+                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline);"
             : @"UPDATE jobs SET name=$name, latitude=$lat, longitude=$lon, source=$source, accuracy=$accuracy, satellite_name=$sat, satellite_longitude=$satlon,
                 dish_diameter=$dd, dish_band=$db, dish_frequency=$df, dish_offset=$do, landmark_latitude=$llat, landmark_longitude=$llon, note=$note,
-                changed=$changed WHERE id=$id;";
+                changed=$changed, skyline=$skyline WHERE id=$id;";
         cmd.Parameters.AddWithValue("$id", job.Id);
         cmd.Parameters.AddWithValue("$name", stored.Name);
         cmd.Parameters.AddWithValue("$lat", stored.Latitude);
@@ -247,6 +260,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$llat", (object?)stored.LandmarkLatitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$llon", (object?)stored.LandmarkLongitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$note", stored.Note);
+        cmd.Parameters.AddWithValue("$skyline", SkylineMask.MarksText(SkylineMask.ParseMarks(stored.Skyline)));
         cmd.Parameters.AddWithValue("$created", Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", Time(stored.Changed));
         cmd.ExecuteNonQuery();
@@ -345,6 +359,13 @@ public sealed class JobStore : IDisposable
         return r.Read() ? Row(r) : null;
     }, (Job?)null);
 
+    private static bool Has(SqliteDataReader r, string column)
+    {
+        for (int i = 0; i < r.FieldCount; i++)
+            if (r.GetName(i) == column) return true;
+        return false;
+    }
+
     private static Job Row(SqliteDataReader r)
     {
         long id = r.GetInt64(r.GetOrdinal("id"));
@@ -381,6 +402,8 @@ public sealed class JobStore : IDisposable
             LandmarkLatitude = landmark ? landmarkLatitude : null,
             LandmarkLongitude = landmark ? landmarkLongitude : null,
             Note = S("note"),
+            // A file of version 1 opened without its migration (read only) has no skyline.
+            Skyline = Has(r, "skyline") ? SkylineMask.MarksText(SkylineMask.ParseMarks(S("skyline"))) : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

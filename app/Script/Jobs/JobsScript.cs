@@ -137,6 +137,7 @@ public sealed class JobsScript : Component
             LandmarkLatitude = mark?.Latitude,
             LandmarkLongitude = mark?.Longitude,
             Note = note.Trim(),
+            Skyline = SkylineSurveyScript.Stored(site.latitude, site.longitude) is { Count: > 0 } marks ? SkylineMask.MarksText(marks) : "",
         };
     }
 
@@ -293,6 +294,8 @@ public sealed class JobsScript : Component
         }
         AppState.Current.Dish = job.Dish;
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
+        // The job's skyline becomes the site's.
+        if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline));
         else MapLandmark.Remove();
         AppState.Current.currentJobId = job.Id;
         Debug.Log("JobsScript: opened the job " + job.Id);

@@ -167,20 +167,11 @@ public sealed class SkylineSurveyScript : Component
         var site = halves[0].Split(',');
         if (site.Length != 2 || !double.TryParse(site[0], NumberStyles.Float, Inv, out double la) || !double.TryParse(site[1], NumberStyles.Float, Inv, out double lo) ||
             Math.Abs(la - latitude) > 1e-4 || Math.Abs(lo - longitude) > 1e-4) return null;
-        var marks = new List<(double, double)>();
-        foreach (var pair in halves[1].Split(';', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var c = pair.Split(',');
-            if (c.Length == 2 && double.TryParse(c[0], NumberStyles.Float, Inv, out double az) && double.TryParse(c[1], NumberStyles.Float, Inv, out double el) &&
-                double.IsFinite(az) && double.IsFinite(el) && Math.Abs(el) <= 90)
-                marks.Add((az, el));
-        }
-        return marks;
+        return SkylineMask.ParseMarks(halves[1]);
     }
 
     public static void Store(double latitude, double longitude, IEnumerable<(double azimuth, double elevation)> marks) =>
-        Prefs.SkylineMask.Set(latitude.ToString("R", Inv) + "," + longitude.ToString("R", Inv) + "|" +
-            string.Join(";", marks.Select(m => m.azimuth.ToString("0.###", Inv) + "," + m.elevation.ToString("0.###", Inv))));
+        Prefs.SkylineMask.Set(latitude.ToString("R", Inv) + "," + longitude.ToString("R", Inv) + "|" + SkylineMask.MarksText(marks));
 }
 
 /// <summary>The survey's parts, as the sky view's builder made them.</summary>

@@ -153,7 +153,7 @@ public sealed class JobLockTests : OwnProcess, IDisposable
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "ALTER TABLE jobs ADD COLUMN elevation_offset REAL; PRAGMA user_version=2;";
+            cmd.CommandText = "ALTER TABLE jobs ADD COLUMN elevation_offset REAL; PRAGMA user_version=" + (JobStore.SchemaVersion + 1) + ";";
             cmd.ExecuteNonQuery();
         }
         byte[] before = File.ReadAllBytes(file);

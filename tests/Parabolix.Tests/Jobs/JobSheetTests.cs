@@ -231,6 +231,29 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
             Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + flat);
     }
 
+    /// <summary>A job's surveyed skyline: the sheet gives the survey's verdict.</summary>
+    [Fact]
+    public void A_job_s_skyline_prints_its_verdict()
+    {
+        string data = Path.Combine(m_Dir, "survey");
+        Directory.CreateDirectory(data);
+        using (var store = new JobStore(Path.Combine(data, "jobs.db")))
+            store.Save(new Job
+            {
+                Name = "Toit",
+                Latitude = 48.85,
+                Longitude = 2.35,
+                SatelliteName = "Astra",
+                SatelliteLongitude = 19.2f,
+                Skyline = "120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
+            }, new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
+        string pdf = Path.Combine(m_Dir, "toit.pdf");
+        var (code, _, errors) = Sheet("--job", "toit", "--data-dir", data, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+        Assert.True(code == 0, errors);
+        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Site survey — 6 marks · blocked: the skyline stands 3.36° above the satellite", flat);
+    }
+
     /// <summary>A satellite below the horizon: the sheet says so instead of a sun check and outages.</summary>
     [Fact]
     public void A_satellite_below_the_horizon_is_said_so_on_the_sheet()

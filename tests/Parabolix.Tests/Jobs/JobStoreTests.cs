@@ -38,6 +38,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         LandmarkLatitude = 48.8584,
         LandmarkLongitude = 2.2945,
         Note = note,
+        Skyline = "120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
     };
 
     [Theory]
@@ -128,6 +129,45 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         Assert.Equal((-30f, "30.0 W", (double?)null), (west.SatelliteLongitude, west.SatellitePosition, west.LandmarkLatitude));
         // Newest change first.
         Assert.Equal(new[] { "West job", "Dupont" }, r.Search("").Select(j => j.Name));
+    }
+
+    /// <summary>A jobs file of the first version opens with every row as it was, gains the skyline's column, and then keeps skylines.</summary>
+    [Fact]
+    public void A_file_of_the_first_version_is_migrated_with_its_rows_kept()
+    {
+        using (var c = new SqliteConnection("Data Source=" + DbPath))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = @"CREATE TABLE jobs (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT NOT NULL,
+                latitude REAL NOT NULL, longitude REAL NOT NULL, source TEXT NOT NULL, accuracy REAL NOT NULL,
+                satellite_name TEXT NOT NULL, satellite_longitude REAL NOT NULL,
+                dish_diameter REAL NOT NULL, dish_band TEXT NOT NULL, dish_frequency REAL NOT NULL, dish_offset REAL NOT NULL,
+                landmark_latitude REAL, landmark_longitude REAL, note TEXT NOT NULL, created TEXT NOT NULL, changed TEXT NOT NULL);
+                CREATE INDEX jobs_changed ON jobs(changed);
+                INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band,
+                    dish_frequency, dish_offset, landmark_latitude, landmark_longitude, note, created, changed)
+                VALUES ('Old job', 45.5, 2.25, 'typed', 0, 'Astra', 19.2, 60, 'Ku', 11.7, 25, NULL, NULL, 'from before',
+                    '2026-01-02T03:04:05.000Z', '2026-01-02T03:04:05.000Z');
+                PRAGMA user_version=1;";
+            cmd.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+        using (var s = new JobStore(DbPath))
+        {
+            Assert.Equal(JobStoreState.Ready, s.State);
+            var old = Assert.Single(s.Search(""));
+            Assert.Equal(("Old job", 45.5, "from before", ""), (old.Name, old.Latitude, old.Note, old.Skyline));
+            s.Save(old with { Skyline = "150,35;170,35" }, T0);
+        }
+        using var r = new JobStore(DbPath);
+        Assert.Equal("150,35;170,35", r.Find("old job")!.Skyline);
+        using var check = new SqliteConnection("Data Source=" + DbPath + ";Mode=ReadOnly");
+        check.Open();
+        using var v = check.CreateCommand();
+        v.CommandText = "PRAGMA user_version;";
+        Assert.Equal(2L, (long)v.ExecuteScalar()!);
     }
 
     /// <summary>Names and notes are data: quotes, SQL and wildcards are stored and searched as they are.</summary>

@@ -31,6 +31,8 @@ public sealed class JobsScreenTests : OwnProcess
         Assert.True(jobs.m_SaveJobDialog.ActiveSelf);
         jobs.m_JobNameIn.text = "Dupont";
         jobs.m_JobNoteIn!.text = "south wall";
+        // The site's surveyed skyline goes with the job.
+        SkylineSurveyScript.Store(48.85, 2.35, new (double, double)[] { (150, 35), (170, 35) });
         jobs.SaveJob();
         Assert.False(jobs.m_SaveJobDialog.ActiveSelf);
         // Said by a toast that blocks nothing and goes by itself.
@@ -43,8 +45,8 @@ public sealed class JobsScreenTests : OwnProcess
         using (var store = JobStore.OfDataFolder())
         {
             var saved = store.Find("Dupont")!;
-            Assert.Equal((48.85, 2.35, 19.2f, "south wall", 22f, "typed"),
-                (saved.Latitude, saved.Longitude, saved.SatelliteLongitude, saved.Note, saved.Dish.OffsetDegrees, saved.Source));
+            Assert.Equal((48.85, 2.35, 19.2f, "south wall", 22f, "typed", "150,35;170,35"),
+                (saved.Latitude, saved.Longitude, saved.SatelliteLongitude, saved.Note, saved.Dish.OffsetDegrees, saved.Source, saved.Skyline));
             for (int i = 0; i < 7; i++) store.Save(saved with { Id = 0, Name = "Other " + i, Latitude = 45 + i }, Application.UtcNow.AddMinutes(i - 7));
         }
 
