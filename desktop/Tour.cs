@@ -247,6 +247,13 @@ public static class Tour
             AppState.Current.EnterListFromSkyView();
             Pose(150f, 30f);
         }),
+        // The list to choose from, with the survey's verdict on every row the skyline covers.
+        new("21a-list-survey-verdicts", ListSatScene.Name, 4.0f, () =>
+        {
+            AppState.Current.LeaveSurvey();
+            ListOrder.Choose(true);
+            AppState.Current.EnterListToChoose();
+        }),
     };
 
     /// <summary>

@@ -100,6 +100,7 @@ public static class ListSatScene
             OrderByPositionButton = byPosition,
             OrderByElevationButton = byElevation,
             OrderColors = (Theme.Accent, Theme.Surface, Theme.Background, Theme.TextPrimary),
+            VerdictColors = (Color.Rgb(110, 225, 140), Theme.Hint, Color.Rgb(255, 140, 140)),
         });
     }
 

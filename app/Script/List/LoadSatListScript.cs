@@ -67,6 +67,8 @@ public sealed partial class LoadSatListScript : Component
     public void ScreenStart()
     {
         allSatVsbl = LoadAllVisiblesSatellittes();
+        var (la, lo) = Site;
+        m_Skyline = SkylineSurveyScript.Stored(la, lo) is { Count: >= 2 } marks ? new SkylineMask(marks) : null;
         if (ParametreScript.isChoosingOneSatScene)
         {
             SetLabel(m_TitreGO, "Choisissezunsatellite");
@@ -217,7 +219,20 @@ public sealed partial class LoadSatListScript : Component
             {
                 var (lat, lon) = Site;
                 double signed = orientation == "W" ? -longitude : longitude;
-                anglesText.text = AnglesWords(SatCalcul.getElevation(lat, lon, signed), SatCalcul.getAzimuth(lat, lon, signed));
+                float el = SatCalcul.getElevation(lat, lon, signed), az = SatCalcul.getAzimuth(lat, lon, signed);
+                anglesText.text = AnglesWords(el, az);
+                // With the site's surveyed skyline: whether the dish's beam clears it, in place of the azimuth.
+                if (m_Skyline != null && Parts != null &&
+                    Obstruction.For(m_Skyline, az, el, AppState.Current.Dish.Beamwidth) is { Verdict: not Obstruction.Verdict.NotSurveyed } verdict)
+                {
+                    anglesText.text = SkyWords(el, verdict.Verdict);
+                    anglesText.color = verdict.Verdict switch
+                    {
+                        Obstruction.Verdict.Clear => Parts.VerdictColors.clear,
+                        Obstruction.Verdict.Marginal => Parts.VerdictColors.marginal,
+                        _ => Parts.VerdictColors.blocked,
+                    };
+                }
                 anglesLabel.SetActive(true);
                 if (button.FindChild("Text") is { } label) label.Rect.offsetMax = new System.Numerics.Vector2(label.Rect.offsetMax.X - AnglesWidth, label.Rect.offsetMax.Y);
             }
@@ -238,6 +253,18 @@ public sealed partial class LoadSatListScript : Component
     public const float AnglesWidth = 290;
 
     /// <summary>"el 31.6° · az 158.1°": where a satellite stands from the site, in one short line.</summary>
+    /// <summary>The site's surveyed skyline, read when the list opens (null without one).</summary>
+    private SkylineMask? m_Skyline;
+
+    /// <summary>"el 31.6° · blocked": a row's elevation and the survey's verdict for it.</summary>
+    public static string SkyWords(float elevation, Obstruction.Verdict verdict) =>
+        elevation.ToString("F1", Local.Numbers) + "° · " + ParametreScript.getString(verdict switch
+        {
+            Obstruction.Verdict.Clear => "HorizonMotDegage",
+            Obstruction.Verdict.Marginal => "HorizonMotLimite",
+            _ => "HorizonMotBloque",
+        });
+
     public static string AnglesWords(float elevation, float azimuth)
     {
         var inv = Local.Numbers;
@@ -361,4 +388,6 @@ public sealed record ListParts
     public required Button OrderByElevationButton { get; init; }
     /// <summary>The order's buttons: the one in force and the other, their labels.</summary>
     public required (Color on, Color off, Color onText, Color offText) OrderColors { get; init; }
+    /// <summary>A row's verdict against the surveyed skyline.</summary>
+    public required (Color clear, Color marginal, Color blocked) VerdictColors { get; init; }
 }

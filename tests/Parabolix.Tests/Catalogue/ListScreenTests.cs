@@ -65,6 +65,20 @@ public sealed class ListScreenTests : OwnProcess
         Assert.False(list.Parts!.OrderRow.ActiveInHierarchy);
     }
 
+    /// <summary>With the site's surveyed skyline (a building 150°–170° up to 35° at Paris), each row says whether the dish's beam clears it.</summary>
+    [Fact]
+    public void With_a_surveyed_skyline_each_row_says_whether_the_beam_clears_it()
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        SkylineSurveyScript.Store(48.85, 2.35, new (double, double)[] { (120, 5), (149.5, 5), (150.5, 35), (169.5, 35), (170.5, 5), (200, 5) });
+        Open(app, 48.85, 2.35, choose: true, catalogue: "Astra;19.2;E|Hispasat;30;W|Arabsat;30.5;E|");
+        string Angles(string name) => Buttons().First(b => Label(b).EndsWith(name, StringComparison.Ordinal)).FindChild("Angles")!.GetComponent<Text>()!.text;
+        Assert.Equal("31.6° · blocked", Angles("Astra"));
+        Assert.Equal("27.8° · clear", Angles("Arabsat"));
+        // Outside the surveyed arc the row keeps its azimuth.
+        Assert.StartsWith("el 26.0° · az 220.1°", Angles("Hispasat"));
+    }
+
     [Fact]
     public void A_satellite_90_degrees_away_never_enters_and_latitude_85_lists_nothing()
     {
