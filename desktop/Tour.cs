@@ -254,6 +254,7 @@ public static class Tour
             ListOrder.Choose(true);
             AppState.Current.EnterListToChoose();
         }),
+        new("21b-summary-survey", ScreenNames.ToolsScene, 3.0f, () => { ListOrder.Choose(false); Sequence(true); Open(Panel.Summary); }),
     };
 
     /// <summary>

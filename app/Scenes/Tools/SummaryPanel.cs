@@ -56,6 +56,10 @@ internal static class SummaryPanel
         var sunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
         sunOutage.minSize = 22;
         sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
+        // Under the outages, the site survey's verdict (empty without a surveyed skyline).
+        var survey = Layout.Label(panel, "m_SurveyVerdict", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        survey.minSize = 26;
+        survey.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 545 + 100), Theme.Margin, below + 545);
         var share = BottomButton(panel, "ShareSheetPressed", "PartagerFiche", fin.ShareSheetPressed, 0f, 0.5f, Theme.Surface);
         Layout.LabelOf(share).color = Theme.TextPrimary;
         var sheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
@@ -80,6 +84,7 @@ internal static class SummaryPanel
             SensNegative = ToolSprites.RotationNegative,
             FaceTilt = faceTilt,
             SunOutage = sunOutage,
+            SurveyVerdict = survey,
             SheetText = sheetText,
             MainCanvas = menu,
             TitleBarProgression = titleBarProgression,

@@ -93,6 +93,15 @@ public sealed class SkylineSurveyScript : Component
 
     private SkylineChart? m_Chart;
 
+    /// <summary>"Site survey — 7 marks · blocked: …" for the site's kept skyline and a satellite, or "" without one.</summary>
+    public static string SiteWords(LookAngles angles, double beamwidth)
+    {
+        var site = ParametreScript.centerLocation;
+        if (angles.Elevation <= 0 || Stored(site.latitude, site.longitude) is not { Count: > 0 } marks) return "";
+        var verdict = marks.Count >= 2 ? Obstruction.For(new SkylineMask(marks), angles.Azimuth, angles.Elevation, beamwidth) : null;
+        return ParametreScript.getString("MesureHorizon") + " — " + Words(marks.Count, verdict);
+    }
+
     /// <summary>What the survey says: how many marks, and the verdict (or where to mark still).</summary>
     public static string Words(int marks, Obstruction.Result? r)
     {

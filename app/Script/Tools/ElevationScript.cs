@@ -225,6 +225,7 @@ public sealed class FinalisationScript : Component
             var dish = AppState.Current.Dish;
             if (m_FaceTilt != null) m_FaceTilt.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(angles.Elevation)) : "";
             if (m_SunOutage != null) m_SunOutage.text = angles.Elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
+            if (Parts is { } p) p.SurveyVerdict.text = SkylineSurveyScript.SiteWords(angles, dish.Beamwidth);
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }
@@ -327,6 +328,8 @@ public sealed record SummaryParts
     public required Sprite SensNegative { get; init; }
     public required Text FaceTilt { get; init; }
     public required Text SunOutage { get; init; }
+    /// <summary>The site survey's verdict, when the site has a skyline.</summary>
+    public required Text SurveyVerdict { get; init; }
     public required Text SheetText { get; init; }
     public required Element MainCanvas { get; init; }
     public required Element TitleBarProgression { get; init; }

@@ -60,6 +60,16 @@ public sealed class SurveyScreenTests : OwnProcess
     }
 
     [Fact]
+    public void The_summary_gives_the_site_survey_s_verdict()
+    {
+        using var t = new ToolsFixture(sequence: true);
+        SkylineSurveyScript.Store(48.85, 2.35, Trace.Select(p => ((double)p.az, (double)p.el)));
+        t.Open(ScreenNames.ToolsScene, Panel.Summary);
+        var summary = ToolsFixture.Find<FinalisationScript>();
+        Assert.StartsWith("Site survey — 7 marks · blocked: the skyline stands 3.36° above the satellite", summary.Parts!.SurveyVerdict.text);
+    }
+
+    [Fact]
     public void Outside_the_survey_the_sky_view_keeps_its_own_buttons()
     {
         using var t = new ToolsFixture();
