@@ -53,13 +53,13 @@ internal static class SummaryPanel
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
         Layout.DesignedKeyOn(text3GuideElevAzimPolar, "GuideElevAzimPolar");
 
-        var sunOutage = Layout.Label(panel, "m_SunOutage", "", 36, TextAnchor.MiddleCenter, Theme.Hint);
+        var sunOutage = Layout.Label(panel, "m_SunOutage", "", 34, TextAnchor.MiddleCenter, Theme.Hint);
         sunOutage.minSize = 22;
-        sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 410 + 130), Theme.Margin, below + 410);
+        sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 405 + 100), Theme.Margin, below + 405);
         // Under the outages, the site survey's verdict (empty without a surveyed skyline).
-        var survey = Layout.Label(panel, "m_SurveyVerdict", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        var survey = Layout.Label(panel, "m_SurveyVerdict", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
         survey.minSize = 26;
-        survey.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 545 + 100), Theme.Margin, below + 545);
+        survey.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 508 + 84), Theme.Margin, below + 508);
         var share = BottomButton(panel, "ShareSheetPressed", "PartagerFiche", fin.ShareSheetPressed, 0f, 0.5f, Theme.Surface);
         Layout.LabelOf(share).color = Theme.TextPrimary;
         var sheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
