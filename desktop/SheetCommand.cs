@@ -83,6 +83,7 @@ public static class SheetCommand
                 Changed = now,
             };
         }
+        if (q.Mask is { } mask) job = job with { Skyline = SkylineMask.MarksText(mask.Points.Select(p => (p.Azimuth, p.Elevation))) };
         try
         {
             JobSheet.Write(job, full, now, Application.UtcOffset, map: null);

@@ -45,7 +45,7 @@ public sealed class AnglesVerb
 
 /// <summary>What the job sheet is asked: a site and a satellite, or a stored job.</summary>
 public sealed record SheetRequest(double? Latitude, double? Longitude, SatelliteChoice? Satellite, DishProfile Dish, string? Name, string? Note,
-    string? Job, DateTime? Date, string Out);
+    string? Job, DateTime? Date, string Out, SkylineMask? Mask = null);
 
 public sealed class SheetVerb
 {
@@ -60,11 +60,13 @@ public sealed class SheetVerb
     public readonly Option<string?> Job = new("--job") { Description = "a stored job of the data folder, by name", HelpName = "NAME" };
     public readonly Option<DateTime?> Date = Values.DateOption("the day the sheet is made for (its declination, its sun check; 1900-01-01 to 2199-12-31)");
     public readonly Option<string?> Out = new("--out") { Description = "the PDF file to write", HelpName = "FILE.pdf" };
+    public readonly Option<SkylineMask?> Mask = Values.Make<SkylineMask?>("--mask",
+        "a skyline (a CSV of azimuth,elevation lines, degrees): its verdict on the sheet (a stored job's own skyline otherwise)", "FILE", Values.Mask);
     public readonly Command Command = new("sheet", "the job sheet (PDF) of a site and a satellite, or of a stored job");
 
     public SheetVerb()
     {
-        foreach (var o in new Option[] { Lat, Lon, Sat, Dish, Band, Offset, Name, Note, Job, Date, Out }) Command.Add(o);
+        foreach (var o in new Option[] { Lat, Lon, Sat, Dish, Band, Offset, Name, Note, Job, Date, Mask, Out }) Command.Add(o);
     }
 
     public (SheetRequest? request, string? error) Read(ParseResult r)
@@ -80,6 +82,6 @@ public sealed class SheetVerb
         if (r.GetValue(Name) is { Length: > 120 }) return (null, "--name is longer than 120 characters");
         if (r.GetValue(Note) is { Length: > 600 }) return (null, "--note is longer than 600 characters");
         var date = r.GetValue(Date) is DateTime d ? DateTime.SpecifyKind(d.Date.AddHours(12), DateTimeKind.Utc) : (DateTime?)null;
-        return (new SheetRequest(lat, lon, sat, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Name), r.GetValue(Note), job, date, outPath), null);
+        return (new SheetRequest(lat, lon, sat, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Name), r.GetValue(Note), job, date, outPath, r.GetValue(Mask)), null);
     }
 }

@@ -252,6 +252,13 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.True(code == 0, errors);
         string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("Site survey — 6 marks · blocked: the skyline stands 3.36° above the satellite", flat);
+
+        // A skyline from a file, for a site and a satellite given on the command line.
+        string mask = Path.Combine(m_Dir, "mask.csv");
+        File.WriteAllText(mask, "azimuth,elevation\n120,5\n200,5\n");
+        (code, _, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--mask", mask, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+        Assert.True(code == 0, errors);
+        Assert.Contains("Site survey — 2 marks · clear: ", string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries)));
     }
 
     /// <summary>A satellite below the horizon: the sheet says so instead of a sun check and outages.</summary>
