@@ -54,24 +54,20 @@ public sealed class SkylineSurveyScript : Component
         Changed();
     }
 
-    /// <summary>Keeps the skyline for the site and leaves for the tools' menu.</summary>
+    /// <summary>Leaves for the tools' menu (the skyline is kept at every mark).</summary>
     public void SurveyDonePressed()
     {
-        Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
         AppState.Current.LeaveSurvey();
         AppState.Current.LeaveSkyView();
         Parts?.Background.GetComponent<WebcamTextureScript>()?.StopCamera();
         Flow.ToPanel(Panel.Menu);
     }
 
-    protected override void OnDisable()
-    {
-        if (AppState.Current.Surveying) Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
-    }
-
+    /// <summary>After a mark or an undo: the skyline kept for the site at once (nothing is lost to Back or a crash), the verdict, the drawings.</summary>
     private void Changed()
     {
         if (Parts == null) return;
+        Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
         var mask = new SkylineMask(m_Marks);
         Verdict = null;
         if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)

@@ -51,6 +51,8 @@ public sealed class SurveyScreenTests : OwnProcess
             Assert.Equal(2.99 * 960 / Math.Tan(Math.PI / 6) * Math.PI / 180, survey.Parts.BeamRing.Rect.sizeDelta.X, 0);
             survey.UndoPressed();
             Assert.Equal(Trace.Length - 1, survey.Marks.Count);
+            // Kept at every mark: a Back or a crash loses none.
+            Assert.Equal(Trace.Length - 1, SkylineSurveyScript.Stored(48.85, 2.35)!.Count);
             survey.SurveyDonePressed();
             Assert.False(AppState.Current.Surveying);
         }
