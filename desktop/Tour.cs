@@ -5,34 +5,13 @@ using Parabolix.Script;
 namespace Parabolix.Desktop;
 
 /// <summary>The screenshot tour: every screen (and later every dialog and panel) rendered to PNG files.</summary>
-public static class Tour
+public static partial class Tour
 {
     /// <summary>
     /// One picture: run <paramref name="Before"/>, load <paramref name="Screen"/>, let
     /// <paramref name="Seconds"/> of frame time pass, run <paramref name="After"/> (open a dialog…), shoot.
     /// </summary>
     public sealed record Stop(string File, string Screen, float Seconds, Action? Before = null, Action? After = null);
-
-    /// <summary>A site in Paris, for the screens that need one.</summary>
-    private static void Paris()
-    {
-        ParametreScript.centerLocation.latitude = 48.85;
-        ParametreScript.centerLocation.longitude = 2.35;
-    }
-
-    private static GoogleMap Map() => Element.Find("MapsPlan")!.GetComponent<GoogleMap>()!;
-
-    /// <summary>Closes the messages a first start shows, for the pictures of the other dialogs.</summary>
-    private static void CloseAll()
-    {
-        Map().messageBox?.SetActive(false);
-        Home().m_CanvasHelp?.SetActive(false);
-        Map().m_CanvasMsgInternet?.SetActive(false);
-    }
-
-    private static MainScript Home() => Element.Find("MainCanvas")!.GetComponent<MainScript>()!;
-
-    private static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
 
     public static IReadOnlyList<Stop> Stops { get; } = new Stop[]
     {
@@ -256,94 +235,6 @@ public static class Tour
         }),
         new("21b-summary-survey", ScreenNames.ToolsScene, 3.0f, () => { ListOrder.Choose(false); Sequence(true); Open(Panel.Summary); }),
     };
-
-    /// <summary>
-    /// A typed site and a satellite, the phone aimed at it (turned <paramref name="dAzimuth"/> off in
-    /// azimuth, rolled by the skew or by <paramref name="roll"/>), and the hub on a panel (or the sky view, without its wizard).
-    /// </summary>
-    private static void AtSite(double latitude, double longitude, string name, float satellite, float dAzimuth = 0, bool onSkew = false, float roll = 0,
-        Panel panel = Panel.Menu)
-    {
-        ParametreScript.centerLocation.latitude = latitude;
-        ParametreScript.centerLocation.longitude = longitude;
-        AppState.Current.SiteTyped();
-        Prefs.SatName.Set(name);
-        Prefs.SatLongitude.Set(MathF.Abs(satellite));
-        Prefs.SatEW.Set(satellite < 0 ? "W" : "E");
-        var angles = AppState.Current.Angles!.Value;
-        Pose(angles.Azimuth + dAzimuth, angles.Elevation, onSkew ? angles.Skew : roll);
-        AppState.Current.EnterListFromSkyView();
-        Open(panel);
-    }
-
-    /// <summary>Astra 19.2 E as the chosen satellite.</summary>
-    private static void Astra()
-    {
-        Prefs.SatName.Set("Astra 1KR/1L/1M/1N");
-        Prefs.SatLongitude.Set(19.2f);
-        Prefs.SatEW.Set("E");
-    }
-
-    private static void Sequence(bool on)
-    {
-        if (on) AppState.Current.EnterInstallation(ScreenNames.MainScene);
-        else AppState.Current.EnterTools();
-    }
-
-    /// <summary>A few jobs in the tour's data folder (once).</summary>
-    private static void SomeJobs()
-    {
-        using var store = JobStore.OfDataFolder();
-        if (store.Count() > 0) return;
-        var at = Application.UtcNow;
-        (string name, double lat, double lon, float sat)[] jobs =
-        {
-            ("Martin, 3 rue Haute, Lyon", 45.764, 4.8357, 19.2f), ("Dupont, 12 rue des Lilas, Paris", 48.85, 2.35, 19.2f),
-            ("Camping des Pins, emplacement 42", 43.6, 1.44, 13f), ("Garcia, Calle Mayor 5, Madrid", 40.4168, -3.7038, -30f),
-        };
-        for (int i = 0; i < jobs.Length; i++)
-            store.Save(new Job { Name = jobs[i].name, Latitude = jobs[i].lat, Longitude = jobs[i].lon, SatelliteName = "Astra", SatelliteLongitude = jobs[i].sat },
-                at.AddHours(-24 * i));
-    }
-
-    /// <summary>A 60 cm Ku offset dish of 25°, read on its reflector or along its beam.</summary>
-    private static void OffsetDish(bool onReflector)
-    {
-        AppState.Current.Dish = DishProfile.Default with { OffsetDegrees = 25 };
-        ElevationScript.OnReflector = onReflector;
-    }
-
-    /// <summary>Paris on 1 June 2026 at 09:00 UTC, the phone's compass 3° off (metal nearby), aimed at the real sun.</summary>
-    private static void AtTheSun()
-    {
-        var at = new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
-        var sun = SolarPosition.At(48.85, 2.35, at);
-        PhoneDate(at);
-        Pose((float)sun.Azimuth, (float)sun.ApparentElevation, deviation: 3);
-    }
-
-    /// <summary>Points the simulated phone (upright) and gives the platform no declination, as an installer's phone without position.</summary>
-    private static void Pose(float bearing, float elevation, float roll = 0, float accuracy = 1, float deviation = 0)
-    {
-        if (Engine.Current?.Device is not Phone.SimulatedPhone phone) return;
-        phone.Deviation = deviation;
-        phone.Bearing = bearing;
-        phone.Elevation = elevation;
-        phone.Roll = roll;
-        phone.HeadingAccuracy = accuracy;
-        phone.DeclinationSource = Phone.PlatformDeclination.Zero;
-    }
-
-    private static void Open(Panel panel) => AppState.Current.SelectPanel(panel);
-
-    /// <summary>Sets the simulated phone's clock (the sun check's day and time).</summary>
-    private static void PhoneDate(DateTime utc)
-    {
-        if (Engine.Current?.Device is Phone.SimulatedPhone phone) phone.Date = utc;
-    }
-
-    private static T Find<T>() where T : Component =>
-        Engine.Current!.AllElements().Select(e => e.GetComponent<T>()).First(c => c != null && c.element.ActiveInHierarchy)!;
 
     /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>
     public static bool ContactSheet(IReadOnlyList<string> files, string path)

@@ -212,11 +212,6 @@ public sealed class JobStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    private static string Time(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-
-    private static DateTime ReadTime(string s) =>
-        DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : DateTime.UnixEpoch;
-
     /// <summary>
     /// Saves a job: a new one (id 0) is added and given its id and dates; an existing one is changed
     /// (its created date kept). Returns it as stored, or null when it could not be (<see cref="State"/> says why).
@@ -261,8 +256,8 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$llon", (object?)stored.LandmarkLongitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$note", stored.Note);
         cmd.Parameters.AddWithValue("$skyline", SkylineMask.MarksText(SkylineMask.ParseMarks(stored.Skyline)));
-        cmd.Parameters.AddWithValue("$created", Time(stored.Created));
-        cmd.Parameters.AddWithValue("$changed", Time(stored.Changed));
+        cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
+        cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();
         long id = job.Id;
         if (id == 0)
@@ -297,7 +292,7 @@ public sealed class JobStore : IDisposable
         cmd.CommandText = sql;
         cmd.Parameters.AddWithValue("$id", id);
         cmd.Parameters.AddWithValue("$v", value);
-        cmd.Parameters.AddWithValue("$changed", Time(nowUtc));
+        cmd.Parameters.AddWithValue("$changed", JobRows.Time(nowUtc));
         cmd.ExecuteNonQuery();
         tx.Commit();
     });
@@ -326,7 +321,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$take", take);
         cmd.Parameters.AddWithValue("$skip", skip);
         using var r = cmd.ExecuteReader();
-        while (r.Read()) jobs.Add(Row(r));
+        while (r.Read()) jobs.Add(JobRows.Row(r));
         return jobs;
     }, new List<Job>());
 
@@ -346,7 +341,7 @@ public sealed class JobStore : IDisposable
         cmd.CommandText = "SELECT * FROM jobs WHERE id = $id;";
         cmd.Parameters.AddWithValue("$id", id);
         using var r = cmd.ExecuteReader();
-        return r.Read() ? Row(r) : null;
+        return r.Read() ? JobRows.Row(r) : null;
     }, (Job?)null);
 
     /// <summary>The newest job of that exact name (any case), or null.</summary>
@@ -356,58 +351,8 @@ public sealed class JobStore : IDisposable
         cmd.CommandText = "SELECT * FROM jobs WHERE fold(name) = $n ORDER BY changed DESC, id DESC LIMIT 1;";
         cmd.Parameters.AddWithValue("$n", Fold(name.Trim()));
         using var r = cmd.ExecuteReader();
-        return r.Read() ? Row(r) : null;
+        return r.Read() ? JobRows.Row(r) : null;
     }, (Job?)null);
-
-    private static bool Has(SqliteDataReader r, string column)
-    {
-        for (int i = 0; i < r.FieldCount; i++)
-            if (r.GetName(i) == column) return true;
-        return false;
-    }
-
-    private static Job Row(SqliteDataReader r)
-    {
-        long id = r.GetInt64(r.GetOrdinal("id"));
-        double? N(string c) => r.IsDBNull(r.GetOrdinal(c)) ? null : r.GetDouble(r.GetOrdinal(c));
-        string S(string c) => r.IsDBNull(r.GetOrdinal(c)) ? "" : r.GetString(r.GetOrdinal(c));
-        // A value out of its range (or missing) reads as its default, with one log line; the row stays as it is.
-        double D(string c, double min, double max, double fallback)
-        {
-            double? v = N(c);
-            if (v is double x && double.IsFinite(x) && x >= min && x <= max) return x;
-            Debug.LogError("ParabolixLog job " + id + ": the stored " + c + " " + (v?.ToString(CultureInfo.InvariantCulture) ?? "NULL") +
-                           " is out of range; " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
-            return fallback;
-        }
-        double? Optional(string c, double limit) => N(c) is double x && double.IsFinite(x) && Math.Abs(x) <= limit ? x : null;
-        var band = Enum.TryParse<DishBand>(S("dish_band"), out var b) ? b : DishBand.Ku;
-        var d = DishProfile.Default;
-        float frequency = (float)D("dish_frequency", DishProfile.MinFrequency, DishProfile.MaxFrequency,
-            band == DishBand.Custom ? DishProfile.BandFrequency(DishBand.Ku) : DishProfile.BandFrequency(band));
-        double? landmarkLatitude = Optional("landmark_latitude", 90), landmarkLongitude = Optional("landmark_longitude", 180);
-        bool landmark = landmarkLatitude != null && landmarkLongitude != null;
-        return new Job
-        {
-            Id = id,
-            Name = S("name"),
-            Latitude = D("latitude", -90, 90, 0),
-            Longitude = D("longitude", -180, 180, 0),
-            Source = S("source"),
-            Accuracy = (float)D("accuracy", 0, 1e7, 0),
-            SatelliteName = S("satellite_name"),
-            SatelliteLongitude = (float)D("satellite_longitude", -180, 180, 0),
-            Dish = new DishProfile((float)D("dish_diameter", DishProfile.MinDiameter, DishProfile.MaxDiameter, d.DiameterCm), band, frequency,
-                (float)D("dish_offset", 0, DishProfile.MaxOffset, d.OffsetDegrees)),
-            LandmarkLatitude = landmark ? landmarkLatitude : null,
-            LandmarkLongitude = landmark ? landmarkLongitude : null,
-            Note = S("note"),
-            // A file of version 1 opened without its migration (read only) has no skyline.
-            Skyline = Has(r, "skyline") ? SkylineMask.MarksText(SkylineMask.ParseMarks(S("skyline"))) : "",
-            Created = ReadTime(S("created")),
-            Changed = ReadTime(S("changed")),
-        };
-    }
 
     public void Dispose() => Close();
 }

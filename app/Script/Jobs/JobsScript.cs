@@ -115,46 +115,19 @@ public sealed class JobsScript : Component
         if (m_ToastPath != null && File.Exists(m_ToastPath)) Share.File(m_ToastPath, "application/pdf");
     }
 
-    /// <summary>There is something to save: a site and a chosen satellite.</summary>
-    public static bool CanSave => AppState.SiteIsSet && AppState.ChosenSatelliteLongitude != null;
 
-    /// <summary>The current site, satellite, dish and landmark as a job of that name (null without a site or a satellite).</summary>
-    public static Job? FromCurrent(string name, string note)
-    {
-        if (!CanSave || AppState.ChosenSatelliteLongitude is not float sat) return null;
-        var site = ParametreScript.centerLocation;
-        var mark = MapLandmark.Stored();
-        return new Job
-        {
-            Name = name.Trim(),
-            Latitude = site.latitude,
-            Longitude = site.longitude,
-            Source = ParametreScript.isUserCorrection ? "typed" : "location",
-            Accuracy = site.accuracy,
-            SatelliteName = Prefs.SatName.Get(),
-            SatelliteLongitude = sat,
-            Dish = AppState.Current.Dish,
-            LandmarkLatitude = mark?.Latitude,
-            LandmarkLongitude = mark?.Longitude,
-            Note = note.Trim(),
-            Skyline = SkylineSurveyScript.Stored(site.latitude, site.longitude) is { Count: > 0 } marks ? SkylineMask.MarksText(marks) : "",
-        };
-    }
 
-    /// <summary>A name for a new job: "Job 2026-12-25 14:30" in the current language.</summary>
-    public static string DefaultName() =>
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("ChantierDu"), Application.LocalNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
 
     // =========================== saving ===========================
 
     public void SaveJobPressed()
     {
-        if (!CanSave)
+        if (!CurrentJob.CanSave)
         {
             Notice(ParametreScript.getString("ChantierSansSite"));
             return;
         }
-        if (m_JobNameIn != null) m_JobNameIn.text = DefaultName();
+        if (m_JobNameIn != null) m_JobNameIn.text = CurrentJob.DefaultName();
         if (m_JobNoteIn != null) m_JobNoteIn.text = "";
         if (m_SaveJobError != null) m_SaveJobError.text = "";
         m_SaveJobDialog?.SetActive(true);
@@ -171,7 +144,7 @@ public sealed class JobsScript : Component
             if (m_SaveJobError != null) m_SaveJobError.text = ParametreScript.getString("ChantierNomVide");
             return;
         }
-        if (FromCurrent(name, m_JobNoteIn?.text ?? "") is not { } job) return;
+        if (CurrentJob.FromCurrent(name, m_JobNoteIn?.text ?? "") is not { } job) return;
         using var store = Open();
         if (store.Save(job, Now) is not { } saved)
         {
@@ -271,35 +244,11 @@ public sealed class JobsScript : Component
     public void OpenJob(int row)
     {
         if (RowJob(row) is not { } job) return;
-        Apply(job);
+        CurrentJob.Apply(job);
         m_JobsDialog?.SetActive(false);
         SceneManager.LoadScene(ScreenNames.MainScene);
     }
 
-    /// <summary>Sets the application's site, satellite, dish and landmark from a job.</summary>
-    public static void Apply(Job job)
-    {
-        var site = ParametreScript.centerLocation;
-        AppState.Current.SiteTyped();
-        site.latitude = job.Latitude;
-        site.longitude = job.Longitude;
-        site.accuracy = job.Accuracy;
-        Prefs.SatName.Set(job.SatelliteName);
-        Prefs.SatLongitude.Set(MathF.Abs(job.SatelliteLongitude));
-        Prefs.SatEW.Set(job.SatelliteLongitude < 0 ? "W" : "E");
-        if (!ParametreScript.isListSceneVisited)
-        {
-            AppState.Current.ListVisited();
-            Prefs.ListVisited.Set();
-        }
-        AppState.Current.Dish = job.Dish;
-        if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
-        // The job's skyline becomes the site's.
-        if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline));
-        else MapLandmark.Remove();
-        AppState.Current.currentJobId = job.Id;
-        Debug.Log("JobsScript: opened the job " + job.Id);
-    }
 
     public void RenameJob(int row)
     {
@@ -365,52 +314,13 @@ public sealed class JobsScript : Component
     public void ShareJobSheet(int row)
     {
         if (RowJob(row) is not { } job) return;
-        if (ShareSheet(job) is { } path) Toast(SheetWritten(path), path);
+        if (SheetShare.ShareSheet(job) is { } path) Toast(SheetShare.SheetWritten(path), path);
         else Notice(ParametreScript.getString("FicheImpossible"));
     }
 
-    /// <summary>
-    /// Writes a job's sheet to the data folder's sheets/ (with the home map's picture when it shows
-    /// the job's site) and hands it to the share service; the file's path, or null when it could not be written.
-    /// </summary>
-    public static string? ShareSheet(Job job)
-    {
-        try
-        {
-            string path = Path.Combine(JobSheet.SheetsFolder(), JobSheet.FileName(job, Application.UtcNow));
-            var map = MapOf(job);
-            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, map, map != null && AppState.Current.mapFromTiles ? TileMap.Attribution : null);
-            Share.File(path, "application/pdf");
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError("ParabolixLog the job sheet cannot be written: " + e.Message);
-            return null;
-        }
-    }
 
-    /// <summary>"Sheet written: NAME" and, under it, the folder it is in (each cut in its middle to a line of the toast).</summary>
-    public static string SheetWritten(string path) =>
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheEcrite"), Shortened(Path.GetFileName(path), 40)) + "\n" +
-        string.Format(CultureInfo.InvariantCulture, ParametreScript.getString("FicheDossier"), Shortened(Path.GetDirectoryName(path) ?? "", 40));
 
-    /// <summary>A text of at most <paramref name="most"/> characters: a longer one keeps its start and its end around "…".</summary>
-    public static string Shortened(string text, int most)
-    {
-        if (text.Length <= most) return text;
-        int head = (most - 1) / 2, tail = most - 1 - head;
-        return text[..head] + "…" + text[^tail..];
-    }
 
-    /// <summary>The home map's picture when it is centred on the job's site (within a metre), else null (the sheet draws the plan).</summary>
-    public static Texture2D? MapOf(Job job)
-    {
-        var state = AppState.Current;
-        if (state.mapTexture == null) return null;
-        var c = state.lastCenterPosition;
-        return Math.Abs(c.X - job.Latitude) < 1e-5 && Math.Abs(c.Y - job.Longitude) < 1e-5 ? state.mapTexture : null;
-    }
 }
 
 /// <summary>The jobs' dialogs on the home screen, as its builder made them.</summary>

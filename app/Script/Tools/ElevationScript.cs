@@ -274,7 +274,7 @@ public sealed class FinalisationScript : Component
     /// <summary>The job sheet of this installation: the job saved or opened last if it is still the site and the satellite, else a new one of today's name.</summary>
     public void ShareSheetPressed()
     {
-        if (JobsScript.FromCurrent(JobsScript.DefaultName(), "") is not { } current) return;
+        if (CurrentJob.FromCurrent(CurrentJob.DefaultName(), "") is not { } current) return;
         var job = current;
         if (AppState.Current.currentJobId != 0)
         {
@@ -284,7 +284,7 @@ public sealed class FinalisationScript : Component
                 job = saved with { Dish = current.Dish };
         }
         if (job.Created == default) job = job with { Created = Application.UtcNow, Changed = Application.UtcNow };
-        string? path = JobsScript.ShareSheet(job);
+        string? path = SheetShare.ShareSheet(job);
         if (m_SheetText != null)
             m_SheetText.text = path == null ? ParametreScript.getString("FicheImpossible") : string.Format(Local.Numbers, ParametreScript.getString("FicheEcrite"), Path.GetFileName(path));
     }

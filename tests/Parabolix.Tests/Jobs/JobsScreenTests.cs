@@ -100,7 +100,7 @@ public sealed class JobsScreenTests : OwnProcess
     [InlineData("abcdefghij", 5, "ab…ij")]
     [InlineData("abcdefghijk", 6, "ab…ijk")]
     public void A_long_name_in_a_toast_keeps_its_start_and_its_end(string text, int most, string shown) =>
-        Assert.Equal(shown, JobsScript.Shortened(text, most));
+        Assert.Equal(shown, SheetShare.Shortened(text, most));
 
     [Fact]
     public void A_job_s_sheet_is_written_to_the_sheets_folder_and_shared()
@@ -118,7 +118,7 @@ public sealed class JobsScreenTests : OwnProcess
         Assert.EndsWith(".pdf", file);
         Assert.Equal("%PDF", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(file), 0, 4));
         Assert.Equal(new[] { file }, h.App.Phone.SharedFiles);
-        Assert.Equal("Sheet written: " + JobsScript.Shortened(Path.GetFileName(file), 40) + "\nIn the folder " + JobsScript.Shortened(Path.GetDirectoryName(file)!, 40),
+        Assert.Equal("Sheet written: " + SheetShare.Shortened(Path.GetFileName(file), 40) + "\nIn the folder " + SheetShare.Shortened(Path.GetDirectoryName(file)!, 40),
             jobs.Parts!.JobToastText.text);
         Assert.True(jobs.Parts.OpenSheetButton.ActiveSelf);
         int shared = h.App.Phone.SharedFiles.Count;
@@ -158,7 +158,7 @@ public sealed class JobsScreenTests : OwnProcess
         using var t = new Tools.ToolsFixture();
         long id;
         using (var store = JobStore.OfDataFolder())
-            id = store.Save(JobsScript.FromCurrent("Dupont", "attic")!, Application.UtcNow)!.Id;
+            id = store.Save(CurrentJob.FromCurrent("Dupont", "attic")!, Application.UtcNow)!.Id;
         AppState.Current.currentJobId = id;
         t.Open(ScreenNames.ToolsScene, Panel.Summary);
         var fin = Tools.ToolsFixture.Find<FinalisationScript>();
