@@ -12,25 +12,16 @@ namespace Parabolix.Desktop;
 public static class SkylineCheck
 {
     /// <summary>The verdict and the clear alternatives (at most five, by distance along the arc from the satellite asked).</summary>
-    public sealed record Figures(Obstruction.Result Result, IReadOnlyList<(Cli.SatelliteChoice satellite, Obstruction.Result result)> ClearInstead);
+    public sealed record Figures(Obstruction.Result Result, IReadOnlyList<Cli.SatelliteChoice> ClearInstead);
 
     public static Figures? Of(Cli.AnglesRequest q, LookAngles angles)
     {
         if (q.Mask is not { } mask || angles.Elevation < 0) return null;
         var result = Obstruction.For(mask, angles.Azimuth, angles.Elevation, q.Dish.Beamwidth);
-        var instead = new List<(Cli.SatelliteChoice, Obstruction.Result)>();
-        if (result.Verdict != Obstruction.Verdict.Clear)
-        {
-            foreach (var s in Cli.SatelliteNames.All().DistinctBy(s => s.Longitude).OrderBy(s => Math.Abs(s.Longitude - q.Satellite.Longitude)))
-            {
-                if (Math.Abs(s.Longitude - q.Satellite.Longitude) < 1e-6) continue;
-                float el = SatCalcul.getElevation(q.Latitude, q.Longitude, s.Longitude);
-                if (el <= 0) continue;
-                var r = Obstruction.For(mask, SatCalcul.getAzimuth(q.Latitude, q.Longitude, s.Longitude), el, q.Dish.Beamwidth);
-                if (r.Verdict == Obstruction.Verdict.Clear) instead.Add((s, r));
-                if (instead.Count == 5) break;
-            }
-        }
+        var instead = result.Verdict == Obstruction.Verdict.Clear
+            ? new List<Cli.SatelliteChoice>()
+            : Obstruction.ClearAmong(mask, q.Latitude, q.Longitude, Cli.SatelliteNames.All().DistinctBy(s => s.Longitude), s => s.Longitude,
+                q.Satellite.Longitude, q.Dish.Beamwidth).Take(5).ToList();
         return new Figures(result, instead);
     }
 
@@ -52,7 +43,7 @@ public static class SkylineCheck
         w.WriteNumber("needed", r.Needed);
         w.WriteNumber("worstAzimuth", r.WorstAzimuth);
         w.WriteStartArray("clearInstead");
-        foreach (var (s, _) in f.ClearInstead)
+        foreach (var s in f.ClearInstead)
         {
             w.WriteStartObject();
             if (s.Name != null) w.WriteString("name", s.Name);
@@ -88,6 +79,6 @@ public static class SkylineCheck
                  "°, " + D(-r.Margin) + " short with the margin (" + needed + ")",
         });
         if (f.ClearInstead.Count > 0)
-            output.WriteLine("Clear instead     " + string.Join(", ", f.ClearInstead.Select(x => x.satellite.Label.Trim())));
+            output.WriteLine("Clear instead     " + string.Join(", ", f.ClearInstead.Select(x => x.Label.Trim())));
     }
 }

@@ -37,6 +37,21 @@ public static class Obstruction
         return c <= s ? 180 : Math.Asin(s / c) * 180 / Math.PI;
     }
 
+    /// <summary>
+    /// The candidates the site sees clearly over the skyline, nearest in longitude to the chosen
+    /// satellite first (the chosen one and those below the horizon left out), lazily.
+    /// </summary>
+    public static IEnumerable<T> ClearAmong<T>(SkylineMask mask, double latitude, double longitude, IEnumerable<T> candidates, Func<T, double> satelliteLongitude,
+        double chosenLongitude, double beamwidth)
+    {
+        foreach (var c in candidates.Where(c => Math.Abs(satelliteLongitude(c) - chosenLongitude) > 1e-3).OrderBy(c => Math.Abs(satelliteLongitude(c) - chosenLongitude)))
+        {
+            double lon = satelliteLongitude(c);
+            float el = SatCalcul.getElevation(latitude, longitude, lon);
+            if (el > 0 && For(mask, SatCalcul.getAzimuth(latitude, longitude, lon), el, beamwidth).Verdict == Verdict.Clear) yield return c;
+        }
+    }
+
     public static Result For(SkylineMask mask, double azimuth, double elevation, double beamwidth, double clearanceMargin = DefaultClearanceMargin)
     {
         double needed = beamwidth / 2 + clearanceMargin;

@@ -43,25 +43,24 @@ internal static class MenuPanel
             pic.rectTransform.Place(0, 0.5f, 40, 0, 124, 124);
             return (b, t);
         }
-        var (plumb, plumbText) = Tool("FilAPlombPressed", "Fil à plomb", ToolSprites.PlumbLine, tools.FilAPlombPressed, 0);
-        Layout.DesignedKeyOn(plumbText, "FilplombBtn");
-        plumbText.element.Name = "TextFilAPlomb";
-        var (_, satsText) = Tool("SatellitesPressed", "Satellites", ToolSprites.Satellite, tools.SatellitesPressed, 1);
-        Layout.DesignedKeyOn(satsText, "Satellites");
-        satsText.element.Name = "TextSats";
-        var (_, compassText) = Tool("CompassPressed", "Boussole", ToolSprites.CompassCard, tools.CompassPressed, 2);
-        Layout.DesignedKeyOn(compassText, "Boussole");
-        compassText.element.Name = "TextBoussole";
-        var (_, dishText) = Tool("DishPressed", "Votre parabole", ToolSprites.DishSide, tools.DishPressed, 3);
-        Layout.DesignedKeyOn(dishText, "ParaboleProfil");
-        dishText.element.Name = "TextDish";
-        var (_, sunText) = Tool("SunPressed", "Contrôle au soleil", ToolSprites.Sun, tools.SunPressed, 4);
-        Layout.KeyLabelOn(sunText, "VerifSoleil");
-        sunText.element.Name = "TextSun";
-        var (_, surveyText) = Tool("SurveyPressed", "Relevé d'horizon", ToolSprites.Tree, tools.SurveyPressed, 5);
-        Layout.KeyLabelOn(surveyText, "MesureHorizon");
-        surveyText.element.Name = "TextSurvey";
-        _ = plumb;
+        // The tools, a row each: the label's name, its designed French text and its key (designed: French keeps its text).
+        (string handler, string label, string french, string key, bool designed, Sprite icon, Action action)[] rows =
+        {
+            ("FilAPlombPressed", "TextFilAPlomb", "Fil à plomb", "FilplombBtn", true, ToolSprites.PlumbLine, tools.FilAPlombPressed),
+            ("SatellitesPressed", "TextSats", "Satellites", "Satellites", true, ToolSprites.Satellite, tools.SatellitesPressed),
+            ("CompassPressed", "TextBoussole", "Boussole", "Boussole", true, ToolSprites.CompassCard, tools.CompassPressed),
+            ("DishPressed", "TextDish", "Votre parabole", "ParaboleProfil", true, ToolSprites.DishSide, tools.DishPressed),
+            ("SunPressed", "TextSun", "Contrôle au soleil", "VerifSoleil", false, ToolSprites.Sun, tools.SunPressed),
+            ("SurveyPressed", "TextSurvey", "Relevé d'horizon", "MesureHorizon", false, ToolSprites.Tree, tools.SurveyPressed),
+        };
+        for (int row = 0; row < rows.Length; row++)
+        {
+            var r = rows[row];
+            var (_, text) = Tool(r.handler, r.french, r.icon, r.action, row);
+            if (r.designed) Layout.DesignedKeyOn(text, r.key);
+            else Layout.KeyLabelOn(text, r.key);
+            text.element.Name = r.label;
+        }
 
         var version = Layout.Label(panel, "m_versionText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
         version.rectTransform.Span(0, 0, 1, 0, Theme.Margin, 30, Theme.Margin, -90);

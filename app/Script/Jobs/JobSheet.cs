@@ -194,12 +194,8 @@ public static class JobSheet
         p.Y += 32;
         p.Y += p.Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush) + 8;
         // The surveyed skyline's verdict, as the survey gave it.
-        var marks = SkylineMask.ParseMarks(job.Skyline);
-        if (marks.Count > 0 && angles.Elevation > 0)
-        {
-            var verdict = marks.Count >= 2 ? Obstruction.For(new SkylineMask(marks), angles.Azimuth, angles.Elevation, job.Dish.Beamwidth) : null;
-            p.Y += p.Wrapped(L("MesureHorizon") + " — " + SkylineSurveyScript.Words(marks.Count, verdict), Margin, p.Y, PageWidth - 2 * Margin, 9) + 8;
-        }
+        if (SkylineSurveyScript.VerdictLine(SkylineMask.ParseMarks(job.Skyline), angles, job.Dish.Beamwidth) is { Length: > 0 } survey)
+            p.Y += p.Wrapped(survey, Margin, p.Y, PageWidth - 2 * Margin, 9) + 8;
     }
 
     /// <summary>The sheet's sun.</summary>

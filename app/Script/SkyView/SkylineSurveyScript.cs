@@ -33,9 +33,11 @@ public sealed class SkylineSurveyScript : Component
         if (!on) return;
         // The ring spans the dish's beamwidth on the sky: what falls inside it, the beam sees.
         Parts!.BeamRing.Rect.sizeDelta = System.Numerics.Vector2.One * RingSide((float)AppState.Current.Dish.Beamwidth, Parts.FieldOfView);
+        var site = ParametreScript.centerLocation;
+        m_Visible = Parts!.Catalogue is { } c ? UserSatellites.VisibleWithCatalogue(c.text, site.latitude, site.longitude) : new List<Satellite>();
         m_Marks.Clear();
-        if (Stored(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude) is { } kept) m_Marks.AddRange(kept);
-        Changed();
+        if (Stored(site.latitude, site.longitude) is { } kept) m_Marks.AddRange(kept);
+        Show();
     }
 
     /// <summary>The view's centre, where the back camera looks, as a mark.</summary>
@@ -63,26 +65,33 @@ public sealed class SkylineSurveyScript : Component
         Flow.ToPanel(Panel.Menu);
     }
 
+    /// <summary>The satellites of the list above the site's horizon, read once a visit (the site does not move during a survey).</summary>
+    private List<Satellite> m_Visible = new();
+
     /// <summary>After a mark or an undo: the skyline kept for the site at once (nothing is lost to Back or a crash), the verdict, the drawings.</summary>
     private void Changed()
     {
-        if (Parts == null) return;
         Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
+        Show();
+    }
+
+    /// <summary>The verdict, the skyline over the picture and the chart, for the marks as they are.</summary>
+    private void Show()
+    {
+        if (Parts == null) return;
         var mask = new SkylineMask(m_Marks);
         Verdict = null;
         if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)
             Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth);
-        Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask);
+        Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask, m_Visible);
         Parts.UndoButton.interactable = m_Marks.Count > 0;
         DrawSkyline(mask);
         if (AppState.Current.Angles is { } target && target.Elevation > 0)
         {
             m_Chart ??= new SkylineChart(Parts.Chart);
             var site = ParametreScript.centerLocation;
-            var sats = Parts.Catalogue is { } c
-                ? UserSatellites.VisibleWithCatalogue(c.text, site.latitude, site.longitude)
-                    .Select(s => (SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude), SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude)))
-                : Enumerable.Empty<(float, float)>();
+            var sats = m_Visible.Select(s =>
+                (SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude), SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude)));
             m_Chart.Draw(mask, target, site.latitude, site.longitude, sats, AppState.Current.Dish.Beamwidth, Verdict?.Verdict);
         }
     }
@@ -93,7 +102,13 @@ public sealed class SkylineSurveyScript : Component
     public static string SiteWords(LookAngles angles, double beamwidth)
     {
         var site = ParametreScript.centerLocation;
-        if (angles.Elevation <= 0 || Stored(site.latitude, site.longitude) is not { Count: > 0 } marks) return "";
+        return Stored(site.latitude, site.longitude) is { } marks ? VerdictLine(marks, angles, beamwidth) : "";
+    }
+
+    /// <summary>"Site survey — 7 marks · blocked: …" for marks and a satellite, or "" without marks or below the horizon (the summary, the sheet).</summary>
+    public static string VerdictLine(IReadOnlyList<(double azimuth, double elevation)> marks, LookAngles angles, double beamwidth)
+    {
+        if (angles.Elevation <= 0 || marks.Count == 0) return "";
         var verdict = marks.Count >= 2 ? Obstruction.For(new SkylineMask(marks), angles.Azimuth, angles.Elevation, beamwidth) : null;
         return ParametreScript.getString("MesureHorizon") + " — " + Words(marks.Count, verdict);
     }
@@ -119,16 +134,11 @@ public sealed class SkylineSurveyScript : Component
         2 * 960f * MathF.Tan(degrees / 2 * MathF.PI / 180) / MathF.Tan(verticalFieldOfView / 2 * MathF.PI / 180);
 
     /// <summary>When the chosen satellite is not clear: the nearest satellites of the list the site sees clearly.</summary>
-    private string ClearInstead(SkylineMask mask)
+    private string ClearInstead(SkylineMask mask, List<Satellite> visible)
     {
-        if (Verdict is not { Verdict: Obstruction.Verdict.Blocked or Obstruction.Verdict.Marginal } || Parts?.Catalogue is not { } catalogue ||
-            AppState.ChosenSatelliteLongitude is not float chosen) return "";
+        if (Verdict is not { Verdict: Obstruction.Verdict.Blocked or Obstruction.Verdict.Marginal } || AppState.ChosenSatelliteLongitude is not float chosen) return "";
         var site = ParametreScript.centerLocation;
-        var clear = UserSatellites.VisibleWithCatalogue(catalogue.text, site.latitude, site.longitude)
-            .Where(s => Math.Abs(s.SignedLongitude - chosen) > 1e-3)
-            .OrderBy(s => Math.Abs(s.SignedLongitude - chosen))
-            .Where(s => Obstruction.For(mask, SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude),
-                SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude), AppState.Current.Dish.Beamwidth).Verdict == Obstruction.Verdict.Clear)
+        var clear = Obstruction.ClearAmong(mask, site.latitude, site.longitude, visible, s => s.SignedLongitude, chosen, AppState.Current.Dish.Beamwidth)
             .Take(2)
             .Select(s => s.name + " " + s.longitude.ToString("0.0", Local.Numbers) + " " + Local.Side(s.orientation))
             .ToList();
