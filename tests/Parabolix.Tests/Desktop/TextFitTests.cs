@@ -10,6 +10,13 @@ namespace Parabolix.Tests.Desktop;
 [Collection(SerialCollection.Name)]
 public sealed class TextFitTests : OwnProcess
 {
+    /// <summary>A hidden window whose renderer measures with the window's own font.</summary>
+    private static WindowHost Measuring(AppFixture app)
+    {
+        Assert.True(WindowHost.DisplayAvailable, "this test measures with the window's font: run it through ./test.sh, which provides a display");
+        return new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.French)]
     [InlineData(SystemLanguage.English)]
@@ -19,9 +26,8 @@ public sealed class TextFitTests : OwnProcess
     [InlineData(SystemLanguage.Italian)]
     public void Every_label_fits(SystemLanguage language)
     {
-        Assert.True(WindowHost.DisplayAvailable, "this test measures with the window's font: run it through ./test.sh, which provides a display");
         using var app = new AppFixture(language);
-        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
+        using var host = Measuring(app);
         var problems = new List<string>();
         Tour.Run(app.Host, Path.Combine(app.DataDir, "shots"), _ =>
         {
@@ -45,20 +51,17 @@ public sealed class TextFitTests : OwnProcess
     [InlineData(SystemLanguage.Italian)]
     public void A_job_row_s_buttons_keep_one_size(SystemLanguage language)
     {
-        Assert.True(WindowHost.DisplayAvailable, "this test measures with the window's font: run it through ./test.sh, which provides a display");
         using var app = new AppFixture(language);
-        using var host = new WindowHost(app.Engine, Path.Combine(AppContext.BaseDirectory, "Fonts"), "fit", hidden: true, vsyncFps: 0);
+        using var host = Measuring(app);
+        // Only the tour's start and its stop with the jobs list.
+        Tour.Reach(app.Host, Tour.Stops[0]);
+        Tour.Reach(app.Host, Tour.Stops.First(s => s.File == "19e-home-jobs"));
         var sizes = new List<string>();
-        Tour.Run(app.Host, Path.Combine(app.DataDir, "shots"), shot =>
+        foreach (var name in new[] { "OpenJobButton0", "ShareJobSheet0", "RenameJob0", "DeleteJob0" })
         {
-            if (!Path.GetFileName(shot).StartsWith("19e-home-jobs", StringComparison.Ordinal)) return true;
-            foreach (var name in new[] { "OpenJobButton0", "ShareJobSheet0", "RenameJob0", "DeleteJob0" })
-            {
-                var label = Element.Find(name)!.FindChild("Text")!.GetComponent<Text>()!;
-                sizes.Add(label.text + " " + host.Renderer.DrawnSize(label).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            return true;
-        }, TextWriter.Null);
+            var label = Element.Find(name)!.FindChild("Text")!.GetComponent<Text>()!;
+            sizes.Add(label.text + " " + host.Renderer.DrawnSize(label).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
         Assert.Equal(4, sizes.Count);
         Assert.True(sizes.Select(s => s[(s.LastIndexOf(' ') + 1)..]).Distinct().Count() == 1, string.Join(", ", sizes));
     }
