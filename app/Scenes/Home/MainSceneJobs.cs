@@ -168,6 +168,24 @@ public static partial class MainScene
         return (rename, renameIn, renameError, delete, deleteText, notice, noticeText);
     }
 
+    /// <summary>A dialog that asks for a job's name: its title, the name field (120 characters at most) and the line that says why a name is refused.</summary>
+    private static (Element dialog, Image card, InputField field, Text error) NameDialog(Element canvas, string name, string cardName, string titleName,
+        string titleKey, string fieldName, string errorName, float height)
+    {
+        var dialog = Layout.Modal(canvas, name);
+        var card = Layout.Card(dialog, cardName, 940, height);
+        // Above the on-screen keyboard its name field opens (it takes the lower 700 units of the screen).
+        card.rectTransform.anchoredPosition = new Vector2(0, 320);
+        Layout.KeyLabel(card.element, titleName, titleKey, 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
+            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
+        var field = Layout.Field(card.element, fieldName, "");
+        field.characterLimit = 120;
+        field.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
+        var error = Layout.Label(card.element, errorName, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
+        error.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
+        return (dialog, card, field, error);
+    }
+
     private static Button RoundButton(Element parent, string name, Action handler, Sprite? icon, string? label = null)
     {
         var bg = Layout.Panel(parent, name, new Color(0.1f, 0.13f, 0.22f, 0.85f), 60);

@@ -116,23 +116,6 @@ public static partial class MainScene
         return (landmarkLine, landmarkStroke, landmarkMarker, landmarkText);
     }
 
-    /// <summary>The jobs: "Save as job" and "Jobs" under the Satellites button, and their dialogs.</summary>
-    /// <summary>A dialog that asks for a job's name: its title, the name field (120 characters at most) and the line that says why a name is refused.</summary>
-    private static (Element dialog, Image card, InputField field, Text error) NameDialog(Element canvas, string name, string cardName, string titleName,
-        string titleKey, string fieldName, string errorName, float height)
-    {
-        var dialog = Layout.Modal(canvas, name);
-        var card = Layout.Card(dialog, cardName, 940, height);
-        Layout.KeyLabel(card.element, titleName, titleKey, 52, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
-            .rectTransform.Span(0, 1, 1, 1, 48, -140, 48, 36);
-        var field = Layout.Field(card.element, fieldName, "");
-        field.characterLimit = 120;
-        field.rectTransform.Span(0, 1, 1, 1, 48, -300, 48, 170);
-        var error = Layout.Label(card.element, errorName, "", 32, TextAnchor.MiddleLeft, Color.Rgb(255, 120, 120), bold: true);
-        error.rectTransform.Span(0, 1, 1, 1, 48, -350, 48, 304);
-        return (dialog, card, field, error);
-    }
-
     /// <summary>A pin on the map plane: a white ring and a coloured dot on it (hidden until placed).</summary>
     private static Element Pin(Element plane, string name, float ringSize, float dotSize, Color dotColor)
     {
