@@ -3,7 +3,8 @@
 # by the tour and the render tests (it brings Mesa's software renderer), xauth for xvfb-run, and
 # poppler-utils (pdftotext, pdffonts, pdftoppm), with which the tests read the job sheet back, qpdf,
 # which checks its structure, the sqlite3 shell, the other program that holds a lock on the jobs file in the tests,
-# and fonts-droid-fallback, the TrueType font with the Chinese, Japanese and Korean glyphs the job sheet falls back on.
+# fonts-droid-fallback and fonts-symbola, the TrueType fonts with the Chinese, Japanese and Korean glyphs and the
+# symbols and emoji the job sheet falls back on.
 # Does nothing when they are already there.
 set -euo pipefail
 missing=()
@@ -14,6 +15,7 @@ command -v pdftotext >/dev/null 2>&1 || missing+=(poppler-utils)
 command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 command -v qpdf >/dev/null 2>&1 || missing+=(qpdf)
 dpkg -s fonts-droid-fallback >/dev/null 2>&1 || missing+=(fonts-droid-fallback)
+dpkg -s fonts-symbola >/dev/null 2>&1 || missing+=(fonts-symbola)
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "installing: ${missing[*]}" >&2
 SUDO=""

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Parabolix.Platform;
 using PdfSharp.Drawing;
-using PdfSharp.Drawing.Layout;
 using PdfSharp.Fonts;
 using PdfSharp.Pdf;
 
@@ -64,15 +63,15 @@ public static class JobSheet
         page.Height = XUnit.FromPoint(PageHeight);
         using (var g = XGraphics.FromPdfPage(page))
             Draw(g, job, angles, nowUtc, utcOffset, map, mapAttribution);
-        AtomicFile.Write(path, s => doc.Save(s, closeStream: false));
+        byte[] bytes = SheetTextLayer.Saved(doc);
+        AtomicFile.Write(path, s => s.Write(bytes));
     }
 
     private static string L(string key) => ParametreScript.getString(key);
     private static string F2(double v) => InstallTools.Degrees((float)v);
 
-    /// <summary>The font a text is drawn in: DejaVu Sans, or the fallback for the scripts it lacks (see <see cref="SheetFonts"/>).</summary>
-    private static XFont Font(double size, bool bold = false, string text = "") =>
-        new(SheetFonts.For(text).family, size, bold ? XFontStyleEx.Bold : XFontStyleEx.Regular, new XPdfFontOptions(PdfFontEncoding.Unicode));
+    /// <summary>The main font at a size (a text's runs in other fonts are <see cref="SheetText"/>'s).</summary>
+    private static XFont Font(double size, bool bold = false) => SheetText.Main(size, bold);
 
     private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
@@ -97,19 +96,23 @@ public static class JobSheet
 
         public void Text(string s, double x, double top, double width, double size, bool bold = false, XBrush? brush = null, XStringFormat? format = null)
         {
-            Undrawn |= !SheetFonts.For(s).whole;
-            G.DrawString(s, Font(size, bold, s), brush ?? InkBrush, new XRect(x, top, width, size * 1.4), format ?? XStringFormats.TopLeft);
+            Undrawn |= !SheetFonts.Runs(s).whole;
+            double w = SheetText.Width(G, s, size, bold);
+            if (w > width && width > 0) { size *= width / w; w = width; }   // a line never runs past its box
+            var align = (format ?? XStringFormats.TopLeft).Alignment;
+            double left = align == XStringAlignment.Far ? x + width - w : align == XStringAlignment.Center ? x + (width - w) / 2 : x;
+            SheetText.Line(G, s, left, top, size, bold, brush ?? InkBrush);
         }
 
         /// <summary>A text wrapped to a width; its height.</summary>
         public double Wrapped(string s, double x, double top, double width, double size, XBrush? brush = null)
         {
-            Undrawn |= !SheetFonts.For(s).whole;
-            var font = Font(size, text: s);
-            int lines = Lines(G, s, font, width);
-            double h = lines * size * 1.25 + 2;
-            new XTextFormatter(G).DrawString(s, font, brush ?? InkBrush, new XRect(x, top, width, h), XStringFormats.TopLeft);
-            return h;
+            Undrawn |= !SheetFonts.Runs(s).whole;
+            var lines = SheetText.Wrap(G, s, size, width);
+            double step = Font(size).GetHeight();
+            for (int i = 0; i < lines.Count; i++)
+                SheetText.Line(G, lines[i], x, top + i * step, size, false, brush ?? InkBrush);
+            return lines.Count * size * 1.25 + 2;
         }
     }
 
@@ -238,7 +241,7 @@ public static class JobSheet
             p.Text(L("FicheNote"), Margin, p.Y, 300, 12, bold: true);
             p.Y += 18;
             double room = PageHeight - Margin - 24 - p.Y;
-            p.Wrapped(Fit(p.G, job.Note.Trim(), Font(10, text: job.Note), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
+            p.Wrapped(Fit(p.G, job.Note.Trim(), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
         }
     }
 
@@ -253,31 +256,14 @@ public static class JobSheet
     }
 
     /// <summary>How many lines a text takes at a width (words wrapped as the formatter wraps them, explicit breaks kept).</summary>
-    private static int Lines(XGraphics g, string text, XFont font, double width)
-    {
-        int lines = 0;
-        foreach (var paragraph in text.Split('\n'))
-        {
-            lines++;
-            double x = 0;
-            foreach (var word in paragraph.Split(' '))
-            {
-                double w = g.MeasureString(word + " ", font).Width;
-                if (x > 0 && x + w > width) { lines++; x = 0; }
-                x += w;
-            }
-        }
-        return Math.Max(1, lines);
-    }
-
     /// <summary>A note cut (with "…") to the lines that fit the room left on the page.</summary>
-    private static string Fit(XGraphics g, string text, XFont font, double width, double room, double size)
+    private static string Fit(XGraphics g, string text, double width, double room, double size)
     {
         int max = Math.Max(1, (int)(room / (size * 1.25)));
-        if (Lines(g, text, font, width) <= max) return text;
+        if (SheetText.Wrap(g, text, size, width).Count <= max) return text;
         var words = text.Split(' ');
         int n = words.Length;
-        while (n > 1 && Lines(g, string.Join(' ', words.Take(n)) + " …", font, width) > max) n--;
+        while (n > 1 && SheetText.Wrap(g, string.Join(' ', words.Take(n)) + " …", size, width).Count > max) n--;
         return string.Join(' ', words.Take(n)) + " …";
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Parabolix.Platform;
 using PdfSharp.Fonts;
 
@@ -5,26 +7,39 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// The sheet's fonts: the application's DejaVu Sans (regular and bold) from the resources' Fonts/
-/// folder, and for the scripts it lacks (Chinese, Japanese, Korean…) a fallback TrueType font
-/// with those glyphs: "Fallback.ttf" in the resources' Fonts/ folder, or the system's Droid Sans
-/// Fallback (Debian's fonts-droid-fallback). A text is drawn in the first of them that has all
-/// its characters; a character none has is drawn as an empty box, and the sheet says so.
+/// folder, and for the characters it lacks two fallback TrueType fonts: one for Chinese, Japanese
+/// and Korean ("Fallback.ttf" in the resources' Fonts/ folder, or the system's Droid Sans Fallback,
+/// Debian's fonts-droid-fallback) and one for symbols and emoji ("Symbols.ttf" there, or the
+/// system's Symbola, Debian's fonts-symbola). A text is cut into runs, each drawn in the first
+/// font that has its characters; a character none has is drawn as an empty box, and the sheet
+/// says so (that character is missing from the text layer; every other one is there as typed).
 /// </summary>
 internal sealed class SheetFonts : IFontResolver
 {
-    public const string Family = "DejaVu Sans", FallbackFamily = "Parabolix Fallback";
+    public const string Family = "DejaVu Sans";
 
-    /// <summary>Where a fallback font is looked for, after the resources' Fonts/Fallback.ttf.</summary>
-    private static readonly string[] SystemFallbacks =
+    /// <summary>A fallback font: its family and face names, its own file in the resources, where the system keeps it.</summary>
+    private sealed record Fallback(string Family, string Face, string[] SystemPaths)
     {
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-        "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+        public readonly Lazy<string?> Path = new(() => Find(Face, SystemPaths));
+        public readonly Lazy<HashSet<int>> Codepoints = new(() => Find(Face, SystemPaths) is { } p ? TrueTypeCmap.Codepoints(File.ReadAllBytes(p)) : new HashSet<int>());
+    }
+
+    private static readonly Fallback[] s_Fallbacks =
+    {
+        new("Parabolix Fallback", "Fallback", new[]
+        {
+            "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+            "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+        }),
+        new("Parabolix Symbols", "Symbols", new[]
+        {
+            "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
+            "/usr/share/fonts/truetype/ancient-scripts/Symbola.ttf",
+        }),
     };
 
     private static readonly Lazy<HashSet<int>> s_Main = new(() => TrueTypeCmap.Codepoints(Bytes("DejaVuSans")!));
-    private static readonly Lazy<string?> s_FallbackPath = new(FindFallback);
-    private static readonly Lazy<HashSet<int>> s_Fallback = new(() =>
-        s_FallbackPath.Value is { } p ? TrueTypeCmap.Codepoints(File.ReadAllBytes(p)) : new HashSet<int>());
 
     public static void Use()
     {
@@ -32,20 +47,52 @@ internal sealed class SheetFonts : IFontResolver
         GlobalFontSettings.FontResolver = new SheetFonts();
     }
 
-    /// <summary>The family to draw a text in, and whether every character of it has a glyph there.</summary>
-    public static (string family, bool whole) For(string text)
+    /// <summary>The family a character is drawn in: the main font's, else the first fallback's that has it; null when none has.</summary>
+    private static string? FamilyOf(int rune)
     {
-        bool Covered(HashSet<int> set) => text.EnumerateRunes().All(r => r.Value < 32 || set.Contains(r.Value));
-        if (Covered(s_Main.Value)) return (Family, true);
-        if (s_FallbackPath.Value != null && Covered(s_Fallback.Value)) return (FallbackFamily, true);
-        return (Family, false);
+        if (rune < 32 || s_Main.Value.Contains(rune)) return Family;
+        foreach (var f in s_Fallbacks)
+            if (f.Path.Value != null && f.Codepoints.Value.Contains(rune)) return f.Family;
+        return null;
     }
 
+    /// <summary>
+    /// A text cut into runs, each with the family it is drawn in (spaces and marks go with the run
+    /// they are in), and whether every character has a glyph in one of the fonts.
+    /// </summary>
+    public static (List<(string text, string family)> runs, bool whole) Runs(string text)
+    {
+        var runs = new List<(string text, string family)>();
+        bool whole = true;
+        var current = new System.Text.StringBuilder();
+        string? family = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            string? f = FamilyOf(rune.Value);
+            if (f == null) { whole = false; f = Family; }
+            bool neutral = rune.Value == ' ' || Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.Format;
+            if (family != null && f != family && !(neutral && FamilyHas(family, rune.Value)))
+            {
+                runs.Add((current.ToString(), family));
+                current.Clear();
+                family = f;
+            }
+            family ??= f;
+            current.Append(rune.ToString());
+        }
+        if (current.Length > 0) runs.Add((current.ToString(), family!));
+        return (runs, whole);
+    }
+
+    private static bool FamilyHas(string family, int rune) =>
+        family == Family ? s_Main.Value.Contains(rune) : s_Fallbacks.First(f => f.Family == family).Codepoints.Value.Contains(rune);
+
     public FontResolverInfo? ResolveTypeface(string familyName, bool bold, bool italic) =>
-        familyName == FallbackFamily ? new("Fallback", bold, false) : new(bold ? "DejaVuSans-Bold" : "DejaVuSans");
+        s_Fallbacks.FirstOrDefault(f => f.Family == familyName) is { } fb ? new(fb.Face, bold, false)
+        : new(bold ? "DejaVuSans-Bold" : "DejaVuSans");
 
     public byte[]? GetFont(string faceName) =>
-        faceName == "Fallback" && s_FallbackPath.Value is { } p ? File.ReadAllBytes(p)
+        s_Fallbacks.FirstOrDefault(f => f.Face == faceName) is { Path.Value: { } p } ? File.ReadAllBytes(p)
         : Bytes(faceName) ?? throw new FileNotFoundException("the sheet's font " + faceName + ".ttf is not in the resources' Fonts folder");
 
     private static byte[]? Bytes(string faceName)
@@ -59,11 +106,12 @@ internal sealed class SheetFonts : IFontResolver
         return null;
     }
 
-    private static string? FindFallback()
+    /// <summary>A fallback font's file: its own in the resources' Fonts/ folder, else the first of the system's that exists.</summary>
+    private static string? Find(string face, string[] systemPaths)
     {
         foreach (var dir in new[] { Application.resourcesPath, AppContext.BaseDirectory })
-            if (!string.IsNullOrEmpty(dir) && Path.Combine(dir, "Fonts", "Fallback.ttf") is var own && File.Exists(own)) return own;
-        return SystemFallbacks.FirstOrDefault(File.Exists);
+            if (!string.IsNullOrEmpty(dir) && Path.Combine(dir, "Fonts", face + ".ttf") is var own && File.Exists(own)) return own;
+        return systemPaths.FirstOrDefault(File.Exists);
     }
 }
 

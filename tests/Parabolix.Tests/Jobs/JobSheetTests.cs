@@ -154,14 +154,17 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     }
 
     /// <summary>
-    /// A name in Japanese prints with the fallback font and stays in the text layer; an emoji no
-    /// font has is drawn as a box and the sheet says a character could not be drawn; the file stays sound.
+    /// A name in Japanese prints with the fallback font, an emoji with the symbols' font, a text
+    /// mixing scripts in runs of each, and all of it stays in the text layer; a character no font
+    /// has is drawn as a box and the sheet says a character could not be drawn; the file stays sound.
     /// </summary>
     [Theory]
-    [InlineData("東京タワー 設置", "", false)]
-    [InlineData("Dupont", "Antenne 📡 sur le toit", true)]
-    [InlineData("Dupont", "", false)]
-    public void Characters_the_main_font_lacks_are_drawn_with_the_fallback_or_said(string name, string note, bool undrawn)
+    [InlineData("東京タワー 設置", "", "Fallback", false)]
+    [InlineData("Dupont", "Antenne 📡 sur le toit", "Symbols", false)]
+    [InlineData("Café 東京 📡 Ünal", "", "Fallback Symbols", false)]
+    [InlineData("Dupont", "Visage 🫠 fondu", "", true)]
+    [InlineData("Dupont", "", "", false)]
+    public void Characters_the_main_font_lacks_are_drawn_with_a_fallback_or_said(string name, string note, string fallbacks, bool undrawn)
     {
         string pdf = Path.Combine(m_Dir, "scripts.pdf");
         var args = new List<string> { "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--name", name, "--date", "2026-06-01", "--lang", "en", "--out", pdf };
@@ -170,9 +173,27 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.True(code == 0, errors);
         string text = Tool("pdftotext", pdf, "-");
         Assert.Contains(name, text);
+        if (!undrawn) Assert.Contains(note, text);
         Assert.Equal(undrawn, text.Contains("Some characters could not be drawn", StringComparison.Ordinal));
-        if (name.Any(c => c > 0x3000)) Assert.Contains("Fallback", Tool("pdffonts", pdf));
+        string fonts = Tool("pdffonts", pdf);
+        // The fallbacks the test set-up installs: Droid Sans Fallback and Symbola.
+        Assert.Equal(fallbacks.Contains("Fallback"), fonts.Contains("Fallback"));
+        Assert.Equal(fallbacks.Contains("Symbols"), fonts.Contains("Symbola"));
         Assert.Contains("No syntax or stream encoding errors", Tool("qpdf", "--check", pdf));
+    }
+
+    /// <summary>A long sentence without spaces (as Japanese is written) wraps inside the page instead of running past it.</summary>
+    [Fact]
+    public void A_note_without_spaces_wraps_inside_the_page()
+    {
+        string pdf = Path.Combine(m_Dir, "wrap.pdf");
+        string note = string.Concat(Enumerable.Repeat("屋根の上にアンテナを設置しました", 12));
+        var (code, _, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--name", "Dupont", "--note", note, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+        Assert.True(code == 0, errors);
+        string bbox = Tool("pdftotext", "-bbox", pdf, "-");
+        var right = System.Text.RegularExpressions.Regex.Matches(bbox, "xMax=\"([0-9.]+)\"").Select(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.All(right, x => Assert.True(x <= 595.28 - 40, "a word ends at " + x));
+        Assert.Contains(note[..16], Tool("pdftotext", pdf, "-").Replace("\n", ""));
     }
 
     /// <summary>A sheet with its map picture: every stream of the file is sound (qpdf finds nothing to say) and the map is carried as a JPEG.</summary>
