@@ -8,7 +8,7 @@ namespace Parabolix.Bench;
 [MemoryDiagnoser]
 public class CatalogueBenchmarks
 {
-    private LoadSatListScript m_List = null!;
+    private string m_Catalogue = "";
     private string m_Dir = "";
 
     [Params(50, 5000)]
@@ -24,10 +24,7 @@ public class CatalogueBenchmarks
         Preferences.SetString("addedSats", string.Concat(Enumerable.Range(0, StoredCount).Select(i => $"User{i}(User);{i * 3.5f % 180};{(i % 2 == 0 ? "E" : "W")}|")));
         ParametreScript.centerLocation.latitude = 48.85;
         ParametreScript.centerLocation.longitude = 2.35;
-        m_List = new LoadSatListScript
-        {
-            m_SatellitesFile = new TextAsset("satellites", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "satellites.txt"))),
-        };
+        m_Catalogue = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "satellites.txt"));
     }
 
     [GlobalCleanup]
@@ -38,7 +35,7 @@ public class CatalogueBenchmarks
     }
 
     [Benchmark]
-    public int VisibleList() => m_List.LoadAllVisiblesSatellittes().Count;
+    public int VisibleList() => UserSatellites.VisibleWithCatalogue(m_Catalogue, 48.85, 2.35).Count;
 }
 
 /// <summary>The visible list's first 200 calls in a fresh process with 5000 stored satellites (what the user meets when the list opens): each call's time and bytes.</summary>

@@ -64,6 +64,8 @@ public static class DeviceSetup
         "declination" => "declination model|zero|DEGREES (from -180 to 180)",
         "accuracy" => "accuracy VALUE (the platform's heading accuracy: -1 unknown, 1 good, higher worse)",
         "deviation" => "deviation DEGREES (the compass's error from metal near the phone, from -45 to 45)",
+        "obstacle" => "obstacle building|tree FROM TO TOP, or building|tree FROM TO HEIGHT DISTANCE (azimuths from 0 to 360, the top from 0 to 89 degrees, or the height and the distance in metres; at most " + Obstacle.Max + ")",
+        "obstacles" => "obstacles none|model (an open sky, or the sky model's trees)",
         _ => "unknown command",
     };
 
@@ -124,6 +126,13 @@ public static class DeviceSetup
             case "deviation" when w.Count == 2 && Num(w[1], out var deviation) && Math.Abs(deviation) <= 45:
                 p.Deviation = (float)deviation;
                 return null;
+            case "obstacle" when w.Count is 5 or 6 && ParseObstacle(w.Skip(1).ToList()) is { } obstacle:
+                if (p.Camera.Obstacles.Count >= Obstacle.Max) return "device obstacle: a site has at most " + Obstacle.Max + " obstacles";
+                p.Camera.Obstacles = p.Camera.Obstacles.Append(obstacle).ToList();
+                return null;
+            case "obstacles" when w.Count == 2 && w[1] is "none" or "model":
+                p.Camera.Obstacles = w[1] == "none" ? Array.Empty<Obstacle>() : Obstacle.Model;
+                return null;
             case "accuracy" when w.Count == 2 && Num(w[1], out var accuracy):
                 p.HeadingAccuracy = (float)accuracy;
                 return null;
@@ -139,6 +148,39 @@ public static class DeviceSetup
             default:
                 return UsageOf(w[0]);
         }
+    }
+
+    /// <summary>"building 150 170 35" or "tree 40 52 8 12" (a height and a distance in metres) as an obstacle, or null.</summary>
+    private static Obstacle? ParseObstacle(IReadOnlyList<string> w)
+    {
+        if (w[0] is not ("building" or "tree")) return null;
+        var kind = w[0] == "building" ? ObstacleKind.Building : ObstacleKind.Tree;
+        if (!Num(w[1], out var from) || !Num(w[2], out var to) || from < 0 || from > 360 || to < 0 || to > 360 || from == to) return null;
+        if (w.Count == 4) return Num(w[3], out var top) && top >= 0 && top < 90 ? new Obstacle(kind, (float)from, (float)to, (float)top) : null;
+        return Num(w[3], out var height) && Num(w[4], out var distance) && height >= 0 && distance > 0
+            ? Obstacle.At(kind, (float)from, (float)to, (float)height, (float)distance) : null;
+    }
+
+    /// <summary>A scenario's "obstacles": "none", "model", or a list of objects ({"kind": "building", "from": 150, "to": 170, "top": 35}, or "height" and "distance" for "top").</summary>
+    private static string? Obstacles(SimulatedPhone p, JsonElement e)
+    {
+        const string Usage = "expects \"none\", \"model\" or a list of objects with \"kind\" (building or tree), \"from\", \"to\" and \"top\" (or \"height\" and \"distance\")";
+        if (e.ValueKind == JsonValueKind.String)
+            return Apply(p, new[] { "obstacles", e.GetString() ?? "" }) == null ? null : Usage;
+        if (e.ValueKind != JsonValueKind.Array) return Usage;
+        var list = new List<Obstacle>();
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object) return Usage;
+            string? Field(string name) => item.TryGetProperty(name, out var v) ? v.ToString() : null;
+            var words = new List<string?> { Field("kind"), Field("from"), Field("to") };
+            words.AddRange(Field("top") is { } top ? new[] { top } : new[] { Field("height"), Field("distance") });
+            if (words.Any(x => x == null) || ParseObstacle(words!) is not { } o) return Usage;
+            list.Add(o);
+        }
+        if (list.Count > Obstacle.Max) return "a site has at most " + Obstacle.Max + " obstacles";
+        p.Camera.Obstacles = list;
+        return null;
     }
 
     /// <summary>The largest scenario file read.</summary>
@@ -176,6 +218,7 @@ public static class DeviceSetup
                     "noise" => Number(prop.Value, v => p.Noise = (float)v),
                     "compassTimestamp" => Number(prop.Value, v => p.CompassTimestamp = v),
                     "declination" => Declination(p, prop.Value),
+                    "obstacles" => Obstacles(p, prop.Value),
                     "panorama" => LoadPanorama(p, prop.Value.GetString() ?? "", Path.GetDirectoryName(Path.GetFullPath(path))!),
                     _ => "unknown key '" + prop.Name + "'",
                 };

@@ -69,6 +69,8 @@ public sealed partial class ScriptRunner
             {
                 "tap" => Tap(arg, byText: false),
                 "tap-text" => Tap(arg, byText: true),
+                "press" => Press(arg),
+                "release" => Release(),
                 "type" => Type(sp < 0 ? "" : text[(sp + 1)..]),
                 "key" => Key(arg),
                 "wait" => Wait(arg),
@@ -184,6 +186,29 @@ public sealed partial class ScriptRunner
         for (var x = e; x != null; x = x.Parent)
             if (x == ancestor) return true;
         return false;
+    }
+
+    /// <summary>Where the finger a "press" step put down is, until its "release".</summary>
+    private Vector2? m_Held;
+
+    /// <summary>A finger put down on an element's centre and left there (a button held) until "release".</summary>
+    private IEnumerable<bool> Press(string arg)
+    {
+        if (m_Held != null) return Fail("press: a finger is already down (release it first)");
+        if ((FindVisible(arg) ?? FindByHandler(arg)) is not { } target) return Fail("no visible element '" + arg + "'");
+        var screen = UiSystem.CanvasToScreen(target.Rect.WorldCenter());
+        m_Held = screen;
+        Input.FeedPointerDown(0, screen);
+        return Frames(1);
+    }
+
+    /// <summary>The finger of the last "press" lifted where it is.</summary>
+    private IEnumerable<bool> Release()
+    {
+        if (m_Held is not { } screen) return Fail("release: no finger is down");
+        m_Held = null;
+        Input.FeedPointerUp(0, screen);
+        return Frames(2);
     }
 
     private static IEnumerable<bool> TapAt(Vector2 screen)

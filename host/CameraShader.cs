@@ -26,7 +26,8 @@ public sealed class CameraShader : IDisposable
         uniform int usePanorama;
         uniform int hasSun;
         uniform vec3 sunDir;
-        uniform vec3 obstacles[5];
+        uniform vec4 obstacles[16];
+        uniform int obstacleCount;
         uniform int glyphs[28];
 
         vec3 rgb(float r, float g, float b) { return vec3(r, g, b) / 255.0; }
@@ -46,10 +47,14 @@ public sealed class CameraShader : IDisposable
         }
 
         vec3 sky(float az, float el) {
-            for (int k = 0; k < 5; k++) {
-                vec3 o = obstacles[k];
-                float da = abs(mod(mod(az - o.x, 360.0) + 540.0, 360.0) - 180.0);
-                if (da < o.y && el >= 0.0 && el < o.z * (1.0 - 0.3 * da / o.y)) return rgb(58.0, 66.0, 74.0);
+            // An obstacle: (from, width, top, kind) with kind 0 a building (a level top), 1 a tree
+            // (its crown falling to 70% at its sides).
+            for (int k = 0; k < obstacleCount; k++) {
+                vec4 o = obstacles[k];
+                float along = mod(mod(az - o.x, 360.0) + 360.0, 360.0);
+                if (o.y <= 0.0 || along > o.y || el < 0.0) continue;
+                float top = o.w < 0.5 ? o.z : o.z * (1.0 - 0.3 * abs(along - o.y / 2.0) / (o.y / 2.0));
+                if (el < top) return o.w < 0.5 ? rgb(58.0, 66.0, 74.0) : rgb(40.0, 72.0, 44.0);
             }
             if (el < 0.0) return mix(rgb(112.0, 128.0, 84.0), rgb(70.0, 82.0, 52.0), clamp(-el / 40.0, 0.0, 1.0));
             if (el < 0.35) return rgb(235.0, 235.0, 235.0);
@@ -91,7 +96,9 @@ public sealed class CameraShader : IDisposable
     private readonly Shader m_Shader;
     private readonly GpuCopies<RenderTexture2D> m_Targets = new(Raylib.UnloadRenderTexture);
     private readonly Texture2D m_White;
-    private readonly int m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun;
+    private readonly int m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun, m_Obstacles, m_ObstacleCount;
+    /// <summary>The obstacles the shader's table holds now (set again when the site's change).</summary>
+    private Obstacle[]? m_ObstaclesSet;
 
     private CameraShader(Shader shader)
     {
@@ -99,7 +106,7 @@ public sealed class CameraShader : IDisposable
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         (m_Forward, m_Right, m_Up, m_Tan, m_UsePanorama, m_HasSun, m_Sun) =
             (Loc("forward"), Loc("right"), Loc("up"), Loc("tanHalf"), Loc("usePanorama"), Loc("hasSun"), Loc("sunDir"));
-        Raylib.SetShaderValueV(shader, Loc("obstacles"), CameraPicture.Obstacles.ToArray().Select(o => new Vector3(o.az, o.half, o.top)).ToArray(), ShaderUniformDataType.Vec3, 5);
+        (m_Obstacles, m_ObstacleCount) = (Loc("obstacles"), Loc("obstacleCount"));
         Raylib.SetShaderValueV(shader, Loc("glyphs"), CameraPicture.GlyphRows(), ShaderUniformDataType.Int, 28);
         var img = Raylib.GenImageColor(1, 1, Color.White);
         m_White = Raylib.LoadTextureFromImage(img);
@@ -136,6 +143,7 @@ public sealed class CameraShader : IDisposable
         Raylib.SetShaderValue(m_Shader, m_UsePanorama, view.Panorama != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(m_Shader, m_HasSun, view.Sun != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(m_Shader, m_Sun, view.Sun ?? Vector3.UnitY, ShaderUniformDataType.Vec3);
+        if (!ReferenceEquals(m_ObstaclesSet, view.Obstacles)) SetObstacles(view.Obstacles);
         Raylib.BeginTextureMode(target);
         Raylib.BeginShaderMode(m_Shader);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0, Color.White);
@@ -143,6 +151,14 @@ public sealed class CameraShader : IDisposable
         Raylib.EndTextureMode();
         m_Targets.Set(texture, target, texture.Version);
         return (target.Texture, true);
+    }
+
+    private void SetObstacles(Obstacle[] obstacles)
+    {
+        var table = obstacles.Select(o => new Vector4(o.From, o.Width, o.Top, o.Kind == ObstacleKind.Building ? 0 : 1)).ToArray();
+        if (table.Length > 0) Raylib.SetShaderValueV(m_Shader, m_Obstacles, table, ShaderUniformDataType.Vec4, table.Length);
+        Raylib.SetShaderValue(m_Shader, m_ObstacleCount, table.Length, ShaderUniformDataType.Int);
+        m_ObstaclesSet = obstacles;
     }
 
     /// <summary>

@@ -142,12 +142,33 @@ public sealed partial class DevicePanel
             phone.HeadingAccuracy = HeadingValues[heading];
         if (phone.Camera.Panorama != null && Choices("Camera picture", CameraOptions, phone.Camera.UsePanorama ? 1 : 0) is int picture)
             phone.Camera.UsePanorama = picture == 1;
+        Obstacles(phone);
         if (Choices("Store review", ReviewOptions,
             phone.extras.ReviewOutcome == ReviewOutcome.Error ? 1 : phone.extras.ReviewShows ? 0 : 2) is int review)
         {
             phone.extras.ReviewOutcome = review == 1 ? ReviewOutcome.Error : ReviewOutcome.Success;
             phone.extras.ReviewShows = review != 2;
         }
+    }
+
+    /// <summary>
+    /// The site's obstacles in the sky model: the model's trees, an open sky, or a building or a
+    /// tree added where the back camera looks (20° wide, its top at the camera's elevation, 20°
+    /// when the camera looks at or below the horizon).
+    /// </summary>
+    private void Obstacles(SimulatedPhone phone)
+    {
+        var now = phone.Camera.Obstacles;
+        int chosen = now.SequenceEqual(Phone.Obstacle.Model) ? 0 : now.Count == 0 ? 1 : -1;
+        string label = Cached("obstacles", now.Count, phone.Camera.ObstaclesVersion, phone.Camera.SkylineAt(phone.Bearing), "",
+            static (n, _, here, _) => "Obstacles (" + n.ToString(Inv) + ", skyline where the camera looks " + here.ToString("F1", Inv) + "°)");
+        if (Choices(label, ObstacleOptions, chosen) is not int clicked) return;
+        if (clicked <= 1) { phone.Camera.Obstacles = clicked == 0 ? Phone.Obstacle.Model : Array.Empty<Phone.Obstacle>(); return; }
+        if (now.Count >= Phone.Obstacle.Max) return;
+        float top = phone.Elevation > 0.5f ? Math.Min(phone.Elevation, 80) : 20;
+        var kind = clicked == 2 ? ObstacleKind.Building : ObstacleKind.Tree;
+        var added = new Phone.Obstacle(kind, SimulatedPhone.Wrap(phone.Bearing - 10), SimulatedPhone.Wrap(phone.Bearing + 10), top);
+        phone.Camera.Obstacles = now.Append(added).ToList();
     }
 
     /// <summary>The height of everything the panel drew at the last frame, unscrolled.</summary>

@@ -5,8 +5,8 @@ namespace Parabolix.Phone;
 
 /// <summary>
 /// What the back camera sees: for every pixel, the world direction through it, coloured by the
-/// sky model (sky, ground, horizon with a tick every 10°, the cardinal letters and a few
-/// obstacles) or taken from an equirectangular panorama of the site (azimuth 0 to 360 across,
+/// sky model (sky, ground, horizon with a tick every 10°, the cardinal letters and the site's
+/// obstacles, <see cref="Obstacles"/>) or taken from an equirectangular panorama of the site (azimuth 0 to 360 across,
 /// elevation +90 to −90 down).
 /// </summary>
 public sealed class CameraPicture
@@ -22,8 +22,28 @@ public sealed class CameraPicture
 
     private Texture2D? Source => UsePanorama ? Panorama : null;
 
-    /// <summary>Changes whenever the picture's source changes (the panorama shown or not, or a new one loaded).</summary>
-    public int SourceVersion => UsePanorama ? Panorama?.Version ?? -1 : -1;
+    /// <summary>Changes whenever the picture's source changes (the panorama shown or not, a new one loaded, the obstacles placed).</summary>
+    public int SourceVersion => UsePanorama && Panorama != null ? Panorama.Version : -1 - ObstaclesVersion;
+
+    private Obstacle[] m_Obstacles = Obstacle.Model.ToArray();
+
+    /// <summary>The obstacles the sky model draws (at most <see cref="Obstacle.Max"/>): the model's few trees until a scenario or the device panel places others.</summary>
+    public IReadOnlyList<Obstacle> Obstacles
+    {
+        get => m_Obstacles;
+        set
+        {
+            if (value.Count > Obstacle.Max) throw new ArgumentException("a site has at most " + Obstacle.Max + " obstacles");
+            m_Obstacles = value.ToArray();
+            ObstaclesVersion++;
+        }
+    }
+
+    /// <summary>Counts the changes of the obstacles.</summary>
+    public int ObstaclesVersion { get; private set; }
+
+    /// <summary>The sky model's skyline at an azimuth: the elevation of the highest obstacle's top there (0: open to the horizon).</summary>
+    public float SkylineAt(float azimuth) => Obstacle.SkylineAt(m_Obstacles, azimuth);
 
     /// <summary>
     /// What one camera sees, for a renderer that draws the picture itself (the window's GPU): the
@@ -31,7 +51,7 @@ public sealed class CameraPicture
     /// field of view, the panorama (null: the sky model) and the sun's direction (null: below −1°).
     /// A pixel at (u, v) in −1..1 (v up) looks along forward + (right·u + up·v)·tan.
     /// </summary>
-    public readonly record struct View(Vector3 Forward, Vector3 Right, Vector3 Up, float Tan, Texture2D? Panorama, Vector3? Sun);
+    public readonly record struct View(Vector3 Forward, Vector3 Right, Vector3 Up, float Tan, Texture2D? Panorama, Vector3? Sun, Obstacle[] Obstacles);
 
     /// <summary>The view of the back camera (or the front one) of the phone as it is held now.</summary>
     public View ViewOf(SimulatedPhone phone, bool front)
@@ -39,7 +59,7 @@ public sealed class CameraPicture
         var (x, y, z) = phone.DeviceAxes();
         // The sun, where the solar routine puts it, over the sky model and the panorama alike.
         Vector3? sun = phone.Sun is { } s && s.elevation > -1 ? Direction((float)s.azimuth, (float)s.elevation) : null;
-        return new View(front ? z : -z, front ? -x : x, y, MathF.Tan(FieldOfView * MathF.PI / 360f), Source, sun);
+        return new View(front ? z : -z, front ? -x : x, y, MathF.Tan(FieldOfView * MathF.PI / 360f), Source, sun, m_Obstacles);
     }
 
     /// <summary>
@@ -76,6 +96,7 @@ public sealed class CameraPicture
         var px = target.Pixels;
         var source = Source;
         Vector3? sun = view.Sun;
+        var obstacles = view.Obstacles;
         // Half resolution, each sample filling 2 × 2 pixels; the rows are shared among the cores
         // (the phone's camera is hardware: its picture costs the application nothing on a phone).
         Parallel.For(0, (h + 1) / 2, row =>
@@ -85,7 +106,7 @@ public sealed class CameraPicture
             {
                 float u = ((i + 1) / (float)w * 2 - 1) * t, v = (1 - (j + 1) / (float)h * 2) * t;
                 var d = Vector3.Normalize(forward + right * u + y * v);
-                var c = source is { } pano ? SamplePanorama(pano, d) : Sky(d);
+                var c = source is { } pano ? SamplePanorama(pano, d) : Sky(d, obstacles);
                 if (sun is { } sd) c = WithSun(c, Vector3.Dot(d, sd));
                 for (int dj = 0; dj < 2 && j + dj < h; dj++)
                     for (int di = 0; di < 2 && i + di < w; di++)
@@ -140,26 +161,15 @@ public sealed class CameraPicture
         return new Rgb(pano.Pixels[k], pano.Pixels[k + 1], pano.Pixels[k + 2]);
     }
 
-    /// <summary>Obstacles of the model: (centre azimuth, half width, height in degrees).</summary>
-    public static ReadOnlySpan<(float az, float half, float top)> Obstacles => s_Obstacles;
-
     /// <summary>The rows of the letters N, E, S and W, seven each, the first column in bit 4 (for a renderer of its own).</summary>
     public static int[] GlyphRows() =>
         "NESW".SelectMany(ch => s_Glyphs[ch].Select(row => row.Aggregate(0, (bits, c) => bits << 1 | (c == '#' ? 1 : 0)))).ToArray();
 
-    private static readonly (float az, float half, float top)[] s_Obstacles =
-    {
-        (235f, 9f, 14f), (248f, 4f, 22f), (300f, 6f, 8f), (62f, 3f, 11f), (118f, 12f, 5f),
-    };
-
-    private static Rgb Sky(Vector3 d)
+    private static Rgb Sky(Vector3 d, Obstacle[] obstacles)
     {
         var (az, el) = Angles(d);
-        foreach (var (oaz, half, top) in s_Obstacles)
-        {
-            float da = MathF.Abs(((az - oaz) % 360 + 540) % 360 - 180);
-            if (da < half && el >= 0 && el < top * (1 - 0.3f * da / half)) return new Rgb(58, 66, 74);
-        }
+        foreach (var o in obstacles)
+            if (el >= 0 && o.TopAt(az) is float top && el < top) return o.Kind == ObstacleKind.Building ? new Rgb(58, 66, 74) : new Rgb(40, 72, 44);
         if (el < 0)
         {
             float g = Math.Clamp(-el / 40f, 0, 1);

@@ -285,6 +285,15 @@ public sealed class SimulatedPhone : IDevice
         feed.texture.Apply();
     }
 
+    public Texture2D? TakePhoto(CameraFeed feed)
+    {
+        if (!CanStream(feed.deviceName)) return null;
+        var photo = new Texture2D(feed.texture.Width, feed.texture.Height) { Name = "photo " + feed.deviceName };
+        Camera.Render(this, photo, feed.deviceName.Contains("Front", StringComparison.Ordinal));
+        photo.Apply();
+        return photo;
+    }
+
     /// <summary>What a camera feed's last picture showed: the pose, the site, the picture source's version and the sun's step.</summary>
     private sealed class PictureShown
     {

@@ -35,6 +35,8 @@ public interface IDevice
     bool CanStream(string deviceName);
     /// <summary>Renders what the feed's camera sees into its texture when that changed since the last call.</summary>
     void UpdatePicture(CameraFeed feed);
+    /// <summary>A still picture of what the feed's camera sees now, its pixels in memory (for the application to read); null without one.</summary>
+    Texture2D? TakePhoto(CameraFeed feed);
     /// <summary>A sound source started (true) or stopped (false) playing.</summary>
     void AudioChanged(AudioSource source, bool playing);
     void Vibrate();

@@ -44,6 +44,7 @@ public sealed class NoDevice : IDevice
     public CameraDevice[] cameras => Array.Empty<CameraDevice>();
     public bool CanStream(string deviceName) => false;
     public void UpdatePicture(CameraFeed feed) { }
+    public Texture2D? TakePhoto(CameraFeed feed) => null;
     public void AudioChanged(AudioSource source, bool playing) { }
     public void Vibrate() { }
     public ReviewOperation<PlayReviewInfo> RequestReviewFlow()

@@ -42,6 +42,12 @@ public sealed class CameraFeed
         EngineContext.Current.PlayingFeeds.Remove(this);
     }
 
+    /// <summary>
+    /// A still picture of what the camera sees now, whose pixels the application can read (the
+    /// feed's own picture may be drawn by the window's GPU and hold none); null when not playing.
+    /// </summary>
+    public Texture2D? TakePhoto() => isPlaying ? EngineContext.Current.Device.TakePhoto(this) : null;
+
     /// <summary>Has the device render a new picture when what the camera sees changed (once a frame, by the engine).</summary>
     public void Update()
     {

@@ -15,6 +15,9 @@ public abstract class Selectable : Component
     public Graphic? targetGraphic { get => m_Target; set { m_Target = value; ApplyTint(); } }
     internal bool pressed;
 
+    /// <summary>A finger is down on the control now (a button held).</summary>
+    public bool isPressed => pressed;
+
     protected internal override void Awake()
     {
         targetGraphic ??= element.GetComponent<Graphic>();

@@ -83,6 +83,20 @@ public sealed class AppFixture : IDisposable
         while (Time.time < end - 1e-6f) Host.Frame();
     }
 
+    /// <summary>A finger put down on an element's centre and left there (a button held).</summary>
+    public void PressOn(Element e)
+    {
+        Input.FeedPointerDown(0, UiSystem.CanvasToScreen(e.Rect.WorldCenter()));
+        Step();
+    }
+
+    /// <summary>The finger lifted from an element's centre.</summary>
+    public void ReleaseOn(Element e)
+    {
+        Input.FeedPointerUp(0, UiSystem.CanvasToScreen(e.Rect.WorldCenter()));
+        Step(2);
+    }
+
     /// <summary>Runs a script through the script runner; fails the test with the runner's message.</summary>
     public string RunScript(params string[] lines)
     {

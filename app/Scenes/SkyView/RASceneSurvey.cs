@@ -26,7 +26,7 @@ public static partial class RAScene
         ring.rectTransform.Place(0.5f, 0.5f, 0, 0, 96, 96);
         cross.SetActive(false);
 
-        // Over the bottom buttons (they give way to it): the verdict, then Undo, Mark and Done.
+        // Over the bottom buttons (they give way to it): the verdict, then Undo, the picture's proposal, Mark and Done.
         var panel = Layout.Panel(canvas, "m_SurveyPanel", new Color(Theme.Background.r, Theme.Background.g, Theme.Background.b, 0.96f), Theme.Radius);
         // Below the finder's advice (its panel starts 380 units up).
         panel.rectTransform.Span(0, 0, 1, 0, Theme.Margin / 2, Theme.Margin / 2, Theme.Margin / 2, -(Theme.Margin / 2 + Theme.ButtonHeight + 150));
@@ -35,18 +35,23 @@ public static partial class RAScene
         verdict.rectTransform.Stretch(28, Theme.Margin / 2 + Theme.ButtonHeight + 10, 28, 8);
         (string handler, string key, Action action, Color color, float from, float to)[] buttons =
         {
-            ("UndoPressed", "HorizonDefaire", survey.UndoPressed, Theme.Surface, 0f, 0.3f),
-            ("MarkPressed", "HorizonMarquer", survey.MarkPressed, Theme.Accent, 0.3f, 0.7f),
-            ("SurveyDonePressed", "Terminer", survey.SurveyDonePressed, Theme.Surface, 0.7f, 1f),
+            ("UndoPressed", "HorizonDefaire", survey.UndoPressed, Theme.Surface, 0f, 0.24f),
+            ("PicturePressed", "HorizonPhoto", survey.PicturePressed, Theme.Surface, 0.24f, 0.5f),
+            ("MarkPressed", "HorizonMarquer", survey.MarkPressed, Theme.Accent, 0.5f, 0.76f),
+            ("SurveyDonePressed", "Terminer", survey.SurveyDonePressed, Theme.Surface, 0.76f, 1f),
         };
-        Button undo = null!;
+        Button undo = null!, mark = null!;
+        Text markLabel = null!, pictureLabel = null!;
         foreach (var (handler, key, action, color, from, to) in buttons)
         {
             var b = Layout.Button(panel.element, handler, "", action, color, 40);
             b.rectTransform.Span(from, 0, to, 0, from == 0 ? Theme.Margin / 2 : 8, Theme.Margin / 2, to == 1 ? Theme.Margin / 2 : 8, -(Theme.Margin / 2 + Theme.ButtonHeight));
             var label = Layout.KeyLabelOn(Layout.LabelOf(b), key);
+            label.minSize = 26;
             if (color == Theme.Surface) label.color = Theme.TextPrimary;
             if (handler == "UndoPressed") undo = b;
+            if (handler == "MarkPressed") (mark, markLabel) = (b, label);
+            if (handler == "PicturePressed") pictureLabel = label;
         }
         panel.element.SetActive(false);
 
@@ -67,6 +72,9 @@ public static partial class RAScene
             Cross = cross,
             VerdictText = verdict,
             UndoButton = undo,
+            MarkButton = mark,
+            MarkLabel = markLabel,
+            PictureLabel = pictureLabel,
             Dot = dot,
             Sky = sky,
             Background = background,

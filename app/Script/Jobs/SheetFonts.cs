@@ -25,7 +25,7 @@ internal sealed class SheetFonts : IFontResolver
         public readonly Lazy<HashSet<int>> Codepoints = new(() => Find(Face, SystemPaths) is { } p ? TrueTypeCmap.Codepoints(File.ReadAllBytes(p)) : new HashSet<int>());
     }
 
-    private static readonly Fallback[] s_Fallbacks =
+    private static readonly IReadOnlyList<Fallback> s_Fallbacks = new Fallback[]
     {
         new("Parabolix Fallback", "Fallback", new[]
         {

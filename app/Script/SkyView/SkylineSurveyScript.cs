@@ -36,24 +36,123 @@ public sealed class SkylineSurveyScript : Component
         var site = ParametreScript.centerLocation;
         m_Visible = Parts!.Catalogue is { } c ? UserSatellites.VisibleWithCatalogue(c.text, site.latitude, site.longitude) : new List<Satellite>();
         m_Marks.Clear();
+        m_History.Clear();
+        m_Swept = false;
+        MarkUnderCross = -1;
         if (Stored(site.latitude, site.longitude) is { } kept) m_Marks.AddRange(kept);
         Show();
+        ShowButtons();
     }
 
-    /// <summary>The view's centre, where the back camera looks, as a mark.</summary>
+    /// <summary>The mark the cross is on (within <see cref="OnMarkAngle"/> on the sky), or −1: Mark then moves it, and it can be removed.</summary>
+    public int MarkUnderCross { get; private set; } = -1;
+
+    /// <summary>How near the cross must be to a mark to take it (to move or remove), degrees on the sky.</summary>
+    public const float OnMarkAngle = 1f;
+
+    /// <summary>The marks before each change, for Undo (a sweep or a proposal is one change).</summary>
+    private readonly Stack<List<(double azimuth, double elevation)>> m_History = new();
+
+    private void Remember() => m_History.Push(new List<(double azimuth, double elevation)>(m_Marks));
+
+    /// <summary>The view's centre, where the back camera looks, as a mark; on a mark, the mark moved there. After a sweep (Mark held), nothing more.</summary>
     public void MarkPressed()
     {
         if (Parts == null) return;
+        if (m_Swept) { m_Swept = false; return; }
         var r = Parts.Sky.Reading;
-        m_Marks.Add((r.ViewAzimuth, r.ViewElevation));
+        Remember();
+        if (MarkUnderCross >= 0) m_Marks[MarkUnderCross] = (r.ViewAzimuth, r.ViewElevation);
+        else m_Marks.Add((r.ViewAzimuth, r.ViewElevation));
+        Changed();
+    }
+
+    /// <summary>On a mark: removes it; elsewhere: proposes the skyline the camera picture shows (see <see cref="SkylineProposal"/>).</summary>
+    public void PicturePressed()
+    {
+        if (Parts == null) return;
+        if (MarkUnderCross >= 0)
+        {
+            Remember();
+            m_Marks.RemoveAt(MarkUnderCross);
+            Changed();
+            return;
+        }
+        var feed = Parts.Background.GetComponent<WebcamTextureScript>()?.feed;
+        var photo = feed?.TakePhoto();
+        var r = Parts.Sky.Reading;
+        var proposed = photo == null ? new List<(double azimuth, double elevation)>()
+            : SkylineProposal.From(photo.Pixels, photo.Width, photo.Height, SkylineProposal.View.Of(r.ViewAzimuth, r.ViewElevation, r.Roll, Parts.FieldOfView));
+        if (proposed.Count < 2)
+        {
+            Parts.VerdictText.text = ParametreScript.getString("HorizonPasDeLigne");
+            return;
+        }
+        Remember();
+        // The proposal replaces the marks of the arc it covers.
+        double from = proposed.Min(p => p.azimuth), to = proposed.Max(p => p.azimuth);
+        bool wraps = to - from > 180;
+        bool Inside(double az) => wraps ? az >= to || az <= from : az >= from && az <= to;
+        m_Marks.RemoveAll(m => Inside(m.azimuth));
+        m_Marks.AddRange(proposed);
         Changed();
     }
 
     public void UndoPressed()
     {
-        if (m_Marks.Count == 0) return;
-        m_Marks.RemoveAt(m_Marks.Count - 1);
+        if (m_History.Count == 0) return;
+        m_Marks.Clear();
+        m_Marks.AddRange(m_History.Pop());
         Changed();
+    }
+
+    /// <summary>Mark held: a sweep records a mark at every degree the cross moves along the tops.</summary>
+    private float m_HeldFor;
+    private bool m_Swept;
+
+    /// <summary>How long Mark is held before a sweep records, seconds; how far the cross moves between two of its marks, degrees.</summary>
+    public const float HoldToSweep = 0.4f, SweepStep = 1f;
+
+    protected override void Update()
+    {
+        if (Parts == null || !AppState.Current.Surveying) return;
+        var r = Parts.Sky.Reading;
+        int under = NearestMark(r.ViewAzimuth, r.ViewElevation);
+        if (under != MarkUnderCross)
+        {
+            MarkUnderCross = under;
+            ShowButtons();
+        }
+        if (!Parts.MarkButton.isPressed) { m_HeldFor = 0; return; }
+        m_HeldFor += Time.deltaTime;
+        if (m_HeldFor < HoldToSweep) return;
+        if (!m_Swept) { Remember(); m_Swept = true; }
+        else if (m_Marks.Count > 0 && Aim.AngleOnSky((float)m_Marks[^1].azimuth, (float)m_Marks[^1].elevation, r.ViewAzimuth, r.ViewElevation) < SweepStep) return;
+        m_Marks.Add((r.ViewAzimuth, r.ViewElevation));
+        Changed();
+    }
+
+    /// <summary>The mark nearest the cross within <see cref="OnMarkAngle"/>, or −1.</summary>
+    private int NearestMark(float azimuth, float elevation)
+    {
+        int best = -1;
+        float bestAngle = OnMarkAngle;
+        for (int i = 0; i < m_Marks.Count; i++)
+        {
+            float a = Aim.AngleOnSky((float)m_Marks[i].azimuth, (float)m_Marks[i].elevation, azimuth, elevation);
+            if (a < bestAngle) (best, bestAngle) = (i, a);
+        }
+        return best;
+    }
+
+    /// <summary>The buttons' words for where the cross is: on a mark, Mark moves it and the picture's button removes it.</summary>
+    private void ShowButtons()
+    {
+        if (Parts == null) return;
+        bool on = MarkUnderCross >= 0;
+        ScreenTools.SetLabel(Parts.MarkLabel, on ? "HorizonDeplacer" : "HorizonMarquer");
+        ScreenTools.SetLabel(Parts.PictureLabel, on ? "HorizonRetirer" : "HorizonPhoto");
+        Parts.UndoButton.interactable = m_History.Count > 0;
     }
 
     /// <summary>Leaves for the tools' menu (the skyline is kept at every mark).</summary>
@@ -71,6 +170,9 @@ public sealed class SkylineSurveyScript : Component
     /// <summary>After a mark or an undo: the skyline kept for the site at once (nothing is lost to Back or a crash), the verdict, the drawings.</summary>
     private void Changed()
     {
+        var r = Parts?.Sky.Reading;
+        MarkUnderCross = r is { } reading ? NearestMark(reading.ViewAzimuth, reading.ViewElevation) : -1;
+        ShowButtons();
         Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
         Show();
     }
@@ -84,7 +186,7 @@ public sealed class SkylineSurveyScript : Component
         if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)
             Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth);
         Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask, m_Visible);
-        Parts.UndoButton.interactable = m_Marks.Count > 0;
+        Parts.UndoButton.interactable = m_History.Count > 0;
         DrawSkyline(mask);
         if (AppState.Current.Angles is { } target && target.Elevation > 0)
         {
@@ -196,6 +298,11 @@ public sealed record SurveyParts
     public required Element Cross { get; init; }
     public required Text VerdictText { get; init; }
     public required Button UndoButton { get; init; }
+    /// <summary>Mark (held: a sweep); on a mark, it moves the mark.</summary>
+    public required Button MarkButton { get; init; }
+    public required Text MarkLabel { get; init; }
+    /// <summary>The picture's button: a skyline proposed from the camera picture; on a mark, it removes the mark.</summary>
+    public required Text PictureLabel { get; init; }
     public required Template Dot { get; init; }
     public required SkyInstrument Sky { get; init; }
     public required Element Background { get; init; }
