@@ -50,9 +50,24 @@ public sealed class SkylineMask
 
     private static double Delta(double a, double b) => (a - b + 540) % 360 - 180;
 
-    /// <summary>Marks as they are kept (the preferences, a job): "az,el;az,el", degrees, invariant.</summary>
-    public static string MarksText(IEnumerable<(double azimuth, double elevation)> marks) =>
+    /// <summary>
+    /// Marks as they are kept (the preferences, a job): "az,el;az,el", degrees, invariant, after
+    /// "@YYYY-MM-DD;" the day of the survey when known (a reader of marks alone skips it: it is no pair).
+    /// </summary>
+    public static string MarksText(IEnumerable<(double azimuth, double elevation)> marks, DateTime? surveyed = null) =>
+        (surveyed is DateTime d ? "@" + d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ";" : "") +
         string.Join(";", marks.Select(m => m.azimuth.ToString("0.###", CultureInfo.InvariantCulture) + "," + m.elevation.ToString("0.###", CultureInfo.InvariantCulture)));
+
+    /// <summary>The day of the survey a kept text gives, or null.</summary>
+    public static DateTime? SurveyedOn(string text)
+    {
+        string first = text.Split(';', 2)[0].Trim();
+        return first.StartsWith('@') && DateTime.TryParseExact(first[1..], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var d)
+            ? DateTime.SpecifyKind(d.Date, DateTimeKind.Utc) : null;
+    }
+
+    /// <summary>A kept text as it is written back: its valid marks and its day.</summary>
+    public static string Normalized(string text) => ParseMarks(text) is { Count: > 0 } marks ? MarksText(marks, SurveyedOn(text)) : "";
 
     /// <summary>The marks of a kept text; a pair that is not two numbers (elevation within ±90°) is left out.</summary>
     public static List<(double azimuth, double elevation)> ParseMarks(string text)

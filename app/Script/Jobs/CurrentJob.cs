@@ -28,7 +28,7 @@ public static class CurrentJob
             LandmarkLatitude = mark?.Latitude,
             LandmarkLongitude = mark?.Longitude,
             Note = note.Trim(),
-            Skyline = SkylineSurveyScript.Stored(site.latitude, site.longitude) is { Count: > 0 } marks ? SkylineMask.MarksText(marks) : "",
+            Skyline = SkylineSurveyScript.StoredText(site.latitude, site.longitude),
         };
     }
 
@@ -54,9 +54,9 @@ public static class CurrentJob
         }
         AppState.Current.Dish = job.Dish;
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
-        // The job's skyline becomes the site's.
-        if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline));
         else MapLandmark.Remove();
+        // The job's skyline becomes the site's.
+        if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline), SkylineMask.SurveyedOn(job.Skyline));
         AppState.Current.currentJobId = job.Id;
         Debug.Log("JobsScript: opened the job " + job.Id);
     }

@@ -23,7 +23,7 @@ public sealed record Job
     public double? LandmarkLatitude { get; init; }
     public double? LandmarkLongitude { get; init; }
     public string Note { get; init; } = "";
-    /// <summary>The skyline surveyed at the site, "az,el;az,el" (<see cref="SkylineMask.MarksText"/>), or "".</summary>
+    /// <summary>The skyline surveyed at the site, "@YYYY-MM-DD;az,el;az,el" (<see cref="SkylineMask.MarksText"/>; the day when known), or "".</summary>
     public string Skyline { get; init; } = "";
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }

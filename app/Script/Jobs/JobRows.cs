@@ -59,7 +59,7 @@ internal static class JobRows
             LandmarkLongitude = landmark ? landmarkLongitude : null,
             Note = S("note"),
             // A file of version 1 opened without its migration (read only) has no skyline.
-            Skyline = Has(r, "skyline") ? SkylineMask.MarksText(SkylineMask.ParseMarks(S("skyline"))) : "",
+            Skyline = Has(r, "skyline") ? SkylineMask.Normalized(S("skyline")) : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

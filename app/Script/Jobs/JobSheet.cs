@@ -196,9 +196,33 @@ public static class JobSheet
         }
         p.Y += 32;
         p.Y += p.Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush) + 8;
-        // The surveyed skyline's verdict, as the survey gave it.
-        if (SkylineSurveyScript.VerdictLine(SkylineMask.ParseMarks(job.Skyline), angles, job.Dish.Beamwidth) is { Length: > 0 } survey)
-            p.Y += p.Wrapped(survey, Margin, p.Y, PageWidth - 2 * Margin, 9) + 8;
+        DrawSurvey(p, job, angles);
+    }
+
+    /// <summary>The surveyed skyline: the verdict as the survey gave it, the chart, the margin the beam needs and the day of the survey.</summary>
+    private static void DrawSurvey(Page p, Job job, LookAngles angles)
+    {
+        var marks = SkylineMask.ParseMarks(job.Skyline);
+        if (SkylineSurveyScript.VerdictLine(marks, angles, job.Dish.Beamwidth) is not { Length: > 0 } survey) return;
+        p.Y += p.Wrapped(survey, Margin, p.Y, PageWidth - 2 * Margin, 9) + 2;
+        var mask = new SkylineMask(marks);
+        var verdict = marks.Count >= 2 ? Obstruction.For(mask, angles.Azimuth, angles.Elevation, job.Dish.Beamwidth) : null;
+        const double chartHeight = 70, labels = 30;
+        var box = new XRect(Margin + labels, p.Y, PageWidth - 2 * Margin - labels, chartHeight);
+        SheetSkyline.Draw(p.G, box, mask, angles, job.Latitude, job.Longitude, job.Dish.Beamwidth, verdict?.Verdict);
+        string Deg(float v) => v.ToString("0", Local.Numbers) + "°";
+        float top = SkylineChart.Top(angles.Elevation);
+        p.Text(Deg(top), Margin, box.Y - 2, labels - 4, 7, brush: p.SoftBrush, format: XStringFormats.TopRight);
+        p.Text(Deg(0), Margin, box.Bottom - 9, labels - 4, 7, brush: p.SoftBrush, format: XStringFormats.TopRight);
+        p.Y = box.Bottom + 2;
+        p.Text(Deg(((angles.Azimuth - SkylineChart.HalfSpan) % 360 + 360) % 360), box.X, p.Y, 60, 7, brush: p.SoftBrush);
+        p.Text(Deg(((angles.Azimuth + SkylineChart.HalfSpan) % 360 + 360) % 360), box.Right - 60, p.Y, 60, 7, brush: p.SoftBrush, format: XStringFormats.TopRight);
+        p.Y += 11;
+        string needed = verdict != null ? string.Format(Local.Numbers, L("HorizonMarge"), F2(verdict.Needed), F2(job.Dish.Beamwidth / 2), F2(Obstruction.DefaultClearanceMargin)) : "";
+        string day = SkylineMask.SurveyedOn(job.Skyline) is DateTime d ? string.Format(Local.Numbers, L("HorizonDate"), d.ToString("yyyy-MM-dd", Inv)) : "";
+        string foot = string.Join(" · ", new[] { needed, day }.Where(x => x.Length > 0));
+        if (foot.Length > 0) p.Y += p.Wrapped(foot, Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush);
+        p.Y += 6;
     }
 
     /// <summary>The sheet's sun.</summary>

@@ -255,7 +255,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$llat", (object?)stored.LandmarkLatitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$llon", (object?)stored.LandmarkLongitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$note", stored.Note);
-        cmd.Parameters.AddWithValue("$skyline", SkylineMask.MarksText(SkylineMask.ParseMarks(stored.Skyline)));
+        cmd.Parameters.AddWithValue("$skyline", SkylineMask.Normalized(stored.Skyline));
         cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();

@@ -173,7 +173,7 @@ public sealed class SkylineSurveyScript : Component
         var r = Parts?.Sky.Reading;
         MarkUnderCross = r is { } reading ? NearestMark(reading.ViewAzimuth, reading.ViewElevation) : -1;
         ShowButtons();
-        Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks);
+        Store(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude, m_Marks, Application.UtcNow.Date);
         Show();
     }
 
@@ -276,19 +276,26 @@ public sealed class SkylineSurveyScript : Component
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The skyline kept for this site (within 10 m), or null.</summary>
-    public static List<(double azimuth, double elevation)>? Stored(double latitude, double longitude)
+    public static List<(double azimuth, double elevation)>? Stored(double latitude, double longitude) =>
+        KeptFor(latitude, longitude) is { } text ? SkylineMask.ParseMarks(text) : null;
+
+    /// <summary>The skyline kept for this site as a job keeps it (its marks and the day of the survey), or "".</summary>
+    public static string StoredText(double latitude, double longitude) => KeptFor(latitude, longitude) is { } text ? SkylineMask.Normalized(text) : "";
+
+    /// <summary>The kept text of the site's skyline (after "lat,lon|"), or null for another site.</summary>
+    private static string? KeptFor(double latitude, double longitude)
     {
-        string text = Prefs.SkylineMask.Get();
-        var halves = text.Split('|');
+        var halves = Prefs.SkylineMask.Get().Split('|');
         if (halves.Length != 2) return null;
         var site = halves[0].Split(',');
         if (site.Length != 2 || !double.TryParse(site[0], NumberStyles.Float, Inv, out double la) || !double.TryParse(site[1], NumberStyles.Float, Inv, out double lo) ||
             Math.Abs(la - latitude) > 1e-4 || Math.Abs(lo - longitude) > 1e-4) return null;
-        return SkylineMask.ParseMarks(halves[1]);
+        return halves[1];
     }
 
-    public static void Store(double latitude, double longitude, IEnumerable<(double azimuth, double elevation)> marks) =>
-        Prefs.SkylineMask.Set(latitude.ToString("R", Inv) + "," + longitude.ToString("R", Inv) + "|" + SkylineMask.MarksText(marks));
+    /// <summary>Keeps a site's skyline with the day it was surveyed, when known.</summary>
+    public static void Store(double latitude, double longitude, IEnumerable<(double azimuth, double elevation)> marks, DateTime? surveyed = null) =>
+        Prefs.SkylineMask.Set(latitude.ToString("R", Inv) + "," + longitude.ToString("R", Inv) + "|" + SkylineMask.MarksText(marks, surveyed));
 }
 
 /// <summary>The survey's parts, as the sky view's builder made them.</summary>

@@ -53,6 +53,10 @@ public sealed class SurveyScreenTests : OwnProcess
             Assert.Equal(Trace.Length - 1, survey.Marks.Count);
             // Kept at every mark: a Back or a crash loses none.
             Assert.Equal(Trace.Length - 1, SkylineSurveyScript.Stored(48.85, 2.35)!.Count);
+            // With the day of the survey, which a job takes with the marks.
+            Assert.StartsWith("@" + Application.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + ";120,5;",
+                SkylineSurveyScript.StoredText(48.85, 2.35));
+            Assert.Equal(Application.UtcNow.Date, SkylineMask.SurveyedOn(CurrentJob.FromCurrent("Toit", "")!.Skyline));
             survey.SurveyDonePressed();
             Assert.False(AppState.Current.Surveying);
         }
