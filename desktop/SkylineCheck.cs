@@ -17,11 +17,12 @@ public static class SkylineCheck
     public static Figures? Of(Cli.AnglesRequest q, LookAngles angles)
     {
         if (q.Mask is not { } mask || angles.Elevation < 0) return null;
-        var result = Obstruction.For(mask, angles.Azimuth, angles.Elevation, q.Dish.Beamwidth);
+        double margin = Deployment.ClearanceMargin;
+        var result = Obstruction.For(mask, angles.Azimuth, angles.Elevation, q.Dish.Beamwidth, margin);
         var instead = result.Verdict == Obstruction.Verdict.Clear
             ? new List<Cli.SatelliteChoice>()
             : Obstruction.ClearAmong(mask, q.Latitude, q.Longitude, Cli.SatelliteNames.All().DistinctBy(s => s.Longitude), s => s.Longitude,
-                q.Satellite.Longitude, q.Dish.Beamwidth).Take(5).ToList();
+                q.Satellite.Longitude, q.Dish.Beamwidth, margin).Take(5).ToList();
         return new Figures(result, instead);
     }
 
@@ -65,8 +66,8 @@ public static class SkylineCheck
         var inv = CultureInfo.InvariantCulture;
         string D(double v) => v.ToString("F2", inv) + "°";
         var r = f.Result;
-        string needed = "half the beam " + (r.Needed - Obstruction.DefaultClearanceMargin).ToString("F2", inv) + "° + clearance " +
-                        Obstruction.DefaultClearanceMargin.ToString("F2", inv) + "°";
+        double margin = Deployment.ClearanceMargin;
+        string needed = "half the beam " + (r.Needed - margin).ToString("F2", inv) + "° + clearance " + margin.ToString("F2", inv) + "°";
         output.WriteLine("Obstruction       " + r.Verdict switch
         {
             Obstruction.Verdict.NotSurveyed => "not surveyed: the mask has no skyline at azimuth " + r.WorstAzimuth.ToString("F1", inv) +

@@ -216,24 +216,34 @@ public static partial class Tour
             PhoneDate(new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc));
         }),
         // The site survey: a building from 150° to 170° rising to 35° stands in front of Astra 19.2 E (31.6° up).
+        // The phone's sky has the building; the marks either side of it were traced earlier, and the
+        // skyline in front of the phone is the one the picture proposes.
         new("21-sky-view-survey", ScreenNames.RA_Scene, 4.0f, () =>
         {
             Paris();
             Astra();
             Sequence(false);
-            SkylineSurveyScript.Store(48.85, 2.35, new (double, double)[] { (120, 5), (149.5, 5), (150.5, 35), (160, 35), (169.5, 35), (170.5, 5), (200, 5) });
+            Building();
+            SkylineSurveyScript.Store(48.85, 2.35, new (double, double)[] { (100, 2), (120, 5), (135, 4), (180, 6), (200, 5), (215, 3) }, new DateTime(2026, 6, 1));
             AppState.Current.EnterSurvey();
             AppState.Current.EnterListFromSkyView();
-            Pose(150f, 30f);
-        }),
+            Pose(158.09f, 22f);
+        }, () => Find<SkylineSurveyScript>().PicturePressed()),
         // The list to choose from, with the survey's verdict on every row the skyline covers.
         new("21a-list-survey-verdicts", ListSatScene.Name, 4.0f, () =>
         {
             AppState.Current.LeaveSurvey();
+            SkyModelObstacles();
             ListOrder.Choose(true);
             AppState.Current.EnterListToChoose();
         }),
         new("21b-summary-survey", ScreenNames.ToolsScene, 3.0f, () => { ListOrder.Choose(false); Sequence(true); Open(Panel.Summary); }),
+        // The information panel with the site's survey: its verdict and chart.
+        new("21c-home-information-survey", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
+        {
+            CloseAll();
+            Map().satInfosCanvas!.SetActive(true);
+        }),
     };
 
     /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>

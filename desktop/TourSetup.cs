@@ -107,6 +107,19 @@ public static partial class Tour
 
     private static void Open(Panel panel) => AppState.Current.SelectPanel(panel);
 
+    /// <summary>A building from azimuth 150° to 170° rising to 35° in the phone's sky (in front of Astra 19.2 E at Paris).</summary>
+    private static void Building()
+    {
+        if (Engine.Current?.Device is Phone.SimulatedPhone phone)
+            phone.Camera.Obstacles = Phone.Obstacle.Model.Append(new Phone.Obstacle(Phone.ObstacleKind.Building, 150, 170, 35)).ToList();
+    }
+
+    /// <summary>The phone's sky with the sky model's own trees only.</summary>
+    private static void SkyModelObstacles()
+    {
+        if (Engine.Current?.Device is Phone.SimulatedPhone phone) phone.Camera.Obstacles = Phone.Obstacle.Model;
+    }
+
     /// <summary>Sets the simulated phone's clock (the sun check's day and time).</summary>
     private static void PhoneDate(DateTime utc)
     {

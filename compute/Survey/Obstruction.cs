@@ -42,13 +42,13 @@ public static class Obstruction
     /// satellite first (the chosen one and those below the horizon left out), lazily.
     /// </summary>
     public static IEnumerable<T> ClearAmong<T>(SkylineMask mask, double latitude, double longitude, IEnumerable<T> candidates, Func<T, double> satelliteLongitude,
-        double chosenLongitude, double beamwidth)
+        double chosenLongitude, double beamwidth, double clearanceMargin = DefaultClearanceMargin)
     {
         foreach (var c in candidates.Where(c => Math.Abs(satelliteLongitude(c) - chosenLongitude) > 1e-3).OrderBy(c => Math.Abs(satelliteLongitude(c) - chosenLongitude)))
         {
             double lon = satelliteLongitude(c);
             float el = SatCalcul.getElevation(latitude, longitude, lon);
-            if (el > 0 && For(mask, SatCalcul.getAzimuth(latitude, longitude, lon), el, beamwidth).Verdict == Verdict.Clear) yield return c;
+            if (el > 0 && For(mask, SatCalcul.getAzimuth(latitude, longitude, lon), el, beamwidth, clearanceMargin).Verdict == Verdict.Clear) yield return c;
         }
     }
 

@@ -4,7 +4,7 @@ using Parabolix.Script;
 
 namespace Parabolix.Scenes;
 
-/// <summary>The home screen's information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
+/// <summary>The home screen's information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table, the site survey.</summary>
 internal static class InformationPanel
 {
     /// <summary>The information panel: the settings of the chosen satellite at the site, the dish, the landmark, the clearance table.</summary>
@@ -12,7 +12,7 @@ internal static class InformationPanel
     {
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 1660);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 1870);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
@@ -61,6 +61,14 @@ internal static class InformationPanel
         var removeLandmarkBtn = removeLandmark.element;
         y -= 110;
         var clearance = BuildClearanceTable(card.element, y);
+        y -= 360;
+        // The site survey: its verdict (or how to make one) and the strip chart of the skyline.
+        var surveyText = Layout.Label(card.element, "surveyText", "", 28, TextAnchor.MiddleLeft, Theme.TextSecondary);
+        surveyText.minSize = 20;
+        surveyText.rectTransform.Span(0, 1, 1, 1, 48, y - 64, 48, -y);
+        y -= 68;
+        var chart = SkylineChartBuilder.Build(card.element, "m_SiteChart", 1f, compact: true);
+        chart.Panel.Rect.Span(0, 1, 1, 1, 40, y - 170, 40, -y);
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
         Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
@@ -86,6 +94,9 @@ internal static class InformationPanel
             ClearanceDistanceTexts = clearance.distances,
             ClearanceHeightTexts = clearance.heights,
             ClearanceNoteText = clearance.note,
+            SurveyText = surveyText,
+            Chart = chart,
+            Catalogue = Resources.LoadText("data/satellites"),
         });
         return infos;
     }
@@ -94,7 +105,7 @@ internal static class InformationPanel
     private static (Element table, Text[] distances, Text[] heights, Text note) BuildClearanceTable(Element card, float y)
     {
         var table = new Element("clearanceTable", card);
-        table.Rect.Span(0, 1, 1, 1, 48, y - 390, 48, -y);
+        table.Rect.Span(0, 1, 1, 1, 48, y - 350, 48, -y);
         Layout.KeyLabel(table, "ClearanceTitle", "DegagementTitre", 38, TextAnchor.MiddleLeft, Theme.TextPrimary, bold: true)
             .rectTransform.Span(0, 1, 1, 1, 0, -60, 0, 0);
         var grid = Layout.Panel(table, "ClearanceGrid", Theme.Background, 16);
@@ -117,7 +128,7 @@ internal static class InformationPanel
         }
         var note = Layout.Label(table, "clearanceNoteText", "", 28, TextAnchor.UpperLeft, Theme.TextSecondary);
         note.minSize = 18;
-        note.rectTransform.Span(0, 1, 1, 1, 0, -390, 0, 200);
+        note.rectTransform.Span(0, 1, 1, 1, 0, -350, 0, 200);
         return (table, distances, heights, note);
     }
 }

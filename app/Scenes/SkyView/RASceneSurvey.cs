@@ -55,7 +55,10 @@ public static partial class RAScene
         }
         panel.element.SetActive(false);
 
-        var chart = BuildChart(canvas);
+        // The strip chart under the progress bar.
+        var chart = SkylineChartBuilder.Build(canvas, "m_SurveyChart", 0.9f, compact: false);
+        float chartTop = Theme.TitleBarHeight + ProgressBar.Height + 16;
+        chart.Panel.Rect.Span(0, 1, 1, 1, Theme.Margin / 2, -(chartTop + 280), Theme.Margin / 2, chartTop);
 
         var dot = new Template("SkylineDot", parent =>
         {
@@ -83,69 +86,5 @@ public static partial class RAScene
             FieldOfView = FieldOfView,
             Chart = chart,
         });
-    }
-
-    /// <summary>The strip chart under the progress bar: azimuth across, elevation up (drawn by <see cref="SkylineChart"/>).</summary>
-    private static ChartParts BuildChart(Element canvas)
-    {
-        float top = Theme.TitleBarHeight + ProgressBar.Height + 16;
-        var panel = Layout.Panel(canvas, "m_SurveyChart", new Color(Theme.Background.r, Theme.Background.g, Theme.Background.b, 0.9f), Theme.Radius);
-        panel.raycastTarget = false;
-        panel.rectTransform.Span(0, 1, 1, 1, Theme.Margin / 2, -(top + 280), Theme.Margin / 2, top);
-        var plot = Layout.Panel(panel.element, "Plot", new Color(0.55f, 0.7f, 0.95f, 0.18f), 0);
-        plot.raycastTarget = false;
-        plot.rectTransform.Stretch(80, 44, 24, 16);
-        Text Axis(string name, float ax, float ay, float x, float y, TextAnchor anchor)
-        {
-            var t = Layout.Label(panel.element, name, "", 26, anchor, Theme.TextSecondary);
-            t.rectTransform.Place(ax, ay, x, y, 160, 36);
-            return t;
-        }
-        var topLabel = Axis("TopLabel", 0, 1, 8, -12, TextAnchor.MiddleLeft);
-        var leftLabel = Axis("LeftLabel", 0, 0, 60, 4, TextAnchor.MiddleLeft);
-        var rightLabel = Axis("RightLabel", 1, 0, -8, 4, TextAnchor.MiddleRight);
-        Axis("ZeroLabel", 0, 0, 8, 40, TextAnchor.MiddleLeft).text = "0°";
-        Template Mark(string name, Color color, float w, float h, bool fromBottom) => new(name, parent =>
-        {
-            var m = Layout.Panel(parent!, name, color, fromBottom ? 0 : Math.Min(w, h) / 2);
-            m.raycastTarget = false;
-            m.rectTransform.anchorMin = m.rectTransform.anchorMax = Vector2.Zero;
-            m.rectTransform.pivot = fromBottom ? Vector2.Zero : new Vector2(0.5f, 0.5f);
-            m.rectTransform.sizeDelta = new Vector2(w, h);
-            return m.element;
-        });
-        Element Layer(string name)
-        {
-            var l = new Element(name, plot.element);
-            l.Rect.Stretch();
-            return l;
-        }
-        var columns = Layer("Columns");
-        var arc = Layer("Arc");
-        var satellites = Layer("Satellites");
-        var beam = Layout.Picture(plot.element, "m_ChartBeam", ToolSprites.FinderRing);
-        beam.raycastTarget = false;
-        beam.rectTransform.anchorMin = beam.rectTransform.anchorMax = Vector2.Zero;
-        beam.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        panel.element.SetActive(false);
-        return new ChartParts
-        {
-            Panel = panel.element,
-            Plot = plot.element,
-            ColumnLayer = columns,
-            ArcLayer = arc,
-            SatelliteLayer = satellites,
-            ColumnTemplate = Mark("SkylineColumn", new Color(0.08f, 0.1f, 0.16f, 0.95f), 10, 10, fromBottom: true),
-            ArcTemplate = Mark("ArcDot", new Color(1, 1, 1, 0.45f), 4, 4, fromBottom: false),
-            SatelliteTemplate = Mark("SatelliteMark", Color.white, 10, 10, fromBottom: false),
-            Beam = beam,
-            TopLabel = topLabel,
-            LeftLabel = leftLabel,
-            RightLabel = rightLabel,
-            ClearColor = Color.Rgb(92, 214, 120),
-            MarginalColor = Theme.Hint,
-            BlockedColor = Color.Rgb(238, 82, 82),
-            UnknownColor = Color.white,
-        };
     }
 }

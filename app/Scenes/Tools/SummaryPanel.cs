@@ -5,7 +5,7 @@ using static Parabolix.Scenes.ToolPanel;
 
 namespace Parabolix.Scenes;
 
-/// <summary>The summary: the dish's three settings, the magnetic azimuth, the next sun outage, the job sheet.</summary>
+/// <summary>The summary: the dish's three settings, the magnetic azimuth, the site survey, the next sun outage, the job sheet.</summary>
 internal static class SummaryPanel
 {
     public static Element Build(Element canvas, ToolsScript tools, Element menu)
@@ -53,13 +53,15 @@ internal static class SummaryPanel
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
         Layout.DesignedKeyOn(text3GuideElevAzimPolar, "GuideElevAzimPolar");
 
+        // With a surveyed skyline, its verdict and chart take the place of the second guide.
+        var survey = Layout.Label(panel, "m_SurveyVerdict", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        survey.minSize = 22;
+        survey.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 226 + 70), Theme.Margin, below + 226);
+        var chart = SkylineChartBuilder.Build(panel, "m_SummaryChart", 1f, compact: true);
+        chart.Panel.Rect.Span(0, 1, 1, 1, Theme.Margin, -(below + 300 + 130), Theme.Margin, below + 300);
         var sunOutage = Layout.Label(panel, "m_SunOutage", "", 34, TextAnchor.MiddleCenter, Theme.Hint);
         sunOutage.minSize = 22;
-        sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 405 + 100), Theme.Margin, below + 405);
-        // Under the outages, the site survey's verdict (empty without a surveyed skyline).
-        var survey = Layout.Label(panel, "m_SurveyVerdict", "", 28, TextAnchor.MiddleCenter, Theme.TextSecondary);
-        survey.minSize = 26;
-        survey.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 508 + 84), Theme.Margin, below + 508);
+        sunOutage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 438 + 90), Theme.Margin, below + 438);
         var share = BottomButton(panel, "ShareSheetPressed", "PartagerFiche", fin.ShareSheetPressed, 0f, 0.5f, Theme.Surface);
         Layout.LabelOf(share).color = Theme.TextPrimary;
         var sheetText = Layout.Label(panel, "m_SheetText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
@@ -85,6 +87,9 @@ internal static class SummaryPanel
             FaceTilt = faceTilt,
             SunOutage = sunOutage,
             SurveyVerdict = survey,
+            Chart = chart,
+            Guide = text3GuideElevAzimPolar,
+            Catalogue = Resources.LoadText("data/satellites"),
             SheetText = sheetText,
             MainCanvas = menu,
             TitleBarProgression = titleBarProgression,

@@ -4,7 +4,7 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// Deployment settings: the static-map service and its three keys, the probe page, the version
-/// host, the store host, the contact mailbox, the tile service, the edition and the magnetic model. Read from "parabolix.settings.json" beside the
+/// host, the store host, the contact mailbox, the tile service, the edition, the magnetic model and the survey's clearance margin. Read from "parabolix.settings.json" beside the
 /// executable (or --settings FILE), then PARABOLIX_KEY environment variables, then --set KEY=VALUE.
 /// The keys are secrets: they are masked wherever a text reaches the log.
 /// </summary>
@@ -26,6 +26,7 @@ public static class Deployment
         ["Edition"] = "",
         ["MapTileUrl"] = "https://tile.openstreetmap.org/{z}/{x}/{y}.png",
         ["MagneticModel"] = "auto",
+        ["SkylineClearanceMargin"] = "1",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
@@ -87,7 +88,22 @@ public static class Deployment
             Debug.LogError("ParabolixLog settings: MagneticModel must be auto, WMM2020 or WMM2025; auto is used");
             s.Set("MagneticModel=auto");
         }
+        if (Margin(s["SkylineClearanceMargin"]) == null)
+        {
+            Refused("SkylineClearanceMargin", "must be a number of degrees from 0 to 10");
+            Debug.LogError("ParabolixLog settings: SkylineClearanceMargin must be a number of degrees from 0 to 10; the default is used");
+            s.Set("SkylineClearanceMargin=" + Defaults["SkylineClearanceMargin"]);
+        }
         Debug.Log("settings: " + s.Describe());
         return s;
     }
+
+    private static double? Margin(string text) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 10 ? v : null;
+
+    /// <summary>
+    /// The clearance the survey keeps on top of the dish's half beamwidth, degrees (the setting
+    /// "SkylineClearanceMargin", 1° unless set; see <see cref="Obstruction.DefaultClearanceMargin"/> for why).
+    /// </summary>
+    public static double ClearanceMargin => Margin(Current["SkylineClearanceMargin"]) ?? Obstruction.DefaultClearanceMargin;
 }

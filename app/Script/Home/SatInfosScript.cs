@@ -55,6 +55,23 @@ public sealed class SatInfosScript : Component
         ShowSense(skew, polarisationSensText, polarisationSensImage, m_SensPositive, m_SensNegative);
         ShowDish(AppState.Current.Dish, angles);
         ShowLandmark();
+        ShowSurvey(angles, AppState.Current.Dish.Beamwidth);
+    }
+
+    private SkylineChart? m_Chart;
+
+    /// <summary>The site survey's verdict and chart for the satellite above the horizon; how to make one when the site has none.</summary>
+    private void ShowSurvey(LookAngles angles, double beamwidth)
+    {
+        if (Parts == null) return;
+        bool above = angles.Elevation > 0;
+        Parts.SurveyText.element.SetActive(above);
+        Parts.Chart.Panel.SetActive(above);
+        if (!above) return;
+        m_Chart ??= new SkylineChart(Parts.Chart);
+        m_Chart.DrawSite(angles, beamwidth, Parts.Catalogue?.text ?? "");
+        string words = SkylineSurveyScript.SiteWords(angles, beamwidth);
+        Parts.SurveyText.text = words.Length > 0 ? words : ParametreScript.getString("HorizonAucun");
     }
 
     /// <summary>The landmark's line, or a hint to mark one with a long press.</summary>
@@ -127,4 +144,8 @@ public sealed record InformationParts
     public required Text[] ClearanceDistanceTexts { get; init; }
     public required Text[] ClearanceHeightTexts { get; init; }
     public required Text ClearanceNoteText { get; init; }
+    public required Text SurveyText { get; init; }
+    public required ChartParts Chart { get; init; }
+    /// <summary>The satellites' catalogue, marked on the chart's arc.</summary>
+    public TextAsset? Catalogue { get; init; }
 }

@@ -206,7 +206,7 @@ public static class JobSheet
         if (SkylineSurveyScript.VerdictLine(marks, angles, job.Dish.Beamwidth) is not { Length: > 0 } survey) return;
         p.Y += p.Wrapped(survey, Margin, p.Y, PageWidth - 2 * Margin, 9) + 2;
         var mask = new SkylineMask(marks);
-        var verdict = marks.Count >= 2 ? Obstruction.For(mask, angles.Azimuth, angles.Elevation, job.Dish.Beamwidth) : null;
+        var verdict = marks.Count >= 2 ? Obstruction.For(mask, angles.Azimuth, angles.Elevation, job.Dish.Beamwidth, Deployment.ClearanceMargin) : null;
         const double chartHeight = 70, labels = 30;
         var box = new XRect(Margin + labels, p.Y, PageWidth - 2 * Margin - labels, chartHeight);
         SheetSkyline.Draw(p.G, box, mask, angles, job.Latitude, job.Longitude, job.Dish.Beamwidth, verdict?.Verdict);
@@ -218,7 +218,7 @@ public static class JobSheet
         p.Text(Deg(((angles.Azimuth - SkylineChart.HalfSpan) % 360 + 360) % 360), box.X, p.Y, 60, 7, brush: p.SoftBrush);
         p.Text(Deg(((angles.Azimuth + SkylineChart.HalfSpan) % 360 + 360) % 360), box.Right - 60, p.Y, 60, 7, brush: p.SoftBrush, format: XStringFormats.TopRight);
         p.Y += 11;
-        string needed = verdict != null ? string.Format(Local.Numbers, L("HorizonMarge"), F2(verdict.Needed), F2(job.Dish.Beamwidth / 2), F2(Obstruction.DefaultClearanceMargin)) : "";
+        string needed = verdict != null ? string.Format(Local.Numbers, L("HorizonMarge"), F2(verdict.Needed), F2(job.Dish.Beamwidth / 2), F2(Deployment.ClearanceMargin)) : "";
         string day = SkylineMask.SurveyedOn(job.Skyline) is DateTime d ? string.Format(Local.Numbers, L("HorizonDate"), d.ToString("yyyy-MM-dd", Inv)) : "";
         string foot = string.Join(" · ", new[] { needed, day }.Where(x => x.Length > 0));
         if (foot.Length > 0) p.Y += p.Wrapped(foot, Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush);

@@ -223,7 +223,7 @@ public sealed partial class LoadSatListScript : Component
                 anglesText.text = AnglesWords(el, az);
                 // With the site's surveyed skyline: whether the dish's beam clears it, in place of the azimuth.
                 if (m_Skyline != null && Parts != null &&
-                    Obstruction.For(m_Skyline, az, el, AppState.Current.Dish.Beamwidth) is { Verdict: not Obstruction.Verdict.NotSurveyed } verdict)
+                    Obstruction.For(m_Skyline, az, el, AppState.Current.Dish.Beamwidth, Deployment.ClearanceMargin) is { Verdict: not Obstruction.Verdict.NotSurveyed } verdict)
                 {
                     anglesText.text = SkyWords(el, verdict.Verdict);
                     anglesText.color = verdict.Verdict switch

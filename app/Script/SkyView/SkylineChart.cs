@@ -29,6 +29,26 @@ public sealed class SkylineChart
         return new Vector2((d + HalfSpan) / (2 * HalfSpan) * size.X, MathF.Min(elevation, top) / top * size.Y);
     }
 
+    /// <summary>The satellites of a list as the chart marks them: their azimuth and elevation at the site.</summary>
+    public static IEnumerable<(float azimuth, float elevation)> Seen(IEnumerable<Satellite> satellites, double latitude, double longitude) =>
+        satellites.Select(s => (SatCalcul.getAzimuth(latitude, longitude, s.SignedLongitude), SatCalcul.getElevation(latitude, longitude, s.SignedLongitude)));
+
+    /// <summary>
+    /// The chart of the skyline kept for the application's site (none surveyed: the arc and the
+    /// satellites only) for a satellite above the horizon, shown; its verdict, or null without two marks.
+    /// </summary>
+    public Obstruction.Result? DrawSite(LookAngles target, double beamwidth, string catalogue)
+    {
+        var site = ParametreScript.centerLocation;
+        var marks = SkylineSurveyScript.Stored(site.latitude, site.longitude) ?? new List<(double azimuth, double elevation)>();
+        var mask = new SkylineMask(marks);
+        var verdict = marks.Count >= 2 ? Obstruction.For(mask, target.Azimuth, target.Elevation, beamwidth, Deployment.ClearanceMargin) : null;
+        m_Parts.Panel.SetActive(true);
+        Draw(mask, target, site.latitude, site.longitude, Seen(UserSatellites.VisibleWithCatalogue(catalogue, site.latitude, site.longitude), site.latitude, site.longitude),
+            beamwidth, verdict?.Verdict);
+        return verdict;
+    }
+
     public void Draw(SkylineMask mask, LookAngles target, double latitude, double longitude, IEnumerable<(float azimuth, float elevation)> satellites,
         double beamwidth, Obstruction.Verdict? verdict)
     {

@@ -184,7 +184,7 @@ public sealed class SkylineSurveyScript : Component
         var mask = new SkylineMask(m_Marks);
         Verdict = null;
         if (m_Marks.Count >= 2 && AppState.Current.Angles is { } a && a.Elevation > 0)
-            Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth);
+            Verdict = Obstruction.For(mask, a.Azimuth, a.Elevation, AppState.Current.Dish.Beamwidth, Deployment.ClearanceMargin);
         Parts.VerdictText.text = Words(m_Marks.Count, Verdict) + ClearInstead(mask, m_Visible);
         Parts.UndoButton.interactable = m_History.Count > 0;
         DrawSkyline(mask);
@@ -192,9 +192,7 @@ public sealed class SkylineSurveyScript : Component
         {
             m_Chart ??= new SkylineChart(Parts.Chart);
             var site = ParametreScript.centerLocation;
-            var sats = m_Visible.Select(s =>
-                (SatCalcul.getAzimuth(site.latitude, site.longitude, s.SignedLongitude), SatCalcul.getElevation(site.latitude, site.longitude, s.SignedLongitude)));
-            m_Chart.Draw(mask, target, site.latitude, site.longitude, sats, AppState.Current.Dish.Beamwidth, Verdict?.Verdict);
+            m_Chart.Draw(mask, target, site.latitude, site.longitude, SkylineChart.Seen(m_Visible, site.latitude, site.longitude), AppState.Current.Dish.Beamwidth, Verdict?.Verdict);
         }
     }
 
@@ -211,7 +209,7 @@ public sealed class SkylineSurveyScript : Component
     public static string VerdictLine(IReadOnlyList<(double azimuth, double elevation)> marks, LookAngles angles, double beamwidth)
     {
         if (angles.Elevation <= 0 || marks.Count == 0) return "";
-        var verdict = marks.Count >= 2 ? Obstruction.For(new SkylineMask(marks), angles.Azimuth, angles.Elevation, beamwidth) : null;
+        var verdict = marks.Count >= 2 ? Obstruction.For(new SkylineMask(marks), angles.Azimuth, angles.Elevation, beamwidth, Deployment.ClearanceMargin) : null;
         return ParametreScript.getString("MesureHorizon") + " — " + Words(marks.Count, verdict);
     }
 
@@ -240,7 +238,7 @@ public sealed class SkylineSurveyScript : Component
     {
         if (Verdict is not { Verdict: Obstruction.Verdict.Blocked or Obstruction.Verdict.Marginal } || AppState.ChosenSatelliteLongitude is not float chosen) return "";
         var site = ParametreScript.centerLocation;
-        var clear = Obstruction.ClearAmong(mask, site.latitude, site.longitude, visible, s => s.SignedLongitude, chosen, AppState.Current.Dish.Beamwidth)
+        var clear = Obstruction.ClearAmong(mask, site.latitude, site.longitude, visible, s => s.SignedLongitude, chosen, AppState.Current.Dish.Beamwidth, Deployment.ClearanceMargin)
             .Take(2)
             .Select(s => s.name + " " + s.longitude.ToString("0.0", Local.Numbers) + " " + Local.Side(s.orientation))
             .ToList();

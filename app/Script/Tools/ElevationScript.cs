@@ -225,9 +225,26 @@ public sealed class FinalisationScript : Component
             var dish = AppState.Current.Dish;
             if (m_FaceTilt != null) m_FaceTilt.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(angles.Elevation)) : "";
             if (m_SunOutage != null) m_SunOutage.text = angles.Elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
-            if (Parts is { } p) p.SurveyVerdict.text = SkylineSurveyScript.SiteWords(angles, dish.Beamwidth);
+            ShowSurvey(angles, dish.Beamwidth);
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
+    }
+
+    private SkylineChart? m_Chart;
+
+    /// <summary>With a surveyed skyline at the site: its verdict and chart in place of the second guide.</summary>
+    private void ShowSurvey(LookAngles angles, double beamwidth)
+    {
+        if (Parts is not { } p) return;
+        string words = SkylineSurveyScript.SiteWords(angles, beamwidth);
+        bool surveyed = words.Length > 0;
+        p.SurveyVerdict.text = words;
+        p.SurveyVerdict.element.SetActive(surveyed);
+        p.Guide.element.SetActive(!surveyed);
+        p.Chart.Panel.SetActive(surveyed);
+        if (!surveyed) return;
+        m_Chart ??= new SkylineChart(p.Chart);
+        m_Chart.DrawSite(angles, beamwidth, p.Catalogue?.text ?? "");
     }
 
     /// <summary>"true north · magnetic 155.98° · declination 2.11° East", and under it "WMM-2025 model at 2026.98", in the current language.</summary>
@@ -330,6 +347,10 @@ public sealed record SummaryParts
     public required Text SunOutage { get; init; }
     /// <summary>The site survey's verdict, when the site has a skyline.</summary>
     public required Text SurveyVerdict { get; init; }
+    public required ChartParts Chart { get; init; }
+    /// <summary>The second guide (sweep the azimuth, then elevation and skew), which the survey's verdict and chart replace.</summary>
+    public required Text Guide { get; init; }
+    public TextAsset? Catalogue { get; init; }
     public required Text SheetText { get; init; }
     public required Element MainCanvas { get; init; }
     public required Element TitleBarProgression { get; init; }

@@ -121,6 +121,50 @@ public sealed class PhoneCommandTests : OwnProcess, IDisposable
 
     private static string? Desktop_DeviceSetup_Load(SimulatedPhone p, string file) => Parabolix.Desktop.DeviceSetup.LoadScenario(p, file);
 
+    /// <summary>The site's obstacles from device steps: a top given as an elevation, or as a height at a distance; what is not an obstacle is refused with the usage.</summary>
+    [Theory]
+    [InlineData("obstacle building 150 170 35", "building 150 170 35")]
+    [InlineData("obstacle tree 122 134 9 40", "tree 122 134 12.68")]
+    [InlineData("obstacle building 350 10 20", "building 350 10 20")]
+    [InlineData("obstacle wall 150 170 35", null)]
+    [InlineData("obstacle building 150 150 35", null)]
+    [InlineData("obstacle building 150 170 95", null)]
+    [InlineData("obstacle tree 150 170 9 0", null)]
+    [InlineData("obstacle building 150 400 30", null)]
+    public void Device_steps_place_obstacles_in_the_phone_s_sky(string step, string? placed)
+    {
+        var p = new SimulatedPhone();
+        Parabolix.Desktop.DeviceSetup.Apply(p, new[] { "obstacles", "none" });
+        string? error = Parabolix.Desktop.DeviceSetup.Apply(p, step.Split(' '));
+        if (placed == null)
+        {
+            Assert.StartsWith("device obstacle: obstacle building|tree FROM TO TOP", error);
+            Assert.Empty(p.Camera.Obstacles);
+            return;
+        }
+        Assert.Null(error);
+        Assert.Equal(placed, Assert.Single(p.Camera.Obstacles).ToString());
+    }
+
+    /// <summary>The survey's scenario places its building and its tree; the camera's skyline is theirs, and a scenario's list that is not obstacles is refused.</summary>
+    [Fact]
+    public void A_scenario_places_the_site_s_obstacles()
+    {
+        var p = new SimulatedPhone();
+        Assert.Null(Desktop_DeviceSetup_Load(p, Path.Combine(Core.LanguageTests.RepoRoot(), "scripts", "survey-building.json")));
+        Assert.Equal(new[] { "building 150 170 35", "tree 122 134 12.68" }, p.Camera.Obstacles.Select(o => o.ToString()));
+        Assert.Equal(35f, p.Camera.SkylineAt(160));
+        Assert.Equal(12.68f, p.Camera.SkylineAt(128), 2);
+        Assert.Equal(12.68f * 0.7f, p.Camera.SkylineAt(122), 2);
+        Assert.Equal(0f, p.Camera.SkylineAt(200));
+        string bad = Path.Combine(m_Dir, "bad.json");
+        File.WriteAllText(bad, "{\"obstacles\": [{\"kind\": \"building\", \"from\": 150}]}");
+        Assert.StartsWith("obstacles: expects \"none\", \"model\" or a list", Desktop_DeviceSetup_Load(p, bad));
+        File.WriteAllText(bad, "{\"obstacles\": \"none\"}");
+        Assert.Null(Desktop_DeviceSetup_Load(p, bad));
+        Assert.Empty(p.Camera.Obstacles);
+    }
+
     [Fact]
     public void The_window_draws_the_device_panel_beside_the_phone()
     {

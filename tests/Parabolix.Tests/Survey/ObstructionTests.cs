@@ -119,6 +119,27 @@ public sealed class ObstructionTests : OwnProcess
         finally { File.Delete(file); }
     }
 
+    /// <summary>The clearance margin is a setting: a wider one turns a clear site marginal; one no survey can use is refused.</summary>
+    [Fact]
+    public void The_clearance_margin_is_a_setting()
+    {
+        string file = MaskFile(Building(25));
+        try
+        {
+            string none = Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json");
+            Deployment.Load(none, new[] { "SkylineClearanceMargin=6" }, _ => null);
+            var (code, output, errors) = Angles("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "2026-06-01", "--mask", file, "--json");
+            Assert.True(code == 0, errors);
+            var o = JsonDocument.Parse(output).RootElement.GetProperty("obstruction");
+            Assert.Equal("marginal", o.GetProperty("verdict").GetString());
+            Assert.Equal(31.64 - 25 - (2.99 / 2 + 6), o.GetProperty("margin").GetDouble(), 1);
+            var refused = Deployment.Load(none, new[] { "SkylineClearanceMargin=20" }, _ => null);
+            Assert.Contains("--set SkylineClearanceMargin: must be a number of degrees from 0 to 10", refused.AssignmentProblems);
+            Assert.Equal(1, Deployment.ClearanceMargin);
+        }
+        finally { File.Delete(file); }
+    }
+
     [Theory]
     [InlineData("azimuth,elevation\n150,abc\n", "line 2")]
     [InlineData("150,95\n", "from -90 to 90")]

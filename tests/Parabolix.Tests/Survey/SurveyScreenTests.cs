@@ -205,6 +205,20 @@ public sealed class SurveyScreenTests : OwnProcess
         Assert.Equal("From picture", survey.Parts.PictureLabel.text);
     }
 
+    /// <summary>The survey's demo script, from the home screen: the taps, the held sweep and the verdict it expects.</summary>
+    [Fact]
+    public void The_survey_script_traces_the_building_and_reads_the_verdict()
+    {
+        using var app = new AppFixture(SystemLanguage.English);
+        app.Engine.Screens.Load(Parabolix.Scenes.SplashScene.Name);
+        string output = app.RunScript(File.ReadAllLines(Path.Combine(SequenceTests.Root(), "scripts", "survey-building.txt")));
+        Assert.Contains("script passed", output);
+        var kept = SkylineSurveyScript.Stored(48.85, 2.35)!;
+        Assert.Equal(19, kept.Count);
+        var phone = (Parabolix.Phone.SimulatedPhone)app.Engine.Device;
+        Assert.All(kept, m => Assert.True(Math.Abs(m.elevation - phone.Camera.SkylineAt((float)m.azimuth)) <= 0.5, $"{m.azimuth:0.0}°: {m.elevation:0.00}°"));
+    }
+
     [Fact]
     public void The_summary_gives_the_site_survey_s_verdict()
     {
