@@ -240,7 +240,7 @@ public sealed partial class DevicePanel
     private static readonly string[] HeadingOptions = { "-1", "0", "1", "3", "5" };
     private static readonly float[] HeadingValues = { -1f, 0f, 1f, 3f, 5f };
     private static readonly string[] CameraOptions = { "sky model", "panorama" };
-    private static readonly string[] ObstacleOptions = { "model", "none", "+ building", "+ tree" };
+    private static readonly string[] ObstacleOptions = { "model", "none", "+ house", "+ tree" };
     private static readonly string[] ReviewOptions = { "success", "error", "instant" };
 
     private void Readout(string label, string value)

@@ -161,7 +161,7 @@ public sealed partial class DevicePanel
         var now = phone.Camera.Obstacles;
         int chosen = now.SequenceEqual(Phone.Obstacle.Model) ? 0 : now.Count == 0 ? 1 : -1;
         string label = Cached("obstacles", now.Count, phone.Camera.ObstaclesVersion, phone.Camera.SkylineAt(phone.Bearing), "",
-            static (n, _, here, _) => "Obstacles (" + n.ToString(Inv) + ", skyline where the camera looks " + here.ToString("F1", Inv) + "°)");
+            static (n, _, here, _) => "Obstacles: " + n.ToString(Inv) + " · skyline ahead " + here.ToString("F1", Inv) + "°");
         if (Choices(label, ObstacleOptions, chosen) is not int clicked) return;
         if (clicked <= 1) { phone.Camera.Obstacles = clicked == 0 ? Phone.Obstacle.Model : Array.Empty<Phone.Obstacle>(); return; }
         if (now.Count >= Phone.Obstacle.Max) return;

@@ -11,6 +11,27 @@ public sealed class JobsScreenTests : OwnProcess
 
     private static JobsScript Jobs() => Element.Find("MainCanvas")!.GetComponent<JobsScript>()!;
 
+    /// <summary>A job opened brings its own landmark and skyline: a job without a landmark leaves none of the last one's, whatever its skyline.</summary>
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "")]
+    [InlineData(false, "@2026-05-30;150,35;170,35")]
+    [InlineData(true, "150,35;170,35")]
+    public void Opening_a_job_brings_its_own_landmark_and_skyline(bool landmark, string skyline)
+    {
+        using var h = Paris();
+        MapLandmark.Store(48.851, 2.351);
+        var job = new Job
+        {
+            Name = "Toit", Latitude = 45.5, Longitude = 4.8, SatelliteName = "Astra", SatelliteLongitude = 19.2f, Skyline = skyline,
+            LandmarkLatitude = landmark ? 45.501 : null, LandmarkLongitude = landmark ? 4.801 : null,
+        };
+        CurrentJob.Apply(job);
+        Assert.Equal(landmark ? (45.501, 4.801) : null, MapLandmark.Stored() is { } m ? (m.Latitude, m.Longitude) : ((double, double)?)null);
+        Assert.Equal(SkylineMask.Normalized(skyline), SkylineSurveyScript.StoredText(45.5, 4.8));
+        Assert.Equal(SkylineMask.SurveyedOn(skyline), SkylineMask.SurveyedOn(CurrentJob.FromCurrent("Toit", "")!.Skyline));
+    }
+
     [Fact]
     public void Saving_names_the_site_and_the_list_finds_opens_renames_and_deletes_it()
     {
