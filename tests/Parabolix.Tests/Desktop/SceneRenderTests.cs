@@ -290,15 +290,19 @@ public sealed class CameraRenderTests : OwnProcess
     /// sun, and for a panorama; turned, tilted and rolled.
     /// </summary>
     [Theory]
-    [InlineData(0f, 0f, 0f, false)]        // north, level: the N and the ticks on the horizon
-    [InlineData(243f, 8f, 12f, false)]     // the tall obstacle, rolled
-    [InlineData(158.09f, 31.64f, 0f, true)] // toward Astra, over a panorama
-    public void The_gpu_draws_the_camera_picture_the_phone_computes(float bearing, float elevation, float roll, bool panorama)
+    [InlineData(0f, 0f, 0f, false, false)]        // north, level: the N and the ticks on the horizon
+    [InlineData(243f, 8f, 12f, false, false)]     // the tall tree, rolled
+    [InlineData(158.09f, 31.64f, 0f, true, false)] // toward Astra, over a panorama
+    [InlineData(160f, 20f, 5f, false, true)]       // a building placed in front of Astra, its level top and a tree's crown
+    public void The_gpu_draws_the_camera_picture_the_phone_computes(float bearing, float elevation, float roll, bool panorama, bool building)
     {
         Assert.True(WindowHost.DisplayAvailable, "this test draws in a window: run it through ./test.sh, which provides a display");
         using var app = new AppFixture(startUtc: new DateTime(2026, 6, 21, 10, 30, 0, DateTimeKind.Utc));
         var phone = SimulatedPhone.Current!;
         (phone.Bearing, phone.Elevation, phone.Roll) = (bearing, elevation, roll);
+        if (building)
+            phone.Camera.Obstacles = Parabolix.Phone.Obstacle.Model.Append(new Parabolix.Phone.Obstacle(Parabolix.Phone.ObstacleKind.Building, 150, 170, 35))
+                .Append(new Parabolix.Phone.Obstacle(Parabolix.Phone.ObstacleKind.Tree, 172, 180, 12)).ToList();
         if (panorama)
         {
             var pano = new Texture2D(720, 360);
