@@ -12,16 +12,16 @@ internal static class InformationPanel
     {
         // The information panel.
         var infos = Layout.Modal(canvas, "satInfosCanvas");
-        var card = Layout.Card(infos, "SatInfosCard", 940, 1870);
+        var card = Layout.Card(infos, "SatInfosCard", 940, 1880);
         var panel = card.element.AddComponent<SatInfosScript>();
         float y = -40;
         Text Row(string labelKey, string name)
         {
             var caption = Layout.KeyLabel(card.element, name + "Caption", labelKey, 38, TextAnchor.MiddleLeft, Theme.TextSecondary);
-            caption.rectTransform.Span(0, 1, 0.45f, 1, 48, y - 90, 0, -y);
+            caption.rectTransform.Span(0, 1, 0.45f, 1, 48, y - 88, 0, -y);
             var value = Layout.Label(card.element, name, "", 44, TextAnchor.MiddleRight, Theme.TextPrimary, bold: true);
-            value.rectTransform.Span(0.45f, 1, 1, 1, 0, y - 90, 48, -y);
-            y -= 100;
+            value.rectTransform.Span(0.45f, 1, 1, 1, 0, y - 88, 48, -y);
+            y -= 96;
             return value;
         }
         var positionText = Row("Emplacement", "positionText");
@@ -43,23 +43,28 @@ internal static class InformationPanel
         // The dish, and how high an obstacle toward the satellite may stand.
         var dishText = Layout.Label(card.element, "dishText", "", 30, TextAnchor.MiddleLeft, Theme.TextSecondary);
         dishText.minSize = 20;
-        dishText.rectTransform.Span(0, 1, 1, 1, 48, y - 60, 48, -y);
-        y -= 60;
+        dishText.rectTransform.Span(0, 1, 1, 1, 48, y - 44, 48, -y);
+        y -= 44;
+        // The azimuth's error budget and its parts (two lines).
+        var budgetText = Layout.Label(card.element, "budgetText", "", 28, TextAnchor.MiddleLeft, Theme.Hint);
+        budgetText.minSize = 26;
+        budgetText.rectTransform.Span(0, 1, 1, 1, 48, y - 76, 48, -y);
+        y -= 76;
         var faceTiltText = Layout.Label(card.element, "faceTiltText", "", 30, TextAnchor.MiddleLeft, Theme.TextPrimary);
         faceTiltText.rectTransform.Span(0, 1, 1, 1, 48, y - 50, 48, -y);
         y -= 54;
         var sunOutageText = Layout.Label(card.element, "sunOutageText", "", 30, TextAnchor.MiddleLeft, Theme.Hint);
         sunOutageText.minSize = 20;
-        sunOutageText.rectTransform.Span(0, 1, 1, 1, 48, y - 90, 48, -y);
-        y -= 96;
+        sunOutageText.rectTransform.Span(0, 1, 1, 1, 48, y - 86, 48, -y);
+        y -= 88;
         var landmarkText = Layout.Label(card.element, "landmarkText", "", 30, TextAnchor.MiddleLeft, Color.Rgb(120, 200, 255));
         landmarkText.minSize = 20;
-        landmarkText.rectTransform.Span(0, 1, 1, 1, 48, y - 100, 48 + 220, -y);
+        landmarkText.rectTransform.Span(0, 1, 1, 1, 48, y - 96, 48 + 220, -y);
         var removeLandmark = Layout.Button(card.element, "RemoveLandmarkPressed", "", panel.RemoveLandmarkPressed, Theme.Background, 30);
         removeLandmark.rectTransform.Span(1, 1, 1, 1, -(48 + 200), y - 90, 48, -y - 10);
         Layout.KeyLabelOn(Layout.LabelOf(removeLandmark), "RepereRetirer").color = Theme.TextPrimary;
         var removeLandmarkBtn = removeLandmark.element;
-        y -= 110;
+        y -= 100;
         var clearance = BuildClearanceTable(card.element, y);
         y -= 360;
         // The site survey: its verdict (or how to make one) and the strip chart of the skyline.
@@ -68,7 +73,7 @@ internal static class InformationPanel
         surveyText.rectTransform.Span(0, 1, 1, 1, 48, y - 64, 48, -y);
         y -= 68;
         var chart = SkylineChartBuilder.Build(card.element, "m_SiteChart", 1f, compact: true);
-        chart.Panel.Rect.Span(0, 1, 1, 1, 40, y - 170, 40, -y);
+        chart.Panel.Rect.Span(0, 1, 1, 1, 40, y - 156, 40, -y);
         var close = Layout.Button(card.element, "HideSatInfos", "", map.HideSatInfos);
         close.rectTransform.Place(0.5f, 0, 0, 48, 420, Theme.ButtonHeight - 10);
         Layout.KeyLabelOn(Layout.LabelOf(close), "Fermer");
@@ -95,6 +100,7 @@ internal static class InformationPanel
             ClearanceHeightTexts = clearance.heights,
             ClearanceNoteText = clearance.note,
             SurveyText = surveyText,
+            BudgetText = budgetText,
             Chart = chart,
             Catalogue = Resources.LoadText("data/satellites"),
         });

@@ -50,6 +50,7 @@ public static partial class RAScene
         BuildButtons(canvas, ra, marker, background, progression);
         var sunCheck = canvas.AddComponent<SunCompassCheckScript>();
         AccuracyWarning(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30);
+        BuildBudgetLine(canvas, Theme.TitleBarHeight + ProgressBar.Height + 30 + 125);
 
         // The declination toggle (shown by the decision) and its confirmation.
         var dialogs = Layout.Canvas("RADialogs", 20);
@@ -161,5 +162,18 @@ public static partial class RAScene
         sunText.color = Color.Rgb(255, 226, 120);
         sun.SetActive(false);
         return (cam, background, marker, sun);
+    }
+
+    /// <summary>The azimuth's error budget beside the dish's half-beamwidth, in a pill under the accuracy warning.</summary>
+    private static void BuildBudgetLine(Element canvas, float top)
+    {
+        var pill = Layout.Panel(canvas, "m_SkyBudget", new Color(0, 0, 0, 0.6f), 36);
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(0, 1, Theme.Margin, -top, 620, 72);
+        var text = Layout.Label(pill.element, "m_SkyBudgetText", "", 32, TextAnchor.MiddleLeft, Theme.Hint);
+        text.minSize = 26;
+        text.rectTransform.Stretch(24, 4, 20, 4);
+        pill.element.SetActive(false);
+        canvas.AddComponent<SkyBudgetScript>().Bind(new SkyBudgetParts { Panel = pill.element, Text = text });
     }
 }

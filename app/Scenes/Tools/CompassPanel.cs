@@ -35,6 +35,15 @@ internal static class CompassPanel
         error.rectTransform.Span(0.45f, 1, 1, 1, 0, -(below + 90), Theme.Margin, below);
         var beepHelp = Layout.Label(panel, "m_BeepHelpText", "", 34, TextAnchor.MiddleCenter, Theme.TextSecondary);
         beepHelp.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 200), Theme.Margin, below + 95);
+        // How far the compass can be trusted beside what the beam forgives, and the sweep when it cannot.
+        var budget = Layout.Label(panel, "m_BudgetText", "", 36, TextAnchor.MiddleCenter, Theme.Hint, bold: true);
+        budget.minSize = 26;
+        budget.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 260), Theme.Margin, below + 205);
+        var plan = Layout.Label(panel, "m_SweepPlanText", "", 30, TextAnchor.MiddleCenter, Theme.TextSecondary);
+        plan.minSize = 26;
+        plan.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 300), Theme.Margin, below + 256);
+        var strip = new Element("m_SweepStrip", panel);
+        strip.Rect.Span(0, 1, 1, 1, Theme.Margin + 40, -(below + 340), Theme.Margin + 40, below + 306);
 
         var next = BottomButton(panel, "NextBtnPressed", "Suivant", comp.NextBtnPressed);
         // The azimuth without a compass: the sun check, offered beside Next.
@@ -55,6 +64,25 @@ internal static class CompassPanel
         var tone = new Element("ContinuousTone", panel).AddComponent<AudioSource>();
         tone.clip = Sounds.ContinuousTone;
         tone.loop = true;
+        var cell = new Template("SweepStep", parent =>
+        {
+            var t = Layout.Panel(parent!, "SweepStep", Color.white, 8);
+            t.raycastTarget = false;
+            t.rectTransform.anchorMin = t.rectTransform.anchorMax = Vector2.Zero;
+            t.rectTransform.pivot = Vector2.Zero;
+            t.rectTransform.sizeDelta = new Vector2(40, 34);
+            return t.element;
+        });
+        panel.AddComponent<SweepPlanScript>().Bind(new SweepParts
+        {
+            Compass = comp,
+            BudgetText = budget,
+            PlanText = plan,
+            Strip = strip,
+            Cell = cell,
+            AtColor = Theme.Hint,
+            PendingColor = Theme.Surface,
+        });
         comp.Bind(new CompassParts
         {
             Target = card.element,

@@ -31,6 +31,11 @@ internal static class SummaryPanel
             return (caption, value);
         }
         var azimuthRow = Row("m_AzimutTxt", "m_Azimut", 0);
+        // Under the azimuth's caption, how far the compass got it beside what the beam forgives.
+        azimuthRow.caption.rectTransform.Span(0, 1, 0.55f, 1, 40, -(30 + 84), 0, 30);
+        var budget = Layout.Label(table.element, "m_SummaryBudget", "", 28, TextAnchor.MiddleLeft, Theme.Hint);
+        budget.minSize = 26;
+        budget.rectTransform.Span(0, 1, 0.55f, 1, 40, -(30 + 122), 0, 30 + 80);
         var azimutMagnetique = Layout.Label(table.element, "m_AzimutMagnetique", "", 32, TextAnchor.MiddleRight, Theme.TextSecondary);
         azimutMagnetique.rectTransform.Span(0, 1, 1, 1, 40, -(30 + 120 + 78), 40, 30 + 120);
         var elevationRow = Row("m_ElevationTxt", "m_Elevation", 1);
@@ -87,6 +92,7 @@ internal static class SummaryPanel
             FaceTilt = faceTilt,
             SunOutage = sunOutage,
             SurveyVerdict = survey,
+            Budget = budget,
             Chart = chart,
             Guide = text3GuideElevAzimPolar,
             Catalogue = Resources.LoadText("data/satellites"),

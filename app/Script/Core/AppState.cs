@@ -106,6 +106,10 @@ public sealed class AppState
     public void VersionMessageShown() => showVersionMsg = false;
     public void CalibrationShown() => isCalibrationShowed = true;
 
+    /// <summary>The compass calibration was carried through to its end in this session (the azimuth's error budget counts on it).</summary>
+    public bool CompassCalibrated { get; private set; }
+    public void CompassCalibrationDone() => CompassCalibrated = true;
+
     // ---- what a few screens keep for the run ----
 
     /// <summary>The satellite records read once, and the visible ones of the last site (the list screen).</summary>

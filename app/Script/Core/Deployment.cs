@@ -27,6 +27,7 @@ public static class Deployment
         ["MapTileUrl"] = "https://tile.openstreetmap.org/{z}/{x}/{y}.png",
         ["MagneticModel"] = "auto",
         ["SkylineClearanceMargin"] = "1",
+        ["SweepDwellSeconds"] = "3",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };
@@ -94,9 +95,21 @@ public static class Deployment
             Debug.LogError("ParabolixLog settings: SkylineClearanceMargin must be a number of degrees from 0 to 10; the default is used");
             s.Set("SkylineClearanceMargin=" + Defaults["SkylineClearanceMargin"]);
         }
+        if (Dwell(s["SweepDwellSeconds"]) == null)
+        {
+            Refused("SweepDwellSeconds", "must be a number of seconds from 0.5 to 30");
+            Debug.LogError("ParabolixLog settings: SweepDwellSeconds must be a number of seconds from 0.5 to 30; the default is used");
+            s.Set("SweepDwellSeconds=" + Defaults["SweepDwellSeconds"]);
+        }
         Debug.Log("settings: " + s.Describe());
         return s;
     }
+
+    private static double? Dwell(string text) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0.5 && v <= 30 ? v : null;
+
+    /// <summary>How long the sweep plan dwells at each step for the receiver to lock, seconds (the setting "SweepDwellSeconds", 3 unless set).</summary>
+    public static double SweepDwell => Dwell(Current["SweepDwellSeconds"]) ?? 3;
 
     private static double? Margin(string text) =>
         double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 10 ? v : null;

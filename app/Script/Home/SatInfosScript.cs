@@ -56,6 +56,11 @@ public sealed class SatInfosScript : Component
         ShowDish(AppState.Current.Dish, angles);
         ShowLandmark();
         ShowSurvey(angles, AppState.Current.Dish.Beamwidth);
+        if (Parts != null)
+        {
+            var budget = ErrorBudget.At(site.latitude, site.longitude);
+            Parts.BudgetText.text = ErrorBudget.Words(budget, AppState.Current.Dish.Beamwidth) + ": " + ErrorBudget.Parts(budget);
+        }
     }
 
     private SkylineChart? m_Chart;
@@ -145,6 +150,8 @@ public sealed record InformationParts
     public required Text[] ClearanceHeightTexts { get; init; }
     public required Text ClearanceNoteText { get; init; }
     public required Text SurveyText { get; init; }
+    /// <summary>The azimuth's error budget with its parts.</summary>
+    public required Text BudgetText { get; init; }
     public required ChartParts Chart { get; init; }
     /// <summary>The satellites' catalogue, marked on the chart's arc.</summary>
     public TextAsset? Catalogue { get; init; }

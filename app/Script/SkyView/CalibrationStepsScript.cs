@@ -243,6 +243,7 @@ public sealed class CalibrationStepsScript : Component
     public void DoneBtnPressed()
     {
         AppState.Current.CalibrationShown();
+        AppState.Current.CompassCalibrationDone();
         element.SetActive(false);
     }
 

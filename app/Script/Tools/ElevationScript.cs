@@ -226,6 +226,12 @@ public sealed class FinalisationScript : Component
             if (m_FaceTilt != null) m_FaceTilt.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(angles.Elevation)) : "";
             if (m_SunOutage != null) m_SunOutage.text = angles.Elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
             ShowSurvey(angles, dish.Beamwidth);
+            if (Parts is { } parts)
+            {
+                var b = ErrorBudget.Now();
+                parts.Budget.text = string.Format(Local.Numbers, ParametreScript.getString("BudgetCourt"), b.Total.ToString("F1", Local.Numbers) + "°",
+                    InstallTools.Degrees((float)(dish.Beamwidth / 2)));
+            }
         }
         m_TitleBarProgression?.SetActive(ParametreScript.isInstallation);
     }
@@ -348,6 +354,8 @@ public sealed record SummaryParts
     /// <summary>The site survey's verdict, when the site has a skyline.</summary>
     public required Text SurveyVerdict { get; init; }
     public required ChartParts Chart { get; init; }
+    /// <summary>The azimuth's error budget beside the half-beamwidth, under the azimuth's caption.</summary>
+    public required Text Budget { get; init; }
     /// <summary>The second guide (sweep the azimuth, then elevation and skew), which the survey's verdict and chart replace.</summary>
     public required Text Guide { get; init; }
     public TextAsset? Catalogue { get; init; }

@@ -23,8 +23,14 @@ public sealed class JobsScreenTests : OwnProcess
         MapLandmark.Store(48.851, 2.351);
         var job = new Job
         {
-            Name = "Toit", Latitude = 45.5, Longitude = 4.8, SatelliteName = "Astra", SatelliteLongitude = 19.2f, Skyline = skyline,
-            LandmarkLatitude = landmark ? 45.501 : null, LandmarkLongitude = landmark ? 4.801 : null,
+            Name = "Toit",
+            Latitude = 45.5,
+            Longitude = 4.8,
+            SatelliteName = "Astra",
+            SatelliteLongitude = 19.2f,
+            Skyline = skyline,
+            LandmarkLatitude = landmark ? 45.501 : null,
+            LandmarkLongitude = landmark ? 4.801 : null,
         };
         CurrentJob.Apply(job);
         Assert.Equal(landmark ? (45.501, 4.801) : null, MapLandmark.Stored() is { } m ? (m.Latitude, m.Longitude) : ((double, double)?)null);

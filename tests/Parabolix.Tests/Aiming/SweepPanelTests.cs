@@ -1,0 +1,70 @@
+using Parabolix.Platform;
+using Parabolix.Script;
+using Parabolix.Tests.Tools;
+
+namespace Parabolix.Tests.Aiming;
+
+/// <summary>The compass panel's error budget and sweep plan, on the simulated phone held flat and turned as the dish is.</summary>
+public sealed class SweepPanelTests : OwnProcess
+{
+    private static ToolsFixture CompassAt(float bearing)
+    {
+        var t = new ToolsFixture();
+        t.Phone.DeclinationSource = PlatformDeclination.Zero;
+        t.Phone.LocationEnabledByUser = false;
+        t.Phone.HeadingAccuracy = 1;
+        t.Phone.Bearing = bearing;
+        return t;
+    }
+
+    [Fact]
+    public void A_calibrated_phone_with_a_sun_check_needs_no_sweep()
+    {
+        float azimuth = SatCalcul.getAzimuth(48.85, 2.35, 19.2);
+        using var t = CompassAt(azimuth);
+        AppState.Current.CompassCalibrationDone();
+        SensorService.Current.HeadingCorrection = 0.2f;
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
+        t.App.StepSeconds(2);
+        var sweep = ToolsFixture.Find<SweepPlanScript>();
+        Assert.True(sweep.Budget!.Total <= 0.5, "± " + sweep.Budget.Total);
+        Assert.Equal("Azimuth ± 0.4° · beam ± 1.49°", sweep.Parts!.BudgetText.text);
+        Assert.Equal("Within the beam: no sweep needed.", sweep.Parts.PlanText.text);
+        Assert.Null(sweep.Progress);
+    }
+
+    /// <summary>
+    /// Not calibrated, the budget passes the half-beamwidth: the plan's nine steps ride on the dial
+    /// either side of the satellite's mark, and turning the phone to each and holding it there counts
+    /// them off, green once done.
+    /// </summary>
+    [Fact]
+    public void An_uncalibrated_compass_calls_for_a_sweep_counted_off_as_the_phone_turns()
+    {
+        float azimuth = SatCalcul.getAzimuth(48.85, 2.35, 19.2);
+        using var t = CompassAt(azimuth - 10);
+        t.Open(ScreenNames.ToolsScene, Panel.Compass);
+        t.App.StepSeconds(2);
+        var sweep = ToolsFixture.Find<SweepPlanScript>();
+        var plan = sweep.Progress!.Plan;
+        Assert.Equal(9, plan.Azimuths.Count);
+        Assert.True(plan.Step <= 2.99 / 2);
+        Assert.StartsWith("Azimuth ± 5.1° · beam ± 1.49°", sweep.Parts!.BudgetText.text);
+        Assert.Equal("Sweep ± 5.1° in 9 steps of 1.3°, 3 s each: 0 of 9 done.", sweep.Parts.PlanText.text);
+        var ticks = sweep.Parts.Strip.Children.Where(c => c.Name == "SweepStep" && c.ActiveSelf).ToList();
+        Assert.Equal(9, ticks.Count);
+        // West to east: the smallest azimuth on the left, each cell to the right of the one before; the phone 10° west of the satellite is off the plan.
+        Assert.True(ticks.Zip(ticks.Skip(1)).All(p => p.First.Rect.anchoredPosition.X < p.Second.Rect.anchoredPosition.X));
+        Assert.Equal(-1, sweep.Progress.At);
+        for (int i = 0; i < plan.Azimuths.Count; i++)
+        {
+            t.Phone.Bearing = (float)plan.Azimuths[i];
+            t.App.StepSeconds((float)plan.DwellSeconds + 1.5f);
+            Assert.Equal(i, sweep.Progress.At);
+            Assert.Equal(i + 1, sweep.Progress.DoneCount);
+        }
+        Assert.Equal(9, sweep.Progress.DoneCount);
+        Assert.EndsWith("9 of 9 done.", sweep.Parts.PlanText.text);
+        Assert.All(ticks, tk => Assert.Equal(PolarisationScript.OnTarget, tk.GetComponent<Image>()!.color));
+    }
+}
