@@ -16,7 +16,7 @@ public enum PlatformDeclination { Model, Zero, Custom }
 /// and elevation (degrees above the horizon) of the back camera's line of sight, and the roll
 /// about it (degrees, positive when the top edge leans to the right as the user sees the screen).
 /// </summary>
-public sealed class SimulatedPhone : IDevice
+public sealed partial class SimulatedPhone : IDevice
 {
     /// <summary>The simulated phone the current engine runs on (null when it runs on another device).</summary>
     public static SimulatedPhone? Current => EngineContext.Current.Device as SimulatedPhone;
@@ -101,6 +101,7 @@ public sealed class SimulatedPhone : IDevice
 
     /// <summary>The camera picture's source: the sky model or a loaded panorama.</summary>
     public CameraPicture Camera { get; } = new();
+
 
     public SimulatedPhone()
     {
