@@ -33,6 +33,7 @@ public static class DeviceSetup
             var s = SolarPosition.At(lat, lon, utc);
             return (s.Azimuth, s.ApparentElevation);
         };
+        phone.SatelliteModel = (lat, lon, sat) => (SatCalcul.getAzimuth(lat, lon, sat), SatCalcul.getElevation(lat, lon, sat), SatCalcul.getSkew(lat, lon, sat));
         phone.FieldModel = (lat, lon, year) =>
         {
             var f = Geomag.Geomag.Field(0, lat, lon, year);
@@ -66,6 +67,8 @@ public static class DeviceSetup
         "deviation" => "deviation DEGREES (the compass's error from metal near the phone, from -45 to 45)",
         "obstacle" => "obstacle building|tree FROM TO TOP, or building|tree FROM TO HEIGHT DISTANCE (azimuths from 0 to 360, the top from 0 to 89 degrees, or the height and the distance in metres; at most " + Obstacle.Max + ")",
         "obstacles" => "obstacles none|model (an open sky, or the sky model's trees)",
+        "receiver" => "receiver on [RTSPPORT HTTPPORT]|off (the simulated receiver behind the dish, on this machine; " + ReceiverPorts.rtsp + " and " + ReceiverPorts.http + " unless given)",
+        "dish" => "dish AZIMUTH ELEVATION SKEW (where the mounted dish points and its head's skew, degrees), or dish off DAZIMUTH DELEVATION DSKEW (that far from the satellite), dish on-phone|free (the phone strapped to the dish's arm turns it), or dish size CM",
         _ => "unknown command",
     };
 
@@ -133,6 +136,34 @@ public static class DeviceSetup
             case "obstacles" when w.Count == 2 && w[1] is "none" or "model":
                 p.Camera.Obstacles = w[1] == "none" ? Array.Empty<Obstacle>() : Obstacle.Model;
                 return null;
+            case "receiver" when w.Count == 2 && w[1] == "off":
+                p.StopReceiver();
+                return null;
+            case "receiver" when (w.Count == 2 || w.Count == 4) && w[1] == "on":
+                {
+                    int rtsp = ReceiverPorts.rtsp, http = ReceiverPorts.http;
+                    if (w.Count == 4 && (!int.TryParse(w[2], NumberStyles.None, Inv, out rtsp) || !int.TryParse(w[3], NumberStyles.None, Inv, out http) ||
+                                         rtsp is < 0 or > 65535 || http is < 0 or > 65535)) return UsageOf(w[0]);
+                    try { p.StartReceiver(rtsp, http); }
+                    catch (System.Net.Sockets.SocketException e) { return "device receiver: cannot listen on " + rtsp + " and " + http + " (" + e.SocketErrorCode + ")"; }
+                    return null;
+                }
+            case "dish" when w.Count == 4 && Num(w[1], out var da) && Num(w[2], out var de) && Num(w[3], out var ds) && Math.Abs(de) <= 90 && Math.Abs(ds) <= 180:
+                (p.Dish.Azimuth, p.Dish.Elevation, p.Dish.Skew) = (SimulatedPhone.Wrap((float)da), de, ds);
+                return null;
+            case "dish" when w.Count == 5 && w[1] == "off" && Num(w[2], out var oa) && Num(w[3], out var oe) && Num(w[4], out var os) && p.SatelliteModel != null:
+                {
+                    var (az, el, skew) = p.SatelliteModel(p.Latitude, p.Longitude, p.Dish.SatelliteLongitude);
+                    (p.Dish.Azimuth, p.Dish.Elevation, p.Dish.Skew) = (SimulatedPhone.Wrap((float)(az + oa)), Math.Clamp(el + oe, -90, 90), skew + os);
+                    return null;
+                }
+            case "dish" when w.Count == 2 && w[1] is "on-phone" or "free":
+                p.Dish.OnPhone = w[1] == "on-phone";
+                if (p.Dish.OnPhone) p.Dish.Azimuth = p.Bearing;
+                return null;
+            case "dish" when w.Count == 3 && w[1] == "size" && Num(w[2], out var cm) && cm >= 20 && cm <= 500:
+                p.Dish.DiameterCm = cm;
+                return null;
             case "accuracy" when w.Count == 2 && Num(w[1], out var accuracy):
                 p.HeadingAccuracy = (float)accuracy;
                 return null;
@@ -149,6 +180,9 @@ public static class DeviceSetup
                 return UsageOf(w[0]);
         }
     }
+
+    /// <summary>The simulated receiver's ports in the window (tests give free ones).</summary>
+    public static readonly (int rtsp, int http) ReceiverPorts = (8554, 8080);
 
     /// <summary>"building 150 170 35" or "tree 40 52 8 12" (a height and a distance in metres) as an obstacle, or null.</summary>
     private static Obstacle? ParseObstacle(IReadOnlyList<string> w)

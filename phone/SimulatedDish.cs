@@ -14,6 +14,12 @@ public sealed class SimulatedDish
     public double DiameterCm { get; set; } = 60;
     /// <summary>The satellite's longitude, degrees east (Astra 19.2 E unless set).</summary>
     public double SatelliteLongitude { get; set; } = 19.2;
+
+    /// <summary>
+    /// The phone is strapped flat to the dish's arm, its top edge along the beam: turning the phone
+    /// turns the dish (its azimuth follows the phone's bearing; its elevation and skew stay as set).
+    /// </summary>
+    public bool OnPhone { get; set; }
 }
 
 /// <summary>

@@ -18,6 +18,7 @@ public sealed partial class SimulatedPhone
     public SimulatedSignal.Measure MeasureSignal(double frequencyMHz)
     {
         var d = Dish;
+        if (d.OnPhone) d.Azimuth = Bearing;
         var (az, el, skew) = SatelliteModel?.Invoke(Latitude, Longitude, d.SatelliteLongitude) ?? (d.Azimuth, d.Elevation, d.Skew);
         double off = AngleOnSky(d.Azimuth, d.Elevation, az, el);
         double noise;

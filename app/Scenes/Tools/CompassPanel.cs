@@ -64,18 +64,10 @@ internal static class CompassPanel
         var tone = new Element("ContinuousTone", panel).AddComponent<AudioSource>();
         tone.clip = Sounds.ContinuousTone;
         tone.loop = true;
-        var cell = new Template("SweepStep", parent =>
-        {
-            var t = Layout.Panel(parent!, "SweepStep", Color.white, 8);
-            t.raycastTarget = false;
-            t.rectTransform.anchorMin = t.rectTransform.anchorMax = Vector2.Zero;
-            t.rectTransform.pivot = Vector2.Zero;
-            t.rectTransform.sizeDelta = new Vector2(40, 34);
-            return t.element;
-        });
+        var cell = PeakPanel.SweepCell();
         panel.AddComponent<SweepPlanScript>().Bind(new SweepParts
         {
-            Compass = comp,
+            Heading = () => comp.Reading.TrueHeading,
             BudgetText = budget,
             PlanText = plan,
             Strip = strip,

@@ -6,7 +6,7 @@ namespace Parabolix.Scenes;
 
 /// <summary>
 /// The tools hub "ToolsScene": the menu and the tool panels (plumb, polarisation, elevation,
-/// compass, summary, dish profile, sun check), each a full-screen panel with its title bar built
+/// compass, summary, dish profile, sun check, peaking), each a full-screen panel with its title bar built
 /// in its own file; exactly one is shown. The hub's labels are designed in French; other languages
 /// take the keys.
 /// </summary>
@@ -32,8 +32,9 @@ public static class ToolsScene
             Summary = SummaryPanel.Build(canvas, tools, menu),
             Dish = DishPanel.Build(canvas, tools, menu),
             Sun = SunPanel.Build(canvas, tools),
+            Peak = PeakPanel.Build(canvas, tools),
         };
-        foreach (var p in new[] { parts.Plumb, parts.Polarisation, parts.Elevation, parts.Compass, parts.Summary, parts.Dish, parts.Sun })
+        foreach (var p in new[] { parts.Plumb, parts.Polarisation, parts.Elevation, parts.Compass, parts.Summary, parts.Dish, parts.Sun, parts.Peak })
             p.SetActive(false);
         tools.Bind(parts);
     }

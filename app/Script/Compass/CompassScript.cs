@@ -217,7 +217,12 @@ public sealed class CompassScript : Component
 
     private static readonly Place Here = Place.Tools(Panel.Compass);
 
-    public void NextBtnPressed() => InstallationFlow.Next(Here);
+    /// <summary>On to the peaking on the receiver's signal when a receiver is set, else to the summary.</summary>
+    public void NextBtnPressed()
+    {
+        if (PeakScript.Receiver() != null) Flow.ToPanel(Panel.Peak);
+        else InstallationFlow.Next(Here);
+    }
 
     /// <summary>The sun check: the azimuth from a stick's shadow, when the compass cannot be trusted.</summary>
     public void SunCheckPressed() => Flow.ToPanel(Panel.Sun);

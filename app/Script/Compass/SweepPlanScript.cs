@@ -40,7 +40,7 @@ public sealed class SweepPlanScript : Component
         if (Parts == null || !InstallTools.TryChosenSatellite(out var angles)) return;
         if (Time.time >= m_NextBudget) Refresh();
         if (Progress == null) return;
-        Progress.Update(Parts.Compass.Reading.TrueHeading, Time.deltaTime);
+        Progress.Update(Parts.Heading(), Time.deltaTime);
         if (m_Shown.Changed((Progress.DoneCount, Progress.At))) ShowProgress();
     }
 
@@ -106,7 +106,8 @@ public sealed class SweepPlanScript : Component
 /// <summary>The sweep's parts on the compass panel, as its builder made them.</summary>
 public sealed record SweepParts
 {
-    public required CompassScript Compass { get; init; }
+    /// <summary>The true heading the panel reads now (the compass's, or the peaking panel's with the phone on the dish's arm).</summary>
+    public required Func<float> Heading { get; init; }
     public required Text BudgetText { get; init; }
     public required Text PlanText { get; init; }
     /// <summary>The row of the steps' cells (placed from its lower left corner).</summary>

@@ -28,6 +28,7 @@ public static class Deployment
         ["MagneticModel"] = "auto",
         ["SkylineClearanceMargin"] = "1",
         ["SweepDwellSeconds"] = "3",
+        ["ReceiverAddress"] = "",
     };
 
     public static readonly string[] SecretKeys = { "StaticMapKey", "StaticMapBackupKey1", "StaticMapBackupKey2" };

@@ -39,6 +39,10 @@ public static class InstallationFlow
         // The sun check, from the compass panel: its Next leads on to the summary.
         new(Place.Tools(Panel.Sun), Back: Place.Tools(Panel.Compass), BackOutside: Place.Menu,
             BackKey: Place.Tools(Panel.Compass), BackKeyOutside: Place.Menu, DetourOf: Place.Tools(Panel.Compass)),
+        // The peaking on the receiver's signal, after the compass when a receiver is set (the compass's Next leads
+        // there then); it shares the compass's segment, so a flow without a receiver has no empty one.
+        new(Place.Tools(Panel.Peak), Back: Place.Tools(Panel.Compass), BackOutside: Place.Menu,
+            BackKey: Place.Tools(Panel.Compass), BackKeyOutside: Place.Menu, DetourOf: Place.Tools(Panel.Compass)),
     });
 
     /// <summary>The number of segments of the progress bar.</summary>

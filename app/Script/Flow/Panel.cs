@@ -14,6 +14,7 @@ public enum Panel
     Summary = 5,
     Dish = 6,
     Sun = 7,
+    Peak = 8,
 }
 
 /// <summary>Where the user is: a screen, and on the tools hub one of its panels.</summary>

@@ -23,6 +23,7 @@ public sealed class ToolsScript : Component
     public Element? m_FinalisationCanvas => Parts?.Summary;
     public Element? m_DishCanvas => Parts?.Dish;
     public Element? m_SunCanvas => Parts?.Sun;
+    public Element? m_PeakCanvas => Parts?.Peak;
     public Text? m_versionText => Parts?.VersionText;
 
     public const string EditionPrefix = "com.BrevaloContact.Parabolix";
@@ -52,6 +53,7 @@ public sealed class ToolsScript : Component
             case Panel.Summary: Finalisation(); break;
             case Panel.Dish: ShowOnly(m_DishCanvas); break;
             case Panel.Sun: ShowOnly(m_SunCanvas); break;
+            case Panel.Peak: ShowOnly(m_PeakCanvas); break;
             default:
                 SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
@@ -61,7 +63,7 @@ public sealed class ToolsScript : Component
 
     private void ShowOnly(Element? panel)
     {
-        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas })
+        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas, m_PeakCanvas })
             p?.SetActive(p == panel);
     }
 
@@ -113,4 +115,5 @@ public sealed record ToolsParts
     public required Element Summary { get; init; }
     public required Element Dish { get; init; }
     public required Element Sun { get; init; }
+    public required Element Peak { get; init; }
 }
