@@ -29,6 +29,7 @@ public static class CurrentJob
             LandmarkLongitude = mark?.Longitude,
             Note = note.Trim(),
             Skyline = SkylineSurveyScript.StoredText(site.latitude, site.longitude),
+            Peak = SignalPeak.Stored(site.latitude, site.longitude, sat)?.Text() ?? "",
         };
     }
 
@@ -56,6 +57,7 @@ public static class CurrentJob
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
         else MapLandmark.Remove();
         // The job's skyline becomes the site's.
+        if (SignalPeak.Parse(job.Peak) is { } peak) SignalPeak.Store(job.Latitude, job.Longitude, job.SatelliteLongitude, peak);
         if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline), SkylineMask.SurveyedOn(job.Skyline));
         AppState.Current.currentJobId = job.Id;
         Debug.Log("JobsScript: opened the job " + job.Id);

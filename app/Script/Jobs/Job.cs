@@ -25,6 +25,8 @@ public sealed record Job
     public string Note { get; init; } = "";
     /// <summary>The skyline surveyed at the site, "@YYYY-MM-DD;az,el;az,el" (<see cref="SkylineMask.MarksText"/>; the day when known), or "".</summary>
     public string Skyline { get; init; } = "";
+    /// <summary>The signal's peak found on the receiver (<see cref="SignalPeak.Text"/>), or "".</summary>
+    public string Peak { get; init; } = "";
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }
 

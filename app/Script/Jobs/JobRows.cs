@@ -60,6 +60,7 @@ internal static class JobRows
             Note = S("note"),
             // A file of version 1 opened without its migration (read only) has no skyline.
             Skyline = Has(r, "skyline") ? SkylineMask.Normalized(S("skyline")) : "",
+            Peak = Has(r, "peak") ? SignalPeak.Parse(S("peak"))?.Text() ?? "" : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

@@ -197,6 +197,9 @@ public static class JobSheet
         p.Y += 32;
         p.Y += p.Wrapped(string.Format(Inv, L("DegagementExplication"), SatInfosScript.Metres(job.Dish.RadiusMetres)), Margin, p.Y, PageWidth - 2 * Margin, 8, p.SoftBrush) + 8;
         DrawSurvey(p, job, angles);
+        // The signal's peak on the receiver, when the job has one.
+        if (SignalPeak.Parse(job.Peak) is { } peak)
+            p.Y += p.Wrapped(peak.Words(offset), Margin, p.Y, PageWidth - 2 * Margin, 9.5, new XSolidBrush(Accent)) + 8;
     }
 
     /// <summary>The surveyed skyline: the verdict as the survey gave it, the chart, the margin the beam needs and the day of the survey.</summary>

@@ -15,8 +15,11 @@ namespace Parabolix.Script;
 /// </summary>
 public sealed class JobStore : IDisposable
 {
-    /// <summary>1: the first jobs; 2: a job keeps its surveyed skyline (a column added to a file of version 1, its rows kept).</summary>
-    public const int SchemaVersion = 2;
+    /// <summary>
+    /// 1: the first jobs; 2: a job keeps its surveyed skyline; 3: and the signal's peak (each a column
+    /// added to a file of an earlier version, its rows kept).
+    /// </summary>
+    public const int SchemaVersion = 3;
     private SqliteConnection? m_Conn;
 
     public string Path { get; }
@@ -133,10 +136,12 @@ public sealed class JobStore : IDisposable
             landmark_latitude REAL, landmark_longitude REAL,
             note TEXT NOT NULL,
             created TEXT NOT NULL, changed TEXT NOT NULL,
-            skyline TEXT NOT NULL DEFAULT '');", tx);
-        // A file of version 1: its table gains the skyline, every row kept as it is.
-        if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='skyline';", tx) ?? 0L) == 0)
-            Exec("ALTER TABLE jobs ADD COLUMN skyline TEXT NOT NULL DEFAULT '';", tx);
+            skyline TEXT NOT NULL DEFAULT '',
+            peak TEXT NOT NULL DEFAULT '');", tx);
+        // A file of an earlier version: its table gains what it lacks, every row kept as it is.
+        foreach (var column in new[] { "skyline", "peak" })
+            if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='" + column + "';", tx) ?? 0L) == 0)
+                Exec("ALTER TABLE jobs ADD COLUMN " + column + " TEXT NOT NULL DEFAULT '';", tx);
         Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
         Exec("PRAGMA user_version=" + SchemaVersion + ";", tx);
         tx.Commit();
@@ -235,11 +240,11 @@ public sealed class JobStore : IDisposable
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
             ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
-                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline)
-                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline);"
+                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline, peak)
+                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline, $peak);"
             : @"UPDATE jobs SET name=$name, latitude=$lat, longitude=$lon, source=$source, accuracy=$accuracy, satellite_name=$sat, satellite_longitude=$satlon,
                 dish_diameter=$dd, dish_band=$db, dish_frequency=$df, dish_offset=$do, landmark_latitude=$llat, landmark_longitude=$llon, note=$note,
-                changed=$changed, skyline=$skyline WHERE id=$id;";
+                changed=$changed, skyline=$skyline, peak=$peak WHERE id=$id;";
         cmd.Parameters.AddWithValue("$id", job.Id);
         cmd.Parameters.AddWithValue("$name", stored.Name);
         cmd.Parameters.AddWithValue("$lat", stored.Latitude);
@@ -256,6 +261,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$llon", (object?)stored.LandmarkLongitude ?? DBNull.Value);
         cmd.Parameters.AddWithValue("$note", stored.Note);
         cmd.Parameters.AddWithValue("$skyline", SkylineMask.Normalized(stored.Skyline));
+        cmd.Parameters.AddWithValue("$peak", SignalPeak.Parse(stored.Peak)?.Text() ?? "");
         cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();

@@ -252,7 +252,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
             Assert.True(flat.Contains(expected, StringComparison.Ordinal), "the sheet lacks '" + expected + "':\n" + flat);
     }
 
-    /// <summary>A job's surveyed skyline: the sheet gives the survey's verdict, its chart (the satellite's ±60° across), the margin the beam needs and the day of the survey.</summary>
+    /// <summary>A job's surveyed skyline: the sheet gives the survey's verdict, its chart (the satellite's ±60° across), the margin the beam needs and the day of the survey; and the signal's peak.</summary>
     [Fact]
     public void A_job_s_skyline_prints_its_verdict()
     {
@@ -267,6 +267,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
                 SatelliteName = "Astra",
                 SatelliteLongitude = 19.2f,
                 Skyline = "@2026-05-30;120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
+                Peak = "0.933;0.98;12.41;158.2;31.64;2026-06-01T10:03:00Z",
             }, new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
         string pdf = Path.Combine(m_Dir, "toit.pdf");
         var (code, _, errors) = Sheet("--job", "toit", "--data-dir", data, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
@@ -275,6 +276,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("Site survey — 6 marks · blocked: the skyline stands 3.36° above the satellite", flat);
         Assert.Contains("margin 2.49° (half the beamwidth 1.49° + 1.00° of clearance) · surveyed on 2026-05-30", flat);
         Assert.Contains("98° 218°", flat);
+        Assert.Contains("Signal peak: quality 93 % · level 98 % · SNR 12.4 dB, at azimuth 158.2°, elevation 31.6° (2026-06-01 ", flat);
 
         // A skyline from a file, for a site and a satellite given on the command line.
         string mask = Path.Combine(m_Dir, "mask.csv");

@@ -39,6 +39,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         LandmarkLongitude = 2.2945,
         Note = note,
         Skyline = "120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
+        Peak = "0.933;0.98;12.41;158.2;31.64;2026-06-01T10:03:00Z",
     };
 
     [Theory]
@@ -158,16 +159,16 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         {
             Assert.Equal(JobStoreState.Ready, s.State);
             var old = Assert.Single(s.Search(""));
-            Assert.Equal(("Old job", 45.5, "from before", ""), (old.Name, old.Latitude, old.Note, old.Skyline));
-            s.Save(old with { Skyline = "150,35;170,35" }, T0);
+            Assert.Equal(("Old job", 45.5, "from before", "", ""), (old.Name, old.Latitude, old.Note, old.Skyline, old.Peak));
+            s.Save(old with { Skyline = "150,35;170,35", Peak = "0.8;0.9;;158.1;31.6;2026-06-01T10:00:00Z" }, T0);
         }
         using var r = new JobStore(DbPath);
-        Assert.Equal("150,35;170,35", r.Find("old job")!.Skyline);
+        Assert.Equal(("150,35;170,35", "0.8;0.9;;158.1;31.6;2026-06-01T10:00:00Z"), (r.Find("old job")!.Skyline, r.Find("old job")!.Peak));
         using var check = new SqliteConnection("Data Source=" + DbPath + ";Mode=ReadOnly");
         check.Open();
         using var v = check.CreateCommand();
         v.CommandText = "PRAGMA user_version;";
-        Assert.Equal(2L, (long)v.ExecuteScalar()!);
+        Assert.Equal((long)JobStore.SchemaVersion, (long)v.ExecuteScalar()!);
     }
 
     /// <summary>Names and notes are data: quotes, SQL and wildcards are stored and searched as they are.</summary>

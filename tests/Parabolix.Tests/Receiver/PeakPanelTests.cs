@@ -96,6 +96,7 @@ public sealed class PeakPanelTests : OwnProcess
         // The peak is kept for the site and the satellite; a job takes it.
         var kept = SignalPeak.Stored(48.85, 2.35, 19.2)!;
         Assert.Equal(PeakScript.Merit(peak.Peak!), PeakScript.Merit(kept), 2);
+        Assert.Equal(kept.Text(), CurrentJob.FromCurrent("Toit", "")!.Peak);
     }
 
     /// <summary>A receiver that cannot be reached is said so, and nothing is shown as a reading.</summary>
