@@ -117,6 +117,19 @@ public static partial class Tour
             PhoneDate(new DateTime(2026, 12, 21, 10, 0, 0, DateTimeKind.Utc));
             Open(Panel.Sun);
         }),
+        // Peaking on the simulated receiver (served on this machine), the phone strapped to the dish's
+        // arm half a degree east of the satellite, the elevation a little high.
+        new("14f-peaking", ScreenNames.ToolsScene, 3.0f, () =>
+        {
+            PhoneDate(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+            Receiver(0.3);
+            AtSite(48.85, 2.35, "Astra 1KR/1L/1M/1N", 19.2f, dAzimuth: 0.5f, panel: Panel.Peak);
+        }, () => WaitForReadings(4)),
+        new("14g-peaking-no-answer", ScreenNames.ToolsScene, 3.0f, () =>
+        {
+            StopReceiver();
+            AtSite(48.85, 2.35, "Astra 1KR/1L/1M/1N", 19.2f, panel: Panel.Peak);
+        }, () => WaitForReadings(1)),
         new("15-summary", ScreenNames.ToolsScene, 3.0f, () => { Paris(); Open(Panel.Summary); }),
         new("16-tools", ScreenNames.ToolsScene, 3.0f, () => { Sequence(false); Open(Panel.Menu); }),
         new("16a-dish-profile", ScreenNames.ToolsScene, 3.0f, () => Open(Panel.Dish)),

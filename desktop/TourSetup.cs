@@ -114,6 +114,32 @@ public static partial class Tour
             phone.Camera.Obstacles = Phone.Obstacle.Model.Append(new Phone.Obstacle(Phone.ObstacleKind.Building, 150, 170, 35)).ToList();
     }
 
+    /// <summary>
+    /// The simulated receiver served on free ports and set as the application's (the web interface),
+    /// the dish strapped to the phone, its elevation <paramref name="offElevation"/> off the satellite's.
+    /// </summary>
+    private static void Receiver(double offElevation)
+    {
+        if (Engine.Current?.Device is not Phone.SimulatedPhone phone) return;
+        var receiver = phone.StartReceiver();
+        Prefs.ReceiverAddress.Set("http://127.0.0.1:" + receiver.HttpPort);
+        phone.Dish.OnPhone = true;
+        phone.Dish.Elevation = SatCalcul.getElevation(48.85, 2.35, 19.2) + offElevation;
+        phone.Dish.Skew = SatCalcul.getSkew(48.85, 2.35, 19.2);
+    }
+
+    private static void StopReceiver()
+    {
+        if (Engine.Current?.Device is Phone.SimulatedPhone phone) phone.StopReceiver();
+    }
+
+    /// <summary>Waits (in real time: the receiver answers on its own task) until the peaking panel has that many answers, ten seconds at most.</summary>
+    private static void WaitForReadings(int count)
+    {
+        var peak = Find<PeakScript>();
+        SpinWait.SpinUntil(() => peak.Polled >= count, 10_000);
+    }
+
     /// <summary>The phone's sky with the sky model's own trees only.</summary>
     private static void SkyModelObstacles()
     {

@@ -47,6 +47,7 @@ public sealed partial class DevicePanel
         if (Section("Readings")) DrawReadings(phone);
         if (Section("Site and location")) DrawSite(phone);
         if (Section("Sensors")) DrawSensors(phone);
+        if (Section("Dish and receiver")) DrawDish(phone);
 
 
         m_Y += 24;

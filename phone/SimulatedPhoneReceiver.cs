@@ -15,15 +15,19 @@ public sealed partial class SimulatedPhone
     private readonly Random m_SignalNoise = new(3);
 
     /// <summary>The signal the receiver measures now for a tuned frequency, from the dish as mounted.</summary>
-    public SimulatedSignal.Measure MeasureSignal(double frequencyMHz)
+    public SimulatedSignal.Measure MeasureSignal(double frequencyMHz) => MeasureSignal(frequencyMHz, noisy: true);
+
+    /// <summary>The signal for a tuned frequency, with the receiver's noise or without it (the device panel's steady read-out).</summary>
+    public SimulatedSignal.Measure MeasureSignal(double frequencyMHz, bool noisy)
     {
         var d = Dish;
         if (d.OnPhone) d.Azimuth = Bearing;
         var (az, el, skew) = SatelliteModel?.Invoke(Latitude, Longitude, d.SatelliteLongitude) ?? (d.Azimuth, d.Elevation, d.Skew);
         double off = AngleOnSky(d.Azimuth, d.Elevation, az, el);
-        double noise;
-        lock (m_SignalNoise)
-            noise = Math.Sqrt(-2 * Math.Log(1 - m_SignalNoise.NextDouble())) * Math.Cos(2 * Math.PI * m_SignalNoise.NextDouble());
+        double noise = 0;
+        if (noisy)
+            lock (m_SignalNoise)
+                noise = Math.Sqrt(-2 * Math.Log(1 - m_SignalNoise.NextDouble())) * Math.Cos(2 * Math.PI * m_SignalNoise.NextDouble());
         return SimulatedSignal.For(off, d.Skew - skew, SimulatedSignal.Beamwidth(d.DiameterCm, frequencyMHz), noise);
     }
 

@@ -11,7 +11,7 @@ public static class Sounds
     /// <summary>A short beep (0.12 s at 1 kHz).</summary>
     public static AudioClip Beep => s_Beep.Value;
 
-    private static readonly Lazy<AudioClip>[] s_Peak = Enumerable.Range(0, 16)
+    private static readonly IReadOnlyList<Lazy<AudioClip>> s_Peak = Enumerable.Range(0, 16)
         .Select(step => new Lazy<AudioClip>(() => AudioClip.Tone("peak" + step, MathF.Round(440f * MathF.Pow(2, step / 7.5f)), 1f, 0.4f))).ToArray();
 
     /// <summary>The peaking tone for a quality step (0–15): from 440 Hz up two octaves to 1760 Hz, a second long to loop (a whole number of hertz, so the loop joins without a click).</summary>

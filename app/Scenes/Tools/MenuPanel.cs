@@ -32,15 +32,15 @@ internal static class MenuPanel
         (Button b, Text t) Tool(string name, string label, Sprite icon, Action handler, int row)
         {
             var b = Layout.Button(panel, name, label, handler, Theme.Surface);
-            // Six tools between the title and the version: 180 units a row.
-            float y = top + row * 180;
-            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 160), Theme.Margin, y);
+            // Seven tools between the title and the privacy link: 150 units a row.
+            float y = top + row * 150;
+            b.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(y + 136), Theme.Margin, y);
             var t = Layout.LabelOf(b);
             t.color = Theme.TextPrimary;
             t.alignment = TextAnchor.MiddleLeft;
             t.rectTransform.Stretch(230, 8, 24, 8);
             var pic = Layout.Picture(b.element, "Icon", icon);
-            pic.rectTransform.Place(0, 0.5f, 40, 0, 124, 124);
+            pic.rectTransform.Place(0, 0.5f, 40, 0, 110, 110);
             return (b, t);
         }
         // The tools, a row each: the label's name, its designed French text and its key (designed: French keeps its text).
@@ -52,6 +52,7 @@ internal static class MenuPanel
             ("DishPressed", "TextDish", "Votre parabole", "ParaboleProfil", true, ToolSprites.DishSide, tools.DishPressed),
             ("SunPressed", "TextSun", "Contrôle au soleil", "VerifSoleil", false, ToolSprites.Sun, tools.SunPressed),
             ("SurveyPressed", "TextSurvey", "Relevé d'horizon", "MesureHorizon", false, ToolSprites.Tree, tools.SurveyPressed),
+            ("PeakPressed", "TextPeak", "Pointage fin", "PicTitre", false, ToolSprites.SoundOn, tools.PeakPressed),
         };
         for (int row = 0; row < rows.Length; row++)
         {

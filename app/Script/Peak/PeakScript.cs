@@ -39,6 +39,9 @@ public sealed class PeakScript : Component
     /// <summary>How many readings the panel has shown since it connected.</summary>
     public int Readings => m_Seen;
 
+    /// <summary>How many answers (or failures) the receiver's poller has had, shown or not yet.</summary>
+    public int Polled => m_Poller?.Latest.count ?? 0;
+
     public SignalReading? Latest { get; private set; }
     public SignalPeak? Peak { get; private set; }
     public bool AtPeak { get; private set; }

@@ -71,6 +71,9 @@ public sealed class ToolsScript : Component
 
     public void CompassPressed() => Flow.ToPanel(Panel.Compass);
 
+    /// <summary>The peaking on the receiver's signal, over the menu (its back returns to the menu).</summary>
+    public void PeakPressed() => Flow.ToPanel(Panel.Peak);
+
     /// <summary>The sun check, over the menu (its back returns to the menu).</summary>
     public void SunPressed() => Flow.ToPanel(Panel.Sun);
 

@@ -11,7 +11,7 @@ namespace Parabolix.Tests.Receiver;
 /// simulated dish, and from a server that answers wrong (silent, refused, cut short, not the
 /// format, the lock lost), each said as what it is and never as a reading.
 /// </summary>
-public sealed class ReceiverTests : IDisposable
+public sealed class ReceiverTests : OwnProcess, IDisposable
 {
     private static readonly Transponder Astra = Transponder.Parse("11494 H 22000 DVB-S2")!.Value;
     private readonly SimulatedPhone m_Phone = new() { Latitude = 48.85, Longitude = 2.35 };
