@@ -96,6 +96,12 @@ public static class Deployment
             Debug.LogError("ParabolixLog settings: SkylineClearanceMargin must be a number of degrees from 0 to 10; the default is used");
             s.Set("SkylineClearanceMargin=" + Defaults["SkylineClearanceMargin"]);
         }
+        if (s["ReceiverAddress"].Length > 0 && ReceiverAddress.Parse(s["ReceiverAddress"]).why is { } badReceiver)
+        {
+            Refused("ReceiverAddress", badReceiver);
+            Debug.LogError("ParabolixLog settings: ReceiverAddress: " + badReceiver + "; no receiver is set");
+            s.Set("ReceiverAddress=");
+        }
         if (Dwell(s["SweepDwellSeconds"]) == null)
         {
             Refused("SweepDwellSeconds", "must be a number of seconds from 0.5 to 30");

@@ -17,6 +17,22 @@ public sealed class SweepPanelTests : OwnProcess
         return t;
     }
 
+    /// <summary>The sweep's dwell and the receiver are settings; a value no panel can use is refused with the reason.</summary>
+    [Theory]
+    [InlineData("SweepDwellSeconds=5", null)]
+    [InlineData("SweepDwellSeconds=0.1", "--set SweepDwellSeconds: must be a number of seconds from 0.5 to 30")]
+    [InlineData("ReceiverAddress=rtsp://192.168.1.20", null)]
+    [InlineData("ReceiverAddress=ftp://192.168.1.20", "--set ReceiverAddress: an address starts with rtsp:// (SAT>IP) or http:// (a web interface)")]
+    public void The_dwell_and_the_receiver_are_settings(string assignment, string? refused)
+    {
+        using var t = new ToolsFixture();
+        var s = Deployment.Load(Path.Combine(Path.GetTempPath(), "parabolix-no-settings.json"), new[] { assignment }, _ => null);
+        Assert.Equal(refused, s.AssignmentProblems.SingleOrDefault());
+        if (refused == null && assignment.StartsWith("Sweep", StringComparison.Ordinal)) Assert.Equal(5, Deployment.SweepDwell);
+        if (refused == null && assignment.StartsWith("Receiver", StringComparison.Ordinal)) Assert.Equal("rtsp://192.168.1.20:554", PeakScript.Receiver()!.ToString());
+        if (refused != null && assignment.StartsWith("Receiver", StringComparison.Ordinal)) Assert.Null(PeakScript.Receiver());
+    }
+
     [Fact]
     public void A_calibrated_phone_with_a_sun_check_needs_no_sweep()
     {
