@@ -128,7 +128,7 @@ public sealed class PeakScript : Component
         m_Log = null;
     }
 
-    /// <summary>The readings' log: the data folder's peaking/ a file a visit, "time,heading,status,level,quality,snr".</summary>
+    /// <summary>The readings' log: the data folder's peaking/ a file a visit, "time,heading,pitch,roll,status,level,quality,snr" (the phone's attitude with each reading).</summary>
     private void OpenLog()
     {
         try
@@ -137,7 +137,7 @@ public sealed class PeakScript : Component
             Directory.CreateDirectory(dir);
             string path = Path.Combine(dir, "peaking-" + Application.UtcNow.ToString("yyyyMMdd-HHmmss", Inv) + ".csv");
             m_Log = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
-            if (m_Log.BaseStream.Position == 0) m_Log.WriteLine("utc,heading,status,level,quality,snr_db");
+            if (m_Log.BaseStream.Position == 0) m_Log.WriteLine("utc,heading,pitch,roll,status,level,quality,snr_db");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,7 +165,9 @@ public sealed class PeakScript : Component
     private void Log(SignalReading s)
     {
         if (m_Log == null) return;
-        m_Log.WriteLine(string.Join(",", Application.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", Inv), Heading.ToString("0.00", Inv), s.Status,
+        var a = SensorService.Current.Attitude;
+        m_Log.WriteLine(string.Join(",", Application.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", Inv), Heading.ToString("0.00", Inv),
+            a.Pitch.ToString("0.00", Inv), a.Roll.ToString("0.00", Inv), s.Status,
             s.Level.ToString("0.###", Inv), s.Quality.ToString("0.###", Inv), s.SnrDb?.ToString("0.##", Inv) ?? ""));
         m_Log.Flush();
     }

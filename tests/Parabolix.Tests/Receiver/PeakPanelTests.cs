@@ -97,6 +97,13 @@ public sealed class PeakPanelTests : OwnProcess
         var kept = SignalPeak.Stored(48.85, 2.35, 19.2)!;
         Assert.Equal(PeakScript.Merit(peak.Peak!), PeakScript.Merit(kept), 2);
         Assert.Equal(kept.Text(), CurrentJob.FromCurrent("Toit", "")!.Peak);
+        // Every reading is in the visit's log, with the heading it was made at.
+        var log = Directory.GetFiles(Path.Combine(Application.persistentDataPath, "peaking"), "*.csv").Single();
+        ToolsFixture.Find<PeakScript>().element.SetActive(false);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal("utc,heading,pitch,roll,status,level,quality,snr_db", lines[0]);
+        Assert.True(lines.Length - 1 >= peak.Readings, lines.Length + " lines for " + peak.Readings + " readings");
+        Assert.Contains(lines, l => l.Contains(",Locked,", StringComparison.Ordinal));
     }
 
     /// <summary>A receiver that cannot be reached is said so, and nothing is shown as a reading.</summary>
