@@ -4,7 +4,7 @@
 # poppler-utils (pdftotext, pdffonts, pdftoppm), with which the tests read the job sheet back, qpdf,
 # which checks its structure, the sqlite3 shell, the other program that holds a lock on the jobs file in the tests,
 # fonts-droid-fallback and fonts-symbola, the TrueType fonts with the Chinese, Japanese and Korean glyphs and the
-# symbols and emoji the job sheet falls back on.
+# symbols and emoji the job sheet falls back on, and zbar-tools, whose zbarimg reads the sheet's QR code back.
 # Does nothing when they are already there.
 set -euo pipefail
 missing=()
@@ -16,6 +16,7 @@ command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 command -v qpdf >/dev/null 2>&1 || missing+=(qpdf)
 dpkg -s fonts-droid-fallback >/dev/null 2>&1 || missing+=(fonts-droid-fallback)
 dpkg -s fonts-symbola >/dev/null 2>&1 || missing+=(fonts-symbola)
+command -v zbarimg >/dev/null 2>&1 || missing+=(zbar-tools)
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "installing: ${missing[*]}" >&2
 SUDO=""

@@ -119,13 +119,17 @@ public static class JobSheet
     /// <summary>The sheet's title.</summary>
     private static void DrawTitle(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
+        // At the right, the QR code of the site, the satellite and the angles (a geo: URI).
+        const double qr = 76;
+        double top = p.Y, width = PageWidth - 2 * Margin - qr - 12;
+        SheetQr.Draw(p.G, SheetQr.GeoUri(job, angles), PageWidth - Margin - qr, top - 6, qr);
         p.Text("Parabolix · " + L("FicheTitre"), Margin, p.Y, 300, 10, brush: new XSolidBrush(Accent));
         p.Y += 16;
-        p.Text(job.Name, Margin, p.Y, PageWidth - 2 * Margin, 20, bold: true);
+        p.Text(job.Name, Margin, p.Y, width, 20, bold: true);
         p.Y += 28;
         string Local(DateTime utc) => (utc + offset).ToString("yyyy-MM-dd HH:mm", Inv);
-        p.Text(string.Format(Inv, L("FicheCree"), Local(job.Created), Local(job.Changed)), Margin, p.Y, PageWidth - 2 * Margin, 9, brush: p.SoftBrush);
-        p.Y += 18;
+        p.Text(string.Format(Inv, L("FicheCree"), Local(job.Created), Local(job.Changed)), Margin, p.Y, width, 9, brush: p.SoftBrush);
+        p.Y = Math.Max(p.Y + 18, top + qr - 2);
         p.G.DrawLine(new XPen(Rule, 0.8), Margin, p.Y, PageWidth - Margin, p.Y);
         p.Y += 10;
     }

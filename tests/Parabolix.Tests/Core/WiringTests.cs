@@ -19,9 +19,9 @@ public sealed class WiringTests : OwnProcess
     public static TheoryData<string, string[]> Arrows => new()
     {
         // The platform knows nothing of the others; the application and the phone know only the platform
-        // (the application also the PDF writer of its job sheet).
+        // (the application also the PDF writer of its job sheet and the QR code on it).
         { "Parabolix.Platform", new[] { "BitMiracle.LibJpeg.NET", "StbImageSharp", "StbImageWriteSharp" } },
-        { "Parabolix.App", new[] { "Parabolix.Compute", "Parabolix.Platform", "PdfSharp" } },
+        { "Parabolix.App", new[] { "Parabolix.Compute", "Parabolix.Platform", "PdfSharp", "QRCoder" } },
         // The computations know nothing of ours (the geodesics are the geodesic library's).
         { "Parabolix.Compute", new[] { "GeographicLib" } },
         { "Parabolix.Phone", new[] { "Parabolix.Platform" } },

@@ -286,6 +286,24 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("Site survey — 2 marks · clear: ", string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    /// <summary>The sheet's QR code, read back by a decoder from the printed page, is a geo: URI of the site with the job's name, the satellite and the angles.</summary>
+    [Fact]
+    public void The_qr_code_reads_back_as_the_site_s_geo_uri()
+    {
+        string pdf = Path.Combine(m_Dir, "qr.pdf");
+        var (code, _, errors) = Sheet("--lat", "-33.92487", "--lon", "18.42406", "--sat", "7E", "--name", "Van der Merwe, 3 Long Street", "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+        Assert.True(code == 0, errors);
+        Tool("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(m_Dir, "qr"));
+        string read = Tool("zbarimg", "-q", "--raw", Directory.GetFiles(m_Dir, "qr*.png").Single()).Trim();
+        var m = System.Text.RegularExpressions.Regex.Match(read, @"^geo:(-?\d+\.\d+),(-?\d+\.\d+)\?q=\1,\2\((.*)\)$");
+        Assert.True(m.Success, read);
+        Assert.Equal((-33.92487, 18.42406), (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
+            double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)));
+        var angles = LookAngles.For(-33.92487, 18.42406, 7);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Van der Merwe, 3 Long Street · Eutelsat 7B/7C 7.0E · az {0:0.0} el {1:0.0} skew {2:0.0}",
+            angles.Azimuth, angles.Elevation, angles.Skew), Uri.UnescapeDataString(m.Groups[3].Value));
+    }
+
     /// <summary>A satellite below the horizon: the sheet says so instead of a sun check and outages.</summary>
     [Fact]
     public void A_satellite_below_the_horizon_is_said_so_on_the_sheet()
