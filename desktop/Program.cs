@@ -70,6 +70,7 @@ public static class Program
             "angles" => RunAngles(parsed),
             "sensors" => RunWithSettings(o, () => SensorsCommand.Run(o, Console.Out, Console.Error)),
             "sheet" => RunWithSettings(o, () => SheetCommand.Run(parsed, Console.Out, Console.Error)),
+            "jobs export" or "jobs import" or "jobs" => RunWithSettings(o, () => JobsCommand.Run(parsed, Console.Out, Console.Error)),
             _ => RunWindow(o),
         };
     }

@@ -40,6 +40,7 @@ public sealed class CommandLine
     public readonly AnglesVerb Angles = new();
     public readonly SensorsVerb Sensors = new();
     public readonly SheetVerb Sheet = new();
+    public readonly JobsVerb Jobs = new();
 
     private static Option<string?> Global(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, Recursive = true };
@@ -47,7 +48,7 @@ public sealed class CommandLine
     public CommandLine()
     {
         foreach (var o in new Option[] { DataDir, Lang, Headless, Settings, Set, Start, Scenario, Site, Pose, PhoneDate, Panorama, Offline }) Root.Add(o);
-        foreach (var c in new Command[] { Tour.Command, Run.Command, Angles.Command, Sensors.Command, Sheet.Command }) Root.Add(c);
+        foreach (var c in new Command[] { Tour.Command, Run.Command, Angles.Command, Sensors.Command, Sheet.Command, Jobs.Command }) Root.Add(c);
         Tour.Command.Add(m_VerbPhoneDates[0]);
         Run.Command.Add(m_VerbPhoneDates[1]);
         Sensors.Command.Add(m_VerbPhoneDates[2]);
@@ -67,7 +68,8 @@ public sealed class CommandLine
         SatelliteNames.DataDir = at >= 0 && at + 1 < args.Count ? args[at + 1] : null;
         var r = Root.Parse(args);
         var command = r.CommandResult.Command;
-        string verb = command == Root ? "" : command.Name;
+        // A sub-verb is named with its verb: "jobs export".
+        string verb = command == Root ? "" : command.Parents.OfType<Command>().FirstOrDefault(c => c != Root) is { } parent ? parent.Name + " " + command.Name : command.Name;
         // The help, and the completions of the [suggest] directive (what a shell's tab completion asks).
         if (r.Action is System.CommandLine.Help.HelpAction || (r.Action != null && r.Action != Root.Action && r.Errors.Count == 0))
         {
@@ -105,7 +107,7 @@ public sealed class CommandLine
         return new Parsed(this, verb, o, r, missing == null ? null : Prefix("") + missing, null);
     }
 
-    private static string Prefix(string verb) => verb is "angles" or "sheet" or "sensors" ? Program + " " + verb + ": " : Program + ": ";
+    private static string Prefix(string verb) => verb is "angles" or "sheet" or "sensors" or "jobs export" or "jobs import" or "jobs" ? Program + " " + verb + ": " : Program + ": ";
 
     /// <summary>The one line that says what is wrong: a value's own message, a missing value, an unknown verb or option (with the nearest one).</summary>
     private string ErrorLine(ParseResult r, Command command)
@@ -174,6 +176,26 @@ public sealed class RunVerb
     public readonly Command Command = new("run", "runs a script of steps, in the window or headless");
 
     public RunVerb() => Command.Add(Script);
+}
+
+/// <summary>The jobs of the data folder to a file and back: <c>jobs export --out FILE.geojson [--csv]</c>, <c>jobs import FILE.geojson</c>.</summary>
+public sealed class JobsVerb
+{
+    public readonly Option<string?> Out = new("--out") { Description = "the file to write", HelpName = "FILE.geojson" };
+    public readonly Option<bool> Csv = new("--csv") { Description = "a CSV table instead of GeoJSON" };
+    public readonly Argument<string> File = new("FILE") { Description = "a GeoJSON file of jobs exported by Parabolix" };
+    public readonly Command Export = new("export", "writes the data folder's jobs to a GeoJSON (or CSV) file");
+    public readonly Command Import = new("import", "adds the jobs of a GeoJSON file another copy exported");
+    public readonly Command Command = new("jobs", "the data folder's jobs: export them, import another copy's");
+
+    public JobsVerb()
+    {
+        Export.Add(Out);
+        Export.Add(Csv);
+        Import.Add(File);
+        Command.Add(Export);
+        Command.Add(Import);
+    }
 }
 
 public sealed class SensorsVerb

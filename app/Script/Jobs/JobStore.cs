@@ -227,16 +227,44 @@ public sealed class JobStore : IDisposable
         return Write(() => saved = Insert(job, nowUtc)) ? saved : null;
     }
 
-    private Job Insert(Job job, DateTime nowUtc)
+    /// <summary>
+    /// Adds jobs from another copy's export in one transaction (all or none), with their own dates; a
+    /// job already here (the same name and creation time) is left out. The jobs added, or null when
+    /// nothing could be written (<see cref="State"/> says why).
+    /// </summary>
+    public List<Job>? Import(IReadOnlyList<Job> jobs)
+    {
+        var added = new List<Job>();
+        bool ok = Write(() =>
+        {
+            added.Clear();
+            using var tx = m_Conn!.BeginTransaction();
+            foreach (var job in jobs)
+            {
+                using var probe = m_Conn.CreateCommand();
+                probe.Transaction = tx;
+                probe.CommandText = "SELECT count(*) FROM jobs WHERE name = $n AND created = $c;";
+                probe.Parameters.AddWithValue("$n", job.Name.Trim());
+                probe.Parameters.AddWithValue("$c", JobRows.Time(job.Created));
+                if ((long)probe.ExecuteScalar()! > 0) continue;
+                added.Add(Insert(job with { Id = 0 }, job.Changed, tx, keepDates: true));
+            }
+            tx.Commit();
+        });
+        return ok ? added : null;
+    }
+
+    private Job Insert(Job job, DateTime nowUtc, SqliteTransaction? outer = null, bool keepDates = false)
     {
         var stored = job with
         {
             Name = job.Name.Trim(),
-            Created = job.Id == 0 ? nowUtc : job.Created,
-            Changed = nowUtc,
+            Created = job.Id == 0 && !keepDates ? nowUtc : job.Created,
+            Changed = keepDates ? job.Changed : nowUtc,
         };
-        using var tx = m_Conn!.BeginTransaction();
-        using var cmd = m_Conn.CreateCommand();
+        using var own = outer == null ? m_Conn!.BeginTransaction() : null;
+        var tx = outer ?? own!;
+        using var cmd = m_Conn!.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
             ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
@@ -272,7 +300,7 @@ public sealed class JobStore : IDisposable
             cmd.Parameters.Clear();
             id = (long)cmd.ExecuteScalar()!;
         }
-        tx.Commit();
+        own?.Commit();
         return stored with { Id = id };
     }
 
