@@ -220,6 +220,8 @@ public sealed class CompassScript : Component
     /// <summary>On to the peaking on the receiver's signal when a receiver is set, else to the summary.</summary>
     public void NextBtnPressed()
     {
+        var r = Reading;
+        if (isSatSelected && r.HasField) StepReadings.Record(GuidedStep.Compass, r.TrueHeading, azimut, r.OnTarget);
         if (PeakScript.Receiver() != null) Flow.ToPanel(Panel.Peak);
         else InstallationFlow.Next(Here);
     }

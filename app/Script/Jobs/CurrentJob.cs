@@ -30,6 +30,7 @@ public static class CurrentJob
             Note = note.Trim(),
             Skyline = SkylineSurveyScript.StoredText(site.latitude, site.longitude),
             Peak = SignalPeak.Stored(site.latitude, site.longitude, sat)?.Text() ?? "",
+            Readings = StepReadings.StoredText(),
         };
     }
 
@@ -57,6 +58,7 @@ public static class CurrentJob
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
         else MapLandmark.Remove();
         // The job's skyline becomes the site's.
+        StepReadings.Restore(job.Latitude, job.Longitude, job.SatelliteLongitude, job.Readings);
         if (SignalPeak.Parse(job.Peak) is { } peak) SignalPeak.Store(job.Latitude, job.Longitude, job.SatelliteLongitude, peak);
         if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline), SkylineMask.SurveyedOn(job.Skyline));
         AppState.Current.currentJobId = job.Id;

@@ -27,6 +27,8 @@ public sealed record Job
     public string Skyline { get; init; } = "";
     /// <summary>The signal's peak found on the receiver (<see cref="SignalPeak.Text"/>), or "".</summary>
     public string Peak { get; init; } = "";
+    /// <summary>The guided steps' readings (<see cref="StepReadings"/>), or "".</summary>
+    public string Readings { get; init; } = "";
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }
 

@@ -68,6 +68,7 @@ public static class JobExchange
         }
         w.WriteString("skyline", j.Skyline);
         w.WriteString("peak", j.Peak);
+        w.WriteString("readings", j.Readings);
         w.WriteString("created", JobRows.Time(j.Created));
         w.WriteString("changed", JobRows.Time(j.Changed));
         // What was computed from them, for whoever reads the file without the application.
@@ -97,7 +98,7 @@ public static class JobExchange
     {
         "name", "latitude", "longitude", "source", "accuracy", "satellite_name", "satellite_longitude", "dish_diameter_cm", "dish_band",
         "dish_frequency_ghz", "dish_offset_degrees", "landmark_latitude", "landmark_longitude", "note", "created", "changed", "azimuth",
-        "elevation", "skew", "survey_verdict", "skyline", "peak",
+        "elevation", "skew", "survey_verdict", "skyline", "peak", "readings",
     };
 
     /// <summary>A row a job under a header, comma-separated (RFC 4180 quoting); a text that a spreadsheet would take for a formula starts with an apostrophe.</summary>
@@ -115,7 +116,7 @@ public static class JobExchange
                 Text(j.Name), N(j.Latitude), N(j.Longitude), j.Source, F(j.Accuracy), Text(j.SatelliteName), F(j.SatelliteLongitude), F(j.Dish.DiameterCm),
                 j.Dish.Band.ToString(), F(j.Dish.FrequencyGHz), F(j.Dish.OffsetDegrees), j.LandmarkLatitude is double la ? N(la) : "",
                 j.LandmarkLongitude is double lo ? N(lo) : "", Text(j.Note), JobRows.Time(j.Created), JobRows.Time(j.Changed),
-                a.Azimuth.ToString("0.00", Inv), a.Elevation.ToString("0.00", Inv), a.Skew.ToString("0.00", Inv), Verdict(j, a) ?? "", j.Skyline, j.Peak,
+                a.Azimuth.ToString("0.00", Inv), a.Elevation.ToString("0.00", Inv), a.Skew.ToString("0.00", Inv), Verdict(j, a) ?? "", j.Skyline, j.Peak, j.Readings,
             };
             sb.Append(string.Join(",", cells.Select(Quote))).Append("\r\n");
         }
@@ -208,6 +209,7 @@ public static class JobExchange
             Note = Str("note", 600, required: false),
             Skyline = SkylineMask.Normalized(Str("skyline", 100_000, required: false)),
             Peak = peak,
+            Readings = StepReadings.Text(StepReadings.Parse(Str("readings", 2000, required: false)).Values),
             Created = Time(Str("created", 40), "created"),
             Changed = Time(Str("changed", 40), "changed"),
         };

@@ -61,6 +61,7 @@ internal static class JobRows
             // A file of version 1 opened without its migration (read only) has no skyline.
             Skyline = Has(r, "skyline") ? SkylineMask.Normalized(S("skyline")) : "",
             Peak = Has(r, "peak") ? SignalPeak.Parse(S("peak"))?.Text() ?? "" : "",
+            Readings = Has(r, "readings") ? StepReadings.Text(StepReadings.Parse(S("readings")).Values) : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

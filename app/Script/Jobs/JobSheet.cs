@@ -16,7 +16,7 @@ namespace Parabolix.Script;
 /// real text (searchable, copyable) in an embedded subset of the application's font; its numbers
 /// are the desk calculator's, with the same rounding.
 /// </summary>
-public static class JobSheet
+public static partial class JobSheet
 {
     private const double PageWidth = 595.28, PageHeight = 841.89, Margin = 42;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -58,11 +58,9 @@ public static class JobSheet
         doc.Options.NoCompression = true;
         doc.Options.CompressContentStreams = false;
         doc.Info.CreationDate = nowUtc;
-        var page = doc.AddPage();
-        page.Width = XUnit.FromPoint(PageWidth);
-        page.Height = XUnit.FromPoint(PageHeight);
-        using (var g = XGraphics.FromPdfPage(page))
-            Draw(g, job, angles, nowUtc, utcOffset, map, mapAttribution);
+        var p = new Page(doc, string.Format(Inv, L("FichePied"), (nowUtc + utcOffset).ToString("yyyy-MM-dd HH:mm", Inv)));
+        Draw(p, job, angles, nowUtc, utcOffset, map, mapAttribution);
+        p.Finish();
         byte[] bytes = SheetTextLayer.Saved(doc);
         AtomicFile.Write(path, s => s.Write(bytes));
     }
@@ -73,23 +71,76 @@ public static class JobSheet
     /// <summary>The main font at a size (a text's runs in other fonts are <see cref="SheetText"/>'s).</summary>
     private static XFont Font(double size, bool bold = false) => SheetText.Main(size, bold);
 
-    private static void Draw(XGraphics g, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    private static void Draw(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
-        var p = new Page(g);
         DrawTitle(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawSiteAndMap(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawSettings(p, job, angles, nowUtc, offset, map, mapAttribution);
+        p.Room(70);
+        DrawChecklist(p, job, offset);
+        p.Room(110);
         DrawClearance(p, job, angles, nowUtc, offset, map, mapAttribution);
+        p.Room(90);
         DrawSun(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawLandmarkAndNote(p, job, angles, nowUtc, offset, map, mapAttribution);
-        DrawFoot(p, job, angles, nowUtc, offset, map, mapAttribution);
     }
 
-    /// <summary>The page being drawn: its graphics, the top of what comes next, the two inks, and the text it writes.</summary>
-    private sealed class Page(XGraphics g)
+    /// <summary>The lowest a section may reach on a page: above the foot.</summary>
+    private const double Bottom = PageHeight - Margin - 34;
+
+    /// <summary>
+    /// The pages being drawn: the current one's graphics, the top of what comes next, the two inks,
+    /// and the text it writes. A section that would run past the foot starts a new page (A4 as the
+    /// first); every page has the foot.
+    /// </summary>
+    private sealed class Page
     {
-        public readonly XGraphics G = g;
+        private readonly PdfDocument m_Doc;
+        private readonly string m_Foot;
+        public XGraphics G { get; private set; } = null!;
         public double Y = Margin;
+        public int Count { get; private set; }
+
+        public Page(PdfDocument doc, string foot)
+        {
+            (m_Doc, m_Foot) = (doc, foot);
+            Next();
+        }
+
+        private void Next()
+        {
+            var page = m_Doc.AddPage();
+            page.Width = XUnit.FromPoint(PageWidth);
+            page.Height = XUnit.FromPoint(PageHeight);
+            G = XGraphics.FromPdfPage(page);
+            Y = Margin;
+            Count++;
+        }
+
+        /// <summary>Room for a section of about <paramref name="height"/> points: on a new page when this one has not enough.</summary>
+        public void Room(double height)
+        {
+            if (Y + height <= Bottom) return;
+            Foot(last: false);
+            G.Dispose();
+            Next();
+        }
+
+        /// <summary>The last page's foot, and its graphics closed.</summary>
+        public void Finish()
+        {
+            Foot(last: true);
+            G.Dispose();
+        }
+
+        private void Foot(bool last)
+        {
+            if (last && Undrawn)
+                Text(L("FicheCaracteresManquants"), Margin, PageHeight - Margin - 28, PageWidth - 2 * Margin, 7.5, brush: SoftBrush);
+            G.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
+            Text(m_Foot + (Count > 1 || !last ? " · " + Count.ToString(Inv) : ""), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5, brush: SoftBrush);
+        }
+
         public readonly XSolidBrush InkBrush = new(Ink), SoftBrush = new(Soft);
         /// <summary>A character of a drawn text had a glyph in none of the sheet's fonts (the foot says so).</summary>
         public bool Undrawn;
@@ -166,20 +217,20 @@ public static class JobSheet
     /// <summary>The sheet's settings.</summary>
     private static void DrawSettings(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
     {
-        p.G.DrawRectangle(new XSolidBrush(XColor.FromArgb(242, 244, 250)), Margin, p.Y, PageWidth - 2 * Margin, 150);
+        p.G.DrawRectangle(new XSolidBrush(XColor.FromArgb(242, 244, 250)), Margin, p.Y, PageWidth - 2 * Margin, 120);
         double rowY = p.Y + 10;
         void Setting(string caption, string value, string detail)
         {
             p.Text(caption, Margin + 14, rowY, 150, 11, brush: p.SoftBrush);
             p.Text(value, Margin + 120, rowY - 3, 120, 17, bold: true);
             p.Wrapped(detail, Margin + 230, rowY, PageWidth - 2 * Margin - 244, 8.5, p.SoftBrush);
-            rowY += 46;
+            rowY += 36;
         }
         Setting(L("Azimut:"), F2(angles.Azimuth), FinalisationScript.MagneticLine(angles).Replace("\n", " · ", StringComparison.Ordinal));
         Setting(L("Elevation:"), F2(angles.Elevation), job.Dish.IsOffset ? DishProfileScript.FaceTiltWords(job.Dish.FaceTilt(angles.Elevation)) : "");
         Setting(L("Polarisation:"), F2(angles.Skew), L(angles.Skew < 0 ? "SensAntihoraire" : "SensHoraire"));
-        DrawSense(p.G, angles.Skew, PageWidth - Margin - 34, rowY - 46 + 2);
-        p.Y += 160;
+        DrawSense(p.G, angles.Skew, PageWidth - Margin - 34, rowY - 36 - 4);
+        p.Y += 128;
     }
 
     /// <summary>The sheet's obstacle clearance.</summary>
@@ -203,7 +254,10 @@ public static class JobSheet
         DrawSurvey(p, job, angles);
         // The signal's peak on the receiver, when the job has one.
         if (SignalPeak.Parse(job.Peak) is { } peak)
+        {
+            p.Room(24);
             p.Y += p.Wrapped(peak.Words(offset), Margin, p.Y, PageWidth - 2 * Margin, 9.5, new XSolidBrush(Accent)) + 8;
+        }
     }
 
     /// <summary>The surveyed skyline: the verdict as the survey gave it, the chart, the margin the beam needs and the day of the survey.</summary>
@@ -211,6 +265,7 @@ public static class JobSheet
     {
         var marks = SkylineMask.ParseMarks(job.Skyline);
         if (SkylineSurveyScript.VerdictLine(marks, angles, job.Dish.Beamwidth) is not { Length: > 0 } survey) return;
+        p.Room(140);
         p.Y += p.Wrapped(survey, Margin, p.Y, PageWidth - 2 * Margin, 9) + 2;
         var mask = new SkylineMask(marks);
         var verdict = marks.Count >= 2 ? Obstruction.For(mask, angles.Azimuth, angles.Elevation, job.Dish.Beamwidth, Deployment.ClearanceMargin) : null;
@@ -269,24 +324,15 @@ public static class JobSheet
         }
         if (job.Note.Trim().Length > 0)
         {
+            // The whole note on one page: here when it fits, else at the top of the next (cut only when longer than a page).
+            p.Room(Math.Min(18 + SheetText.Wrap(p.G, job.Note.Trim(), 10, PageWidth - 2 * Margin).Count * 12.5 + 4, Bottom - Margin));
             p.Text(L("FicheNote"), Margin, p.Y, 300, 12, bold: true);
             p.Y += 18;
-            double room = PageHeight - Margin - 24 - p.Y;
+            double room = Bottom + 10 - p.Y;
             p.Wrapped(Fit(p.G, job.Note.Trim(), PageWidth - 2 * Margin, room, 10), Margin, p.Y, PageWidth - 2 * Margin, 10);
         }
     }
 
-    /// <summary>The sheet's foot.</summary>
-    private static void DrawFoot(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
-    {
-        if (p.Undrawn)
-            p.Text(L("FicheCaracteresManquants"), Margin, PageHeight - Margin - 28, PageWidth - 2 * Margin, 7.5, brush: p.SoftBrush);
-        p.G.DrawLine(new XPen(Rule, 0.8), Margin, PageHeight - Margin - 14, PageWidth - Margin, PageHeight - Margin - 14);
-        p.Text(string.Format(Inv, L("FichePied"), (nowUtc + offset).ToString("yyyy-MM-dd HH:mm", Inv)), Margin, PageHeight - Margin - 10, PageWidth - 2 * Margin, 7.5,
-            brush: p.SoftBrush);
-    }
-
-    /// <summary>How many lines a text takes at a width (words wrapped as the formatter wraps them, explicit breaks kept).</summary>
     /// <summary>A note cut (with "…") to the lines that fit the room left on the page.</summary>
     private static string Fit(XGraphics g, string text, double width, double room, double size)
     {

@@ -246,7 +246,11 @@ public sealed class PeakScript : Component
         if (Parts != null) Parts.StatusText.text = words;
     }
 
-    public void NextBtnPressed() => InstallationFlow.Next(new Place(ScreenNames.ToolsScene, Panel.Peak));
+    public void NextBtnPressed()
+    {
+        if (Latest is { IsReading: true } s && Peak != null) StepReadings.Record(GuidedStep.Peak, Merit(s), Merit(Peak), AtPeak);
+        InstallationFlow.Next(new Place(ScreenNames.ToolsScene, Panel.Peak));
+    }
 
     public void BackBtnPressed() => InstallationFlow.Back(new Place(ScreenNames.ToolsScene, Panel.Peak));
 }

@@ -158,6 +158,8 @@ public sealed class SkylineSurveyScript : Component
     /// <summary>Leaves for the tools' menu (the skyline is kept at every mark).</summary>
     public void SurveyDonePressed()
     {
+        if (Verdict is { Verdict: not Obstruction.Verdict.NotSurveyed } v)
+            StepReadings.Record(GuidedStep.Survey, v.Headroom, v.Needed, v.Verdict == Obstruction.Verdict.Clear);
         AppState.Current.LeaveSurvey();
         AppState.Current.LeaveSkyView();
         Parts?.Background.GetComponent<WebcamTextureScript>()?.StopCamera();

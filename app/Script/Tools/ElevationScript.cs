@@ -91,7 +91,11 @@ public sealed class ElevationScript : Component
 
     private static readonly Place Here = Place.Tools(Panel.Elevation);
 
-    public void NextBtnPressed() => InstallationFlow.Next(Here);
+    public void NextBtnPressed()
+    {
+        if (m_Clinometer?.Reading is { HasGravity: true, HasTarget: true } r) StepReadings.Record(GuidedStep.Elevation, r.Elevation, r.Target, r.OnTarget);
+        InstallationFlow.Next(Here);
+    }
 
     public void BackBtnPressed() => InstallationFlow.Back(Here);
 }

@@ -143,7 +143,12 @@ public sealed class FilAPlombScript : Component
 
     private static readonly Place Here = Place.Tools(Panel.Plumb);
 
-    public void NextBtnPressed() => InstallationFlow.Next(Here);
+    public void NextBtnPressed()
+    {
+        var r = Reading;
+        if (r.Measurable) StepReadings.Record(GuidedStep.Plumb, r.Tilt, 0, MathF.Abs(r.Tilt) < PLUMB_TOLERANCE);
+        InstallationFlow.Next(Here);
+    }
 
     public void BackBtnPressed() => InstallationFlow.Back(Here);
 

@@ -88,7 +88,11 @@ public sealed class PolarisationScript : Component
 
     private static readonly Place Here = Place.Tools(Panel.Polarisation);
 
-    public void NextBtnPressed() => InstallationFlow.Next(Here);
+    public void NextBtnPressed()
+    {
+        if (Reading.Measurable) StepReadings.Record(GuidedStep.Polarisation, rotation, pol, MathF.Abs(Aim.AzimuthDifference(rotation, pol)) < AppState.SkewTolerance);
+        InstallationFlow.Next(Here);
+    }
 
     public void BackBtnPressed() => InstallationFlow.Back(Here);
 }

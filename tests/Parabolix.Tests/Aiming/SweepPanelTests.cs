@@ -84,3 +84,34 @@ public sealed class SweepPanelTests : OwnProcess
         Assert.All(ticks, tk => Assert.Equal(PolarisationScript.OnTarget, tk.GetComponent<Image>()!.color));
     }
 }
+
+/// <summary>The guided steps record their reading when the installer goes on, a later one replacing the earlier; a job takes them.</summary>
+public sealed class StepReadingTests : OwnProcess
+{
+    [Fact]
+    public void Going_on_from_a_step_records_its_reading_and_verdict_and_a_later_one_replaces_it()
+    {
+        using var t = new ToolsFixture(sequence: true);
+        t.Phone.Bearing = 158.09f;
+        t.Phone.Elevation = 0;
+        t.Phone.Roll = 0;
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
+        t.App.StepSeconds(3);
+        ToolsFixture.Find<FilAPlombScript>().NextBtnPressed();
+        var first = StepReadings.Parse(StepReadings.StoredText())[GuidedStep.Plumb];
+        Assert.True(first.Passed);
+        Assert.InRange(first.Reading, -0.1, 0.1);
+        t.Open(ScreenNames.ToolsScene, Panel.Plumb);
+        t.Phone.Roll = 2;
+        t.App.StepSeconds(3);
+        ToolsFixture.Find<FilAPlombScript>().NextBtnPressed();
+        var all = StepReadings.Parse(StepReadings.StoredText());
+        Assert.Single(all);
+        Assert.False(all[GuidedStep.Plumb].Passed);
+        Assert.InRange(Math.Abs(all[GuidedStep.Plumb].Reading), 1.9, 2.1);
+        Assert.Equal(StepReadings.StoredText(), CurrentJob.FromCurrent("Toit", "")!.Readings);
+        // Another site has none of these.
+        ParametreScript.centerLocation.latitude = 45;
+        Assert.Equal("", StepReadings.StoredText());
+    }
+}

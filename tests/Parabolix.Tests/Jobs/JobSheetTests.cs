@@ -268,6 +268,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
                 SatelliteLongitude = 19.2f,
                 Skyline = "@2026-05-30;120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
                 Peak = "0.933;0.98;12.41;158.2;31.64;2026-06-01T10:03:00Z",
+                Readings = "Plumb,-0.2,0,1,2026-06-01T09:40:00Z;Elevation,30.9,31.64,0,2026-06-01T09:50:00Z;Peak,12.41,12.5,1,2026-06-01T10:03:00Z",
             }, new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
         string pdf = Path.Combine(m_Dir, "toit.pdf");
         var (code, _, errors) = Sheet("--job", "toit", "--data-dir", data, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
@@ -276,6 +277,12 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("Site survey — 6 marks · blocked: the skyline stands 3.36° above the satellite", flat);
         Assert.Contains("margin 2.49° (half the beamwidth 1.49° + 1.00° of clearance) · surveyed on 2026-05-30", flat);
         Assert.Contains("98° 218°", flat);
+        // The checklist: each step's reading and verdict, and the steps not done.
+        Assert.Contains("✓ Plumb: 0.20° off vertical · passed · ", flat);
+        Assert.Contains("✗ Elevation: 30.90° (target 31.64°) · not passed · ", flat);
+        Assert.Contains("✓ Signal peak: 12.4 (best 12.5) · passed · ", flat);
+        Assert.Contains("– Compass: not done", flat);
+        Assert.Contains("– Polarisation: not done", flat);
         Assert.Contains("Signal peak: quality 93 % · level 98 % · SNR 12.4 dB, at azimuth 158.2°, elevation 31.6° (2026-06-01 ", flat);
 
         // A skyline from a file, for a site and a satellite given on the command line.

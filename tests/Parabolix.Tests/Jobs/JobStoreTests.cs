@@ -40,6 +40,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         Note = note,
         Skyline = "120,5;149.5,5;150.5,35;169.5,35;170.5,5;200,5",
         Peak = "0.933;0.98;12.41;158.2;31.64;2026-06-01T10:03:00Z",
+        Readings = "Plumb,0.2,0,1,2026-06-01T09:40:00Z;Compass,157.1,158.09,0,2026-06-01T09:55:00Z",
     };
 
     [Theory]
