@@ -6,7 +6,7 @@ namespace Parabolix.Script;
 /// <summary>The sheet's checklist: each guided step's reading, its target, its verdict and its time, or that it was not done.</summary>
 public static partial class JobSheet
 {
-    private static readonly (GuidedStep step, string key)[] s_Steps =
+    private static readonly IReadOnlyList<(GuidedStep step, string key)> s_Steps = new (GuidedStep, string)[]
     {
         (GuidedStep.Plumb, "EtapeAplomb"), (GuidedStep.Polarisation, "EtapePolarisation"), (GuidedStep.Elevation, "EtapeElevation"),
         (GuidedStep.Compass, "EtapeBoussole"), (GuidedStep.Survey, "EtapeHorizon"), (GuidedStep.Peak, "EtapePic"),
@@ -18,7 +18,7 @@ public static partial class JobSheet
         p.Text(L("ListeControle"), Margin, p.Y, 300, 11, bold: true);
         p.Y += 16;
         double column = (PageWidth - 2 * Margin) / 2, top = p.Y;
-        for (int i = 0; i < s_Steps.Length; i++)
+        for (int i = 0; i < s_Steps.Count; i++)
         {
             var (step, key) = s_Steps[i];
             double x = Margin + (i % 2) * column, y = top + (i / 2) * 12;

@@ -67,7 +67,7 @@ public sealed class CommandLineTests : OwnProcess, IDisposable
         { new[] { "angles", "--lattitude", "45" }, "parabolix angles: unknown option '--lattitude' (did you mean --lat?)" },
         { new[] { "sheet", "--ot", "x.pdf" }, "parabolix sheet: unknown option '--ot' (did you mean --out?)" },
         { new[] { "--hedless" }, "parabolix: unknown option '--hedless' (did you mean --headless?)" },
-        { new[] { "frobnicate" }, "parabolix: unknown verb 'frobnicate' (verbs: tour, run, angles, sensors, sheet)" },
+        { new[] { "frobnicate" }, "parabolix: unknown verb 'frobnicate' (verbs: tour, run, angles, sensors, sheet, jobs)" },
         { new[] { "tour" }, "parabolix: tour needs --out DIR" },
         { new[] { "run", "--script" }, "parabolix: --script needs a value" },
         { new[] { "angles", "--lat", "95" }, "parabolix angles: latitude must be between -90 and 90 (got 95)" },
