@@ -35,7 +35,7 @@ public static class AnglesCommand
     /// <summary>The figures the calculator gives for a request.</summary>
     public sealed record Figures(LookAngles Angles, double Magnetic, bool Undefined, bool Below, DateTime Day, TimeZoneInfo Zone,
         List<SunCheck.Crossing>? SunTimes, DateTime? NextSunDay, Landmark.Sight? Mark, List<SunOutages.Day>? Outages, string Warnings,
-        SkylineCheck.Figures? Skyline = null);
+        SkylineCheck.Figures? Skyline = null, MultiFeed.Plan? MultiFeed = null, PolarMount.Settings? Motor = null);
 
     public static int Run(Cli.AnglesRequest q, TextWriter output, TextWriter errors)
     {
@@ -81,7 +81,7 @@ public static class AnglesCommand
                 new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc), new DateTime(year + 1, 1, 1, 0, 0, 0, DateTimeKind.Utc))
             : q.OutageYear != null ? new List<SunOutages.Day>() : null;
         return new Figures(angles, magnetic, declination == 180.0, below, day, zone, sunTimes, nextSunDay, mark, outages, warnings.ToString(),
-            SkylineCheck.Of(q, angles));
+            SkylineCheck.Of(q, angles), MountCheck.MultiFeedOf(q), MountCheck.MotorOf(q));
     }
 
     private static string Utc(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
@@ -158,6 +158,7 @@ public static class AnglesCommand
             w.WriteEndArray();
         }
         if (f.Skyline is { } sky) SkylineCheck.Json(w, sky);
+        MountCheck.Json(w, f.MultiFeed, f.Motor);
         w.WriteEndObject();
         w.Flush();
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
@@ -234,6 +235,7 @@ public static class AnglesCommand
                                  Local(o.EndUtc) + " local, peak " + Local(o.PeakUtc) + ", the sun " + o.Separation.ToString("F2", inv) + "° from the satellite");
         }
         if (f.Skyline is { } sky) SkylineCheck.Text(sky, output);
+        MountCheck.Text(f.MultiFeed, f.Motor, output);
         if (below)
             output.WriteLine("The satellite is below the horizon at this site (elevation " + F2(elevation) + "): it cannot be received here.");
     }

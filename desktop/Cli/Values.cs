@@ -65,6 +65,22 @@ public static class Values
         };
     }
 
+    /// <summary>Two or three satellites, comma-separated: "19.2E,13E" or "19.2E,13E,23.5E" (positions or names).</summary>
+    public static (IReadOnlyList<SatelliteChoice>?, string?) Satellites(string v)
+    {
+        var parts = v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length is < 2 or > 3) return (null, "--multifeed takes two or three satellites, comma-separated (such as 19.2E,13E)");
+        var list = new List<SatelliteChoice>();
+        foreach (var p in parts)
+        {
+            var (s, error) = Satellite(p);
+            if (s == null) return (null, error);
+            list.Add(s);
+        }
+        if (list.Select(s => s.Longitude).Distinct().Count() != list.Count) return (null, "--multifeed names a satellite twice");
+        return (list, null);
+    }
+
     /// <summary>Text that was meant as a position: digits with or without a side, and nothing else.</summary>
     private static bool LooksLikePosition(string v)
     {

@@ -5,7 +5,8 @@ namespace Parabolix.Desktop.Cli;
 
 /// <summary>What the desk calculator is asked.</summary>
 public sealed record AnglesRequest(double Latitude, double Longitude, SatelliteChoice Satellite, DateTime? Date, DishProfile Dish, bool OffsetGiven,
-    bool Sun, (double lat, double lon)? Landmark, int? OutageYear, bool Json, SkylineMask? Mask = null);
+    bool Sun, (double lat, double lon)? Landmark, int? OutageYear, bool Json, SkylineMask? Mask = null,
+    IReadOnlyList<SatelliteChoice>? MultiFeed = null, double? FocalMm = null, double? FocalRatio = null, bool Motor = false);
 
 public sealed class AnglesVerb
 {
@@ -23,23 +24,35 @@ public sealed class AnglesVerb
     public readonly Option<int?> Outages = Values.Make<int?>("--outages", "the sun outages of a year", "YEAR", Values.OutageYear);
     public readonly Option<SkylineMask?> Mask = Values.Make<SkylineMask?>("--mask",
         "a skyline (a CSV of azimuth,elevation lines, degrees): whether the dish's beam clears it", "FILE", Values.Mask);
+    public readonly Option<IReadOnlyList<SatelliteChoice>?> MultiFeed = Values.Make<IReadOnlyList<SatelliteChoice>?>("--multifeed",
+        "two or three satellites on one dish: where to aim, and each extra head's offset, side and skew", "SAT,SAT[,SAT]", Values.Satellites);
+    public readonly Option<double?> Focal = Values.Make<double?>("--focal", "the reflector's focal length, millimetres (for --multifeed)", "MM",
+        v => Values.TryNumber(v, out double f) && f >= 50 && f <= 5000 ? (f, null) : (null, "--focal must be a length from 50 to 5000 mm"));
+    public readonly Option<double?> FocalRatio = Values.Make<double?>("--fd", "the reflector's focal ratio F/D (for --multifeed; 0.6 unless given)", "RATIO",
+        v => Values.TryNumber(v, out double f) && f >= 0.2 && f <= 2 ? (f, null) : (null, "--fd must be a ratio from 0.2 to 2"));
+    public readonly Option<bool> Motor = new("--motor") { Description = "a motorised polar mount: its settings at the site and each satellite's motor angle" };
     public readonly Option<bool> Json = new("--json") { Description = "the figures as one JSON object" };
     public readonly Command Command = new("angles", "the desk calculator: look angles, declination, the dish's beam and clearance, the sun check");
 
     public AnglesVerb()
     {
-        foreach (var o in new Option[] { Lat, Lon, Sat, Year, Date, Dish, Band, Offset, Sun, Landmark, Outages, Mask, Json }) Command.Add(o);
+        foreach (var o in new Option[] { Lat, Lon, Sat, Year, Date, Dish, Band, Offset, Sun, Landmark, Outages, Mask, MultiFeed, Focal, FocalRatio, Motor, Json })
+            Command.Add(o);
     }
 
     /// <summary>The request, or the line that says what is missing.</summary>
     public (AnglesRequest? request, string? error) Read(ParseResult r)
     {
-        if (r.GetValue(Lat) is not double lat || r.GetValue(Lon) is not double lon || r.GetValue(Sat) is not { } sat)
+        var multi = r.GetValue(MultiFeed);
+        if (r.GetValue(Focal) != null && r.GetValue(FocalRatio) != null) return (null, "give --focal or --fd, not both");
+        // With --multifeed the satellites are its own; --sat is then not needed.
+        var satChoice = r.GetValue(Sat) ?? multi?[0];
+        if (r.GetValue(Lat) is not double lat || r.GetValue(Lon) is not double lon || satChoice is not { } sat)
             return (null, "--lat, --lon and --sat are required");
         DateTime? date = r.GetValue(Date);
         if (r.GetValue(Year) is int y) date = new DateTime(y, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         return (new AnglesRequest(lat, lon, sat, date, Values.DishOf(r, Dish, Band, Offset), r.GetValue(Offset) != null, r.GetValue(Sun),
-            r.GetValue(Landmark), r.GetValue(Outages), r.GetValue(Json), r.GetValue(Mask)), null);
+            r.GetValue(Landmark), r.GetValue(Outages), r.GetValue(Json), r.GetValue(Mask), multi, r.GetValue(Focal), r.GetValue(FocalRatio), r.GetValue(Motor)), null);
     }
 }
 

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Parabolix.Desktop;
+using Parabolix.Script;
+
+namespace Parabolix.Tests.Aiming;
+
+/// <summary>More than one satellite on a dish: the multi-feed heads, and the motorised polar mount.</summary>
+public sealed class MountTests : OwnProcess
+{
+    private static (int code, string output, string errors) Angles(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = AnglesCommand.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData(0.6, 0.905)]
+    [InlineData(0.35, 0.784)]
+    [InlineData(10, 1.0)]
+    public void The_beam_deviation_factor_falls_as_the_reflector_deepens(double fd, double bdf) =>
+        Assert.Equal(bdf, MultiFeed.BeamDeviationFactor(fd), 3);
+
+    /// <summary>
+    /// Paris, Astra 19.2 E and Hot Bird 13 E on an 80 cm dish (F = 480 mm): aimed between them, each
+    /// head 3.4° off the axis; seen from the site the satellites stand farther apart than their
+    /// orbital longitudes (the site is nearer the arc than the Earth's centre); each head goes on the
+    /// side opposite its satellite (the reflector turns an offset round through the focus).
+    /// </summary>
+    [Fact]
+    public void Two_heads_sit_either_side_of_the_focus_opposite_their_satellites()
+    {
+        var plan = MultiFeed.For(48.85, 2.35, new[] { 19.2, 13.0 }, MultiFeed.ProposedAim(new[] { 19.2, 13.0 }), 480, 800, 2.24);
+        Assert.Equal(16.1, plan.AimLongitude, 6);
+        var astra = plan.Heads[0];
+        var hotbird = plan.Heads[1];
+        Assert.InRange(astra.Separation + hotbird.Separation, 6.2, 6.2 * 42164 / 37000);
+        // Seen from behind the dish, facing south: Astra (east) is on the left of the aim and a little lower, its head on the right and higher.
+        Assert.StartsWith("right", astra.Side);
+        Assert.StartsWith("left", hotbird.Side);
+        Assert.Equal(480 * Math.Tan(astra.Separation / MultiFeed.BeamDeviationFactor(0.6) * Math.PI / 180), astra.DisplacementMm, 6);
+        Assert.Equal(SatCalcul.getSkew(48.85, 2.35, 13.0), hotbird.Skew, 6);
+        Assert.All(plan.Heads, h => Assert.False(h.TooFar));
+        // Aimed at Astra itself, its head is at the focus.
+        var centred = MultiFeed.For(48.85, 2.35, new[] { 19.2, 13.0 }, 19.2, 480, 800, 2.24);
+        Assert.Equal(("centre", 0.0), (centred.Heads[0].Side, Math.Round(centred.Heads[0].DisplacementMm, 6)));
+    }
+
+    [Fact]
+    public void A_spacing_beyond_six_beamwidths_is_said_to_be_too_far_for_one_reflector()
+    {
+        var plan = MultiFeed.For(48.85, 2.35, new[] { 13.0, 28.2 }, 20.6, 900, 1500, 1.2);
+        Assert.All(plan.Heads, h => Assert.True(h.TooFar, h.Beamwidths.ToString("0.0")));
+    }
+
+    public static TheoryData<double, double, double, double> Mounts => new()
+    {
+        // latitude, longitude, the declination offset, the axis's alignment
+        { 48.85, 2.35, 7.21, 180 },
+        { 0, -78.5, 0, 180 },
+        { -33.92, 18.42, 5.51, 0 },
+    };
+
+    /// <summary>A polar mount: the axis on true south (north below the equator) at the latitude, the dish down by the declination offset; the motor at 0 on the meridian, east and west either side, the mount's arc leaving the true one away from the meridian.</summary>
+    [Theory]
+    [MemberData(nameof(Mounts))]
+    public void A_polar_mount_follows_the_arc_and_departs_from_it_away_from_the_meridian(double lat, double lon, double offset, double align)
+    {
+        var m = PolarMount.For(lat, lon, new[] { lon, lon + 30, lon - 30, lon + 60 });
+        Assert.Equal(offset, m.DeclinationOffset, 2);
+        Assert.Equal(align, m.AlignAzimuth);
+        Assert.Equal(Math.Abs(lat), m.AxisElevation, 9);
+        Assert.Equal(0, m.Satellites[0].Angle, 6);
+        Assert.Equal(("east", "west"), (m.Satellites[1].Sense, m.Satellites[2].Sense));
+        Assert.Equal(m.Satellites[1].Angle, m.Satellites[2].Angle, 6);
+        Assert.True(m.Satellites[1].Angle > 30, "the motor turns more than the longitude difference");
+        Assert.Equal(0, m.Satellites[0].ArcDeparture, 9);
+        if (lat != 0) Assert.True(Math.Abs(m.Satellites[3].ArcDeparture) > Math.Abs(m.Satellites[1].ArcDeparture));
+        // At the meridian the dish on the mount sees the satellite: its elevation there.
+        Assert.Equal(SatCalcul.getElevation(lat, lon, lon), m.DishElevation, 1);
+    }
+
+    [Fact]
+    public void The_calculator_gives_the_heads_and_the_motor_in_its_json_and_refuses_what_it_cannot_use()
+    {
+        var (code, output, errors) = Angles("--lat", "48.85", "--lon", "2.35", "--multifeed", "19.2E,13E", "--dish", "80", "--fd", "0.6", "--motor", "--json");
+        Assert.True(code == 0, errors);
+        var o = JsonDocument.Parse(output).RootElement;
+        var heads = o.GetProperty("multifeed").GetProperty("heads").EnumerateArray().ToList();
+        Assert.Equal(new[] { "19.2E", "13.0E" }, heads.Select(h => h.GetProperty("satellite").GetString()));
+        Assert.All(heads, h => Assert.InRange(h.GetProperty("displacementMm").GetDouble(), 25, 40));
+        var motor = o.GetProperty("motor");
+        Assert.Equal(7.21, motor.GetProperty("declinationOffset").GetDouble(), 2);
+        Assert.Contains(motor.GetProperty("satellites").EnumerateArray(), s => s.GetProperty("satellite").GetString() == "19.2E" &&
+            s.GetProperty("sense").GetString() == "east");
+        var (text, _, _) = (Angles("--lat", "48.85", "--lon", "2.35", "--multifeed", "19.2E,13E", "--dish", "80").output, 0, 0);
+        Assert.Contains("Multifeed aim     16.1E", text);
+        Assert.Contains("right, above seen from behind the dish", text);
+        foreach (var (args, said) in new[]
+        {
+            (new[] { "--multifeed", "19.2E" }, "two or three satellites"),
+            (new[] { "--multifeed", "19.2E,19.2E" }, "names a satellite twice"),
+            (new[] { "--multifeed", "19.2E,13E", "--focal", "480", "--fd", "0.6" }, "give --focal or --fd, not both"),
+            (new[] { "--multifeed", "19.2E,13E", "--focal", "5" }, "--focal must be a length"),
+        })
+        {
+            var (bad, _, why) = Angles(new[] { "--lat", "48.85", "--lon", "2.35" }.Concat(args).ToArray());
+            Assert.Equal(2, bad);
+            Assert.Contains(said, why);
+        }
+    }
+}
