@@ -1,8 +1,9 @@
 using Parabolix.Platform;
 using Parabolix.Script;
 
-// Saves job i (its note i repeated) and changes the job before it, then reports i on the standard
-// output once both saves have returned, until it is killed.
+// Saves job i (its note i repeated, with a skyline, a signal's peak and the steps' readings) and
+// changes the job before it, then reports i on the standard output once both saves have returned,
+// until it is killed.
 Debug.ToConsole = false;
 using var store = new JobStore(args[0]);
 int start = store.Count() + 1;
@@ -17,6 +18,9 @@ for (int i = start; ; i++)
         SatelliteName = "Astra",
         SatelliteLongitude = 19.2f,
         Note = string.Concat(Enumerable.Repeat(i + ",", 400)),
+        Skyline = "@2026-05-30;120,5;150.5," + (i % 60) + ";169.5,35;200,5",
+        Peak = "0.9;0.95;12.4;158.2;31.64;2026-06-01T10:03:00Z",
+        Readings = "Plumb,0.2,0,1,2026-06-01T09:40:00Z;Compass,158,158.09,1,2026-06-01T09:55:00Z",
     }, DateTime.UtcNow);
     if (previous != null) store.Save(previous with { Note = string.Concat(Enumerable.Repeat((i - 1) + ";", 400)) }, DateTime.UtcNow);
     previous = job;

@@ -237,6 +237,10 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
                 var parts = job!.Note.TrimEnd(',', ';').Split(',', ';');
                 Assert.Equal(400, parts.Length);
                 Assert.All(parts, x => Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), x));
+                // Its skyline, its peak and its readings whole with it.
+                Assert.Equal("@2026-05-30;120,5;150.5," + (i % 60) + ";169.5,35;200,5", job.Skyline);
+                Assert.Equal("0.9;0.95;12.4;158.2;31.64;2026-06-01T10:03:00Z", job.Peak);
+                Assert.Equal(2, StepReadings.Parse(job.Readings).Count);
             }
         }
     }
