@@ -151,6 +151,18 @@ public static partial class Tour
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
         }),
+        // The visit of a job: its people and the customer's signature, drawn on the pad.
+        new("19e-home-visit", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
+        {
+            CloseAll();
+            Find<JobsScript>().SaveJobPressed();
+            var visit = Find<VisitScript>();
+            visit.VisitPressed();
+            var p = visit.Parts!;
+            (p.InstallerIF.text, p.CompanyIF.text, p.CustomerIF.text, p.AddressIF.text, p.PhoneIF.text) =
+                ("Léa Martin", "Antennes du Centre", "M. Dupont", "12 rue des Lilas, Paris", "+33 6 12 34 56 78");
+            p.Pad.Draw(Enumerable.Range(0, 60).Select(i => new System.Numerics.Vector2(0.08f + i * 0.014f, 0.55f - 0.25f * MathF.Sin(i * 0.35f) * MathF.Exp(-i / 50f))).ToList());
+        }),
         new("19a-home-clearance-ticks", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private Selectable? m_Pressed;
     private ScrollRect? m_DragScroll;
     private Scrollbar? m_DragBar;
+    private DrawingArea? m_DrawArea;
     private bool m_Dragging;
     private Vector2 m_PressPos;
     private int m_PointerFinger = -1;
@@ -290,15 +291,23 @@ public sealed class UiSystem
         m_Pressed = SelectableAbove(hit?.element);
         m_DragScroll = Up<ScrollRect>(hit?.element);
         m_DragBar = Up<Scrollbar>(hit?.element);
+        m_DrawArea = Up<DrawingArea>(hit?.element);
         if (Focused != null && m_Pressed != Focused) EndEdit(Focused, TouchScreenKeyboard.Status.LostFocus);
         if (m_Pressed != null && (!m_Pressed.interactable || !m_Pressed.isActiveAndEnabled)) m_Pressed = null;
         if (m_Pressed != null) m_Pressed.pressed = true;
         if (m_DragBar != null && m_DragBar.interactable) { var b = m_DragBar; m_Engine.Invoke(() => b.OnPointerDown(cp), b); }
+        if (m_DrawArea != null && m_DrawArea.interactable) { var a = m_DrawArea; m_Engine.Invoke(() => a.OnPointerDown(cp), a); }
     }
 
     /// <summary>A finger held or moving: a scrollbar follows it; past the threshold a press becomes a drag of its column.</summary>
     private void Drag(Touch t, Vector2 cp)
     {
+        if (m_DrawArea != null && m_DrawArea.interactable)
+        {
+            var a = m_DrawArea;
+            m_Engine.Invoke(() => a.DragTo(cp), a);
+            return;
+        }
         if (m_DragBar != null && m_DragBar.interactable)
         {
             var b = m_DragBar;
@@ -327,6 +336,8 @@ public sealed class UiSystem
         m_Pressed = null;
         m_DragScroll = null;
         m_DragBar = null;
+        if (m_DrawArea is { } area) m_Engine.Invoke(area.End, area);
+        m_DrawArea = null;
         if (pressed == null) return;
         pressed.pressed = false;
         if (t.phase == TouchPhase.Canceled || m_Dragging) return;

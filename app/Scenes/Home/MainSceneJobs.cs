@@ -20,7 +20,10 @@ public static partial class MainScene
             var b = RoundButton(canvas, handler, action, icon);
             b.rectTransform.Place(0, 1, x, -Theme.TitleBarHeight - 30, 110, 110);
         }
-        var save = BuildSaveJobDialog(canvas, jobs);
+        var visit = canvas.AddComponent<VisitScript>();
+        var save = BuildSaveJobDialog(canvas, jobs, visit);
+        // Over the save dialog it opens from.
+        BuildVisitDialog(canvas, visit);
         var list = BuildJobsList(canvas, jobs);
         var dialogs = BuildJobDialogs(canvas, jobs);
         var toast = BuildToast(canvas, jobs);
@@ -53,15 +56,18 @@ public static partial class MainScene
     }
 
     /// <summary>Saving a job: its name and a note.</summary>
-    private static (Element dialog, InputField name, InputField note, Text error) BuildSaveJobDialog(Element canvas, JobsScript jobs)
+    private static (Element dialog, InputField name, InputField note, Text error) BuildSaveJobDialog(Element canvas, JobsScript jobs, VisitScript visit)
     {
-        // Saving: the name and a note.
-        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 760);
+        // Saving: the name and a note, and the visit's people and signature.
+        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 880);
         nameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
         var noteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
         noteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
         noteIn.characterLimit = 600;
         noteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
+        var visitBtn = Layout.Button(saveCard.element, "VisitPressed", "", visit.VisitPressed, Theme.Background, 38);
+        visitBtn.rectTransform.Span(0, 1, 1, 1, 48, -630, 48, 530);
+        Layout.KeyLabelOn(Layout.LabelOf(visitBtn), "VisiteBouton").color = Theme.TextPrimary;
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
         return (save, nameIn, noteIn, saveError);

@@ -31,6 +31,7 @@ public static class CurrentJob
             Skyline = SkylineSurveyScript.StoredText(site.latitude, site.longitude),
             Peak = SignalPeak.Stored(site.latitude, site.longitude, sat)?.Text() ?? "",
             Readings = StepReadings.StoredText(),
+            Visit = Visit.Current(),
         };
     }
 
@@ -59,6 +60,7 @@ public static class CurrentJob
         else MapLandmark.Remove();
         // The job's skyline becomes the site's.
         StepReadings.Restore(job.Latitude, job.Longitude, job.SatelliteLongitude, job.Readings);
+        if (!job.Visit.IsEmpty) Visit.Keep(job.Visit);
         if (SignalPeak.Parse(job.Peak) is { } peak) SignalPeak.Store(job.Latitude, job.Longitude, job.SatelliteLongitude, peak);
         if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline), SkylineMask.SurveyedOn(job.Skyline));
         AppState.Current.currentJobId = job.Id;

@@ -29,6 +29,8 @@ public sealed record Job
     public string Peak { get; init; } = "";
     /// <summary>The guided steps' readings (<see cref="StepReadings"/>), or "".</summary>
     public string Readings { get; init; } = "";
+    /// <summary>The people and the visit: installer, company, customer, address, phone, day, signature.</summary>
+    public Visit Visit { get; init; } = new();
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }
 

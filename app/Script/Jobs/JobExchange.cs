@@ -69,6 +69,19 @@ public static class JobExchange
         w.WriteString("skyline", j.Skyline);
         w.WriteString("peak", j.Peak);
         w.WriteString("readings", j.Readings);
+        if (!j.Visit.IsEmpty)
+        {
+            var visit = j.Visit;
+            w.WriteStartObject("visit");
+            w.WriteString("installer", visit.Installer);
+            w.WriteString("company", visit.Company);
+            w.WriteString("customer", visit.Customer);
+            w.WriteString("address", visit.Address);
+            w.WriteString("phone", visit.Phone);
+            w.WriteString("date", visit.Date);
+            w.WriteString("signaturePng", visit.Signature);
+            w.WriteEndObject();
+        }
         w.WriteString("created", JobRows.Time(j.Created));
         w.WriteString("changed", JobRows.Time(j.Changed));
         // What was computed from them, for whoever reads the file without the application.
@@ -98,7 +111,7 @@ public static class JobExchange
     {
         "name", "latitude", "longitude", "source", "accuracy", "satellite_name", "satellite_longitude", "dish_diameter_cm", "dish_band",
         "dish_frequency_ghz", "dish_offset_degrees", "landmark_latitude", "landmark_longitude", "note", "created", "changed", "azimuth",
-        "elevation", "skew", "survey_verdict", "skyline", "peak", "readings",
+        "elevation", "skew", "survey_verdict", "skyline", "peak", "readings", "installer", "company", "customer", "address", "phone", "visit_date",
     };
 
     /// <summary>A row a job under a header, comma-separated (RFC 4180 quoting); a text that a spreadsheet would take for a formula starts with an apostrophe.</summary>
@@ -117,6 +130,7 @@ public static class JobExchange
                 j.Dish.Band.ToString(), F(j.Dish.FrequencyGHz), F(j.Dish.OffsetDegrees), j.LandmarkLatitude is double la ? N(la) : "",
                 j.LandmarkLongitude is double lo ? N(lo) : "", Text(j.Note), JobRows.Time(j.Created), JobRows.Time(j.Changed),
                 a.Azimuth.ToString("0.00", Inv), a.Elevation.ToString("0.00", Inv), a.Skew.ToString("0.00", Inv), Verdict(j, a) ?? "", j.Skyline, j.Peak, j.Readings,
+                Text(j.Visit.Installer), Text(j.Visit.Company), Text(j.Visit.Customer), Text(j.Visit.Address), Text(j.Visit.Phone), j.Visit.Date,
             };
             sb.Append(string.Join(",", cells.Select(Quote))).Append("\r\n");
         }
@@ -210,9 +224,33 @@ public static class JobExchange
             Skyline = SkylineMask.Normalized(Str("skyline", 100_000, required: false)),
             Peak = peak,
             Readings = StepReadings.Text(StepReadings.Parse(Str("readings", 2000, required: false)).Values),
+            Visit = VisitOf(p),
             Created = Time(Str("created", 40), "created"),
             Changed = Time(Str("changed", 40), "changed"),
         };
+    }
+
+    private static Visit VisitOf(JsonElement p)
+    {
+        if (!p.TryGetProperty("visit", out var v)) return new Visit();
+        if (v.ValueKind != JsonValueKind.Object) throw new FormatException("visit is not an object");
+        string S(string name, int max)
+        {
+            if (!v.TryGetProperty(name, out var e)) return "";
+            if (e.ValueKind != JsonValueKind.String) throw new FormatException("visit." + name + " is not a text");
+            string s = e.GetString()!;
+            return s.Length > max ? throw new FormatException("visit." + name + " is longer than " + max + " characters") : s;
+        }
+        return new Visit
+        {
+            Installer = S("installer", Visit.MaxField),
+            Company = S("company", Visit.MaxField),
+            Customer = S("customer", Visit.MaxField),
+            Address = S("address", Visit.MaxField),
+            Phone = S("phone", Visit.MaxField),
+            Date = S("date", 10),
+            Signature = S("signaturePng", Visit.MaxSignature),
+        }.Checked();
     }
 
     private static double Num(JsonElement e, string name, double min, double max)

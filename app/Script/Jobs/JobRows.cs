@@ -62,6 +62,7 @@ internal static class JobRows
             Skyline = Has(r, "skyline") ? SkylineMask.Normalized(S("skyline")) : "",
             Peak = Has(r, "peak") ? SignalPeak.Parse(S("peak"))?.Text() ?? "" : "",
             Readings = Has(r, "readings") ? StepReadings.Text(StepReadings.Parse(S("readings")).Values) : "",
+            Visit = Has(r, "visit") ? Visit.Parse(S("visit")) : new Visit(),
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

@@ -83,6 +83,7 @@ public static partial class JobSheet
         p.Room(90);
         DrawSun(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawLandmarkAndNote(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawVisit(p, job);
     }
 
     /// <summary>The lowest a section may reach on a page: above the foot.</summary>

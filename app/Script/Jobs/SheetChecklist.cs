@@ -32,6 +32,39 @@ public static partial class JobSheet
         p.Y = top + 3 * 12 + 8;
     }
 
+    /// <summary>The visit: the installer and the company, the customer, the day, and the customer's signature beside them.</summary>
+    private static void DrawVisit(Page p, Job job)
+    {
+        var v = job.Visit;
+        if (v.IsEmpty) return;
+        p.Room(110);
+        p.Y += 8;
+        p.Text(L("VisiteTitre"), Margin, p.Y, 300, 12, bold: true);
+        p.Y += 18;
+        double top = p.Y, width = PageWidth - 2 * Margin - 200;
+        void Line(string key, string value)
+        {
+            if (value.Length == 0) return;
+            p.Text(L(key) + " " + value, Margin, p.Y, width, 9.5);
+            p.Y += 14;
+        }
+        Line("VisiteInstallateur", string.Join(" · ", new[] { v.Installer, v.Company }.Where(s => s.Length > 0)));
+        Line("VisiteClient", v.Customer);
+        Line("VisiteAdresse", v.Address);
+        Line("VisiteTelephone", v.Phone);
+        Line("VisiteDate", v.Date);
+        if (v.Signature.Length > 0)
+        {
+            using var stream = new MemoryStream(Convert.FromBase64String(v.Signature));
+            var image = XImage.FromStream(stream);
+            double w = 180, h = w * SignaturePad.Height / SignaturePad.Width;
+            p.G.DrawImage(image, PageWidth - Margin - w, top - 4, w, h);
+            p.G.DrawRectangle(new XPen(Rule, 0.6), PageWidth - Margin - w, top - 4, w, h);
+            p.Text(L("VisiteSignature"), PageWidth - Margin - w, top + h - 2, w, 7.5, brush: p.SoftBrush);
+            p.Y = Math.Max(p.Y, top + h + 12);
+        }
+    }
+
     /// <summary>A step's reading beside its target, as the step reads it.</summary>
     private static string Reading(StepReading r)
     {
