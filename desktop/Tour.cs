@@ -152,6 +152,12 @@ public static partial class Tour
             Map().satInfosCanvas!.SetActive(true);
         }),
         // The visit of a job: its people and the customer's signature, drawn on the pad.
+        // The save dialog with the site's photos (taken with the phone's camera), a tap on one takes it off.
+        new("19f-home-save-photos", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); Photos(); }, () =>
+        {
+            CloseAll();
+            Find<JobsScript>().SaveJobPressed();
+        }),
         new("19e-home-visit", MainScene.Name, 3.0f, () => { Paris(); Astra(); AppState.Current.SiteTyped(); }, () =>
         {
             CloseAll();
@@ -231,6 +237,9 @@ public static partial class Tour
             var wizard = Find<CalibrationStepsScript>();
             for (float c = 270; c >= 90; c -= 2) wizard.ApplyRules(c);
         }),
+        // "Take a photo": the picture taken, the caption to give it.
+        new("20f-sky-view-photo", ScreenNames.RA_Scene, 4.0f, () => AtSite(48.85, 2.35, "Astra 1KR/1L/1M/1N", 19.2f),
+            () => Find<PhotoScript>().PhotoPressed()),
         new("20a-sky-view-near-zenith", ScreenNames.RA_Scene, 6.0f, () => AtSite(6, 19.2, "Astra 1KR/1L/1M/1N", 19.2f, dAzimuth: 20)),
         new("20b-polarisation-near-90", ScreenNames.ToolsScene, 4.0f, () => AtSite(-0.22, -78.51, "Amazonas Nexus", -61f, onSkew: true, panel: Panel.Polarisation)),
         new("20c-polarisation-zenith", ScreenNames.ToolsScene, 4.0f, () => AtSite(-0.22, -78.51, "SKY Mexico 1", -78.8f, roll: 30, panel: Panel.Polarisation)),

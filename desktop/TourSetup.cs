@@ -140,6 +140,19 @@ public static partial class Tour
         SpinWait.SpinUntil(() => peak.Polled >= count, 10_000);
     }
 
+    /// <summary>Three photos of the site from the phone's camera (once), as "Take a photo" keeps them.</summary>
+    private static void Photos()
+    {
+        if (Engine.Current?.Device is not Phone.SimulatedPhone phone || SitePhotos.Current().Count > 0) return;
+        foreach (var (bearing, caption) in new[] { (158.09f, "PhotoSite"), (200f, "PhotoSupport"), (120f, "PhotoVisee") })
+        {
+            (phone.Bearing, phone.Elevation, phone.Roll) = (bearing, 10, 0);
+            var picture = new Texture2D(720, 720);
+            phone.Camera.Render(phone, picture, front: false);
+            SitePhotos.Add(picture, ParametreScript.getString(caption), bearing, 10, 0);
+        }
+    }
+
     /// <summary>The phone's sky with the sky model's own trees only.</summary>
     private static void SkyModelObstacles()
     {

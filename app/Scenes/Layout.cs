@@ -88,7 +88,8 @@ public static class Layout
         var text = Label(bg.element, "Text", "", fontSize, TextAnchor.MiddleLeft, Theme.Background);
         text.wrap = false;
         text.rectTransform.Stretch(28, 6, 28, 6);
-        var ph = Label(bg.element, "Placeholder", placeholder, fontSize, TextAnchor.MiddleLeft, Color.Rgb(130, 138, 160));
+        // Dark enough to read on white at any size (5.2:1).
+        var ph = Label(bg.element, "Placeholder", placeholder, fontSize, TextAnchor.MiddleLeft, Color.Rgb(100, 108, 130));
         ph.wrap = false;
         ph.rectTransform.Stretch(28, 6, 28, 6);
         field.textComponent = text;

@@ -59,7 +59,7 @@ public static partial class MainScene
     private static (Element dialog, InputField name, InputField note, Text error) BuildSaveJobDialog(Element canvas, JobsScript jobs, VisitScript visit)
     {
         // Saving: the name and a note, and the visit's people and signature.
-        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 880);
+        var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 1050);
         nameIn.placeholder!.element.AddComponent<LangText>().key = "NomChantier";
         var noteIn = Layout.Field(saveCard.element, "m_JobNoteIn", "", 40);
         noteIn.placeholder!.element.AddComponent<LangText>().key = "NoteChantier";
@@ -68,6 +68,23 @@ public static partial class MainScene
         var visitBtn = Layout.Button(saveCard.element, "VisitPressed", "", visit.VisitPressed, Theme.Background, 38);
         visitBtn.rectTransform.Span(0, 1, 1, 1, 48, -630, 48, 530);
         Layout.KeyLabelOn(Layout.LabelOf(visitBtn), "VisiteBouton").color = Theme.TextPrimary;
+        // The site's photos, a tap takes one off the job.
+        var strip = save.AddComponent<PhotoStripScript>();
+        var count = Layout.Label(saveCard.element, "m_PhotoCount", "", 30, TextAnchor.MiddleLeft, Theme.TextSecondary);
+        count.rectTransform.Span(0, 1, 0.25f, 1, 48, -760, 0, 650);
+        var thumbs = new List<Image>();
+        for (int i = 0; i < 6; i++)
+        {
+            int at = i;
+            var thumb = Layout.Panel(saveCard.element, "PhotoThumb" + i, Color.white, 6);
+            thumb.rectTransform.Place(0, 1, 48 + 200 + i * 104 + 46, -705, 96, 96);
+            thumb.element.AddComponent<Button>().onClick.AddListener(() => strip.RemovePhoto(at), "RemovePhoto");
+            var cross = Layout.Label(thumb.element, "Remove", "×", 34, TextAnchor.UpperRight, Color.Rgb(238, 82, 82), bold: true);
+            cross.rectTransform.Stretch(4, 0, 6, 2);
+            thumb.element.SetActive(false);
+            thumbs.Add(thumb);
+        }
+        strip.Bind(new PhotoStripParts { CountText = count, Thumbs = thumbs });
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
         return (save, nameIn, noteIn, saveError);

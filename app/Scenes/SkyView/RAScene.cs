@@ -88,6 +88,7 @@ public static partial class RAScene
         });
 
         BuildSurvey(canvas, input.Sky, background);
+        BuildPhoto(canvas, bar, input.Sky, background);
         var diagnostics = BuildDiagnostics(dialogs, cam.element);
         input.Bind(new SkyInputParts
         {

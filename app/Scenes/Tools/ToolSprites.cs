@@ -149,6 +149,17 @@ public static partial class ToolSprites
         }
     }
 
+    /// <summary>A camera: its body, the lens and the finder's bump (for "take a photo").</summary>
+    public static Sprite Camera => Get("Camera", () =>
+    {
+        var c = new Canvas2D(128, 128);
+        c.Fill(12, 36, 104, 72, Color.white);
+        c.Fill(40, 24, 40, 16, Color.white);
+        c.Disc(64, 72, 26, new Color(0.12f, 0.15f, 0.25f, 1));
+        c.Disc(64, 72, 16, Color.white);
+        return c;
+    });
+
     public static Sprite SoundOn => Get("SoundOn", () =>
     {
         var c = Speaker();

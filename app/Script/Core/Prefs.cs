@@ -87,6 +87,7 @@ public static class Prefs
     public static readonly StringPref ReceiverAddress = new("receiverAddress", "the receiver typed on the peaking panel: rtsp://host[:port] or http://host[:port]");
     public static readonly StringPref Transponders = new("transponders", "the transponder to peak on, by satellite: \"19.2=11494 H 22000 DVB-S2|…\"");
     public static readonly StringPref StepReadings = new("stepReadings", "the guided steps' readings at a site for a satellite: \"lat,lon,sat|Step,reading,target,passed,time;…\"");
+    public static readonly StringPref Photos = new("photos", "the photos taken at the site: their files in photos/, times, places, camera's aim and captions (JSON)");
     public static readonly StringPref Visit = new("visit", "the visit being filled in: the installer, the company, the customer, the day and the signature (JSON)");
     public static readonly StringPref SignalPeak = new("signalPeak", "the signal's peak at a site for a satellite: \"lat,lon,sat|quality;level;snr;azimuth;elevation;time\"");
     public static readonly StringPref SkylineMask = new("skylineMask", "the skyline surveyed at a site: \"lat,lon|az,el;az,el;…\", degrees, invariant");
@@ -118,7 +119,7 @@ public static class Prefs
 
     public static readonly IReadOnlyList<PrefKey> All = new PrefKey[]
     {
-        SatName, SatLongitude, SatEW, FavoriteSatellites, AddedSatellites, ListOrder, SkylineMask, ReceiverAddress, Transponders, SignalPeak, StepReadings, Visit, CalibCorrection, DishReading, DishDiameter, DishBand,
+        SatName, SatLongitude, SatEW, FavoriteSatellites, AddedSatellites, ListOrder, SkylineMask, ReceiverAddress, Transponders, SignalPeak, StepReadings, Visit, Photos, CalibCorrection, DishReading, DishDiameter, DishBand,
         DishFrequency, DishOffset, Language, Landmark, SavedMapLat, SavedMapLong, SavedMapAccuracy, SavedMapTiles, SatInfoHintCount,
         ListVisited, SkyViewVisited, AppRated,
     };

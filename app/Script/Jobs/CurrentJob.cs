@@ -32,6 +32,7 @@ public static class CurrentJob
             Peak = SignalPeak.Stored(site.latitude, site.longitude, sat)?.Text() ?? "",
             Readings = StepReadings.StoredText(),
             Visit = Visit.Current(),
+            Photos = SitePhotos.Text(SitePhotos.Current()),
         };
     }
 
@@ -61,6 +62,7 @@ public static class CurrentJob
         // The job's skyline becomes the site's.
         StepReadings.Restore(job.Latitude, job.Longitude, job.SatelliteLongitude, job.Readings);
         if (!job.Visit.IsEmpty) Visit.Keep(job.Visit);
+        SitePhotos.Restore(job.Photos);
         if (SignalPeak.Parse(job.Peak) is { } peak) SignalPeak.Store(job.Latitude, job.Longitude, job.SatelliteLongitude, peak);
         if (job.Skyline.Length > 0) SkylineSurveyScript.Store(job.Latitude, job.Longitude, SkylineMask.ParseMarks(job.Skyline), SkylineMask.SurveyedOn(job.Skyline));
         AppState.Current.currentJobId = job.Id;

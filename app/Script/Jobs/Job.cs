@@ -31,6 +31,8 @@ public sealed record Job
     public string Readings { get; init; } = "";
     /// <summary>The people and the visit: installer, company, customer, address, phone, day, signature.</summary>
     public Visit Visit { get; init; } = new();
+    /// <summary>The job's photos (<see cref="SitePhotos"/>, JSON), or "".</summary>
+    public string Photos { get; init; } = "";
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }
 

@@ -69,6 +69,8 @@ public static class JobExchange
         w.WriteString("skyline", j.Skyline);
         w.WriteString("peak", j.Peak);
         w.WriteString("readings", j.Readings);
+        // The photos' captions, times and aims (their pictures stay in this copy's data folder).
+        w.WriteString("photos", j.Photos);
         if (!j.Visit.IsEmpty)
         {
             var visit = j.Visit;
@@ -225,6 +227,7 @@ public static class JobExchange
             Peak = peak,
             Readings = StepReadings.Text(StepReadings.Parse(Str("readings", 2000, required: false)).Values),
             Visit = VisitOf(p),
+            Photos = SitePhotos.Text(SitePhotos.Parse(Str("photos", 20_000, required: false))),
             Created = Time(Str("created", 40), "created"),
             Changed = Time(Str("changed", 40), "changed"),
         };

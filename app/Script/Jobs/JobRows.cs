@@ -63,6 +63,7 @@ internal static class JobRows
             Peak = Has(r, "peak") ? SignalPeak.Parse(S("peak"))?.Text() ?? "" : "",
             Readings = Has(r, "readings") ? StepReadings.Text(StepReadings.Parse(S("readings")).Values) : "",
             Visit = Has(r, "visit") ? Visit.Parse(S("visit")) : new Visit(),
+            Photos = Has(r, "photos") ? SitePhotos.Text(SitePhotos.Parse(S("photos"))) : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

@@ -84,6 +84,7 @@ public static partial class JobSheet
         DrawSun(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawLandmarkAndNote(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawVisit(p, job);
+        DrawPhotos(p, job, offset);
     }
 
     /// <summary>The lowest a section may reach on a page: above the foot.</summary>

@@ -17,10 +17,10 @@ public sealed class JobStore : IDisposable
 {
     /// <summary>
     /// 1: the first jobs; 2: a job keeps its surveyed skyline; 3: and the signal's peak; 4: and the
-    /// guided steps' readings; 5: and the visit, its people and the signature (each a column added to a
-    /// file of an earlier version, its rows kept).
+    /// guided steps' readings; 5: and the visit, its people and the signature; 6: and its photos (each a
+    /// column added to a file of an earlier version, its rows kept).
     /// </summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
     private SqliteConnection? m_Conn;
 
     public string Path { get; }
@@ -140,9 +140,10 @@ public sealed class JobStore : IDisposable
             skyline TEXT NOT NULL DEFAULT '',
             peak TEXT NOT NULL DEFAULT '',
             readings TEXT NOT NULL DEFAULT '',
-            visit TEXT NOT NULL DEFAULT '');", tx);
+            visit TEXT NOT NULL DEFAULT '',
+            photos TEXT NOT NULL DEFAULT '');", tx);
         // A file of an earlier version: its table gains what it lacks, every row kept as it is.
-        foreach (var column in new[] { "skyline", "peak", "readings", "visit" })
+        foreach (var column in new[] { "skyline", "peak", "readings", "visit", "photos" })
             if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='" + column + "';", tx) ?? 0L) == 0)
                 Exec("ALTER TABLE jobs ADD COLUMN " + column + " TEXT NOT NULL DEFAULT '';", tx);
         Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
@@ -271,11 +272,11 @@ public sealed class JobStore : IDisposable
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
             ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
-                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline, peak, readings, visit)
-                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline, $peak, $readings, $visit);"
+                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline, peak, readings, visit, photos)
+                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline, $peak, $readings, $visit, $photos);"
             : @"UPDATE jobs SET name=$name, latitude=$lat, longitude=$lon, source=$source, accuracy=$accuracy, satellite_name=$sat, satellite_longitude=$satlon,
                 dish_diameter=$dd, dish_band=$db, dish_frequency=$df, dish_offset=$do, landmark_latitude=$llat, landmark_longitude=$llon, note=$note,
-                changed=$changed, skyline=$skyline, peak=$peak, readings=$readings, visit=$visit WHERE id=$id;";
+                changed=$changed, skyline=$skyline, peak=$peak, readings=$readings, visit=$visit, photos=$photos WHERE id=$id;";
         cmd.Parameters.AddWithValue("$id", job.Id);
         cmd.Parameters.AddWithValue("$name", stored.Name);
         cmd.Parameters.AddWithValue("$lat", stored.Latitude);
@@ -295,6 +296,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$peak", SignalPeak.Parse(stored.Peak)?.Text() ?? "");
         cmd.Parameters.AddWithValue("$readings", StepReadings.Text(StepReadings.Parse(stored.Readings).Values));
         cmd.Parameters.AddWithValue("$visit", stored.Visit.IsEmpty ? "" : stored.Visit.Checked().Json());
+        cmd.Parameters.AddWithValue("$photos", SitePhotos.Text(SitePhotos.Parse(stored.Photos)));
         cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();

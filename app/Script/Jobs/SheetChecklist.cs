@@ -65,6 +65,45 @@ public static partial class JobSheet
         }
     }
 
+    /// <summary>
+    /// The job's photos, two to a row, each with its caption, its time and where the camera looked;
+    /// a photo whose file is gone is a grey square that says so. They start a page of their own when
+    /// a row does not fit on this one.
+    /// </summary>
+    private static void DrawPhotos(Page p, Job job, TimeSpan offset)
+    {
+        var photos = SitePhotos.Parse(job.Photos);
+        if (photos.Count == 0) return;
+        const double gap = 14, caption = 30;
+        double side = (PageWidth - 2 * Margin - gap) / 2 * 0.8;
+        p.Room(20 + side + caption);
+        p.Y += 8;
+        p.Text(L("PhotosTitre"), Margin, p.Y, 300, 12, bold: true);
+        p.Y += 18;
+        for (int i = 0; i < photos.Count; i++)
+        {
+            if (i % 2 == 0 && i > 0) p.Y += side + caption;
+            if (i % 2 == 0) p.Room(side + caption);
+            var photo = photos[i];
+            double x = Margin + (i % 2) * ((PageWidth - 2 * Margin + gap) / 2);
+            string? path = SitePhotos.PathOf(photo);
+            if (path != null && File.Exists(path))
+            {
+                using var image = XImage.FromFile(path);
+                p.G.DrawImage(image, x, p.Y, side, side);
+            }
+            else
+            {
+                p.G.DrawRectangle(new XSolidBrush(XColor.FromArgb(230, 232, 238)), x, p.Y, side, side);
+                p.Text(string.Format(Local.Numbers, L("PhotoManquante"), photo.File), x + 6, p.Y + side / 2 - 6, side - 12, 8, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+            }
+            p.Text(photo.Caption, x, p.Y + side + 3, side, 9, bold: true);
+            p.Text((photo.Utc + offset).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + " · " +
+                   string.Format(CultureInfo.InvariantCulture, "az {0:0.0}° el {1:0.0}°", photo.Azimuth, photo.Elevation), x, p.Y + side + 15, side, 7.5, brush: p.SoftBrush);
+        }
+        p.Y += side + caption;
+    }
+
     /// <summary>A step's reading beside its target, as the step reads it.</summary>
     private static string Reading(StepReading r)
     {
