@@ -241,6 +241,9 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
                 Assert.Equal("@2026-05-30;120,5;150.5," + (i % 60) + ";169.5,35;200,5", job.Skyline);
                 Assert.Equal("0.9;0.95;12.4;158.2;31.64;2026-06-01T10:03:00Z", job.Peak);
                 Assert.Equal(2, StepReadings.Parse(job.Readings).Count);
+                Assert.Equal("Customer " + i, job.Visit.Customer);
+                Assert.NotEmpty(job.Visit.Signature);
+                Assert.Equal("photo-" + i + ".jpg", Assert.Single(SitePhotos.Parse(job.Photos)).File);
             }
         }
     }

@@ -93,3 +93,75 @@ public sealed class PhotoTests : OwnProcess
         Assert.Null(SitePhotos.PathOf(new JobPhoto { File = "../../etc/passwd" }));
     }
 }
+
+/// <summary>
+/// The whole record of a job, as the installer makes it at Paris for Astra 19.2 E: three photos, the
+/// readings of every guided step, the customer's block and signature; its sheet read back as a
+/// customer's office would: every reading and verdict in its text, the photos and the signature in
+/// its pictures, the site in its QR code.
+/// </summary>
+public sealed class JobRecordTests : OwnProcess
+{
+    private static string Tool(string name, params string[] args)
+    {
+        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    [Fact]
+    public void A_job_s_whole_record_is_on_its_sheet_and_its_qr_code_reads_back()
+    {
+        using var t = new ToolsFixture();
+        var phone = t.Phone;
+        foreach (var (bearing, caption) in new[] { (158.09f, "The site"), (200f, "The mount"), (120f, "The head's label") })
+        {
+            (phone.Bearing, phone.Elevation) = (bearing, 10);
+            var picture = new Texture2D(720, 720);
+            phone.Camera.Render(phone, picture, front: false);
+            SitePhotos.Add(picture, caption, bearing, 10, 0);
+        }
+        var angles = AppState.Current.Angles!.Value;
+        StepReadings.Record(GuidedStep.Plumb, 0.2, 0, true);
+        StepReadings.Record(GuidedStep.Polarisation, angles.Skew + 0.4, angles.Skew, true);
+        StepReadings.Record(GuidedStep.Elevation, angles.Elevation - 0.2, angles.Elevation, true);
+        StepReadings.Record(GuidedStep.Compass, angles.Azimuth + 2.5, angles.Azimuth, false);
+        StepReadings.Record(GuidedStep.Survey, 4.1, 2.49, true);
+        StepReadings.Record(GuidedStep.Peak, 12.4, 12.5, true);
+        var pad = new SignaturePad();
+        pad.Draw(Enumerable.Range(0, 40).Select(i => new System.Numerics.Vector2(0.1f + i * 0.02f, 0.5f + 0.2f * MathF.Sin(i * 0.4f))).ToList());
+        Visit.Keep(new Visit
+        {
+            Installer = "Léa Martin",
+            Company = "Antennes du Centre",
+            Customer = "M. Dupont",
+            Address = "12 rue des Lilas, Paris",
+            Phone = "+33 6 12 34 56 78",
+            Date = "2026-06-01",
+            Signature = pad.Png()
+        });
+        var job = CurrentJob.FromCurrent("Dupont, 12 rue des Lilas", "")!;
+        string pdf = Path.Combine(Application.persistentDataPath, "record.pdf");
+        JobSheet.Write(job, pdf, Application.UtcNow, TimeSpan.FromHours(2), map: null);
+
+        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        foreach (var s in new[]
+        {
+            "✓ Plumb: 0.20° off vertical · passed", "✓ Polarisation: ", "✓ Elevation: ", "✗ Compass: ", "· not passed",
+            "✓ Site survey: 4.10° (headroom; the beam needs 2.49°) · passed", "✓ Signal peak: 12.4 (best 12.5) · passed",
+            "Customer: M. Dupont", "Installer: Léa Martin · Antennes du Centre", "The site", "The mount", "The head's label",
+        })
+            Assert.Contains(s, flat);
+        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        Assert.Equal(3, images.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b720\s+720\b")));
+        Assert.Single(images, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b600\s+200\b"));
+        string dir = Path.Combine(Application.persistentDataPath, "record");
+        Directory.CreateDirectory(dir);
+        Tool("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(dir, "page"));
+        string read = Tool("zbarimg", "-q", "--raw", Directory.GetFiles(dir, "page*.png").Single()).Trim();
+        Assert.StartsWith("geo:48.85000,2.35000?q=48.85000,2.35000(", read);
+    }
+}
