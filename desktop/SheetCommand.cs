@@ -86,7 +86,7 @@ public static class SheetCommand
         if (q.Mask is { } mask) job = job with { Skyline = SkylineMask.MarksText(mask.Points.Select(p => (p.Azimuth, p.Elevation))) };
         try
         {
-            JobSheet.Write(job, full, now, Application.UtcOffset, map: null);
+            JobSheet.Write(job, full, now, Application.UtcOffset, map: null, noMapReason: "FicheSansCarteLigne");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

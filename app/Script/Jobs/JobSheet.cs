@@ -45,7 +45,8 @@ public static partial class JobSheet
     /// once whole). <paramref name="map"/> is the home screen's map picture of the job's site, or
     /// null for the plan; <paramref name="mapAttribution"/> the credit its source asks for (a tile map's).
     /// </summary>
-    public static void Write(Job job, string path, DateTime nowUtc, TimeSpan utcOffset, Texture2D? map, string? mapAttribution = null)
+    /// <param name="noMapReason">Without a map picture, the language key of why (the plan is drawn instead).</param>
+    public static void Write(Job job, string path, DateTime nowUtc, TimeSpan utcOffset, Texture2D? map, string? mapAttribution = null, string? noMapReason = null)
     {
         UseFonts();
         var angles = LookAngles.For(job.Latitude, job.Longitude, job.SatelliteLongitude);
@@ -59,7 +60,7 @@ public static partial class JobSheet
         doc.Options.CompressContentStreams = false;
         doc.Info.CreationDate = nowUtc;
         var p = new Page(doc, string.Format(Inv, L("FichePied"), (nowUtc + utcOffset).ToString("yyyy-MM-dd HH:mm", Inv)));
-        Draw(p, job, angles, nowUtc, utcOffset, map, mapAttribution);
+        Draw(p, job, angles, nowUtc, utcOffset, map, mapAttribution, noMapReason);
         p.Finish();
         byte[] bytes = SheetTextLayer.Saved(doc);
         AtomicFile.Write(path, s => s.Write(bytes));
@@ -71,10 +72,10 @@ public static partial class JobSheet
     /// <summary>The main font at a size (a text's runs in other fonts are <see cref="SheetText"/>'s).</summary>
     private static XFont Font(double size, bool bold = false) => SheetText.Main(size, bold);
 
-    private static void Draw(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    private static void Draw(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution, string? noMapReason)
     {
         DrawTitle(p, job, angles, nowUtc, offset, map, mapAttribution);
-        DrawSiteAndMap(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawSiteAndMap(p, job, angles, nowUtc, offset, map, mapAttribution, noMapReason);
         DrawSettings(p, job, angles, nowUtc, offset, map, mapAttribution);
         p.Room(70);
         DrawChecklist(p, job, offset);
@@ -188,7 +189,7 @@ public static partial class JobSheet
     }
 
     /// <summary>The sheet's site, the satellite, the dish (left) and the map (right).</summary>
-    private static void DrawSiteAndMap(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution)
+    private static void DrawSiteAndMap(Page p, Job job, LookAngles angles, DateTime nowUtc, TimeSpan offset, Texture2D? map, string? mapAttribution, string? noMapReason)
     {
         double left = Margin, colWidth = 270, mapSize = 215, mapX = PageWidth - Margin - mapSize, top = p.Y;
         void Field(string caption, string value)
@@ -211,8 +212,22 @@ public static partial class JobSheet
         DrawMap(p.G, job, angles, map, mapX, top, mapSize);
         if (map != null && mapAttribution != null)
             p.Text(mapAttribution, mapX, top + mapSize - 11, mapSize - 4, 6.5, brush: p.SoftBrush, format: XStringFormats.TopRight);
+        // The scale: the map picture and the plan alike span the home map's ground width.
+        double metresPerPoint = MapPlan.MetresAcross(job.Latitude) / mapSize;
+        var (metres, length) = MapPlan.ScaleBar((float)metresPerPoint, (float)(mapSize * 0.35));
+        double barY = top + mapSize - 16;
+        p.G.DrawRectangle(new XSolidBrush(XColor.FromArgb(200, 255, 255, 255)), mapX + 6, barY - 10, length + 8, 16);
+        p.G.DrawLine(new XPen(Ink, 1.5), mapX + 10, barY + 2, mapX + 10 + length, barY + 2);
+        foreach (double end in new[] { 10.0, 10 + length }) p.G.DrawLine(new XPen(Ink, 1.2), mapX + end, barY - 2, mapX + end, barY + 4);
+        p.Text(metres.ToString("0", Local.Numbers) + " m", mapX + 10, barY - 9, length, 6.5, format: XStringFormats.TopCenter);
         p.Y = Math.Max(p.Y, top + mapSize + 16);
         p.Text(string.Format(Inv, L("FicheCarte"), F2(angles.Azimuth)), mapX, top + mapSize + 2, mapSize, 7.5, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+        // Without a map picture, why: the plan is drawn instead.
+        if (map == null)
+        {
+            p.Text(L(noMapReason ?? "FicheSansCarte"), mapX, top + mapSize + 12, mapSize, 7, brush: p.SoftBrush, format: XStringFormats.TopCenter);
+            p.Y = Math.Max(p.Y, top + mapSize + 26);
+        }
         p.Y += 4;
     }
 

@@ -16,7 +16,8 @@ public static class SheetShare
         {
             string path = Path.Combine(JobSheet.SheetsFolder(), JobSheet.FileName(job, Application.UtcNow));
             var map = MapOf(job);
-            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, map, map != null && AppState.Current.mapFromTiles ? TileMap.Attribution : null);
+            string why = AppState.Current.mapTexture == null ? "FicheSansCarteChargee" : "FicheSansCarteAilleurs";
+            JobSheet.Write(job, path, Application.UtcNow, Application.UtcOffset, map, map != null && AppState.Current.mapFromTiles ? TileMap.Attribution : null, why);
             Share.File(path, "application/pdf");
             return path;
         }

@@ -279,6 +279,9 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("98° 218°", flat);
         // The checklist: each step's reading and verdict, and the steps not done.
         Assert.Contains("✓ Plumb: 0.20° off vertical · passed · ", flat);
+        // The plan's scale bar, and why there is no map.
+        Assert.Contains("200 m", flat);
+        Assert.Contains("Plan: sheets made from the command line download no map.", flat);
         Assert.Contains("✗ Elevation: 30.90° (target 31.64°) · not passed · ", flat);
         Assert.Contains("✓ Signal peak: 12.4 (best 12.5) · passed · ", flat);
         Assert.Contains("– Compass: not done", flat);
