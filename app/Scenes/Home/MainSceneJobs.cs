@@ -22,8 +22,9 @@ public static partial class MainScene
         }
         var visit = canvas.AddComponent<VisitScript>();
         var save = BuildSaveJobDialog(canvas, jobs, visit);
-        // Over the save dialog it opens from.
+        // Over the save dialog they open from.
         BuildVisitDialog(canvas, visit);
+        PhotoDialog.Build(canvas, save.photo, null, null);
         var list = BuildJobsList(canvas, jobs);
         var dialogs = BuildJobDialogs(canvas, jobs);
         var toast = BuildToast(canvas, jobs);
@@ -56,7 +57,7 @@ public static partial class MainScene
     }
 
     /// <summary>Saving a job: its name and a note.</summary>
-    private static (Element dialog, InputField name, InputField note, Text error) BuildSaveJobDialog(Element canvas, JobsScript jobs, VisitScript visit)
+    private static (Element dialog, InputField name, InputField note, Text error, PhotoScript photo) BuildSaveJobDialog(Element canvas, JobsScript jobs, VisitScript visit)
     {
         // Saving: the name and a note, and the visit's people and signature.
         var (save, saveCard, nameIn, saveError) = NameDialog(canvas, "m_SaveJobDialog", "SaveJobCard", "SaveJobTitle", "EnregistrerChantier", "m_JobNameIn", "m_SaveJobError", 1050);
@@ -66,7 +67,12 @@ public static partial class MainScene
         noteIn.characterLimit = 600;
         noteIn.rectTransform.Span(0, 1, 1, 1, 48, -500, 48, 370);
         var visitBtn = Layout.Button(saveCard.element, "VisitPressed", "", visit.VisitPressed, Theme.Background, 38);
-        visitBtn.rectTransform.Span(0, 1, 1, 1, 48, -630, 48, 530);
+        visitBtn.rectTransform.Span(0, 1, 1, 1, 48, -630, 48 + 240 + 16, 530);
+        // A photo from the job: the camera for one picture, its caption, then back here.
+        var photo = save.AddComponent<PhotoScript>();
+        var photoBtn = Layout.Button(saveCard.element, "TakeJobPhoto", "", photo.PhotoPressed, Theme.Background, 38);
+        photoBtn.rectTransform.Span(1, 1, 1, 1, -(48 + 240), -630, 48, 530);
+        Layout.KeyLabelOn(Layout.LabelOf(photoBtn), "PhotoTitre").color = Theme.TextPrimary;
         Layout.KeyLabelOn(Layout.LabelOf(visitBtn), "VisiteBouton").color = Theme.TextPrimary;
         // The site's photos, a tap takes one off the job.
         var strip = save.AddComponent<PhotoStripScript>();
@@ -87,7 +93,7 @@ public static partial class MainScene
         strip.Bind(new PhotoStripParts { CountText = count, Thumbs = thumbs });
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "CancelSaveJob", jobs.CancelSaveJob, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(saveCard, "SaveJob", jobs.SaveJob, 1, 2)), "Enregistrer");
-        return (save, nameIn, noteIn, saveError);
+        return (save, nameIn, noteIn, saveError, photo);
     }
 
     /// <summary>The jobs list: a search, a page of rows, the pages, closing.</summary>

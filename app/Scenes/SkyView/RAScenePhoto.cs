@@ -12,7 +12,15 @@ public static partial class RAScene
         var photo = canvas.AddComponent<PhotoScript>();
         var button = Layout.IconButton(bar, "PhotoPressed", ToolSprites.Camera, photo.PhotoPressed);
         button.rectTransform.Place(1, 0.5f, -(20 + 150 + 10), 0, 100, 100);
+        PhotoDialog.Build(canvas, photo, sky, background);
+    }
+}
 
+/// <summary>The photo's dialog, in the sky view and on the home screen: the picture taken, the captions to pick, one to type.</summary>
+public static class PhotoDialog
+{
+    public static void Build(Element canvas, PhotoScript photo, SkyInstrument? sky, Element? background)
+    {
         var dialog = Layout.Modal(canvas, "m_PhotoDialog");
         var card = Layout.Card(dialog, "PhotoCard", 900, 1330);
         Layout.KeyLabel(card.element, "PhotoTitle", "PhotoTitre", 46, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true)
@@ -20,13 +28,11 @@ public static partial class RAScene
         var preview = Layout.Picture(card.element, "m_PhotoPreview", ToolSprites.Camera);
         preview.rectTransform.Span(0.2f, 1, 0.8f, 1, 0, -(130 + 324), 0, 130);
         float y = 470;
-        var captions = new List<Button>();
         foreach (var key in SitePhotos.CaptionKeys)
         {
             var b = Layout.Button(card.element, "Caption" + key, "", () => photo.CaptionPressed(key), Theme.Background, 34);
             b.rectTransform.Span(0, 1, 1, 1, 40, -(y + 80), 40, y);
             Layout.KeyLabelOn(Layout.LabelOf(b), key).color = Theme.TextPrimary;
-            captions.Add(b);
             y += 92;
         }
         var typed = Layout.Field(card.element, "m_PhotoCaptionIF", "", 34);
@@ -36,6 +42,6 @@ public static partial class RAScene
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "CancelPhoto", photo.CancelPhoto, 0, 2, Theme.Background)), "Annuler");
         Layout.KeyLabelOn(Layout.LabelOf(Layout.DialogButton(card, "KeepTypedPhoto", photo.KeepTypedPhoto, 1, 2)), "Enregistrer");
         dialog.SetActive(false);
-        photo.Bind(new PhotoParts { Dialog = dialog, Preview = preview, Typed = typed, Sky = sky, Background = background, Button = button.element });
+        photo.Bind(new PhotoParts { Dialog = dialog, Preview = preview, Typed = typed, Sky = sky, Background = background });
     }
 }

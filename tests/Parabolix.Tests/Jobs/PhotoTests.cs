@@ -88,6 +88,14 @@ public sealed class PhotoTests : OwnProcess
         strip.RemovePhoto(0);
         Assert.Equal(new[] { "two" }, SitePhotos.Current().Select(p => p.Caption));
         Assert.Equal("Photos (1)", strip.Parts.CountText.text);
+        // A photo from the job itself: the camera for one picture, its caption, the strip shows it.
+        var fromJob = Element.Find("m_SaveJobDialog")!.GetComponent<PhotoScript>()!;
+        fromJob.PhotoPressed();
+        Assert.True(fromJob.Parts!.Dialog.ActiveSelf);
+        fromJob.CaptionPressed("PhotoCable");
+        Assert.Equal(new[] { "two", "The cable entry" }, SitePhotos.Current().Select(p => p.Caption));
+        Assert.Equal("Photos (2)", strip.Parts.CountText.text);
+        Assert.True(File.Exists(SitePhotos.PathOf(SitePhotos.Current()[1])));
         // A list that is not one reads as none; a file name that is not a plain one is never a path.
         Assert.Empty(SitePhotos.Parse("{ not json"));
         Assert.Null(SitePhotos.PathOf(new JobPhoto { File = "../../etc/passwd" }));
