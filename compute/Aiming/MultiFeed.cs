@@ -57,9 +57,9 @@ public static class MultiFeed
         foreach (double s in satellites)
         {
             double az = Az(s), el = El(s);
-            double separation = AngleOnSky(aimAz, aimEl, az, el);
-            // On the sky seen from the dish: right (east of the aim, as the beam looks), and up.
-            double across = AzimuthDifference(aimAz, az) * Math.Cos(aimEl * Math.PI / 180), up = el - aimEl;
+            double separation = Aim.AngleOnSky((float)aimAz, (float)aimEl, (float)az, (float)el);
+            // On the sky seen from the dish: right (a larger azimuth, as the beam looks), and up.
+            double across = Aim.AzimuthDifference((float)az, (float)aimAz) * Math.Cos(aimEl * Math.PI / 180), up = el - aimEl;
             double direction = separation < 1e-6 ? 0 : Math.Atan2(up, across) * 180 / Math.PI;
             double displacement = focalMm * Math.Tan(separation / bdf * Math.PI / 180);
             string side = separation < 0.05 ? "centre" : SideOf(-across, -up);
@@ -75,15 +75,6 @@ public static class MultiFeed
         string h = Math.Abs(right) < 1e-3 ? "" : right > 0 ? "right" : "left";
         string v = Math.Abs(up) < 0.2 * Math.Abs(right) || Math.Abs(up) < 1e-3 ? "" : up > 0 ? "above" : "below";
         return h.Length > 0 && v.Length > 0 ? h + ", " + v : h.Length > 0 ? h : v;
-    }
-
-    private static double AzimuthDifference(double from, double to) => ((to - from) % 360 + 540) % 360 - 180;
-
-    public static double AngleOnSky(double az1, double el1, double az2, double el2)
-    {
-        double r = Math.PI / 180;
-        double c = Math.Sin(el1 * r) * Math.Sin(el2 * r) + Math.Cos(el1 * r) * Math.Cos(el2 * r) * Math.Cos((az1 - az2) * r);
-        return Math.Acos(Math.Clamp(c, -1, 1)) / r;
     }
 }
 

@@ -112,14 +112,16 @@ public static class Deployment
         return s;
     }
 
-    private static double? Dwell(string text) =>
-        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0.5 && v <= 30 ? v : null;
+    private static double? Dwell(string text) => InRange(text, 0.5, 30);
 
     /// <summary>How long the sweep plan dwells at each step for the receiver to lock, seconds (the setting "SweepDwellSeconds", 3 unless set).</summary>
     public static double SweepDwell => Dwell(Current["SweepDwellSeconds"]) ?? 3;
 
-    private static double? Margin(string text) =>
-        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= 0 && v <= 10 ? v : null;
+    /// <summary>A setting's number within its range, or null.</summary>
+    private static double? InRange(string text, double min, double max) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) && v >= min && v <= max ? v : null;
+
+    private static double? Margin(string text) => InRange(text, 0, 10);
 
     /// <summary>
     /// The clearance the survey keeps on top of the dish's half beamwidth, degrees (the setting

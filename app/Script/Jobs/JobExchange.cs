@@ -188,13 +188,7 @@ public static class JobExchange
             throw new FormatException("no point");
         double lon = Num(c[0], "longitude", -180, 180), lat = Num(c[1], "latitude", -90, 90);
         if (!f.TryGetProperty("properties", out var p) || p.ValueKind != JsonValueKind.Object) throw new FormatException("no properties");
-        string Str(string name, int max, bool required = true)
-        {
-            if (!p.TryGetProperty(name, out var e)) return required ? throw new FormatException("no " + name) : "";
-            if (e.ValueKind != JsonValueKind.String) throw new FormatException(name + " is not a text");
-            string s = e.GetString()!;
-            return s.Length > max ? throw new FormatException(name + " is longer than " + max + " characters") : s;
-        }
+        string Str(string name, int max, bool required = true) => TextOf(p, name, max, required, "");
         double P(string name, double min, double max) =>
             p.TryGetProperty(name, out var e) ? Num(e, name, min, max) : throw new FormatException("no " + name);
         string name = Str("name", 120).Trim();
@@ -225,9 +219,9 @@ public static class JobExchange
             Note = Str("note", 600, required: false),
             Skyline = SkylineMask.Normalized(Str("skyline", 100_000, required: false)),
             Peak = peak,
-            Readings = StepReadings.Text(StepReadings.Parse(Str("readings", 2000, required: false)).Values),
+            Readings = StepReadings.Normalized(Str("readings", 2000, required: false)),
             Visit = VisitOf(p),
-            Photos = SitePhotos.Text(SitePhotos.Parse(Str("photos", 20_000, required: false))),
+            Photos = SitePhotos.Normalized(Str("photos", 20_000, required: false)),
             Created = Time(Str("created", 40), "created"),
             Changed = Time(Str("changed", 40), "changed"),
         };
@@ -237,13 +231,7 @@ public static class JobExchange
     {
         if (!p.TryGetProperty("visit", out var v)) return new Visit();
         if (v.ValueKind != JsonValueKind.Object) throw new FormatException("visit is not an object");
-        string S(string name, int max)
-        {
-            if (!v.TryGetProperty(name, out var e)) return "";
-            if (e.ValueKind != JsonValueKind.String) throw new FormatException("visit." + name + " is not a text");
-            string s = e.GetString()!;
-            return s.Length > max ? throw new FormatException("visit." + name + " is longer than " + max + " characters") : s;
-        }
+        string S(string name, int max) => TextOf(v, name, max, required: false, "visit.");
         return new Visit
         {
             Installer = S("installer", Visit.MaxField),
@@ -254,6 +242,15 @@ public static class JobExchange
             Date = S("date", 10),
             Signature = S("signaturePng", Visit.MaxSignature),
         }.Checked();
+    }
+
+    /// <summary>A text member of an object, at most <paramref name="max"/> characters; missing, "" (or refused when required). The prefix names its object in the reason.</summary>
+    private static string TextOf(JsonElement o, string name, int max, bool required, string prefix)
+    {
+        if (!o.TryGetProperty(name, out var e)) return required ? throw new FormatException("no " + prefix + name) : "";
+        if (e.ValueKind != JsonValueKind.String) throw new FormatException(prefix + name + " is not a text");
+        string s = e.GetString()!;
+        return s.Length > max ? throw new FormatException(prefix + name + " is longer than " + max + " characters") : s;
     }
 
     private static double Num(JsonElement e, string name, double min, double max)

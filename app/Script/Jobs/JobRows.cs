@@ -61,9 +61,9 @@ internal static class JobRows
             // A file of version 1 opened without its migration (read only) has no skyline.
             Skyline = Has(r, "skyline") ? SkylineMask.Normalized(S("skyline")) : "",
             Peak = Has(r, "peak") ? SignalPeak.Parse(S("peak"))?.Text() ?? "" : "",
-            Readings = Has(r, "readings") ? StepReadings.Text(StepReadings.Parse(S("readings")).Values) : "",
+            Readings = Has(r, "readings") ? StepReadings.Normalized(S("readings")) : "",
             Visit = Has(r, "visit") ? Visit.Parse(S("visit")) : new Visit(),
-            Photos = Has(r, "photos") ? SitePhotos.Text(SitePhotos.Parse(S("photos"))) : "",
+            Photos = Has(r, "photos") ? SitePhotos.Normalized(S("photos")) : "",
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

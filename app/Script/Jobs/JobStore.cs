@@ -294,9 +294,9 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$note", stored.Note);
         cmd.Parameters.AddWithValue("$skyline", SkylineMask.Normalized(stored.Skyline));
         cmd.Parameters.AddWithValue("$peak", SignalPeak.Parse(stored.Peak)?.Text() ?? "");
-        cmd.Parameters.AddWithValue("$readings", StepReadings.Text(StepReadings.Parse(stored.Readings).Values));
+        cmd.Parameters.AddWithValue("$readings", StepReadings.Normalized(stored.Readings));
         cmd.Parameters.AddWithValue("$visit", stored.Visit.IsEmpty ? "" : stored.Visit.Checked().Json());
-        cmd.Parameters.AddWithValue("$photos", SitePhotos.Text(SitePhotos.Parse(stored.Photos)));
+        cmd.Parameters.AddWithValue("$photos", SitePhotos.Normalized(stored.Photos));
         cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();

@@ -50,6 +50,9 @@ public static class SitePhotos
 
     public static string Text(IEnumerable<JobPhoto> photos) => photos.Any() ? JsonSerializer.Serialize(photos.ToList()) : "";
 
+    /// <summary>A kept list as it is written back: its valid photos.</summary>
+    public static string Normalized(string json) => Text(Parse(json));
+
     /// <summary>The photos of the application's site now.</summary>
     public static List<JobPhoto> Current()
     {

@@ -81,10 +81,12 @@ internal static class SheetTextLayer
 {
     private static readonly System.Text.RegularExpressions.Regex s_Wide = new("<([0-9A-Fa-f]{5,6})>");
 
-    public static byte[] Saved(PdfDocument doc)
+    /// <param name="mend">A text beyond the Basic Multilingual Plane was drawn: only then is the file read back (else it is saved once).</param>
+    public static byte[] Saved(PdfDocument doc, bool mend)
     {
         using var first = new MemoryStream();
         doc.Save(first, closeStream: false);
+        if (!mend) return first.ToArray();
         first.Position = 0;
         using var reread = PdfSharp.Pdf.IO.PdfReader.Open(first, PdfSharp.Pdf.IO.PdfDocumentOpenMode.Modify);
         bool mended = false;

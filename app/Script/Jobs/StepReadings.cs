@@ -38,8 +38,12 @@ public static class StepReadings
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private static string Key(double latitude, double longitude, double satellite) =>
+    /// <summary>The key of what is kept for a site and a satellite: "lat,lon,sat", invariant (the signal's peak uses it too).</summary>
+    internal static string Key(double latitude, double longitude, double satellite) =>
         latitude.ToString("0.#####", Inv) + "," + longitude.ToString("0.#####", Inv) + "," + satellite.ToString("0.##", Inv);
+
+    /// <summary>A kept text as it is written back: its valid readings, by step.</summary>
+    public static string Normalized(string text) => Text(Parse(text).Values);
 
     /// <summary>The readings of a kept text, by step (what is not a reading is left out).</summary>
     public static Dictionary<GuidedStep, StepReading> Parse(string text)
@@ -58,7 +62,7 @@ public static class StepReadings
         if (AppState.ChosenSatelliteLongitude is not float sat) return "";
         var site = ParametreScript.centerLocation;
         var halves = Prefs.StepReadings.Get().Split('|');
-        return halves.Length == 2 && halves[0] == Key(site.latitude, site.longitude, sat) ? Text(Parse(halves[1]).Values) : "";
+        return halves.Length == 2 && halves[0] == Key(site.latitude, site.longitude, sat) ? Normalized(halves[1]) : "";
     }
 
     /// <summary>A step's reading at the application's site and satellite, replacing the step's earlier one.</summary>
@@ -74,6 +78,6 @@ public static class StepReadings
     /// <summary>A job's readings become the site's (a job opened again).</summary>
     public static void Restore(double latitude, double longitude, double satellite, string text)
     {
-        if (Parse(text).Count > 0) Prefs.StepReadings.Set(Key(latitude, longitude, satellite) + "|" + Text(Parse(text).Values));
+        if (Normalized(text) is { Length: > 0 } kept) Prefs.StepReadings.Set(Key(latitude, longitude, satellite) + "|" + kept);
     }
 }

@@ -40,8 +40,7 @@ public sealed record SignalPeak(double Quality, double Level, double? SnrDb, dou
 
     // ----- the peak kept for a site and a satellite -----
 
-    private static string Key(double latitude, double longitude, double satellite) =>
-        latitude.ToString("0.#####", Inv) + "," + longitude.ToString("0.#####", Inv) + "," + satellite.ToString("0.##", Inv);
+    private static string Key(double latitude, double longitude, double satellite) => StepReadings.Key(latitude, longitude, satellite);
 
     public static SignalPeak? Stored(double latitude, double longitude, double satellite)
     {

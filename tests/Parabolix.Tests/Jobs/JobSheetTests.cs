@@ -24,16 +24,6 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
-    private static string Tool(string name, params string[] args)
-    {
-        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException(name + " did not start");
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, name + " failed: " + p.StandardError.ReadToEnd());
-        return output;
-    }
 
     private static (int code, string output, string errors) Sheet(params string[] args)
     {
@@ -124,7 +114,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("wrote", output);
         var a = Angles("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--offset", "25", "--date", "2026-06-01", "--sun");
         // The sheet is made at noon of its date: the declination's decimal year differs from midnight's by half a day.
-        string text = Tool("pdftotext", "-layout", pdf, "-");
+        string text = Programs.Run("pdftotext", "-layout", pdf, "-");
         string flat = string.Join(' ', text.Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         foreach (var expected in new[]
         {
@@ -145,10 +135,10 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains("the shadow points away from the satellite", flat);
         Assert.Contains("Next sun outages:", flat);
         // One A4 page; the fonts embedded (subsets), with their Unicode maps.
-        string info = Tool("pdfinfo", pdf);
+        string info = Programs.Run("pdfinfo", pdf);
         Assert.Matches(@"Pages:\s+1\n", info);
         Assert.Contains("595.28 x 841.89 pts (A4)", info);
-        var fonts = Tool("pdffonts", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        var fonts = Programs.Run("pdffonts", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
         Assert.NotEmpty(fonts);
         Assert.All(fonts, l => Assert.Matches(@"\byes\s+yes\s+yes\b", l));
     }
@@ -171,15 +161,15 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         if (note.Length > 0) args.AddRange(new[] { "--note", note });
         var (code, _, errors) = Sheet(args.ToArray());
         Assert.True(code == 0, errors);
-        string text = Tool("pdftotext", pdf, "-");
+        string text = Programs.Run("pdftotext", pdf, "-");
         Assert.Contains(name, text);
         if (!undrawn) Assert.Contains(note, text);
         Assert.Equal(undrawn, text.Contains("Some characters could not be drawn", StringComparison.Ordinal));
-        string fonts = Tool("pdffonts", pdf);
+        string fonts = Programs.Run("pdffonts", pdf);
         // The fallbacks the test set-up installs: Droid Sans Fallback and Symbola.
         Assert.Equal(fallbacks.Contains("Fallback"), fonts.Contains("Fallback"));
         Assert.Equal(fallbacks.Contains("Symbols"), fonts.Contains("Symbola"));
-        Assert.Contains("No syntax or stream encoding errors", Tool("qpdf", "--check", pdf));
+        Assert.Contains("No syntax or stream encoding errors", Programs.Run("qpdf", "--check", pdf));
     }
 
     /// <summary>A long sentence without spaces (as Japanese is written) wraps inside the page instead of running past it.</summary>
@@ -190,10 +180,10 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string note = string.Concat(Enumerable.Repeat("屋根の上にアンテナを設置しました", 12));
         var (code, _, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--name", "Dupont", "--note", note, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
         Assert.True(code == 0, errors);
-        string bbox = Tool("pdftotext", "-bbox", pdf, "-");
+        string bbox = Programs.Run("pdftotext", "-bbox", pdf, "-");
         var right = System.Text.RegularExpressions.Regex.Matches(bbox, "xMax=\"([0-9.]+)\"").Select(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.All(right, x => Assert.True(x <= 595.28 - 40, "a word ends at " + x));
-        Assert.Contains(note[..16], Tool("pdftotext", pdf, "-").Replace("\n", ""));
+        Assert.Contains(note[..16], Programs.Run("pdftotext", pdf, "-").Replace("\n", ""));
     }
 
     /// <summary>A sheet with its map picture: every stream of the file is sound (qpdf finds nothing to say) and the map is carried as a JPEG.</summary>
@@ -210,12 +200,12 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string pdf = Path.Combine(m_Dir, "map.pdf");
         var job = new Job { Name = "Dupont", Latitude = 48.85, Longitude = 2.35, SatelliteName = "Astra", SatelliteLongitude = 19.2f };
         JobSheet.Write(job, pdf, new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2), map, "© the map's authors");
-        string check = Tool("qpdf", "--check", pdf);
+        string check = Programs.Run("qpdf", "--check", pdf);
         Assert.Contains("No syntax or stream encoding errors found", check);
         Assert.DoesNotContain("WARNING", check);
-        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        var images = Programs.Run("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
         Assert.Matches(@"\b640\s+640\s+rgb\s+3\s+8\s+jpeg\b", Assert.Single(images));
-        Assert.Contains("Dupont", Tool("pdftotext", pdf, "-"));
+        Assert.Contains("Dupont", Programs.Run("pdftotext", pdf, "-"));
     }
 
     /// <summary>In German, with a stored job (a landmark, a prime-focus dish): the words are the language file's, the numbers the same.</summary>
@@ -239,7 +229,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string pdf = Path.Combine(m_Dir, "mueller.pdf");
         var (code, _, errors) = Sheet("--job", "müller", "--data-dir", data, "--date", "2026-06-01", "--lang", "de", "--out", pdf);
         Assert.True(code == 0, errors);
-        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        string flat = string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         var a = Angles("--lat", "52.52", "--lon", "13.405", "--sat", "19.2E", "--landmark", "52.5208,13.4094", "--date", "2026-06-01");
         foreach (var expected in new[]
         {
@@ -273,7 +263,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string pdf = Path.Combine(m_Dir, "toit.pdf");
         var (code, _, errors) = Sheet("--job", "toit", "--data-dir", data, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
         Assert.True(code == 0, errors);
-        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        string flat = string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("Site survey — 6 marks · blocked: the skyline stands 3.36° above the satellite", flat);
         Assert.Contains("margin 2.49° (half the beamwidth 1.49° + 1.00° of clearance) · surveyed on 2026-05-30", flat);
         Assert.Contains("98° 218°", flat);
@@ -293,7 +283,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         File.WriteAllText(mask, "azimuth,elevation\n120,5\n200,5\n");
         (code, _, errors) = Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--mask", mask, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
         Assert.True(code == 0, errors);
-        Assert.Contains("Site survey — 2 marks · clear: ", string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("Site survey — 2 marks · clear: ", string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries)));
     }
 
     /// <summary>The sheet's QR code, read back by a decoder from the printed page, is a geo: URI of the site with the job's name, the satellite and the angles.</summary>
@@ -303,8 +293,8 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         string pdf = Path.Combine(m_Dir, "qr.pdf");
         var (code, _, errors) = Sheet("--lat", "-33.92487", "--lon", "18.42406", "--sat", "7E", "--name", "Van der Merwe, 3 Long Street", "--date", "2026-06-01", "--lang", "en", "--out", pdf);
         Assert.True(code == 0, errors);
-        Tool("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(m_Dir, "qr"));
-        string read = Tool("zbarimg", "-q", "--raw", Directory.GetFiles(m_Dir, "qr*.png").Single()).Trim();
+        Programs.Run("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(m_Dir, "qr"));
+        string read = Programs.Run("zbarimg", "-q", "--raw", Directory.GetFiles(m_Dir, "qr*.png").Single()).Trim();
         var m = System.Text.RegularExpressions.Regex.Match(read, @"^geo:(-?\d+\.\d+),(-?\d+\.\d+)\?q=\1,\2\((.*)\)$");
         Assert.True(m.Success, read);
         Assert.Equal((-33.92487, 18.42406), (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture),
@@ -320,7 +310,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     {
         string pdf = Path.Combine(m_Dir, "below.pdf");
         Assert.Equal(0, Sheet("--lat", "48.85", "--lon", "2.35", "--sat", "120E", "--lang", "en", "--out", pdf).code);
-        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        string flat = string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("This satellite is below the horizon", flat);
         Assert.DoesNotContain("Next sun outages", flat);
         Assert.DoesNotContain("the shadow points", flat);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Parabolix.Platform;
 using Parabolix.Script;
 using Parabolix.Tests.Tools;
@@ -8,15 +7,6 @@ namespace Parabolix.Tests.Jobs;
 /// <summary>Photos taken in the sky view with the simulated phone's camera: kept for the site, taken by a job, on its sheet; a file gone said, the job still read.</summary>
 public sealed class PhotoTests : OwnProcess
 {
-    private static string Tool(string name, params string[] args)
-    {
-        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 
     [Fact]
     public void Photos_taken_in_the_sky_view_go_with_the_job_onto_its_sheet_and_a_lost_file_is_said()
@@ -54,17 +44,17 @@ public sealed class PhotoTests : OwnProcess
         }
         string pdf = Path.Combine(Application.persistentDataPath, "photos.pdf");
         JobSheet.Write(saved, pdf, Application.UtcNow, TimeSpan.Zero, map: null);
-        string text = Tool("pdftotext", pdf, "-");
+        string text = Programs.Run("pdftotext", pdf, "-");
         foreach (var caption in new[] { "Photos", "The site", "The mount", "The line of sight", "Cable through the attic" }) Assert.Contains(caption, text);
-        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Contains(" 720 ", StringComparison.Ordinal)).ToList();
+        var images = Programs.Run("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Contains(" 720 ", StringComparison.Ordinal)).ToList();
         Assert.Equal(4, images.Count);
 
         // A photo's file deleted behind the application's back: the job still reads, the sheet says which is missing.
         File.Delete(SitePhotos.PathOf(kept[2])!);
         using (var store = JobStore.OfDataFolder()) Assert.Equal(4, SitePhotos.Parse(store.Get(saved.Id)!.Photos).Count);
         JobSheet.Write(saved, pdf, Application.UtcNow, TimeSpan.Zero, map: null);
-        Assert.Contains("Photo missing: " + kept[2].File, Tool("pdftotext", pdf, "-"));
-        string list = Tool("pdfimages", "-list", pdf);
+        Assert.Contains("Photo missing: " + kept[2].File, Programs.Run("pdftotext", pdf, "-"));
+        string list = Programs.Run("pdfimages", "-list", pdf);
         Assert.True(list.Split('\n').Count(l => l.Contains(" 720 ", StringComparison.Ordinal)) == 3, list);
     }
 
@@ -110,15 +100,6 @@ public sealed class PhotoTests : OwnProcess
 /// </summary>
 public sealed class JobRecordTests : OwnProcess
 {
-    private static string Tool(string name, params string[] args)
-    {
-        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 
     [Fact]
     public void A_job_s_whole_record_is_on_its_sheet_and_its_qr_code_reads_back()
@@ -155,7 +136,7 @@ public sealed class JobRecordTests : OwnProcess
         string pdf = Path.Combine(Application.persistentDataPath, "record.pdf");
         JobSheet.Write(job, pdf, Application.UtcNow, TimeSpan.FromHours(2), map: null);
 
-        string flat = string.Join(' ', Tool("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        string flat = string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
         foreach (var s in new[]
         {
             "✓ Plumb: 0.20° off vertical · passed", "✓ Polarisation: ", "✓ Elevation: ", "✗ Compass: ", "· not passed",
@@ -163,13 +144,13 @@ public sealed class JobRecordTests : OwnProcess
             "Customer: M. Dupont", "Installer: Léa Martin · Antennes du Centre", "The site", "The mount", "The head's label",
         })
             Assert.Contains(s, flat);
-        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        var images = Programs.Run("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
         Assert.Equal(3, images.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b720\s+720\b")));
         Assert.Single(images, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b600\s+200\b"));
         string dir = Path.Combine(Application.persistentDataPath, "record");
         Directory.CreateDirectory(dir);
-        Tool("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(dir, "page"));
-        string read = Tool("zbarimg", "-q", "--raw", Directory.GetFiles(dir, "page*.png").Single()).Trim();
+        Programs.Run("pdftoppm", "-r", "150", "-png", "-f", "1", "-l", "1", pdf, Path.Combine(dir, "page"));
+        string read = Programs.Run("zbarimg", "-q", "--raw", Directory.GetFiles(dir, "page*.png").Single()).Trim();
         Assert.StartsWith("geo:48.85000,2.35000?q=48.85000,2.35000(", read);
     }
 }

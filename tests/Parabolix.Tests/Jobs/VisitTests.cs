@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Parabolix.Platform;
 using Parabolix.Script;
 using Parabolix.Tests.Home;
@@ -8,15 +7,6 @@ namespace Parabolix.Tests.Jobs;
 /// <summary>The visit of a job: its people, its day and the customer's signature drawn on the screen, kept with the job and on its sheet.</summary>
 public sealed class VisitTests : OwnProcess
 {
-    private static string Tool(string name, params string[] args)
-    {
-        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
-    }
 
     [Fact]
     public void The_visit_and_a_signature_drawn_with_the_finger_go_with_the_job_and_onto_its_sheet()
@@ -76,11 +66,11 @@ public sealed class VisitTests : OwnProcess
 
         string pdf = Path.Combine(h.App.DataDir, "dupont.pdf");
         JobSheet.Write(saved, pdf, new DateTime(2026, 6, 2, 10, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2), map: null);
-        string text = Tool("pdftotext", pdf, "-");
+        string text = Programs.Run("pdftotext", pdf, "-");
         foreach (var s in new[] { "Installer: Léa Martin · Antennes du Centre", "Customer: M. Dupont", "Address: 12 rue des Lilas, Paris", "Phone: +33 6 12 34 56 78",
                      "Visit date: 2026-06-02", "The customer's signature" })
             Assert.Contains(s, text);
-        var images = Tool("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
+        var images = Programs.Run("pdfimages", "-list", pdf).Split('\n').Skip(2).Where(l => l.Trim().Length > 0).ToList();
         Assert.Contains(images, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b600\s+200\b"));
     }
 
