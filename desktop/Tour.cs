@@ -278,6 +278,15 @@ public static partial class Tour
             CloseAll();
             Map().satInfosCanvas!.SetActive(true);
         }),
+        // More than one satellite: Astra 19.2 E with a head for Hot Bird 13 E, aimed between them; then a motor.
+        new("22-mount-multifeed", ScreenNames.ToolsScene, 3.0f, () => { Mount(MountKind.MultiFeed); Sequence(false); Open(Panel.Mount); }),
+        new("22a-sky-view-multifeed", ScreenNames.RA_Scene, 6.0f, () => { Mount(MountKind.MultiFeed); AtAim(); }),
+        new("22b-compass-multifeed", ScreenNames.ToolsScene, 4.0f, () => { Mount(MountKind.MultiFeed); Pose(AppState.Current.Aim!.Value.Azimuth, 0); Open(Panel.Compass); }),
+        new("22c-summary-multifeed", ScreenNames.ToolsScene, 3.0f, () => { Mount(MountKind.MultiFeed); Sequence(true); Open(Panel.Summary); }),
+        new("22d-mount-motor", ScreenNames.ToolsScene, 3.0f, () => { Mount(MountKind.Motor); Sequence(false); Open(Panel.Mount); }),
+        new("22e-sky-view-motor", ScreenNames.RA_Scene, 6.0f, () => { Mount(MountKind.Motor); AtAim(dAzimuth: 45, dElevation: -8); }),
+        new("22f-summary-motor", ScreenNames.ToolsScene, 3.0f, () => { Mount(MountKind.Motor); Sequence(true); Open(Panel.Summary); }),
+        new("22g-dish-profile-one-satellite", ScreenNames.ToolsScene, 3.0f, () => { Mount(MountKind.Single); Sequence(false); Open(Panel.Dish); }),
     };
 
     /// <summary>Tiles the pictures, a quarter of their size, four to a row, into one overview picture.</summary>

@@ -107,6 +107,24 @@ public static partial class Tour
 
     private static void Open(Panel panel) => AppState.Current.SelectPanel(panel);
 
+    /// <summary>Astra 19.2 E at Paris with a head for Hot Bird 13 E on an 80 cm dish, aimed between them (or one satellite, or a motor).</summary>
+    private static void Mount(MountKind kind)
+    {
+        Paris();
+        Astra();
+        AppState.Current.SiteTyped();
+        AppState.Current.Dish = DishProfile.Default with { DiameterCm = kind == MountKind.Single ? DishProfile.Default.DiameterCm : 80 };
+        AppState.Current.Mount = kind == MountKind.Single ? DishMount.Default : new DishMount(kind, [13f], true, 0);
+    }
+
+    /// <summary>The phone held toward where the dish is aimed, turned by <paramref name="dAzimuth"/>.</summary>
+    private static void AtAim(float dAzimuth = 0, float dElevation = 0)
+    {
+        var aim = AppState.Current.Aim!.Value;
+        Pose(aim.Azimuth + dAzimuth, aim.Elevation + dElevation);
+        AppState.Current.EnterListFromSkyView();
+    }
+
     /// <summary>A building from azimuth 150° to 170° rising to 35° in the phone's sky (in front of Astra 19.2 E at Paris).</summary>
     private static void Building()
     {

@@ -92,6 +92,7 @@ public static class PolarMount
 {
     private const double Ratio = 6378.137 / 42164.2;
 
+    /// <param name="ArcDeparture">How far the mount's arc runs below the satellite at its motor angle, degrees (negative: above).</param>
     public sealed record Motor(double SatelliteLongitude, double Angle, string Sense, double ArcDeparture, double Elevation);
 
     public sealed record Settings(double Latitude, double Longitude, double AxisElevation, double DeclinationOffset, double DishElevation, double AlignAzimuth,
@@ -110,6 +111,32 @@ public static class PolarMount
     public static double Angle(double latitude, double longitude, double satellite) =>
         Equatorial(latitude, ((satellite - longitude) % 360 + 540) % 360 - 180).hourAngle;
 
+    /// <summary>The meridian's declination seen from the site: the declination a polar mount keeps, degrees (negative north of the equator).</summary>
+    public static double MeridianDeclination(double latitude) => Equatorial(latitude, 0).declination;
+
+    /// <summary>
+    /// Where the beam of a polar mount points when the motor stands at an hour angle (degrees, positive
+    /// east): the direction of that hour angle and the meridian's declination, as azimuth (from true
+    /// north, clockwise) and elevation at the site. The directions of all hour angles are the mount's arc.
+    /// </summary>
+    public static (double azimuth, double elevation) MountDirection(double latitude, double hourAngle) =>
+        EquatorialToLocal(latitude, hourAngle, MeridianDeclination(latitude));
+
+    /// <summary>A direction given by its hour angle (positive east) and declination, as azimuth and elevation at a latitude.</summary>
+    public static (double azimuth, double elevation) EquatorialToLocal(double latitude, double hourAngle, double declination)
+    {
+        double lat = latitude * Math.PI / 180, h = hourAngle * Math.PI / 180, dec = declination * Math.PI / 180;
+        // x toward the site's meridian in the equatorial plane, y east, z north.
+        double x = Math.Cos(dec) * Math.Cos(h), y = Math.Cos(dec) * Math.Sin(h), z = Math.Sin(dec);
+        double up = x * Math.Cos(lat) + z * Math.Sin(lat), north = -x * Math.Sin(lat) + z * Math.Cos(lat);
+        double azimuth = (Math.Atan2(y, north) * 180 / Math.PI + 360) % 360;
+        return (azimuth, Math.Asin(Math.Clamp(up, -1, 1)) * 180 / Math.PI);
+    }
+
+    /// <summary>A satellite's hour angle (positive east) and declination seen from the site.</summary>
+    public static (double hourAngle, double declination) Seen(double latitude, double longitude, double satellite) =>
+        Equatorial(latitude, ((satellite - longitude) % 360 + 540) % 360 - 180);
+
     public static Settings For(double latitude, double longitude, IEnumerable<double> satellites)
     {
         // The dish tilted from the equatorial plane toward the equator by this much (down, facing it, in either hemisphere).
@@ -120,8 +147,9 @@ public static class PolarMount
         {
             double rel = ((s - longitude) % 360 + 540) % 360 - 180;
             var (h, dec) = Equatorial(latitude, rel);
-            // The mount keeps the meridian's declination: the true one here differs by this much.
-            double departure = dec - Equatorial(latitude, 0).declination;
+            // The mount keeps the meridian's declination; the true one here lies nearer the equator,
+            // so the mount's arc runs below the satellite (positive: below) in either hemisphere.
+            double departure = (dec - Equatorial(latitude, 0).declination) * (latitude >= 0 ? 1 : -1);
             motors.Add(new Motor(s, Math.Abs(h), h > 0 ? "east" : h < 0 ? "west" : "centre", departure, SatCalcul.getElevation(latitude, longitude, s)));
         }
         // On the mount the dish's beam stands at 90° − latitude + offset above the horizon at the meridian.

@@ -133,7 +133,7 @@ public static class InstructionScenes
         azimutMagnetique.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 384), Theme.Margin, Top + 300);
 
         // The animation: a compass ring with north and the azimuth mark; the dish turns to the mark.
-        float azimuth = InstallTools.TryChosenSatellite(out var angles) ? angles.Azimuth : 135f;
+        float azimuth = InstallTools.TryAim(out var angles) ? angles.Azimuth : 135f;
         var stage = Layout.Panel(canvas, "TurnStage", Theme.Surface, Theme.Radius);
         stage.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(Top + 370 + 560), Theme.Margin, Top + 392);
         var ring = Layout.Picture(stage.element, "Ring", ToolSprites.CompassDial);

@@ -148,6 +148,7 @@ public static partial class RAScene
             return m;
         });
         new Element("GeoArc").AddComponent<GeostationaryArcScript>();
+        new Element("MountArc").AddComponent<MountArcScript>();
 
         // The sun where the solar routine puts it (placed by the sun check's component).
         var sun = new Element("m_SunMarker");

@@ -61,7 +61,11 @@ internal static class DishPanel
         var resultText = Layout.Label(result.element, "m_ResultText", "", 38, TextAnchor.MiddleCenter, Theme.TextPrimary, bold: true);
         resultText.minSize = 24;
         resultText.rectTransform.Stretch(28, 12, 28, 12);
-        BottomButton(panel, "DonePressed", "Valider", dish.DonePressed, 0f, 1f);
+        var mount = BottomButton(panel, "MountPressed", "MontageTitre", dish.MountPressed, 0f, 0.5f, Theme.Surface);
+        Layout.LabelOf(mount).color = Theme.TextPrimary;
+        Layout.LabelOf(mount).bestFit = true;
+        Layout.LabelOf(mount).minSize = 26;
+        BottomButton(panel, "DonePressed", "Valider", dish.DonePressed, 0.5f, 1f);
         dish.Bind(new DishProfileParts
         {
             DiameterIn = diameterIn,

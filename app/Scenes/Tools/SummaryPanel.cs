@@ -54,6 +54,11 @@ internal static class SummaryPanel
         var text1GuideVousDevezMaintenant = Guide(panel, "Text1GuideVousDevezMaintenant",
             "Vous devez maintenant affiner le pointage avec un détecteur ou votre téléviseur.", below + 90, 130, 40);
         Layout.DesignedKeyOn(text1GuideVousDevezMaintenant, "Vousdevezmaintenant");
+        // A multi-feed's heads or a motor's settings, in the first guide's place.
+        var mountText = Layout.Label(panel, "m_MountSummary", "", 26, TextAnchor.MiddleLeft, Theme.TextPrimary);
+        mountText.minSize = 26;
+        mountText.rectTransform.Span(0, 1, 1, 1, Theme.Margin, -(below + 86 + 140), Theme.Margin, below + 86);
+        mountText.element.SetActive(false);
         var text3GuideElevAzimPolar = Guide(panel, "Text3GuideElevAzimPolar",
             "Tournez la parabole de part et d'autre de l'azimut, puis jouez sur l'élévation et la polarisation, jusqu'au signal le plus fort.", below + 230, 170, 38);
         Layout.DesignedKeyOn(text3GuideElevAzimPolar, "GuideElevAzimPolar");
@@ -95,6 +100,8 @@ internal static class SummaryPanel
             Budget = budget,
             Chart = chart,
             Guide = text3GuideElevAzimPolar,
+            FirstGuide = text1GuideVousDevezMaintenant,
+            MountText = mountText,
             Catalogue = Resources.LoadText("data/satellites"),
             SheetText = sheetText,
             MainCanvas = menu,

@@ -6,7 +6,7 @@ namespace Parabolix.Scenes;
 
 /// <summary>
 /// The tools hub "ToolsScene": the menu and the tool panels (plumb, polarisation, elevation,
-/// compass, summary, dish profile, sun check, peaking), each a full-screen panel with its title bar built
+/// compass, summary, dish profile and its mount page, sun check, peaking), each a full-screen panel with its title bar built
 /// in its own file; exactly one is shown. The hub's labels are designed in French; other languages
 /// take the keys.
 /// </summary>
@@ -34,7 +34,9 @@ public static class ToolsScene
             Sun = SunPanel.Build(canvas, tools),
             Peak = PeakPanel.Build(canvas, tools),
         };
-        foreach (var p in new[] { parts.Plumb, parts.Polarisation, parts.Elevation, parts.Compass, parts.Summary, parts.Dish, parts.Sun, parts.Peak })
+        parts = parts with { Mount = MountPanel.Build(canvas, parts.Dish) };
+        parts.Dish.GetComponent<DishProfileScript>()!.UseMountPage(parts.Mount);
+        foreach (var p in new[] { parts.Plumb, parts.Polarisation, parts.Elevation, parts.Compass, parts.Summary, parts.Dish, parts.Sun, parts.Peak, parts.Mount })
             p.SetActive(false);
         tools.Bind(parts);
     }

@@ -49,7 +49,7 @@ public sealed class AnimationScript : Component
 
     protected override void Awake()
     {
-        if (InstallTools.TryChosenSatellite(out var angles))
+        if (InstallTools.TryAim(out var angles))
         {
             if (m_azimutText != null) m_azimutText.text = InstallTools.Degrees(angles.Azimuth);
             if (m_azimutMagnetique != null) m_azimutMagnetique.text = FinalisationScript.MagneticLine(angles);

@@ -96,7 +96,7 @@ public sealed class CompassScript : Component
         SensorService.Current.CompassOn = true;
         StartCoroutine(TestCompass());
         SensorService.Current.StartLocation();
-        if (InstallTools.TryChosenSatellite(out var angles))
+        if (InstallTools.TryAim(out var angles))
         {
             azimut = angles.Azimuth;
             elevation = angles.Elevation;

@@ -37,7 +37,7 @@ public sealed class SweepPlanScript : Component
 
     protected override void Update()
     {
-        if (Parts == null || !InstallTools.TryChosenSatellite(out var angles)) return;
+        if (Parts == null || !InstallTools.TryAim(out var angles)) return;
         if (Time.time >= m_NextBudget) Refresh();
         if (Progress == null) return;
         Progress.Update(Parts.Heading(), Time.deltaTime);
@@ -48,7 +48,7 @@ public sealed class SweepPlanScript : Component
     private void Refresh()
     {
         m_NextBudget = Time.time + BudgetPeriod;
-        if (Parts == null || !InstallTools.TryChosenSatellite(out var angles))
+        if (Parts == null || !InstallTools.TryAim(out var angles))
         {
             Parts?.BudgetText.element.SetActive(false);
             Parts?.PlanText.element.SetActive(false);

@@ -150,6 +150,46 @@ public sealed class AppState
         }
     }
 
+    private DishMount? m_Mount;
+
+    /// <summary>More than one satellite on the dish (read from the preferences once per run, and on every change).</summary>
+    public DishMount Mount
+    {
+        get => m_Mount ??= DishMount.Load();
+        set
+        {
+            value.Save();
+            m_Mount = value;
+        }
+    }
+
+    private (double lat, double lon, float aim, DateTime day) m_AimKey = (double.NaN, 0, 0, default);
+    private LookAngles m_AimAngles;
+
+    /// <summary>
+    /// Where the dish is aimed, at the site: the chosen satellite, or for a multi-feed dish aimed
+    /// between its satellites the point of the arc proposed (null without a satellite or a site).
+    /// The compass, the elevation and the sky view's finder aim here; the polarisation step sets the
+    /// chosen satellite's head.
+    /// </summary>
+    public LookAngles? Aim
+    {
+        get
+        {
+            if (!SiteIsSet || ChosenSatelliteLongitude is not float sat) return null;
+            float aim = Mount.AimLongitude(sat);
+            if (aim == sat) return Angles;
+            var c = ParametreScript.centerLocation;
+            var key = (c.latitude, c.longitude, aim, Application.LocalNow.Date);
+            if (key != m_AimKey)
+            {
+                m_AimAngles = LookAngles.For(c.latitude, c.longitude, aim);
+                m_AimKey = key;
+            }
+            return m_AimAngles;
+        }
+    }
+
     /// <summary>How far off the beam a guided step still shows green, degrees: the dish's pointing tolerance (0.5 dB).</summary>
     public float PointingTolerance => (float)Dish.Tolerance;
 

@@ -101,6 +101,7 @@ public static class Prefs
     public static readonly FloatPref DishDiameter = new("dishDiameter", "the dish's diameter, cm", DishProfile.Default.DiameterCm, DishProfile.MinDiameter, DishProfile.MaxDiameter);
     public static readonly StringPref DishBand = new("dishBand", "the dish's band, Ku, C, Ka or GHz (a typed frequency)", "Ku");
     public static readonly FloatPref DishFrequency = new("dishFrequency", "the typed frequency, GHz", float.NaN, DishProfile.MinFrequency, DishProfile.MaxFrequency);
+    public static readonly StringPref DishMount = new("dishMount", "more than one satellite on the dish: \"single|multifeed|motor;between|chosen;focal mm (0: from f/D 0.6);extra heads' longitudes, signed, comma-separated\"");
     public static readonly FloatPref DishOffset = new("dishOffset", "the offset dish's offset angle, degrees", DishProfile.Default.OffsetDegrees, 0, DishProfile.MaxOffset);
 
     // ---- the home screen and its map ----
@@ -120,7 +121,7 @@ public static class Prefs
     public static readonly IReadOnlyList<PrefKey> All = new PrefKey[]
     {
         SatName, SatLongitude, SatEW, FavoriteSatellites, AddedSatellites, ListOrder, SkylineMask, ReceiverAddress, Transponders, SignalPeak, StepReadings, Visit, Photos, CalibCorrection, DishReading, DishDiameter, DishBand,
-        DishFrequency, DishOffset, Language, Landmark, SavedMapLat, SavedMapLong, SavedMapAccuracy, SavedMapTiles, SatInfoHintCount,
+        DishFrequency, DishOffset, DishMount, Language, Landmark, SavedMapLat, SavedMapLong, SavedMapAccuracy, SavedMapTiles, SatInfoHintCount,
         ListVisited, SkyViewVisited, AppRated,
     };
 }

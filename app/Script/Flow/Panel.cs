@@ -15,6 +15,7 @@ public enum Panel
     Dish = 6,
     Sun = 7,
     Peak = 8,
+    Mount = 9,
 }
 
 /// <summary>Where the user is: a screen, and on the tools hub one of its panels.</summary>

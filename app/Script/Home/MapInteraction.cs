@@ -159,7 +159,7 @@ public sealed class MapInteraction
     {
         m_Map.m_Marker?.SetActive(true);
         // No line until both ends are known: a bearing from an empty site would send the installer astray.
-        var angles = AppState.Current.Angles;
+        var angles = AppState.Current.Aim;
         m_Map.m_line?.SetActive(angles != null);
         if (m_Map.m_line != null && angles is { } a)
         {

@@ -62,7 +62,7 @@ public sealed class MapLandmark : Component
     /// <summary>The landmark seen from the site, with the chosen satellite's offset from it; null without a landmark or a satellite.</summary>
     public static Landmark.Sight? Sight()
     {
-        if (Stored() is not { } m || AppState.Current.Angles is not { } angles) return null;
+        if (Stored() is not { } m || AppState.Current.Aim is not { } angles) return null;
         var site = ParametreScript.centerLocation;
         return Landmark.Between(site.latitude, site.longitude, m.Latitude, m.Longitude, angles.Azimuth);
     }

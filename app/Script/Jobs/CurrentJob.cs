@@ -33,6 +33,7 @@ public static class CurrentJob
             Readings = StepReadings.StoredText(),
             Visit = Visit.Current(),
             Photos = SitePhotos.Text(SitePhotos.Current()),
+            Mount = AppState.Current.Mount,
         };
     }
 
@@ -57,6 +58,7 @@ public static class CurrentJob
             Prefs.ListVisited.Set();
         }
         AppState.Current.Dish = job.Dish;
+        AppState.Current.Mount = job.Mount;
         if (job.LandmarkLatitude is double lat && job.LandmarkLongitude is double lon) MapLandmark.Store(lat, lon);
         else MapLandmark.Remove();
         // The job's skyline becomes the site's.

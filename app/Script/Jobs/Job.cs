@@ -33,6 +33,8 @@ public sealed record Job
     public Visit Visit { get; init; } = new();
     /// <summary>The job's photos (<see cref="SitePhotos"/>, JSON), or "".</summary>
     public string Photos { get; init; } = "";
+    /// <summary>More than one satellite on the dish: a multi-feed's heads or a motor (<see cref="DishMount.ToString"/>).</summary>
+    public DishMount Mount { get; init; } = DishMount.Default;
     public DateTime Created { get; init; }
     public DateTime Changed { get; init; }
 

@@ -71,6 +71,7 @@ public static class JobExchange
         w.WriteString("readings", j.Readings);
         // The photos' captions, times and aims (their pictures stay in this copy's data folder).
         w.WriteString("photos", j.Photos);
+        if (j.Mount != DishMount.Default) w.WriteString("mount", j.Mount.ToString());
         if (!j.Visit.IsEmpty)
         {
             var visit = j.Visit;
@@ -222,6 +223,7 @@ public static class JobExchange
             Readings = StepReadings.Normalized(Str("readings", 2000, required: false)),
             Visit = VisitOf(p),
             Photos = SitePhotos.Normalized(Str("photos", 20_000, required: false)),
+            Mount = DishMount.Parse(Str("mount", 200, required: false)),
             Created = Time(Str("created", 40), "created"),
             Changed = Time(Str("changed", 40), "changed"),
         };

@@ -64,6 +64,7 @@ internal static class JobRows
             Readings = Has(r, "readings") ? StepReadings.Normalized(S("readings")) : "",
             Visit = Has(r, "visit") ? Visit.Parse(S("visit")) : new Visit(),
             Photos = Has(r, "photos") ? SitePhotos.Normalized(S("photos")) : "",
+            Mount = Has(r, "mount") ? DishMount.Parse(S("mount")) : DishMount.Default,
             Created = ReadTime(S("created")),
             Changed = ReadTime(S("changed")),
         };

@@ -77,6 +77,7 @@ public static partial class JobSheet
         DrawTitle(p, job, angles, nowUtc, offset, map, mapAttribution);
         DrawSiteAndMap(p, job, angles, nowUtc, offset, map, mapAttribution, noMapReason);
         DrawSettings(p, job, angles, nowUtc, offset, map, mapAttribution);
+        DrawMount(p, job);
         p.Room(70);
         DrawChecklist(p, job, offset);
         p.Room(110);
@@ -161,8 +162,11 @@ public static partial class JobSheet
             p.Wrapped(detail, Margin + 230, rowY, PageWidth - 2 * Margin - 244, 8.5, p.SoftBrush);
             rowY += 36;
         }
-        Setting(L("Azimut:"), F2(angles.Azimuth), FinalisationScript.MagneticLine(angles).Replace("\n", " · ", StringComparison.Ordinal));
-        Setting(L("Elevation:"), F2(angles.Elevation), job.Dish.IsOffset ? DishProfileScript.FaceTiltWords(job.Dish.FaceTilt(angles.Elevation)) : "");
+        // The dish's aim (a multi-feed dish's point between its satellites, as the summary gives it); the skew is the chosen satellite's head's.
+        float aimLongitude = job.Mount.AimLongitude(job.SatelliteLongitude);
+        var aim = aimLongitude == job.SatelliteLongitude ? angles : LookAngles.For(job.Latitude, job.Longitude, aimLongitude);
+        Setting(L("Azimut:"), F2(aim.Azimuth), FinalisationScript.MagneticLine(aim).Replace("\n", " · ", StringComparison.Ordinal));
+        Setting(L("Elevation:"), F2(aim.Elevation), job.Dish.IsOffset ? DishProfileScript.FaceTiltWords(job.Dish.FaceTilt(aim.Elevation)) : "");
         Setting(L("Polarisation:"), F2(angles.Skew), L(angles.Skew < 0 ? "SensAntihoraire" : "SensHoraire"));
         DrawSense(p.G, angles.Skew, PageWidth - Margin - 34, rowY - 36 - 4);
         p.Y += 128;

@@ -17,10 +17,10 @@ public sealed class JobStore : IDisposable
 {
     /// <summary>
     /// 1: the first jobs; 2: a job keeps its surveyed skyline; 3: and the signal's peak; 4: and the
-    /// guided steps' readings; 5: and the visit, its people and the signature; 6: and its photos (each a
-    /// column added to a file of an earlier version, its rows kept).
+    /// guided steps' readings; 5: and the visit, its people and the signature; 6: and its photos; 7: and the
+    /// dish's mount, more than one satellite (each a column added to a file of an earlier version, its rows kept).
     /// </summary>
-    public const int SchemaVersion = 6;
+    public const int SchemaVersion = 7;
     private SqliteConnection? m_Conn;
 
     public string Path { get; }
@@ -141,9 +141,10 @@ public sealed class JobStore : IDisposable
             peak TEXT NOT NULL DEFAULT '',
             readings TEXT NOT NULL DEFAULT '',
             visit TEXT NOT NULL DEFAULT '',
-            photos TEXT NOT NULL DEFAULT '');", tx);
+            photos TEXT NOT NULL DEFAULT '',
+            mount TEXT NOT NULL DEFAULT '');", tx);
         // A file of an earlier version: its table gains what it lacks, every row kept as it is.
-        foreach (var column in new[] { "skyline", "peak", "readings", "visit", "photos" })
+        foreach (var column in new[] { "skyline", "peak", "readings", "visit", "photos", "mount" })
             if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='" + column + "';", tx) ?? 0L) == 0)
                 Exec("ALTER TABLE jobs ADD COLUMN " + column + " TEXT NOT NULL DEFAULT '';", tx);
         Exec("CREATE INDEX IF NOT EXISTS jobs_changed ON jobs(changed);", tx);
@@ -272,11 +273,11 @@ public sealed class JobStore : IDisposable
         cmd.Transaction = tx;
         cmd.CommandText = job.Id == 0
             ? @"INSERT INTO jobs(name, latitude, longitude, source, accuracy, satellite_name, satellite_longitude, dish_diameter, dish_band, dish_frequency,
-                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline, peak, readings, visit, photos)
-                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline, $peak, $readings, $visit, $photos);"
+                dish_offset, landmark_latitude, landmark_longitude, note, created, changed, skyline, peak, readings, visit, photos, mount)
+                VALUES ($name, $lat, $lon, $source, $accuracy, $sat, $satlon, $dd, $db, $df, $do, $llat, $llon, $note, $created, $changed, $skyline, $peak, $readings, $visit, $photos, $mount);"
             : @"UPDATE jobs SET name=$name, latitude=$lat, longitude=$lon, source=$source, accuracy=$accuracy, satellite_name=$sat, satellite_longitude=$satlon,
                 dish_diameter=$dd, dish_band=$db, dish_frequency=$df, dish_offset=$do, landmark_latitude=$llat, landmark_longitude=$llon, note=$note,
-                changed=$changed, skyline=$skyline, peak=$peak, readings=$readings, visit=$visit, photos=$photos WHERE id=$id;";
+                changed=$changed, skyline=$skyline, peak=$peak, readings=$readings, visit=$visit, photos=$photos, mount=$mount WHERE id=$id;";
         cmd.Parameters.AddWithValue("$id", job.Id);
         cmd.Parameters.AddWithValue("$name", stored.Name);
         cmd.Parameters.AddWithValue("$lat", stored.Latitude);
@@ -297,6 +298,7 @@ public sealed class JobStore : IDisposable
         cmd.Parameters.AddWithValue("$readings", StepReadings.Normalized(stored.Readings));
         cmd.Parameters.AddWithValue("$visit", stored.Visit.IsEmpty ? "" : stored.Visit.Checked().Json());
         cmd.Parameters.AddWithValue("$photos", SitePhotos.Normalized(stored.Photos));
+        cmd.Parameters.AddWithValue("$mount", stored.Mount == DishMount.Default ? "" : stored.Mount.ToString());
         cmd.Parameters.AddWithValue("$created", JobRows.Time(stored.Created));
         cmd.Parameters.AddWithValue("$changed", JobRows.Time(stored.Changed));
         cmd.ExecuteNonQuery();

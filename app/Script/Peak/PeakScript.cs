@@ -193,7 +193,7 @@ public sealed class PeakScript : Component
             (s.SnrDb is double db ? " · " + string.Format(Local.Numbers, ParametreScript.getString("PicSnr"), db.ToString("0.0", Local.Numbers)) : ""));
         if (s.Lock && (Peak == null || Merit(s) > Merit(Peak)))
         {
-            Peak = new SignalPeak(s.Quality, s.Level, s.SnrDb, Heading, AppState.Current.Angles?.Elevation ?? 0, Application.UtcNow);
+            Peak = new SignalPeak(s.Quality, s.Level, s.SnrDb, Heading, AppState.Current.Aim?.Elevation ?? 0, Application.UtcNow);
             var site = ParametreScript.centerLocation;
             if (AppState.ChosenSatelliteLongitude is float sat) SignalPeak.Store(site.latitude, site.longitude, sat, Peak);
         }

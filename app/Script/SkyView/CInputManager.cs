@@ -83,7 +83,7 @@ public sealed class CInputManager : Component
         }
         if (m_camAR != null) InitCameraAR(m_camAR);
         D.ShowToggle = () => m_UseBDCorrectionToggle?.SetActive(true);
-        Sky.SetTarget(AppState.Current.Angles);
+        Sky.SetTarget(AppState.Current.Aim);
         m_Toggle?.onValueChanged.AddListener(ToggleValueChanged);
     }
 

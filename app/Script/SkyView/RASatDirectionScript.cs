@@ -66,7 +66,7 @@ public sealed class RASatDirectionScript : Component
     private IEnumerator FindTargetSat()
     {
         yield return new WaitForSeconds(2f);
-        if (!InstallTools.TryChosenSatellite(out var angles)) yield break;
+        if (!InstallTools.TryAim(out var angles)) yield break;
         elevation = angles.Elevation;
         azimut = angles.Azimuth;
         satChoisie = m_Satellites?.SelectedMarker;

@@ -70,13 +70,15 @@ public sealed class RASatScript : Component
     public void LoadSatellittes()
     {
         string key = "";
+        Element? chosenMarker = null;
         if (Prefs.SatName.Exists)
         {
             float stored = Prefs.SatLongitude.Get();
             string side = Prefs.SatEW.Get();
             key = Prefs.SatName.Get() + ";" + stored.ToString(Us) + ";" + side;
-            ShowSatellite(SelectedLabel(), side == "W" ? -stored : stored, true);
+            chosenMarker = ShowSatellite(SelectedLabel(), side == "W" ? -stored : stored, true);
         }
+        var set = ShowMount(chosenMarker);
         if (!Prefs.FavoriteSatellites.Exists) return;
         foreach (var entry in Prefs.FavoriteSatellites.Get().Split('|'))
         {
@@ -85,6 +87,7 @@ public sealed class RASatScript : Component
             if (fields.Length != 3) continue;
             float lng = Numbers.ReadOrZero(fields[1]);
             if (fields[2] == "W") lng = -lng;
+            if (set.Any(s => MathF.Abs(s - lng) < 0.05f)) continue;
             ShowSatellite(fields[0] + " " + fields[1] + " " + fields[2], lng, false);
         }
     }
@@ -98,9 +101,47 @@ public sealed class RASatScript : Component
     /// <summary>How far below its marker the chosen satellite's name is written (marker units; the others use the prefab's 2.2).</summary>
     public const float SelectedLabelOffset = -6.5f;
 
-    public void ShowSatellite(string name, float lng, bool selected)
+    /// <summary>The colour of a multi-feed dish's other satellites, and of a motor's arc.</summary>
+    public static readonly Color SetColor = new(0.45f, 0.9f, 1f, 1f);
+
+    /// <summary>
+    /// A multi-feed dish: a marker for each other head's satellite, and when the dish is aimed between
+    /// them a marker for the aim, which the finder then takes. The set's satellites are named by their
+    /// positions, below their markers, and the aim above the finder's ring, so that names a few degrees
+    /// apart stay apart. Returns the set's positions (none for one satellite).
+    /// </summary>
+    private IReadOnlyList<float> ShowMount(Element? chosenMarker)
     {
-        if (!InstallTools.SiteIsSet || m_SatellitePrefab == null) return;
+        if (!InstallTools.SiteIsSet || AppState.ChosenSatelliteLongitude is not float chosen) return [];
+        var mount = AppState.Current.Mount;
+        var extras = mount.ExtrasFor(chosen);
+        if (extras.Count == 0) return [];
+        if (chosenMarker?.GetComponentInChildren<TextMesh>(includeInactive: true) is { } chosenLabel) chosenLabel.text = MountWords.Position(chosen);
+        foreach (float s in extras)
+            if (ShowSatellite(MountWords.Position(s), s, false) is { } marker)
+            {
+                Tint(marker, SetColor);
+                if (marker.GetComponentInChildren<TextMesh>(includeInactive: true) is { } label) label.element.Transform.localPosition = new Vector3(0, 0, SelectedLabelOffset);
+            }
+        float aim = mount.AimLongitude(chosen);
+        if (aim != chosen && ShowSatellite(ParametreScript.getString("MontageVise"), aim, true) is { } aimMarker)
+        {
+            aimMarker.Transform.localScale *= 0.7f;
+            // The ring's radius over the marker's smaller scale: the name just above the ring.
+            if (aimMarker.GetComponentInChildren<TextMesh>(includeInactive: true) is { } label) label.element.Transform.localPosition = new Vector3(0, 0, -SelectedLabelOffset / 0.7f);
+        }
+        return mount.SetFor(chosen);
+    }
+
+    private static void Tint(Element marker, Color color)
+    {
+        if (marker.GetComponent<MeshRenderer>() is { } dot) dot.material.color = color;
+        if (marker.GetComponentInChildren<TextMesh>(includeInactive: true) is { } text) text.color = color;
+    }
+
+    public Element? ShowSatellite(string name, float lng, bool selected)
+    {
+        if (!InstallTools.SiteIsSet || m_SatellitePrefab == null) return null;
         var c = ParametreScript.centerLocation;
         var marker = m_SatellitePrefab.Instantiate(null);
         var text = marker.GetComponentInChildren<TextMesh>(includeInactive: true);
@@ -117,6 +158,7 @@ public sealed class RASatScript : Component
             // below the ring instead of across it.
             text.element.Transform.localPosition = new Vector3(0, 0, SelectedLabelOffset);
         }
+        return marker;
     }
 
     protected override void Update()

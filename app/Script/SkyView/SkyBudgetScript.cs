@@ -21,7 +21,7 @@ public sealed class SkyBudgetScript : Component
     {
         if (Parts == null || Time.time < m_Next) return;
         m_Next = Time.time + SweepPlanScript.BudgetPeriod;
-        bool shown = !AppState.Current.Surveying && AppState.Current.Angles is { Elevation: > 0 };
+        bool shown = !AppState.Current.Surveying && AppState.Current.Aim is { Elevation: > 0 };
         if (Parts.Panel.ActiveSelf != shown) Parts.Panel.SetActive(shown);
         if (shown) Parts.Text.text = ErrorBudget.Words(ErrorBudget.Now(), AppState.Current.Dish.Beamwidth);
     }

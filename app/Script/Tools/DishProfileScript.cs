@@ -86,7 +86,7 @@ public sealed class DishProfileScript : Component
     {
         var inv = Local.Numbers;
         string text = string.Format(inv, ParametreScript.getString("DishBeamwidth"), dish.Beamwidth.ToString("F2", inv) + "°", dish.Tolerance.ToString("F2", inv) + "°");
-        if (dish.IsOffset && InstallTools.TryChosenSatellite(out var angles))
+        if (dish.IsOffset && InstallTools.TryAim(out var angles))
             text += "\n" + FaceTiltWords(dish.FaceTilt(angles.Elevation));
         return text;
     }
@@ -166,6 +166,22 @@ public sealed class DishProfileScript : Component
     }
 
     // ----- leaving -----
+
+    private Element? m_MountPage;
+
+    /// <summary>The mount page "More than one satellite" this page opens.</summary>
+    public void UseMountPage(Element page) => m_MountPage = page;
+
+    /// <summary>Checks the fields shown as Done does; with all of them good, opens the mount page (its back returns here).</summary>
+    public void MountPressed()
+    {
+        bool good = CommitDiameter();
+        if (Dish.Band == DishBand.Custom) good &= CommitFrequency();
+        if (m_OffsetType) good &= CommitOffset();
+        if (!good || m_MountPage == null) return;
+        m_MountPage.SetActive(true);
+        element.SetActive(false);
+    }
 
     /// <summary>Checks the fields shown; with all of them good, leaves the page, else stays with the reasons shown.</summary>
     public void DonePressed()

@@ -46,7 +46,7 @@ public sealed class ElevationScript : Component
     {
         var dish = AppState.Current.Dish;
         bool reflector = OnReflector;
-        bool chosen = InstallTools.TryChosenSatellite(out var angles);
+        bool chosen = InstallTools.TryAim(out var angles);
         float target = Target(dish, angles.Elevation, reflector);
         if (m_Text != null) m_Text.text = chosen ? InstallTools.Degrees(target) : "—";
         if (m_Clinometer != null) m_Clinometer.target = chosen ? target : null;
@@ -217,12 +217,13 @@ public sealed class FinalisationScript : Component
         ScreenTools.SetLabel(m_ElevationTxt, "Elevation:");
         ScreenTools.SetLabel(m_PolarisationTxt, "Polarisation:");
         ScreenTools.SetLabel(m_AzimutTxt, "Azimut:");
-        if (InstallTools.TryChosenSatellite(out var angles))
+        // The dish's aim (a multi-feed dish's point between its satellites); the skew is the chosen satellite's head's.
+        if (InstallTools.TryAim(out var angles))
         {
             float azimuth = angles.Azimuth;
             if (m_Azimut != null) m_Azimut.text = InstallTools.Degrees(azimuth);
             if (m_Elevation != null) m_Elevation.text = InstallTools.Degrees(angles.Elevation);
-            float skew = angles.Skew;
+            float skew = InstallTools.TryChosenSatellite(out var chosen) ? chosen.Skew : angles.Skew;
             if (m_Polarisation != null) m_Polarisation.text = InstallTools.Degrees(skew);
             SatInfosScript.ShowSense(skew, m_PolarisationSens, m_PolarisationSensImage, m_SensPositive, m_SensNegative);
             if (m_AzimutMagnetique != null) m_AzimutMagnetique.text = MagneticLine(angles);
@@ -230,6 +231,7 @@ public sealed class FinalisationScript : Component
             if (m_FaceTilt != null) m_FaceTilt.text = dish.IsOffset ? DishProfileScript.FaceTiltWords(dish.FaceTilt(angles.Elevation)) : "";
             if (m_SunOutage != null) m_SunOutage.text = angles.Elevation > 0 ? SunWords.NextOutage(angles, dish) : "";
             ShowSurvey(angles, dish.Beamwidth);
+            ShowMount(chosen);
             if (Parts is { } parts)
             {
                 var b = ErrorBudget.Now();
@@ -241,6 +243,16 @@ public sealed class FinalisationScript : Component
     }
 
     private SkylineChart? m_Chart;
+
+    /// <summary>A multi-feed dish's heads, or a motor's settings, in place of the first guide.</summary>
+    private void ShowMount(LookAngles chosen)
+    {
+        if (Parts is not { } p) return;
+        var lines = MountWords.SummaryLines(AppState.Current.Mount, chosen, AppState.Current.Dish, p.Catalogue?.text ?? "");
+        p.MountText.text = string.Join("\n", lines);
+        p.MountText.element.SetActive(lines.Count > 0);
+        p.FirstGuide.element.SetActive(lines.Count == 0);
+    }
 
     /// <summary>With a surveyed skyline at the site: its verdict and chart in place of the second guide.</summary>
     private void ShowSurvey(LookAngles angles, double beamwidth)
@@ -362,6 +374,9 @@ public sealed record SummaryParts
     public required Text Budget { get; init; }
     /// <summary>The second guide (sweep the azimuth, then elevation and skew), which the survey's verdict and chart replace.</summary>
     public required Text Guide { get; init; }
+    /// <summary>The first guide (fine-tune with a meter), which a multi-feed's heads or a motor's settings replace.</summary>
+    public required Text FirstGuide { get; init; }
+    public required Text MountText { get; init; }
     public TextAsset? Catalogue { get; init; }
     public required Text SheetText { get; init; }
     public required Element MainCanvas { get; init; }

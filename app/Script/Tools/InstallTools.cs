@@ -16,6 +16,14 @@ public static class InstallTools
         return a.HasValue;
     }
 
+    /// <summary>Where the dish is aimed at the site (the chosen satellite, or a multi-feed dish's point between its satellites).</summary>
+    public static bool TryAim(out LookAngles angles)
+    {
+        var a = AppState.Current.Aim;
+        angles = a ?? default;
+        return a.HasValue;
+    }
+
     /// <summary>The compass-missing test: switched off and its raw vector zero.</summary>
     public static bool CompassMissing => SensorService.Current.CompassMissing;
 

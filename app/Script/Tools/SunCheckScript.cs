@@ -62,7 +62,7 @@ public sealed class SunCheckScript : Component
         if (InstallTools.SiteIsSet) Clock = SiteClock.Of(ParametreScript.centerLocation.latitude, ParametreScript.centerLocation.longitude);
         if (m_ZoneText != null) m_ZoneText.text = InstallTools.SiteIsSet ? Clock.Words : "";
         if (m_DayText != null) m_DayText.text = Day.ToString("D", SunWords.Culture());
-        if (!InstallTools.TryChosenSatellite(out var angles) || angles.Elevation <= 0)
+        if (!InstallTools.TryAim(out var angles) || angles.Elevation <= 0)
         {
             times.Clear();
             next = null;

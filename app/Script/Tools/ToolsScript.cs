@@ -24,6 +24,7 @@ public sealed class ToolsScript : Component
     public Element? m_DishCanvas => Parts?.Dish;
     public Element? m_SunCanvas => Parts?.Sun;
     public Element? m_PeakCanvas => Parts?.Peak;
+    public Element? m_MountCanvas => Parts?.Mount;
     public Text? m_versionText => Parts?.VersionText;
 
     public const string EditionPrefix = "com.BrevaloContact.Parabolix";
@@ -54,6 +55,7 @@ public sealed class ToolsScript : Component
             case Panel.Dish: ShowOnly(m_DishCanvas); break;
             case Panel.Sun: ShowOnly(m_SunCanvas); break;
             case Panel.Peak: ShowOnly(m_PeakCanvas); break;
+            case Panel.Mount: ShowOnly(m_MountCanvas); break;
             default:
                 SensorService.Current.CompassOn = true;
                 ShowOnly(mainCanvas);
@@ -63,7 +65,7 @@ public sealed class ToolsScript : Component
 
     private void ShowOnly(Element? panel)
     {
-        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas, m_PeakCanvas })
+        foreach (var p in new[] { mainCanvas, filCanvas, m_PolarisationCanvas, m_ElavationCanvas, m_CompassCanvas, m_FinalisationCanvas, m_DishCanvas, m_SunCanvas, m_PeakCanvas, m_MountCanvas })
             p?.SetActive(p == panel);
     }
 
@@ -119,4 +121,6 @@ public sealed record ToolsParts
     public required Element Dish { get; init; }
     public required Element Sun { get; init; }
     public required Element Peak { get; init; }
+    /// <summary>The dish profile's mount page (more than one satellite), built after the profile it returns to.</summary>
+    public Element? Mount { get; init; }
 }

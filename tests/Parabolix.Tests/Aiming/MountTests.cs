@@ -110,4 +110,102 @@ public sealed class MountTests : OwnProcess
             Assert.Contains(said, why);
         }
     }
+
+    public static TheoryData<double, double> Sites => new()
+    {
+        { 48.85, 2.35 }, { 0, -78.5 }, { -33.92, 18.42 }, { 64.13, -21.9 }, { 35.68, 139.69 },
+    };
+
+    private static readonly double[] Satellites = { -61, -30, -5, 0, 9, 13, 19.2, 28.2, 42, 110.5 };
+
+    /// <summary>
+    /// The motor angle against the closed form published for USALS motors (a spherical Earth, the arc
+    /// at 42164.2 km): tan H = sin Δλ / (cos Δλ − (6378.137 / 42164.2)·cos φ), written here on its own,
+    /// for the ten satellites a site sees of the list.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sites))]
+    public void The_motor_angle_agrees_with_the_published_closed_form(double lat, double lon)
+    {
+        var seen = Satellites.Where(s => SatCalcul.getElevation(lat, lon, s) > 0).ToList();
+        Assert.NotEmpty(seen);
+        var m = PolarMount.For(lat, lon, seen);
+        foreach (var motor in m.Satellites)
+        {
+            double dl = (((motor.SatelliteLongitude - lon) % 360 + 540) % 360 - 180) * Math.PI / 180;
+            double h = Math.Atan(Math.Sin(dl) / (Math.Cos(dl) - 6378.137 / 42164.2 * Math.Cos(lat * Math.PI / 180))) * 180 / Math.PI;
+            Assert.Equal(Math.Abs(h), motor.Angle, 2);
+            Assert.Equal(h > 1e-9 ? "east" : h < -1e-9 ? "west" : "centre", motor.Sense);
+        }
+    }
+
+    /// <summary>
+    /// The mount's arc seen from the site: the satellites' own directions go through the same
+    /// conversion as the mount's to the look angles the dish uses; the mount meets the satellite at
+    /// the meridian, and away from it runs below the satellite (lower in the sky, in either
+    /// hemisphere), by the departure the motor's list gives.
+    /// </summary>
+    [Theory]
+    [InlineData(48.85)]
+    [InlineData(-33.92)]
+    [InlineData(64.13)]
+    public void The_mount_s_arc_meets_the_satellite_at_the_meridian_and_runs_below_it_away_from_it(double lat)
+    {
+        const double lon = 10;
+        var motors = PolarMount.For(lat, lon, new[] { 10.0, 30, 50, -30 }).Satellites;
+        foreach (var motor in motors)
+        {
+            var (h, dec) = PolarMount.Seen(lat, lon, motor.SatelliteLongitude);
+            var (az, el) = PolarMount.EquatorialToLocal(lat, h, dec);
+            Assert.Equal(SatCalcul.getAzimuth(lat, lon, motor.SatelliteLongitude), az, 1);
+            Assert.Equal(SatCalcul.getElevation(lat, lon, motor.SatelliteLongitude), el, 1);
+            var (mountAz, mountEl) = PolarMount.MountDirection(lat, h);
+            if (motor.SatelliteLongitude == lon)
+            {
+                Assert.Equal((az, el), (mountAz, mountEl));
+                continue;
+            }
+            Assert.True(mountEl < el, "the mount's arc lies below " + motor.SatelliteLongitude + " at " + lat);
+            Assert.True(motor.ArcDeparture > 0);
+            // The departure is the angle on the sky between the two directions.
+            Assert.Equal(motor.ArcDeparture, Aim.AngleOnSky((float)az, (float)el, (float)mountAz, (float)mountEl), 2);
+        }
+    }
+
+    public static TheoryData<string?, string> StoredMounts => new()
+    {
+        { null, "single;between;0;" },
+        { "multifeed;between;520;13,23.5", "multifeed;between;520;13,23.5" },
+        { "motor;chosen;0;", "motor;chosen;0;" },
+        // A focal length out of range reads as none; a longitude that is not one is left out; two extra heads at most.
+        { "multifeed;between;99999;13,abc,400,23.5,28.2", "multifeed;between;0;13,23.5" },
+        { "garbage", "single;between;0;" },
+    };
+
+    /// <summary>What the preferences and the jobs file keep of the mount reads back as it was written, and a damaged text as much of it as is sound.</summary>
+    [Theory]
+    [MemberData(nameof(StoredMounts))]
+    public void A_stored_mount_reads_back_and_a_damaged_one_reads_as_far_as_it_is_sound(string? stored, string read)
+    {
+        var mount = DishMount.Parse(stored);
+        Assert.Equal(read, mount.ToString());
+        Assert.Equal(mount, DishMount.Parse(mount.ToString()));
+    }
+
+    /// <summary>The heads go with the chosen satellite: the chosen one itself and a satellite more than 15° away are no extra heads, and one satellite aims at itself.</summary>
+    [Fact]
+    public void The_set_is_the_chosen_satellite_and_the_extra_heads_near_it()
+    {
+        var mount = new DishMount(MountKind.MultiFeed, [19.2f, 40f], true, 0);
+        Assert.Equal(new[] { 19.2f }, mount.SetFor(19.2f));
+        Assert.Equal(19.2f, mount.AimLongitude(19.2f));
+        mount = mount with { Extras = [13f, 23.5f] };
+        Assert.Equal(new[] { 19.2f, 13f, 23.5f }, mount.SetFor(19.2f));
+        Assert.Equal(19.2f, mount.AimLongitude(19.2f));          // of three, the middle one
+        // Chosen 13 E, its own head is no extra one: between 13 E and 23.5 E.
+        Assert.Equal(18.25f, mount.AimLongitude(13f), 4);
+        Assert.Equal(16.1f, (mount with { Extras = [13f] }).AimLongitude(19.2f), 4);
+        Assert.Equal(19.2f, (mount with { Extras = [13f], AimBetween = false }).AimLongitude(19.2f));
+        Assert.Empty((mount with { Kind = MountKind.Motor }).ExtrasFor(19.2f));
+    }
 }

@@ -35,8 +35,13 @@ public sealed class JobExchangeTests : OwnProcess, IDisposable
             Skyline = "@2026-05-30;120,5;150.5,35;169.5,35;200,5", Peak = "0.933;0.98;12.41;158.2;31.64;2026-06-01T10:03:00Z",
             Readings = "Plumb,0.2,0,1,2026-06-01T09:40:00Z",
             Visit = new Visit { Installer = "Léa Martin", Company = "Antennes du Centre", Customer = "M. Dupont", Phone = "+33 6 12 34 56 78", Date = "2026-06-01" },
+            Mount = new DishMount(MountKind.MultiFeed, [13f, 23.5f], true, 520),
         },
-        new() { Name = "=HYPERLINK(\"x\")", Latitude = -33.92487, Longitude = 18.42406, Source = "location", Accuracy = 12, SatelliteName = "Eutelsat", SatelliteLongitude = 7f },
+        new()
+        {
+            Name = "=HYPERLINK(\"x\")", Latitude = -33.92487, Longitude = 18.42406, Source = "location", Accuracy = 12, SatelliteName = "Eutelsat", SatelliteLongitude = 7f,
+            Mount = DishMount.Default with { Kind = MountKind.Motor },
+        },
         new() { Name = "Garcia", Latitude = 40.4168, Longitude = -3.7038, SatelliteName = "Hispasat", SatelliteLongitude = -30f },
     };
 

@@ -330,4 +330,59 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
         Assert.Contains(message, errors);
         Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    /// <summary>
+    /// A stored job with a multi-feed dish gives on its sheet the aim and each head as the desk
+    /// calculator gives them; one with a motor, the motor's settings and the motor angle of the
+    /// satellites the site sees.
+    /// </summary>
+    [Fact]
+    public void The_sheet_gives_a_multi_feed_s_heads_and_a_motor_s_angles()
+    {
+        string data = Path.Combine(m_Dir, "data");
+        Directory.CreateDirectory(data);
+        var dish = DishProfile.Default with { DiameterCm = 80 };
+        using (var store = new JobStore(Path.Combine(data, "jobs.db")))
+        {
+            var job = new Job { Name = "Heads", Latitude = 48.85, Longitude = 2.35, SatelliteName = "Astra", SatelliteLongitude = 19.2f, Dish = dish };
+            store.Save(job with { Mount = new DishMount(MountKind.MultiFeed, [13f], true, 0) }, new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc));
+            store.Save(job with { Name = "Motor", Mount = DishMount.Default with { Kind = MountKind.Motor } }, new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc));
+        }
+        string Flat(string name)
+        {
+            string pdf = Path.Combine(m_Dir, name + ".pdf");
+            var (code, _, errors) = Sheet("--job", name, "--data-dir", data, "--date", "2026-06-01", "--lang", "en", "--out", pdf);
+            Assert.True(code == 0, errors);
+            return string.Join(' ', Programs.Run("pdftotext", pdf, "-").Split((char[])null!, StringSplitOptions.RemoveEmptyEntries));
+        }
+        var o = new StringWriter();
+        Assert.Equal(0, AnglesCommand.Run(new[] { "--lat", "48.85", "--lon", "2.35", "--multifeed", "19.2E,13E", "--dish", "80", "--motor", "--json" }, o, new StringWriter()));
+        var calc = JsonDocument.Parse(o.ToString()).RootElement;
+        string heads = Flat("Heads");
+        var m = calc.GetProperty("multifeed");
+        Assert.Contains("More than one satellite · Multi-feed", heads);
+        // The settings are the dish's aim's, as on the summary.
+        Assert.Contains("Azimuth: " + F2(m.GetProperty("aimAzimuth").GetDouble()) + "°", heads);
+        Assert.Contains("Aim 16.1 E: azimuth " + F2(m.GetProperty("aimAzimuth").GetDouble()) + "°, elevation " + F2(m.GetProperty("aimElevation").GetDouble()) + "°", heads);
+        foreach (var h in m.GetProperty("heads").EnumerateArray())
+        {
+            string sat = h.GetProperty("satellite").GetString()!.Replace("E", " E");
+            // The calculator's three decimals, the sheet's two.
+            var line = System.Text.RegularExpressions.Regex.Match(heads, System.Text.RegularExpressions.Regex.Escape(sat) +
+                @": (\d+\.\d\d)° from the aim · (\d+\.\d) mm from the focus, " + h.GetProperty("side").GetString() + @" · .*? · skew (-?\d+\.\d\d)°");
+            Assert.True(line.Success, sat + " in " + heads);
+            Assert.Equal(h.GetProperty("separation").GetDouble(), double.Parse(line.Groups[1].Value, Inv), 0.0051);
+            Assert.Equal(h.GetProperty("displacementMm").GetDouble(), double.Parse(line.Groups[2].Value, Inv), 0.051);
+            Assert.Equal(h.GetProperty("skew").GetDouble(), double.Parse(line.Groups[3].Value, Inv), 0.0051);
+        }
+        string motor = Flat("Motor");
+        var mo = calc.GetProperty("motor");
+        Assert.Contains("Motor axis aligned on true south (180°)", motor);
+        Assert.Contains("declination offset " + F2(mo.GetProperty("declinationOffset").GetDouble()) + "°", motor);
+        var astra = mo.GetProperty("satellites").EnumerateArray().Single(s => s.GetProperty("satellite").GetString() == "19.2E");
+        var row = System.Text.RegularExpressions.Regex.Match(motor, @"19\.2 E: (\d+\.\d\d)° East · the mount's arc (\d+\.\d\d)° below the satellite");
+        Assert.True(row.Success, motor);
+        Assert.Equal(astra.GetProperty("motorAngle").GetDouble(), double.Parse(row.Groups[1].Value, Inv), 0.0051);
+        Assert.Equal(astra.GetProperty("arcDeparture").GetDouble(), double.Parse(row.Groups[2].Value, Inv), 0.0051);
+    }
 }

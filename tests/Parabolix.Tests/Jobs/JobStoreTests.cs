@@ -273,7 +273,7 @@ public sealed class JobStoreTests : OwnProcess, IDisposable
         {
             c.Open();
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "CREATE TABLE jobs(x); INSERT INTO jobs VALUES (1); PRAGMA user_version=7;";
+            cmd.CommandText = "CREATE TABLE jobs(x); INSERT INTO jobs VALUES (1); PRAGMA user_version=" + (JobStore.SchemaVersion + 1) + ";";
             cmd.ExecuteNonQuery();
         }
         SqliteConnection.ClearAllPools();

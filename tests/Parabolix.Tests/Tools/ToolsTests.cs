@@ -102,7 +102,8 @@ public sealed class SequenceTests : OwnProcess
         { 6, "m_DishCanvas", false },
         { 7, "m_SunCanvas", false },
         { 8, "m_PeakCanvas", true },
-        { 9, "mainCanvas", true },
+        { 9, "m_MountCanvas", false },
+        { 10, "mainCanvas", true },
         { 1000, "mainCanvas", true },
     };
 
@@ -114,7 +115,7 @@ public sealed class SequenceTests : OwnProcess
         Input.compass.enabled = false;
         t.Open(ScreenNames.ToolsScene, (Panel)code);
         var tools = ToolsFixture.Find<ToolsScript>();
-        var panels = new[] { tools.mainCanvas, tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas, tools.m_PeakCanvas };
+        var panels = new[] { tools.mainCanvas, tools.filCanvas, tools.m_PolarisationCanvas, tools.m_ElavationCanvas, tools.m_CompassCanvas, tools.m_FinalisationCanvas, tools.m_DishCanvas, tools.m_SunCanvas, tools.m_PeakCanvas, tools.m_MountCanvas };
         Assert.Equal(new[] { panel }, panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
         Assert.Equal(compassOn, Input.compass.enabled);
     }
