@@ -87,6 +87,8 @@ public static class MultiFeed
 /// plane. A polar mount keeps its declination fixed while the arc's declination, seen from the
 /// site, changes with the hour angle: the mount's arc departs from the true one the farther the
 /// satellite is from the meridian (the reason such a dish is set on a satellite near the meridian).
+/// The declination offset is the polar mount's relation δ = 90° − El₀ − |φ|, El₀ the elevation of the
+/// arc on the meridian (D. Roddy, "Satellite Communications", McGraw-Hill, the polar mount).
 /// </summary>
 public static class PolarMount
 {

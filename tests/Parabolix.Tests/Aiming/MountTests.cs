@@ -79,6 +79,8 @@ public sealed class MountTests : OwnProcess
         if (lat != 0) Assert.True(Math.Abs(m.Satellites[3].ArcDeparture) > Math.Abs(m.Satellites[1].ArcDeparture));
         // At the meridian the dish on the mount sees the satellite: its elevation there.
         Assert.Equal(SatCalcul.getElevation(lat, lon, lon), m.DishElevation, 1);
+        // The polar mount's relation: δ = 90° − El₀ − |φ|, El₀ the look angles' elevation of the arc on the meridian.
+        Assert.Equal(90 - SatCalcul.getElevation(lat, lon, lon) - Math.Abs(lat), m.DeclinationOffset, 1);
     }
 
     [Fact]
@@ -207,5 +209,62 @@ public sealed class MountTests : OwnProcess
         Assert.Equal(16.1f, (mount with { Extras = [13f] }).AimLongitude(19.2f), 4);
         Assert.Equal(19.2f, (mount with { Extras = [13f], AimBetween = false }).AimLongitude(19.2f));
         Assert.Empty((mount with { Kind = MountKind.Motor }).ExtrasFor(19.2f));
+    }
+
+    /// <summary>The direction from a WGS-84 site (height 0) to a geostationary satellite, as azimuth and elevation, in the site's east-north-up frame.</summary>
+    private static (double azimuth, double elevation) Wgs84Look(double lat, double lon, double satellite)
+    {
+        const double a = 6378.137, f = 1 / 298.257223563, r = 42164.17;
+        double e2 = f * (2 - f), p = lat * Math.PI / 180, l = lon * Math.PI / 180, s = satellite * Math.PI / 180;
+        double n = a / Math.Sqrt(1 - e2 * Math.Sin(p) * Math.Sin(p));
+        double x = n * Math.Cos(p) * Math.Cos(l), y = n * Math.Cos(p) * Math.Sin(l), z = n * (1 - e2) * Math.Sin(p);
+        double dx = r * Math.Cos(s) - x, dy = r * Math.Sin(s) - y, dz = -z;
+        double east = -Math.Sin(l) * dx + Math.Cos(l) * dy;
+        double north = -Math.Sin(p) * Math.Cos(l) * dx - Math.Sin(p) * Math.Sin(l) * dy + Math.Cos(p) * dz;
+        double up = Math.Cos(p) * Math.Cos(l) * dx + Math.Cos(p) * Math.Sin(l) * dy + Math.Sin(p) * dz;
+        return ((Math.Atan2(east, north) * 180 / Math.PI + 360) % 360, Math.Atan2(up, Math.Sqrt(east * east + north * north)) * 180 / Math.PI);
+    }
+
+    private static double Between((double az, double el) u, (double az, double el) v)
+    {
+        static double[] V((double az, double el) d)
+        {
+            double az = d.az * Math.PI / 180, el = d.el * Math.PI / 180;
+            return [Math.Cos(el) * Math.Sin(az), Math.Cos(el) * Math.Cos(az), Math.Sin(el)];
+        }
+        var (p, q) = (V(u), V(v));
+        double dot = p[0] * q[0] + p[1] * q[1] + p[2] * q[2];
+        double cx = p[1] * q[2] - p[2] * q[1], cy = p[2] * q[0] - p[0] * q[2], cz = p[0] * q[1] - p[1] * q[0];
+        return Math.Atan2(Math.Sqrt(cx * cx + cy * cy + cz * cz), dot) * 180 / Math.PI;
+    }
+
+    /// <summary>
+    /// Paris, Astra 19.2 E and Hot Bird 13 E on an 80 cm offset dish, checked against WGS-84 vectors
+    /// from the site to the satellites: the separation seen from the site within 0.01°; the offset's
+    /// direction along the arc as it crosses the sky there (the direction from the aim to each
+    /// satellite, right and up as the beam looks); each head on the side opposite its satellite.
+    /// </summary>
+    [Fact]
+    public void The_heads_agree_with_an_independent_computation_from_wgs84_vectors()
+    {
+        const double lat = 48.85, lon = 2.35;
+        var dish = new DishProfile(80, DishBand.Ku, 11.7f, 25);
+        var centred = MultiFeed.For(lat, lon, [19.2, 13.0], 19.2, 480, 800, dish.Beamwidth);
+        var astra = Wgs84Look(lat, lon, 19.2);
+        var hotbird = Wgs84Look(lat, lon, 13.0);
+        Assert.InRange(Math.Abs(Between(astra, hotbird) - centred.Heads[1].Separation), 0, 0.01);
+
+        var between = MultiFeed.For(lat, lon, [19.2, 13.0], 16.1, 480, 800, dish.Beamwidth);
+        var aim = Wgs84Look(lat, lon, 16.1);
+        foreach (var (head, look) in new[] { (between.Heads[0], astra), (between.Heads[1], hotbird) })
+        {
+            Assert.InRange(Math.Abs(Between(aim, look) - head.Separation), 0, 0.01);
+            double right = (look.azimuth - aim.azimuth) * Math.Cos(aim.elevation * Math.PI / 180), up = look.elevation - aim.elevation;
+            double direction = Math.Atan2(up, right) * 180 / Math.PI;
+            Assert.InRange(Math.Abs(direction - head.OffsetDirection), 0, 0.5);
+            // The head goes the other way: left of the focus for a satellite right of the aim.
+            Assert.StartsWith(right > 0 ? "left" : "right", head.Side);
+            Assert.Equal(SatCalcul.getSkew(lat, lon, head.SatelliteLongitude), head.Skew, 6);
+        }
     }
 }
