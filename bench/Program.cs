@@ -37,6 +37,7 @@ public static class Program
             case "floor": UserHarness.Floor(600); break;
             case "first": UserHarness.First(); break;
             case "list-first": ListFirstCalls.Run(); break;
+            case "list-scale": ListScaleHarness.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToList() : [0, 1000, 5000, 20000]); break;
             case "sky-alloc": SkyAllocations.Run(); break;
             case "screens": ScreensHarness.Run(args.Length > 1 ? int.Parse(args[1]) : 300); break;
             case "idle": ScreensHarness.Idle(args.Length > 1 ? args[1] : "home", args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30); break;

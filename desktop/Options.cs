@@ -12,6 +12,8 @@ public sealed class Options
     public readonly List<string> Sets = new();
     public string? Out;
     public string? ScriptFile;
+    /// <summary>A script in the window draws the phone at its own resolution (else at the window's, full size only for its shots).</summary>
+    public bool FullSize;
     public string? Start;
     public string? Scenario, Site, Pose, Date, Panorama;
     public bool Offline;

@@ -175,10 +175,12 @@ public static class Program
         }
         else
         {
-            using var host = new WindowHost(engine, FontDir, "Parabolix") { PhoneAtFullSize = true };   // its shots keep the phone's resolution
+            // The phone at the window's size, as the user's window draws it (its camera picture on the
+            // GPU); a shot is drawn at the phone's own resolution. --full-size draws every frame so.
+            using var host = new WindowHost(engine, FontDir, "Parabolix") { PhoneAtFullSize = o.FullSize };
             host.PanelLines = PanelLines(engine);
             host.Panel.AppSite = AppSite;
-            runner.Shot = host.SavePhoneShot;
+            runner.Shot = host.SavePhoneShotAtFullSize;
             runner.WindowShot = host.SaveWindowShot;
             runner.Resize = host.Resize;
             host.BeforeFrame = runner.BeforeFrame;

@@ -144,13 +144,29 @@ public sealed class CameraShader : IDisposable
         Raylib.SetShaderValue(m_Shader, m_HasSun, view.Sun != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(m_Shader, m_Sun, view.Sun ?? Vector3.UnitY, ShaderUniformDataType.Vec3);
         if (!ReferenceEquals(m_ObstaclesSet, view.Obstacles)) SetObstacles(view.Obstacles);
+        var (x0, columns) = VisibleColumns(texture.Width, P.Screen.width, P.Screen.height);
+        float su = source.Width / (float)texture.Width;
         Raylib.BeginTextureMode(target);
         Raylib.BeginShaderMode(m_Shader);
-        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(source, new Rectangle(x0 * su, 0, columns * su, source.Height), new Rectangle(x0, 0, columns, texture.Height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         m_Targets.Set(texture, target, texture.Version);
         return (target.Texture, true);
+    }
+
+    /// <summary>
+    /// The columns of the picture the phone's screen shows: the picture is a square as high as the
+    /// view (the camera's field of view is the screen's height), so a portrait screen shows only its
+    /// central columns, whichever way the phone is rolled (the picture turns with the camera). Only
+    /// those are shaded, with a few either side for the filtering; a landscape screen shows them all.
+    /// </summary>
+    public static (int x0, int columns) VisibleColumns(int width, float screenWidth, float screenHeight)
+    {
+        float share = screenHeight > 0 ? Math.Clamp(screenWidth / screenHeight, 0, 1) : 1;
+        int columns = Math.Min(width, (int)MathF.Ceiling(width * share) + 8);
+        columns += (width - columns) % 2;
+        return ((width - columns) / 2, columns);
     }
 
     private void SetObstacles(Obstacle[] obstacles)

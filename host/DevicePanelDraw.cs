@@ -64,13 +64,27 @@ public sealed partial class DevicePanel
         }
     }
 
+    /// <summary>How often the live readings are read again, seconds: ten times a second reads as live, and a turning phone redraws the panel at that rate only.</summary>
+    public const float ReadingsPeriod = 0.1f;
+
+    private (Vector3 acceleration, Vector3 magnetometer, float magnetic, float trueHeading, float at) m_Live = (default, default, 0, 0, float.NegativeInfinity);
+
+    /// <summary>The sensors' values as last sampled (every <see cref="ReadingsPeriod"/> of the engine's time).</summary>
+    private void SampleReadings(SimulatedPhone phone)
+    {
+        float now = P.Time.time;
+        if (now - m_Live.at < ReadingsPeriod && now >= m_Live.at) return;
+        m_Live = (phone.Acceleration, phone.MagneticVector, phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), now);
+    }
+
     /// <summary>The live readings: the sensors' values, the location service, the vibrations, the last link, and the keys.</summary>
     private void DrawReadings(SimulatedPhone phone)
     {
         var area = m_Area;
-        Readout("acceleration g", Vector("acceleration", phone.Acceleration));
-        Readout("magnetometer µT", Vector("magnetometer", phone.MagneticVector, phone.compass.enabled ? "" : "  (compass off)"));
-        Readout("heading mag/true", Cached("heading", phone.MagneticHeading, SimulatedPhone.Wrap(phone.MagneticHeading + phone.PlatformDeclinationValue), 0, "",
+        SampleReadings(phone);
+        Readout("acceleration g", Vector("acceleration", m_Live.acceleration));
+        Readout("magnetometer µT", Vector("magnetometer", m_Live.magnetometer, phone.compass.enabled ? "" : "  (compass off)"));
+        Readout("heading mag/true", Cached("heading", m_Live.magnetic, m_Live.trueHeading, 0, "",
             static (m, t, _, _) => m.ToString("F1", Inv) + "° / " + t.ToString("F1", Inv) + "°"));
         Readout("orientation", Cached("orientation", (int)phone.Orientation, 0, 0, "", static (o, _, _, _) => ((P.DeviceOrientation)(int)o).ToString()));
         bool running = phone.location.status == P.LocationServiceStatus.Running;

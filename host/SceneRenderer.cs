@@ -28,7 +28,7 @@ public sealed class SceneRenderer
 
     private void Gather(P.Element e)
     {
-        if (!e.ActiveInHierarchy) return;
+        if (e.Scene is not { IsLoaded: true }) return;
         if (e.GetComponent<P.Camera>() is { enabled: true } c) m_Cameras.Add(c);
         if (e.GetComponent<P.MeshRenderer>() is { enabled: true } m) m_Meshes.Add(m);
         if (e.GetComponent<P.TextMesh>() is { enabled: true } t) m_Labels.Add(t);
@@ -41,7 +41,7 @@ public sealed class SceneRenderer
         m_Cameras.Clear();
         m_Meshes.Clear();
         m_Labels.Clear();
-        engine.VisitAll(m_Gather ??= Gather);
+        engine.VisitActive(m_Gather ??= Gather);
         if (m_Cameras.Count == 0) return;
         // By depth; equal depths keep their order.
         P.StableSort.Sort(m_Cameras, static (a, b) => a.depth < b.depth);

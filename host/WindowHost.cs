@@ -189,6 +189,22 @@ public sealed partial class WindowHost : P.IHost, IDisposable
         return m_WindowShotOk;
     }
 
+    /// <summary>Draws one frame with the phone at its own resolution and writes it to a PNG file; the window then goes back to its size.</summary>
+    public bool SavePhoneShotAtFullSize(string path)
+    {
+        if (PhoneAtFullSize) return SavePhoneShot(path);
+        PhoneAtFullSize = true;
+        try
+        {
+            Frame();
+            return SavePhoneShot(path);
+        }
+        finally
+        {
+            PhoneAtFullSize = false;
+        }
+    }
+
     /// <summary>Writes the phone screen as last drawn to a PNG file (at the size it was drawn: see <see cref="PhoneAtFullSize"/>).</summary>
     public bool SavePhoneShot(string path)
     {

@@ -179,7 +179,8 @@ public static class Geomag
             s_Loaded = model;
             return true;
         }
-        FillSlots(model == MagneticModel.Wmm2025 ? Wmm2025Table.Lines : Wmm2020Table.Lines);
+        // The other model's kept coefficients stay: dates either side of 2025 parse each table once.
+        CopySlots(model == MagneticModel.Wmm2025 ? Wmm2025Table.Lines : Wmm2020Table.Lines);
         if (!ReadHeader(out _, out _))
         {
             Fatal("Invalid header in model file WMM.COF");
@@ -193,11 +194,16 @@ public static class Geomag
         return true;
     }
 
-    /// <summary>Copies table lines into the slots, each cut to 51 characters and ended by a zero.</summary>
+    /// <summary>Copies table lines into the slots, each cut to 51 characters and ended by a zero; the models parsed before are forgotten (another table).</summary>
     internal static void FillSlots(IReadOnlyList<string> lines)
     {
-        s_Ready = false;
         s_Parsed.Clear();
+        CopySlots(lines);
+    }
+
+    private static void CopySlots(IReadOnlyList<string> lines)
+    {
+        s_Ready = false;
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = s_Slots[i];

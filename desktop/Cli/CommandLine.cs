@@ -95,6 +95,7 @@ public sealed class CommandLine
             Out = command == Tour.Command ? r.GetValue(Tour.Out) : null,
             Sheet = command == Tour.Command && r.GetValue(Tour.Sheet),
             ScriptFile = command == Run.Command ? r.GetValue(Run.Script) : null,
+            FullSize = command == Run.Command && r.GetValue(Run.FullSize),
             Json = command == Sensors.Command && r.GetValue(Sensors.Json),
         };
         o.Sets.AddRange(r.GetValue(Set) ?? Array.Empty<string>());
@@ -173,9 +174,14 @@ public sealed class TourVerb
 public sealed class RunVerb
 {
     public readonly Option<string?> Script = new("--script") { Description = "the script of steps", HelpName = "FILE" };
+    public readonly Option<bool> FullSize = new("--full-size") { Description = "draws the phone at its own resolution in the window (its camera picture computed as headless), as the tour does" };
     public readonly Command Command = new("run", "runs a script of steps, in the window or headless");
 
-    public RunVerb() => Command.Add(Script);
+    public RunVerb()
+    {
+        Command.Add(Script);
+        Command.Add(FullSize);
+    }
 }
 
 /// <summary>The jobs of the data folder to a file and back: <c>jobs export --out FILE.geojson [--csv]</c>, <c>jobs import FILE.geojson</c>.</summary>

@@ -180,6 +180,11 @@ public sealed partial class Engine
     private void Walk(Element e, bool parentActive, int depth)
     {
         bool active = parentActive && e.ActiveSelf && !e.IsDestroyed && e.Scene is { IsLoaded: true };
+        // Inactive now and at the last walk: its components were disabled then (or never enabled), and
+        // nothing enables one while it stays inactive, so its subtree has nothing to do. A column of
+        // thousands of rows out of view costs nothing when a few rows come and go.
+        if (!active && !e.WalkedActive) return;
+        e.WalkedActive = active;
         if (depth == m_ComponentsWalked.Count)
         {
             m_ComponentsWalked.Add(new List<Component>());
@@ -265,10 +270,11 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Calls <paramref name="visit"/> for every element of the loaded screens, active or not, in
-    /// tree order, without allocating (a frame's walks use it). The visit must not add or remove elements.
+    /// Calls <paramref name="visit"/> for the active elements of the loaded screens, in tree order,
+    /// without allocating (a frame's walks use it): an inactive element's subtree is not entered (a
+    /// column of thousands of rows out of view costs nothing). The visit must not add or remove elements.
     /// </summary>
-    public void VisitAll(Action<Element> visit)
+    public void VisitActive(Action<Element> visit)
     {
         foreach (var s in Screens.Loaded())
         {
@@ -278,6 +284,7 @@ public sealed partial class Engine
 
         static void Descend(Element e, Action<Element> visit)
         {
+            if (!e.ActiveSelf || e.IsDestroyed) return;
             visit(e);
             var children = e.Children;
             for (int i = 0; i < children.Count; i++) Descend(children[i], visit);

@@ -40,6 +40,9 @@ public sealed class Element
     public Scene? Scene { get; internal set; }
     public Element? Parent => m_Parent;
     public IReadOnlyList<Element> Children => m_Children;
+
+    /// <summary>Whether the engine's last lifecycle walk found this element active (an element inactive then and now is not walked into).</summary>
+    internal bool WalkedActive;
     public IReadOnlyList<Component> Components => m_Components;
     public bool IsDestroyed { get; private set; }
 

@@ -96,7 +96,7 @@ public sealed class RectTransform
     }
 
     /// <summary>The rectangle in a given parent rectangle.</summary>
-    private Rect RectIn(Rect p)
+    internal Rect RectIn(Rect p)
     {
         float x0 = p.x + anchorMin.X * p.width, x1 = p.x + anchorMax.X * p.width;
         float y0 = p.y + anchorMin.Y * p.height, y1 = p.y + anchorMax.Y * p.height;

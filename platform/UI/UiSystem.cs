@@ -63,16 +63,19 @@ public sealed class UiSystem
 
     /// <summary>
     /// Graphics in drawing order (first drawn first), with the clip rectangle of each, if any. The
-    /// list is reused: it is valid until the next call.
+    /// list is reused: it is valid until the next call. The rows of a scrolling column (the children
+    /// of a <see cref="ScrollRect"/>'s content, each laid out within its own rectangle) that lie
+    /// wholly outside its clip are left out with all they hold: a column of thousands of rows costs
+    /// the rows its viewport shows.
     /// </summary>
     public List<(Graphic g, Rect? clip)> DrawList()
     {
         var list = m_DrawList;
         list.Clear();
-        foreach (var c in Canvases()) Walk(c.element, null, list);
+        foreach (var c in Canvases()) Walk(c.element, null, null, list);
         return list;
 
-        static void Walk(Element e, Rect? clip, List<(Graphic, Rect?)> list)
+        static void Walk(Element e, Rect? clip, RectTransform? content, List<(Graphic, Rect?)> list)
         {
             if (!e.ActiveSelf || e.IsDestroyed) return;
             var components = e.Components;
@@ -82,17 +85,53 @@ public sealed class UiSystem
                 var comp = components[i];
                 if (comp is Graphic g && g.enabled) list.Add((g, clip));
                 if (comp is RectMask m && mask == null) mask = m;
+                if (comp is ScrollRect { enabled: true } scroll) content = scroll.content;
             }
             if (mask is { enabled: true })
             {
-                var corners = e.Rect.WorldCorners();
-                var r = new Rect(corners.A.X, corners.A.Y, corners.C.X - corners.A.X, corners.C.Y - corners.A.Y);
+                var r = WorldRect(e);
                 clip = clip is { } cl ? Intersect(cl, r) : r;
             }
             var children = e.Children;
-            for (int i = 0; i < children.Count; i++) Walk(children[i], clip, list);
+            if (clip is { } rowClip && ReferenceEquals(e.Rect, content) && RowSpace(e) is { } space)
+            {
+                for (int i = 0; i < children.Count; i++)
+                {
+                    var row = children[i];
+                    if (row.ActiveSelf && !row.IsDestroyed && Overlaps(space.ToCanvas(row.Rect.RectIn(space.Layout)), rowClip)) Walk(row, clip, content, list);
+                }
+                return;
+            }
+            for (int i = 0; i < children.Count; i++) Walk(children[i], clip, content, list);
         }
     }
+
+    /// <summary>A column's content in its layout space and on the canvas, when it is neither rotated nor flipped: its rows are placed from it without walking up the tree for each.</summary>
+    private readonly record struct ContentSpace(Rect Layout, Rect Canvas)
+    {
+        public Rect ToCanvas(Rect r)
+        {
+            float sx = Canvas.width / Layout.width, sy = Canvas.height / Layout.height;
+            return new Rect(Canvas.x + (r.x - Layout.x) * sx, Canvas.y + (r.y - Layout.y) * sy, r.width * sx, r.height * sy);
+        }
+    }
+
+    private static ContentSpace? RowSpace(Element content)
+    {
+        var corners = content.Rect.WorldCorners();
+        var layout = content.Rect.rect;
+        bool upright = corners.A.X == corners.B.X && corners.A.Y == corners.D.Y && corners.C.X > corners.A.X && corners.C.Y > corners.A.Y;
+        if (!upright || layout.width <= 0 || layout.height <= 0) return null;
+        return new ContentSpace(layout, new Rect(corners.A.X, corners.A.Y, corners.C.X - corners.A.X, corners.C.Y - corners.A.Y));
+    }
+
+    private static Rect WorldRect(Element e)
+    {
+        var corners = e.Rect.WorldCorners();
+        return new Rect(MathF.Min(corners.A.X, corners.C.X), MathF.Min(corners.A.Y, corners.C.Y), MathF.Abs(corners.C.X - corners.A.X), MathF.Abs(corners.C.Y - corners.A.Y));
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static Rect Intersect(Rect a, Rect b)
     {
@@ -188,8 +227,9 @@ public sealed class UiSystem
                 case TouchPhase.Ended or TouchPhase.Canceled: Release(t, cp); break;
             }
         }
-        // The controls' colours for their state (pressed, disabled).
-        m_Engine.VisitAll(static e =>
+        // The controls' colours for their state (pressed, disabled): the shown ones (an inactive
+        // control's tint follows its colours and its interactable state as they are set).
+        m_Engine.VisitActive(static e =>
         {
             var components = e.Components;
             for (int i = 0; i < components.Count; i++)

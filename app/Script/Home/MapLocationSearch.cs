@@ -140,15 +140,34 @@ public sealed class MapLocationSearch
         }
     }
 
+    /// <summary>How often the turning icon moves: smooth for its size, and a fifteenth of the frames drawn.</summary>
+    public const float IconSteps = 15;
+    /// <summary>The icon's turn, degrees a second (clockwise).</summary>
+    public const float IconSpeed = 300;
+
+    /// <summary>A fix can come: the location service is on and the site follows it (a typed site takes none).</summary>
+    public static bool FixCanCome => SensorService.Current.LocationEnabledByUser && !ParametreScript.isUserCorrection;
+
+    /// <summary>
+    /// The location icon while the search runs: it turns only while a fix can come, fifteen steps a
+    /// second (the window then redraws only the icon's square at those steps); otherwise it stands
+    /// still, in the searching colour, until the search ends or the service is turned on.
+    /// </summary>
     public IEnumerator StartGPSAnimation()
     {
         gpsAnimation = true;
         if (m_Map.m_GpsIcon != null) m_Map.m_GpsIcon.color = GoogleMap.IconAcquiring;
-        var step = new WaitForSeconds(0.01f);   // one wait for every step of the turn
+        float next = Time.time;
         while (gpsAnimation)
         {
-            m_Map.m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -5));
-            yield return step;
+            // A step when its time has come (frames come at their own rate): the turn keeps its speed.
+            if (Time.time >= next)
+            {
+                next = MathF.Max(next + 1f / IconSteps, Time.time);
+                if (FixCanCome) m_Map.m_GpsIcon?.transform.Rotate(new Vector3(0, 0, -IconSpeed / IconSteps));
+                else if (m_Map.m_GpsIcon != null && m_Map.m_GpsIcon.transform.localRotation != Quaternion.Identity) m_Map.m_GpsIcon.transform.localRotation = Quaternion.Identity;
+            }
+            yield return null;
         }
         if (m_Map.m_GpsIcon != null)
         {

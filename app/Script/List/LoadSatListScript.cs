@@ -7,7 +7,7 @@ namespace Parabolix.Script;
 
 /// <summary>
 /// The satellite list screen ScreenNames.ListSatScene: the satellites above the site's horizon as a column
-/// of buttons filled one per frame, the search, the favourites of display mode, and the dialogs
+/// of buttons filled in batches a frame, the search, the favourites of display mode, and the dialogs
 /// that add and delete user satellites. It sits on the screen's main camera.
 /// </summary>
 public sealed partial class LoadSatListScript : Component
@@ -162,7 +162,10 @@ public sealed partial class LoadSatListScript : Component
         Prefs.FavoriteSatellites.Set(entries.ToString());
     }
 
-    /// <summary>Fills the column one button per frame with the visible satellites whose name contains the search text.</summary>
+    /// <summary>The time a frame gives to filling the column, seconds: rows are made in batches within it.</summary>
+    public const double FillBudget = 0.006;
+
+    /// <summary>Fills the column with the visible satellites whose name contains the search text, as many rows a frame as <see cref="FillBudget"/> allows.</summary>
     public IEnumerator LoadSatellittes(string searchText)
     {
         yield return WaitForEndOfFrame.Instance;
@@ -171,11 +174,14 @@ public sealed partial class LoadSatListScript : Component
             var content = Element.FindWithTag("content");
             if (content != null)
                 foreach (var child in content.Children.ToArray()) child.Destroy();
+            m_Rows.Clear();
+            m_Shown = (0, -1, 0);
             bool chosen = Prefs.SatName.Exists;
             string chosenName = chosen ? Prefs.SatName.Get() : "";
             float chosenLongitude = chosen ? Prefs.SatLongitude.Get() : 0f;
             var (lat, lon) = Site;
             int position = 0;
+            double frameEnd = RealClock.Monotonic + FillBudget;
             foreach (var sat in (ParametreScript.isChoosingOneSatScene ? ListOrder.Apply(allSatVsbl, lat, lon) : allSatVsbl).ToArray())
             {
                 if (!(SatCalcul.getElevation(lat, lon, sat.SignedLongitude) > 0f)) continue;
@@ -183,9 +189,13 @@ public sealed partial class LoadSatListScript : Component
                 bool disabled = chosen && sat.name == chosenName && sat.longitude == chosenLongitude;
                 CreateSatButton(sat.name, sat.longitude, sat.orientation, position, disabled, sat.isFavoris);
                 position++;
+                if (RealClock.Monotonic < frameEnd) continue;
+                ShowRowsInView();
                 yield return WaitForEndOfFrame.Instance;
+                frameEnd = RealClock.Monotonic + FillBudget;
             }
         }
+        ShowRowsInView();
         if (m_PanalButton != null && m_PanalButton.ActiveSelf) SetPanelInteractable(true);
         yield return WaitForEndOfFrame.Instance;
     }
@@ -198,7 +208,8 @@ public sealed partial class LoadSatListScript : Component
         var content = Element.FindWithTag("content");
         if (template == null || content == null) return;
         var button = template.Instantiate(content);
-        float h = MathF.Min(1f / (allSatVsbl.Count + 2), m_buttonMaxHeight);
+        m_Rows.Add(button);
+        float h = RowShare;
         var r = button.Rect;
         r.anchorMin = new System.Numerics.Vector2(r.anchorMin.X, 1 - h * (position + 1));
         r.anchorMax = new System.Numerics.Vector2(r.anchorMax.X, 1 - h * position);
@@ -208,6 +219,7 @@ public sealed partial class LoadSatListScript : Component
             select.satName = name;
             select.satLongitude = longitude;
             select.satEW = orientation;
+            select.ShowLabel();
         }
         if (user)
             foreach (var b in button.GetComponentsInChildren<Button>(includeInactive: true)) b.interactable = !isDisabled;
@@ -322,13 +334,49 @@ public sealed partial class LoadSatListScript : Component
 
     private void MarkAll(Color color, bool favoris)
     {
-        foreach (var e in Element.FindGameObjectsWithTag("satButton"))
-            if (e.GetComponent<Button>() is { } b) SetNormalColor(b, color);
+        // Every row, those out of view too.
+        foreach (var e in m_Rows)
+            if (!e.IsDestroyed && e.GetComponent<Button>() is { } b) SetNormalColor(b, color);
         foreach (var sat in allSatVsbl) sat.isFavoris = favoris;
+    }
+
+    /// <summary>The rows of the column in their order, as made by the fill.</summary>
+    private readonly List<Element> m_Rows = new();
+    /// <summary>The rows active now (first, last) and how many there were.</summary>
+    private (int first, int last, int count) m_Shown = (0, -1, 0);
+
+    /// <summary>A row's share of the column's height.</summary>
+    private float RowShare => MathF.Min(1f / (allSatVsbl.Count + 2), m_buttonMaxHeight);
+
+    /// <summary>
+    /// Only the rows within a screenful of the view are active: those the view shows, and a view's
+    /// height of them above and below, so that a scroll finds its next rows ready. The others stay
+    /// made (their labels written) but do not run or draw: a list of thousands of satellites costs
+    /// the rows it shows, and nothing when nothing moves.
+    /// </summary>
+    private void ShowRowsInView()
+    {
+        if (m_Rows.Count == 0 || Parts?.ScrollView is not { } view || m_Rows[0].Parent is not { } content) return;
+        var c = content.Rect.WorldCorners();
+        var v = view.Rect.WorldCorners();
+        float top = c.B.Y, row = RowShare * (c.B.Y - c.A.Y), pad = v.B.Y - v.A.Y;
+        if (row <= 0) return;
+        int first = Math.Max(0, (int)MathF.Floor((top - v.B.Y - pad) / row));
+        int last = Math.Min(m_Rows.Count - 1, (int)MathF.Ceiling((top - v.A.Y + pad) / row));
+        var (oldFirst, oldLast, oldCount) = m_Shown;
+        if ((first, last, m_Rows.Count) == m_Shown) return;
+        for (int i = oldFirst; i <= Math.Min(oldLast, oldCount - 1); i++)
+            if (i < first || i > last) m_Rows[i].SetActive(false);
+        for (int i = oldCount; i < m_Rows.Count; i++)
+            if (i < first || i > last) m_Rows[i].SetActive(false);
+        for (int i = first; i <= last; i++)
+            if (!m_Rows[i].ActiveSelf && !m_Rows[i].IsDestroyed) m_Rows[i].SetActive(true);
+        m_Shown = (first, last, m_Rows.Count);
     }
 
     protected override void Update()
     {
+        ShowRowsInView();
         if (Input.GetKeyDown(KeyCode.Escape)) Retour();
         if (m_AddSatDialog != null && m_AddSatDialog.ActiveSelf && !isAddSatDialogUP &&
             (KeyboardShown(m_AddSatDialogName) || KeyboardShown(m_AddSatDialogLong)))

@@ -14,9 +14,12 @@ public sealed class SelectSatScript : Component
     public float satLongitude;
     public string satEW = "";
 
-    protected override void Start()
+    protected override void Start() => ShowLabel();
+
+    /// <summary>Writes the row's label from its satellite (when it is made: a row out of view is not started until it is shown).</summary>
+    public void ShowLabel()
     {
-        var label = element.FindChild("Text")?.GetComponent<Text>() ?? element.GetComponentInChildren<Text>();
+        var label = element.FindChild("Text")?.GetComponent<Text>() ?? element.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.text = satLongitude.ToString("N1", Local.Numbers) + " " + Local.Side(satEW) + "   " + satName;
     }
 

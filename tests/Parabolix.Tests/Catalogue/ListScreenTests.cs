@@ -115,15 +115,21 @@ public sealed class ListScreenTests : OwnProcess
         Assert.InRange(view.yMax - first.yMax, 0f, 10f);
     }
 
+    /// <summary>A catalogue of n satellites east of Greenwich, all within 80° of it (seen from 0, 0).</summary>
+    private static string Many(int n) => string.Concat(Enumerable.Range(0, n).Select(i => $"Sat{i};{i % 800 / 10.0:0.0};E|\n"));
+
+    /// <summary>
+    /// The column fills in batches, a frame's budget each (a big list within frames, not a frame a
+    /// row), and a new search cancels the fill under way: only its own rows are made.
+    /// </summary>
     [Fact]
-    public void The_column_fills_one_button_a_frame_and_a_new_search_cancels_the_fill()
+    public void The_column_fills_in_batches_and_a_new_search_cancels_the_fill()
     {
         using var app = new AppFixture();
-        var list = Open(app, 0, 0, choose: true,
-            catalogue: ListFixture.Catalogue(30) + "Hot Bird;13;E|HOTBIRD 13;13.1;E|Astra;19.2;E|", fillSeconds: 0);
-        app.Step(5);
+        var list = Open(app, 0, 0, choose: true, catalogue: Many(20000) + "Hot Bird;13;E|HOTBIRD 13;13.1;E|Astra;19.2;E|", fillSeconds: 0);
+        app.Step(3);
         int partial = Buttons().Count;
-        Assert.InRange(partial, 3, 6);
+        Assert.InRange(partial, 4, 19999);
         var search = list.m_SearchIF!;
         search.text = "hot";
         app.StepSeconds(1);
@@ -131,9 +137,35 @@ public sealed class ListScreenTests : OwnProcess
         // The filtered buttons are stacked without gaps.
         Assert.Equal(1f, Buttons()[0].Rect.anchorMax.Y);
         search.text = "";
-        app.StepSeconds(1);
-        Assert.Equal(33, Buttons().Count);
+        app.StepUntil(() => Buttons().Count == 20003, 30);
+        Assert.Equal(20003, Buttons().Count);
         Assert.Equal(1f, list.m_ScrollBar!.value);
+    }
+
+    /// <summary>
+    /// Of thousands of rows only those within a screenful of the view are active (they run and draw),
+    /// each labelled from its making; scrolled to the end, the last ones are, and the first no longer.
+    /// </summary>
+    [Fact]
+    public void Only_the_rows_near_the_view_are_active_and_a_scroll_brings_the_others()
+    {
+        using var app = new AppFixture();
+        Open(app, 0, 0, choose: true, catalogue: Many(3000), fillSeconds: 0);
+        app.StepUntil(() => Buttons().Count == 3000, 30);
+        app.Step(2);
+        var rows = Buttons();
+        var active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveSelf).Select(x => x.i).ToList();
+        Assert.Equal(0, active[0]);
+        Assert.InRange(active.Count, 10, 120);
+        Assert.Equal(Enumerable.Range(0, active.Count), active);
+        Assert.Equal("79,9 E   Sat799", Label(rows[2999 - 2200]));   // made out of view, labelled all the same
+        var scroll = Element.Find("SatScrollView")!.GetComponent<ScrollRect>()!;
+        scroll.verticalNormalizedPosition = 0;
+        app.Step(2);
+        active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveSelf).Select(x => x.i).ToList();
+        Assert.Equal(2999, active[^1]);
+        Assert.False(rows[0].ActiveSelf);
+        Assert.Equal(Enumerable.Range(active[0], active.Count), active);
     }
 
     [Fact]

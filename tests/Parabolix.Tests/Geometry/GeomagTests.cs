@@ -57,6 +57,24 @@ public sealed class GeomagTests : OwnProcess
         Assert.Equal(Geomag.Geomag.Field(0, -33.92, 18.42, new ModelChoice(MagneticModel.Wmm2020, 2025.0, 2025.0, false)).D, before, 2);
     }
 
+    /// <summary>Dates either side of 2025 in turn: each model keeps its coefficients, so every call gives what the first gave, and none allocates once both are read.</summary>
+    [Fact]
+    public void Dates_either_side_of_the_switch_in_turn_keep_both_models()
+    {
+        double first2020 = Math.Round(Geomag.Geomag.Field(0, 48.85, 2.35, 2024.5).D, 6), first2025 = Math.Round(Geomag.Geomag.Field(0, 48.85, 2.35, 2026.5).D, 6);
+        var pinned = new ModelChoice(MagneticModel.Wmm2020, 2024.5, 2024.5, false);
+        var values = new double[40];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            values[2 * i] = Geomag.Geomag.Field(0, 48.85, 2.35 + i * 1e-9, pinned).D;
+            values[2 * i + 1] = Geomag.Geomag.Field(0, 48.85, 2.35 + i * 1e-9, pinned with { Model = MagneticModel.Wmm2025, Time = 2026.5, DecimalYear = 2026.5 }).D;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 20; i++) Assert.Equal((first2020, first2025), (Math.Round(values[2 * i], 6), Math.Round(values[2 * i + 1], 6)));
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<int, int, int, double> Dates => new()
     {
         { 2026, 1, 1, 2026.0 },

@@ -74,6 +74,44 @@ public sealed class AcquisitionTests : OwnProcess
         Assert.Equal(System.Numerics.Quaternion.Identity, map.m_GpsIcon.transform.localRotation);
     }
 
+    /// <summary>
+    /// While a fix can come the icon turns, fifteen steps a second at 300° a second; with the
+    /// location service off (no fix can come) it stands still for the whole search, in the searching colour.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_icon_turns_in_fifteen_steps_a_second_and_only_while_a_fix_can_come(bool locationOn)
+    {
+        using var h = new HomeFixture(before: _ =>
+        {
+            SimulatedPhone.Current!.LocationEnabledByUser = locationOn;
+            SimulatedPhone.Current!.TimeToFirstFix = 1000;
+        });
+        var map = h.Map;
+        Assert.True(map.gpsAnimation);
+        int steps = 0;
+        float turned = 0, start = Time.time;
+        var last = map.m_GpsIcon!.transform.localRotation;
+        while (Time.time - start < 2f)
+        {
+            h.App.Step();
+            var now = map.m_GpsIcon.transform.localRotation;
+            if (now == last) continue;
+            steps++;
+            turned += 2 * MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Quaternion.Dot(now, last)), 0, 1)) * 180 / MathF.PI;
+            last = now;
+        }
+        Assert.True(map.gpsAnimation);
+        Assert.Equal(GoogleMap.IconAcquiring, map.m_GpsIcon.color);
+        if (locationOn)
+        {
+            Assert.InRange(steps, 28, 31);
+            Assert.InRange(turned, 560, 620);
+        }
+        else Assert.Equal((0, 0f), (steps, turned));
+    }
+
     [Fact]
     public void A_fix_becomes_the_site_and_the_third_imprecise_one_advises_going_outdoors()
     {

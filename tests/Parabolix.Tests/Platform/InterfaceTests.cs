@@ -214,4 +214,45 @@ public sealed class InterfaceTests : OwnProcess
         app.RunScript("tap Row");
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>
+    /// A column of a thousand rows: only the rows its viewport shows are drawn and hit, whatever
+    /// they hold; scrolled to the end, the last rows are, and the first are not.
+    /// </summary>
+    [Fact]
+    public void A_scrolling_column_draws_only_the_rows_its_viewport_shows()
+    {
+        using var app = new AppFixture();
+        ScrollRect scroll = null!;
+        string clicked = "";
+        app.Engine.Screens.Register("Column", _ =>
+        {
+            var canvas = Layout.Canvas("C");
+            var view = Layout.Panel(canvas, "View", Color.white);
+            view.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 600);
+            view.element.AddComponent<RectMask>();
+            scroll = view.element.AddComponent<ScrollRect>();
+            var content = new Element("content", view.element);
+            content.Rect.Span(0, 1, 1, 1, 0, -100 * 1000, 0, 0);
+            scroll.content = content.Rect;
+            scroll.viewport = view.rectTransform;
+            for (int i = 0; i < 1000; i++)
+            {
+                string name = "Row" + i;
+                var b = Layout.Button(content, name, name, () => clicked = name);
+                b.rectTransform.Span(0, 1, 1, 1, 0, -(i * 100 + 100), 0, i * 100);
+            }
+        });
+        app.Engine.Screens.Load("Column");
+        app.Step(2);
+        string[] Drawn() => app.Engine.Ui.DrawList().Select(d => d.g.element).Select(e => e.Name == "Text" ? e.Parent!.Name : e.Name)
+            .Where(n => n.StartsWith("Row", StringComparison.Ordinal)).Distinct().ToArray();
+        // Six rows of 100 in a view of 600 (its top row and the one its bottom edge touches, at most).
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "Row" + i), Drawn());
+        scroll.verticalNormalizedPosition = 0f;
+        app.Step();
+        Assert.Equal(Enumerable.Range(994, 6).Select(i => "Row" + i), Drawn());
+        app.RunScript("tap Row997");
+        Assert.Equal("Row997", clicked);
+    }
 }
