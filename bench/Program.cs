@@ -9,6 +9,8 @@ namespace Parabolix.Bench;
 /// dotnet run -c Release --project bench -- idle [home|list] [seconds]  CPU used and resident memory, window left alone
 /// dotnet run -c Release --project bench -- compare A B  pixels that differ between two folders of tour pictures
 /// dotnet run -c Release --project bench -- headless     headless frame time
+/// dotnet run -c Release --project bench -- list-scale [N...]  the satellite list with N stored satellites: fill, rest, scrolling (needs a display)
+/// dotnet run -c Release --project bench -- first-launcher [LAUNCHER]  the first picture through ./parabolix, beside the floor's (needs a display)
 /// dotnet run -c Release --project bench -- micro [...]  BenchmarkDotNet micro benchmarks
 /// </summary>
 public static class Program
@@ -36,6 +38,7 @@ public static class Program
             case "user": UserHarness.Run(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "walk.txt"), args.Length > 2 ? args[2] : "en"); break;
             case "floor": UserHarness.Floor(600); break;
             case "first": UserHarness.First(); break;
+            case "first-launcher": UserHarness.FirstThroughLauncher(args.Length > 1 ? args[1] : "./parabolix"); break;
             case "list-first": ListFirstCalls.Run(); break;
             case "list-scale": ListScaleHarness.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToList() : [0, 1000, 5000, 20000]); break;
             case "sky-alloc": SkyAllocations.Run(); break;

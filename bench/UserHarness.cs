@@ -111,6 +111,34 @@ public static class UserHarness
             $"window and fonts ready at {window:F0}, first picture shown {first - window:F0} later, first frame's end {Since(DateTime.UtcNow) - window:F0} after the window");
     }
 
+    /// <summary>
+    /// The first picture through the README's command: the launcher started as a user starts it (its
+    /// shell, its check of the build, its exec of the program), three times, beside the floor's own
+    /// first picture; the program reports the time from its process's start (the launcher's, which it replaces).
+    /// </summary>
+    public static void FirstThroughLauncher(string launcher)
+    {
+        var floor = Child("floor");
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "parabolix-first-" + Environment.ProcessId + "-" + i);
+            var info = new ProcessStartInfo(launcher) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "--data-dir", data, "--offline" }) info.ArgumentList.Add(a);
+            info.Environment["PARABOLIX_REPORT_FIRST_PICTURE"] = "1";
+            using var p = Process.Start(info)!;
+            string errors = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var line = errors.Split('\n').FirstOrDefault(l => l.StartsWith("first picture ", StringComparison.Ordinal));
+            if (line == null) throw new InvalidOperationException("the launcher reported no first picture: " + errors);
+            times.Add(double.Parse(line["first picture ".Length..].Replace(" ms", ""), CultureInfo.InvariantCulture));
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        times.Sort();
+        Console.WriteLine($"first picture through {launcher}: {times[0]:F0}/{times[1]:F0}/{times[2]:F0} ms (min/median/max); the floor's {floor.first:F0} ms: " +
+                          $"{times[0] / floor.first:F2}/{times[1] / floor.first:F2}/{times[2] / floor.first:F2}x");
+    }
+
     public static void Run(string walkFile, string language = "en")
     {
         var floor = Child("floor");

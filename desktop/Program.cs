@@ -111,7 +111,15 @@ public static class Program
             started = host.Engine;
             host.PanelLines = PanelLines(started);
             host.Panel.AppSite = AppSite;
-            host.Run();
+            // The start's benchmark: the first picture's time from the process's start (the launcher's
+            // shell, which execs the program, included), then an end without more frames.
+            if (Environment.GetEnvironmentVariable("PARABOLIX_REPORT_FIRST_PICTURE") == "1")
+            {
+                host.Frame();
+                var startedAt = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                Console.Error.WriteLine("first picture " + (host.FirstShownUtc!.Value - startedAt).TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+            }
+            else host.Run();
         }
         Boot.Finish(started);
         return 0;

@@ -28,7 +28,8 @@ public sealed partial class Engine
                 if (c.enabled && c.stage == Component.Stage.Enabled) list.Add(c);
             }
             var children = e.Children;
-            for (int i = 0; i < children.Count; i++) CollectFrom(children[i], list);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].ActiveSelf) CollectFrom(children[i], list);
         }
     }
 
@@ -287,7 +288,8 @@ public sealed partial class Engine
             if (!e.ActiveSelf || e.IsDestroyed) return;
             visit(e);
             var children = e.Children;
-            for (int i = 0; i < children.Count; i++) Descend(children[i], visit);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].ActiveSelf) Descend(children[i], visit);
         }
     }
 
