@@ -163,6 +163,20 @@ public sealed class InterfaceTests : OwnProcess
         Assert.Equal(new[] { "123", "123|" }, ShownOver(2f).Order()); // an edit blinks it again
     }
 
+    /// <summary>A scrolling column 800 × 600 in the middle of a canvas: its scroll and its content (placed by the caller).</summary>
+    private static (ScrollRect scroll, Element content) Column()
+    {
+        var canvas = Layout.Canvas("C");
+        var view = Layout.Panel(canvas, "View", Color.white);
+        view.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 600);
+        view.element.AddComponent<RectMask>();
+        var scroll = view.element.AddComponent<ScrollRect>();
+        var content = new Element("content", view.element);
+        scroll.content = content.Rect;
+        scroll.viewport = view.rectTransform;
+        return (scroll, content);
+    }
+
     [Fact]
     public void The_wheel_and_a_drag_scroll_a_column_and_a_drag_is_not_a_click()
     {
@@ -171,15 +185,8 @@ public sealed class InterfaceTests : OwnProcess
         int clicks = 0;
         app.Engine.Screens.Register("Column", _ =>
         {
-            var canvas = Layout.Canvas("C");
-            var view = Layout.Panel(canvas, "View", Color.white);
-            view.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 600);
-            view.element.AddComponent<RectMask>();
-            scroll = view.element.AddComponent<ScrollRect>();
-            var content = new Element("content", view.element);
+            (scroll, var content) = Column();
             content.Rect.Stretch(0, -1400, 0, 0);
-            scroll.content = content.Rect;
-            scroll.viewport = view.rectTransform;
             var b = Layout.Button(content, "Row", "Row", () => clicks++);
             b.rectTransform.Place(0.5f, 1, 0, -50, 700, 100);
         });
@@ -227,15 +234,8 @@ public sealed class InterfaceTests : OwnProcess
         string clicked = "";
         app.Engine.Screens.Register("Column", _ =>
         {
-            var canvas = Layout.Canvas("C");
-            var view = Layout.Panel(canvas, "View", Color.white);
-            view.rectTransform.Place(0.5f, 0.5f, 0, 0, 800, 600);
-            view.element.AddComponent<RectMask>();
-            scroll = view.element.AddComponent<ScrollRect>();
-            var content = new Element("content", view.element);
+            (scroll, var content) = Column();
             content.Rect.Span(0, 1, 1, 1, 0, -100 * 1000, 0, 0);
-            scroll.content = content.Rect;
-            scroll.viewport = view.rectTransform;
             for (int i = 0; i < 1000; i++)
             {
                 string name = "Row" + i;
