@@ -32,11 +32,10 @@ public static class ListScaleHarness
             engine.Screens.Load(ListSatScene.Name);
             host.Frame();
             var list = Camera.main!.element.GetComponent<LoadSatListScript>()!;
-            var content = Element.FindWithTag("content")!;
             var fill = Stopwatch.StartNew();
             while (list.allSatVsbl.Count == 0 && fill.Elapsed.TotalSeconds < 5) host.Frame();
             int rows = list.allSatVsbl.Count;
-            while (content.Children.Count(c => !c.IsDestroyed) < rows && fill.Elapsed.TotalSeconds < 600) host.Frame();
+            while (list.Rows.Count < rows && fill.Elapsed.TotalSeconds < 600) host.Frame();
             double fillSeconds = fill.Elapsed.TotalSeconds;
             // Settle, then five seconds alone.
             for (int i = 0; i < 120; i++) host.Frame();

@@ -171,6 +171,9 @@ public sealed class Element
         {
             parent.m_Children.Add(this);
             SetSceneRecursive(parent.Scene);
+            // The next lifecycle walk enters the new ancestors, inactive ones too: what is moved under
+            // an inactive element is disabled there.
+            for (var p = parent; p != null; p = p.m_Parent) p.WalkedActive = true;
         }
         else Scene?.Roots.Add(this);
         if (worldPositionStays)

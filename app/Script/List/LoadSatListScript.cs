@@ -176,6 +176,13 @@ public sealed partial class LoadSatListScript : Component
                 foreach (var child in content.Children.ToArray()) child.Destroy();
             m_Rows.Clear();
             m_Shown = (0, -1, 0);
+            if (content != null)
+            {
+                // Where the rows out of view wait: laid out as the column (their places do not move), not active.
+                m_OutOfView = new Element("RowsOutOfView", content);
+                m_OutOfView.Rect.Stretch();
+                m_OutOfView.SetActive(false);
+            }
             bool chosen = Prefs.SatName.Exists;
             string chosenName = chosen ? Prefs.SatName.Get() : "";
             float chosenLongitude = chosen ? Prefs.SatLongitude.Get() : 0f;
@@ -342,6 +349,10 @@ public sealed partial class LoadSatListScript : Component
 
     /// <summary>The rows of the column in their order, as made by the fill.</summary>
     private readonly List<Element> m_Rows = new();
+    /// <summary>The rows of the column in their order (those out of view included).</summary>
+    public IReadOnlyList<Element> Rows => m_Rows;
+    /// <summary>The inactive element, laid out as the column, that holds the rows out of view.</summary>
+    private Element? m_OutOfView;
     /// <summary>The rows active now (first, last) and how many there were.</summary>
     private (int first, int last, int count) m_Shown = (0, -1, 0);
 
@@ -349,14 +360,15 @@ public sealed partial class LoadSatListScript : Component
     private float RowShare => MathF.Min(1f / (allSatVsbl.Count + 2), m_buttonMaxHeight);
 
     /// <summary>
-    /// Only the rows within a screenful of the view are active: those the view shows, and a view's
-    /// height of them above and below, so that a scroll finds its next rows ready. The others stay
-    /// made (their labels written) but do not run or draw: a list of thousands of satellites costs
+    /// Only the rows within a screenful of the view are in the column: those the view shows, and a
+    /// view's height of them above and below, so that a scroll finds its next rows ready. The others
+    /// wait, made and labelled, in an inactive element laid out as the column: they neither run nor
+    /// draw, and the frame's walks pass them by in one step. A list of thousands of satellites costs
     /// the rows it shows, and nothing when nothing moves.
     /// </summary>
     private void ShowRowsInView()
     {
-        if (m_Rows.Count == 0 || Parts?.ScrollView is not { } view || m_Rows[0].Parent is not { } content) return;
+        if (m_Rows.Count == 0 || Parts?.ScrollView is not { } view || m_OutOfView?.Parent is not { } content) return;
         var c = content.Rect.WorldCorners();
         var v = view.Rect.WorldCorners();
         float top = c.B.Y, row = RowShare * (c.B.Y - c.A.Y), pad = v.B.Y - v.A.Y;
@@ -366,11 +378,11 @@ public sealed partial class LoadSatListScript : Component
         var (oldFirst, oldLast, oldCount) = m_Shown;
         if ((first, last, m_Rows.Count) == m_Shown) return;
         for (int i = oldFirst; i <= Math.Min(oldLast, oldCount - 1); i++)
-            if (i < first || i > last) m_Rows[i].SetActive(false);
+            if (i < first || i > last) m_Rows[i].SetParent(m_OutOfView, worldPositionStays: false);
         for (int i = oldCount; i < m_Rows.Count; i++)
-            if (i < first || i > last) m_Rows[i].SetActive(false);
+            if (i < first || i > last) m_Rows[i].SetParent(m_OutOfView, worldPositionStays: false);
         for (int i = first; i <= last; i++)
-            if (!m_Rows[i].ActiveSelf && !m_Rows[i].IsDestroyed) m_Rows[i].SetActive(true);
+            if (m_Rows[i].Parent != content && !m_Rows[i].IsDestroyed) m_Rows[i].SetParent(content, worldPositionStays: false);
         m_Shown = (first, last, m_Rows.Count);
     }
 

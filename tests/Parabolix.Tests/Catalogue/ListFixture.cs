@@ -33,9 +33,8 @@ internal static class ListFixture
 
     public static LoadSatListScript List() => Camera.main!.element.GetComponent<LoadSatListScript>()!;
 
-    /// <summary>The satellite buttons of the column, top to bottom.</summary>
-    public static List<Element> Buttons() =>
-        Element.FindWithTag("content")!.Children.Where(c => !c.IsDestroyed).ToList();
+    /// <summary>The satellite buttons of the column, top to bottom (those waiting out of view included).</summary>
+    public static List<Element> Buttons() => List().Rows.Where(c => !c.IsDestroyed).ToList();
 
     public static string Label(Element button) => button.FindChild("Text")!.GetComponent<Text>()!.text;
 

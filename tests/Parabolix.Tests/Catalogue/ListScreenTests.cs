@@ -143,7 +143,7 @@ public sealed class ListScreenTests : OwnProcess
     }
 
     /// <summary>
-    /// Of thousands of rows only those within a screenful of the view are active (they run and draw),
+    /// Of thousands of rows only those within a screenful of the view are in the column (they run and draw),
     /// each labelled from its making; scrolled to the end, the last ones are, and the first no longer.
     /// </summary>
     [Fact]
@@ -154,7 +154,7 @@ public sealed class ListScreenTests : OwnProcess
         app.StepUntil(() => Buttons().Count == 3000, 30);
         app.Step(2);
         var rows = Buttons();
-        var active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveSelf).Select(x => x.i).ToList();
+        var active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveInHierarchy).Select(x => x.i).ToList();
         Assert.Equal(0, active[0]);
         Assert.InRange(active.Count, 10, 120);
         Assert.Equal(Enumerable.Range(0, active.Count), active);
@@ -162,9 +162,11 @@ public sealed class ListScreenTests : OwnProcess
         var scroll = Element.Find("SatScrollView")!.GetComponent<ScrollRect>()!;
         scroll.verticalNormalizedPosition = 0;
         app.Step(2);
-        active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveSelf).Select(x => x.i).ToList();
+        active = rows.Select((r, i) => (r, i)).Where(x => x.r.ActiveInHierarchy).Select(x => x.i).ToList();
         Assert.Equal(2999, active[^1]);
-        Assert.False(rows[0].ActiveSelf);
+        Assert.False(rows[0].ActiveInHierarchy);
+        // The column holds the rows it shows and the one element that keeps the others.
+        Assert.Equal(active.Count + 1, Element.FindWithTag("content")!.Children.Count);
         Assert.Equal(Enumerable.Range(active[0], active.Count), active);
     }
 

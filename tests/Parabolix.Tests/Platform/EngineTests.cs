@@ -30,6 +30,34 @@ public sealed class EngineTests : OwnProcess
         return engine;
     }
 
+    /// <summary>
+    /// An element moved under a parent that has long been inactive is disabled there, and enabled
+    /// again when moved back (the walk leaves inactive subtrees alone only while nothing moves into them).
+    /// </summary>
+    [Fact]
+    public void An_element_moved_under_an_inactive_parent_is_disabled_and_back_enabled()
+    {
+        Recorder rec = null!;
+        Element hidden = null!, shown = null!;
+        var engine = NewEngine(_ =>
+        {
+            shown = new Element("Shown");
+            hidden = new Element("Hidden");
+            new Element("Inside", hidden).AddComponent<Recorder>();
+            hidden.SetActive(false);
+            rec = new Element("R", shown).AddComponent<Recorder>();
+        });
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+        rec.Calls.Clear();
+        rec.element.SetParent(hidden);
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.Equal(new[] { "OnDisable" }, rec.Calls);
+        rec.element.SetParent(shown);
+        engine.RunFrame();
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update" }, rec.Calls);
+    }
+
     [Fact]
     public void Lifecycle_runs_in_the_engine_order()
     {
