@@ -141,8 +141,7 @@ public sealed class JobStore : IDisposable
             peak TEXT NOT NULL DEFAULT '',
             readings TEXT NOT NULL DEFAULT '',
             visit TEXT NOT NULL DEFAULT '',
-            photos TEXT NOT NULL DEFAULT '',
-            mount TEXT NOT NULL DEFAULT '');", tx);
+            photos TEXT NOT NULL DEFAULT '', mount TEXT NOT NULL DEFAULT '');", tx);
         // A file of an earlier version: its table gains what it lacks, every row kept as it is.
         foreach (var column in new[] { "skyline", "peak", "readings", "visit", "photos", "mount" })
             if ((long)(ScalarIn("SELECT count(*) FROM pragma_table_info('jobs') WHERE name='" + column + "';", tx) ?? 0L) == 0)
