@@ -84,9 +84,6 @@ public static class MountCheck
         }
     }
 
-    /// <summary>The tilt of a direction's line from the horizontal, −90° to 90° (positive: rising to the right).</summary>
-    private static double Tilt(double direction) => direction > 90 ? direction - 180 : direction < -90 ? direction + 180 : direction;
-
     public static void Text(MultiFeed.Plan? plan, PolarMount.Settings? motor, TextWriter output)
     {
         string D(double v) => v.ToString("F2", Inv) + "°";
@@ -96,7 +93,7 @@ public static class MountCheck
                              ", skew " + D(plan.AimSkew) + " (focal length " + plan.FocalMm.ToString("F0", Inv) + " mm)");
             foreach (var h in plan.Heads)
                 output.WriteLine("Head " + Position(h.SatelliteLongitude).PadRight(13) + h.Separation.ToString("F2", Inv) + "° from the aim seen from here" +
-                                 (h.Side == "centre" ? "" : ", along the arc tilted " + Tilt(h.OffsetDirection).ToString("F0", Inv) + "° from the horizontal") + ", " +
+                                 (h.Side == "centre" ? "" : ", along the arc tilted " + h.Tilt.ToString("F0", Inv) + "° from the horizontal") + ", " +
                                  h.DisplacementMm.ToString("F1", Inv) + " mm from the focus, " +
                                  (h.Side == "centre" ? "at the focus" : h.Side + " seen from behind the dish") + ", skew " + D(h.Skew) +
                                  (h.TooFar ? " — " + h.Beamwidths.ToString("F1", Inv) + " beamwidths off the axis: beyond what one reflector serves well" : ""));

@@ -26,9 +26,9 @@ public sealed class SceneRenderer
     private readonly List<(float depth, int item)> m_Items = new();
     private Action<P.Element>? m_Gather;
 
+    /// <summary>One active element of the loaded screens (the walk gives only those): its camera, mesh and label.</summary>
     private void Gather(P.Element e)
     {
-        if (e.Scene is not { IsLoaded: true }) return;
         if (e.GetComponent<P.Camera>() is { enabled: true } c) m_Cameras.Add(c);
         if (e.GetComponent<P.MeshRenderer>() is { enabled: true } m) m_Meshes.Add(m);
         if (e.GetComponent<P.TextMesh>() is { enabled: true } t) m_Labels.Add(t);

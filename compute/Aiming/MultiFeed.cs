@@ -31,7 +31,11 @@ public static class MultiFeed
     public const double MaxBeamwidths = 6;
 
     public sealed record Head(double SatelliteLongitude, double Separation, double OffsetDirection, double DisplacementMm, string Side,
-        double Skew, double Beamwidths, bool TooFar, double Azimuth, double Elevation);
+        double Skew, double Beamwidths, bool TooFar, double Azimuth, double Elevation)
+    {
+        /// <summary>The tilt of the offset's line from the horizontal, −90° to 90° (positive: rising to the right): the arc's slope there.</summary>
+        public double Tilt => OffsetDirection > 90 ? OffsetDirection - 180 : OffsetDirection < -90 ? OffsetDirection + 180 : OffsetDirection;
+    }
 
     public sealed record Plan(double AimLongitude, double AimAzimuth, double AimElevation, double AimSkew, double FocalMm, IReadOnlyList<Head> Heads);
 
@@ -109,10 +113,6 @@ public static class PolarMount
         return (Math.Atan2(y, x) * 180 / Math.PI, Math.Atan2(z, Math.Sqrt(x * x + y * y)) * 180 / Math.PI);
     }
 
-    /// <summary>The motor angle of a satellite (degrees, positive east), as the site's latitude and longitude give it.</summary>
-    public static double Angle(double latitude, double longitude, double satellite) =>
-        Equatorial(latitude, ((satellite - longitude) % 360 + 540) % 360 - 180).hourAngle;
-
     /// <summary>The meridian's declination seen from the site: the declination a polar mount keeps, degrees (negative north of the equator).</summary>
     public static double MeridianDeclination(double latitude) => Equatorial(latitude, 0).declination;
 
@@ -142,16 +142,15 @@ public static class PolarMount
     public static Settings For(double latitude, double longitude, IEnumerable<double> satellites)
     {
         // The dish tilted from the equatorial plane toward the equator by this much (down, facing it, in either hemisphere).
-        double offset = Math.Abs(Equatorial(latitude, 0).declination);
+        double meridian = MeridianDeclination(latitude), offset = Math.Abs(meridian);
         double axis = Math.Abs(latitude);
         var motors = new List<Motor>();
         foreach (double s in satellites)
         {
-            double rel = ((s - longitude) % 360 + 540) % 360 - 180;
-            var (h, dec) = Equatorial(latitude, rel);
+            var (h, dec) = Seen(latitude, longitude, s);
             // The mount keeps the meridian's declination; the true one here lies nearer the equator,
             // so the mount's arc runs below the satellite (positive: below) in either hemisphere.
-            double departure = (dec - Equatorial(latitude, 0).declination) * (latitude >= 0 ? 1 : -1);
+            double departure = (dec - meridian) * (latitude >= 0 ? 1 : -1);
             motors.Add(new Motor(s, Math.Abs(h), h > 0 ? "east" : h < 0 ? "west" : "centre", departure, SatCalcul.getElevation(latitude, longitude, s)));
         }
         // On the mount the dish's beam stands at 90° − latitude + offset above the horizon at the meridian.

@@ -12,6 +12,9 @@ public static class Preferences
         set => EngineContext.Current.Preferences = value;
     }
 
+    /// <summary>A store is open (a command-line verb that runs no phone, such as the sheet's, opens none).</summary>
+    public static bool Opened => EngineContext.Current.Preferences != null;
+
     public static bool HasKey(string key) => Store.HasKey(key);
     /// <summary>A stored value read as absent for this run, its row kept (<see cref="PrefsStore.Ignore"/>).</summary>
     public static void Ignore(string key) => Store.Ignore(key);

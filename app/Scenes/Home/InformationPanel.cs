@@ -102,7 +102,7 @@ internal static class InformationPanel
             SurveyText = surveyText,
             BudgetText = budgetText,
             Chart = chart,
-            Catalogue = Resources.LoadText("data/satellites"),
+            Catalogue = AppState.Current.Catalogue,
         });
         return infos;
     }

@@ -73,7 +73,7 @@ public static class ListSatScene
         var delete = BuildDeleteDialog(canvas, list);
         list.Bind(new ListParts
         {
-            SatellitesFile = Resources.LoadText("data/satellites"),
+            SatellitesFile = AppState.Current.Catalogue,
             TitreGO = title,
             SearchIF = search,
             ScrollBar = scrollbar,

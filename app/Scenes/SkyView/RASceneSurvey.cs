@@ -81,7 +81,7 @@ public static partial class RAScene
             Dot = dot,
             Sky = sky,
             Background = background,
-            Catalogue = Resources.LoadText("data/satellites"),
+            Catalogue = AppState.Current.Catalogue,
             BeamRing = ring.element,
             FieldOfView = FieldOfView,
             Chart = chart,

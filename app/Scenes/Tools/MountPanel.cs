@@ -108,7 +108,7 @@ internal static class MountPanel
             MotorList = motorList,
             MotorContent = content,
             MainCanvas = dishPage,
-            Catalogue = Resources.LoadText("data/satellites"),
+            Catalogue = AppState.Current.Catalogue,
         });
         panel.SetActive(false);
         return panel;

@@ -102,7 +102,7 @@ internal static class SummaryPanel
             Guide = text3GuideElevAzimPolar,
             FirstGuide = text1GuideVousDevezMaintenant,
             MountText = mountText,
-            Catalogue = Resources.LoadText("data/satellites"),
+            Catalogue = AppState.Current.Catalogue,
             SheetText = sheetText,
             MainCanvas = menu,
             TitleBarProgression = titleBarProgression,

@@ -137,6 +137,11 @@ public sealed class AppState
     /// <summary>The job saved or opened last in this run (0: none): the summary's sheet is its.</summary>
     public long currentJobId;
 
+    private TextAsset? m_Catalogue;
+
+    /// <summary>The satellite catalogue's text, read once per run: the list, the panels, the survey, the mount page and the sheet share it.</summary>
+    public TextAsset? Catalogue => m_Catalogue ??= Resources.LoadText("data/satellites");
+
     private DishProfile? m_Dish;
 
     /// <summary>The dish being installed (read from the preferences once per run, and on every change).</summary>
@@ -163,30 +168,27 @@ public sealed class AppState
         }
     }
 
-    private (double lat, double lon, float aim, DateTime day) m_AimKey = (double.NaN, 0, 0, default);
-    private LookAngles m_AimAngles;
+    private readonly AnglesMemo m_AimAngles = new();
+    private (float sat, DishMount? mount) m_AimOf;
+    private float m_AimLongitude;
 
     /// <summary>
     /// Where the dish is aimed, at the site: the chosen satellite, or for a multi-feed dish aimed
     /// between its satellites the point of the arc proposed (null without a satellite or a site).
     /// The compass, the elevation and the sky view's finder aim here; the polarisation step sets the
-    /// chosen satellite's head.
+    /// chosen satellite's head. Read at every frame by the guided steps: the aim is worked out again
+    /// only when the satellite or the mount changes.
     /// </summary>
     public LookAngles? Aim
     {
         get
         {
             if (!SiteIsSet || ChosenSatelliteLongitude is not float sat) return null;
-            float aim = Mount.AimLongitude(sat);
-            if (aim == sat) return Angles;
+            var mount = Mount;
+            if (m_AimOf.sat != sat || !ReferenceEquals(m_AimOf.mount, mount)) (m_AimLongitude, m_AimOf) = (mount.AimLongitude(sat), (sat, mount));
+            if (m_AimLongitude == sat) return Angles;
             var c = ParametreScript.centerLocation;
-            var key = (c.latitude, c.longitude, aim, Application.LocalNow.Date);
-            if (key != m_AimKey)
-            {
-                m_AimAngles = LookAngles.For(c.latitude, c.longitude, aim);
-                m_AimKey = key;
-            }
-            return m_AimAngles;
+            return m_AimAngles.For(c.latitude, c.longitude, m_AimLongitude);
         }
     }
 
@@ -210,8 +212,7 @@ public sealed class AppState
         }
     }
 
-    private (double lat, double lon, float sat, DateTime day) m_Key = (double.NaN, 0, 0, default);
-    private LookAngles m_Angles;
+    private readonly AnglesMemo m_Angles = new();
 
     /// <summary>The look angles of the chosen satellite at the site, or null without a satellite or a site.</summary>
     public LookAngles? Angles
@@ -225,15 +226,20 @@ public sealed class AppState
     }
 
     /// <summary>The look angles of any satellite at a site, computed again only when the question changes.</summary>
-    public LookAngles AnglesFor(double latitude, double longitude, float satelliteLongitude)
+    public LookAngles AnglesFor(double latitude, double longitude, float satelliteLongitude) => m_Angles.For(latitude, longitude, satelliteLongitude);
+
+    /// <summary>The look angles of the last question asked (a site, a satellite, the day), computed again only when it changes.</summary>
+    private sealed class AnglesMemo
     {
-        var key = (latitude, longitude, satelliteLongitude, Application.LocalNow.Date);
-        if (key != m_Key)
+        private (double lat, double lon, float sat, DateTime day) m_Key = (double.NaN, 0, 0, default);
+        private LookAngles m_Angles;
+
+        public LookAngles For(double latitude, double longitude, float satelliteLongitude)
         {
-            m_Angles = LookAngles.For(latitude, longitude, satelliteLongitude);
-            m_Key = key;
+            var key = (latitude, longitude, satelliteLongitude, Application.LocalNow.Date);
+            if (key != m_Key) (m_Angles, m_Key) = (LookAngles.For(latitude, longitude, satelliteLongitude), key);
+            return m_Angles;
         }
-        return m_Angles;
     }
 
     private (double lat, double lon, DateTime day) m_DeclinationKey = (double.NaN, 0, default);

@@ -51,10 +51,10 @@ public sealed record DishMount(MountKind Kind, IReadOnlyList<float> Extras, bool
         return MultiFeed.For(latitude, longitude, set.Select(s => (double)s).ToList(), AimLongitude(chosen), Focal(dish), dish.DiameterCm * 10, dish.Beamwidth);
     }
 
-    /// <summary>The motor's settings at a site, with the motor angle of each satellite given (null: not a motor).</summary>
-    public PolarMount.Settings? Motor(double latitude, double longitude, IEnumerable<float> satellites) =>
+    /// <summary>The motor's settings with every satellite of the list (the user's and the catalogue's) the site sees: what the page, the summary and the sheet give.</summary>
+    public PolarMount.Settings? MotorAt(double latitude, double longitude, string catalogue) =>
         Kind != MountKind.Motor ? null
-            : PolarMount.For(latitude, longitude, satellites.Select(s => Math.Round(s, 2)).Distinct().Where(s => SatCalcul.getElevation(latitude, longitude, s) > 0).OrderBy(s => s));
+            : PolarMount.For(latitude, longitude, UserSatellites.VisibleWithCatalogue(catalogue, latitude, longitude).Select(s => Math.Round(s.SignedLongitude, 2)).Distinct().OrderBy(s => s));
 
     /// <summary>A typed focal length in mm, 100 to 3000, or empty for the usual ratio; else the language key of why it is refused.</summary>
     public static string? ReadFocal(string text, out float value)

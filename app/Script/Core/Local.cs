@@ -38,6 +38,9 @@ public static class Local
         _ => point.ToString(),
     };
 
+    /// <summary>A position of the geostationary arc in the phone's language: "19.2 E", "30,0 O" (a signed longitude, east positive).</summary>
+    public static string Position(double longitude) => Math.Abs(longitude).ToString("0.0##", Numbers) + " " + Cardinal(longitude < 0 ? 'W' : 'E');
+
     /// <summary>A satellite's side of Greenwich as the list and the jobs write it: "19.2 E", "30,0 O".</summary>
     public static string Side(string eastOrWest) => Cardinal(eastOrWest == "W" ? 'W' : 'E');
 }

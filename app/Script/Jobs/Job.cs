@@ -41,7 +41,7 @@ public sealed record Job
     /// <summary>"19.2 E", "30.0 W".</summary>
     public string SatellitePosition => MathF.Abs(SatelliteLongitude).ToString("0.0##", CultureInfo.InvariantCulture) + (SatelliteLongitude < 0 ? " W" : " E");
     /// <summary>The satellite's position as the screens and the sheet write it in the phone's language ("19,2 E", "30,0 O").</summary>
-    public string LocalSatellitePosition => MathF.Abs(SatelliteLongitude).ToString("0.0##", Local.Numbers) + " " + Local.Cardinal(SatelliteLongitude < 0 ? 'W' : 'E');
+    public string LocalSatellitePosition => Local.Position(SatelliteLongitude);
 }
 
 /// <summary>Whether the jobs file can be read and written, and if not, why.</summary>

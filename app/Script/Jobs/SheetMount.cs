@@ -12,7 +12,7 @@ public static partial class JobSheet
         var lines = new List<string>();
         var angles = new List<string>();
         if (mount.Plan(job.Latitude, job.Longitude, job.SatelliteLongitude, job.Dish) is { } plan) lines.AddRange(MountWords.PlanLines(plan));
-        else if (mount.Motor(job.Latitude, job.Longitude, CatalogueSatellites(job.Latitude, job.Longitude)) is { } motor)
+        else if (mount.MotorAt(job.Latitude, job.Longitude, AppState.Current.Catalogue?.text ?? "") is { } motor)
         {
             lines.AddRange(MountWords.MotorSettings(motor));
             angles.AddRange(motor.Satellites.Select(MountWords.MotorLine));
@@ -48,13 +48,5 @@ public static partial class JobSheet
             p.Y += 11;
         }
         p.Y += 6;
-    }
-
-    /// <summary>The catalogue's satellites above the site's horizon (the sheet is made away from the list's own satellites too).</summary>
-    private static IEnumerable<float> CatalogueSatellites(double latitude, double longitude)
-    {
-        var list = new List<Satellite>();
-        Satellite.ReadInto(Resources.LoadText("data/satellites")?.text ?? "", list, latitude, longitude);
-        return list.Select(s => s.SignedLongitude);
     }
 }

@@ -9,8 +9,8 @@ namespace Parabolix.Script;
 /// </summary>
 public static class UserSatellites
 {
-    /// <summary>The stored records, "" when there are none.</summary>
-    public static string Stored => Prefs.AddedSatellites.Exists ? Prefs.AddedSatellites.Get() : "";
+    /// <summary>The stored records, "" when there are none (or no preferences are open: a sheet made from the command line).</summary>
+    public static string Stored => Preferences.Opened && Prefs.AddedSatellites.Exists ? Prefs.AddedSatellites.Get() : "";
 
     /// <summary>The user's satellites (newest first) then the catalogue's, as one record text.</summary>
     public static string WithCatalogue(string catalogue) => Stored + catalogue;

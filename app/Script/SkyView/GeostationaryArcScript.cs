@@ -28,11 +28,17 @@ public sealed class GeostationaryArcScript : Component
             // Every tenth degree of longitude a little brighter, so the arc reads as a scale.
             colors.Add(new Color(1f, 0.84f, 0.35f, lon % 10 == 0 ? 0.95f : 0.55f));
         }
+        DotCount = Dots(element, points, colors.ToArray(), 0.45f);
+    }
+
+    /// <summary>Draws a dotted curve of the sky on an element (its points on the arc's sphere, a colour each); returns the count.</summary>
+    public static int Dots(Element element, List<Vector3> points, Color[] colors, float size)
+    {
         var r = element.GetComponent<MeshRenderer>() ?? element.AddComponent<MeshRenderer>();
         r.shape = MeshShape.Points;
         r.points = points.ToArray();
-        r.pointColors = colors.ToArray();
-        r.pointSize = 0.45f;
-        DotCount = points.Count;
+        r.pointColors = colors;
+        r.pointSize = size;
+        return points.Count;
     }
 }

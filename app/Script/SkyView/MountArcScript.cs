@@ -26,13 +26,8 @@ public sealed class MountArcScript : Component
             points.Add(RASatDirectionScript.DirectionOf((float)azimuth, (float)elevation) * GeostationaryArcScript.Radius);
         }
         Name(c.latitude);
-        var r = element.GetComponent<MeshRenderer>() ?? element.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Points;
-        r.points = points.ToArray();
         var color = RASatScript.SetColor;
-        r.pointColors = points.Select(_ => new Color(color.r, color.g, color.b, 0.8f)).ToArray();
-        r.pointSize = 0.3f;
-        DotCount = points.Count;
+        DotCount = GeostationaryArcScript.Dots(element, points, points.Select(_ => new Color(color.r, color.g, color.b, 0.8f)).ToArray(), 0.3f);
     }
 
     /// <summary>"Motor arc", under the mount's arc 30° of the motor's angle west of the meridian.</summary>
@@ -42,9 +37,7 @@ public sealed class MountArcScript : Component
         if (elevation <= 2) return;
         var label = new Element("MountArcLabel", element);
         label.Transform.position = RASatDirectionScript.DirectionOf((float)azimuth, (float)elevation - 2f) * GeostationaryArcScript.Radius;
-        label.Transform.LookAt(Vector3.Zero);
-        label.Transform.Rotate(new Vector3(90, 0, 0));
-        label.Transform.Rotate(new Vector3(0, 180, 0));
+        RASatScript.FaceViewer(label.Transform);
         var text = label.AddComponent<TextMesh>();
         text.text = ParametreScript.getString("MontageArcMoteur");
         text.fontSize = 36;

@@ -116,9 +116,9 @@ public sealed class RASatScript : Component
         var mount = AppState.Current.Mount;
         var extras = mount.ExtrasFor(chosen);
         if (extras.Count == 0) return [];
-        if (chosenMarker?.GetComponentInChildren<TextMesh>(includeInactive: true) is { } chosenLabel) chosenLabel.text = MountWords.Position(chosen);
+        if (chosenMarker?.GetComponentInChildren<TextMesh>(includeInactive: true) is { } chosenLabel) chosenLabel.text = Local.Position(chosen);
         foreach (float s in extras)
-            if (ShowSatellite(MountWords.Position(s), s, false) is { } marker)
+            if (ShowSatellite(Local.Position(s), s, false) is { } marker)
             {
                 Tint(marker, SetColor);
                 if (marker.GetComponentInChildren<TextMesh>(includeInactive: true) is { } label) label.element.Transform.localPosition = new Vector3(0, 0, SelectedLabelOffset);
@@ -139,6 +139,14 @@ public sealed class RASatScript : Component
         if (marker.GetComponentInChildren<TextMesh>(includeInactive: true) is { } text) text.color = color;
     }
 
+    /// <summary>Turns a marker or a label on the sky's sphere to face the viewer at its centre, upright.</summary>
+    public static void FaceViewer(Transform t)
+    {
+        t.LookAt(Vector3.Zero);
+        t.Rotate(new Vector3(90, 0, 0));
+        t.Rotate(new Vector3(0, 180, 0));
+    }
+
     public Element? ShowSatellite(string name, float lng, bool selected)
     {
         if (!InstallTools.SiteIsSet || m_SatellitePrefab == null) return null;
@@ -147,9 +155,7 @@ public sealed class RASatScript : Component
         var text = marker.GetComponentInChildren<TextMesh>(includeInactive: true);
         if (text != null) text.text = name;
         marker.Transform.position = MarkerPosition(c.latitude, c.longitude, lng);
-        marker.Transform.LookAt(Vector3.Zero);
-        marker.Transform.Rotate(new Vector3(90, 0, 0));
-        marker.Transform.Rotate(new Vector3(0, 180, 0));
+        FaceViewer(marker.Transform);
         if (selected) SelectedMarker = marker;
         if (selected && text != null)
         {

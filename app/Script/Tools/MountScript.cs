@@ -97,20 +97,20 @@ public sealed class MountScript : Component
             bool shown = i < Candidates.Count;
             buttons[i].element.SetActive(shown);
             if (!shown) continue;
-            if (buttons[i].element.GetComponentInChildren<Text>() is { } label) label.text = MountWords.Position(Candidates[i]);
+            if (buttons[i].element.GetComponentInChildren<Text>() is { } label) label.text = Local.Position(Candidates[i]);
             ScreenTools.MarkChoice(buttons[i], extras.Any(e => MathF.Abs(e - Candidates[i]) < 0.05f));
         }
         if (m_HeadsHelp != null)
             m_HeadsHelp.text = !ready ? "" : string.Format(Local.Numbers, ParametreScript.getString(Candidates.Count > 0 ? "MontageTetesAide" : "MontageAucunProche"),
-                MountWords.Position(chosen));
+                Local.Position(chosen));
         ScreenTools.MarkChoices(new[] { m_AimChosenBtn, m_AimBetweenBtn }, mount.AimBetween ? 1 : 0);
-        if (ready && m_AimChosenBtn?.element.GetComponentInChildren<Text>() is { } aimLabel) aimLabel.text = MountWords.Position(chosen);
+        if (ready && m_AimChosenBtn?.element.GetComponentInChildren<Text>() is { } aimLabel) aimLabel.text = Local.Position(chosen);
         if (m_FocalIn?.placeholder is { } placeholder) placeholder.text = mount.Focal(AppState.Current.Dish).ToString("0", Local.Numbers);
     }
 
     private void ShowMotor(DishMount mount, bool ready, double latitude, double longitude)
     {
-        var motor = ready ? mount.Motor(latitude, longitude, Satellites(latitude, longitude)) : null;
+        var motor = ready ? mount.MotorAt(latitude, longitude, Parts?.Catalogue?.text ?? "") : null;
         if (m_MotorText != null) m_MotorText.text = motor == null ? "" : string.Join("\n", MountWords.MotorSettings(motor));
         if (m_MotorList == null) return;
         m_MotorList.text = motor == null ? "" : string.Join("\n", motor.Satellites.Select(MountWords.MotorLine));
@@ -118,10 +118,6 @@ public sealed class MountScript : Component
         float height = (motor?.Satellites.Count ?? 0) * m_MotorList.fontSize * 1.3f + 40;
         Parts?.MotorContent.Rect.Span(0, 1, 1, 1, 0, -height, 40, 0);
     }
-
-    /// <summary>The positions of the list's satellites the site sees.</summary>
-    private IEnumerable<float> Satellites(double latitude, double longitude) =>
-        UserSatellites.VisibleWithCatalogue(Parts?.Catalogue?.text ?? "", latitude, longitude).Select(s => s.SignedLongitude);
 
     /// <summary>The multi-feed's heads (with a word when no head is chosen yet), or the motor's reference: in the page's words.</summary>
     public static string ResultWords(DishMount mount, double latitude, double longitude, float chosen)
@@ -132,7 +128,7 @@ public sealed class MountScript : Component
                 var plan = mount.Plan(latitude, longitude, chosen, AppState.Current.Dish);
                 return plan == null ? ParametreScript.getString("MontageChoisirTetes") : string.Join("\n", MountWords.PlanLines(plan));
             case MountKind.Motor:
-                return string.Format(Local.Numbers, ParametreScript.getString("MontageMoteurAide"), MountWords.Position(chosen));
+                return string.Format(Local.Numbers, ParametreScript.getString("MontageMoteurAide"), Local.Position(chosen));
             default:
                 return ParametreScript.getString("MontageUnAide");
         }

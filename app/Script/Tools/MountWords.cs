@@ -6,10 +6,6 @@ namespace Parabolix.Script;
 /// </summary>
 public static class MountWords
 {
-    /// <summary>"19.2 E", "30 W": a position of the arc in the phone's numbers.</summary>
-    public static string Position(double longitude) =>
-        Math.Abs(longitude).ToString("0.0##", Local.Numbers) + " " + Local.Cardinal(longitude < 0 ? 'W' : 'E');
-
     /// <summary>"right, below" seen from behind the dish, in the current language ("at the focus" for the centre head).</summary>
     public static string Side(string side) => side == "centre"
         ? ParametreScript.getString("MontageAuFoyer")
@@ -23,7 +19,7 @@ public static class MountWords
 
     /// <summary>"Aim 16.1 E: azimuth 162.41°, elevation 33.05°".</summary>
     public static string AimLine(MultiFeed.Plan plan) =>
-        string.Format(Local.Numbers, ParametreScript.getString("MontageVisee"), Position(plan.AimLongitude),
+        string.Format(Local.Numbers, ParametreScript.getString("MontageVisee"), Local.Position(plan.AimLongitude),
             InstallTools.Degrees((float)plan.AimAzimuth), InstallTools.Degrees((float)plan.AimElevation));
 
     /// <summary>
@@ -34,14 +30,11 @@ public static class MountWords
     {
         var n = Local.Numbers;
         if (head.Side == "centre")
-            return string.Format(n, ParametreScript.getString("MontageTeteFoyer"), Position(head.SatelliteLongitude), InstallTools.Degrees((float)head.Skew));
-        string line = string.Format(n, ParametreScript.getString("MontageTete"), Position(head.SatelliteLongitude), InstallTools.Degrees((float)head.Separation),
-            head.DisplacementMm.ToString("F1", n) + " mm", Side(head.Side), Tilt(head.OffsetDirection).ToString("F0", n) + "°", InstallTools.Degrees((float)head.Skew));
+            return string.Format(n, ParametreScript.getString("MontageTeteFoyer"), Local.Position(head.SatelliteLongitude), InstallTools.Degrees((float)head.Skew));
+        string line = string.Format(n, ParametreScript.getString("MontageTete"), Local.Position(head.SatelliteLongitude), InstallTools.Degrees((float)head.Separation),
+            head.DisplacementMm.ToString("F1", n) + " mm", Side(head.Side), head.Tilt.ToString("F0", n) + "°", InstallTools.Degrees((float)head.Skew));
         return head.TooFar ? line + " · " + string.Format(n, ParametreScript.getString("MontageTropLoin"), head.Beamwidths.ToString("F1", n)) : line;
     }
-
-    /// <summary>The tilt of a direction's line from the horizontal, −90° to 90° (positive: rising to the right).</summary>
-    public static double Tilt(double direction) => direction > 90 ? direction - 180 : direction < -90 ? direction + 180 : direction;
 
     /// <summary>The aim and a line a head, the focal length last.</summary>
     public static IReadOnlyList<string> PlanLines(MultiFeed.Plan plan)
@@ -61,11 +54,10 @@ public static class MountWords
         var n = Local.Numbers;
         if (mount.Plan(chosen.Latitude, chosen.Longitude, (float)chosen.SatelliteLongitude, dish) is { } plan)
             return plan.Heads.Select(h => h.Side == "centre"
-                ? string.Format(n, ParametreScript.getString("MontageTeteFoyer"), Position(h.SatelliteLongitude), InstallTools.Degrees((float)h.Skew))
-                : string.Format(n, ParametreScript.getString("MontageTeteCourt"), Position(h.SatelliteLongitude), h.DisplacementMm.ToString("F1", n) + " mm",
+                ? string.Format(n, ParametreScript.getString("MontageTeteFoyer"), Local.Position(h.SatelliteLongitude), InstallTools.Degrees((float)h.Skew))
+                : string.Format(n, ParametreScript.getString("MontageTeteCourt"), Local.Position(h.SatelliteLongitude), h.DisplacementMm.ToString("F1", n) + " mm",
                     Side(h.Side), InstallTools.Degrees((float)h.Skew))).Prepend(AimLine(plan)).ToList();
-        var satellites = UserSatellites.VisibleWithCatalogue(catalogue, chosen.Latitude, chosen.Longitude).Select(s => s.SignedLongitude);
-        return mount.Motor(chosen.Latitude, chosen.Longitude, satellites) is { } motor ? MotorSettings(motor) : [];
+        return mount.MotorAt(chosen.Latitude, chosen.Longitude, catalogue) is { } motor ? MotorSettings(motor) : [];
     }
 
     /// <summary>The motor's settings: the axis's alignment, its elevation, the declination offset, the dish's elevation, USALS's latitude and longitude.</summary>
@@ -85,7 +77,7 @@ public static class MountWords
     public static string MotorLine(PolarMount.Motor m)
     {
         var n = Local.Numbers;
-        return string.Format(n, ParametreScript.getString("MontageMoteurSat"), Position(m.SatelliteLongitude), InstallTools.Degrees((float)m.Angle),
+        return string.Format(n, ParametreScript.getString("MontageMoteurSat"), Local.Position(m.SatelliteLongitude), InstallTools.Degrees((float)m.Angle),
             ParametreScript.getString(m.Sense == "east" ? "Est" : m.Sense == "west" ? "Ouest" : "MontageCentre"),
             InstallTools.Degrees((float)Math.Abs(m.ArcDeparture)), ParametreScript.getString(m.ArcDeparture >= 0 ? "MontageSous" : "MontageSur"));
     }

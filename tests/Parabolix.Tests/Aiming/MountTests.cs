@@ -1,3 +1,4 @@
+using Parabolix.Tests.Desktop;
 using System.Text.Json;
 using Parabolix.Desktop;
 using Parabolix.Script;
@@ -7,13 +8,7 @@ namespace Parabolix.Tests.Aiming;
 /// <summary>More than one satellite on a dish: the multi-feed heads, and the motorised polar mount.</summary>
 public sealed class MountTests : OwnProcess
 {
-    private static (int code, string output, string errors) Angles(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = AnglesCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int code, string output, string errors) Angles(params string[] args) => Verb.Run(AnglesCommand.Run, args);
 
     [Theory]
     [InlineData(0.6, 0.905)]

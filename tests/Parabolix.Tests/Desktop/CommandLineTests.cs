@@ -19,13 +19,7 @@ public sealed class CommandLineTests : OwnProcess, IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
-    private static (int code, string output, string errors) Angles(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = AnglesCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int code, string output, string errors) Angles(params string[] args) => Verb.Run(AnglesCommand.Run, args);
 
     [Theory]
     [InlineData("48,85", "2,35", "astra 19.2")]

@@ -1,3 +1,4 @@
+using Parabolix.Tests.Desktop;
 using System.Text.Json;
 using Parabolix.Desktop;
 using Parabolix.Platform;
@@ -8,13 +9,7 @@ namespace Parabolix.Tests.Geometry;
 [Collection(SerialCollection.Name)]
 public sealed class AnglesCommandTests : OwnProcess
 {
-    private static (int code, string output, string errors) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = AnglesCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int code, string output, string errors) Run(params string[] args) => Verb.Run(AnglesCommand.Run, args);
 
     [Fact]
     public void Prints_the_angles_and_the_magnetic_azimuth()

@@ -1,3 +1,4 @@
+using Parabolix.Tests.Desktop;
 using Microsoft.Data.Sqlite;
 using Parabolix.Desktop;
 using Parabolix.Script;
@@ -18,13 +19,7 @@ public sealed class JobExchangeTests : OwnProcess, IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
-    private static (int code, string output, string errors) Jobs(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = JobsCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int code, string output, string errors) Jobs(params string[] args) => Verb.Run(JobsCommand.Run, args);
 
     private static readonly Job[] Sample =
     {

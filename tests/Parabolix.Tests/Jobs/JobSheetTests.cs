@@ -1,3 +1,4 @@
+using Parabolix.Tests.Desktop;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -25,13 +26,7 @@ public sealed class JobSheetTests : OwnProcess, IDisposable
     }
 
 
-    private static (int code, string output, string errors) Sheet(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = SheetCommand.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private static (int code, string output, string errors) Sheet(params string[] args) => Verb.Run(SheetCommand.Run, args);
 
     private static readonly string[] Paris = { "--lat", "48.85", "--lon", "2.35", "--sat", "19.2E", "--date", "2026-06-01" };
 

@@ -1,3 +1,4 @@
+using Parabolix.Tests.Desktop;
 using System.Text.Json;
 using Parabolix.Desktop;
 using Parabolix.Script;
@@ -77,13 +78,7 @@ public sealed class ObstructionTests : OwnProcess
         Assert.Null(SkylineChart.Place(satAz + 61, 10, satAz, 45, new System.Numerics.Vector2(1200, 300)));
     }
 
-    private static (int code, string output, string errors) Angles(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = AnglesCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    private static (int code, string output, string errors) Angles(params string[] args) => Verb.Run(AnglesCommand.Run, args);
 
     private static string MaskFile(string text)
     {
